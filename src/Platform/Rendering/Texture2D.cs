@@ -1,0 +1,57 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// A picture in memory: RGBA8 pixels, top row first. The desktop renderer uploads it on first draw and again
+/// whenever <see cref="Version"/> changes; <see cref="Release"/> frees both copies.
+/// </summary>
+public sealed class Texture2D
+{
+    private static int nextId;
+
+    /// <summary>Creates a texture of the given size filled with transparent black.</summary>
+    public Texture2D(int width, int height)
+    {
+        Id = Interlocked.Increment(ref nextId);
+        Resize(width, height, new byte[Math.Max(0, width) * Math.Max(0, height) * 4]);
+    }
+
+    /// <summary>A number unique among textures of this process.</summary>
+    public int Id { get; }
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; private set; }
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; private set; }
+    /// <summary>RGBA8 pixels, top row first; empty once released.</summary>
+    public byte[] Pixels { get; private set; } = Array.Empty<byte>();
+    /// <summary>Grows whenever the pixels change.</summary>
+    public int Version { get; private set; }
+    /// <summary>True after <see cref="Release"/>.</summary>
+    public bool IsReleased { get; private set; }
+    /// <summary>Optional name for diagnostics.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>Replaces size and pixels (RGBA8, top row first).</summary>
+    public void Resize(int width, int height, byte[] rgba)
+    {
+        if (width < 0 || height < 0 || rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        }
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        IsReleased = false;
+        Version++;
+    }
+
+    /// <summary>Marks the pixels changed after an in-place edit.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Frees the pixels; the renderer frees its GPU copy on its next frame.</summary>
+    public void Release()
+    {
+        Pixels = Array.Empty<byte>();
+        IsReleased = true;
+        Version++;
+    }
+}
