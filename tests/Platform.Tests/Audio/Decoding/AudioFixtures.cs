@@ -24,7 +24,7 @@ internal static class AudioFixtures
         var result = new List<float>();
         var block = new float[1000 * reader.Channels];
         var deadline = Stopwatch.StartNew();
-        while (result.Count < frames * reader.Channels && !reader.IsAtEnd)
+        while (result.Count / reader.Channels < frames && !reader.IsAtEnd)
         {
             int wanted = (int)Math.Min(1000, frames - result.Count / reader.Channels);
             int read = reader.Read(block.AsSpan(0, wanted * reader.Channels));
