@@ -2,13 +2,14 @@ namespace ToneForge.Synthesis;
 
 /// <summary>
 /// One air-horn note: a breathy attack with a pitch scoop, a brightness that follows the air pressure,
-/// delayed vibrato and an exponential release tail.
+/// delayed vibrato and an exponential release tail that sags in pitch as the air pressure falls.
 /// </summary>
 internal sealed class HornVoice(HornTimbre timbre, int sampleRate)
 {
     private const double AttackSeconds = 0.028;
     private const double ScoopCents = -45;
     private const double ScoopSeconds = 0.035;
+    private const double DroopCents = -35;
     private const double VibratoStart = 0.12;
     private const double VibratoRamp = 0.25;
 
@@ -25,6 +26,7 @@ internal sealed class HornVoice(HornTimbre timbre, int sampleRate)
             double vibratoDepth = timbre.VibratoCents * Math.Clamp((t - VibratoStart) / VibratoRamp, 0, 1);
             double cents = note.DetuneCents
                 + ScoopCents * Math.Exp(-t / ScoopSeconds)
+                + DroopCents * Math.Clamp((t - note.HoldSeconds) / note.ReleaseSeconds, 0, 1)
                 + vibratoDepth * Math.Sin(2 * Math.PI * timbre.VibratoHz * t + note.VibratoPhase);
             return note.FrequencyHz * Math.Pow(2, cents / 1200);
         }
