@@ -1,0 +1,36 @@
+namespace Platform.Tests.Audio.Effects;
+
+/// <summary>Reverberation time of an impulse response from its energy decay curve (Schroeder backward integration).</summary>
+internal static class EnergyDecay
+{
+    /// <summary>RT60 in seconds: a straight-line fit of the decay curve between -5 and -35 dB, extrapolated to -60 dB.</summary>
+    public static double Rt60(float[] response, int sampleRate)
+    {
+        var remaining = new double[response.Length];
+        double energy = 0;
+        for (int n = response.Length - 1; n >= 0; n--)
+        {
+            energy += (double)response[n] * response[n];
+            remaining[n] = energy;
+        }
+
+        double sumT = 0, sumL = 0, sumTT = 0, sumTL = 0;
+        int count = 0;
+        for (int n = 0; n < response.Length; n++)
+        {
+            double level = 10 * Math.Log10(remaining[n] / energy);
+            if (level <= -5 && level >= -35)
+            {
+                double t = (double)n / sampleRate;
+                sumT += t;
+                sumL += level;
+                sumTT += t * t;
+                sumTL += t * level;
+                count++;
+            }
+        }
+
+        double slope = (count * sumTL - sumT * sumL) / (count * sumTT - sumT * sumT);
+        return -60 / slope;
+    }
+}
