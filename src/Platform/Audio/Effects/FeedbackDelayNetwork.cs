@@ -43,7 +43,7 @@ internal sealed class FeedbackDelayNetwork
     /// <summary>
     /// Sets the absorption for a low-frequency decay of <paramref name="decaySeconds"/> and a decay of
     /// <paramref name="decaySeconds"/> x <paramref name="highFrequencyRatio"/> at <paramref name="referenceRadians"/>.
-    /// Ratios above 1 use a shelf reaching the longer decay towards Nyquist, since a one-pole low-pass cannot rise.
+    /// Ratios above 1 use a rising shelf, since a one-pole low-pass cannot rise.
     /// </summary>
     public void SetDecay(double decaySeconds, double highFrequencyRatio, double referenceRadians, int sampleRate)
     {

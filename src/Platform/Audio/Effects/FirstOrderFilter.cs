@@ -2,8 +2,7 @@ namespace Platform.Audio.Effects;
 
 /// <summary>
 /// A first-order IIR filter y = b0 x + b1 x[-1] - a1 y[-1] with the two designs the reverb needs:
-/// a one-pole low-pass that has given gains at DC and at one reference frequency, and a shelf with given
-/// gains at DC and at Nyquist. Values far below audibility are flushed to zero so long decays never run
+/// a one-pole low-pass and a rising shelf, each with given gains at DC and at one reference frequency. Values far below audibility are flushed to zero so long decays never run
 /// into denormal arithmetic.
 /// </summary>
 internal struct FirstOrderFilter
@@ -44,13 +43,19 @@ internal struct FirstOrderFilter
     }
 
     /// <summary>
-    /// First-order shelf (bilinear) with gain <paramref name="dcGain"/> at DC, <paramref name="nyquistGain"/>
-    /// at Nyquist and its transition at <paramref name="cornerRadians"/> (radians per sample).
+    /// First-order shelf (bilinear, transition at a quarter of the reference frequency) with gain
+    /// <paramref name="dcGain"/> at DC and <paramref name="referenceGain"/> at <paramref name="referenceRadians"/>,
+    /// for references above the DC gain. Its gain keeps rising slowly above the reference; it is capped
+    /// below 1 at Nyquist so a feedback loop through it stays stable.
     /// </summary>
-    public void DesignShelf(double dcGain, double nyquistGain, double cornerRadians)
+    public void DesignShelf(double dcGain, double referenceGain, double referenceRadians)
     {
-        double k = Math.Tan(cornerRadians / 2);
-        double r = nyquistGain / dcGain;
+        double k = Math.Tan(referenceRadians / 8);
+        double rho = k / Math.Tan(referenceRadians / 2);
+        double g = referenceGain / dcGain;
+
+        // |H(reference)| / dcGain = g when the Nyquist-to-DC ratio r satisfies r^2 = g^2 + rho^2 (g^2 - 1).
+        double r = Math.Min(Math.Sqrt(g * g + rho * rho * (g * g - 1)), 0.999 / dcGain);
         b0 = (float)(dcGain * (k + r) / (k + 1));
         b1 = (float)(dcGain * (k - r) / (k + 1));
         a1 = (float)((k - 1) / (k + 1));

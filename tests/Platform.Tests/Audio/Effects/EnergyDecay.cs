@@ -33,4 +33,25 @@ internal static class EnergyDecay
         double slope = (count * sumTL - sumT * sumL) / (count * sumTT - sumT * sumT);
         return -60 / slope;
     }
+
+    /// <summary>The signal through a band-pass biquad (0 dB at <paramref name="centreHz"/>, quality <paramref name="q"/>).</summary>
+    public static float[] BandPass(float[] signal, double centreHz, double q, int sampleRate)
+    {
+        double w = 2 * Math.PI * centreHz / sampleRate;
+        double alpha = Math.Sin(w) / (2 * q), a0 = 1 + alpha;
+        double b0 = alpha / a0, b2 = -alpha / a0, a1 = -2 * Math.Cos(w) / a0, a2 = (1 - alpha) / a0;
+        var output = new float[signal.Length];
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int n = 0; n < signal.Length; n++)
+        {
+            double y = b0 * signal[n] + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = signal[n];
+            y2 = y1;
+            y1 = y;
+            output[n] = (float)y;
+        }
+
+        return output;
+    }
 }
