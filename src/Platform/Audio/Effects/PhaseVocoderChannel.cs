@@ -129,11 +129,13 @@ internal sealed class PhaseVocoderChannel
             int peak = peaks[p];
             int regionEnd = p + 1 < peakCount ? LowestBinBetween(peak, peaks[p + 1]) : Bins - 1;
 
-            // The peak's true frequency (radians per sample) from its phase advance over one hop.
-            float phase = MathF.Atan2(im[peak], re[peak]);
-            float previousPhase = MathF.Atan2(previousIm[peak], previousRe[peak]);
+            // The peak's true frequency (radians per sample) from its phase advance over one hop,
+            // which is the angle of X * conj(previous X).
+            float advance = MathF.Atan2(
+                im[peak] * previousRe[peak] - re[peak] * previousIm[peak],
+                re[peak] * previousRe[peak] + im[peak] * previousIm[peak]);
             float binFrequency = TwoPi * peak / FrameLength;
-            float frequency = binFrequency + Wrap(phase - previousPhase - binFrequency * Hop) / Hop;
+            float frequency = binFrequency + Wrap(advance - binFrequency * Hop) / Hop;
 
             int shift = (int)MathF.Round((ratio - 1f) * frequency * FrameLength / TwoPi);
             float angle = Wrap(rotation[peak] + (ratio - 1f) * frequency * Hop);

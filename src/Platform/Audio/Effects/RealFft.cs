@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Platform.Audio.Effects;
 
 /// <summary>
@@ -10,8 +12,11 @@ internal sealed class RealFft
 {
     private readonly int half;
     private readonly int[] bitReversed;
+    // Twiddles of the butterfly stage of span s at [s .. 2s), so each stage reads them contiguously;
+    // the sine table is signed for the forward transform and negated for the inverse.
     private readonly float[] twiddleCos;
-    private readonly float[] twiddleSin;
+    private readonly float[] twiddleSinForward;
+    private readonly float[] twiddleSinInverse;
     private readonly float[] splitCos;
     private readonly float[] splitSin;
     private readonly float[] workRe;
@@ -42,13 +47,18 @@ internal sealed class RealFft
             bitReversed[i] = reversed;
         }
 
-        twiddleCos = new float[Math.Max(1, half / 2)];
-        twiddleSin = new float[twiddleCos.Length];
-        for (int k = 0; k < half / 2; k++)
+        twiddleCos = new float[half];
+        twiddleSinForward = new float[half];
+        twiddleSinInverse = new float[half];
+        for (int span = 1; span < half; span <<= 1)
         {
-            double angle = 2 * Math.PI * k / half;
-            twiddleCos[k] = (float)Math.Cos(angle);
-            twiddleSin[k] = (float)Math.Sin(angle);
+            for (int j = 0; j < span; j++)
+            {
+                double angle = Math.PI * j / span;
+                twiddleCos[span + j] = (float)Math.Cos(angle);
+                twiddleSinForward[span + j] = (float)-Math.Sin(angle);
+                twiddleSinInverse[span + j] = (float)Math.Sin(angle);
+            }
         }
 
         splitCos = new float[half + 1];
@@ -127,27 +137,42 @@ internal sealed class RealFft
         }
     }
 
-    private void Butterflies(bool inverse)
+    private unsafe void Butterflies(bool inverse)
     {
-        float sign = inverse ? 1f : -1f;
-        float[] wr = workRe, wi = workIm;
-        for (int size = 2; size <= half; size <<= 1)
+        fixed (float* wr = workRe, wi = workIm, tc = twiddleCos, ts = inverse ? twiddleSinInverse : twiddleSinForward)
         {
-            int span = size >> 1;
-            int step = half / size;
-            for (int j = 0; j < span; j++)
+            for (int span = 1; span < half; span <<= 1)
             {
-                float c = twiddleCos[j * step];
-                float s = sign * twiddleSin[j * step];
-                for (int start = j; start < half; start += size)
+                for (int start = 0; start < half; start += span << 1)
                 {
-                    int other = start + span;
-                    float tRe = c * wr[other] - s * wi[other];
-                    float tIm = c * wi[other] + s * wr[other];
-                    wr[other] = wr[start] - tRe;
-                    wi[other] = wi[start] - tIm;
-                    wr[start] += tRe;
-                    wi[start] += tIm;
+                    float* re0 = wr + start, im0 = wi + start, re1 = re0 + span, im1 = im0 + span;
+                    float* c = tc + span, s = ts + span;
+                    int j = 0;
+                    if (Vector256.IsHardwareAccelerated)
+                    {
+                        for (; j + Vector256<float>.Count <= span; j += Vector256<float>.Count)
+                        {
+                            Vector256<float> vc = Vector256.Load(c + j), vs = Vector256.Load(s + j);
+                            Vector256<float> bRe = Vector256.Load(re1 + j), bIm = Vector256.Load(im1 + j);
+                            Vector256<float> aRe = Vector256.Load(re0 + j), aIm = Vector256.Load(im0 + j);
+                            Vector256<float> tRe = vc * bRe - vs * bIm;
+                            Vector256<float> tIm = vc * bIm + vs * bRe;
+                            (aRe - tRe).Store(re1 + j);
+                            (aIm - tIm).Store(im1 + j);
+                            (aRe + tRe).Store(re0 + j);
+                            (aIm + tIm).Store(im0 + j);
+                        }
+                    }
+
+                    for (; j < span; j++)
+                    {
+                        float tRe = c[j] * re1[j] - s[j] * im1[j];
+                        float tIm = c[j] * im1[j] + s[j] * re1[j];
+                        re1[j] = re0[j] - tRe;
+                        im1[j] = im0[j] - tIm;
+                        re0[j] += tRe;
+                        im0[j] += tIm;
+                    }
                 }
             }
         }
