@@ -56,6 +56,24 @@ public class ReverbTests
     }
 
     [Fact]
+    public void Diffusion_fills_the_start_of_the_late_reverb_with_echoes()
+    {
+        int Echoes(float diffusion)
+        {
+            var reverb = new Reverb();
+            reverb.TrySetParameter(Reverb.ReflectionsParameter, -10000f);
+            reverb.TrySetParameter(Reverb.DiffusionParameter, diffusion);
+            reverb.Process(new float[4800], 1, Rate);
+            float[] wet = WetImpulseResponse(reverb, 0.05, Rate);
+            return wet.Count(s => Math.Abs(s) > 1e-4f);
+        }
+
+        int sparse = Echoes(0f), dense = Echoes(100f);
+
+        Assert.True(dense > 10 * sparse, $"{dense} echoes at full diffusion, {sparse} at none");
+    }
+
+    [Fact]
     public void Off_preset_leaves_the_dry_signal_unchanged_even_after_a_wet_room()
     {
         var reverb = new Reverb();
