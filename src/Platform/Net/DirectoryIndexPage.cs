@@ -18,7 +18,7 @@ internal static class DirectoryIndexPage
         var title = WebUtility.HtmlEncode("Index of " + urlPath);
         var page = new StringBuilder();
         page.Append("<html>\r\n<head><title>").Append(title).Append("</title></head>\r\n<body>\r\n<h1>")
-            .Append(title).Append("</h1><hr><pre>");
+            .Append(title).Append("</h1><hr><pre>\r\n");
         if (withParentLink)
         {
             page.Append("<a href=\"../\">../</a>\r\n");
