@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>Keyboard and pointer state as of the current frame, built from the frame's input events.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> pressed = new();
+    private readonly HashSet<Key> released = new();
+    private readonly HashSet<PointerButton> pointerHeld = new();
+    private readonly HashSet<PointerButton> pointerPressed = new();
+    private readonly HashSet<PointerButton> pointerReleased = new();
+    private readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>Last known pointer position (pixels, Y down).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel movement during this frame.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Text typed during this frame.</summary>
+    public string TypedText => typed.ToString();
+
+    /// <summary>Size of the window (or headless screen) in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>True while <paramref name="key"/> is held down.</summary>
+    public bool GetKey(Key key) => held.Contains(key);
+
+    /// <summary>True in the frame in which <paramref name="key"/> went down.</summary>
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+
+    /// <summary>True in the frame in which <paramref name="key"/> went up.</summary>
+    public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>True while a pointer button is held.</summary>
+    public bool IsPointerHeld(PointerButton button = PointerButton.Left) => pointerHeld.Contains(button);
+
+    /// <summary>True in the frame in which a pointer button went down.</summary>
+    public bool GetPointerDown(PointerButton button = PointerButton.Left) => pointerPressed.Contains(button);
+
+    /// <summary>True in the frame in which a pointer button went up.</summary>
+    public bool GetPointerUp(PointerButton button = PointerButton.Left) => pointerReleased.Contains(button);
+
+    /// <summary>Looks up a key by its name ("Space", "A", "Alpha1", case-insensitive).</summary>
+    public static bool TryParseKey(string name, out Key key) => Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None;
+
+    internal void Apply(IReadOnlyList<InputEvent> events)
+    {
+        pressed.Clear();
+        released.Clear();
+        pointerPressed.Clear();
+        pointerReleased.Clear();
+        typed.Clear();
+        WheelDelta = 0;
+        foreach (var e in events)
+        {
+            switch (e)
+            {
+                case KeyPressed k:
+                    if (held.Add(k.Key))
+                    {
+                        pressed.Add(k.Key);
+                    }
+                    break;
+                case KeyReleased k:
+                    if (held.Remove(k.Key))
+                    {
+                        released.Add(k.Key);
+                    }
+                    break;
+                case PointerMoved m:
+                    PointerPosition = m.Position;
+                    break;
+                case PointerPressed p:
+                    PointerPosition = p.Position;
+                    pointerHeld.Add(p.Button);
+                    pointerPressed.Add(p.Button);
+                    break;
+                case PointerReleased r:
+                    PointerPosition = r.Position;
+                    pointerHeld.Remove(r.Button);
+                    pointerReleased.Add(r.Button);
+                    break;
+                case WheelScrolled w:
+                    WheelDelta += w.Delta;
+                    break;
+                case TextTyped t:
+                    typed.Append(t.Text);
+                    break;
+                case WindowResized r:
+                    ScreenSize = r.Size;
+                    break;
+            }
+        }
+    }
+}

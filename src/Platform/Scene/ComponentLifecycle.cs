@@ -1,0 +1,144 @@
+namespace Platform.Scene;
+
+/// <summary>Calls the lifecycle methods of a scene's components in the documented order.</summary>
+internal sealed class ComponentLifecycle
+{
+    private readonly Scene scene;
+    private readonly List<Component> live = new();
+    private readonly List<Component> pendingStart = new();
+
+    internal ComponentLifecycle(Scene scene)
+    {
+        this.scene = scene;
+    }
+
+    internal IReadOnlyList<Component> Live => live;
+
+    internal void Added(Component component)
+    {
+        live.Add(component);
+        Refresh(component);
+    }
+
+    /// <summary>Brings a component's Awake/OnEnable/OnDisable state in line with its flags.</summary>
+    internal void Refresh(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        var objectActive = c.SceneObject.ActiveInHierarchy;
+        if (objectActive && !c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, c.Awake);
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+        }
+        var shouldRun = objectActive && c.Enabled;
+        if (shouldRun && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, c.OnEnable);
+            if (!c.Started && !pendingStart.Contains(c))
+            {
+                pendingStart.Add(c);
+            }
+        }
+        else if (!shouldRun && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, c.OnDisable);
+        }
+        if (!objectActive)
+        {
+            scene.Host.Routines.StopAll(c);
+            scene.Host.Routines.Cancel(c, null);
+        }
+    }
+
+    internal void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || c.IsDestroyed)
+                {
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                c.Started = true;
+                Guard(c, c.Start);
+            }
+        }
+    }
+
+    internal void RunFixedUpdate() => ForEachRunning(static c => c.FixedUpdate());
+
+    internal void RunUpdate() => ForEachRunning(static c => c.Update());
+
+    internal void RunLateUpdate() => ForEachRunning(static c => c.LateUpdate());
+
+    internal void Destroyed(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Guard(c, c.OnDisable);
+        }
+        scene.Host.Routines.StopAll(c);
+        scene.Host.Routines.Cancel(c, null);
+        if (c.Awoken)
+        {
+            Guard(c, c.OnDestroy);
+        }
+        c.IsDestroyed = true;
+        live.Remove(c);
+        pendingStart.Remove(c);
+    }
+
+    private void ForEachRunning(Action<Component> call)
+    {
+        var count = live.Count;
+        for (var i = 0; i < count && i < live.Count; i++)
+        {
+            var c = live[i];
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                call(c);
+            }
+            catch (Exception ex)
+            {
+                scene.Host.ReportError($"{c.GetType().Name} on {c.SceneObject.Path} failed", ex);
+            }
+        }
+    }
+
+    private void Guard(Component c, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            scene.Host.ReportError($"{c.GetType().Name} on {c.SceneObject?.Path} failed", ex);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Rendering;
+
+namespace Platform.Scene;
+
+/// <summary>
+/// Runs scenes: owns the clock, the services, the scene manager and the frame loop. One frame
+/// (<see cref="Step"/>) runs, in order: pending Starts → posted main-thread work (picker answers, request
+/// completions) → input events (UI) → fixed steps (FixedUpdate, then fixed-step routines; at most
+/// <see cref="MaxFixedStepsPerFrame"/>) → Update → frame routines and delayed calls → LateUpdate →
+/// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly ConcurrentQueue<InputEvent> inputQueue = new();
+    private readonly List<InputEvent> frameEvents = new();
+    private readonly List<IHostSystem> systems = new();
+    private float fixedAccumulator;
+
+    /// <summary>Creates a host with the given services (a log is always present).</summary>
+    public GameHost(ServiceRegistry? services = null)
+    {
+        Services = services ?? new ServiceRegistry();
+        if (!Services.TryGet<Log>(out var log))
+        {
+            log = new Log();
+            Services.Add(log);
+        }
+        Log = log;
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The platform services (settings, audio, picker, ...).</summary>
+    public ServiceRegistry Services { get; }
+
+    /// <summary>The platform log.</summary>
+    public Log Log { get; }
+
+    /// <summary>Frame and fixed-step timing.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>Keyboard and pointer state of the current frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The registered scenes and the one loaded.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The scene now loaded, or null.</summary>
+    public Scene? ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>The most fixed steps one frame runs; the rest of a long frame's time is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>True once something asked the app to end.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Adds an engine subsystem (UI, renderer) driven every frame, in the order added.</summary>
+    public void AddSystem(IHostSystem system) => systems.Add(system);
+
+    /// <summary>The first added subsystem of type <typeparamref name="T"/>.</summary>
+    public T? GetSystem<T>()
+        where T : class, IHostSystem => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Queues an input event for the next frame; callable from any thread.</summary>
+    public void QueueInput(InputEvent inputEvent) => inputQueue.Enqueue(inputEvent);
+
+    /// <summary>Asks the app to end after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(deltaTime);
+            var scene = ActiveScene;
+            scene?.Lifecycle.RunStarts();
+            MainThread.Drain();
+
+            frameEvents.Clear();
+            while (inputQueue.TryDequeue(out var e))
+            {
+                frameEvents.Add(e);
+            }
+            Input.Apply(frameEvents);
+            foreach (var system in systems)
+            {
+                system.ProcessInput(this, frameEvents);
+            }
+
+            RunFixedSteps(Time.DeltaTime);
+            scene = ActiveScene;
+            scene?.Lifecycle.RunUpdate();
+            Routines.ResumeFrame();
+            scene?.Lifecycle.RunLateUpdate();
+            scene?.DestroyPending();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.FinishFrame();
+    }
+
+    /// <summary>Draws the frame with every subsystem, in the order they were added.</summary>
+    public void Render(IPainter painter)
+    {
+        foreach (var system in systems)
+        {
+            system.Render(this, painter);
+        }
+    }
+
+    /// <summary>Logs a failure of a component, routine or delayed call without ending the frame.</summary>
+    public void ReportError(string what, Exception ex)
+    {
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } cause } ? cause : ex;
+        Log.Error($"{what}: {inner.GetType().Name}: {inner.Message}");
+    }
+
+    internal void SceneLoaded(Scene scene)
+    {
+        foreach (var system in systems)
+        {
+            system.SceneLoaded(this, scene);
+        }
+    }
+
+    private void RunFixedSteps(float deltaTime)
+    {
+        fixedAccumulator += deltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
+            fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                ActiveScene?.Lifecycle.RunFixedUpdate();
+                Routines.ResumeFixed();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+                Time.AdvanceFixed();
+            }
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using System.Collections.Concurrent;
+
+namespace Platform.Scene;
+
+/// <summary>Work posted from any thread and run on the main thread at the start of the next frame.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> pending = new();
+
+    /// <summary>Queues <paramref name="action"/> for the main thread.</summary>
+    public void Post(Action action) => pending.Enqueue(action);
+
+    /// <summary>Number of actions waiting.</summary>
+    public int Count => pending.Count;
+
+    internal void Drain()
+    {
+        var count = pending.Count;
+        for (var i = 0; i < count && pending.TryDequeue(out var action); i++)
+        {
+            action();
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Reflection;
+
+namespace Platform.Scene;
+
+/// <summary>A loaded scene: its root objects, look-ups by name, path and tag, instancing and destruction.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+
+    internal Scene(GameHost host, string name)
+    {
+        Host = host;
+        Name = name;
+        Lifecycle = new ComponentLifecycle(this);
+    }
+
+    /// <summary>The scene's name, as the scene manager knows it.</summary>
+    public string Name { get; }
+
+    /// <summary>The host running the scene.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>The root objects, in order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    /// <summary>Creates an object (active, untagged) under <paramref name="parent"/> or at the root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        roots.Add(obj);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+        return obj;
+    }
+
+    /// <summary>Every live object in hierarchy order (depth first, children after their parent).</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            foreach (var o in Walk(root))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>The first object active in the hierarchy with this name, or null.</summary>
+    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
+
+    /// <summary>The first object (active or not) with this name, or null.</summary>
+    public SceneObject? FindIncludingInactive(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
+
+    /// <summary>The object at a path of names from the root ("Canvas/Main/playSoundButton"), or null.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = roots.FirstOrDefault(r => r.Name == parts[0]);
+        if (root is null || parts.Length == 1)
+        {
+            return root;
+        }
+        return root.Transform.Find(parts[1])?.SceneObject;
+    }
+
+    /// <summary>Every active object carrying <paramref name="tag"/>.</summary>
+    public IEnumerable<SceneObject> FindWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag);
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the scene, active or not.</summary>
+    public T? FindComponent<T>()
+        where T : class => AllObjects().Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the scene, in hierarchy order.</summary>
+    public IEnumerable<T> FindComponents<T>()
+        where T : class => AllObjects().SelectMany(o => o.GetComponents<T>());
+
+    /// <summary>Destroys an object (with its descendants) or a component at the end of the frame.</summary>
+    public void Destroy(EngineObject target)
+    {
+        if (!target.IsDestroyed && !pendingDestroy.Contains(target))
+        {
+            pendingDestroy.Add(target);
+        }
+    }
+
+    /// <summary>
+    /// Creates a copy of <paramref name="template"/> and its descendants under <paramref name="parent"/>.
+    /// Component fields that refer to objects, transforms or components inside the template are pointed at
+    /// their copies; every other field is copied as it is. The copy is active when the template is.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, parent, map, isRoot: true);
+        foreach (var target in map.Values)
+        {
+            if (target is Component component)
+            {
+                Remap(component, map);
+            }
+        }
+        copy.SetActive(template.ActiveSelf);
+        return copy;
+    }
+
+    internal void DestroyPending()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var target in batch)
+            {
+                DestroyNow(target);
+            }
+        }
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+        pendingDestroy.Clear();
+    }
+
+    internal void Reparented(SceneObject obj)
+    {
+        if (obj.Transform.Parent is null)
+        {
+            if (!roots.Contains(obj))
+            {
+                roots.Add(obj);
+            }
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void MoveRootToEnd(SceneObject obj)
+    {
+        if (roots.Remove(obj))
+        {
+            roots.Add(obj);
+        }
+    }
+
+    private void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        switch (target)
+        {
+            case Component component:
+                Lifecycle.Destroyed(component);
+                component.SceneObject.RemoveComponent(component);
+                break;
+            case SceneObject obj:
+                foreach (var child in obj.Transform.Children.ToArray())
+                {
+                    DestroyNow(child.SceneObject);
+                }
+                foreach (var c in obj.Components.ToArray())
+                {
+                    Lifecycle.Destroyed(c);
+                }
+                obj.IsDestroyed = true;
+                obj.Transform.DetachForDestroy();
+                roots.Remove(obj);
+                break;
+        }
+    }
+
+    private SceneObject CloneTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map, bool isRoot)
+    {
+        var copy = CreateObject(source.Name);
+        copy.Tag = source.Tag;
+        // The copy stays hidden until every field is remapped, so no Awake sees a reference into the template.
+        copy.SetActive(!isRoot && source.ActiveSelf);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        foreach (var component in source.Components)
+        {
+            var clone = component.CloneShallow();
+            map[component] = clone;
+            copy.Attach(clone);
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            CloneTree(child.SceneObject, copy, map, isRoot: false);
+        }
+        return copy;
+    }
+
+    private static void Remap(Component component, Dictionary<object, object> map)
+    {
+        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var value = field.GetValue(component);
+                if (value is not null && map.TryGetValue(value, out var replacement))
+                {
+                    field.SetValue(component, replacement);
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    {
+        yield return obj;
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            foreach (var o in Walk(child.SceneObject))
+            {
+                yield return o;
+            }
+        }
+    }
+}
