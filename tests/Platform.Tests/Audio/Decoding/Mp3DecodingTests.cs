@@ -46,7 +46,7 @@ public class Mp3DecodingTests
     }
 
     [Fact]
-    public void Random_damage_inside_frames_decodes_or_fails_with_a_decode_error_but_never_throws_anything_else()
+    public void Random_damage_inside_frames_decodes_within_full_scale_or_fails_with_a_decode_error_but_never_throws_anything_else()
     {
         byte[] original = File.ReadAllBytes(AudioFixtures.PathOf("stereo44-cbr192.mp3"));
         for (int seed = 0; seed < 40; seed++)
@@ -61,6 +61,7 @@ public class Mp3DecodingTests
             {
                 var clip = AudioDecoder.Decode(new MemoryStream(damaged), "damaged.mp3", AudioFormat.Mp3);
                 Assert.True(clip.Samples > 0);
+                Assert.All(AudioFixtures.ReadAll(clip), sample => Assert.InRange(sample, -1f, 1f));
             }
             catch (AudioDecodeException error)
             {
