@@ -26,6 +26,16 @@ public sealed class AudioVoice : IDisposable
     /// <summary>The engine that mixes this voice.</summary>
     public AudioEngine Engine { get; }
 
+    /// <summary>
+    /// The clip the voice plays. Setting it (even to the same clip) stops the voice and returns it to the
+    /// beginning; the voice reads the clip through a reader of its own.
+    /// </summary>
+    public AudioClip? Clip
+    {
+        get => source?.Clip;
+        set => SetSource(value is null ? null : new VoiceSource(value));
+    }
+
     /// <summary>True while the voice plays: false when stopped, paused, or after a non-looping clip ended by itself.</summary>
     public bool IsPlaying => View().State == VoiceState.Playing;
 
@@ -191,8 +201,7 @@ public sealed class AudioVoice : IDisposable
         Issue(VoiceCommandKind.Release, 0, null, VoiceState.Stopped, 0, old);
     }
 
-    /// <summary>Replaces what the voice plays; the voice stops and returns to the beginning.</summary>
-    internal void SetSource(VoiceSource? next)
+    private void SetSource(VoiceSource? next)
     {
         if (disposed)
         {

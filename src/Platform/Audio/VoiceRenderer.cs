@@ -257,7 +257,11 @@ internal sealed class VoiceRenderer
             var limit = (long)Math.Min(sourceCount - 2, endIndex) << 32;
             if (position >= limit)
             {
-                Refill(current);
+                if (!Refill(current))
+                {
+                    // A streaming reader has nothing decoded yet: hold here, silent, until it catches up.
+                    break;
+                }
                 continue;
             }
             var run = (int)Math.Min(((limit - 1 - position) / step) + 1, frames - produced);
@@ -272,8 +276,9 @@ internal sealed class VoiceRenderer
         return produced;
     }
 
-    // Keeps the frame before the current one (and the rest of the buffer) and reads more after it.
-    private void Refill(VoiceSource current)
+    // Keeps the frame before the current one (and the rest of the buffer) and reads more after it;
+    // false when the reader could not supply the frames the next output frame needs.
+    private bool Refill(VoiceSource current)
     {
         var keepFrom = (int)(position >> 32) - 1;
         var keep = sourceCount - keepFrom;
@@ -287,6 +292,7 @@ internal sealed class VoiceRenderer
         }
         sourceCount = keep;
         Fill(current);
+        return ended || (int)(position >> 32) < sourceCount - 2;
     }
 
     private void Fill(VoiceSource current)
@@ -303,6 +309,10 @@ internal sealed class VoiceRenderer
             }
             var wanted = SourceFrames - sourceCount;
             var got = current.Reader.Read(current.ReadBuffer.AsSpan(0, wanted * channels));
+            if (got <= 0 && !current.Reader.IsAtEnd)
+            {
+                return;
+            }
             if (got <= 0)
             {
                 if (Loop && !rewoundEmpty)

@@ -1,18 +1,21 @@
 namespace Platform.Audio;
 
-/// <summary>What a voice plays: a reader of one clip, the clip's format, and the buffer its reads land in.</summary>
+/// <summary>What a voice plays: its own reader of one clip, the clip's format, and the buffer its reads land in.</summary>
 internal sealed class VoiceSource : IDisposable
 {
-    public VoiceSource(IVoiceReader reader, int channels, int frequency, long frames)
+    public VoiceSource(AudioClip clip)
     {
-        Reader = reader;
-        Channels = Math.Max(channels, 1);
-        Frequency = Math.Max(frequency, 1);
-        Frames = Math.Max(frames, 0);
+        Clip = clip;
+        Reader = clip.CreateReader();
+        Channels = clip.Channels;
+        Frequency = clip.Frequency;
+        Frames = clip.Samples;
         ReadBuffer = new float[VoiceRenderer.SourceFrames * Channels];
     }
 
-    public IVoiceReader Reader { get; }
+    public AudioClip Clip { get; }
+
+    public IAudioClipReader Reader { get; }
 
     public int Channels { get; }
 
