@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
     private bool mute;
     private AudioMixerGroup? outputGroup;
     private AudioVoice? voice;
-    private AudioSource? voiceOwner;
+    private int voiceOwnerId;
 
     /// <summary>The clip to play; setting it stops the voice and returns it to the beginning.</summary>
     public AudioClip? Clip
@@ -135,7 +135,7 @@ public sealed class AudioSource : Component
     /// <summary>The voice this component plays on, once it exists.</summary>
     public AudioVoice? Voice => CurrentVoice;
 
-    private AudioVoice? CurrentVoice => ReferenceEquals(voiceOwner, this) ? voice : null;
+    private AudioVoice? CurrentVoice => voiceOwnerId == InstanceId ? voice : null;
 
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play() => EnsureVoice()?.Play();
@@ -182,10 +182,11 @@ public sealed class AudioSource : Component
     {
         CurrentVoice?.Dispose();
         voice = null;
-        voiceOwner = null;
+        voiceOwnerId = 0;
     }
 
-    // A copied component (an instance made from a template) must not share the template's voice.
+    // A copied component (an instance made from a template) must not share the template's voice: the voice
+    // belongs to the instance id that created it, and a copy gets an id of its own.
     private AudioVoice? EnsureVoice()
     {
         if (CurrentVoice is { } existing)
@@ -204,7 +205,7 @@ public sealed class AudioSource : Component
         created.OutputGroup = outputGroup;
         created.Clip = clip;
         voice = created;
-        voiceOwner = this;
+        voiceOwnerId = InstanceId;
         return created;
     }
 }
