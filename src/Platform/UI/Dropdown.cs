@@ -101,7 +101,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiDecoration
         {
             return;
         }
-        list ??= new DropdownList(this);
+        if (list is null || !ReferenceEquals(list.Owner, this))
+        {
+            list = new DropdownList(this);
+        }
         list.Opened();
         ui.OpenOverlay(list);
     }

@@ -28,6 +28,8 @@ internal sealed class DropdownList : IUiOverlay
 
     public bool IsAlive => !owner.IsDestroyed && owner.IsActiveAndEnabled;
 
+    internal Dropdown Owner => owner;
+
     internal RectF ListRect
     {
         get
