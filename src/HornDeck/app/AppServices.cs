@@ -32,6 +32,7 @@ public static class AppServices
             .Add(devices.FilePicker)
             .Add(devices.Permissions)
             .Add(devices.UrlOpener)
-            .Add(devices.Network);
+            .Add(devices.Network)
+            .Add(Downloads.ToneHost.For(paths.Asset("tonehost")));
     }
 }
