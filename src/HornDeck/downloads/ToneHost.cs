@@ -30,5 +30,5 @@ public sealed class ToneHost
     public string BaseUrl => server.Value.BaseUrl;
 
     /// <summary>The process's tone host for <paramref name="folder"/>.</summary>
-    public static ToneHost For(string folder) => Running.GetOrAdd(Path.GetFullPath(folder), f => new ToneHost(f));
+    public static ToneHost For(string folder) => Running.GetOrAdd(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), f => new ToneHost(f));
 }
