@@ -190,6 +190,23 @@ public sealed class DownloadScreenTests
     }
 
     [Fact]
+    public void WithoutADownloadFolderNothingCountsAsDownloadedAndADownloadCreatesIt()
+    {
+        using var host = new HostFolder(Tones);
+        using var server = new DirectoryListingServer(host.Path);
+        using var screen = new DownloadScreen(server.BaseUrl, app => Directory.Delete(app.DownloadFolder));
+        screen.Refresh();
+        Assert.Equal("Nada Terunduh: 0", screen.Text("downloadedFileText"));
+        Assert.All(screen.Options, option => Assert.StartsWith("<color=white>", option, StringComparison.Ordinal));
+
+        screen.App.Test.Select("dropdown", 1);
+        screen.Download();
+        Assert.Equal("Download Selesai!", screen.Notification);
+        Assert.Equal(["Lagu Mudik.mp3"], screen.DownloadFolderFiles());
+        Assert.Equal("Nada Terunduh: 1", screen.Text("downloadedFileText"));
+    }
+
+    [Fact]
     public void ADownloadReplacesAFileThatAppearedMeanwhile()
     {
         using var host = new HostFolder(Tones);
