@@ -11,7 +11,7 @@ namespace Platform.UI;
 /// and of its files of the requested types, with "Open" and "Cancel". A click selects a row and a double-click
 /// opens it; Up/Down, Page Up/Down, Home/End move the selection, Enter opens it, Backspace goes up a folder
 /// and Escape cancels. Hidden (dot) files are not listed. The window starts in the folder used last in this
-/// run, else the Download folder, else the home folder.
+/// run, else the Download folder, else the home folder. Use it on the main thread only.
 /// </summary>
 public sealed class FileBrowserPicker : IFilePicker
 {

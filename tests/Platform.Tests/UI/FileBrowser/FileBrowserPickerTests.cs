@@ -29,6 +29,18 @@ public sealed class FileBrowserPickerTests : IDisposable
     }
 
     [Fact]
+    public void LinksAreListedAsWhatTheyPointTo()
+    {
+        Directory.CreateSymbolicLink(Path.Combine(browser.Root, "linked folder"), Path.Combine(browser.Root, "Alpha"));
+        File.CreateSymbolicLink(Path.Combine(browser.Root, "linked.mp3"), Path.Combine(browser.Root, "song.MP3"));
+        browser.Open();
+
+        Assert.Equal(["Alpha", "beta", "linked folder", "Music", "linked.mp3", "loop.ogg"], browser.Names.Take(6));
+        browser.DoubleClickRow("linked folder");
+        Assert.Equal(["inner.mp3"], browser.Names);
+    }
+
+    [Fact]
     public void DoubleClickOpensAFolderAndUpOrBackspaceReturnWithItSelected()
     {
         browser.Open();
