@@ -24,7 +24,6 @@ internal sealed class VoiceRenderer
 
     // Source frames, interleaved stereo for clips of two or more channels, mono otherwise.
     private readonly float[] sourceBuffer = new float[SourceFrames * 2];
-    private readonly float[] block = new float[AudioEngine.MaxBlockFrames * 2];
     private readonly float[] blockLeft = new float[AudioEngine.MaxBlockFrames];
 
     private readonly Lock snapshotGate = new();
@@ -153,21 +152,16 @@ internal sealed class VoiceRenderer
         {
             Reposition(current, seekTarget);
         }
-        var step = StepOf(current, outputRate);
-        var produced = step > 0 ? Resample(current, frames, step) : 0;
-        blockLeft.AsSpan(produced, frames - produced).Clear();
-        History.Write(blockLeft.AsSpan(0, frames));
-
         var target = Mute ? 0f : Math.Clamp(Volume, 0f, 1f);
         if (float.IsNaN(target))
         {
             target = 0f;
         }
         var start = gainApplied ? appliedGain : target;
-        if (produced > 0)
-        {
-            BlockMath.AddRamped(block.AsSpan(0, produced * 2), destination.AsSpan(0, produced * 2), start, target);
-        }
+        var step = StepOf(current, outputRate);
+        var produced = step > 0 ? Resample(current, destination, frames, step, start, (target - start) / frames) : 0;
+        blockLeft.AsSpan(produced, frames - produced).Clear();
+        History.Write(blockLeft.AsSpan(0, frames));
         appliedGain = target;
         gainApplied = true;
 
@@ -247,7 +241,9 @@ internal sealed class VoiceRenderer
         Fill(current);
     }
 
-    private unsafe int Resample(VoiceSource current, int frames, long step)
+    // Interpolates up to <paramref name="frames"/> frames, adds them × the gain ramp to the destination and
+    // keeps channel 0 before gain; returns the frames produced.
+    private unsafe int Resample(VoiceSource current, float[] destination, int frames, long step, float gain, float gainDelta)
     {
         var stereo = current.Width == 2;
         var produced = 0;
@@ -270,11 +266,12 @@ internal sealed class VoiceRenderer
                 continue;
             }
             var run = (int)Math.Min(((limit - 1 - position) / step) + 1, frames - produced);
-            fixed (float* input = sourceBuffer, output = block, left = blockLeft)
+            var ramp = new GainRamp(gain + (gainDelta * produced), gainDelta);
+            fixed (float* input = sourceBuffer, output = destination, left = blockLeft)
             {
                 position = stereo
-                    ? InterpolateStereo(input, output + (2 * produced), left + produced, run, position, step)
-                    : InterpolateMono(input, output + (2 * produced), left + produced, run, position, step);
+                    ? InterpolateStereo(input, output + (2 * produced), left + produced, run, position, step, ramp)
+                    : InterpolateMono(input, output + (2 * produced), left + produced, run, position, step, ramp);
             }
             produced += run;
         }
@@ -362,13 +359,15 @@ internal sealed class VoiceRenderer
 
     // Eight frames per pass: the four taps of each frame are one 128-bit load; four such loads per 256-bit
     // half are transposed into one vector per tap.
-    private static unsafe long InterpolateMono(float* source, float* output, float* left, int count, long position, long step)
+    private static unsafe long InterpolateMono(float* source, float* output, float* left, int count, long position, long step, GainRamp ramp)
     {
         var k = 0;
         if (Avx2.IsSupported && Fma.IsSupported && count >= 8 && step >= SmallestVectorStep)
         {
             var offsets = LaneOffsets(step, 1);
             var mask = Vector256.Create((1 << LaneFractionBits) - 1);
+            var lowGains = ramp.Lanes(0);
+            var highGains = ramp.Lanes(4);
             int o1 = offsets[1], o2 = offsets[2], o3 = offsets[3], o4 = offsets[4], o5 = offsets[5], o6 = offsets[6], o7 = offsets[7];
             var start = source - 1;
             for (; k <= count - 8; k += 8)
@@ -386,11 +385,13 @@ internal sealed class VoiceRenderer
                 var t3 = Avx.UnpackHigh(r2, r3);
                 var y = Hermite(Avx.Shuffle(t0, t2, 0x44), Avx.Shuffle(t0, t2, 0xEE), Avx.Shuffle(t1, t3, 0x44), Avx.Shuffle(t1, t3, 0xEE), t);
                 y.Store(left + k);
-                // (y0 y0 y1 y1 ...) for the interleaved block.
+                // (y0 y0 y1 y1 ...) into the interleaved destination.
                 var low = Avx.UnpackLow(y, y);
                 var high = Avx.UnpackHigh(y, y);
-                Avx.Permute2x128(low, high, 0x20).Store(output + (2 * k));
-                Avx.Permute2x128(low, high, 0x31).Store(output + (2 * k) + 8);
+                var gain = Vector256.Create(ramp.At(k));
+                var mixed = output + (2 * k);
+                Fma.MultiplyAdd(Avx.Permute2x128(low, high, 0x20), gain + lowGains, Vector256.Load(mixed)).Store(mixed);
+                Fma.MultiplyAdd(Avx.Permute2x128(low, high, 0x31), gain + highGains, Vector256.Load(mixed + 8)).Store(mixed + 8);
                 position += 8 * step;
             }
         }
@@ -399,8 +400,9 @@ internal sealed class VoiceRenderer
             var s = source + (int)(position >> 32);
             var value = Hermite(s[-1], s[0], s[1], s[2], (uint)position * FractionScale);
             left[k] = value;
-            output[2 * k] = value;
-            output[(2 * k) + 1] = value;
+            var mixed = value * ramp.At(k);
+            output[2 * k] += mixed;
+            output[(2 * k) + 1] += mixed;
             position += step;
         }
         return position;
@@ -408,7 +410,7 @@ internal sealed class VoiceRenderer
 
     // Four frames per pass: the four (left, right) tap pairs of a frame are one 256-bit load; a 4×4 transpose of
     // 64-bit pairs gives one vector per tap, already interleaved like the output.
-    private static unsafe long InterpolateStereo(float* source, float* output, float* left, int count, long position, long step)
+    private static unsafe long InterpolateStereo(float* source, float* output, float* left, int count, long position, long step, GainRamp ramp)
     {
         var k = 0;
         if (Avx2.IsSupported && Fma.IsSupported && count >= 4 && step >= SmallestVectorStep)
@@ -416,6 +418,7 @@ internal sealed class VoiceRenderer
             var offsets = LaneOffsets(step, 2);
             var mask = Vector256.Create((1 << LaneFractionBits) - 1);
             var evens = Vector256.Create(0, 2, 4, 6, 0, 2, 4, 6);
+            var gains = ramp.Lanes(0);
             int o1 = offsets[2], o2 = offsets[4], o3 = offsets[6];
             var start = (double*)source - 1;
             for (; k <= count - 4; k += 4)
@@ -438,7 +441,8 @@ internal sealed class VoiceRenderer
                     Avx.Permute2x128(t0, t2, 0x31).AsSingle(),
                     Avx.Permute2x128(t1, t3, 0x31).AsSingle(),
                     t);
-                y.Store(output + (2 * k));
+                var mixed = output + (2 * k);
+                Fma.MultiplyAdd(y, Vector256.Create(ramp.At(k)) + gains, Vector256.Load(mixed)).Store(mixed);
                 Avx2.PermuteVar8x32(y, evens).GetLower().Store(left + k);
                 position += 4 * step;
             }
@@ -448,9 +452,10 @@ internal sealed class VoiceRenderer
             var s = source + (2 * (int)(position >> 32));
             var t = (uint)position * FractionScale;
             var l = Hermite(s[-2], s[0], s[2], s[4], t);
+            var gain = ramp.At(k);
             left[k] = l;
-            output[2 * k] = l;
-            output[(2 * k) + 1] = Hermite(s[-1], s[1], s[3], s[5], t);
+            output[2 * k] += l * gain;
+            output[(2 * k) + 1] += Hermite(s[-1], s[1], s[3], s[5], t) * gain;
             position += step;
         }
         return position;
