@@ -13,7 +13,7 @@ namespace Platform.Audio;
 /// </summary>
 internal sealed class VoiceRenderer
 {
-    /// <summary>Frames of source kept in the planar buffers (interpolation history included).</summary>
+    /// <summary>Frames of source kept in the source buffer (interpolation history included).</summary>
     public const int SourceFrames = 1024;
 
     /// <summary>The fastest playback rate; higher pitches play at this rate.</summary>
