@@ -20,6 +20,7 @@ public sealed class AudioClipRequest : IRequest
     private string error = "";
     private bool succeeded;
     private volatile bool isDone;
+    private volatile bool disposed;
 
     /// <summary>Starts decoding the file behind <paramref name="url"/>, expecting <paramref name="format"/> (any supported one with <see cref="AudioFormat.Auto"/>).</summary>
     public AudioClipRequest(string url, AudioFormat format = AudioFormat.Mp3)
@@ -45,8 +46,8 @@ public sealed class AudioClipRequest : IRequest
     /// <inheritdoc />
     public string Error => isDone ? error : "";
 
-    /// <summary>The decoded clip once the request has succeeded; otherwise null.</summary>
-    public AudioClip? Clip => Succeeded ? clip : null;
+    /// <summary>The decoded clip once the request has succeeded (and until it is disposed); otherwise null.</summary>
+    public AudioClip? Clip => Succeeded && !disposed ? clip : null;
 
     /// <summary>0 while decoding, 1 once done (a local file has nothing to download).</summary>
     public float DownloadProgress => isDone ? 1f : 0f;
@@ -54,11 +55,9 @@ public sealed class AudioClipRequest : IRequest
     /// <summary>Cancels the decoding if it is still running and drops the request's hold on its clip (a voice playing it keeps it).</summary>
     public void Dispose()
     {
+        disposed = true;
         cancellation.Cancel();
-        if (isDone)
-        {
-            clip = null;
-        }
+        clip = null;
     }
 
     private string Cancelled => $"The request for '{Url}' was cancelled";

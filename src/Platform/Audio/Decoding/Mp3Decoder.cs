@@ -5,8 +5,8 @@ namespace Platform.Audio.Decoding;
 /// <summary>
 /// Decodes MPEG audio (layers I to III) with NLayer's frame decoder, frame by frame from a shared
 /// <see cref="MpegFrameIndex"/>. Drops the decoder and encoder delay and the end padding the index reports, seeks
-/// to any frame by decoding from a few frames earlier, and turns every failure of the decoder into an
-/// <see cref="AudioDecodeException"/>.
+/// to any frame by decoding from a few frames earlier, keeps every sample within -1..1, and turns every failure of
+/// the decoder into an <see cref="AudioDecodeException"/>.
 /// </summary>
 internal sealed class Mp3Decoder : IAudioDecoder
 {
@@ -109,8 +109,23 @@ internal sealed class Mp3Decoder : IAudioDecoder
         {
             throw AudioDecodeException.For(sourceName, $"damaged MPEG frame {frameIndex} at byte {offset} ({error.Message})", error);
         }
-        frameSamples.AsSpan(Math.Clamp(floats, 0, frameSamples.Length)).Clear();
+        int valid = Math.Clamp(floats, 0, frameSamples.Length);
+        ClampToFullScale(frameSamples.AsSpan(0, valid));
+        frameSamples.AsSpan(valid).Clear();
         pendingEnd = index.SamplesPerFrame;
+    }
+
+    /// <summary>
+    /// Keeps samples within -1..1, as a decoder writing 16-bit output clips them. Damaged frames that still decode
+    /// can otherwise yield values in the millions (or NaN), which would blast through the mix and its effects.
+    /// </summary>
+    private static void ClampToFullScale(Span<float> samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float sample = samples[i];
+            samples[i] = float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
+        }
     }
 
     /// <summary>How many frames before <paramref name="frameIndex"/> hold bytes of its layer III bit reservoir.</summary>

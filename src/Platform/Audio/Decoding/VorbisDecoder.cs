@@ -2,22 +2,33 @@ using NVorbis;
 
 namespace Platform.Audio.Decoding;
 
-/// <summary>Decodes an Ogg Vorbis stream with NVorbis; every failure of the library becomes an <see cref="AudioDecodeException"/>.</summary>
+/// <summary>
+/// Decodes an Ogg Vorbis stream with NVorbis; every failure of the library becomes an <see cref="AudioDecodeException"/>.
+/// Seeking decodes forward to the frame (from the start when it lies behind), because NVorbis's own seek lands tens to
+/// hundreds of frames away from the frame asked for.
+/// </summary>
 internal sealed class VorbisDecoder : IAudioDecoder
 {
-    private readonly VorbisReader reader;
+    private const int SkipBlockFrames = 4096;
+
+    private readonly Stream source;
     private readonly string sourceName;
+    private VorbisReader reader;
+    private float[]? skipBuffer;
     private long position;
 
     /// <summary>Opens the stream (which this decoder then owns); disposes it on failure.</summary>
     public VorbisDecoder(Stream source, string sourceName)
     {
+        this.source = source;
         this.sourceName = sourceName;
         try
         {
-            reader = new VorbisReader(source, closeOnDispose: true);
+            reader = OpenReader();
             TotalFrames = Math.Max(0, reader.TotalSamples);
-            if (reader.Channels < 1 || reader.SampleRate <= 0)
+            Channels = reader.Channels;
+            SampleRate = reader.SampleRate;
+            if (Channels < 1 || SampleRate <= 0)
             {
                 throw new InvalidDataException("no Vorbis stream");
             }
@@ -30,10 +41,10 @@ internal sealed class VorbisDecoder : IAudioDecoder
     }
 
     /// <inheritdoc />
-    public int Channels => reader.Channels;
+    public int Channels { get; }
 
     /// <inheritdoc />
-    public int SampleRate => reader.SampleRate;
+    public int SampleRate { get; }
 
     /// <inheritdoc />
     public long TotalFrames { get; }
@@ -41,19 +52,18 @@ internal sealed class VorbisDecoder : IAudioDecoder
     /// <inheritdoc />
     public int Read(Span<float> destination)
     {
-        int channels = reader.Channels;
-        int wanted = (int)Math.Min(destination.Length / channels, TotalFrames - position);
+        int wanted = (int)Math.Min(destination.Length / Channels, TotalFrames - position);
         int written = 0;
         try
         {
             while (written < wanted)
             {
-                int samples = reader.ReadSamples(destination.Slice(written * channels, (wanted - written) * channels));
+                int samples = reader.ReadSamples(destination.Slice(written * Channels, (wanted - written) * Channels));
                 if (samples <= 0)
                 {
                     break;
                 }
-                written += samples / channels;
+                written += samples / Channels;
             }
         }
         catch (Exception error)
@@ -67,17 +77,38 @@ internal sealed class VorbisDecoder : IAudioDecoder
     /// <inheritdoc />
     public void Seek(long frame)
     {
-        position = Math.Clamp(frame, 0, TotalFrames);
-        try
+        long target = Math.Clamp(frame, 0, TotalFrames);
+        if (target < position)
         {
-            reader.SeekTo(position, SeekOrigin.Begin);
+            try
+            {
+                reader.Dispose();
+                source.Position = 0;
+                reader = OpenReader();
+            }
+            catch (Exception error)
+            {
+                throw AudioDecodeException.For(sourceName, $"cannot restart the Ogg Vorbis stream ({error.Message})", error);
+            }
+            position = 0;
         }
-        catch (Exception error)
+        skipBuffer ??= new float[SkipBlockFrames * Channels];
+        while (position < target)
         {
-            throw AudioDecodeException.For(sourceName, $"cannot seek in the Ogg Vorbis stream ({error.Message})", error);
+            if (Read(skipBuffer.AsSpan(0, (int)Math.Min(SkipBlockFrames, target - position) * Channels)) == 0)
+            {
+                break;
+            }
         }
+        position = target;
     }
 
     /// <inheritdoc />
-    public void Dispose() => reader.Dispose();
+    public void Dispose()
+    {
+        reader.Dispose();
+        source.Dispose();
+    }
+
+    private VorbisReader OpenReader() => new(source, closeOnDispose: false);
 }

@@ -1,0 +1,33 @@
+using Platform.Scene;
+
+namespace Platform.Desktop;
+
+/// <summary>What an app hands to <see cref="DesktopApp.Run(string[], DesktopAppSetup)"/>: its scenes, the one to open first, and how to wire its host.</summary>
+public sealed class DesktopAppSetup
+{
+    /// <summary>The app's name: the window title and the name in messages and <c>--help</c>.</summary>
+    public string Name { get; init; } = "HornDeck";
+
+    /// <summary>The scenes <c>--scene</c> may open, registered in this order (the order <c>--help</c> lists).</summary>
+    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
+
+    /// <summary>The scene opened when <c>--scene</c> is not given.</summary>
+    public required string DefaultScene { get; init; }
+
+    /// <summary>
+    /// Wires the host once the window is open, before the first scene loads: register services (settings,
+    /// audio, picker, ...) in <see cref="GameHost.Services"/> and add systems (UI, ...) with
+    /// <see cref="GameHost.AddSystem"/>. The options carry the data folder, download folder and tone host.
+    /// A console log sink is already attached to the host's log.
+    /// </summary>
+    public Action<GameHost, DesktopOptions>? Configure { get; init; }
+
+    /// <summary>Window width in pixels at start.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels at start.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames per second the loop is paced to.</summary>
+    public int TargetFps { get; init; } = 60;
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using Color = Platform.Rendering.Color;
+using EngineTexture = Platform.Rendering.Texture2D;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws through raylib into the open window: rectangles, outlines, gradients, lines, textures (uploaded on
+/// first draw, refreshed when their version changes, freed once released) and text in the bundled UI font,
+/// with a stack of clip rectangles. Use it between raylib's BeginDrawing and EndDrawing, on the window's thread.
+/// </summary>
+public sealed class RaylibPainter : IPainter, IDisposable
+{
+    /// <summary>Where the bundled UI font lies, relative to the app's folder.</summary>
+    public const string DefaultFontPath = "assets/fonts/DejaVuSans.ttf";
+
+    private readonly FontCache fonts;
+    private readonly TextureCache textures = new();
+    private readonly Stack<RectF> clips = new();
+
+    /// <summary>Creates a painter drawing text in the TTF font at <paramref name="fontPath"/> (the bundled font when null).</summary>
+    public RaylibPainter(string? fontPath = null)
+    {
+        fonts = new FontCache(fontPath ?? Path.Combine(AppContext.BaseDirectory, DefaultFontPath));
+    }
+
+    /// <inheritdoc />
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Prepares a frame: frees the GPU copies of released textures and drops clips left open.</summary>
+    public void BeginFrame()
+    {
+        textures.Sweep();
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <inheritdoc />
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), ToRaylib(color));
+
+    /// <inheritdoc />
+    public void DrawRectOutline(RectF rect, Color color, float thickness) =>
+        Raylib.DrawRectangleLinesEx(ToRectangle(rect), thickness, ToRaylib(color));
+
+    /// <inheritdoc />
+    public void DrawTexture(EngineTexture texture, RectF source, RectF destination, Color tint)
+    {
+        if (textures.Get(texture) is { } gpu)
+        {
+            Raylib.DrawTexturePro(gpu, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0f, ToRaylib(tint));
+        }
+    }
+
+    /// <inheritdoc />
+    public void FillGradient(RectF rect, Color topLeft, Color topRight, Color bottomRight, Color bottomLeft) =>
+        Raylib.DrawRectangleGradientEx(
+            ToRectangle(rect), ToRaylib(topLeft), ToRaylib(bottomLeft), ToRaylib(bottomRight), ToRaylib(topRight));
+
+    /// <inheritdoc />
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        if (text.Length > 0)
+        {
+            Raylib.DrawTextEx(fonts.For(fontSize), text, position, fontSize, 0f, ToRaylib(color));
+        }
+    }
+
+    /// <inheritdoc />
+    public Vector2 MeasureText(string text, float fontSize) =>
+        text.Length == 0 ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(fonts.For(fontSize), text, fontSize, 0f);
+
+    /// <inheritdoc />
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+
+    /// <inheritdoc />
+    public void PushClip(RectF rect)
+    {
+        var clip = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    /// <inheritdoc />
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+        clips.Pop();
+        if (clips.Count > 0)
+        {
+            ApplyClip(clips.Peek());
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Frees the fonts and every uploaded texture.</summary>
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    private static void ApplyClip(RectF clip)
+    {
+        var left = (int)MathF.Floor(clip.X);
+        var top = (int)MathF.Floor(clip.Y);
+        var right = (int)MathF.Ceiling(clip.Right);
+        var bottom = (int)MathF.Ceiling(clip.Bottom);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
+    private static Raylib_cs.Color ToRaylib(Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,96 @@
+using Raylib_cs;
+using EngineTexture = Platform.Rendering.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures, keyed by <see cref="EngineTexture.Id"/>: uploaded on first draw, updated
+/// whenever the texture's version changes, and unloaded once the texture is released or collected.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<int> stale = new();
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed as needed; null when it has no pixels.</summary>
+    public GpuTexture? Get(EngineTexture texture)
+    {
+        if (texture.IsReleased || texture.Width == 0 || texture.Height == 0)
+        {
+            Unload(texture.Id);
+            return null;
+        }
+        if (entries.TryGetValue(texture.Id, out var entry))
+        {
+            if (entry.Version == texture.Version)
+            {
+                return entry.Gpu;
+            }
+            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            {
+                Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+                entries[texture.Id] = entry with { Version = texture.Version };
+                return entry.Gpu;
+            }
+            Unload(texture.Id);
+        }
+        var gpu = Upload(texture);
+        entries[texture.Id] = new Entry(new WeakReference<EngineTexture>(texture), gpu, texture.Version);
+        return gpu;
+    }
+
+    /// <summary>Unloads the GPU copies of textures that were released or are no longer referenced.</summary>
+    public void Sweep()
+    {
+        stale.Clear();
+        foreach (var (id, entry) in entries)
+        {
+            if (!entry.Owner.TryGetTarget(out var texture) || texture.IsReleased)
+            {
+                stale.Add(id);
+            }
+        }
+        foreach (var id in stale)
+        {
+            Unload(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        entries.Clear();
+    }
+
+    private static unsafe GpuTexture Upload(EngineTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            return gpu;
+        }
+    }
+
+    private void Unload(int id)
+    {
+        if (entries.Remove(id, out var entry))
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+    }
+
+    private readonly record struct Entry(WeakReference<EngineTexture> Owner, GpuTexture Gpu, int Version);
+}

@@ -1,0 +1,42 @@
+using Raylib_cs;
+
+namespace Platform.Desktop.Window;
+
+/// <summary>
+/// The app's one resizable, titled raylib window at DPI scale 1 (so screenshots match the window's pixels),
+/// paced to a target frame rate, with raylib's exit key switched off (Escape belongs to the app).
+/// Check <see cref="DisplayProbe"/> before opening it.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool open;
+
+    /// <summary>Opens the window.</summary>
+    public DesktopWindow(string title, int width, int height, int targetFps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be created.");
+        }
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(targetFps);
+    }
+
+    /// <summary>True once the user asked the window to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (open)
+        {
+            open = false;
+            Raylib.CloseWindow();
+        }
+    }
+}

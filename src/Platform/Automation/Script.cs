@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using Platform.Automation.Steps;
+using Platform.Input;
+
+namespace Platform.Automation;
+
+/// <summary>
+/// A script for a run: one step per line; blank lines and lines starting with "#" are skipped. Steps:
+/// <c>wait SECONDS</c>, <c>frames N</c>, <c>click NAME</c>, <c>drag NAME NAME</c>, <c>type TEXT</c>,
+/// <c>key KEY</c>, <c>select NAME INDEX</c>, <c>pick PATH</c>, <c>screenshot FILE</c>, <c>dump FILE</c>,
+/// <c>quit</c>. A one-argument step takes the rest of the line (quotes around it are dropped); two-argument
+/// steps split on spaces, with double quotes around a name that has spaces in it. <c>type</c> takes the text
+/// after "type " exactly as written.
+/// </summary>
+public sealed class Script
+{
+    private const string StepNames = "wait, frames, click, drag, type, key, select, pick, screenshot, dump, quit";
+
+    private Script(string source, IReadOnlyList<ScriptStep> steps)
+    {
+        Source = source;
+        Steps = steps;
+    }
+
+    /// <summary>The script's name in messages (its file name, or "script").</summary>
+    public string Source { get; }
+
+    /// <summary>The steps in order.</summary>
+    public IReadOnlyList<ScriptStep> Steps { get; }
+
+    /// <summary>Reads a script file. Throws <see cref="ScriptParseException"/> naming the first bad line.</summary>
+    public static Script Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>Reads script text. Throws <see cref="ScriptParseException"/> naming the first bad line.</summary>
+    public static Script Parse(string text, string source = "script")
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed.StartsWith('#'))
+            {
+                continue;
+            }
+            try
+            {
+                steps.Add(ParseLine(line.TrimStart(), i + 1));
+            }
+            catch (FormatException ex)
+            {
+                throw new ScriptParseException(source, i + 1, ex.Message);
+            }
+        }
+        return new Script(source, steps);
+    }
+
+    private static ScriptStep ParseLine(string line, int number)
+    {
+        var space = line.AsSpan().IndexOfAny(' ', '\t');
+        var word = space < 0 ? line : line[..space];
+        var rest = space < 0 ? "" : line[(space + 1)..];
+        return word.ToLowerInvariant() switch
+        {
+            "wait" => new WaitStep(number, ParseNumber(word, rest)),
+            "frames" => new FramesStep(number, ParseCount(word, rest)),
+            "click" => new ClickStep(number, Single(word, rest, "NAME")),
+            "drag" => Drag(number, rest),
+            "type" => new TypeStep(number, rest.Length > 0 ? rest : throw new FormatException("type needs the TEXT to type.")),
+            "key" => new KeyStep(number, ParseKey(Single(word, rest, "KEY"))),
+            "select" => Select(number, rest),
+            "pick" => new PickStep(number, Unquote(rest.Trim())),
+            "screenshot" => new ScreenshotStep(number, Single(word, rest, "FILE")),
+            "dump" => new DumpStep(number, Single(word, rest, "FILE")),
+            "quit" => rest.Trim().Length == 0 ? new QuitStep(number) : throw new FormatException("quit takes nothing after it."),
+            _ => throw new FormatException($"unknown step '{word}' (steps are {StepNames})."),
+        };
+    }
+
+    private static string Single(string word, string rest, string what)
+    {
+        var value = Unquote(rest.Trim());
+        return value.Length > 0 ? value : throw new FormatException($"{word} needs a {what}.");
+    }
+
+    private static DragStep Drag(int number, string rest)
+    {
+        var (from, to) = Pair("drag", rest, "NAME NAME");
+        return new DragStep(number, from, to);
+    }
+
+    private static SelectStep Select(int number, string rest)
+    {
+        var (name, index) = Pair("select", rest, "NAME INDEX");
+        return new SelectStep(number, name, ParseIndex(index));
+    }
+
+    private static (string, string) Pair(string word, string rest, string what)
+    {
+        var parts = Tokens(rest);
+        return parts.Count == 2 ? (parts[0], parts[1]) : throw new FormatException($"{word} needs {what} (quote a name that has spaces).");
+    }
+
+    private static float ParseNumber(string word, string rest)
+    {
+        var text = rest.Trim();
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value >= 0
+            ? value
+            : throw new FormatException($"{word} needs a number of SECONDS (0 or more), not '{text}'.");
+    }
+
+    private static int ParseCount(string word, string rest)
+    {
+        var text = rest.Trim();
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException($"{word} needs a whole number N (0 or more), not '{text}'.");
+    }
+
+    private static int ParseIndex(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException($"select needs an option INDEX (0 or more), not '{text}'.");
+
+    private static Key ParseKey(string name) =>
+        !char.IsAsciiDigit(name[0]) && InputState.TryParseKey(name, out var key) ? key : throw new FormatException($"unknown key '{name}' (keys are named like Enter, Escape, Tab, Space, A, Alpha1, LeftArrow, F1).");
+
+    private static string Unquote(string text) =>
+        text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
+
+    private static List<string> Tokens(string text)
+    {
+        var tokens = new List<string>();
+        var current = new StringBuilder();
+        var quoted = false;
+        var inToken = false;
+        foreach (var c in text)
+        {
+            if (c == '"')
+            {
+                quoted = !quoted;
+                inToken = true;
+            }
+            else if (!quoted && char.IsWhiteSpace(c))
+            {
+                if (inToken)
+                {
+                    tokens.Add(current.ToString());
+                    current.Clear();
+                    inToken = false;
+                }
+            }
+            else
+            {
+                current.Append(c);
+                inToken = true;
+            }
+        }
+        if (quoted)
+        {
+            throw new FormatException("a quote is not closed.");
+        }
+        if (inToken)
+        {
+            tokens.Add(current.ToString());
+        }
+        return tokens;
+    }
+}

@@ -1,0 +1,24 @@
+using Platform.Scene;
+
+namespace Platform.Automation;
+
+/// <summary>What a running step may use: the host, the user's hands, the screenshot hook and the frame time.</summary>
+internal sealed class ScriptContext
+{
+    public ScriptContext(GameHost host, Action<string>? saveScreenshot)
+    {
+        Host = host;
+        User = new UserActions(host);
+        SaveScreenshot = saveScreenshot;
+    }
+
+    public GameHost Host { get; }
+
+    public UserActions User { get; }
+
+    /// <summary>Saves the frame about to be drawn; null when there is no screen (headless).</summary>
+    public Action<string>? SaveScreenshot { get; }
+
+    /// <summary>Seconds the frame about to run lasts.</summary>
+    public float DeltaTime { get; set; }
+}

@@ -1,0 +1,216 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using Platform.Storage;
+
+namespace Platform.Net;
+
+/// <summary>
+/// An HTTP GET that runs on a worker thread. The body is kept in memory (<see cref="Bytes"/>,
+/// <see cref="Text"/>) or, when a save path is given, streamed into that file, which is replaced atomically
+/// only when the whole body has arrived. Only a 2xx answer with a complete body succeeds; network errors,
+/// HTTP error statuses, a connection closed early and a server silent for longer than the stall timeout fail
+/// with a readable <see cref="Error"/>. Results are read on the main thread once <see cref="IsDone"/> is true.
+/// </summary>
+public sealed class HttpGetRequest : IRequest
+{
+    /// <summary>How long a request waits for the next bytes before it fails, unless another timeout is given.</summary>
+    public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
+
+    private const int ReadBufferSize = 128 * 1024;
+    private const int MaxPreallocatedBody = 64 * 1024 * 1024;
+
+    private readonly CancellationTokenSource cancellation = new();
+    private volatile bool isDone;
+    private volatile bool succeeded;
+    private volatile string error = "";
+    private volatile float progress;
+    private volatile byte[] body = [];
+    private string? charset;
+    private string? text;
+    private long bytesReceived;
+    private volatile int statusCode;
+    private int sent;
+
+    /// <summary>Prepares a GET of <paramref name="url"/> (http or https); call <see cref="Send"/> to start it.</summary>
+    /// <param name="url">The address to fetch.</param>
+    /// <param name="saveToPath">When given, the body is streamed into this file instead of memory.</param>
+    /// <param name="stallTimeout">How long to wait for the next bytes; <see cref="DefaultStallTimeout"/> when null.</param>
+    public HttpGetRequest(string url, string? saveToPath = null, TimeSpan? stallTimeout = null)
+    {
+        Url = url;
+        SaveToPath = saveToPath;
+        StallTimeout = stallTimeout ?? DefaultStallTimeout;
+    }
+
+    /// <summary>The address fetched.</summary>
+    public string Url { get; }
+
+    /// <summary>The file the body is saved to, or null when it is kept in memory.</summary>
+    public string? SaveToPath { get; }
+
+    /// <summary>How long the request waits for the next bytes before it fails.</summary>
+    public TimeSpan StallTimeout { get; }
+
+    /// <inheritdoc />
+    public bool IsDone => isDone;
+
+    /// <inheritdoc />
+    public bool Succeeded => isDone && succeeded;
+
+    /// <inheritdoc />
+    public string Error => isDone ? error : "";
+
+    /// <inheritdoc />
+    public float DownloadProgress => progress;
+
+    /// <summary>The HTTP status code of the answer, 0 before the headers arrived or when none came.</summary>
+    public int StatusCode => statusCode;
+
+    /// <summary>How many body bytes have arrived so far.</summary>
+    public long BytesReceived => Interlocked.Read(ref bytesReceived);
+
+    /// <summary>The body, once the request succeeded in memory mode; empty otherwise.</summary>
+    public byte[] Bytes => Succeeded ? body : [];
+
+    /// <summary>
+    /// The body decoded as text (the charset of the Content-Type header, else UTF-8; a byte order mark
+    /// decides when present), once the request succeeded in memory mode; empty otherwise.
+    /// </summary>
+    public string Text => Succeeded ? text ??= Decode(body, charset) : "";
+
+    /// <summary>Starts the request on a worker thread. Sending twice has no further effect.</summary>
+    public HttpGetRequest Send()
+    {
+        if (Interlocked.Exchange(ref sent, 1) == 0)
+        {
+            _ = Task.Run(RunAsync);
+        }
+        return this;
+    }
+
+    /// <summary>Cancels the request if it still runs and drops the body.</summary>
+    public void Dispose()
+    {
+        cancellation.Cancel();
+        body = [];
+        text = null;
+    }
+
+    private async Task RunAsync()
+    {
+        var cancelled = cancellation.Token;
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancelled);
+        try
+        {
+            if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                Finish(false, "Unsupported URL: " + Url);
+                return;
+            }
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            stall.CancelAfter(StallTimeout);
+            using var response = await SharedHttpClient.Instance.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            statusCode = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                Finish(false, $"HTTP {statusCode} {response.ReasonPhrase}".TrimEnd());
+                return;
+            }
+            var length = response.Content.Headers.ContentLength;
+            charset = response.Content.Headers.ContentType?.CharSet;
+            await using var source = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+            if (SaveToPath is null)
+            {
+                var buffer = new MemoryStream(length is > 0 and <= MaxPreallocatedBody ? (int)length.Value : 0);
+                await CopyBodyAsync(source, buffer, length, stall, cancelled).ConfigureAwait(false);
+                body = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+            }
+            else
+            {
+                using var file = AtomicFile.Begin(SaveToPath);
+                await CopyBodyAsync(source, file.Stream, length, stall, cancelled).ConfigureAwait(false);
+                file.Commit();
+            }
+            progress = 1f;
+            Finish(true, "");
+        }
+        catch (OperationCanceledException) when (cancelled.IsCancellationRequested)
+        {
+            Finish(false, "Cancelled");
+        }
+        catch (OperationCanceledException) when (stall.IsCancellationRequested)
+        {
+            Finish(false, $"No data received for {StallTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s");
+        }
+        catch (Exception e)
+        {
+            Finish(false, e.Message);
+        }
+    }
+
+    /// <summary>Copies the whole body; throws when it ends early, stalls or the request was cancelled.</summary>
+    private async Task CopyBodyAsync(Stream source, Stream target, long? length, CancellationTokenSource stall, CancellationToken cancelled)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(ReadBufferSize);
+        try
+        {
+            long received = 0;
+            while (true)
+            {
+                stall.CancelAfter(StallTimeout);
+                var count = await source.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
+                if (count == 0)
+                {
+                    break;
+                }
+                target.Write(buffer, 0, count);
+                received += count;
+                Interlocked.Exchange(ref bytesReceived, received);
+                if (length > 0)
+                {
+                    progress = (float)Math.Min(1.0, received / (double)length.Value);
+                }
+            }
+            stall.CancelAfter(Timeout.InfiniteTimeSpan);
+            if (length is { } expected && received < expected)
+            {
+                throw new IOException($"Connection closed after {received} of {expected} bytes");
+            }
+            cancelled.ThrowIfCancellationRequested();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private void Finish(bool success, string message)
+    {
+        if (!success)
+        {
+            body = [];
+        }
+        error = message;
+        succeeded = success;
+        isDone = true;
+    }
+
+    private static string Decode(byte[] bytes, string? charsetName)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charsetName))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charsetName.Trim('"', ' '));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset is read as UTF-8.
+            }
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json;
+using Platform.Diagnostics;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// Settings kept as a JSON object of string values in one file. The file is read when the store is
+/// created; a damaged file is renamed aside (nothing is lost) and the store starts empty.
+/// <see cref="Save"/> writes the whole file atomically.
+/// </summary>
+public sealed class JsonSettingsStore : ISettingsStore
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly Log log;
+
+    /// <summary>Opens the settings file at <paramref name="path"/> (which need not exist yet) and loads it.</summary>
+    public JsonSettingsStore(string path, Log log)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log;
+        AtomicFile.DeleteStrayTempFiles(Path.GetDirectoryName(FilePath)!);
+        Load();
+    }
+
+    /// <summary>The settings file.</summary>
+    public string FilePath { get; }
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key, out var value) ? value : defaultValue;
+        }
+    }
+
+    /// <inheritdoc />
+    public void SetString(string key, string value)
+    {
+        lock (gate)
+        {
+            values[key] = value;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    /// <summary>Writes every value to the file atomically. A failure is logged as an error and leaves the old file as it was.</summary>
+    public void Save()
+    {
+        byte[] json;
+        lock (gate)
+        {
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            {
+                writer.WriteStartObject();
+                foreach (var (key, value) in values)
+                {
+                    writer.WriteString(key, value);
+                }
+                writer.WriteEndObject();
+            }
+            json = buffer.ToArray();
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save settings to {FilePath}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside("it is not a JSON object");
+                return;
+            }
+            var loaded = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    SetAside($"the value of \"{property.Name}\" is not a string");
+                    return;
+                }
+                loaded[property.Name] = property.Value.GetString()!;
+            }
+            foreach (var (key, value) in loaded)
+            {
+                values[key] = value;
+            }
+        }
+        catch (JsonException e)
+        {
+            SetAside("it is not valid JSON: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside("it cannot be read: " + e.Message);
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var asidePath = FilePath + ".damaged-" + stamp;
+        try
+        {
+            File.Move(FilePath, asidePath);
+            log.Warning($"Settings file {FilePath} was damaged ({reason}); kept it as {asidePath} and started with empty settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file {FilePath} was damaged ({reason}) and could not be set aside ({e.Message}); started with empty settings.");
+        }
+    }
+}

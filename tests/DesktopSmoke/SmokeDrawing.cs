@@ -1,0 +1,54 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace DesktopSmoke;
+
+/// <summary>Draws the smoke scene straight through the painter: a coloured panel, a gradient, a texture, clipped text.</summary>
+internal sealed class SmokeDrawing : IHostSystem
+{
+    private readonly Texture2D checker = MakeChecker();
+
+    public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)
+    {
+    }
+
+    public void Render(GameHost host, IPainter painter)
+    {
+        painter.FillRect(new RectF(0, 0, painter.ScreenSize.X, painter.ScreenSize.Y), Color.FromBytes(20, 24, 40));
+        painter.FillRect(new RectF(80, 80, 400, 240), Color.FromBytes(220, 60, 40));
+        painter.DrawRectOutline(new RectF(80, 80, 400, 240), Color.White, 4);
+        painter.FillGradient(new RectF(560, 80, 400, 240), Color.Red, Color.Green, Color.Blue, Color.White);
+        painter.DrawTexture(checker, new RectF(0, 0, checker.Width, checker.Height), new RectF(1000, 80, 200, 200), Color.White);
+        painter.DrawText("HornDeck ♪ Télolet • Müzik…", new Vector2(80, 360), 40, Color.Yellow);
+        var size = painter.MeasureText("measured", 24);
+        painter.DrawRectOutline(new RectF(80, 430, size.X, size.Y), Color.Green, 1);
+        painter.DrawText("measured", new Vector2(80, 430), 24, Color.White);
+        painter.PushClip(new RectF(80, 480, 150, 40));
+        painter.DrawText("clipped text that runs on", new Vector2(80, 480), 32, Color.White);
+        painter.PopClip();
+        painter.DrawLine(new Vector2(80, 560), new Vector2(1200, 620), 3, Color.Green);
+    }
+
+    public void SceneLoaded(GameHost host, Scene scene)
+    {
+    }
+
+    private static Texture2D MakeChecker()
+    {
+        const int size = 8;
+        var pixels = new byte[size * size * 4];
+        for (var i = 0; i < size * size; i++)
+        {
+            var on = ((i % size) + (i / size)) % 2 == 0;
+            pixels[i * 4] = on ? (byte)255 : (byte)0;
+            pixels[i * 4 + 1] = on ? (byte)255 : (byte)120;
+            pixels[i * 4 + 2] = on ? (byte)255 : (byte)255;
+            pixels[i * 4 + 3] = 255;
+        }
+        var texture = new Texture2D(size, size);
+        texture.Resize(size, size, pixels);
+        return texture;
+    }
+}

@@ -1,0 +1,259 @@
+using System.Net.Sockets;
+using System.Text;
+using Platform.Net;
+
+namespace Platform.Tests.Net;
+
+public sealed class HttpGetRequestTests : IDisposable
+{
+    private readonly TempFolder served = new();
+    private readonly TempFolder downloads = new();
+    private readonly DirectoryListingServer server;
+    private readonly byte[] toneBytes = new byte[3 * 1024 * 1024 + 17];
+
+    public HttpGetRequestTests()
+    {
+        new Random(7).NextBytes(toneBytes);
+        File.WriteAllBytes(served.File("Bus Horn 01.mp3"), toneBytes);
+        server = new DirectoryListingServer(served.Path);
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        served.Dispose();
+        downloads.Dispose();
+    }
+
+    [Fact]
+    public void A_file_arrives_whole_with_progress_rising_to_1()
+    {
+        using var request = new HttpGetRequest(server.BaseUrl + "Bus%20Horn%2001.mp3");
+        Assert.False(request.IsDone);
+        Assert.Equal(0f, request.DownloadProgress);
+
+        var progress = RequestWaiting.WaitUntilDone(request.Send());
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal("", request.Error);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal(toneBytes, request.Bytes);
+        Assert.Equal(toneBytes.Length, request.BytesReceived);
+        Assert.Equal(1f, progress[^1]);
+        Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(progress.Order(), progress);
+    }
+
+    [Fact]
+    public void The_listing_page_reads_as_text()
+    {
+        using var request = new HttpGetRequest(server.BaseUrl).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Contains("<a href=\"Bus%20Horn%2001.mp3\">Bus Horn 01.mp3</a>", request.Text);
+    }
+
+    [Theory]
+    [InlineData("text/html; charset=iso-8859-1", new byte[] { 0x4E, 0x61, 0x64, 0x61, 0x20, 0xE9 }, "Nada é")]
+    [InlineData("text/html; charset=utf-8", new byte[] { 0x4E, 0x61, 0x64, 0x61, 0x20, 0xC3, 0xA9 }, "Nada é")]
+    [InlineData("text/html", new byte[] { 0xEF, 0xBB, 0xBF, 0x4E, 0x61, 0x64, 0x61, 0x20, 0xC3, 0xA9 }, "Nada é")]
+    [InlineData("text/html; charset=no-such-charset", new byte[] { 0x4E, 0x61, 0x64, 0x61, 0x20, 0xC3, 0xA9 }, "Nada é")]
+    public void Text_is_decoded_with_the_charset_of_the_answer(string contentType, byte[] body, string expected)
+    {
+        using var raw = new RawTcpServer(async socket =>
+        {
+            await RawTcpServer.SendAsync(socket, $"HTTP/1.1 200 OK\r\nContent-Type: {contentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+            await socket.SendAsync(body);
+        });
+        using var request = new HttpGetRequest(raw.Url).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(expected, request.Text);
+    }
+
+    [Theory]
+    [InlineData("HTTP/1.1 404 Not Found", "HTTP 404 Not Found")]
+    [InlineData("HTTP/1.1 500 Internal Server Error", "HTTP 500 Internal Server Error")]
+    [InlineData("HTTP/1.1 302 Found", "HTTP 302 Found")]
+    public void An_error_status_fails_with_the_status_in_the_error(string statusLine, string expectedError)
+    {
+        using var raw = new RawTcpServer(socket => RawTcpServer.SendAsync(socket,
+            $"{statusLine}\r\nContent-Type: text/html\r\nContent-Length: 11\r\nConnection: close\r\n\r\nerror page!"));
+        using var request = new HttpGetRequest(raw.Url).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal(expectedError, request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void A_missing_file_on_the_listing_server_fails_with_404()
+    {
+        using var request = new HttpGetRequest(server.BaseUrl + "missing.mp3").Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal("HTTP 404 Not Found", request.Error);
+        Assert.Equal(404, request.StatusCode);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_connection_lost_half_way_through_the_body_fails(bool reset)
+    {
+        using var raw = new RawTcpServer(async socket =>
+        {
+            await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Type: audio/mpeg\r\nContent-Length: 200000\r\n\r\n");
+            await socket.SendAsync(new byte[100_000]);
+            if (reset)
+            {
+                socket.LingerState = new LingerOption(true, 0);
+            }
+            socket.Close();
+        });
+        using var request = new HttpGetRequest(raw.Url).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.NotEqual("", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_server_that_goes_silent_fails_after_the_stall_timeout(bool afterHeaders)
+    {
+        using var raw = new RawTcpServer(async (socket, stopping) =>
+        {
+            if (afterHeaders)
+            {
+                await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\npartial");
+            }
+            await Task.Delay(Timeout.Infinite, stopping);
+        });
+        using var request = new HttpGetRequest(raw.Url, stallTimeout: TimeSpan.FromSeconds(1)).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal("No data received for 1 s", request.Error);
+    }
+
+    [Fact]
+    public void A_body_without_a_length_arrives_whole_with_progress_0_until_done()
+    {
+        var body = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("<a href=\"x.mp3\">x.mp3</a>\n", 5000)));
+        using var raw = new RawTcpServer(async socket =>
+        {
+            await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nConnection: close\r\n\r\n");
+            await socket.SendAsync(body);
+        });
+        using var request = new HttpGetRequest(raw.Url).Send();
+        var progress = RequestWaiting.WaitUntilDone(request);
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(body, request.Bytes);
+        Assert.All(progress.Take(progress.Count - 1), p => Assert.Equal(0f, p));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x.mp3")]
+    [InlineData("not a url")]
+    public void Only_http_and_https_addresses_are_fetched(string url)
+    {
+        using var request = new HttpGetRequest(url).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal("Unsupported URL: " + url, request.Error);
+    }
+
+    [Fact]
+    public void A_refused_connection_fails_with_a_readable_error()
+    {
+        var unused = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        unused.Start();
+        var port = ((System.Net.IPEndPoint)unused.LocalEndpoint).Port;
+        unused.Stop();
+
+        using var request = new HttpGetRequest($"http://127.0.0.1:{port}/x.mp3").Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Saving_to_a_file_writes_it_whole_and_leaves_no_temp_file()
+    {
+        var path = downloads.File("Bus Horn 01.mp3");
+        File.WriteAllText(path, "older download");
+
+        using var request = new HttpGetRequest(server.BaseUrl + "Bus%20Horn%2001.mp3", saveToPath: path).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(toneBytes, File.ReadAllBytes(path));
+        Assert.Empty(request.Bytes);
+        Assert.Equal(["Bus Horn 01.mp3"], Directory.GetFiles(downloads.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("404")]
+    public void A_failed_download_to_a_file_keeps_the_existing_file(string failure)
+    {
+        var path = downloads.File("tone.mp3");
+        File.WriteAllText(path, "older download");
+        using var raw = new RawTcpServer(async socket =>
+        {
+            if (failure == "404")
+            {
+                await RawTcpServer.SendAsync(socket, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                return;
+            }
+            await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 200000\r\n\r\n");
+            await socket.SendAsync(new byte[150_000]);
+        });
+
+        using var request = new HttpGetRequest(raw.Url, saveToPath: path).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal("older download", File.ReadAllText(path));
+        Assert.Equal(["tone.mp3"], Directory.GetFiles(downloads.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public async Task Disposing_a_running_request_cancels_it_and_removes_its_temp_file()
+    {
+        var sentPart = new TaskCompletionSource();
+        using var raw = new RawTcpServer(async (socket, stopping) =>
+        {
+            await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 1000000\r\n\r\n");
+            await socket.SendAsync(new byte[1000]);
+            sentPart.SetResult();
+            await Task.Delay(Timeout.Infinite, stopping);
+        });
+        var path = downloads.File("tone.mp3");
+        var request = new HttpGetRequest(raw.Url, saveToPath: path).Send();
+        await sentPart.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        while (request.BytesReceived == 0)
+        {
+            Thread.Sleep(1);
+        }
+
+        request.Dispose();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Equal("Cancelled", request.Error);
+        Assert.Empty(Directory.GetFiles(downloads.Path, "*", SearchOption.AllDirectories));
+    }
+}

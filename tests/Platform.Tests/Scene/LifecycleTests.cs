@@ -1,0 +1,139 @@
+using Platform.Scene;
+
+namespace Platform.Tests.Scene;
+
+public sealed class LifecycleTests
+{
+    private readonly GameHost host = new();
+    private readonly List<string> journal = new();
+
+    public LifecycleTests()
+    {
+        host.Time.FixedDeltaTime = 1f;
+        host.Scenes.Register(new DelegateScene("Test", _ => { }));
+        host.Scenes.Load("Test");
+    }
+
+    private Platform.Scene.Scene Scene => host.ActiveScene!;
+
+    private Recorder Add(string label, SceneObject? on = null)
+    {
+        var obj = on ?? Scene.CreateObject(label);
+        var r = new Recorder { Journal = journal, Label = label };
+        obj.Attach(r);
+        return r;
+    }
+
+    [Fact]
+    public void FrameRunsStartThenFixedThenUpdateThenRoutinesThenLate()
+    {
+        host.Time.FixedDeltaTime = 0.02f;
+        Add("a", null).RoutineOnStart = RoutineNotes;
+        journal.Clear();
+        host.Step(0.02f);
+        host.Step(0.02f);
+        Assert.Equal(
+            new[]
+            {
+                "a.Start", "a.routine-begin", "a.FixedUpdate", "a.Update", "a.LateUpdate",
+                "a.FixedUpdate", "a.Update", "a.routine-after-frame", "a.LateUpdate",
+            },
+            journal);
+
+        static System.Collections.IEnumerator RoutineNotes(Recorder r)
+        {
+            r.Note("routine-begin");
+            yield return null;
+            r.Note("routine-after-frame");
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void AddingToActiveObjectAwakensAndEnablesAtOnceAndStartsNextFrame()
+    {
+        Add("a");
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, journal);
+        host.Step(0.01f);
+        Assert.Equal("a.Start", journal[2]);
+    }
+
+    [Fact]
+    public void HiddenObjectWaitsForActivationAndHidingDisablesDescendants()
+    {
+        var parent = Scene.CreateObject("parent");
+        parent.SetActive(false);
+        var child = Scene.CreateObject("child", parent);
+        Add("c", child);
+        Assert.Empty(journal);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
+        host.Step(0.01f);
+        journal.Clear();
+
+        parent.SetActive(false);
+        host.Step(0.01f);
+        Assert.Equal(new[] { "c.OnDisable" }, journal);
+    }
+
+    [Fact]
+    public void DestroyHappensAtEndOfFrameAndReadsAsNull()
+    {
+        var a = Add("a");
+        host.Step(0.01f);
+        journal.Clear();
+        Recorder? kept = a;
+
+        Scene.Destroy(a.SceneObject);
+        Assert.True(kept != null);
+        host.Step(0.01f);
+
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, journal);
+        Assert.True(kept == null);
+        Assert.False(EngineObject.Exists(kept));
+        Assert.Null(Scene.Find("a"));
+    }
+
+    [Fact]
+    public void DisablingComponentSkipsUpdatesButKeepsRoutines()
+    {
+        var a = Add("a");
+        host.Step(0.01f);
+        var ticks = 0;
+        a.StartRoutine(Count());
+        journal.Clear();
+        a.Enabled = false;
+        host.Step(0.01f);
+        host.Step(0.01f);
+        Assert.Equal(new[] { "a.OnDisable" }, journal);
+        Assert.Equal(2, ticks);
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
+    [Fact]
+    public void FailingComponentIsLoggedAndOthersStillRun()
+    {
+        var sink = new Platform.Diagnostics.MemoryLogSink();
+        host.Log.AddSink(sink);
+        Scene.CreateObject("bad").AddComponent<Throwing>();
+        Add("good");
+        host.Step(0.01f);
+        Assert.Contains("good.Update", journal);
+        Assert.Contains(sink.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
+    }
+
+    private sealed class Throwing : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}

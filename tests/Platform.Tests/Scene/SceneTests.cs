@@ -1,0 +1,110 @@
+using System.Numerics;
+using Platform.Scene;
+
+namespace Platform.Tests.Scene;
+
+public sealed class SceneTests
+{
+    private static int built;
+
+    private sealed class Holder : Component
+    {
+        public SceneObject? Target;
+        public Holder? Partner;
+        public string Note = "";
+    }
+
+    private sealed class Reloader : Component
+    {
+        protected internal override void Update() => Host.Scenes.ReloadActive();
+    }
+
+    [Fact]
+    public void LoadReplacesSceneAtEndOfFrameAndRebuildsIt()
+    {
+        var host = new GameHost();
+        var journal = new List<string>();
+        host.Scenes.Register(new DelegateScene("One", s =>
+        {
+            built++;
+            s.CreateObject("thing").Attach(new Recorder { Journal = journal, Label = "one" });
+        }));
+        host.Scenes.Load("One");
+        host.Step(0.01f);
+        var first = host.ActiveScene!.Find("thing")!.GetComponent<Recorder>();
+
+        var oldScene = host.ActiveScene;
+        host.ActiveScene!.CreateObject("reloader").AddComponent<Reloader>();
+        host.Step(0.01f);
+        Assert.Contains("one.LateUpdate", journal);
+        Assert.NotSame(oldScene, host.ActiveScene);
+        Assert.True(first! == null);
+        Assert.Contains("one.OnDestroy", journal);
+        Assert.NotNull(host.ActiveScene!.Find("thing"));
+        Assert.Throws<ArgumentException>(() => host.Scenes.Load("Nope"));
+    }
+
+    [Fact]
+    public void InstantiateCopiesTreeAndPointsInnerReferencesAtCopies()
+    {
+        var host = new GameHost();
+        host.Scenes.Register(new DelegateScene("S", _ => { }));
+        host.Scenes.Load("S");
+        var scene = host.ActiveScene!;
+        var outside = scene.CreateObject("outside");
+        var template = scene.CreateObject("template");
+        template.Tag = "Orb";
+        var child = scene.CreateObject("child", template);
+        var a = template.AddComponent<Holder>();
+        var b = child.AddComponent<Holder>();
+        a.Target = child;
+        a.Partner = b;
+        b.Target = outside;
+        b.Note = "kept";
+
+        var copy = scene.Instantiate(template);
+        var ca = copy.GetComponent<Holder>()!;
+        var cb = copy.Transform.Find("child")!.SceneObject.GetComponent<Holder>()!;
+
+        Assert.Equal("Orb", copy.Tag);
+        Assert.Same(cb.SceneObject, ca.Target);
+        Assert.Same(cb, ca.Partner);
+        Assert.Same(outside, cb.Target);
+        Assert.Equal("kept", cb.Note);
+        Assert.NotEqual(a.InstanceId, ca.InstanceId);
+    }
+
+    [Fact]
+    public void TransformsComposeWithParents()
+    {
+        var host = new GameHost();
+        host.Scenes.Register(new DelegateScene("S", _ => { }));
+        host.Scenes.Load("S");
+        var scene = host.ActiveScene!;
+        var parent = scene.CreateObject("p").Transform;
+        var child = scene.CreateObject("c", parent.SceneObject).Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+        AssertNear(Vector3.UnitX, child.Forward);
+        AssertNear(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position) + new Vector3(0, 0, 1));
+
+        child.SetParent(null);
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+
+        child.Position = Vector3.Zero;
+        child.Rotation = Quaternion.Identity;
+        child.LookAt(new Vector3(0, 5, 0));
+        AssertNear(Vector3.UnitY, child.Forward);
+
+        child.Position = new Vector3(1, 0, 0);
+        child.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        AssertNear(new Vector3(0, 0, -1), child.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,69 @@
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string[] TempFiles() => Directory.GetFiles(folder.Path, "*" + AtomicFile.TempSuffix);
+
+    [Fact]
+    public void A_writer_that_fails_half_way_leaves_the_old_content_and_no_temp_file()
+    {
+        var path = folder.File("tone.mp3");
+        File.WriteAllText(path, "old content");
+
+        var failure = Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(path, stream =>
+        {
+            stream.Write(new byte[100_000]);
+            throw new InvalidOperationException("writer broke");
+        }));
+
+        Assert.Equal("writer broke", failure.Message);
+        Assert.Equal("old content", File.ReadAllText(path));
+        Assert.Empty(TempFiles());
+    }
+
+    [Fact]
+    public void A_completed_write_replaces_the_file_and_creates_missing_folders()
+    {
+        var path = Path.Combine(folder.Path, "a", "b", "settings.json");
+        AtomicFile.WriteAllText(path, "first");
+        AtomicFile.WriteAllBytes(path, "second"u8);
+
+        Assert.Equal("second", File.ReadAllText(path));
+        Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_uncommitted_writer_leaves_nothing_behind()
+    {
+        var path = folder.File("new.bin");
+        using (var writer = AtomicFile.Begin(path))
+        {
+            writer.Stream.Write([1, 2, 3]);
+            Assert.True(File.Exists(writer.TempPath));
+            Assert.Equal(folder.Path, Path.GetDirectoryName(writer.TempPath));
+        }
+
+        Assert.False(File.Exists(path));
+        Assert.Empty(TempFiles());
+    }
+
+    [Fact]
+    public void Stray_temp_files_are_deleted_and_other_files_kept()
+    {
+        File.WriteAllText(folder.File(".settings.json.abc" + AtomicFile.TempSuffix), "half");
+        File.WriteAllText(folder.File(".x.mp3.def" + AtomicFile.TempSuffix), "half");
+        File.WriteAllText(folder.File("settings.json"), "{}");
+        File.WriteAllText(folder.File("notes.tmp"), "mine");
+
+        Assert.Equal(2, AtomicFile.DeleteStrayTempFiles(folder.Path));
+
+        Assert.Equal(["notes.tmp", "settings.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(0, AtomicFile.DeleteStrayTempFiles(Path.Combine(folder.Path, "missing")));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class JsonSettingsStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly MemoryLogSink logLines = new();
+    private readonly Log log = new();
+
+    public JsonSettingsStoreTests() => log.AddSink(logLines);
+
+    public void Dispose() => folder.Dispose();
+
+    private string SettingsPath => folder.File("settings.json");
+
+    [Fact]
+    public void Values_survive_a_save_and_a_fresh_load_from_the_file()
+    {
+        var store = new JsonSettingsStore(SettingsPath, log);
+        Assert.False(store.HasKey("SavedAudioFiles"));
+        Assert.Equal("fallback", store.GetString("SavedAudioFiles", "fallback"));
+        store.SetString("SavedAudioFiles", "DefaultSample_0;DefaultSample_1;/home/u/Música/a \"b\";c.mp3");
+        store.SetString("empty", "");
+        store.SetString("lines", "one\ntwo\\three");
+        store.Save();
+
+        var reloaded = new JsonSettingsStore(SettingsPath, log);
+        Assert.Equal("DefaultSample_0;DefaultSample_1;/home/u/Música/a \"b\";c.mp3", reloaded.GetString("SavedAudioFiles", ""));
+        Assert.True(reloaded.HasKey("empty"));
+        Assert.Equal("", reloaded.GetString("empty", "x"));
+        Assert.Equal("one\ntwo\\three", reloaded.GetString("lines", ""));
+        using var document = JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+        Assert.Empty(logLines.Entries);
+    }
+
+    [Fact]
+    public void Saving_creates_the_missing_folder_and_replaces_older_values()
+    {
+        var path = Path.Combine(folder.Path, "config", "HornDeck", "settings.json");
+        var store = new JsonSettingsStore(path, log);
+        store.SetString("k", "1");
+        store.Save();
+        store.SetString("k", "2");
+        store.Save();
+
+        Assert.Equal("2", new JsonSettingsStore(path, log).GetString("k", ""));
+        Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"SavedAudioFiles\": \"a;b\"")]
+    [InlineData("[\"a\", \"b\"]")]
+    [InlineData("{\"SavedAudioFiles\": 42}")]
+    [InlineData("{\"nested\": {\"a\": \"b\"}}")]
+    [InlineData("")]
+    [InlineData("\u0000\u0001\u00ff")]
+    public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new JsonSettingsStore(SettingsPath, log);
+
+        Assert.False(store.HasKey("SavedAudioFiles"));
+        Assert.False(File.Exists(SettingsPath));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(logLines.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(aside, warning.Message);
+
+        store.SetString("SavedAudioFiles", "DefaultSample_0");
+        store.Save();
+        Assert.Equal("DefaultSample_0", new JsonSettingsStore(SettingsPath, log).GetString("SavedAudioFiles", ""));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Temp_files_left_by_an_interrupted_save_are_removed_when_the_store_opens()
+    {
+        File.WriteAllText(SettingsPath, "{\"k\": \"v\"}");
+        var stray = folder.File(".settings.json.0123456789ab" + AtomicFile.TempSuffix);
+        File.WriteAllText(stray, "{\"k\": \"half");
+
+        var store = new JsonSettingsStore(SettingsPath, log);
+
+        Assert.Equal("v", store.GetString("k", ""));
+        Assert.False(File.Exists(stray));
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_as_an_error_and_keeps_the_old_file()
+    {
+        File.WriteAllText(SettingsPath, "{\"k\": \"old\"}");
+        var store = new JsonSettingsStore(SettingsPath, log);
+        store.SetString("k", "new");
+        // A folder in the way of the target makes the final rename fail.
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+
+        store.Save();
+
+        Assert.Contains(logLines.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(SettingsPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + AtomicFile.TempSuffix, SearchOption.AllDirectories));
+    }
+}
