@@ -187,6 +187,34 @@ public sealed class TestHost
         Step();
     }
 
+    /// <summary>
+    /// Picks option <paramref name="index"/> of the named dropdown as a user would: clicks the dropdown to
+    /// open its list, turns the wheel over the list until the option is in view, and clicks the option.
+    /// </summary>
+    public void Select(string dropdownName, int index)
+    {
+        var dropdown = Get<Dropdown>(dropdownName);
+        if (index < 0 || index >= dropdown.Options.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{dropdownName}' has {dropdown.Options.Count} options.");
+        }
+        if (!dropdown.IsExpanded)
+        {
+            Click(dropdownName);
+        }
+        for (var attempt = 0; attempt <= dropdown.Options.Count; attempt++)
+        {
+            if (dropdown.TryGetOptionRect(index, out var option))
+            {
+                ClickAt(option.Center);
+                return;
+            }
+            var list = dropdown.ListRect ?? throw new InvalidOperationException($"'{dropdownName}' did not open its list.");
+            ScrollAt(list.Center, index < dropdown.FirstVisibleOption ? 1 : -1);
+        }
+        throw new InvalidOperationException($"Option {index} of '{dropdownName}' never came into view.");
+    }
+
     private void Queue(InputEvent e) => Host.QueueInput(e);
 
     private sealed class BuiltScene(string name, Action<Scene> build) : SceneDefinition

@@ -13,6 +13,7 @@ public abstract class Selectable : Component
 {
     private Graphic? targetGraphic;
     private RectTransform? rectTransform;
+    private UiSystem? ui;
 
     /// <summary>Whether the control takes input; a control that does not is drawn with <see cref="DisabledColor"/>.</summary>
     public bool Interactable { get; set; } = true;
@@ -71,7 +72,7 @@ public abstract class Selectable : Component
         : NormalColor;
 
     /// <summary>The UI system of the host, if one was added.</summary>
-    protected UiSystem? Ui => SceneObject is null ? null : Host.GetSystem<UiSystem>();
+    protected UiSystem? Ui => ui ??= SceneObject is null ? null : Host.GetSystem<UiSystem>();
 
     /// <summary>Gives this control keyboard focus.</summary>
     public void Focus() => Ui?.SetFocus(this);

@@ -72,11 +72,13 @@ internal sealed class TextLayout
     internal void Draw(IPainter painter, RectF rect, TextAnchor alignment, Color baseColor)
     {
         var y = rect.Y + (rect.Height - Height) * alignment.Vertical();
-        foreach (var line in Lines)
+        for (var l = 0; l < Lines.Count; l++)
         {
+            var line = Lines[l];
             var x0 = rect.X + (rect.Width - line.Width) * alignment.Horizontal();
-            foreach (var segment in line.Segments)
+            for (var s = 0; s < line.Segments.Count; s++)
             {
+                var segment = line.Segments[s];
                 var color = segment.Color is { } c ? c with { A = c.A * baseColor.A } : baseColor;
                 if (color.A > 0)
                 {

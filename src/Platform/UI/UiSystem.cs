@@ -533,9 +533,10 @@ public sealed class UiSystem : IHostSystem
             canvases.Add(canvas);
             return;
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            FindCanvases(child.SceneObject);
+            FindCanvases(children[i].SceneObject);
         }
     }
 
@@ -543,32 +544,28 @@ public sealed class UiSystem : IHostSystem
     {
         var children = obj.Transform.Children;
         var group = obj.GetComponent<LayoutGroup>();
-        List<RectTransform>? placed = null;
-        if (group is { IsActiveAndEnabled: true })
+        var arranged = group is { IsActiveAndEnabled: true } ? new List<RectTransform>(children.Count) : null;
+        for (var i = 0; i < children.Count; i++)
         {
-            placed = new List<RectTransform>(children.Count);
-            foreach (var child in children)
-            {
-                var o = child.SceneObject;
-                if (o.ActiveInHierarchy && o.GetComponent<RectTransform>() is { } rt && o.GetComponent<LayoutElement>() is not { IgnoreLayout: true })
-                {
-                    placed.Add(rt);
-                }
-            }
-            group.Arrange(placed, rect);
-        }
-        foreach (var child in children)
-        {
-            var o = child.SceneObject;
+            var o = children[i].SceneObject;
             if (o.GetComponent<RectTransform>() is not { } rt)
             {
                 continue;
             }
-            if (placed is null || !placed.Contains(rt))
+            rt.Driven = null;
+            if (arranged is not null && o.ActiveInHierarchy && o.GetComponent<LayoutElement>() is not { IgnoreLayout: true })
             {
-                rt.Driven = null;
+                arranged.Add(rt);
             }
-            if (o.ActiveInHierarchy)
+        }
+        if (arranged is not null)
+        {
+            group!.Arrange(arranged, rect);
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            var o = children[i].SceneObject;
+            if (o.ActiveInHierarchy && o.GetComponent<RectTransform>() is { } rt)
             {
                 LayoutTree(o, rt.ComputeRect(rect));
             }
@@ -578,12 +575,20 @@ public sealed class UiSystem : IHostSystem
     private void DrawTree(SceneObject obj, RectF rect, IPainter painter)
     {
         RectMask? mask = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Graphic g when g.IsActiveAndEnabled:
-                    Guard($"Drawing {obj.Path}", () => g.Draw(painter, rect));
+                    try
+                    {
+                        g.Draw(painter, rect);
+                    }
+                    catch (Exception ex)
+                    {
+                        host.ReportError($"Drawing {obj.Path} failed", ex);
+                    }
                     break;
                 case RectMask m when m.IsActiveAndEnabled:
                     mask = m;
@@ -594,19 +599,27 @@ public sealed class UiSystem : IHostSystem
         {
             painter.PushClip(rect);
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var o = child.SceneObject;
+            var o = children[i].SceneObject;
             if (o.ActiveInHierarchy && o.GetComponent<RectTransform>() is { } rt)
             {
                 DrawTree(o, rt.ComputeRect(rect), painter);
             }
         }
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is IUiDecoration decoration && c.IsActiveAndEnabled)
+            if (components[i] is IUiDecoration decoration && components[i].IsActiveAndEnabled)
             {
-                Guard($"Drawing {obj.Path}", () => decoration.DrawDecoration(painter, rect));
+                try
+                {
+                    decoration.DrawDecoration(painter, rect);
+                }
+                catch (Exception ex)
+                {
+                    host.ReportError($"Drawing {obj.Path} failed", ex);
+                }
             }
         }
         if (mask is not null)
@@ -618,9 +631,10 @@ public sealed class UiSystem : IHostSystem
     private static void CollectHits(SceneObject obj, RectF rect, RectF clip, Vector2 point, List<Graphic> hits)
     {
         var inClip = clip.Contains(point);
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Graphic g when inClip && g.RaycastTarget && g.IsActiveAndEnabled && g.HitTest(point, rect):
                     hits.Add(g);
@@ -634,9 +648,10 @@ public sealed class UiSystem : IHostSystem
         {
             return;
         }
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var o = child.SceneObject;
+            var o = children[i].SceneObject;
             if (o.ActiveInHierarchy && o.GetComponent<RectTransform>() is { } rt)
             {
                 CollectHits(o, rt.ComputeRect(rect), clip, point, hits);
