@@ -71,6 +71,7 @@ internal sealed class DropdownList : IUiOverlay
 
     internal bool TryGetOptionRect(int index, out RectF rect)
     {
+        SetScroll(scroll);
         rect = ItemRect(index);
         var list = ListRect;
         return index >= 0 && index < Count && rect.Y >= list.Y - 0.01f && rect.Bottom <= list.Bottom + 0.01f;
@@ -156,6 +157,7 @@ internal sealed class DropdownList : IUiOverlay
 
     public void Draw(IPainter painter)
     {
+        SetScroll(scroll); // the options may have changed while the list was open
         var list = ListRect;
         painter.FillRect(list, owner.ListColor);
         painter.PushClip(list);

@@ -112,4 +112,19 @@ public sealed class InputFieldTests
         field.Background!.Color = new Color(0, 1, 0, 1);
         Assert.Equal(new Color(0, 1, 0, 1), test.Find("inputField1").GetComponent<Image>()!.Color);
     }
+
+    [Fact]
+    public void HidingTheFocusedFieldEndsItsEditAndKeysNoLongerReachIt()
+    {
+        var field = Build();
+        test.Click("inputField1");
+        test.Type("3");
+
+        field.SceneObject.SetActive(false);
+        test.Type("4");
+
+        Assert.Null(test.Ui.FocusedElement);
+        Assert.Equal(new[] { "3" }, ends);
+        Assert.Equal("3", field.Text);
+    }
 }
