@@ -108,12 +108,17 @@ public static class TonePlayerView
         return manager;
     }
 
-    /// <summary>The centred message panel: its text and a close button that hides it.</summary>
+    /// <summary>
+    /// The message panel: a dimmed cover over the whole screen, so the message is read and closed before the
+    /// controls behind it are used again, with a centred box holding the text and a close button that hides it.
+    /// </summary>
     private static (SceneObject Panel, Label Text) InfoPanel(SceneObject canvas)
     {
-        var panel = UiFactory.CreateImage(canvas, "Info", AppStyle.Panel with { A = 0.97f });
-        panel.RectTransform.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 200));
-        var frame = UiFactory.CreateImage(panel.SceneObject, "InfoFrame", AppStyle.Accent);
+        var cover = UiFactory.CreateImage(canvas, "Info", new Platform.Rendering.Color(0, 0, 0, 0.55f));
+        cover.RectTransform.Stretch();
+        var box = UiFactory.CreateImage(cover.SceneObject, "InfoBox", AppStyle.Panel with { A = 0.98f });
+        box.RectTransform.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 200));
+        var frame = UiFactory.CreateImage(box.SceneObject, "InfoFrame", AppStyle.Accent);
         frame.RectTransform.AnchorMin = Vector2.Zero;
         frame.RectTransform.AnchorMax = new Vector2(1, 0);
         frame.RectTransform.Pivot = Vector2.Zero;
@@ -121,7 +126,7 @@ public static class TonePlayerView
         frame.RectTransform.OffsetMax = new Vector2(0, 4);
         frame.RaycastTarget = false;
 
-        var text = UiFactory.CreateLabel(panel.SceneObject, "textInfo", "");
+        var text = UiFactory.CreateLabel(box.SceneObject, "textInfo", "");
         text.RectTransform.Stretch(24, 20, 24, 72);
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = AppStyle.Text;
@@ -129,10 +134,10 @@ public static class TonePlayerView
         text.SupportRichText = false;
         text.RaycastTarget = false;
 
-        var close = AppStyle.Paint(UiFactory.CreateButton(panel.SceneObject, "closeInfoButton", "OK"), AppStyle.Neutral);
+        var close = AppStyle.Paint(UiFactory.CreateButton(box.SceneObject, "closeInfoButton", "OK"), AppStyle.Neutral);
         close.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(140, 40));
-        close.OnClick.AddListener(() => panel.SceneObject.SetActive(false));
-        return (panel.SceneObject, text);
+        close.OnClick.AddListener(() => cover.SceneObject.SetActive(false));
+        return (cover.SceneObject, text);
     }
 
     /// <summary>A tone-number field: black until the player colours it, white text, the field's number as its hint.</summary>
