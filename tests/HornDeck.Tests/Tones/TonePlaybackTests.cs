@@ -122,4 +122,30 @@ public sealed class TonePlaybackTests : IDisposable
         Assert.True(app.Test.HasLog(LogLevel.Warning, "Invalid selection!"));
         Assert.False(app.InfoShown);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void AtEveryWindowSizeTheControlsStayInTheirRegionAndWork(int width, int height)
+    {
+        app.StartMain();
+        app.Test.Resize(width, height);
+
+        var region = app.Test.Get<Platform.UI.RectTransform>("TonePlayerRegion").Rect;
+        string[] controls = ["soundDropdownTMP", "totalAudioTMP", "addSoundButton", "saveSoundButton", "loadSoundButton", "deleteSoundButton",
+            "indexPlayedTMP", "soundTitleTMP", "playSoundButton", "stopSoundButton", "inputField1", "inputField5", "multiPlayButton"];
+        foreach (var name in controls)
+        {
+            var rect = app.Test.Get<Platform.UI.RectTransform>(name).Rect;
+            Assert.True(rect.X >= region.X && rect.Y >= region.Y && rect.Right <= region.Right && rect.Bottom <= region.Bottom,
+                $"{name} at {rect} leaves the region {region}");
+            Assert.True(rect.Width >= 30 && rect.Height >= 24, $"{name} is too small to use: {rect}");
+        }
+
+        app.Test.Select("soundDropdownTMP", 1);
+        app.Test.Click("playSoundButton");
+        Assert.Equal("Klakson Bus Malam", app.Text("soundTitleTMP"));
+        Assert.True(app.IsPlaying);
+    }
 }
