@@ -209,4 +209,19 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Single(Directory.GetFiles(app.App.DataFolder, "settings.json.damaged-*"));
         Assert.False(File.Exists(app.App.SettingsFile));
     }
+
+    [Fact]
+    public void AChooserAnsweredAfterTheScreenWasLeftChangesNothing()
+    {
+        app.StartMain("/m/kept.mp3");
+        app.Test.Click("addSoundButton");
+        app.App.Load("Main");
+
+        app.App.Picker.Enqueue(app.CopyMp3());
+        app.Test.Step();
+
+        Assert.Equal(["kept"], app.Options.Skip(8));
+        Assert.Null(app.StoredOnDisk());
+        Assert.False(app.InfoShown);
+    }
 }
