@@ -23,10 +23,7 @@ public sealed class ReverbPresetButtons : Component
     /// <summary>The colour of the other buttons' images.</summary>
     public Color otherColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>The preset shown as chosen when the row starts (its values are not written: the mixer holds its own).</summary>
-    public string startPresetName = ReverbPresets.Off.Name;
-
-    /// <summary>The room chosen by <see cref="startPresetName"/> or the last click.</summary>
+    /// <summary>The room the main mixer holds (found when the row starts) or the last one clicked; null for none of the row's.</summary>
     public ReverbPreset? Chosen { get; private set; }
 
     /// <summary>Writes the preset's seven parameters through the mixer controls and marks its button.</summary>
@@ -49,13 +46,25 @@ public sealed class ReverbPresetButtons : Component
         {
             button.OnClick.AddListener(() => Choose(preset));
         }
-        if (ReverbPresets.TryGet(startPresetName, out var start))
-        {
-            Mark(start);
-        }
+        // The mixers outlive the scene: show the room they hold now.
+        Mark(choices.Select(c => c.Preset).FirstOrDefault(Holds));
     }
 
-    private void Mark(ReverbPreset preset)
+    private bool Holds(ReverbPreset preset)
+    {
+        var mixer = soundEffect.mixer;
+        return Is(SoundEffect.MIXER_REVERB_1, preset.RoomHF)
+            && Is(SoundEffect.MIXER_REVERB_2, preset.DecayTime)
+            && Is(SoundEffect.MIXER_REVERB_3, preset.HFRatio)
+            && Is(SoundEffect.MIXER_REVERB_4, preset.Reflections)
+            && Is(SoundEffect.MIXER_REVERB_5, preset.ReverbLevel)
+            && Is(SoundEffect.MIXER_REVERB_6, preset.ReverbDelay)
+            && Is(SoundEffect.MIXER_REVERB_7, preset.Diffusion);
+
+        bool Is(string parameter, float value) => mixer.GetFloat(parameter, out var held) && held == value;
+    }
+
+    private void Mark(ReverbPreset? preset)
     {
         Chosen = preset;
         foreach (var (button, each) in choices)
