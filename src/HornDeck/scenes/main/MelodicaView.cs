@@ -22,8 +22,8 @@ public static class MelodicaView
     /// <summary>Width of a black key as a share of a white key's.</summary>
     public const float BlackKeyWidth = 0.6f;
 
-    /// <summary>Height of a black key as a share of a white key's.</summary>
-    public const float BlackKeyHeight = 0.6f;
+    /// <summary>Height of a black key as a share of a white key's: under half, so a slide across the middle of the white keys meets no black key.</summary>
+    public const float BlackKeyHeight = 0.46f;
 
     private static readonly Color WhiteKey = new(0.97f, 0.97f, 0.95f, 1f);
     private static readonly Color BlackKey = new(0.09f, 0.09f, 0.11f, 1f);
