@@ -22,14 +22,18 @@ public sealed class PianoTileTests : IDisposable
     [Fact]
     public void APressPlaysTheNoteAndTheReleaseStopsIt()
     {
+        var face = app.Test.Get<Image>("Key_C4");
+        var resting = face.Color;
         app.Test.PressAt(app.Test.CenterOf("Key_C4"));
         Assert.True(Key("Key_C4").IsNoteHeld);
+        Assert.NotEqual(resting, face.Color);
         Assert.Same(Key("Key_C4"), PianoTile.currentTile);
         Assert.True(Loudness(0.2f) > 0.01);
 
         app.Test.ReleaseAt(app.Test.CenterOf("Key_C4"));
         Assert.False(Key("Key_C4").IsNoteHeld);
         Assert.Null(PianoTile.currentTile);
+        Assert.Equal(resting, face.Color);
         app.Listen(0.05f);
         Assert.Equal(0, Loudness(0.1f));
     }

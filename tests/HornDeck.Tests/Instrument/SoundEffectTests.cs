@@ -44,6 +44,25 @@ public sealed class SoundEffectTests : IDisposable
     }
 
     [Fact]
+    public void AVolumeOfZeroOrBelowGoesToTheMixersUncheckedAndSilencesThem()
+    {
+        var controls = app.Test.Get<SoundEffect>("MixerRegion");
+        app.Test.PressAt(app.Test.CenterOf("Key_A4"));
+
+        controls.SetMusicVolume(0f);
+        Assert.Equal(float.NegativeInfinity, Read(rig.MixerQev, SoundEffect.MIXER_SFXQEV));
+        Assert.Equal(float.NegativeInfinity, Read(rig.MixerPianikaKiri, SoundEffect.MIXER_SFXPIANIKAKIRI));
+        Assert.Equal("0", Text("nomorLevelGUI_MAX"));
+        app.Listen(0.05f);
+        Assert.Equal(0, Signal.Rms(app.Listen(0.1f)));
+
+        controls.SetMusicVolume(-1f);
+        Assert.True(float.IsNaN(Read(rig.Mixer, SoundEffect.MIXER_SFX)));
+        Assert.Equal("-1", Text("nomorLevel"));
+        Assert.Equal(0, Signal.Rms(app.Listen(0.1f)));
+    }
+
+    [Fact]
     public void ThePitchSliderSetsThePitchEffectAndShowsItInHundredths()
     {
         app.Test.Get<Slider>("pitchSlider").Value = 0.5f;

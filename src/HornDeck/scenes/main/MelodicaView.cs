@@ -118,7 +118,14 @@ public static class MelodicaView
         var voice = obj.AddComponent<AudioSource>();
         voice.OutputGroup = output;
         voice.Clip = note.Clip;
-        obj.Attach(new PianoTile { audioSource = voice, noteClip = note.Clip });
+        var tile = obj.Attach(new PianoTile { audioSource = voice, noteClip = note.Clip });
+        obj.Attach(new PianoKeyLook
+        {
+            tile = tile,
+            image = image,
+            restingColor = color,
+            soundingColor = Color.Lerp(color, AppStyle.Accent, 0.7f),
+        });
         return image.RectTransform;
     }
 }
