@@ -143,6 +143,7 @@ public sealed class PianoTileTests : IDisposable
         Assert.True(Key("Key_D4").IsNoteHeld);
         Assert.False(Key("Key_C4").IsNoteHeld);
         Assert.NotSame(old, Key("Key_C4"));
+        Assert.Same(old.noteClip, Key("Key_C4").noteClip); // decoded once, shared by every load
     }
 
     private PianoTile Key(string name) => app.Test.Get<PianoTile>(name);
