@@ -28,6 +28,7 @@ public static class AppServices
             .Add(paths.Folders)
             .Add<ISettingsStore>(new JsonSettingsStore(paths.Folders.SettingsFile, log))
             .Add(engine)
+            .Add(new HornDeck.Instrument.MixerRig(engine))
             .Add(devices.Audio)
             .Add(devices.FilePicker)
             .Add(devices.Permissions)
