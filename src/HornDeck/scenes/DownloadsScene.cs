@@ -1,5 +1,6 @@
 using System.Numerics;
 using HornDeck.Downloads;
+using HornDeck.Instrument;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scene;
@@ -94,8 +95,9 @@ public sealed class DownloadsScene : SceneDefinition
         check.Attach(new NetworkCheckTimer { networkCheck = networkCheck });
     }
 
-    /// <summary>Downloaded tones play through the app's download mixer; without one, straight to the engine's master.</summary>
-    private static void RouteToDownloadMixer(GameHost host, AudioSource voice) => voice.OutputGroup = null;
+    /// <summary>Downloaded tones play through the app's download mixer ("mixerMerovi"); without one, straight to the engine's master.</summary>
+    private static void RouteToDownloadMixer(GameHost host, AudioSource voice) =>
+        voice.OutputGroup = host.Services.TryGet<MixerRig>(out var rig) ? rig.DownloadGroup : null;
 
     /// <summary>The no-connection badge in the top-right corner.</summary>
     private static SceneObject BuildNetworkIndicator(SceneObject canvas)

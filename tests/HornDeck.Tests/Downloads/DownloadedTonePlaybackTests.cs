@@ -1,3 +1,4 @@
+using HornDeck.Instrument;
 using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Rendering;
@@ -37,6 +38,12 @@ public sealed class DownloadedTonePlaybackTests
         screen.Play();
         Assert.Equal("Memutar Audio", screen.Notification);
         Assert.True(Loudest(screen.App.Listen(0.3f)) > 0.01f);
+
+        // The voice plays through the download mixer: its volume turns the tone down in the mix.
+        var rig = screen.App.Test.Host.Services.Get<MixerRig>();
+        Assert.True(rig.MixerMerovi.SetFloat("VolumeMerovi", -80f));
+        screen.App.Listen(0.05f);
+        Assert.True(Loudest(screen.App.Listen(0.3f)) < 0.001f);
     }
 
     [Fact]
