@@ -1,13 +1,15 @@
 using System.Text;
 using System.Text.Json;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.Automation;
 
 /// <summary>
 /// Writes a scene as JSON for scripted runs and tests to read:
-/// <c>{"scene": NAME, "objects": [{"path", "name", "tag", "active", ...}]}</c>, one entry per object in
-/// hierarchy order; "active" is the object's state in the hierarchy.
+/// <c>{"scene": NAME, "objects": [{"path", "name", "tag", "active", "label"?, "image"?}]}</c>, one entry per
+/// object in hierarchy order; "active" is the object's state in the hierarchy; "label" ({"text", "color"}) and
+/// "image" ({"color", "sprite": [w, h] or null}) appear only on objects carrying that component.
 /// </summary>
 public static class SceneDump
 {
@@ -45,6 +47,31 @@ public static class SceneDump
             json.WriteString("name", obj.Name);
             json.WriteString("tag", obj.Tag);
             json.WriteBoolean("active", obj.ActiveInHierarchy);
+            if (obj.GetComponent<Label>() is { } label)
+            {
+                json.WriteStartObject("label");
+                json.WriteString("text", label.Text);
+                WriteColor(json, "color", label.Color);
+                json.WriteEndObject();
+            }
+            if (obj.GetComponent<Image>() is { } image)
+            {
+                json.WriteStartObject("image");
+                WriteColor(json, "color", image.Color);
+                json.WritePropertyName("sprite");
+                if (image.Sprite is { } sprite)
+                {
+                    json.WriteStartArray();
+                    json.WriteNumberValue(sprite.Rect.Width);
+                    json.WriteNumberValue(sprite.Rect.Height);
+                    json.WriteEndArray();
+                }
+                else
+                {
+                    json.WriteNullValue();
+                }
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
         }
         json.WriteEndArray();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.UI;
 
 namespace Platform.Automation;
 
@@ -26,8 +27,16 @@ public sealed class UserActions
     }
 
     /// <summary>Where <paramref name="obj"/> lies on the screen; throws <see cref="AutomationException"/> when it has no screen rectangle.</summary>
-    public RectF ScreenRect(SceneObject obj) =>
-        throw new AutomationException($"'{obj.Name}' has no screen rectangle.");
+    public RectF ScreenRect(SceneObject obj)
+    {
+        if (obj.GetComponent<RectTransform>() is not { } rect)
+        {
+            throw new AutomationException($"'{obj.Name}' has no screen rectangle.");
+        }
+        // Layout groups place their children during the frame; place them now so the rectangle is current.
+        host.GetSystem<UiSystem>()?.UpdateLayout();
+        return rect.Rect;
+    }
 
     /// <summary>The centre of the first active object so named, on the screen.</summary>
     public Vector2 CentreOf(string name) => ScreenRect(FindActive(name)).Center;
