@@ -49,7 +49,7 @@ public sealed class AppearanceEndToEndTests : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         // Screen points where the background shows between the panels: the left edge, the right edge, and the
         // gap under the mixer (over the picture's red triangle). The 16:9 picture covers the 16:9 screen at 2/3 scale.
-        foreach (var (x, y) in new[] { (6, 200), (6, 600), (1274, 300), (1100, 446), (1100, 62) })
+        foreach (var (x, y) in new[] { (6, 200), (6, 600), (1274, 300), (1100, 442), (1100, 62) })
         {
             var expected = Pixel(source, x * 3 / 2, y * 3 / 2);
             var actual = Pixel(shot, x, y);
