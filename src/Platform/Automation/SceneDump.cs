@@ -7,9 +7,10 @@ namespace Platform.Automation;
 
 /// <summary>
 /// Writes a scene as JSON for scripted runs and tests to read:
-/// <c>{"scene": NAME, "objects": [{"path", "name", "tag", "active", "label"?, "image"?}]}</c>, one entry per
-/// object in hierarchy order; "active" is the object's state in the hierarchy; "label" ({"text", "color"}) and
-/// "image" ({"color", "sprite": [w, h] or null}) appear only on objects carrying that component.
+/// <c>{"scene": NAME, "objects": [{"path", "name", "tag", "active", "label"?, "image"?, "dropdown"?, "input"?}]}</c>,
+/// one entry per object in hierarchy order; "active" is the object's state in the hierarchy; "label" ({"text", "color"}),
+/// "image" ({"color", "sprite": [w, h] or null}), "dropdown" ({"value", "options": [text...]}) and "input" ({"text"})
+/// appear only on objects carrying that component.
 /// </summary>
 public static class SceneDump
 {
@@ -70,6 +71,24 @@ public static class SceneDump
                 {
                     json.WriteNullValue();
                 }
+                json.WriteEndObject();
+            }
+            if (obj.GetComponent<Dropdown>() is { } dropdown)
+            {
+                json.WriteStartObject("dropdown");
+                json.WriteNumber("value", dropdown.Value);
+                json.WriteStartArray("options");
+                foreach (var option in dropdown.Options)
+                {
+                    json.WriteStringValue(option);
+                }
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            if (obj.GetComponent<InputField>() is { } input)
+            {
+                json.WriteStartObject("input");
+                json.WriteString("text", input.Text);
                 json.WriteEndObject();
             }
             json.WriteEndObject();

@@ -58,6 +58,9 @@ public sealed class UserActions
         host.QueueInput(new PointerReleased(at, button));
     }
 
+    /// <summary>Turns the mouse wheel at <paramref name="at"/> (positive scrolls up).</summary>
+    public void Scroll(Vector2 at, float delta) => host.QueueInput(new WheelScrolled(at, delta));
+
     /// <summary>Types <paramref name="text"/> into the focused field.</summary>
     public void Type(string text) => host.QueueInput(new TextTyped(text));
 
