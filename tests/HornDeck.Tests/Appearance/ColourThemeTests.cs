@@ -102,4 +102,19 @@ public sealed class ColourThemeTests
         app.Test.Click("appearanceButton");
         Assert.False(panel.ActiveInHierarchy);
     }
+
+    [Theory]
+    [MemberData(nameof(ColourGroups.PickerNames), MemberType = typeof(ColourGroups))]
+    public void OnTheRealMainScreenEveryGroupStartsWithItsPickersColourAndFollowsIt(string pickerName)
+    {
+        using var app = new AppHost();
+        app.Load(MainScene.SceneName);
+        var (start, targets) = ColourGroups.ByPicker[pickerName];
+        Assert.All(targets, t => Assert.Equal(start, ColoursPanel.ColourOf(app.Test, t)));
+
+        ColoursPanel.Open(app.Test);
+        ColoursPanel.TypeHex(app.Test, pickerName, "#40C08020");
+
+        Assert.All(targets, t => Assert.Equal(Color.FromBytes(0x40, 0xC0, 0x80, 0x20), ColoursPanel.ColourOf(app.Test, t)));
+    }
 }
