@@ -1,7 +1,7 @@
+using System.Numerics;
 using HornDeck.Scenes;
 using HornDeck.Scenes.Main;
 using Platform.Rendering;
-using Platform.UI;
 
 namespace HornDeck.Tests.Appearance;
 
@@ -12,12 +12,27 @@ public sealed class ColourThemeTests
     public void TargetsTakeTheirPickersStartingColourInTheFirstFrame(string pickerName)
     {
         using var app = new AppHost();
-        app.Test.LoadScene(new StandInMainScene());
+        app.Load(MainScene.SceneName);
 
         var (start, targets) = ColourGroups.ByPicker[pickerName];
         Assert.Equal(start, ColoursPanel.Picker(app.Test, pickerName).Color);
         Assert.All(targets, t => Assert.Equal(start, ColoursPanel.ColourOf(app.Test, t)));
         Assert.False(app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheFirstFrameOverridesTheColourATargetHadInSceneData()
+    {
+        using var app = new AppHost();
+        app.Test.Host.Scenes.Load(MainScene.SceneName);
+        // The tone player paints the tone number in the accent colour; the label picker starts at the text colour.
+        Assert.Equal(AppStyle.Accent, ColoursPanel.ColourOf(app.Test, "indexPlayedTMP"));
+        Assert.Equal(AppStyle.ScreenBackground, ColoursPanel.ColourOf(app.Test, "background"));
+
+        app.Test.Step();
+
+        Assert.Equal(AppStyle.Text, ColoursPanel.ColourOf(app.Test, "indexPlayedTMP"));
+        Assert.Equal(Color.White, ColoursPanel.ColourOf(app.Test, "background"));
     }
 
     [Theory]
@@ -30,7 +45,7 @@ public sealed class ColourThemeTests
     public void ATypedColourReachesEveryTargetAlphaIncludedInTheFrameItIsEntered(string pickerName, string hex)
     {
         using var app = new AppHost();
-        app.Test.LoadScene(new StandInMainScene());
+        app.Load(MainScene.SceneName);
         ColoursPanel.Open(app.Test);
 
         ColoursPanel.TypeHex(app.Test, pickerName, hex);
@@ -46,10 +61,10 @@ public sealed class ColourThemeTests
     }
 
     [Fact]
-    public void DraggingInThePickerRecoloursTheTargetEveryFrameOfTheDrag()
+    public void DraggingInThePickerRecoloursTheTargetsEveryFrameOfTheDrag()
     {
         using var app = new AppHost();
-        app.Test.LoadScene(new StandInMainScene());
+        app.Load(MainScene.SceneName);
         ColoursPanel.Open(app.Test);
         var picker = ColoursPanel.Picker(app.Test, "FcpBtnMerah");
         var from = app.Test.CenterOf("FcpBtnMerahSaturationValue");
@@ -60,7 +75,7 @@ public sealed class ColourThemeTests
         var seen = new List<Color> { picker.Color };
         for (var i = 1; i <= 4; i++)
         {
-            app.Test.MoveTo(System.Numerics.Vector2.Lerp(from, to, i / 4f));
+            app.Test.MoveTo(Vector2.Lerp(from, to, i / 4f));
             seen.Add(picker.Color);
             Assert.Equal(picker.Color, ColoursPanel.ColourOf(app.Test, "stopSoundButton"));
             Assert.Equal(picker.Color, ColoursPanel.ColourOf(app.Test, "deleteSoundButton"));
@@ -69,23 +84,6 @@ public sealed class ColourThemeTests
 
         Assert.True(seen.Distinct().Count() > 2, "the colour follows the pointer across the square");
         Assert.Equal(1f, picker.Color.A);
-    }
-
-    [Fact]
-    public void OnTheRealMainScreenTheBackgroundAndModuleNameFollowTheirPickers()
-    {
-        using var app = new AppHost();
-        app.Load(MainScene.SceneName);
-        Assert.Equal(Color.White, ColoursPanel.ColourOf(app.Test, "background"));
-        Assert.Equal(AppStyle.Text, ColoursPanel.ColourOf(app.Test, "namaModul"));
-
-        ColoursPanel.Open(app.Test);
-        ColoursPanel.TypeHex(app.Test, "fcpText", "#FFC01080");
-        ColoursPanel.TypeHex(app.Test, "colorPickerBG", "#80808080");
-
-        Assert.Equal(Color.FromBytes(0xFF, 0xC0, 0x10, 0x80), ColoursPanel.ColourOf(app.Test, "namaModul"));
-        Assert.Equal(Color.FromBytes(0x80, 0x80, 0x80, 0x80), ColoursPanel.ColourOf(app.Test, "background"));
-        Assert.Equal(AppStyle.Text, app.Test.Scene.Find("appearanceTitle")!.GetComponent<Label>()!.Color);
     }
 
     [Fact]
@@ -101,20 +99,5 @@ public sealed class ColourThemeTests
         ColoursPanel.Open(app.Test);
         app.Test.Click("appearanceButton");
         Assert.False(panel.ActiveInHierarchy);
-    }
-
-    [Theory]
-    [MemberData(nameof(ColourGroups.PickerNames), MemberType = typeof(ColourGroups))]
-    public void OnTheRealMainScreenEveryGroupStartsWithItsPickersColourAndFollowsIt(string pickerName)
-    {
-        using var app = new AppHost();
-        app.Load(MainScene.SceneName);
-        var (start, targets) = ColourGroups.ByPicker[pickerName];
-        Assert.All(targets, t => Assert.Equal(start, ColoursPanel.ColourOf(app.Test, t)));
-
-        ColoursPanel.Open(app.Test);
-        ColoursPanel.TypeHex(app.Test, pickerName, "#40C08020");
-
-        Assert.All(targets, t => Assert.Equal(Color.FromBytes(0x40, 0xC0, 0x80, 0x20), ColoursPanel.ColourOf(app.Test, t)));
     }
 }
