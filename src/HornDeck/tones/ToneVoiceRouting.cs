@@ -1,14 +1,13 @@
+using HornDeck.Instrument;
 using Platform.Audio;
 using Platform.Scene;
 
 namespace HornDeck.Tones;
 
-/// <summary>Where the tone player's voice is heard: the one place that chooses its mixer group.</summary>
+/// <summary>Chooses where the tone voice's sound goes: the main mixer (pitch shifter, reverb, master volume).</summary>
 public static class ToneVoiceRouting
 {
-    /// <summary>
-    /// The group the tone voice feeds. Until the app's mixers are registered as a service this is the engine's
-    /// master group (null); once they are, it becomes the main mixer's master group.
-    /// </summary>
-    public static AudioMixerGroup? OutputGroup(GameHost host) => null;
+    /// <summary>The main mixer's tone group, or null (the engine's master) when no mixers are set up.</summary>
+    public static AudioMixerGroup? OutputGroup(GameHost host) =>
+        host.Services.TryGet<MixerRig>(out var rig) ? rig.ToneGroup : null;
 }

@@ -25,6 +25,7 @@ public sealed class TonePlaybackTests : IDisposable
         Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
         Assert.Equal("No Audio Playing", app.Text("indexPlayedTMP"));
         Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
+        app.App.Listen(TonePlayerApp.MixLatencySeconds);
         Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(0.2f)));
     }
 
@@ -60,6 +61,7 @@ public sealed class TonePlaybackTests : IDisposable
         Assert.DoesNotContain(app.Test.Logs, e => e.Level == LogLevel.Error);
 
         app.Test.Click("stopSoundButton");
+        app.App.Listen(TonePlayerApp.MixLatencySeconds);
         Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(0.2f)));
     }
 

@@ -125,6 +125,9 @@ public sealed class TonePlayerApp : IDisposable
 
     public static AudioClip[] Tones(params string[] names) => names.Select(n => Tone(n)).ToArray();
 
+    /// <summary>How long sound keeps coming out after a stop: the main mixer's pitch shifter delays the tone by one analysis window.</summary>
+    public static float MixLatencySeconds => 0.1f;
+
     public static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
 
     public void Dispose() => App.Dispose();
