@@ -187,6 +187,9 @@ public sealed class AudioPlayerManager : Component
         }
     }
 
+    /// <summary>Imports a file dropped onto the window, exactly as if the chooser had picked it.</summary>
+    internal void ImportDroppedFile(string path) => OnAudioFilePicked(path);
+
     private void OnAudioFilePicked(string? path)
     {
         // A chooser may answer after the scene was left; the screen it was opened from is gone then.

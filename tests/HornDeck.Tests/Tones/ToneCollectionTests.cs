@@ -130,6 +130,22 @@ public sealed class ToneCollectionTests : IDisposable
     }
 
     [Fact]
+    public void AudioFilesDroppedOnTheWindowAreImportedAndOthersIgnored()
+    {
+        app.StartMain();
+        var mp3 = app.CopyMp3();
+        var picture = Path.Combine(app.App.DataFolder, "cover.png");
+        File.WriteAllBytes(picture, [1, 2, 3]);
+
+        app.Test.Host.QueueInput(new Platform.Input.FilesDropped([picture, mp3]));
+        app.Test.Step();
+
+        Assert.Equal(9, app.Options.Count);
+        Assert.Equal("Menambahkan Audio: " + Path.GetFileName(mp3), app.Text("textInfo"));
+        Assert.EndsWith(";" + mp3, app.StoredOnDisk());
+    }
+
+    [Fact]
     public void ABuiltInToneCannotBeDeleted()
     {
         app.StartMain();

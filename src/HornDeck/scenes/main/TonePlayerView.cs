@@ -85,6 +85,7 @@ public static class TonePlayerView
         var (info, infoText) = InfoPanel(layout.Canvas.SceneObject);
 
         var manager = scene.CreateObject("AudioPlayerManager").AddComponent<AudioPlayerManager>();
+        manager.SceneObject.AddComponent<DroppedToneImport>().manager = manager;
         manager.audioSource = voice;
         manager.defaultAudioClip = builtInClips;
         manager.playSoundButton = play;
