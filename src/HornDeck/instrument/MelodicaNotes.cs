@@ -46,6 +46,7 @@ public static class MelodicaNotes
             log.Error($"Cannot read the melodica notes {listPath}: {ex.Message}");
             return notes;
         }
+        var valid = new List<NoteEntry>();
         foreach (var entry in entries ?? [])
         {
             if (entry?.File is not { Length: > 0 } file || entry.Name is null || Path.GetFileName(file) != file)
@@ -53,15 +54,33 @@ public static class MelodicaNotes
                 log.Error($"Skipping a melodica note without a plain file name in {listPath}");
                 continue;
             }
+            valid.Add(entry);
+        }
+        // The notes are independent files: decoding them side by side keeps the main screen's start short.
+        var decoded = new (MelodicaNote? Note, string? Error)[valid.Count];
+        Parallel.For(0, valid.Count, i =>
+        {
+            var entry = valid[i];
             try
             {
-                var clip = AudioDecoder.Load(Path.Combine(folder, file));
-                clip.Name = entry.Name;
-                notes.Add(new MelodicaNote(entry.Name, entry.Midi, entry.Frequency, clip));
+                var clip = AudioDecoder.Load(Path.Combine(folder, entry.File!));
+                clip.Name = entry.Name!;
+                decoded[i] = (new MelodicaNote(entry.Name!, entry.Midi, entry.Frequency, clip), null);
             }
             catch (AudioDecodeException ex)
             {
-                log.Error($"Cannot load the melodica note {file}: {ex.Message}");
+                decoded[i] = (null, $"Cannot load the melodica note {entry.File}: {ex.Message}");
+            }
+        });
+        foreach (var (note, error) in decoded)
+        {
+            if (note is not null)
+            {
+                notes.Add(note);
+            }
+            else
+            {
+                log.Error(error!);
             }
         }
         notes.Sort((a, b) => a.Midi.CompareTo(b.Midi));
