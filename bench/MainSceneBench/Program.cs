@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(MainSceneBench.MainSceneFrameBenchmark).Assembly).Run(args);
