@@ -234,7 +234,15 @@ public sealed class MP3Downloader : Component
                 UpdateProgress(request.DownloadProgress);
                 yield return null;
             }
-            if (request.Succeeded && TrySave(savePath, request.Bytes))
+            var saved = false;
+            if (request.Succeeded)
+            {
+                // A big tone takes a while to reach the disk; the frames go on meanwhile.
+                var save = SaveInBackground(savePath, request.Bytes);
+                yield return new WaitUntil(() => save.IsCompleted);
+                saved = save.Result;
+            }
+            if (saved)
             {
                 ShowNotification("Download Selesai!", Green);
                 checkFolderButton.SceneObject.SetActive(true);
@@ -377,19 +385,23 @@ public sealed class MP3Downloader : Component
         return true;
     }
 
-    /// <summary>Writes a downloaded tone atomically; a failure is logged and leaves any earlier file as it was.</summary>
-    private bool TrySave(string path, byte[] bytes)
+    /// <summary>Writes a downloaded tone atomically on a worker; a failure is logged and leaves any earlier file as it was.</summary>
+    private Task<bool> SaveInBackground(string path, byte[] bytes)
     {
-        try
+        var log = Host.Log;
+        return Task.Run(() =>
         {
-            AtomicFile.WriteAllBytes(path, bytes);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Cannot save the download to {path}: {ex.Message}");
-            return false;
-        }
+            try
+            {
+                AtomicFile.WriteAllBytes(path, bytes);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot save the download to {path}: {ex.Message}");
+                return false;
+            }
+        });
     }
 
     /// <summary>Removes the hidden temporary files of downloads that the end of a process cut off.</summary>
