@@ -1,6 +1,11 @@
-namespace HornDeck;
+using HornDeck.App;
+using HornDeck.Scenes;
+using Platform.Desktop;
 
-internal static class Program
+return DesktopApp.Run(args, new DesktopAppSetup
 {
-    private static int Main() => 0;
-}
+    Name = "HornDeck",
+    Scenes = [new MainScene(), new DownloadsScene()],
+    DefaultScene = MainScene.SceneName,
+    Configure = DesktopWiring.Configure,
+});

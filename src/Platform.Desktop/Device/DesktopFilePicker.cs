@@ -31,7 +31,7 @@ public sealed class DesktopFilePicker : IFilePicker
         var list = new List<IFileChooser>();
         if (options.UsePortal)
         {
-            list.Add(new PortalFileChooser(log));
+            list.Add(new PortalFileChooser(log, options.PortalBusAddress));
         }
         if (options.ZenityCommand is { } zenity)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Text;
 
 namespace Platform.Net;
@@ -15,7 +14,7 @@ internal static class DirectoryIndexPage
 
     public static string Build(string urlPath, string folder, bool withParentLink)
     {
-        var title = WebUtility.HtmlEncode("Index of " + urlPath);
+        var title = Escape("Index of " + urlPath);
         var page = new StringBuilder();
         page.Append("<html>\r\n<head><title>").Append(title).Append("</title></head>\r\n<body>\r\n<h1>")
             .Append(title).Append("</h1><hr><pre>\r\n");
@@ -32,7 +31,7 @@ internal static class DirectoryIndexPage
             var isFolder = entry is DirectoryInfo;
             var shown = entry.Name + (isFolder ? "/" : "");
             page.Append("<a href=\"").Append(Uri.EscapeDataString(entry.Name)).Append(isFolder ? "/" : "").Append("\">")
-                .Append(WebUtility.HtmlEncode(shown)).Append("</a>")
+                .Append(Escape(shown)).Append("</a>")
                 .Append(' ', Math.Max(1, NameColumn - shown.Length))
                 .Append(entry.LastWriteTimeUtc.ToString("dd-MMM-yyyy HH:mm", CultureInfo.InvariantCulture))
                 .Append(isFolder ? "                   -" : ((FileInfo)entry).Length.ToString(CultureInfo.InvariantCulture).PadLeft(20))
@@ -41,4 +40,8 @@ internal static class DirectoryIndexPage
         page.Append("</pre><hr></body>\r\n</html>\r\n");
         return page.ToString();
     }
+
+    /// <summary>Escapes the characters that are markup in HTML text; other characters stay as they are (the page is UTF-8).</summary>
+    private static string Escape(string text) =>
+        text.Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;").Replace("\"", "&quot;");
 }

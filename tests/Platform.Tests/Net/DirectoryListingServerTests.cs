@@ -22,6 +22,7 @@ public sealed class DirectoryListingServerTests : IDisposable
         File.WriteAllBytes(Path.Combine(root, "Name With Spaces.mp3"), new byte[12345]);
         File.WriteAllText(Path.Combine(root, "a&b <c>.mp3"), "x");
         File.WriteAllText(Path.Combine(root, "Bus Horn 01.mp3"), "horn");
+        File.WriteAllText(Path.Combine(root, "Telolet Música.mp3"), "lagu");
         File.WriteAllText(Path.Combine(root, ".hidden.mp3"), Secret);
         File.WriteAllText(Path.Combine(root, "sub", "inner.mp3"), "inner");
         File.CreateSymbolicLink(Path.Combine(root, "link.mp3"), outside.File("secret.txt"));
@@ -50,8 +51,10 @@ public sealed class DirectoryListingServerTests : IDisposable
             "<a href=\"sub/\">sub/</a>",
             "<a href=\"Bus%20Horn%2001.mp3\">Bus Horn 01.mp3</a>",
             "<a href=\"Name%20With%20Spaces.mp3\">Name With Spaces.mp3</a>",
+            "<a href=\"Telolet%20M%C3%BAsica.mp3\">Telolet Música.mp3</a>",
             "<a href=\"a%26b%20%3Cc%3E.mp3\">a&amp;b &lt;c&gt;.mp3</a>",
         ], links);
+        Assert.Equal("lagu", await Client.GetStringAsync(server.BaseUrl + "Telolet%20M%C3%BAsica.mp3"));
         Assert.Contains("12345", page.Split('\n').Single(l => l.Contains("Name With Spaces")));
     }
 

@@ -1,0 +1,4 @@
+using BenchmarkDotNet.Running;
+
+// Each class reports its ratio against the baseline it measures in the same run; pick classes with --filter.
+BenchmarkSwitcher.FromAssembly(typeof(AudioDecodeBench.TenMinuteMp3).Assembly).Run(args);

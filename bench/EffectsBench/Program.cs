@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(EffectsBench.ReverbAndPitchBenchmark).Assembly).Run(args);

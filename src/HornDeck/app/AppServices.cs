@@ -1,0 +1,37 @@
+using Platform.Audio;
+using Platform.Device;
+using Platform.Net;
+using Platform.Scene;
+using Platform.Storage;
+
+namespace HornDeck.App;
+
+/// <summary>
+/// Registers the services every HornDeck scene uses. The desktop and the headless tests call this with
+/// their own devices, so scenes see the same wiring in both.
+/// </summary>
+public static class AppServices
+{
+    /// <summary>Creates the user's folders, opens the settings store and the audio engine, and registers everything.</summary>
+    public static void Register(ServiceRegistry services, AppPaths paths, AppDevices devices)
+    {
+        var log = services.Get<Platform.Diagnostics.Log>();
+        Directory.CreateDirectory(paths.Folders.ConfigFolder);
+        Directory.CreateDirectory(paths.Folders.StateFolder);
+        Directory.CreateDirectory(paths.Folders.DownloadFolder);
+
+        var engine = new AudioEngine(devices.Audio.SampleRate);
+        devices.Audio.Start(engine);
+
+        services
+            .Add(paths)
+            .Add(paths.Folders)
+            .Add<ISettingsStore>(new JsonSettingsStore(paths.Folders.SettingsFile, log))
+            .Add(engine)
+            .Add(devices.Audio)
+            .Add(devices.FilePicker)
+            .Add(devices.Permissions)
+            .Add(devices.UrlOpener)
+            .Add(devices.Network);
+    }
+}

@@ -1,0 +1,50 @@
+using Platform.Audio;
+using Platform.Desktop;
+using Platform.Desktop.Audio;
+using Platform.Desktop.Device;
+using Platform.Desktop.Storage;
+using Platform.Device;
+using Platform.Diagnostics;
+using Platform.Net;
+using Platform.Scene;
+using Platform.UI;
+
+namespace HornDeck.App;
+
+/// <summary>Wires a desktop run: the user's folders, the log file, SDL audio, the desktop chooser and URL opener.</summary>
+public static class DesktopWiring
+{
+    /// <summary>The <see cref="DesktopAppSetup.Configure"/> step of HornDeck.</summary>
+    public static void Configure(GameHost host, DesktopOptions options)
+    {
+        var folders = XdgUserFolders.Resolve(options.DataDir, options.DownloadDir);
+        AttachLogFile(host.Log, folders.LogFile);
+        // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
+        var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log) ?? new ManualAudioDevice();
+        var devices = new AppDevices(
+            audio,
+            new DesktopFilePicker(host.MainThread.Post, host.Log),
+            new ConfigurablePermissionService(),
+            new DesktopUrlOpener(host.Log),
+            new NetworkStatus());
+        AppServices.Register(host.Services, new AppPaths(AppPaths.DefaultAssetsFolder, folders), devices);
+        if (options.ToneHost is { } toneHost)
+        {
+            host.Services.Add(new ToneHostOverride(toneHost.AbsoluteUri));
+        }
+        host.AddSystem(new UiSystem(host));
+    }
+
+    private static void AttachLogFile(Log log, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            log.AddSink(new FileLogSink(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot write the log file {path}: {ex.Message}");
+        }
+    }
+}

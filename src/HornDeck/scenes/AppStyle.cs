@@ -1,0 +1,51 @@
+using Platform.Rendering;
+using Platform.UI;
+
+namespace HornDeck.Scenes;
+
+/// <summary>The app's palette and the small styling steps every screen shares.</summary>
+public static class AppStyle
+{
+    /// <summary>Behind the panels when no picture is set.</summary>
+    public static readonly Color ScreenBackground = new(0.05f, 0.06f, 0.09f, 1f);
+    /// <summary>Panels over the background picture.</summary>
+    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.84f);
+    /// <summary>Raised areas inside panels (fields, lists).</summary>
+    public static readonly Color Inset = new(0.13f, 0.14f, 0.18f, 1f);
+    /// <summary>Main text.</summary>
+    public static readonly Color Text = new(0.95f, 0.96f, 0.98f, 1f);
+    /// <summary>Captions and secondary text.</summary>
+    public static readonly Color MutedText = new(0.68f, 0.72f, 0.80f, 1f);
+    /// <summary>Play-type buttons.</summary>
+    public static readonly Color Blue = new(0.16f, 0.42f, 0.86f, 1f);
+    /// <summary>Collection buttons (add, save, load).</summary>
+    public static readonly Color Green = new(0.14f, 0.60f, 0.36f, 1f);
+    /// <summary>Stopping and deleting buttons.</summary>
+    public static readonly Color Red = new(0.82f, 0.22f, 0.24f, 1f);
+    /// <summary>Everything else that can be pressed.</summary>
+    public static readonly Color Neutral = new(0.27f, 0.29f, 0.36f, 1f);
+    /// <summary>Accent for highlights and slider fills.</summary>
+    public static readonly Color Accent = new(1f, 0.72f, 0.18f, 1f);
+
+    /// <summary>Standard font sizes.</summary>
+    public const float TitleSize = 26f;
+    /// <summary>Body text size.</summary>
+    public const float BodySize = 18f;
+    /// <summary>Caption text size.</summary>
+    public const float CaptionSize = 15f;
+
+    /// <summary>Gives a button its colour (on its image) and white caption text.</summary>
+    public static Button Paint(Button button, Color color)
+    {
+        if ((button.TargetGraphic ?? button.GetComponent<Image>()) is { } graphic)
+        {
+            graphic.Color = color;
+        }
+        foreach (var label in button.SceneObject.GetComponentsInChildren<Label>())
+        {
+            label.Color = Text;
+            label.FontSize = BodySize;
+        }
+        return button;
+    }
+}

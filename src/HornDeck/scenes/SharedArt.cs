@@ -1,0 +1,41 @@
+using HornDeck.App;
+using Platform.Rendering;
+using Platform.Scene;
+using StbImageSharp;
+
+namespace HornDeck.Scenes;
+
+/// <summary>Pictures shipped with the app, decoded once per run and shared by every load of a scene.</summary>
+public static class SharedArt
+{
+    private static readonly Dictionary<string, Sprite?> Cache = new();
+
+    /// <summary>The main screen's own background picture, or null when it cannot be read (the plain colour shows).</summary>
+    public static Sprite? Background(GameHost host) => Load(host, "images", "background.png");
+
+    private static Sprite? Load(GameHost host, params string[] parts)
+    {
+        var path = host.Services.Get<AppPaths>().Asset(parts);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
+            Sprite? sprite = null;
+            try
+            {
+                var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+                var texture = new Texture2D(image.Width, image.Height) { Name = Path.GetFileName(path) };
+                texture.Resize(image.Width, image.Height, image.Data);
+                sprite = Sprite.Whole(texture);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                host.Log.Warning($"Cannot load the picture {path}: {ex.Message}");
+            }
+            Cache[path] = sprite;
+            return sprite;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Platform.Audio.Decoding;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// A piece of audio a voice can play: a name, its format and its length, and either its decoded samples in memory
+/// or, for a streaming clip, a way to open a decoder, so that long files decode while they play. Read it through
+/// <see cref="CreateReader"/>; each reader is an independent play head.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[]? samples;
+    private readonly Func<IAudioDecoder>? openDecoder;
+
+    private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder)
+    {
+        if (channels < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has at least one channel.");
+        }
+        if (frequency <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "The sample rate must be positive.");
+        }
+        Name = name;
+        Channels = channels;
+        Frequency = frequency;
+        Samples = frames;
+        this.samples = samples;
+        this.openDecoder = openDecoder;
+    }
+
+    /// <summary>The clip's name (a decoded file's name without directory and extension).</summary>
+    public string Name { get; set; }
+
+    /// <summary>Interleaved channels per frame.</summary>
+    public int Channels { get; }
+
+    /// <summary>The sample rate in frames per second.</summary>
+    public int Frequency { get; }
+
+    /// <summary>The length in frames.</summary>
+    public long Samples { get; }
+
+    /// <summary>The length in seconds.</summary>
+    public float Length => (float)((double)Samples / Frequency);
+
+    /// <summary>True when the clip decodes while it plays instead of holding its samples in memory.</summary>
+    public bool IsStreaming => samples is null;
+
+    /// <summary>Creates an in-memory clip from a copy of <paramref name="interleaved"/> (frames of <paramref name="channels"/> samples).</summary>
+    public static AudioClip Create(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        return FromSamples(name, (float[])interleaved.Clone(), channels, sampleRate);
+    }
+
+    /// <summary>
+    /// Creates a streaming clip of <paramref name="frames"/> frames. Every reader calls <paramref name="openDecoder"/> on its
+    /// worker thread for a decoder of its own; a decoder that cannot be opened reads as an empty stream.
+    /// </summary>
+    public static AudioClip CreateStreaming(string name, int channels, int sampleRate, long frames, Func<IAudioDecoder> openDecoder)
+    {
+        ArgumentNullException.ThrowIfNull(openDecoder);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        return new AudioClip(name, channels, sampleRate, frames, null, openDecoder);
+    }
+
+    /// <summary>Adopts <paramref name="interleaved"/> as the clip's samples without copying it.</summary>
+    internal static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        if (channels >= 1 && interleaved.Length % channels != 0)
+        {
+            throw new ArgumentException("The sample count is not a whole number of frames.", nameof(interleaved));
+        }
+        return new AudioClip(name, channels, sampleRate, interleaved.Length / Math.Max(channels, 1), interleaved, null);
+    }
+
+    /// <summary>Creates a play head at frame 0. A streaming clip's reader starts decoding at once.</summary>
+    public IAudioClipReader CreateReader() =>
+        samples is not null
+            ? new MemoryClipReader(samples, Channels)
+            : new StreamingClipReader(openDecoder!, Name, Channels, Frequency, Samples);
+
+    /// <summary>
+    /// Copies interleaved samples of an in-memory clip from <paramref name="offsetFrames"/> on into <paramref name="destination"/>,
+    /// filling whatever lies past the clip's end with zeros. False, and nothing written, for a streaming clip or an
+    /// offset outside 0..<see cref="Samples"/>.
+    /// </summary>
+    public bool TryGetData(Span<float> destination, long offsetFrames)
+    {
+        if (samples is null || offsetFrames < 0 || offsetFrames > Samples)
+        {
+            return false;
+        }
+        var source = samples.AsSpan((int)(offsetFrames * Channels));
+        int count = Math.Min(source.Length, destination.Length);
+        source[..count].CopyTo(destination);
+        destination[count..].Clear();
+        return true;
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {Length:F2} s{(IsStreaming ? ", streaming" : "")})";
+}

@@ -1,0 +1,258 @@
+using System.Collections.Concurrent;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// The mixer of the app's sound: stereo output at <see cref="SampleRate"/>, the live voices and the graph of
+/// mixer groups. A device calls <see cref="Render"/> on its audio thread; everything else is called from the main
+/// thread. The main thread never blocks the audio thread: voice transport changes go through a lock-free queue
+/// drained at the start of each block, parameters are single values read once per block, and the voice list and
+/// group graph are replaced as a whole (copy on write). Rendering does not allocate.
+/// </summary>
+public sealed class AudioEngine : IDisposable
+{
+    /// <summary>The largest block rendered in one pass; longer requests are rendered in several.</summary>
+    public const int MaxBlockFrames = 1024;
+
+    private readonly ConcurrentQueue<VoiceCommand> commands = new();
+    private readonly List<(VoiceSource Source, long Sequence)> retired = new();
+    private readonly List<AudioMixer> mixers = new();
+    private readonly SpectrumAnalyzer?[] analyzers = new SpectrumAnalyzer?[14];
+    private AudioVoice[] voices = [];
+    private GroupLink[] graph = [];
+    private long issuedSequence;
+    private long appliedSequence;
+    private long renderedFrames;
+    private long blockStamp;
+
+    /// <summary>Creates an engine that renders at <paramref name="sampleRate"/> frames per second (the device's rate).</summary>
+    public AudioEngine(int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        SampleRate = sampleRate;
+        OutputMixer = new AudioMixer("Output");
+        Attach(OutputMixer);
+    }
+
+    /// <summary>Output frames per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Output channels: always 2 (interleaved left, right).</summary>
+    public int Channels => 2;
+
+    /// <summary>The engine's own mixer; its master group is the last stage before the output.</summary>
+    public AudioMixer OutputMixer { get; }
+
+    /// <summary>The group every voice without a group and every mixer without an output feeds.</summary>
+    public AudioMixerGroup Master => OutputMixer.Master;
+
+    /// <summary>Frames rendered so far (the audio clock).</summary>
+    public long RenderedFrames => Interlocked.Read(ref renderedFrames);
+
+    /// <summary>The live voices.</summary>
+    public IReadOnlyList<AudioVoice> Voices => Volatile.Read(ref voices);
+
+    /// <summary>Samples shared by the spectrum reads of this engine's voices (main thread).</summary>
+    internal float[] AnalysisBuffer { get; } = new float[SampleHistory.MaxRead];
+
+    /// <summary>Creates a voice with no clip, routed to the master group.</summary>
+    public AudioVoice CreateVoice()
+    {
+        CollectRetired();
+        var voice = new AudioVoice(this);
+        Volatile.Write(ref voices, [.. voices, voice]);
+        return voice;
+    }
+
+    /// <summary>Makes <paramref name="mixer"/> (and the mixers its output leads to) part of this engine's graph.</summary>
+    public void Attach(AudioMixer mixer)
+    {
+        if (mixer.Engine == this)
+        {
+            return;
+        }
+        if (mixer.Engine is not null)
+        {
+            throw new InvalidOperationException($"Mixer {mixer.Name} is already mixed by another engine.");
+        }
+        mixer.Engine = this;
+        mixers.Add(mixer);
+        if (mixer.Output is { } output)
+        {
+            Attach(output.Mixer);
+        }
+        MixerChanged(mixer);
+    }
+
+    /// <summary>
+    /// Renders interleaved stereo into <paramref name="interleavedStereo"/> (audio thread): applies pending voice
+    /// changes, pulls every playing voice into its group, runs the groups from the leaves up (effects, volume)
+    /// and writes the master group's output.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        var frames = interleavedStereo.Length / 2;
+        for (var offset = 0; offset < frames; offset += MaxBlockFrames)
+        {
+            var count = Math.Min(MaxBlockFrames, frames - offset);
+            RenderBlock(interleavedStereo.Slice(offset * 2, count * 2), count);
+        }
+        interleavedStereo[(frames * 2)..].Clear();
+    }
+
+    /// <summary>Releases the clip readers of every voice. Stop the device first.</summary>
+    public void Dispose()
+    {
+        foreach (var voice in Volatile.Read(ref voices))
+        {
+            voice.Dispose();
+        }
+        while (commands.TryDequeue(out _))
+        {
+        }
+        Volatile.Write(ref appliedSequence, issuedSequence);
+        CollectRetired();
+    }
+
+    internal long Post(in VoiceCommand command, VoiceSource? retiredSource)
+    {
+        CollectRetired();
+        var sequence = ++issuedSequence;
+        if (retiredSource is not null)
+        {
+            retired.Add((retiredSource, sequence));
+        }
+        commands.Enqueue(command with { Sequence = sequence });
+        return sequence;
+    }
+
+    internal void RemoveVoice(AudioVoice voice) =>
+        Volatile.Write(ref voices, Array.FindAll(voices, v => v != voice));
+
+    internal void MixerChanged(AudioMixer mixer)
+    {
+        foreach (var group in mixer.Groups)
+        {
+            if (group.Buffer.Length == 0)
+            {
+                group.Buffer = new float[MaxBlockFrames * 2];
+            }
+        }
+        if (mixer.Output is { } output && output.Mixer.Engine != this)
+        {
+            Attach(output.Mixer);
+        }
+        Volatile.Write(ref graph, BuildGraph());
+    }
+
+    internal SpectrumAnalyzer AnalyzerFor(int bins)
+    {
+        var slot = System.Numerics.BitOperations.Log2((uint)bins);
+        return analyzers[slot] ??= new SpectrumAnalyzer(bins);
+    }
+
+    // Groups ordered so that every group comes after all groups that feed it.
+    private GroupLink[] BuildGraph()
+    {
+        var links = new List<(GroupLink Link, int Depth)>();
+        foreach (var mixer in mixers)
+        {
+            foreach (var group in mixer.Groups)
+            {
+                links.Add((new GroupLink(group, ParentOf(group)), DepthOf(group)));
+            }
+        }
+        return links.OrderByDescending(l => l.Depth).Select(l => l.Link).ToArray();
+    }
+
+    private AudioMixerGroup? ParentOf(AudioMixerGroup group)
+    {
+        if (group == Master)
+        {
+            return null;
+        }
+        return group.Parent ?? group.Mixer.Output ?? Master;
+    }
+
+    private int DepthOf(AudioMixerGroup group)
+    {
+        var depth = 0;
+        for (var parent = ParentOf(group); parent is not null; parent = ParentOf(parent))
+        {
+            depth++;
+        }
+        return depth;
+    }
+
+    private void CollectRetired()
+    {
+        var applied = Volatile.Read(ref appliedSequence);
+        retired.RemoveAll(entry =>
+        {
+            if (entry.Sequence > applied)
+            {
+                return false;
+            }
+            entry.Source.Dispose();
+            return true;
+        });
+    }
+
+    private void RenderBlock(Span<float> output, int frames)
+    {
+        while (commands.TryDequeue(out var command))
+        {
+            command.Target.Apply(command);
+            Volatile.Write(ref appliedSequence, command.Sequence);
+        }
+
+        var stamp = ++blockStamp;
+        var links = Volatile.Read(ref graph);
+        var samples = frames * 2;
+        foreach (var link in links)
+        {
+            link.Group.RenderStamp = stamp;
+            Array.Clear(link.Group.Buffer, 0, samples);
+        }
+
+        var master = Master;
+        foreach (var voice in Volatile.Read(ref voices))
+        {
+            var renderer = voice.Renderer;
+            var target = renderer.OutputGroup;
+            if (target is null || target.RenderStamp != stamp)
+            {
+                target = master;
+            }
+            renderer.Render(target.Buffer, frames, SampleRate);
+        }
+
+        foreach (var link in links)
+        {
+            ProcessGroup(link, frames, output);
+        }
+        Interlocked.Add(ref renderedFrames, frames);
+    }
+
+    private void ProcessGroup(in GroupLink link, int frames, Span<float> output)
+    {
+        var group = link.Group;
+        var block = group.Buffer.AsSpan(0, frames * 2);
+        foreach (var effect in group.EffectChain)
+        {
+            effect.Process(block, 2, SampleRate);
+        }
+        var target = Decibels.ToGain(group.VolumeDb);
+        var start = group.GainApplied ? group.AppliedGain : target;
+        group.AppliedGain = target;
+        group.GainApplied = true;
+        if (link.Parent is { } parent)
+        {
+            BlockMath.AddRamped(block, parent.Buffer.AsSpan(0, frames * 2), start, target);
+        }
+        else
+        {
+            BlockMath.CopyRamped(block, output, start, target);
+        }
+    }
+}

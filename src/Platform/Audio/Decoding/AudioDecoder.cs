@@ -1,0 +1,124 @@
+namespace Platform.Audio.Decoding;
+
+/// <summary>
+/// Turns encoded audio (WAV, MP3, Ogg Vorbis) into clips. The format is told by the content, not the file name;
+/// a caller that asks for one format gets an error for any other. Clips shorter than
+/// <see cref="StreamingThresholdSeconds"/> are decoded whole into memory; longer ones stream. Every failure, of the
+/// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message.
+/// </summary>
+public static class AudioDecoder
+{
+    /// <summary>Clips at least this long (in seconds) stream instead of being decoded whole.</summary>
+    public const double StreamingThresholdSeconds = 20;
+
+    private const int BlockFrames = 8192;
+
+    /// <summary>Opens a decoder over the file at <paramref name="path"/>, positioned at its first frame.</summary>
+    public static IAudioDecoder Open(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var source = IdentifyFile(path, expected);
+        return Guard(source.SourceName, source.OpenDecoder);
+    }
+
+    /// <summary>
+    /// Loads the file at <paramref name="path"/> as a clip named after the file (without directory and extension).
+    /// A streaming clip is returned once its first block has decoded, without decoding the rest.
+    /// </summary>
+    public static AudioClip Load(string path, AudioFormat expected = AudioFormat.Auto, CancellationToken cancellation = default) =>
+        ToClip(IdentifyFile(path, expected), Path.GetFileNameWithoutExtension(path), cancellation);
+
+    /// <summary>
+    /// Decodes the whole content of <paramref name="stream"/> (read to its end) as a clip named after
+    /// <paramref name="nameHint"/> without directory and extension; <paramref name="nameHint"/> also names the source in error texts.
+    /// </summary>
+    public static AudioClip Decode(Stream stream, string nameHint, AudioFormat expected = AudioFormat.Auto, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        byte[] bytes = Guard(nameHint, () =>
+        {
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return copy.ToArray();
+        });
+        if (bytes.Length == 0)
+        {
+            throw AudioDecodeException.For(nameHint, "there is no data");
+        }
+        var source = Guard(nameHint, () => EncodedAudio.Identify(nameHint, bytes.AsSpan(0, Math.Min(bytes.Length, AudioFormatSniffer.HeadLength)),
+            expected, () => new MemoryStream(bytes, writable: false), () => bytes));
+        return ToClip(source, Path.GetFileNameWithoutExtension(nameHint), cancellation);
+    }
+
+    private static EncodedAudio IdentifyFile(string path, AudioFormat expected) => Guard(path, () =>
+    {
+        var head = new byte[AudioFormatSniffer.HeadLength];
+        int length;
+        using (var file = File.OpenRead(path))
+        {
+            length = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        if (length == 0)
+        {
+            throw AudioDecodeException.For(path, "the file is empty");
+        }
+        return EncodedAudio.Identify(path, head.AsSpan(0, length), expected, () => File.OpenRead(path), () => File.ReadAllBytes(path));
+    });
+
+    private static AudioClip ToClip(EncodedAudio source, string name, CancellationToken cancellation)
+    {
+        using var decoder = Guard(source.SourceName, source.OpenDecoder);
+        return Guard(source.SourceName, () =>
+        {
+            int channels = decoder.Channels;
+            long frames = decoder.TotalFrames;
+            if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
+            {
+                var probe = new float[BlockFrames * channels];
+                if (decoder.Read(probe) == 0)
+                {
+                    throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+                }
+                return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames, source.OpenDecoder);
+            }
+
+            var samples = new float[frames * channels];
+            long decoded = 0;
+            while (decoded < frames)
+            {
+                cancellation.ThrowIfCancellationRequested();
+                var block = samples.AsSpan((int)(decoded * channels), (int)Math.Min(BlockFrames, frames - decoded) * channels);
+                int read = decoder.Read(block);
+                if (read == 0)
+                {
+                    break;
+                }
+                decoded += read;
+            }
+            if (decoded == 0)
+            {
+                throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+            }
+            if (decoded < frames)
+            {
+                Array.Resize(ref samples, (int)(decoded * channels));
+            }
+            return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
+        });
+    }
+
+    /// <summary>Runs <paramref name="work"/>, turning any failure but cancellation into an <see cref="AudioDecodeException"/>.</summary>
+    private static T Guard<T>(string sourceName, Func<T> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception error) when (error is not AudioDecodeException and not OperationCanceledException)
+        {
+            string reason = error is IOException or UnauthorizedAccessException
+                ? $"the file cannot be read ({error.Message})"
+                : $"decoding failed ({error.GetType().Name}: {error.Message})";
+            throw AudioDecodeException.For(sourceName, reason, error);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace Platform.Audio.Decoding;
+
+/// <summary>Encoded audio whose format is settled: a name for error texts and a way to open fresh decoders of it.</summary>
+internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder)
+{
+    /// <summary>
+    /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
+    /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV and Ogg
+    /// decoders each open their own stream.
+    /// </summary>
+    public static EncodedAudio Identify(string sourceName, ReadOnlySpan<byte> head, AudioFormat expected,
+        Func<Stream> openStream, Func<byte[]> readAllBytes)
+    {
+        var found = AudioFormatSniffer.Detect(head);
+        var format = Resolve(sourceName, found, expected);
+        switch (format)
+        {
+            case AudioFormat.Wav:
+                return new EncodedAudio(sourceName, format, () => new WavDecoder(openStream(), sourceName));
+            case AudioFormat.Ogg:
+                return new EncodedAudio(sourceName, format, () => new VorbisDecoder(openStream(), sourceName));
+            default:
+                MpegFrameIndex index;
+                try
+                {
+                    index = MpegFrameIndex.Build(readAllBytes(), sourceName);
+                }
+                catch (AudioDecodeException) when (expected == AudioFormat.Auto && found == AudioFormat.Auto)
+                {
+                    throw AudioDecodeException.For(sourceName, "not a WAV, Ogg Vorbis or MPEG audio file");
+                }
+                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => new Mp3Decoder(index, sourceName));
+        }
+    }
+
+    private static AudioFormat Resolve(string sourceName, AudioFormat found, AudioFormat expected)
+    {
+        if (expected == AudioFormat.Auto || found == expected)
+        {
+            return found == AudioFormat.Auto ? AudioFormat.Mp3 : found;
+        }
+        if (found == AudioFormat.Auto && expected == AudioFormat.Mp3)
+        {
+            return AudioFormat.Mp3; // MPEG frames may follow leading junk; the frame search decides.
+        }
+        string content = found == AudioFormat.Auto ? "its content is not" : $"its content is {AudioFormatSniffer.Describe(found)}, not";
+        throw AudioDecodeException.For(sourceName, $"{content} {AudioFormatSniffer.Describe(expected)}");
+    }
+}

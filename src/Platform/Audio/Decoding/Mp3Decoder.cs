@@ -1,0 +1,156 @@
+using NLayer;
+
+namespace Platform.Audio.Decoding;
+
+/// <summary>
+/// Decodes MPEG audio (layers I to III) with NLayer's frame decoder, frame by frame from a shared
+/// <see cref="MpegFrameIndex"/>. Drops the decoder and encoder delay and the end padding the index reports, seeks
+/// to any frame by decoding from a few frames earlier, keeps every sample within -1..1, and turns every failure of
+/// the decoder into an <see cref="AudioDecodeException"/>.
+/// </summary>
+internal sealed class Mp3Decoder : IAudioDecoder
+{
+    private readonly MpegFrameIndex index;
+    private readonly string sourceName;
+    private readonly NLayerFrame frame = new();
+    private readonly MpegFrameDecoder decoder = new();
+    private readonly float[] frameSamples;
+    private int nextFrame;
+    private int firstExactFrame;
+    private int pendingStart;
+    private int pendingEnd;
+    private long framesToDiscard;
+    private long position;
+
+    /// <summary>Creates a decoder positioned at the first output frame.</summary>
+    public Mp3Decoder(MpegFrameIndex index, string sourceName)
+    {
+        this.index = index;
+        this.sourceName = sourceName;
+        frameSamples = new float[index.SamplesPerFrame * index.Channels];
+        Seek(0);
+    }
+
+    /// <inheritdoc />
+    public int Channels => index.Channels;
+
+    /// <inheritdoc />
+    public int SampleRate => index.SampleRate;
+
+    /// <inheritdoc />
+    public long TotalFrames => index.TotalFrames;
+
+    /// <inheritdoc />
+    public int Read(Span<float> destination)
+    {
+        int channels = index.Channels;
+        int wanted = destination.Length / channels;
+        int written = 0;
+        while (written < wanted && position < index.TotalFrames)
+        {
+            if (pendingStart == pendingEnd)
+            {
+                if (nextFrame >= index.FrameOffsets.Length)
+                {
+                    break;
+                }
+                DecodeNextFrame();
+                int dropped = (int)Math.Min(framesToDiscard, pendingEnd);
+                pendingStart = dropped;
+                framesToDiscard -= dropped;
+                continue;
+            }
+            int count = (int)Math.Min(Math.Min(pendingEnd - pendingStart, wanted - written), index.TotalFrames - position);
+            frameSamples.AsSpan(pendingStart * channels, count * channels).CopyTo(destination.Slice(written * channels));
+            pendingStart += count;
+            written += count;
+            position += count;
+        }
+        return written;
+    }
+
+    /// <inheritdoc />
+    public void Seek(long frame)
+    {
+        position = Math.Clamp(frame, 0, index.TotalFrames);
+        long decoderPosition = position + index.LeadingFrames;
+        int target = (int)Math.Min(decoderPosition / index.SamplesPerFrame, index.FrameOffsets.Length);
+        int start = Math.Max(0, target - 1 - ReservoirFramesBefore(Math.Max(0, target - 1)) - 1);
+        nextFrame = start;
+        firstExactFrame = target;
+        framesToDiscard = decoderPosition - (long)start * index.SamplesPerFrame;
+        pendingStart = pendingEnd = 0;
+        decoder.Reset();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+    }
+
+    private void DecodeNextFrame()
+    {
+        int frameIndex = nextFrame++;
+        int offset = index.FrameOffsets[frameIndex];
+        var bytes = index.Data.AsSpan(offset);
+        MpegFrameHeader.TryParse(bytes, out var header);
+        int floats;
+        try
+        {
+            frame.Load(header, bytes[..header.FrameLength]);
+            floats = decoder.DecodeFrame(frame, frameSamples.AsSpan());
+        }
+        catch (Exception) when (frameIndex < firstExactFrame)
+        {
+            // Frames decoded only to warm the decoder up after a seek may lack their bit reservoir.
+            floats = 0;
+        }
+        catch (Exception error)
+        {
+            throw AudioDecodeException.For(sourceName, $"damaged MPEG frame {frameIndex} at byte {offset} ({error.Message})", error);
+        }
+        int valid = Math.Clamp(floats, 0, frameSamples.Length);
+        ClampToFullScale(frameSamples.AsSpan(0, valid));
+        frameSamples.AsSpan(valid).Clear();
+        pendingEnd = index.SamplesPerFrame;
+    }
+
+    /// <summary>
+    /// Keeps samples within -1..1, as a decoder writing 16-bit output clips them. Damaged frames that still decode
+    /// can otherwise yield values in the millions (or NaN), which would blast through the mix and its effects.
+    /// </summary>
+    private static void ClampToFullScale(Span<float> samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float sample = samples[i];
+            samples[i] = float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
+        }
+    }
+
+    /// <summary>How many frames before <paramref name="frameIndex"/> hold bytes of its layer III bit reservoir.</summary>
+    private int ReservoirFramesBefore(int frameIndex)
+    {
+        if (index.FrameOffsets.Length == 0 || frameIndex >= index.FrameOffsets.Length)
+        {
+            return 0;
+        }
+        var bytes = index.Data.AsSpan(index.FrameOffsets[frameIndex]);
+        MpegFrameHeader.TryParse(bytes, out var header);
+        if (header.Layer != 3)
+        {
+            return 0;
+        }
+        int sideInfo = MpegFrameHeader.Size + (header.HasCrc ? 2 : 0);
+        int mainDataBegin = header.VersionBits == 3
+            ? (bytes[sideInfo] << 1) | (bytes[sideInfo + 1] >> 7)
+            : bytes[sideInfo];
+        int frames = 0;
+        for (int previous = frameIndex - 1; previous >= 0 && mainDataBegin > 0; previous--, frames++)
+        {
+            MpegFrameHeader.TryParse(index.Data.AsSpan(index.FrameOffsets[previous]), out var earlier);
+            mainDataBegin -= earlier.FrameLength - MpegFrameHeader.Size - (earlier.HasCrc ? 2 : 0) - earlier.SideInfoSize;
+        }
+        return frames;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Platform.Audio.Effects;
+
+/// <summary>
+/// A chain of four Schroeder all-pass filters that smears a signal in time without colouring its spectrum.
+/// The coefficient sets how much it smears: 0 passes the signal delayed by the stages' lengths, 0.7 gives
+/// dense diffusion. Buffers are sized for the largest sample rate given to the constructor.
+/// </summary>
+internal sealed class AllpassDiffuser
+{
+    private static readonly double[] StageSeconds = [0.0047, 0.0036, 0.0027, 0.0019];
+
+    private readonly float[][] buffers;
+    private readonly int[] lengths = new int[StageSeconds.Length];
+    private readonly int[] positions = new int[StageSeconds.Length];
+    private float coefficient;
+
+    public AllpassDiffuser(int maxSampleRate)
+    {
+        buffers = Array.ConvertAll(StageSeconds, s => new float[SamplesAt(s, maxSampleRate, int.MaxValue)]);
+    }
+
+    /// <summary>The sum of the stage lengths in seconds: the mean delay the chain adds.</summary>
+    public static double DelaySeconds => StageSeconds.Sum();
+
+    /// <summary>Sets the stage lengths for <paramref name="sampleRate"/> (capped at the allocated size) and clears them.</summary>
+    public void Configure(int sampleRate)
+    {
+        for (int i = 0; i < buffers.Length; i++)
+        {
+            lengths[i] = SamplesAt(StageSeconds[i], sampleRate, buffers[i].Length);
+        }
+
+        Clear();
+    }
+
+    /// <summary>The all-pass coefficient, 0..0.7.</summary>
+    public float Coefficient
+    {
+        set => coefficient = value;
+    }
+
+    public float Process(float input)
+    {
+        float signal = input;
+        float g = coefficient;
+        for (int i = 0; i < buffers.Length; i++)
+        {
+            float[] buffer = buffers[i];
+            int position = positions[i];
+            float delayed = buffer[position];
+            float fed = signal + g * delayed;
+            buffer[position] = fed;
+            signal = delayed - g * fed;
+            positions[i] = position + 1 == lengths[i] ? 0 : position + 1;
+        }
+
+        return signal;
+    }
+
+    public void Clear()
+    {
+        foreach (float[] buffer in buffers)
+        {
+            Array.Clear(buffer);
+        }
+
+        Array.Clear(positions);
+    }
+
+    private static int SamplesAt(double seconds, int sampleRate, int cap) => Math.Clamp((int)Math.Round(seconds * sampleRate), 1, cap);
+}

@@ -1,0 +1,210 @@
+namespace Platform.Audio.Effects;
+
+/// <summary>
+/// Pitch shifting of one channel with a phase vocoder: 2048-sample Hann frames at 4x overlap. Each frame's
+/// spectrum is cut into regions around its peaks; every region is moved as a whole to the peak's shifted
+/// frequency and rotated by a phase that advances by the frequency change per hop, so partials stay
+/// coherent from frame to frame (peak phase locking for pitch shifting, after Laroche and Dolson).
+/// Analysis and synthesis use the same hop, so the duration does not change. Streaming: one output sample
+/// per input sample, delayed by <see cref="Latency"/> samples. Allocates only in the constructor.
+/// </summary>
+internal sealed class PhaseVocoderChannel
+{
+    public const int FrameLength = 2048;
+    public const int Hop = FrameLength / 4;
+
+    /// <summary>Samples between an input sample and the output sample it becomes.</summary>
+    public const int Latency = FrameLength - 1;
+
+    private const int Bins = FrameLength / 2 + 1;
+    private const float TwoPi = 2f * MathF.PI;
+
+    // Sum over the overlapping frames of the squared Hann window at 4x overlap.
+    private const float OverlapGain = 1.5f;
+
+    private readonly RealFft fft = new(FrameLength);
+    private readonly float[] window = new float[FrameLength];
+    private readonly float[] input = new float[FrameLength];
+    private readonly float[] overlap = new float[FrameLength];
+    private readonly float[] ready = new float[Hop];
+    private readonly float[] frame = new float[FrameLength];
+    private readonly float[] re = new float[Bins];
+    private readonly float[] im = new float[Bins];
+    private readonly float[] previousRe = new float[Bins];
+    private readonly float[] previousIm = new float[Bins];
+    private readonly float[] power = new float[Bins];
+    private readonly float[] shiftedRe = new float[Bins];
+    private readonly float[] shiftedIm = new float[Bins];
+    private float[] rotation = new float[Bins];
+    private float[] nextRotation = new float[Bins];
+    private readonly int[] peaks = new int[Bins];
+    private int filled;
+    private int readyPosition;
+
+    public PhaseVocoderChannel()
+    {
+        for (int n = 0; n < FrameLength; n++)
+        {
+            window[n] = 0.5f - 0.5f * MathF.Cos(TwoPi * n / FrameLength);
+        }
+    }
+
+    /// <summary>Shifts the samples at <paramref name="offset"/>, <paramref name="offset"/> + <paramref name="stride"/>, ... in place.</summary>
+    public void Process(Span<float> interleaved, int offset, int stride, float ratio)
+    {
+        for (int i = offset; i < interleaved.Length; i += stride)
+        {
+            input[FrameLength - Hop + filled] = interleaved[i];
+            filled++;
+            if (filled == Hop)
+            {
+                ProcessFrame(ratio);
+                filled = 0;
+                readyPosition = 0;
+            }
+
+            interleaved[i] = ready[readyPosition++];
+        }
+    }
+
+    /// <summary>Forgets all buffered signal.</summary>
+    public void Clear()
+    {
+        Array.Clear(input);
+        Array.Clear(overlap);
+        Array.Clear(ready);
+        Array.Clear(previousRe);
+        Array.Clear(previousIm);
+        Array.Clear(rotation);
+        filled = 0;
+        readyPosition = 0;
+    }
+
+    private void ProcessFrame(float ratio)
+    {
+        for (int n = 0; n < FrameLength; n++)
+        {
+            frame[n] = input[n] * window[n];
+        }
+
+        fft.Forward(frame, re, im);
+
+        if (ratio == 1f)
+        {
+            re.AsSpan().CopyTo(shiftedRe);
+            im.AsSpan().CopyTo(shiftedIm);
+            Array.Clear(rotation);
+        }
+        else
+        {
+            ShiftRegions(ratio);
+        }
+
+        re.AsSpan().CopyTo(previousRe);
+        im.AsSpan().CopyTo(previousIm);
+
+        fft.Inverse(shiftedRe, shiftedIm, frame);
+
+        const float scale = 1f / OverlapGain;
+        for (int n = 0; n < FrameLength; n++)
+        {
+            overlap[n] += frame[n] * window[n] * scale;
+        }
+
+        overlap.AsSpan(0, Hop).CopyTo(ready);
+        overlap.AsSpan(Hop).CopyTo(overlap);
+        Array.Clear(overlap, FrameLength - Hop, Hop);
+        input.AsSpan(Hop).CopyTo(input);
+    }
+
+    private void ShiftRegions(float ratio)
+    {
+        Array.Clear(shiftedRe);
+        Array.Clear(shiftedIm);
+
+        int peakCount = FindPeaks();
+        int regionStart = 0;
+        for (int p = 0; p < peakCount; p++)
+        {
+            int peak = peaks[p];
+            int regionEnd = p + 1 < peakCount ? LowestBinBetween(peak, peaks[p + 1]) : Bins - 1;
+
+            // The peak's true frequency (radians per sample) from its phase advance over one hop,
+            // which is the angle of X * conj(previous X).
+            float advance = MathF.Atan2(
+                im[peak] * previousRe[peak] - re[peak] * previousIm[peak],
+                re[peak] * previousRe[peak] + im[peak] * previousIm[peak]);
+            float binFrequency = TwoPi * peak / FrameLength;
+            float frequency = binFrequency + Wrap(advance - binFrequency * Hop) / Hop;
+
+            int shift = (int)MathF.Round((ratio - 1f) * frequency * FrameLength / TwoPi);
+            float angle = Wrap(rotation[peak] + (ratio - 1f) * frequency * Hop);
+            (float sin, float cos) = MathF.SinCos(angle);
+
+            int from = Math.Max(regionStart, -shift);
+            int to = Math.Min(regionEnd, Bins - 1 - shift);
+            for (int k = from; k <= to; k++)
+            {
+                float r = re[k], i = im[k];
+                shiftedRe[k + shift] += r * cos - i * sin;
+                shiftedIm[k + shift] += r * sin + i * cos;
+            }
+
+            nextRotation.AsSpan(regionStart, regionEnd - regionStart + 1).Fill(angle);
+            regionStart = regionEnd + 1;
+        }
+
+        if (peakCount == 0)
+        {
+            Array.Clear(nextRotation);
+        }
+
+        (rotation, nextRotation) = (nextRotation, rotation);
+    }
+
+    /// <summary>Local maxima of the power spectrum above its four nearest neighbours, in ascending bin order.</summary>
+    private int FindPeaks()
+    {
+        float loudest = 0f;
+        for (int k = 0; k < Bins; k++)
+        {
+            float p = re[k] * re[k] + im[k] * im[k];
+            power[k] = p;
+            loudest = MathF.Max(loudest, p);
+        }
+
+        // Bins more than 100 dB below the loudest one are rounding noise, not partials.
+        float floor = MathF.Max(loudest * 1e-10f, float.Epsilon);
+        int count = 0;
+        for (int k = 0; k < Bins; k++)
+        {
+            float p = power[k];
+            if (p > floor
+                && (k < 1 || p > power[k - 1])
+                && (k < 2 || p > power[k - 2])
+                && (k + 1 >= Bins || p >= power[k + 1])
+                && (k + 2 >= Bins || p >= power[k + 2]))
+            {
+                peaks[count++] = k;
+            }
+        }
+
+        return count;
+    }
+
+    private int LowestBinBetween(int low, int high)
+    {
+        int lowest = low;
+        for (int k = low + 1; k < high; k++)
+        {
+            if (power[k] < power[lowest])
+            {
+                lowest = k;
+            }
+        }
+
+        return lowest;
+    }
+
+    private static float Wrap(float angle) => angle - TwoPi * MathF.Round(angle / TwoPi);
+}

@@ -1,0 +1,177 @@
+using Platform.Audio.Decoding;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// Reads a streaming clip: a worker thread owns a decoder of its own and keeps a ring of about a second of samples
+/// filled ahead of the play head; <see cref="Read"/> drains the ring. A read that finds too little decoded returns
+/// only what is there (an underrun, <see cref="IsAtEnd"/> stays false). <see cref="Seek"/> hands the new position to
+/// the worker, which restarts decoding there; until it has, reads return nothing. A decoding failure midway ends
+/// the stream at that point. Disposing stops the worker, which then disposes its decoder.
+/// </summary>
+internal sealed class StreamingClipReader : IAudioClipReader
+{
+    private const int BlockFrames = 2048;
+    private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(20);
+
+    private readonly Func<IAudioDecoder> openDecoder;
+    private readonly long frames;
+    private readonly SampleRing ring;
+    private readonly ManualResetEventSlim wake = new(false);
+    private volatile bool stopping;
+
+    // Written by the consumer (audio thread), read by the worker.
+    private long seekTarget;
+    private int requestedGeneration;
+
+    // Written by the worker, read by the consumer: the samples of the request being served start at flushMark;
+    // once finished, the stream ends at endMark.
+    private long flushMark;
+    private long endMark;
+    private volatile int servedGeneration;
+    private volatile bool finished;
+
+    /// <summary>Starts the worker, which opens its decoder with <paramref name="openDecoder"/> and fills from frame 0.</summary>
+    public StreamingClipReader(Func<IAudioDecoder> openDecoder, string clipName, int channels, int sampleRate, long frames)
+    {
+        this.openDecoder = openDecoder;
+        this.frames = frames;
+        Channels = channels;
+        ring = new SampleRing(sampleRate * channels);
+        new Thread(Run) { IsBackground = true, Name = $"Audio stream '{clipName}'" }.Start();
+    }
+
+    /// <inheritdoc />
+    public int Channels { get; }
+
+    /// <inheritdoc />
+    public long Position { get; private set; }
+
+    /// <inheritdoc />
+    public bool IsAtEnd => IsServingRequest && finished && ring.ReadCount >= Volatile.Read(ref endMark);
+
+    private bool IsServingRequest => servedGeneration == Volatile.Read(ref requestedGeneration);
+
+    /// <inheritdoc />
+    public int Read(Span<float> destination)
+    {
+        if (!IsServingRequest)
+        {
+            return 0;
+        }
+        ring.SkipTo(Volatile.Read(ref flushMark));
+        int read = ring.Read(destination[..(destination.Length - destination.Length % Channels)], Channels) / Channels;
+        Position += read;
+        if (read > 0)
+        {
+            wake.Set();
+        }
+        return read;
+    }
+
+    /// <inheritdoc />
+    public void Seek(long frame)
+    {
+        Position = Math.Clamp(frame, 0, frames);
+        Volatile.Write(ref seekTarget, Position);
+        Volatile.Write(ref requestedGeneration, requestedGeneration + 1);
+        wake.Set();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        stopping = true;
+        wake.Set();
+    }
+
+    private void Run()
+    {
+        IAudioDecoder? decoder = null;
+        try
+        {
+            decoder = openDecoder();
+            Fill(decoder);
+        }
+        catch (Exception)
+        {
+            // Nothing more can be decoded (a damaged frame, a file gone): the stream ends where it got to.
+            EndStream();
+            WaitUntilStopped();
+        }
+        finally
+        {
+            decoder?.Dispose();
+        }
+    }
+
+    private void Fill(IAudioDecoder decoder)
+    {
+        var block = new float[BlockFrames * Channels];
+        int pendingStart = 0;
+        int pendingEnd = 0;
+        while (!stopping)
+        {
+            int generation = Volatile.Read(ref requestedGeneration);
+            if (generation != servedGeneration)
+            {
+                decoder.Seek(Volatile.Read(ref seekTarget));
+                pendingStart = pendingEnd = 0;
+                finished = false;
+                Volatile.Write(ref flushMark, ring.WriteCount);
+                servedGeneration = generation;
+                continue;
+            }
+            if (finished)
+            {
+                Sleep();
+                continue;
+            }
+            if (pendingStart == pendingEnd)
+            {
+                pendingStart = 0;
+                pendingEnd = decoder.Read(block) * Channels;
+                if (pendingEnd == 0)
+                {
+                    EndStream();
+                    continue;
+                }
+            }
+            int written = ring.Write(block.AsSpan(pendingStart, pendingEnd - pendingStart));
+            pendingStart += written;
+            if (written == 0)
+            {
+                Sleep();
+            }
+        }
+    }
+
+    private void EndStream()
+    {
+        Volatile.Write(ref endMark, ring.WriteCount);
+        finished = true;
+    }
+
+    private void WaitUntilStopped()
+    {
+        while (!stopping)
+        {
+            if (Volatile.Read(ref requestedGeneration) != servedGeneration)
+            {
+                // Nothing can be decoded any more: every position is the end.
+                Volatile.Write(ref flushMark, ring.WriteCount);
+                servedGeneration = Volatile.Read(ref requestedGeneration);
+            }
+            Sleep();
+        }
+    }
+
+    private void Sleep()
+    {
+        wake.Reset();
+        if (!stopping && IsServingRequest)
+        {
+            wake.Wait(IdleWait);
+        }
+    }
+}

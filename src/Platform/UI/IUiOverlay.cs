@@ -1,0 +1,35 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Something drawn on top of every canvas that takes the pointer and keyboard first while open (an open
+/// dropdown's list). A press outside it closes it and is used up.
+/// </summary>
+internal interface IUiOverlay
+{
+    /// <summary>False once its owner has gone (hidden or destroyed); the UI then closes it.</summary>
+    bool IsAlive { get; }
+
+    bool Contains(Vector2 point);
+
+    void PointerDown(PointerEventData eventData);
+
+    void Drag(PointerEventData eventData);
+
+    void PointerUp(PointerEventData eventData);
+
+    void Hover(Vector2 point);
+
+    void Scroll(Vector2 point, float delta);
+
+    /// <summary>Handles a key; false lets the UI handle it.</summary>
+    bool KeyPressed(Key key);
+
+    void Draw(IPainter painter);
+
+    /// <summary>Told when the UI closes it.</summary>
+    void Closed();
+}

@@ -1,0 +1,79 @@
+using HornDeck.App;
+using HornDeck.Scenes;
+using Platform.Audio;
+using Platform.Device;
+using Platform.Net;
+using Platform.Storage;
+using Testing;
+
+namespace HornDeck.Tests;
+
+/// <summary>
+/// The app on the headless host with real parts: a temp data folder (settings, Download folder), the shipped
+/// assets, the real audio engine on a manual device, a scripted file chooser, and recording stand-ins for the
+/// URL opener and the network status.
+/// </summary>
+public sealed class AppHost : IDisposable
+{
+    public AppHost()
+    {
+        DataFolder = Directory.CreateTempSubdirectory("horndeck-test-").FullName;
+        var post = new GameHostRef();
+        Picker = new ScriptedFilePicker(action => post.Host!.MainThread.Post(action));
+        Test = new TestHost(services =>
+            AppServices.Register(
+                services,
+                new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(DataFolder)),
+                new AppDevices(Audio, Picker, Permissions, Urls, Network)));
+        post.Host = Test.Host;
+        Test.Host.Scenes.Register(new MainScene());
+        Test.Host.Scenes.Register(new DownloadsScene());
+    }
+
+    public string DataFolder { get; }
+    public string DownloadFolder => Path.Combine(DataFolder, "Download");
+    public string SettingsFile => Path.Combine(DataFolder, "settings.json");
+    public TestHost Test { get; }
+    public ManualAudioDevice Audio { get; } = new();
+    public ScriptedFilePicker Picker { get; }
+    public ConfigurablePermissionService Permissions { get; } = new();
+    public RecordingUrlOpener Urls { get; } = new();
+    public FixedNetworkStatus Network { get; } = new();
+
+    /// <summary>Loads a scene by name and runs its first frame.</summary>
+    public void Load(string sceneName)
+    {
+        Test.Host.Scenes.Load(sceneName);
+        Test.Step();
+    }
+
+    /// <summary>Renders <paramref name="seconds"/> of the mix, stepping frames alongside so routines see the voices advance.</summary>
+    public float[] Listen(float seconds, int framesPerStep = 800)
+    {
+        var total = (int)(seconds * Audio.SampleRate);
+        var output = new List<float>(total * 2);
+        for (var done = 0; done < total; done += framesPerStep)
+        {
+            output.AddRange(Audio.Render(Math.Min(framesPerStep, total - done)));
+            Test.Step(1, framesPerStep / (float)Audio.SampleRate);
+        }
+        return output.ToArray();
+    }
+
+    public void Dispose()
+    {
+        Test.Host.Services.Get<AudioEngine>().Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class GameHostRef
+    {
+        public Platform.Scene.GameHost? Host { get; set; }
+    }
+}

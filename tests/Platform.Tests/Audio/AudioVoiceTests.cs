@@ -1,0 +1,274 @@
+using Platform.Audio;
+
+namespace Platform.Tests.Audio;
+
+public sealed class AudioVoiceTests
+{
+    [Fact]
+    public void Playing_voice_outputs_its_clip_on_both_channels_and_silence_after_stop()
+    {
+        using var rig = new AudioRig();
+        var clip = TestClips.Ramp(4000);
+        var voice = rig.Voice(clip);
+        voice.Play();
+
+        var first = rig.Render(256);
+        for (var n = 0; n < 256; n++)
+        {
+            Assert.Equal((n + 1) / 10000f, first[2 * n]);
+            Assert.Equal(first[2 * n], first[(2 * n) + 1]);
+        }
+
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, TestClips.Peak(rig.Render(256)));
+        Assert.Equal(0, voice.TimeSamples);
+    }
+
+    [Fact]
+    public void Stereo_clip_keeps_its_channels_apart()
+    {
+        using var rig = new AudioRig();
+        rig.Voice(TestClips.StereoConstant(0.25f, -0.5f, 2000)).Play();
+
+        var output = rig.Render(512);
+
+        Assert.Equal(0.25f, output[2 * 300], 6);
+        Assert.Equal(-0.5f, output[(2 * 300) + 1], 6);
+    }
+
+    [Fact]
+    public void Non_looping_clip_ends_by_itself_exactly_at_its_last_frame()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(1000));
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+
+        var output = TestClips.Left(rig.Render(1024));
+
+        Assert.Equal(1000 / 10000f, output[999]);
+        Assert.Equal(0f, TestClips.Peak(output.AsSpan(1000)));
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, voice.TimeSamples);
+    }
+
+    [Fact]
+    public void Looping_clip_wraps_seamlessly_and_keeps_playing()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(1000));
+        voice.Loop = true;
+        voice.Play();
+
+        var output = TestClips.Left(rig.Render(2500));
+
+        for (var n = 0; n < 2500; n++)
+        {
+            Assert.Equal(((n % 1000) + 1) / 10000f, output[n]);
+        }
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(500, voice.TimeSamples);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_unpause_continues_from_it()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(10000));
+        voice.Play();
+        rig.Render(1000);
+
+        voice.Pause();
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, TestClips.Peak(rig.Render(700)));
+        Assert.Equal(1000, voice.TimeSamples);
+        Assert.False(voice.IsPlaying);
+
+        voice.UnPause();
+        Assert.True(voice.IsPlaying);
+        var resumed = TestClips.Left(rig.Render(10));
+        Assert.Equal(1001 / 10000f, resumed[0]);
+        Assert.Equal(1010, voice.TimeSamples);
+    }
+
+    [Fact]
+    public void Seeking_by_seconds_or_frames_moves_the_play_head()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(48000));
+        voice.Play();
+        rig.Render(100);
+
+        voice.Time = 0.5f;
+        Assert.Equal(24000, voice.TimeSamples);
+        Assert.Equal(24001 / 10000f, TestClips.Left(rig.Render(1))[0]);
+
+        voice.TimeSamples = 7;
+        Assert.Equal(8 / 10000f, TestClips.Left(rig.Render(4))[0]);
+        Assert.Equal(11, voice.TimeSamples);
+        Assert.Equal(11f / 48000f, voice.Time, 6);
+
+        voice.TimeSamples = 10_000_000;
+        Assert.Equal(47999, voice.TimeSamples);
+    }
+
+    [Fact]
+    public void Play_restarts_from_the_beginning_and_the_view_follows_at_once()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(5000));
+        Assert.False(voice.IsPlaying);
+
+        voice.Play();
+        rig.Render(3000);
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0, voice.TimeSamples);
+        Assert.Equal(1 / 10000f, TestClips.Left(rig.Render(1))[0]);
+    }
+
+    [Fact]
+    public void Voice_without_a_clip_does_not_play()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Engine.CreateVoice();
+        voice.Play();
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+    }
+
+    [Fact]
+    public void Changing_the_clip_stops_the_voice()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(5000));
+        voice.Play();
+        rig.Render(100);
+
+        voice.Clip = TestClips.Ramp(300);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+    }
+
+    [Fact]
+    public void Muted_voice_is_silent_but_advances_and_still_records_its_samples()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(5000));
+        voice.Mute = true;
+        voice.Play();
+
+        Assert.Equal(0f, TestClips.Peak(rig.Render(1000)));
+        Assert.Equal(1000, voice.TimeSamples);
+        var recorded = new float[4];
+        voice.GetOutputData(recorded, 0);
+        Assert.Equal([997 / 10000f, 998 / 10000f, 999 / 10000f, 1000 / 10000f], recorded);
+
+        voice.Mute = false;
+        rig.Render(AudioEngine.MaxBlockFrames);
+        Assert.Equal(3025 / 10000f, TestClips.Left(rig.Render(1001))[1000]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Volume_scales_the_output_clamped_to_0_to_1(float volume, float expectedGain)
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.StereoConstant(0.5f, 0.5f, 4000));
+        voice.Volume = volume;
+        voice.Play();
+
+        var output = rig.Render(512);
+
+        Assert.Equal(0.5f * expectedGain, output[200], 6);
+    }
+
+    [Theory]
+    [InlineData(2.0, 0.25)]
+    [InlineData(0.5, 1.0)]
+    [InlineData(1.5, 1.0 / 3.0)]
+    public void Pitch_changes_the_duration(double pitch, double expectedSeconds)
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Sine(440, 0.5));
+        voice.Pitch = (float)pitch;
+        voice.Play();
+
+        var expectedFrames = (int)Math.Round(expectedSeconds * TestClips.Rate);
+        rig.Render(expectedFrames - 4);
+        Assert.True(voice.IsPlaying);
+        rig.Render(8);
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void Clip_at_another_rate_is_resampled_to_the_output_rate()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Sine(440, 1.0, rate: 24000));
+        voice.Play();
+
+        rig.Render(TestClips.Rate - 4);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(23998, voice.TimeSamples);
+        rig.Render(8);
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Zero_or_negative_pitch_holds_the_voice_silent_in_place(float pitch)
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(5000));
+        voice.Play();
+        rig.Render(100);
+
+        voice.Pitch = pitch;
+        Assert.Equal(0f, TestClips.Peak(rig.Render(2000)));
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(100, voice.TimeSamples);
+
+        voice.Pitch = 1f;
+        Assert.Equal(101 / 10000f, TestClips.Left(rig.Render(1))[0]);
+    }
+
+    [Fact]
+    public void Interpolated_resampling_stays_close_to_the_ideal_signal()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Sine(1000, 1.0, rate: 44100));
+        voice.Pitch = 1.1f;
+        voice.Play();
+
+        var output = TestClips.Left(rig.Render(4096));
+
+        var step = 1.1 * 44100 / 48000;
+        for (var n = 2; n < output.Length; n++)
+        {
+            var ideal = Math.Sin(2 * Math.PI * 1000 * (n * step) / 44100);
+            Assert.True(Math.Abs(output[n] - ideal) < 2e-3, $"frame {n}: {output[n]} vs {ideal}");
+        }
+    }
+
+    [Fact]
+    public void Disposed_voice_leaves_the_engine_and_goes_silent()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(TestClips.Ramp(5000));
+        voice.Loop = true;
+        voice.Play();
+        rig.Render(100);
+
+        voice.Dispose();
+
+        Assert.DoesNotContain(voice, rig.Engine.Voices);
+        Assert.Equal(0f, TestClips.Peak(rig.Render(256)));
+        Assert.False(voice.IsPlaying);
+    }
+}

@@ -1,0 +1,72 @@
+using Platform.Audio.Decoding;
+
+namespace Platform.Tests.Audio.Decoding;
+
+public class Mp3DecodingTests
+{
+    /// <summary>
+    /// NLayer and mpg123 decode the second granule of a stream's very last frame slightly differently; everything
+    /// before it must match to within the 16-bit reference's rounding.
+    /// </summary>
+    private const int LastFrameTolerance = 576;
+
+    [Theory]
+    [InlineData("mono44-cbr128", 1, 44100)]
+    [InlineData("stereo44-cbr192", 2, 44100)]
+    [InlineData("mono48-vbr", 1, 48000)]
+    [InlineData("stereo48-vbr", 2, 48000)]
+    [InlineData("mono44-id3v2", 1, 44100)]
+    [InlineData("mono44-notag", 1, 44100)]
+    public void Decoded_samples_line_up_with_the_mpg123_reference(string name, int channels, int sampleRate)
+    {
+        var clip = AudioDecoder.Load(AudioFixtures.PathOf(name + ".mp3"), AudioFormat.Mp3);
+        var reference = AudioDecoder.Load(AudioFixtures.PathOf(name + ".ref.wav"), AudioFormat.Wav);
+
+        Assert.Equal(name, clip.Name);
+        Assert.False(clip.IsStreaming);
+        Assert.Equal(channels, clip.Channels);
+        Assert.Equal(sampleRate, clip.Frequency);
+        Assert.Equal(reference.Samples, clip.Samples);
+
+        var decoded = AudioFixtures.ReadAll(clip);
+        var expected = AudioFixtures.ReadAll(reference);
+        int checkedSamples = (int)(clip.Samples - LastFrameTolerance) * channels;
+        Assert.InRange(AudioFixtures.MaxDifference(decoded.AsSpan(0, checkedSamples), expected.AsSpan(0, checkedSamples)), 0f, 0.001f);
+        Assert.InRange(AudioFixtures.MaxDifference(decoded, expected), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void The_encoder_delay_and_padding_of_the_lame_tag_are_trimmed_to_the_encoded_length()
+    {
+        // The tagged fixtures were encoded from exactly one second of audio.
+        var clip = AudioDecoder.Load(AudioFixtures.PathOf("mono44-cbr128.mp3"));
+
+        Assert.Equal(44100, clip.Samples);
+        Assert.Equal(1f, clip.Length, 4);
+    }
+
+    [Fact]
+    public void Random_damage_inside_frames_decodes_within_full_scale_or_fails_with_a_decode_error_but_never_throws_anything_else()
+    {
+        byte[] original = File.ReadAllBytes(AudioFixtures.PathOf("stereo44-cbr192.mp3"));
+        for (int seed = 0; seed < 40; seed++)
+        {
+            var random = new Random(seed);
+            byte[] damaged = (byte[])original.Clone();
+            for (int i = 0; i < 60; i++)
+            {
+                damaged[random.Next(600, damaged.Length)] = (byte)random.Next(256);
+            }
+            try
+            {
+                var clip = AudioDecoder.Decode(new MemoryStream(damaged), "damaged.mp3", AudioFormat.Mp3);
+                Assert.True(clip.Samples > 0);
+                Assert.All(AudioFixtures.ReadAll(clip), sample => Assert.InRange(sample, -1f, 1f));
+            }
+            catch (AudioDecodeException error)
+            {
+                Assert.StartsWith("Cannot decode 'damaged.mp3': ", error.Message);
+            }
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Platform.Audio.Decoding;
+
+namespace Platform.Tests.Audio.Decoding;
+
+public class VorbisDecodingTests
+{
+    [Fact]
+    public void Ogg_vorbis_decodes_like_libvorbis_and_seeks()
+    {
+        string path = AudioFixtures.PathOf("mono44.ogg");
+        var clip = AudioDecoder.Load(path);
+        var reference = AudioFixtures.ReadAll(AudioDecoder.Load(AudioFixtures.PathOf("mono44.ogg.ref.wav")));
+
+        Assert.Equal(22050, clip.Samples);
+        var decoded = AudioFixtures.ReadAll(clip);
+        Assert.InRange(AudioFixtures.MaxDifference(decoded, reference), 0f, 0.001f);
+
+        using var decoder = AudioDecoder.Open(path);
+        var block = new float[500];
+        foreach (int frame in new[] { 10_000, 3_000, 21_800 })
+        {
+            decoder.Seek(frame);
+            int read = decoder.Read(block);
+            Assert.Equal(Math.Min(500, 22050 - frame), read);
+            Assert.InRange(AudioFixtures.MaxDifference(block.AsSpan(0, read), decoded.AsSpan(frame, read)), 0f, 1e-6f);
+        }
+    }
+}

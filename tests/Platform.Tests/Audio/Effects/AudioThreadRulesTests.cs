@@ -1,0 +1,27 @@
+using Platform.Audio;
+using Platform.Audio.Effects;
+
+namespace Platform.Tests.Audio.Effects;
+
+public class AudioThreadRulesTests
+{
+    [Theory]
+    [InlineData(nameof(PitchShifter), "Pitch", 0.5f, 2f)]
+    [InlineData(nameof(Reverb), "DecayTime", 0.2f, 8f)]
+    [InlineData(nameof(Reverb), "HFRatio", 0.3f, 1.8f)]
+    public void Process_allocates_nothing_while_parameters_and_formats_change(string effectName, string parameter, float low, float high)
+    {
+        IAudioEffect effect = effectName == nameof(PitchShifter) ? new PitchShifter() : new Reverb();
+        float[] block = TestSignals.Noise(2 * 1024, seed: 2);
+        effect.Process(block, 2, 48000); // first use sizes nothing, but warms the code up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            effect.TrySetParameter(parameter, i % 2 == 0 ? low : high);
+            effect.Process(block.AsSpan(0, 2 * (1 + i * 5 % 1024)), 2, i < 100 ? 48000 : 44100);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

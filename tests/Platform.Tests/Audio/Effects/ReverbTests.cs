@@ -1,0 +1,193 @@
+using Platform.Audio.Effects;
+
+namespace Platform.Tests.Audio.Effects;
+
+public class ReverbTests
+{
+    private const int Rate = TestSignals.SampleRate;
+
+    [Theory]
+    [InlineData(1.0, 1.0, 48000)]
+    [InlineData(3.0, 1.0, 48000)]
+    [InlineData(3.0, 1.0, 44100)]
+    [InlineData(1.49, 0.83, 48000)]
+    [InlineData(0.3, 1.0, 48000)]
+    public void Impulse_decays_with_the_set_reverberation_time(double decaySeconds, double hfRatio, int sampleRate)
+    {
+        var reverb = new Reverb();
+        reverb.TrySetParameter(Reverb.DecayTimeParameter, (float)decaySeconds);
+        reverb.TrySetParameter(Reverb.HFRatioParameter, (float)hfRatio);
+
+        float[] wet = WetImpulseResponse(reverb, seconds: Math.Max(1, 2.5 * decaySeconds), sampleRate);
+
+        Assert.InRange(EnergyDecay.Rt60(wet, sampleRate), 0.8 * decaySeconds, 1.2 * decaySeconds);
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    public void High_frequencies_decay_with_the_decay_time_times_the_ratio(double hfRatio)
+    {
+        const double decaySeconds = 2;
+        var reverb = new Reverb();
+        reverb.TrySetParameter(Reverb.DecayTimeParameter, (float)decaySeconds);
+        reverb.TrySetParameter(Reverb.HFRatioParameter, (float)hfRatio);
+
+        float[] wet = WetImpulseResponse(reverb, seconds: 3 * decaySeconds * Math.Max(1, hfRatio), Rate);
+
+        double low = EnergyDecay.Rt60(EnergyDecay.BandPass(wet, 250, 8, Rate), Rate);
+        double high = EnergyDecay.Rt60(EnergyDecay.BandPass(wet, 5000, 8, Rate), Rate);
+        Assert.InRange(low, 0.8 * decaySeconds, 1.2 * decaySeconds);
+        Assert.InRange(high, 0.8 * decaySeconds * hfRatio, 1.2 * decaySeconds * hfRatio);
+    }
+
+    [Theory]
+    [InlineData(Reverb.ReverbLevelParameter, -600f)]
+    [InlineData(Reverb.ReverbLevelParameter, 1200f)]
+    [InlineData(Reverb.RoomParameter, -600f)]
+    public void Late_level_follows_its_millibels(string parameter, float millibels)
+    {
+        float[] reference = LateOnlyResponse(parameter, 0f);
+        float[] changed = LateOnlyResponse(parameter, millibels);
+
+        double ratio = Math.Sqrt(Energy(changed) / Energy(reference));
+
+        Assert.Equal(Math.Pow(10, millibels / 2000.0), ratio, 0.01 * ratio);
+    }
+
+    [Fact]
+    public void Diffusion_fills_the_start_of_the_late_reverb_with_echoes()
+    {
+        int Echoes(float diffusion)
+        {
+            var reverb = new Reverb();
+            reverb.TrySetParameter(Reverb.ReflectionsParameter, -10000f);
+            reverb.TrySetParameter(Reverb.DiffusionParameter, diffusion);
+            reverb.Process(new float[4800], 1, Rate);
+            float[] wet = WetImpulseResponse(reverb, 0.05, Rate);
+            return wet.Count(s => Math.Abs(s) > 1e-4f);
+        }
+
+        int sparse = Echoes(0f), dense = Echoes(100f);
+
+        Assert.True(dense > 10 * sparse, $"{dense} echoes at full diffusion, {sparse} at none");
+    }
+
+    [Fact]
+    public void Off_preset_leaves_the_dry_signal_unchanged_even_after_a_wet_room()
+    {
+        var reverb = new Reverb();
+        float[] dry = TestSignals.Noise(Rate * 2, seed: 3);
+        float[] signal = (float[])dry.Clone();
+
+        reverb.ApplyPreset(ReverbPresets.Hall);
+        TestSignals.ProcessInBlocks(reverb, signal.AsSpan(0, Rate).ToArray(), 2, 512);
+        reverb.ApplyPreset(ReverbPresets.Off);
+        TestSignals.ProcessInBlocks(reverb, signal.AsSpan(0, Rate / 2).ToArray(), 2, 512); // wet levels fade out
+        TestSignals.ProcessInBlocks(reverb, signal, 2, 333);
+
+        Assert.Equal(dry, signal);
+    }
+
+    [Fact]
+    public void Off_from_the_start_is_bit_exact()
+    {
+        var reverb = new Reverb();
+        reverb.ApplyPreset(ReverbPresets.Off);
+        float[] dry = TestSignals.Noise(Rate, seed: 4);
+        float[] signal = (float[])dry.Clone();
+
+        TestSignals.ProcessInBlocks(reverb, signal, 2, [1, 7, 480]);
+
+        Assert.Equal(dry, signal);
+    }
+
+    [Fact]
+    public void Reset_drops_the_tail()
+    {
+        var reverb = new Reverb();
+        reverb.ApplyPreset(ReverbPresets.Hangar);
+        reverb.Process(TestSignals.Noise(Rate, seed: 5), 2, Rate);
+
+        reverb.Reset();
+        var silence = new float[4096];
+        reverb.Process(silence, 2, Rate);
+
+        Assert.All(silence, s => Assert.Equal(0f, s));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void Any_channel_count_gets_a_finite_wet_signal(int channels)
+    {
+        var reverb = new Reverb();
+        reverb.Process(Span<float>.Empty, channels, Rate);
+        float[] signal = TestSignals.Noise(channels * 4801, seed: channels);
+        float[] dry = (float[])signal.Clone();
+
+        TestSignals.ProcessInBlocks(reverb, signal, channels, [4801]);
+
+        Assert.All(signal, s => Assert.True(float.IsFinite(s)));
+        for (int c = 0; c < channels; c++)
+        {
+            Assert.NotEqual(TestSignals.Channel(dry, channels, c), TestSignals.Channel(signal, channels, c));
+        }
+    }
+
+    [Fact]
+    public void A_trailing_partial_frame_and_malformed_blocks_are_left_alone()
+    {
+        var reverb = new Reverb();
+        float[] partial = [0.5f];
+        reverb.Process(partial, 2, Rate);
+        reverb.Process(partial, 0, Rate);
+        reverb.Process(partial, 1, 0);
+        float[] signal = [.. TestSignals.Noise(2 * 4800, seed: 9), 0.75f];
+
+        reverb.Process(signal, 2, Rate);
+
+        Assert.Equal(0.5f, partial[0]);
+        Assert.Equal(0.75f, signal[^1]);
+    }
+
+    [Fact]
+    public void Every_preset_has_a_unique_name_and_values_inside_the_parameter_ranges()
+    {
+        Assert.Equal(ReverbPresets.All.Count, ReverbPresets.All.Select(p => p.Name).Distinct().Count());
+        foreach (ReverbPreset preset in ReverbPresets.All)
+        {
+            var reverb = new Reverb();
+            reverb.ApplyPreset(preset);
+            float[] expected = [preset.RoomHF, preset.DecayTime, preset.HFRatio, preset.Reflections, preset.ReverbLevel, preset.ReverbDelay, preset.Diffusion];
+            float[] stored = reverb.ParameterNames.Take(7).Select(name => reverb.TryGetParameter(name, out float v) ? v : float.NaN).ToArray();
+            Assert.Equal(expected, stored);
+            Assert.True(ReverbPresets.TryGet(preset.Name.ToUpperInvariant(), out ReverbPreset? found));
+            Assert.Same(preset, found);
+        }
+
+        Assert.False(ReverbPresets.TryGet("Stadium ", out _));
+    }
+
+    private static float[] WetImpulseResponse(Reverb reverb, double seconds, int sampleRate)
+    {
+        var signal = new float[(int)(seconds * sampleRate)];
+        signal[0] = 1f;
+        TestSignals.ProcessInBlocks(reverb, signal, 1, 480, sampleRate);
+        signal[0] -= 1f; // the dry impulse; everything else is wet
+        return signal;
+    }
+
+    private static float[] LateOnlyResponse(string parameter, float millibels)
+    {
+        var reverb = new Reverb();
+        reverb.TrySetParameter(Reverb.ReflectionsParameter, -10000f);
+        reverb.TrySetParameter(Reverb.DecayTimeParameter, 0.5f);
+        reverb.TrySetParameter(parameter, millibels);
+        reverb.Process(new float[4800], 1, Rate); // let the wet level glide to its target
+        return WetImpulseResponse(reverb, 1, Rate);
+    }
+
+    private static double Energy(float[] signal) => signal.Sum(s => (double)s * s);
+}

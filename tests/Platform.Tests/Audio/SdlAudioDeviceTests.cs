@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Platform.Audio;
+using Platform.Desktop.Audio;
+using Platform.Diagnostics;
+using SDL;
+
+namespace Platform.Tests.Audio;
+
+/// <summary>The SDL output with drivers that need no sound card. Both share SDL's process-wide state, so they live in one class.</summary>
+[Trait("Category", "Integration")]
+public sealed class SdlAudioDeviceTests
+{
+    [SdlAudioFact]
+    public void Dummy_driver_opens_and_pulls_the_engine_in_real_time()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        using var device = SdlAudioDevice.Open(log, "dummy");
+        Assert.NotNull(device);
+        Assert.Equal("dummy", device.DriverName);
+        Assert.Contains(sink.Entries, e => e.Message.Contains("driver \"dummy\"", StringComparison.Ordinal));
+
+        using var engine = new AudioEngine(device.SampleRate);
+        var voice = engine.CreateVoice();
+        voice.Clip = TestClips.Sine(440, 1.0, device.SampleRate);
+        voice.Loop = true;
+        voice.Play();
+        device.Start(engine);
+
+        Assert.True(WaitFor(() => engine.RenderedFrames >= device.SampleRate / 10), "the device did not pull 0.1 s of audio");
+        Assert.True(voice.TimeSamples > 0);
+        Assert.True(voice.IsPlaying);
+        device.Stop();
+    }
+
+    [SdlAudioFact]
+    public void A_driver_that_cannot_start_falls_back_to_the_dummy_driver()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        using var device = SdlAudioDevice.Open(log, "no-such-driver");
+
+        Assert.NotNull(device);
+        Assert.Equal("dummy", device.DriverName);
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("falling back", StringComparison.Ordinal));
+    }
+
+    [SdlAudioFact]
+    public unsafe void Disk_driver_writes_exactly_what_the_engine_rendered_as_raw_float_stereo()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"horndeck-disk-{Guid.NewGuid():N}.raw");
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, path);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE, "0.25");
+        try
+        {
+            const int frames = 20000;
+            using (var device = SdlAudioDevice.Open(new Log(), "disk"))
+            {
+                Assert.NotNull(device);
+                Assert.Equal("disk", device.DriverName);
+                using var engine = new AudioEngine(device.SampleRate);
+                var voice = engine.CreateVoice();
+                voice.Clip = TestClips.Ramp(frames, device.SampleRate);
+                voice.Play();
+                device.Start(engine);
+                Assert.True(WaitFor(() => !voice.IsPlaying && engine.RenderedFrames > frames + 4096), "the disk driver did not pull the clip");
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            var samples = new float[bytes.Length / sizeof(float)];
+            Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * sizeof(float));
+            var start = Array.FindIndex(samples, s => s != 0f);
+            Assert.True(start >= 0 && start % 2 == 0);
+            for (var n = 0; n < frames; n++)
+            {
+                Assert.Equal((n + 1) / 10000f, samples[start + (2 * n)]);
+                Assert.Equal((n + 1) / 10000f, samples[start + (2 * n) + 1]);
+            }
+        }
+        finally
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE);
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE);
+            File.Delete(path);
+        }
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                return false;
+            }
+            Thread.Sleep(10);
+        }
+        return true;
+    }
+}

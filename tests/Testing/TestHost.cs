@@ -1,0 +1,226 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
+
+namespace Testing;
+
+/// <summary>
+/// A headless host for tests: a <see cref="GameHost"/> with a <see cref="UiSystem"/>, an in-memory log,
+/// a 1280 × 720 screen, a manual clock, a painter that draws nothing, and actions that drive the scene
+/// through the same input path a mouse and keyboard take (input events queued, then a frame stepped).
+/// Each stepped frame is also rendered, so drawing code runs too.
+/// </summary>
+public sealed class TestHost
+{
+    /// <summary>Frame time of <see cref="Step"/> unless told otherwise.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Creates the host; <paramref name="configure"/> may register services (audio, settings, picker) before it is built.</summary>
+    public TestHost(Action<ServiceRegistry>? configure = null)
+    {
+        var services = new ServiceRegistry();
+        var log = new Log();
+        log.AddSink(LogSink);
+        services.Add(log);
+        configure?.Invoke(services);
+        Host = new GameHost(services);
+        Host.Input.ScreenSize = new Vector2(1280, 720);
+        Ui = new UiSystem(Host);
+        Host.AddSystem(Ui);
+    }
+
+    /// <summary>The host being driven.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>The host's UI system.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The painter every stepped frame is rendered with.</summary>
+    public HeadlessPainter Painter { get; } = new();
+
+    /// <summary>Every log line written so far.</summary>
+    public MemoryLogSink LogSink { get; } = new();
+
+    /// <summary>The log lines written so far, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Logs => LogSink.Entries;
+
+    /// <summary>The scene now loaded.</summary>
+    public Scene Scene => Host.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    /// <summary>Pointer position after the last pointer action.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True when a line of exactly this level and text was logged.</summary>
+    public bool HasLog(LogLevel level, string text) => LogSink.Contains(level, text);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> seconds, rendering each.</summary>
+    public void Step(int frames = 1, float deltaTime = DefaultFrameTime)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step(deltaTime);
+            Host.Render(Painter);
+        }
+    }
+
+    /// <summary>Registers and loads a scene, then steps one frame so its components have started.</summary>
+    public Scene LoadScene(SceneDefinition definition)
+    {
+        Host.Scenes.Register(definition);
+        Host.Scenes.Load(definition.Name);
+        Step();
+        return Scene;
+    }
+
+    /// <summary>Loads a scene built by <paramref name="build"/>, then steps one frame.</summary>
+    public Scene Load(Action<Scene> build, string name = "Test") => LoadScene(new BuiltScene(name, build));
+
+    /// <summary>The first active object so named; throws when there is none.</summary>
+    public SceneObject Find(string name) =>
+        Scene.Find(name) ?? throw new InvalidOperationException($"No active object is named '{name}'.");
+
+    /// <summary>The component of type <typeparamref name="T"/> on the first active object so named; throws when missing.</summary>
+    public T Get<T>(string name)
+        where T : class =>
+        Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
+    /// <summary>The screen centre of the first active object so named.</summary>
+    public Vector2 CenterOf(string name)
+    {
+        Ui.UpdateLayout();
+        var rect = Find(name).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not a UI object.");
+        return rect.Rect.Center;
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of the first active object so named, a frame apart.</summary>
+    public void Click(string objectName) => ClickAt(CenterOf(objectName));
+
+    /// <summary>Presses and releases the pointer at a screen position, a frame apart.</summary>
+    public void ClickAt(Vector2 position)
+    {
+        PressAt(position);
+        ReleaseAt(position);
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/>, presses there and steps a frame.</summary>
+    public void PressAt(Vector2 position)
+    {
+        Queue(new PointerMoved(position));
+        Queue(new PointerPressed(position));
+        PointerPosition = position;
+        Step();
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and steps a frame.</summary>
+    public void MoveTo(Vector2 position)
+    {
+        Queue(new PointerMoved(position));
+        PointerPosition = position;
+        Step();
+    }
+
+    /// <summary>Releases the pointer at <paramref name="position"/> and steps a frame.</summary>
+    public void ReleaseAt(Vector2 position)
+    {
+        if (position != PointerPosition)
+        {
+            Queue(new PointerMoved(position));
+        }
+        Queue(new PointerReleased(position));
+        PointerPosition = position;
+        Step();
+    }
+
+    /// <summary>Presses on the first object, moves across to the second in <paramref name="steps"/> frames, and releases there.</summary>
+    public void Drag(string from, string to, int steps = 10) => DragBetween(CenterOf(from), CenterOf(to), steps);
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, and releases there.</summary>
+    public void DragBetween(Vector2 from, Vector2 to, int steps = 10)
+    {
+        PressAt(from);
+        for (var i = 1; i <= Math.Max(1, steps); i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)Math.Max(1, steps)));
+        }
+        ReleaseAt(to);
+    }
+
+    /// <summary>Types text into the focused field and steps a frame.</summary>
+    public void Type(string text)
+    {
+        Queue(new TextTyped(text));
+        Step();
+    }
+
+    /// <summary>Presses and releases one key and steps a frame.</summary>
+    public void PressKey(Key key) => PressChord(key);
+
+    /// <summary>Presses the keys in order, releases them in reverse order, and steps a frame (Ctrl+A is <c>PressChord(Key.LeftControl, Key.A)</c>).</summary>
+    public void PressChord(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Queue(new KeyPressed(key));
+        }
+        for (var i = keys.Length - 1; i >= 0; i--)
+        {
+            Queue(new KeyReleased(keys[i]));
+        }
+        Step();
+    }
+
+    /// <summary>Turns the wheel at a screen position and steps a frame.</summary>
+    public void ScrollAt(Vector2 position, float delta)
+    {
+        Queue(new WheelScrolled(position, delta));
+        Step();
+    }
+
+    /// <summary>Resizes the screen and steps a frame.</summary>
+    public void Resize(float width, float height)
+    {
+        Painter.ScreenSize = new Vector2(width, height);
+        Queue(new WindowResized(new Vector2(width, height)));
+        Step();
+    }
+
+    /// <summary>
+    /// Picks option <paramref name="index"/> of the named dropdown as a user would: clicks the dropdown to
+    /// open its list, turns the wheel over the list until the option is in view, and clicks the option.
+    /// </summary>
+    public void Select(string dropdownName, int index)
+    {
+        var dropdown = Get<Dropdown>(dropdownName);
+        if (index < 0 || index >= dropdown.Options.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{dropdownName}' has {dropdown.Options.Count} options.");
+        }
+        if (!dropdown.IsExpanded)
+        {
+            Click(dropdownName);
+        }
+        for (var attempt = 0; attempt <= dropdown.Options.Count; attempt++)
+        {
+            if (dropdown.TryGetOptionRect(index, out var option))
+            {
+                ClickAt(option.Center);
+                return;
+            }
+            var list = dropdown.ListRect ?? throw new InvalidOperationException($"'{dropdownName}' did not open its list.");
+            ScrollAt(list.Center, index < dropdown.FirstVisibleOption ? 1 : -1);
+        }
+        throw new InvalidOperationException($"Option {index} of '{dropdownName}' never came into view.");
+    }
+
+    private void Queue(InputEvent e) => Host.QueueInput(e);
+
+    private sealed class BuiltScene(string name, Action<Scene> build) : SceneDefinition
+    {
+        public override string Name => name;
+
+        public override void Build(Scene scene) => build(scene);
+    }
+}
