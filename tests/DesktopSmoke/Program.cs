@@ -1,5 +1,6 @@
 using DesktopSmoke;
 using Platform.Desktop;
+using Platform.UI;
 
 return DesktopApp.Run(args, new DesktopAppSetup
 {
@@ -11,5 +12,6 @@ return DesktopApp.Run(args, new DesktopAppSetup
         // Tests read the process id to signal this process (xvfb-run is its parent).
         host.Log.Info($"smoke app pid {Environment.ProcessId}");
         host.AddSystem(new SmokeDrawing());
+        host.AddSystem(new UiSystem(host));
     },
 });
