@@ -116,7 +116,8 @@ public sealed class UserActions
                 yield break;
             }
             var list = dropdown.ListRect ?? throw new AutomationException($"'{dropdownName}' did not open its list.");
-            host.QueueInput(new WheelScrolled(list.Center, index < dropdown.FirstVisibleOption ? 1 : -1));
+            // An option at or above the first visible one is cut off at the top: scroll up (towards it).
+            host.QueueInput(new WheelScrolled(list.Center, index <= dropdown.FirstVisibleOption ? 1 : -1));
             yield return default;
         }
         throw new AutomationException($"option {index} of '{dropdownName}' never came into view.");

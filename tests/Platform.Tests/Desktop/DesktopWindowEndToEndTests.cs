@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using StbImageSharp;
 
 namespace Platform.Tests.Desktop;
@@ -70,6 +71,41 @@ public sealed class DesktopWindowEndToEndTests
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{rest}\n{await errors}");
         Assert.Contains("screenshot saved", rest);
         Assert.True(new FileInfo(shot).Length > 0);
+    }
+
+    [Fact]
+    public void AScriptDrivesTheWindowThroughTheUserInputPath()
+    {
+        using var folder = new TempFolder();
+        var dump = folder.File("scene.json");
+        var midShot = folder.File("mid.png");
+        var script = folder.File("run.script");
+        File.WriteAllText(script, $"frames 2\nclick nameField\ntype Halo Télolet\nclick playButton\nselect toneDropdown 9\ndump {dump}\nscreenshot {midShot}\nquit\n");
+
+        var (code, output, errors) = SmokeApp.Run(SmokeApp.UnderXvfb("--script", script));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var objects = json.RootElement.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("path").GetString()!.StartsWith("Canvas/panel/", StringComparison.Ordinal))
+            .ToDictionary(o => o.GetProperty("path").GetString()!["Canvas/panel/".Length..]);
+        Assert.Equal("Halo Télolet", objects["nameField"].GetProperty("input").GetProperty("text").GetString());
+        Assert.Equal("<color=yellow>Main:</color> Halo Télolet", objects["status"].GetProperty("label").GetProperty("text").GetString());
+        Assert.Equal(9, objects["toneDropdown"].GetProperty("dropdown").GetProperty("value").GetInt32());
+        var image = ImageResult.FromMemory(File.ReadAllBytes(midShot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((40, 110, 70), Pixel(image, 1200, 650)); // the UI panel
+    }
+
+    [Fact]
+    public void AFailedScriptStepEndsTheRunWithCodeOne()
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("bad.script");
+        File.WriteAllText(script, "frames 1\nclick noSuchButton\nframes 100000\n");
+
+        var (code, _, errors) = SmokeApp.Run(SmokeApp.UnderXvfb("--script", script));
+
+        Assert.Equal(1, code);
+        Assert.Contains("bad.script line 2: no object is named 'noSuchButton'.", errors);
     }
 
     [Theory]
