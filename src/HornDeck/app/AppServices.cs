@@ -28,10 +28,12 @@ public static class AppServices
             .Add(paths.Folders)
             .Add<ISettingsStore>(new JsonSettingsStore(paths.Folders.SettingsFile, log))
             .Add(engine)
+            .Add(new HornDeck.Instrument.MixerRig(engine))
             .Add(devices.Audio)
             .Add(devices.FilePicker)
             .Add(devices.Permissions)
             .Add(devices.UrlOpener)
-            .Add(devices.Network);
+            .Add(devices.Network)
+            .Add(Downloads.ToneHost.For(paths.Asset("tonehost")));
     }
 }

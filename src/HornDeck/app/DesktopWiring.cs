@@ -11,7 +11,7 @@ using Platform.UI;
 
 namespace HornDeck.App;
 
-/// <summary>Wires a desktop run: the user's folders, the log file, SDL audio, the desktop chooser and URL opener.</summary>
+/// <summary>Wires a desktop run: the user's folders, the log file, SDL audio, the desktop chooser (the in-app file browser where there is none) and URL opener.</summary>
 public static class DesktopWiring
 {
     /// <summary>The <see cref="DesktopAppSetup.Configure"/> step of HornDeck.</summary>
@@ -23,7 +23,7 @@ public static class DesktopWiring
         var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log) ?? new ManualAudioDevice();
         var devices = new AppDevices(
             audio,
-            new DesktopFilePicker(host.MainThread.Post, host.Log),
+            new DesktopFilePicker(host.MainThread.Post, host.Log, new FileBrowserPicker(host, () => folders.DownloadFolder)),
             new ConfigurablePermissionService(),
             new DesktopUrlOpener(host.Log),
             new NetworkStatus());

@@ -9,7 +9,7 @@ public static class AppStyle
     /// <summary>Behind the panels when no picture is set.</summary>
     public static readonly Color ScreenBackground = new(0.05f, 0.06f, 0.09f, 1f);
     /// <summary>Panels over the background picture.</summary>
-    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.84f);
+    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.74f);
     /// <summary>Raised areas inside panels (fields, lists).</summary>
     public static readonly Color Inset = new(0.13f, 0.14f, 0.18f, 1f);
     /// <summary>Main text.</summary>

@@ -45,6 +45,7 @@ public sealed class MainScene : SceneDefinition
         InstrumentView.Build(scene, layout);
         MelodicaView.Build(scene, layout);
         TonePlayerView.Build(scene, layout);
+        InstrumentView.AttachTempoControl(scene);
         AppearanceView.Build(scene, layout);
     }
 

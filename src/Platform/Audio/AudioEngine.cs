@@ -49,6 +49,9 @@ public sealed class AudioEngine : IDisposable
     /// <summary>Frames rendered so far (the audio clock).</summary>
     public long RenderedFrames => Interlocked.Read(ref renderedFrames);
 
+    /// <summary>The mixers in the graph, the engine's own first.</summary>
+    public IReadOnlyList<AudioMixer> Mixers => mixers;
+
     /// <summary>The live voices.</summary>
     public IReadOnlyList<AudioVoice> Voices => Volatile.Read(ref voices);
 
@@ -82,6 +85,21 @@ public sealed class AudioEngine : IDisposable
             Attach(output.Mixer);
         }
         MixerChanged(mixer);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="mixer"/> out of the graph (its effects stop running). Voices routed to its groups and
+    /// mixers whose output is one of its groups then feed the engine's master group. The engine's own mixer stays.
+    /// </summary>
+    public void Detach(AudioMixer mixer)
+    {
+        if (mixer.Engine != this || mixer == OutputMixer)
+        {
+            return;
+        }
+        mixers.Remove(mixer);
+        mixer.Engine = null;
+        Volatile.Write(ref graph, BuildGraph());
     }
 
     /// <summary>
@@ -171,7 +189,11 @@ public sealed class AudioEngine : IDisposable
         {
             return null;
         }
-        return group.Parent ?? group.Mixer.Output ?? Master;
+        if (group.Parent is { } parent)
+        {
+            return parent;
+        }
+        return group.Mixer.Output is { } output && output.Mixer.Engine == this ? output : Master;
     }
 
     private int DepthOf(AudioMixerGroup group)

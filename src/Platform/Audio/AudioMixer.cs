@@ -5,7 +5,8 @@ namespace Platform.Audio;
 /// exposed by name that drive group volumes (dB) or effect parameters. Its master group feeds
 /// <see cref="Output"/> (a group of another mixer) or, when that is null, the engine's master group.
 /// Built and changed from the main thread. A mixer joins an engine when a voice is routed to one of its groups
-/// (or through <see cref="AudioEngine.Attach"/>) and stays with that engine.
+/// (or through <see cref="AudioEngine.Attach"/>) and stays with that engine until <see cref="AudioEngine.Detach"/>:
+/// build mixers once, not on every scene load, or detach the old ones.
 /// </summary>
 public sealed class AudioMixer
 {

@@ -10,7 +10,8 @@ internal sealed class VoiceSource : IDisposable
         Channels = clip.Channels;
         Frequency = clip.Frequency;
         Frames = clip.Samples;
-        ReadBuffer = new float[VoiceRenderer.SourceFrames * Channels];
+        Width = Channels >= 2 ? 2 : 1;
+        ReadBuffer = Channels > 2 ? new float[VoiceRenderer.SourceFrames * Channels] : null;
     }
 
     public AudioClip Clip { get; }
@@ -23,7 +24,11 @@ internal sealed class VoiceSource : IDisposable
 
     public long Frames { get; }
 
-    public float[] ReadBuffer { get; }
+    /// <summary>Samples per frame the voice keeps: 2 (left, right) for clips of two or more channels, else 1.</summary>
+    public int Width { get; }
+
+    /// <summary>Where reads of clips with more than two channels land before their first two channels are kept.</summary>
+    public float[]? ReadBuffer { get; }
 
     public void Dispose() => Reader.Dispose();
 }

@@ -93,16 +93,17 @@ public sealed class UserActions
     public IEnumerable<FrameEnd> Select(string dropdownName, int index)
     {
         var dropdown = FindActive(dropdownName).GetComponent<Dropdown>() ?? throw new AutomationException($"'{dropdownName}' is not a dropdown.");
-        if (index < 0 || index >= dropdown.Options.Count)
-        {
-            throw new AutomationException($"'{dropdownName}' has no option {index} (it has {dropdown.Options.Count}).");
-        }
         if (!dropdown.IsExpanded)
         {
             foreach (var frame in Click(dropdownName))
             {
                 yield return frame;
             }
+        }
+        // Counted once the list is open: in a scene's first frame the options may be filled only as that frame starts.
+        if (index < 0 || index >= dropdown.Options.Count)
+        {
+            throw new AutomationException($"'{dropdownName}' has no option {index} (it has {dropdown.Options.Count}).");
         }
         for (var scrolls = 0; scrolls <= dropdown.Options.Count; scrolls++)
         {

@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly HashSet<PointerButton> pointerPressed = new();
     private readonly HashSet<PointerButton> pointerReleased = new();
     private readonly System.Text.StringBuilder typed = new();
+    private readonly List<string> dropped = new();
 
     /// <summary>Last known pointer position (pixels, Y down).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -21,6 +22,9 @@ public sealed class InputState
 
     /// <summary>Text typed during this frame.</summary>
     public string TypedText => typed.ToString();
+
+    /// <summary>Paths of the files dropped onto the window during this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
 
     /// <summary>Size of the window (or headless screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -53,6 +57,7 @@ public sealed class InputState
         pointerPressed.Clear();
         pointerReleased.Clear();
         typed.Clear();
+        dropped.Clear();
         WheelDelta = 0;
         foreach (var e in events)
         {
@@ -88,6 +93,9 @@ public sealed class InputState
                     break;
                 case TextTyped t:
                     typed.Append(t.Text);
+                    break;
+                case FilesDropped f:
+                    dropped.AddRange(f.Paths);
                     break;
                 case WindowResized r:
                     ScreenSize = r.Size;

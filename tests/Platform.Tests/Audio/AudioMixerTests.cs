@@ -141,6 +141,29 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void Detached_mixers_stop_processing_and_what_fed_them_reaches_the_master()
+    {
+        using var rig = new AudioRig();
+        var old = new AudioMixer("Old");
+        var effect = new ScaleEffect();
+        old.Master.AddEffect(effect);
+        effect.TrySetParameter("Gain", 0f);
+        var child = new AudioMixer("Child");
+        child.Output = old.Master;
+        rig.Voice(TestClips.StereoConstant(0.25f, 0.25f, 48000), old.Master).Play();
+        rig.Voice(TestClips.StereoConstant(0.125f, 0.125f, 48000), child.Master).Play();
+        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+
+        rig.Engine.Detach(old);
+        var output = rig.Render(64);
+
+        Assert.Equal(0.375f, output[30], 6);
+        Assert.Null(old.Engine);
+        Assert.DoesNotContain(old, rig.Engine.Mixers);
+        Assert.Contains(child, rig.Engine.Mixers);
+    }
+
+    [Fact]
     public void A_mixer_belongs_to_one_engine()
     {
         using var first = new AudioRig();

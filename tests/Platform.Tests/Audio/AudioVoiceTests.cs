@@ -238,23 +238,47 @@ public sealed class AudioVoiceTests
         Assert.Equal(101 / 10000f, TestClips.Left(rig.Render(1))[0]);
     }
 
-    [Fact]
-    public void Interpolated_resampling_stays_close_to_the_ideal_signal()
+    [Theory]
+    [InlineData(1, 1.1f)]
+    [InlineData(2, 1.1f)]
+    [InlineData(3, 1.1f)]
+    [InlineData(2, 0.37f)]
+    [InlineData(1, 2.9f)]
+    public void Interpolated_resampling_stays_close_to_the_ideal_signal(int channels, float pitch)
     {
+        const int clipRate = 44100;
+        const int clipFrames = clipRate;
+        var samples = new float[clipFrames * channels];
+        for (var n = 0; n < clipFrames; n++)
+        {
+            for (var c = 0; c < channels; c++)
+            {
+                samples[(n * channels) + c] = (float)Ideal(c, n);
+            }
+        }
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Sine(1000, 1.0, rate: 44100));
-        voice.Pitch = 1.1f;
+        var voice = rig.Voice(AudioClip.Create("tones", samples, channels, clipRate));
+        voice.Pitch = pitch;
         voice.Play();
 
-        var output = TestClips.Left(rig.Render(4096));
+        var output = rig.Render(4000);
 
-        var step = 1.1 * 44100 / 48000;
-        for (var n = 2; n < output.Length; n++)
+        // Output frame n plays clip position n·step; a mono clip feeds both output channels. Before clip frame 1
+        // the interpolation sees the silence ahead of the clip, not the ideal signal.
+        var step = pitch * (double)clipRate / TestClips.Rate;
+        for (var n = (int)(1 / step) + 1; n < 4000; n++)
         {
-            var ideal = Math.Sin(2 * Math.PI * 1000 * (n * step) / 44100);
-            Assert.True(Math.Abs(output[n] - ideal) < 2e-3, $"frame {n}: {output[n]} vs {ideal}");
+            for (var side = 0; side < 2; side++)
+            {
+                var ideal = Ideal(channels == 1 ? 0 : side, n * step);
+                var actual = output[(2 * n) + side];
+                Assert.True(Math.Abs(actual - ideal) < 2e-3, $"frame {n}, channel {side}: {actual} vs {ideal}");
+            }
         }
     }
+
+    private static double Ideal(int channel, double position) =>
+        Math.Sin((2 * Math.PI * (channel == 0 ? 1000 : channel == 1 ? 1500 : 700) * position / 44100) + channel);
 
     [Fact]
     public void Disposed_voice_leaves_the_engine_and_goes_silent()

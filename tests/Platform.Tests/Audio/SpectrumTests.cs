@@ -164,7 +164,10 @@ public sealed class SpectrumTests
         voice.Play();
         rig.Render(4096);
         var spectrum = new float[1024];
-        voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        for (var i = 0; i < 100; i++)
+        {
+            voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)

@@ -1,0 +1,20 @@
+namespace HornDeck.Downloads;
+
+/// <summary>Settings of the download screen's external links, with the values used when none is stored.</summary>
+public static class DownloadSettingKeys
+{
+    /// <summary>The profile page on the social video service.</summary>
+    public const string TiktokUrl = "TiktokUrl";
+
+    /// <summary>The tone collection page; absent means the listing page of the tone host in use, without the final "/".</summary>
+    public const string ToneCollectionUrl = "ToneCollectionUrl";
+
+    /// <summary>The page where the app can be rated.</summary>
+    public const string RatingUrl = "RatingUrl";
+
+    /// <summary>The social video service, until a profile address is stored.</summary>
+    public const string DefaultTiktokUrl = "https://www.tiktok.com/";
+
+    /// <summary>The rating page, until another address is stored.</summary>
+    public const string DefaultRatingUrl = "https://horndeck.example/rate";
+}

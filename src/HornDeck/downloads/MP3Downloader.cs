@@ -1,0 +1,427 @@
+using System.Collections;
+using System.Globalization;
+using HornDeck.App;
+using Platform.Audio;
+using Platform.Net;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Storage;
+using Platform.UI;
+
+namespace HornDeck.Downloads;
+
+/// <summary>
+/// The download screen: lists the MP3 files of the tone host's directory listing page in a dropdown (files
+/// already in the Download folder green), downloads the selected file there with a progress bar, counts the
+/// listed and the downloaded tones, and plays a downloaded tone. Refreshes and downloads run as waiting
+/// routines; everything else runs inside the button and dropdown handlers.
+/// </summary>
+public sealed class MP3Downloader : Component
+{
+    private const string HrefMarker = "href=\"";
+    private const string Mp3Extension = ".mp3";
+
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    /// <summary>The tone host's listing page, ending with "/"; when scene data leaves it empty, the app's tone host is used.</summary>
+    public string baseURL = "";
+    /// <summary>One option per listed tone; its selected index is the selection.</summary>
+    public Dropdown dropdown = null!;
+    /// <summary>Fetches the listing.</summary>
+    public Button refreshButton = null!;
+    /// <summary>Downloads the selected tone.</summary>
+    public Button downloadButton = null!;
+    /// <summary>Tells where downloaded tones are saved.</summary>
+    public Button checkFolderButton = null!;
+    /// <summary>Plays the selected downloaded tone.</summary>
+    public Button playButton = null!;
+    /// <summary>Stops playback.</summary>
+    public Button stopButton = null!;
+    /// <summary>Download progress, 0 to 1.</summary>
+    public Slider progressBar = null!;
+    /// <summary>The percentage, or a status line while the listing loads.</summary>
+    public Label progressText = null!;
+    /// <summary>The last notification, in its colour.</summary>
+    public Label notificationText = null!;
+    /// <summary>The title of the tone playing.</summary>
+    public Label songTitleText = null!;
+    /// <summary>How many tones the host lists.</summary>
+    public Label indexFileText = null!;
+    /// <summary>How many MP3 files the Download folder holds.</summary>
+    public Label downloadedFileText = null!;
+    /// <summary>The voice downloaded tones play on.</summary>
+    public AudioSource audioSource = null!;
+    /// <summary>The panel shown after every finished download attempt.</summary>
+    public SceneObject IklanInterstitial = null!;
+
+    private List<string> mp3Files = new();
+
+    /// <summary>How long a listing or download may go without receiving data before it fails.</summary>
+    public TimeSpan StallTimeout { get; set; } = HttpGetRequest.DefaultStallTimeout;
+
+    /// <summary>The tone the dropdown selects, or null when the selection is not a listed tone.</summary>
+    internal string? SelectedTone => dropdown.Value >= 0 && dropdown.Value < mp3Files.Count ? mp3Files[dropdown.Value] : null;
+
+    /// <summary>True when <paramref name="tone"/> has a file in the Download folder.</summary>
+    internal bool IsDownloaded(string tone) => TryGetLocalPath(tone, out var path) && File.Exists(path);
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (string.IsNullOrEmpty(baseURL))
+        {
+            baseURL = ToneHostAddress.Resolve(Host.Services);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        refreshButton.OnClick.AddListener(() => StartRoutine(FetchMP3List()));
+        downloadButton.OnClick.AddListener(() => StartRoutine(DownloadSelectedFile()));
+        checkFolderButton.OnClick.AddListener(OpenDownloadFolder);
+        playButton.OnClick.AddListener(PlayAudio);
+        stopButton.OnClick.AddListener(StopAudio);
+        dropdown.OnValueChanged.AddListener(_ => ValidateFileExistence());
+
+        progressBar.SceneObject.SetActive(false);
+        progressText.SceneObject.SetActive(false);
+        notificationText.SceneObject.SetActive(false);
+        downloadButton.SceneObject.SetActive(false);
+        checkFolderButton.SceneObject.SetActive(false);
+        playButton.SceneObject.SetActive(false);
+        stopButton.SceneObject.SetActive(false);
+        songTitleText.SceneObject.SetActive(false);
+        indexFileText.SceneObject.SetActive(false);
+        downloadedFileText.SceneObject.SetActive(false);
+        IklanInterstitial.SetActive(false);
+
+        DeleteUnfinishedDownloads();
+    }
+
+    /// <summary>Plays the selected tone's downloaded file, or says that it is missing.</summary>
+    public void PlayAudio()
+    {
+        if (!TryGetSelected(out var selected) || !TryGetLocalPath(selected, out var path))
+        {
+            return;
+        }
+        if (File.Exists(path))
+        {
+            StartRoutine(LoadAndPlayAudio(path));
+            return;
+        }
+        var message = "File tidak ditemukan: " + path;
+        ShowNotification(message, Red);
+        Host.Log.Error(message);
+    }
+
+    /// <summary>Stops the voice if it plays, and hides the stop button and the title.</summary>
+    public void StopAudio()
+    {
+        if (audioSource.IsPlaying)
+        {
+            audioSource.Stop();
+        }
+        stopButton.SceneObject.SetActive(false);
+        songTitleText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Tells the user which folder to open in a file manager; nothing is opened.</summary>
+    public void OpenDownloadFolder() => ShowNotification("Buka File Manager: " + GetDownloadPath(""), Yellow);
+
+    /// <summary>
+    /// The MP3 names linked on a listing page, line by line: from just after the line's first <c>href="</c>
+    /// through its first ".mp3", with "%20" read as a space; lines without both, in that order, are skipped.
+    /// Duplicates are dropped, keeping the first.
+    /// </summary>
+    internal static List<string> ParseMP3List(string html)
+    {
+        var names = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in html.Split('\n'))
+        {
+            if (!line.Contains(Mp3Extension, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var start = line.IndexOf(HrefMarker, StringComparison.Ordinal) + HrefMarker.Length;
+            var end = line.IndexOf(Mp3Extension, StringComparison.Ordinal) + Mp3Extension.Length;
+            if (start < HrefMarker.Length || end - start <= 0)
+            {
+                continue;
+            }
+            var name = line.Substring(start, end - start).Replace("%20", " ", StringComparison.Ordinal);
+            if (seen.Add(name))
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
+    private IEnumerator FetchMP3List()
+    {
+        var request = new HttpGetRequest(baseURL, stallTimeout: StallTimeout);
+        try
+        {
+            ShowProgress("Memuat daftar nada...");
+            request.Send();
+            yield return request;
+            if (request.Succeeded)
+            {
+                mp3Files = ParseMP3List(request.Text);
+                UpdateDropdown();
+                ShowNotification("List Nada sudah di Refresh!", Green);
+            }
+            else
+            {
+                ShowNotification("Gagal Memuat List Nada!", Red);
+                Host.Log.Error($"Cannot load the tone list from {baseURL}: {request.Error}");
+            }
+            HideProgress();
+            UpdateFileCount();
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    private void UpdateDropdown()
+    {
+        dropdown.ClearOptions();
+        var options = new List<string>(mp3Files.Count);
+        foreach (var name in mp3Files)
+        {
+            var color = IsDownloaded(name) ? "green" : "white";
+            options.Add("<color=" + color + ">" + name + "</color>");
+        }
+        dropdown.AddOptions(options);
+        dropdown.RefreshShownValue();
+    }
+
+    private string GetDownloadPath(string fileName)
+    {
+        var part = ToneFileName.LastPart(fileName);
+        var result = part.Length == 0 ? DownloadFolder : DownloadFolder + "/" + part;
+        Host.Log.Info("Download Path: " + result);
+        return result;
+    }
+
+    private IEnumerator DownloadSelectedFile()
+    {
+        if (!TryGetSelected(out var selected))
+        {
+            yield break;
+        }
+        var url = baseURL + selected.Replace(" ", "%20", StringComparison.Ordinal);
+        if (!TryGetLocalPath(selected, out var savePath))
+        {
+            yield break;
+        }
+        var request = new HttpGetRequest(url, stallTimeout: StallTimeout);
+        try
+        {
+            request.Send();
+            progressBar.SceneObject.SetActive(true);
+            progressText.SceneObject.SetActive(true);
+            progressText.Text = "0%";
+            while (!request.IsDone)
+            {
+                UpdateProgress(request.DownloadProgress);
+                yield return null;
+            }
+            if (request.Succeeded && TrySave(savePath, request.Bytes))
+            {
+                ShowNotification("Download Selesai!", Green);
+                checkFolderButton.SceneObject.SetActive(true);
+                ValidateFileExistence();
+                UpdateFileCount();
+                UpdateDropdown();
+                var position = mp3Files.IndexOf(selected);
+                if (position >= 0)
+                {
+                    dropdown.Value = position;
+                }
+                dropdown.RefreshShownValue();
+            }
+            else
+            {
+                if (!request.Succeeded)
+                {
+                    Host.Log.Error($"Cannot download {url}: {request.Error}");
+                }
+                ShowNotification("Download Gagal!", Red);
+            }
+            HideProgress();
+            IklanInterstitial.SetActive(true);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    private void UpdateFileCount()
+    {
+        indexFileText.Text = "Total Nada di Hosting: " + mp3Files.Count.ToString(CultureInfo.InvariantCulture);
+        indexFileText.SceneObject.SetActive(true);
+        var folder = GetDownloadPath("");
+        var count = Directory.Exists(folder) ? CountMp3Files(folder) : 0;
+        downloadedFileText.Text = "Nada Terunduh: " + count.ToString(CultureInfo.InvariantCulture);
+        downloadedFileText.SceneObject.SetActive(true);
+    }
+
+    private void ValidateFileExistence()
+    {
+        if (!TryGetSelected(out var selected) || !TryGetLocalPath(selected, out var path))
+        {
+            playButton.SceneObject.SetActive(false);
+            stopButton.SceneObject.SetActive(false);
+            downloadButton.SceneObject.SetActive(false);
+            return;
+        }
+        var present = File.Exists(path);
+        playButton.SceneObject.SetActive(present);
+        stopButton.SceneObject.SetActive(false);
+        downloadButton.SceneObject.SetActive(!present);
+    }
+
+    private void ShowProgress(string message)
+    {
+        progressBar.SceneObject.SetActive(true);
+        progressText.SceneObject.SetActive(true);
+        progressText.Text = message;
+    }
+
+    private void HideProgress()
+    {
+        progressBar.SceneObject.SetActive(false);
+        progressText.SceneObject.SetActive(false);
+    }
+
+    private void UpdateProgress(float progress)
+    {
+        progressBar.Value = progress;
+        progressText.Text = (progress * 100f).ToString("F0", CultureInfo.CurrentCulture) + "%";
+    }
+
+    private void ShowNotification(string message, Color color)
+    {
+        notificationText.Text = message;
+        notificationText.Color = color;
+        notificationText.SceneObject.SetActive(true);
+    }
+
+    private IEnumerator LoadAndPlayAudio(string filePath)
+    {
+        var request = new AudioClipRequest("file://" + filePath);
+        try
+        {
+            yield return request;
+            if (request.Succeeded && request.Clip is { } clip)
+            {
+                audioSource.Clip = clip;
+                audioSource.Play();
+                stopButton.SceneObject.SetActive(true);
+                songTitleText.Text = "Memutar: " + ToneFileName.LastPart(filePath);
+                songTitleText.SceneObject.SetActive(true);
+                ShowNotification("Memutar Audio", Green);
+            }
+            else if (request.Succeeded)
+            {
+                ShowNotification("Gagal Memuat Audio!", Red);
+                Host.Log.Error("Tidak ada klip audio dari file: " + filePath);
+            }
+            else
+            {
+                ShowNotification("Gagal Memuat Audio!", Red);
+                Host.Log.Error("Error memuat audio: " + request.Error);
+            }
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    private string DownloadFolder => Path.TrimEndingDirectorySeparator(Host.Services.Get<AppPaths>().DownloadFolder);
+
+    /// <summary>The listed tone at the dropdown's selection; false (with a warning) when the selection lies outside the list.</summary>
+    private bool TryGetSelected(out string selected)
+    {
+        var index = dropdown.Value;
+        if (index < 0 || index >= mp3Files.Count)
+        {
+            Host.Log.Warning($"No tone is selected: option {index} is not one of the {mp3Files.Count} listed tones.");
+            selected = "";
+            return false;
+        }
+        selected = mp3Files[index];
+        return true;
+    }
+
+    /// <summary><see cref="GetDownloadPath"/> of a listed tone; false (with a warning) for a name that cannot be a file in the folder.</summary>
+    private bool TryGetLocalPath(string tone, out string path)
+    {
+        if (ToneFileName.IsUnsafe(tone))
+        {
+            Host.Log.Warning("Skipping the tone '" + tone.Replace("\0", "\\0", StringComparison.Ordinal) + "': its name is not a file name in the Download folder.");
+            path = "";
+            return false;
+        }
+        path = GetDownloadPath(tone);
+        return true;
+    }
+
+    /// <summary>Writes a downloaded tone atomically; a failure is logged and leaves any earlier file as it was.</summary>
+    private bool TrySave(string path, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Error($"Cannot save the download to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Removes the hidden temporary files of downloads that the end of a process cut off.</summary>
+    private void DeleteUnfinishedDownloads()
+    {
+        try
+        {
+            AtomicFile.DeleteStrayTempFiles(DownloadFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"Cannot tidy the Download folder {DownloadFolder}: {ex.Message}");
+        }
+    }
+
+    private int CountMp3Files(string folder)
+    {
+        var options = new EnumerationOptions
+        {
+            MatchType = MatchType.Simple,
+            MatchCasing = MatchCasing.CaseSensitive,
+            AttributesToSkip = 0,
+            IgnoreInaccessible = true,
+        };
+        try
+        {
+            return Directory.EnumerateFiles(folder, "*" + Mp3Extension, options).Count();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"Cannot count the tones in {folder}: {ex.Message}");
+            return 0;
+        }
+    }
+}

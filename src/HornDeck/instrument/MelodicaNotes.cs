@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform.Audio.Decoding;
+using Platform.Diagnostics;
+
+namespace HornDeck.Instrument;
+
+/// <summary>
+/// The melodica's notes from a notes folder (notes.json, a list of {file, name, midi, frequency}, beside the
+/// clips), decoded once per run and shared by every load of a scene. A note whose clip cannot be read is left
+/// out with an error line; a missing or unreadable list gives no notes.
+/// </summary>
+public static class MelodicaNotes
+{
+    /// <summary>The list's file name inside the notes folder.</summary>
+    public const string ListFileName = "notes.json";
+
+    private static readonly Dictionary<string, IReadOnlyList<MelodicaNote>> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>The notes of <paramref name="folder"/>, lowest first.</summary>
+    public static IReadOnlyList<MelodicaNote> Load(string folder, Log log)
+    {
+        var key = Path.GetFullPath(folder);
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var notes))
+            {
+                notes = Read(key, log);
+                Cache[key] = notes;
+            }
+            return notes;
+        }
+    }
+
+    private static List<MelodicaNote> Read(string folder, Log log)
+    {
+        var notes = new List<MelodicaNote>();
+        var listPath = Path.Combine(folder, ListFileName);
+        NoteEntry[]? entries;
+        try
+        {
+            entries = JsonSerializer.Deserialize<NoteEntry[]>(File.ReadAllText(listPath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Error($"Cannot read the melodica notes {listPath}: {ex.Message}");
+            return notes;
+        }
+        foreach (var entry in entries ?? [])
+        {
+            if (entry?.File is not { Length: > 0 } file || entry.Name is null || Path.GetFileName(file) != file)
+            {
+                log.Error($"Skipping a melodica note without a plain file name in {listPath}");
+                continue;
+            }
+            try
+            {
+                var clip = AudioDecoder.Load(Path.Combine(folder, file));
+                clip.Name = entry.Name;
+                notes.Add(new MelodicaNote(entry.Name, entry.Midi, entry.Frequency, clip));
+            }
+            catch (AudioDecodeException ex)
+            {
+                log.Error($"Cannot load the melodica note {file}: {ex.Message}");
+            }
+        }
+        notes.Sort((a, b) => a.Midi.CompareTo(b.Midi));
+        return notes;
+    }
+
+    private sealed record NoteEntry(
+        [property: JsonPropertyName("file")] string? File,
+        [property: JsonPropertyName("name")] string? Name,
+        [property: JsonPropertyName("midi")] int Midi,
+        [property: JsonPropertyName("frequency")] double Frequency);
+}

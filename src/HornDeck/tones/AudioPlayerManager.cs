@@ -1,0 +1,459 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Audio;
+using Platform.Audio.Decoding;
+using Platform.Device;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Storage;
+using Platform.UI;
+
+namespace HornDeck.Tones;
+
+/// <summary>
+/// The tone player: owns the tone list (the built-in clips, then the audio files the user imported), keeps it in
+/// the settings store, shows it in the dropdown, plays the selected tone or a typed sequence of tone numbers on
+/// one voice, and tells the user what happened through the info panel.
+/// <para>
+/// A list entry is either "DefaultSample_" plus the index of a built-in clip, or the full path of an imported
+/// file. The entry at a position below the number of built-in clips stands for that clip. The list is stored
+/// under <see cref="saveKey"/> as its entries joined by ";".
+/// </para>
+/// </summary>
+public sealed class AudioPlayerManager : Component
+{
+    /// <summary>The settings key of the stored tone list.</summary>
+    public const string saveKey = "SavedAudioFiles";
+
+    /// <summary>A path that plays the first built-in clip.</summary>
+    public const string defaultAudioPath = "DefaultSample";
+
+    private const string DefaultEntryPrefix = "DefaultSample_";
+    private const string Separator = ";";
+
+    private static readonly Color ResetFieldColor = new(0, 0, 0, 1);
+    private static readonly Color AcceptedFieldColor = new(0, 1, 0, 1);
+    private static readonly Color RejectedFieldColor = new(1, 0, 0, 1);
+
+    /// <summary>The one voice every tone plays on.</summary>
+    public AudioSource audioSource = null!;
+
+    /// <summary>The built-in tones; a null element is a clip that is missing.</summary>
+    public AudioClip?[] defaultAudioClip = [];
+
+    /// <summary>Plays the selected tone.</summary>
+    public Button playSoundButton = null!;
+
+    /// <summary>Stops the tone that is sounding.</summary>
+    public Button stopSoundButton = null!;
+
+    /// <summary>Plays the tone numbers typed into the five fields, one after another.</summary>
+    public Button multiPlayButton = null!;
+
+    /// <summary>Imports an audio file through the file chooser.</summary>
+    public Button addSoundButton = null!;
+
+    /// <summary>Stores the tone list again.</summary>
+    public Button saveSoundButton = null!;
+
+    /// <summary>Reloads the tone list from the settings store.</summary>
+    public Button loadSoundButton = null!;
+
+    /// <summary>Removes the selected imported file from the list.</summary>
+    public Button deleteSoundButton = null!;
+
+    /// <summary>One option per list entry; its selected index is the selection.</summary>
+    public Dropdown soundDropdownTMP = null!;
+
+    /// <summary>The title of the tone playing, or a status text.</summary>
+    public Label soundTitleTMP = null!;
+
+    /// <summary>The 1-based number of the tone playing, or a status text.</summary>
+    public Label indexPlayedTMP = null!;
+
+    /// <summary>The number of entries in the list.</summary>
+    public Label totalAudioTMP = null!;
+
+    /// <summary>First tone number of a sequence.</summary>
+    public InputField inputField1 = null!;
+
+    /// <summary>Second tone number of a sequence.</summary>
+    public InputField inputField2 = null!;
+
+    /// <summary>Third tone number of a sequence.</summary>
+    public InputField inputField3 = null!;
+
+    /// <summary>Fourth tone number of a sequence.</summary>
+    public InputField inputField4 = null!;
+
+    /// <summary>Fifth tone number of a sequence.</summary>
+    public InputField inputField5 = null!;
+
+    /// <summary>The info panel, hidden when the component starts.</summary>
+    public SceneObject Info = null!;
+
+    /// <summary>The message shown in the info panel.</summary>
+    public Label textInfo = null!;
+
+    private readonly List<string> audioFilePaths = new();
+    private bool isPlayingSequence;
+
+    private int BuiltInCount => defaultAudioClip?.Length ?? 0;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        playSoundButton.OnClick.AddListener(PlaySelectedAudio);
+        stopSoundButton.OnClick.AddListener(StopAudio);
+        multiPlayButton.OnClick.AddListener(PlayMultipleAudios);
+        addSoundButton.OnClick.AddListener(SelectAudioFile);
+        saveSoundButton.OnClick.AddListener(SaveAudioCollection);
+        loadSoundButton.OnClick.AddListener(LoadAudioCollection);
+        deleteSoundButton.OnClick.AddListener(DeleteSelectedAudio);
+        AddDefaultAudio();
+        Info.SetActive(false);
+        LoadAudioCollection();
+    }
+
+    // ---- The tone collection ----
+
+    private void AddDefaultAudio()
+    {
+        if (BuiltInCount == 0)
+        {
+            Host.Log.Warning("Default audio clips are not assigned!");
+            return;
+        }
+        audioFilePaths.Clear();
+        for (var i = 0; i < BuiltInCount; i++)
+        {
+            audioFilePaths.Add(DefaultEntry(i));
+        }
+        UpdateDropdown();
+    }
+
+    private void LoadAudioCollection()
+    {
+        audioFilePaths.Clear();
+        var stored = Settings.GetString(saveKey, "");
+        if (stored.Length > 0)
+        {
+            audioFilePaths.AddRange(stored.Split(Separator));
+        }
+        for (var i = 0; i < BuiltInCount; i++)
+        {
+            var entry = DefaultEntry(i);
+            if (!audioFilePaths.Contains(entry, StringComparer.Ordinal))
+            {
+                audioFilePaths.Insert(i, entry);
+            }
+        }
+        UpdateDropdown();
+        Host.Log.Info("Loaded audio collection.");
+    }
+
+    private void UpdateDropdown()
+    {
+        var options = new List<string>(audioFilePaths.Count);
+        for (var i = 0; i < BuiltInCount; i++)
+        {
+            var clip = defaultAudioClip[i];
+            options.Add(clip is not null && !string.IsNullOrEmpty(clip.Name)
+                ? clip.Name
+                : "Default Sample " + (i + 1).ToString(CultureInfo.InvariantCulture));
+        }
+        for (var k = BuiltInCount; k < audioFilePaths.Count; k++)
+        {
+            options.Add(TonePath.Title(audioFilePaths[k]));
+        }
+        soundDropdownTMP.ClearOptions();
+        soundDropdownTMP.AddOptions(options);
+        soundDropdownTMP.Value = 0;
+        totalAudioTMP.Text = audioFilePaths.Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SelectAudioFile()
+    {
+        var picker = Host.Services.Get<IFilePicker>();
+        if (picker.IsBusy)
+        {
+            return;
+        }
+        var permission = picker.PickFile(new FilePickRequest("Select an MP3 file", "audio/*"), OnAudioFilePicked);
+        if (permission == PermissionState.Denied)
+        {
+            Host.Log.Warning("Permission Denied to access gallery!");
+            ShowInfo("Permission Denied to access gallery!");
+        }
+    }
+
+    /// <summary>Imports a file dropped onto the window, exactly as if the chooser had picked it.</summary>
+    internal void ImportDroppedFile(string path) => OnAudioFilePicked(path);
+
+    private void OnAudioFilePicked(string? path)
+    {
+        // A chooser may answer after the scene was left; the screen it was opened from is gone then.
+        if (string.IsNullOrEmpty(path) || IsDestroyed)
+        {
+            return;
+        }
+        audioFilePaths.Add(path);
+        UpdateDropdown();
+        SaveAudioCollection();
+        Host.Log.Info("Added Audio: " + path);
+        ShowInfo("Menambahkan Audio: " + TonePath.FileName(path));
+    }
+
+    private void SaveAudioCollection()
+    {
+        Settings.SetString(saveKey, string.Join(Separator, audioFilePaths));
+        Settings.Save();
+        Host.Log.Info("Saved audio collection.");
+        ShowInfo("Saved audio collection.");
+    }
+
+    private void DeleteSelectedAudio()
+    {
+        var i = soundDropdownTMP.Value;
+        if (i < BuiltInCount)
+        {
+            Host.Log.Warning("Default audio tidak bisa di Hapus!");
+            ShowInfo("Default audio tidak bisa di Hapus!");
+            return;
+        }
+        if (i >= audioFilePaths.Count)
+        {
+            Host.Log.Warning("Invalid selection!");
+            return;
+        }
+        audioFilePaths.RemoveAt(i);
+        UpdateDropdown();
+        SaveAudioCollection();
+        Host.Log.Info("Deleted selected audio.");
+        ShowInfo("Hapus Seleksi Audio Terpilih.");
+    }
+
+    /// <summary>Shows the info panel, then puts <paramref name="text"/> in it.</summary>
+    private void ShowInfo(string text)
+    {
+        Info.SetActive(true);
+        textInfo.Text = text;
+    }
+
+    // ---- Single playback ----
+
+    /// <summary>Plays the entry selected in the dropdown: a built-in clip at once, a file once it has decoded.</summary>
+    private void PlaySelectedAudio()
+    {
+        if (audioFilePaths.Count == 0)
+        {
+            Host.Log.Warning("No audio files available!");
+            return;
+        }
+        var i = soundDropdownTMP.Value;
+        if (i < 0 || i >= audioFilePaths.Count)
+        {
+            Host.Log.Warning("Invalid selection!");
+            return;
+        }
+        var path = audioFilePaths[i];
+        if (BuiltInClip(i) is { } clip)
+        {
+            audioSource.Clip = clip;
+            audioSource.Play();
+            soundTitleTMP.Text = clip.Name;
+            indexPlayedTMP.Text = Number(i);
+            return;
+        }
+        soundTitleTMP.Text = TonePath.Title(path);
+        indexPlayedTMP.Text = Number(i);
+        UpdateDropdownSelection(i);
+        StartRoutine(PlayAudio(path));
+    }
+
+    /// <summary>Moves the dropdown selection to <paramref name="index"/> when it is an option's index.</summary>
+    private void UpdateDropdownSelection(int index)
+    {
+        if (index >= 0 && index < soundDropdownTMP.Options.Count)
+        {
+            soundDropdownTMP.Value = index;
+        }
+    }
+
+    /// <summary>
+    /// A routine that decodes the MP3 file at <paramref name="filePath"/> and plays it (or, for
+    /// <see cref="defaultAudioPath"/>, plays the first built-in clip). It owns its decoding request and releases
+    /// it however it ends.
+    /// </summary>
+    private IEnumerator PlayAudio(string filePath)
+    {
+        if (filePath == defaultAudioPath)
+        {
+            if (BuiltInClip(0) is not { } first)
+            {
+                Host.Log.Error("Default audio clips are not assigned!");
+                yield break;
+            }
+            audioSource.Clip = first;
+            soundTitleTMP.Text = first.Name;
+            audioSource.Play();
+            yield break;
+        }
+        if (!File.Exists(filePath))
+        {
+            Host.Log.Error("File not found: " + filePath);
+            yield break;
+        }
+        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Mp3);
+        yield return request;
+        if (request.Succeeded)
+        {
+            audioSource.Clip = request.Clip;
+            audioSource.Play();
+        }
+        else
+        {
+            Host.Log.Error("Error loading audio: " + request.Error);
+        }
+    }
+
+    /// <summary>Stops the tone that is sounding; does nothing when none is.</summary>
+    private void StopAudio()
+    {
+        if (!audioSource.IsPlaying)
+        {
+            return;
+        }
+        audioSource.Stop();
+        isPlayingSequence = false;
+        soundTitleTMP.Text = "Playback Stopped";
+        indexPlayedTMP.Text = "No Audio Playing";
+        Host.Log.Info("Audio stopped.");
+    }
+
+    // ---- Sequence playback ----
+
+    /// <summary>Plays the tone numbers typed into the five fields, one after another, colouring each field by whether its number was taken.</summary>
+    private void PlayMultipleAudios()
+    {
+        if (isPlayingSequence)
+        {
+            Host.Log.Warning("Already playing a sequence!");
+            return;
+        }
+        var indices = new List<int>(5);
+        ResetInputFieldColors();
+        foreach (var field in InputFields)
+        {
+            if (ValidateAndAddIndex(field, indices))
+            {
+                HighlightInputField(field, true);
+            }
+        }
+        if (indices.Count == 0)
+        {
+            Host.Log.Warning("No valid index numbers entered!");
+            ShowInfo("Nomor Nada Tidak Tersedia");
+            return;
+        }
+        StartRoutine(PlaySequence(indices));
+    }
+
+    /// <summary>
+    /// Appends the 0-based list position of the tone number in <paramref name="inputField"/> and returns true; a
+    /// field that holds no whole number is ignored, and one outside the list turns red.
+    /// </summary>
+    private bool ValidateAndAddIndex(InputField inputField, List<int> indexList)
+    {
+        if (!int.TryParse(inputField.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+        {
+            return false;
+        }
+        // In 64 bits, so the lowest 32-bit number minus one stays below zero.
+        var index = (long)number - 1;
+        if (index < 0 || index >= audioFilePaths.Count)
+        {
+            HighlightInputField(inputField, false);
+            return false;
+        }
+        indexList.Add((int)index);
+        return true;
+    }
+
+    /// <summary>Gives all five fields the neutral colour.</summary>
+    private void ResetInputFieldColors()
+    {
+        foreach (var field in InputFields)
+        {
+            SetFieldColor(field, ResetFieldColor);
+        }
+    }
+
+    /// <summary>Colours a field green for an accepted number, red for one outside the list.</summary>
+    private void HighlightInputField(InputField inputField, bool isValid) =>
+        SetFieldColor(inputField, isValid ? AcceptedFieldColor : RejectedFieldColor);
+
+    /// <summary>A routine that plays the list positions in <paramref name="indices"/> one after another.</summary>
+    private IEnumerator PlaySequence(List<int> indices)
+    {
+        isPlayingSequence = true;
+        foreach (var index in indices)
+        {
+            if (index < 0 || index >= audioFilePaths.Count)
+            {
+                Host.Log.Error("Invalid index in PlaySequence: " + index.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+            var entry = audioFilePaths[index];
+            var isBuiltInEntry = entry.StartsWith(DefaultEntryPrefix, StringComparison.Ordinal);
+            if (isBuiltInEntry && index >= BuiltInCount)
+            {
+                Host.Log.Error("Default audio index out of range!");
+                continue;
+            }
+            // A built-in position whose clip did not load falls through to the file test, as in single playback.
+            if (isBuiltInEntry && BuiltInClip(index) is { } clip)
+            {
+                audioSource.Clip = clip;
+                audioSource.Play();
+                soundTitleTMP.Text = clip.Name;
+                indexPlayedTMP.Text = Number(index);
+                yield return new WaitWhile(() => audioSource.IsPlaying);
+            }
+            else if (File.Exists(entry))
+            {
+                soundTitleTMP.Text = TonePath.Title(entry);
+                indexPlayedTMP.Text = Number(index);
+                yield return StartRoutine(PlayAudio(entry));
+                yield return new WaitWhile(() => audioSource.IsPlaying);
+            }
+            else
+            {
+                Host.Log.Error("File not found: " + entry);
+            }
+        }
+        isPlayingSequence = false;
+        soundTitleTMP.Text = "Playback Finished";
+        indexPlayedTMP.Text = "No Audio Playing";
+        ResetInputFieldColors();
+    }
+
+    private ISettingsStore Settings => Host.Services.Get<ISettingsStore>();
+
+    private InputField[] InputFields => [inputField1, inputField2, inputField3, inputField4, inputField5];
+
+    private static string DefaultEntry(int index) => DefaultEntryPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    private static string Number(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The built-in clip at list position <paramref name="index"/>, or null when there is none.</summary>
+    private AudioClip? BuiltInClip(int index) => index >= 0 && index < BuiltInCount ? defaultAudioClip[index] : null;
+
+    private static void SetFieldColor(InputField field, Color color)
+    {
+        if ((field.Background ?? field.GetComponent<Image>()) is { } background)
+        {
+            background.Color = color;
+        }
+    }
+}

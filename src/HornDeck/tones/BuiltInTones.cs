@@ -1,0 +1,80 @@
+using System.Text.Json;
+using HornDeck.App;
+using Platform.Audio;
+using Platform.Audio.Decoding;
+using Platform.Diagnostics;
+using Platform.Scene;
+
+namespace HornDeck.Tones;
+
+/// <summary>
+/// The tones shipped with the app: the WAV files listed in assets/tones/tones.json, decoded once per run and
+/// shared by every load of a scene. Each clip is named after its entry's "name". A WAV that cannot be decoded
+/// leaves its position empty (null), so the positions of the others stay as listed.
+/// </summary>
+public static class BuiltInTones
+{
+    /// <summary>The list of built-in tones inside the assets folder.</summary>
+    public const string ListFile = "tones.json";
+
+    private static readonly Dictionary<string, AudioClip?[]> Cache = new(StringComparer.Ordinal);
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
+
+    /// <summary>The built-in clips of the host's assets folder, in list order (a fresh array over the shared clips).</summary>
+    public static AudioClip?[] Load(GameHost host) =>
+        Load(host.Services.Get<AppPaths>().Asset("tones"), host.Log);
+
+    /// <summary>The clips listed in <paramref name="folder"/>'s tones.json; empty when the list cannot be read.</summary>
+    public static AudioClip?[] Load(string folder, Log log)
+    {
+        var key = Path.GetFullPath(folder);
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var clips))
+            {
+                clips = Decode(key, log);
+                Cache[key] = clips;
+            }
+            return (AudioClip?[])clips.Clone();
+        }
+    }
+
+    private static AudioClip?[] Decode(string folder, Log log)
+    {
+        var listPath = Path.Combine(folder, ListFile);
+        ToneEntry[] entries;
+        try
+        {
+            entries = JsonSerializer.Deserialize<ToneEntry[]>(File.ReadAllBytes(listPath), JsonOptions) ?? [];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Error($"Cannot read the built-in tone list {listPath}: {ex.Message}");
+            return [];
+        }
+        var clips = new AudioClip?[entries.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (string.IsNullOrEmpty(entry.File))
+            {
+                log.Error($"Built-in tone {i + 1} in {listPath} names no file.");
+                continue;
+            }
+            var wav = Path.Combine(folder, entry.File);
+            try
+            {
+                var clip = AudioDecoder.Load(wav, AudioFormat.Wav);
+                clip.Name = entry.Name ?? "";
+                clips[i] = clip;
+            }
+            catch (AudioDecodeException ex)
+            {
+                log.Error($"Cannot decode the built-in tone {wav}: {ex.Message}");
+            }
+        }
+        return clips;
+    }
+
+    private sealed record ToneEntry(string? File, string? Name);
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+
+namespace HornDeck.Tests.EndToEnd;
+
+/// <summary>
+/// Runs the real app (the HornDeck.dll copied next to the tests) in a virtual X display at 1280 × 720 and waits
+/// for it to end, with a generous bound that only guards against a hang.
+/// </summary>
+public static class DesktopAppRun
+{
+    private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(120);
+
+    /// <summary>Runs the app with <paramref name="arguments"/> in <paramref name="workingFolder"/>; returns its exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(string workingFolder, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            WorkingDirectory = workingFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
+        {
+            start.ArgumentList.Add(argument);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return (-1, "the app did not end within " + HangGuard + "\n" + stdout.Result + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

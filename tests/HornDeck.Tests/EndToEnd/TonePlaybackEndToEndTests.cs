@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace HornDeck.Tests.EndToEnd;
+
+/// <summary>The real app with SDL's disk audio driver: a built-in tone picked and played, heard in the written output.</summary>
+[Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
+public sealed partial class TonePlaybackEndToEndTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-play-").FullName;
+
+    [Fact]
+    public void APickedBuiltInToneIsPlayedToTheAudioDevice()
+    {
+        var raw = Path.Combine(folder, "out.raw");
+        var dump = Path.Combine(folder, "dump.json");
+        var script = Path.Combine(folder, "script.txt");
+        File.WriteAllLines(script,
+        [
+            "select soundDropdownTMP 2",
+            "click playSoundButton",
+            "wait 1",
+            $"dump {dump}",
+            "quit",
+        ]);
+        var environment = new Dictionary<string, string>
+        {
+            ["SDL_AUDIO_DRIVER"] = "disk",
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = raw,
+        };
+
+        var (exitCode, output) = DesktopAppRun.Run(folder, environment, "--data-dir", Path.Combine(folder, "data"), "--script", script);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
+        var device = DeviceLine().Match(output);
+        Assert.True(device.Success, "the disk driver was not opened:\n" + output);
+        var rate = int.Parse(device.Groups["rate"].Value, CultureInfo.InvariantCulture);
+
+        var scene = DumpedScene.Load(dump);
+        Assert.Equal("Lintas Jawa", scene.LabelText("soundTitleTMP"));
+        Assert.Equal("3", scene.LabelText("indexPlayedTMP"));
+
+        // The device's output: interleaved float stereo at the device's rate.
+        var bytes = File.ReadAllBytes(raw);
+        var samples = new float[bytes.Length / sizeof(float)];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * sizeof(float));
+        Assert.True(samples.Length / 2 > rate / 4, $"only {samples.Length / 2} frames were written at {rate} Hz");
+        var loud = samples.Count(s => MathF.Abs(s) > 0.01f);
+        Assert.True(loud > rate / 10, $"only {loud} of {samples.Length} samples are above the noise floor");
+        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1.5f));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [GeneratedRegex("""Audio output: SDL driver "disk", device "[^"]*", (?<rate>\d+) Hz""")]
+    private static partial Regex DeviceLine();
+}

@@ -1,0 +1,243 @@
+using HornDeck.Tones;
+using Platform.Device;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+namespace HornDeck.Tests.Tones;
+
+public sealed class ToneCollectionTests : IDisposable
+{
+    private readonly TonePlayerApp app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void WithNothingStoredTheListIsTheBuiltInTonesAndTheInfoPanelIsHidden()
+    {
+        app.StartWith(TonePlayerApp.Tones("A", "B", "C"));
+
+        Assert.Equal(["A", "B", "C"], app.Options);
+        Assert.Equal("3", app.Text("totalAudioTMP"));
+        Assert.Equal(0, app.Dropdown.Value);
+        Assert.False(app.InfoShown);
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Loaded audio collection."));
+
+        app.Test.Click("saveSoundButton");
+        Assert.Equal("DefaultSample_0;DefaultSample_1;DefaultSample_2", app.StoredOnDisk());
+    }
+
+    [Theory]
+    [InlineData("x.mp3", new[] { "A", "B", "x" }, "DefaultSample_0;DefaultSample_1;x.mp3")]
+    [InlineData("DefaultSample_0;/a/b.mp3", new[] { "A", "B", "b" }, "DefaultSample_0;DefaultSample_1;/a/b.mp3")]
+    [InlineData("/a/b.mp3;DefaultSample_1", new[] { "A", "B", "DefaultSample_1" }, "DefaultSample_0;/a/b.mp3;DefaultSample_1")]
+    [InlineData("a;;b.c.mp3;DefaultSample_7", new[] { "A", "B", "a", "", "b.c", "DefaultSample_7" }, "DefaultSample_0;DefaultSample_1;a;;b.c.mp3;DefaultSample_7")]
+    [InlineData("", new[] { "A", "B" }, "DefaultSample_0;DefaultSample_1")]
+    public void AStoredListComesBackWithMissingBuiltInsInsertedAtTheirPositions(string stored, string[] options, string storedAgain)
+    {
+        app.StartWith(TonePlayerApp.Tones("A", "B"), stored);
+
+        Assert.Equal(options, app.Options);
+        Assert.Equal(options.Length.ToString(), app.Text("totalAudioTMP"));
+        app.Test.Click("saveSoundButton");
+        Assert.Equal(storedAgain, app.StoredOnDisk());
+    }
+
+    [Fact]
+    public void ABuiltInToneWithoutANameShowsItsNumber()
+    {
+        app.StartWith([TonePlayerApp.Tone("A"), TonePlayerApp.Tone(""), null]);
+
+        Assert.Equal(["A", "Default Sample 2", "Default Sample 3"], app.Options);
+    }
+
+    [Fact]
+    public void WithoutBuiltInTonesTheListIsTheStoredOneAlone()
+    {
+        app.StartWith([], "/m/one.mp3;DefaultSample_0");
+
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Default audio clips are not assigned!"));
+        Assert.Equal(["one", "DefaultSample_0"], app.Options);
+        Assert.Equal("2", app.Text("totalAudioTMP"));
+    }
+
+    [Fact]
+    public void ImportingAPickedFileAddsItShowsItAndStoresTheList()
+    {
+        app.StartMain();
+        var mp3 = app.CopyMp3();
+
+        app.Import(mp3, keepInfo: true);
+
+        Assert.Equal(new FilePickRequest("Select an MP3 file", "audio/*"), app.App.Picker.Requests.Single());
+        Assert.Equal(9, app.Options.Count);
+        Assert.Equal("Om Telolet Om", app.Options[8]);
+        Assert.Equal("9", app.Text("totalAudioTMP"));
+        Assert.Equal(0, app.Dropdown.Value);
+        Assert.True(app.InfoShown);
+        Assert.Equal("Menambahkan Audio: Om Telolet Om.mp3", app.Text("textInfo"));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Added Audio: " + mp3));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Saved audio collection."));
+        var builtIns = string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i));
+        Assert.Equal(builtIns + ";" + mp3, app.StoredOnDisk());
+
+        app.Test.Click("closeInfoButton");
+        app.Import(mp3);
+        Assert.Equal(["Om Telolet Om", "Om Telolet Om"], app.Options.Skip(8));
+        Assert.Equal(builtIns + ";" + mp3 + ";" + mp3, app.StoredOnDisk());
+    }
+
+    [Fact]
+    public void ClosingTheInfoPanelHidesIt()
+    {
+        app.StartMain();
+        app.Test.Click("saveSoundButton");
+        Assert.True(app.InfoShown);
+        Assert.Equal("Saved audio collection.", app.Text("textInfo"));
+
+        app.Test.Click("closeInfoButton");
+        Assert.False(app.InfoShown);
+    }
+
+    [Fact]
+    public void ACancelledPickChangesNothingAndADeniedOneIsReported()
+    {
+        app.StartMain();
+
+        app.Import(null);
+        Assert.Equal(8, app.Options.Count);
+        Assert.False(app.InfoShown);
+        Assert.Null(app.StoredOnDisk());
+
+        app.App.Picker.Permission = PermissionState.Denied;
+        app.Test.Click("addSoundButton");
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Permission Denied to access gallery!"));
+        Assert.True(app.InfoShown);
+        Assert.Equal("Permission Denied to access gallery!", app.Text("textInfo"));
+        Assert.Equal(8, app.Options.Count);
+    }
+
+    [Fact]
+    public void WhileTheChooserIsOpenTheAddButtonDoesNothing()
+    {
+        app.StartMain();
+        app.Test.Click("addSoundButton");
+        app.Test.Click("addSoundButton");
+        Assert.Single(app.App.Picker.Requests);
+
+        app.App.Picker.Enqueue(app.CopyMp3());
+        app.Test.Step();
+        Assert.Equal(9, app.Options.Count);
+    }
+
+    [Fact]
+    public void AudioFilesDroppedOnTheWindowAreImportedAndOthersIgnored()
+    {
+        app.StartMain();
+        var mp3 = app.CopyMp3();
+        var picture = Path.Combine(app.App.DataFolder, "cover.png");
+        File.WriteAllBytes(picture, [1, 2, 3]);
+
+        app.Test.Host.QueueInput(new Platform.Input.FilesDropped([picture, mp3]));
+        app.Test.Step();
+
+        Assert.Equal(9, app.Options.Count);
+        Assert.Equal("Menambahkan Audio: " + Path.GetFileName(mp3), app.Text("textInfo"));
+        Assert.EndsWith(";" + mp3, app.StoredOnDisk());
+    }
+
+    [Fact]
+    public void ABuiltInToneCannotBeDeleted()
+    {
+        app.StartMain();
+        app.Test.Select("soundDropdownTMP", 3);
+
+        app.Test.Click("deleteSoundButton");
+
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Default audio tidak bisa di Hapus!"));
+        Assert.True(app.InfoShown);
+        Assert.Equal("Default audio tidak bisa di Hapus!", app.Text("textInfo"));
+        Assert.Equal(8, app.Options.Count);
+        Assert.Equal(3, app.Dropdown.Value);
+        Assert.Null(app.StoredOnDisk());
+    }
+
+    [Fact]
+    public void DeletingAnImportedToneRemovesItAndStoresTheList()
+    {
+        app.StartMain();
+        var first = app.CopyMp3();
+        var second = app.CopyMp3("Lagu Mudik.mp3");
+        app.Import(first);
+        app.Import(second);
+        app.Test.Select("soundDropdownTMP", 8);
+
+        app.Test.Click("deleteSoundButton");
+
+        Assert.Equal(["Lagu Mudik"], app.Options.Skip(8));
+        Assert.Equal(0, app.Dropdown.Value);
+        Assert.Equal("9", app.Text("totalAudioTMP"));
+        Assert.Equal("Hapus Seleksi Audio Terpilih.", app.Text("textInfo"));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Deleted selected audio."));
+        Assert.EndsWith("DefaultSample_7;" + second, app.StoredOnDisk());
+    }
+
+    [Fact]
+    public void APathHoldingTheSeparatorIsStoredAsItIsAndComesBackAsTwoEntries()
+    {
+        app.StartMain();
+        var odd = app.CopyMp3(fileName: "a;b.mp3");
+
+        app.Import(odd);
+        Assert.Equal("a;b", app.Options[8]);
+        Assert.EndsWith(";" + odd, app.StoredOnDisk());
+
+        app.Test.Click("loadSoundButton");
+        Assert.Equal(["a", "b"], app.Options.Skip(8));
+        Assert.Equal("10", app.Text("totalAudioTMP"));
+    }
+
+    [Fact]
+    public void TheStoredListIsLoadedAgainWhenTheScreenIsLoadedAgain()
+    {
+        app.StartMain();
+        app.Import(app.CopyMp3());
+        app.Test.Select("soundDropdownTMP", 8);
+
+        app.App.Load("Main");
+
+        Assert.Equal(9, app.Options.Count);
+        Assert.Equal("Om Telolet Om", app.Options[8]);
+        Assert.Equal(0, app.Dropdown.Value);
+        Assert.False(app.InfoShown);
+    }
+
+    [Fact]
+    public void ADamagedSettingsFileIsSetAsideAndTheBuiltInTonesRemain()
+    {
+        File.WriteAllText(app.App.SettingsFile, "{\"SavedAudioFiles\": [not json");
+        var log = app.Test.Host.Services.Get<Log>();
+        app.Test.Host.Services.Add<ISettingsStore>(new JsonSettingsStore(app.App.SettingsFile, log));
+
+        app.StartMain();
+
+        Assert.Equal(8, app.Options.Count);
+        Assert.Equal("Telolet Klasik", app.Options[0]);
+        Assert.Single(Directory.GetFiles(app.App.DataFolder, "settings.json.damaged-*"));
+        Assert.False(File.Exists(app.App.SettingsFile));
+    }
+
+    [Fact]
+    public void AChooserAnsweredAfterTheScreenWasLeftChangesNothing()
+    {
+        app.StartMain("/m/kept.mp3");
+        app.Test.Click("addSoundButton");
+        app.App.Load("Main");
+
+        app.App.Picker.Enqueue(app.CopyMp3());
+        app.Test.Step();
+
+        Assert.Equal(["kept"], app.Options.Skip(8));
+        Assert.Null(app.StoredOnDisk());
+        Assert.False(app.InfoShown);
+    }
+}

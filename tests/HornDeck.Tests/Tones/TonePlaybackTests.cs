@@ -1,0 +1,153 @@
+using Platform.Diagnostics;
+
+namespace HornDeck.Tests.Tones;
+
+public sealed class TonePlaybackTests : IDisposable
+{
+    private readonly TonePlayerApp app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void ABuiltInTonePlaysAtOnceAndStopSilencesIt()
+    {
+        app.StartMain();
+        app.Test.Select("soundDropdownTMP", 2);
+
+        app.Test.Click("playSoundButton");
+
+        Assert.Equal("Lintas Jawa", app.Text("soundTitleTMP"));
+        Assert.Equal("3", app.Text("indexPlayedTMP"));
+        Assert.True(TonePlayerApp.Peak(app.App.Listen(0.3f)) > 0.01f);
+
+        app.Test.Click("stopSoundButton");
+
+        Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
+        Assert.Equal("No Audio Playing", app.Text("indexPlayedTMP"));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
+        app.App.Listen(TonePlayerApp.MixLatencySeconds);
+        Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(0.2f)));
+    }
+
+    [Fact]
+    public void StopWhileNothingPlaysLeavesTheLabelsAsTheyAre()
+    {
+        app.StartWith(TonePlayerApp.Tones("A"));
+        app.Test.Click("playSoundButton");
+        app.App.Listen(0.3f);
+        Assert.False(app.IsPlaying);
+
+        app.Test.Click("stopSoundButton");
+
+        Assert.Equal("A", app.Text("soundTitleTMP"));
+        Assert.Equal("1", app.Text("indexPlayedTMP"));
+        Assert.False(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
+    }
+
+    [Fact]
+    public void AnImportedMp3DecodesAndPlays()
+    {
+        app.StartMain();
+        app.Import(app.CopyMp3());
+        app.Test.Select("soundDropdownTMP", 8);
+
+        app.Test.Click("playSoundButton");
+
+        Assert.Equal("Om Telolet Om", app.Text("soundTitleTMP"));
+        Assert.Equal("9", app.Text("indexPlayedTMP"));
+        Assert.Equal(8, app.Dropdown.Value);
+        app.StepUntil(() => app.IsPlaying, "the decoded file plays");
+        Assert.True(TonePlayerApp.Peak(app.App.Listen(1f)) > 0.01f);
+        Assert.DoesNotContain(app.Test.Logs, e => e.Level == LogLevel.Error);
+
+        app.Test.Click("stopSoundButton");
+        app.App.Listen(TonePlayerApp.MixLatencySeconds);
+        Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(0.2f)));
+    }
+
+    [Fact]
+    public void AFileThatIsGoneIsReportedAndTheToneThatPlaysGoesOn()
+    {
+        app.StartWith(TonePlayerApp.Tones("A"), "DefaultSample_0;/gone/away/Lost Tone.mp3");
+        app.Test.Click("playSoundButton");
+        app.Test.Select("soundDropdownTMP", 1);
+
+        app.Test.Click("playSoundButton");
+        app.Test.Step();
+
+        Assert.True(app.Test.HasLog(LogLevel.Error, "File not found: /gone/away/Lost Tone.mp3"));
+        Assert.Equal("Lost Tone", app.Text("soundTitleTMP"));
+        Assert.Equal("2", app.Text("indexPlayedTMP"));
+        Assert.True(app.IsPlaying);
+    }
+
+    [Fact]
+    public void AFileThatIsNotMp3IsReportedAsALoadingError()
+    {
+        var fake = Path.Combine(app.App.DataFolder, "not really.mp3");
+        File.WriteAllText(fake, "this is text, not MPEG audio, though it is called .mp3");
+        app.StartWith(TonePlayerApp.Tones("A"), "DefaultSample_0;" + fake);
+        app.Test.Select("soundDropdownTMP", 1);
+
+        app.Test.Click("playSoundButton");
+        app.StepUntil(() => app.Test.Logs.Any(e => e.Level == LogLevel.Error), "the decoding fails");
+
+        var error = Assert.Single(app.Test.Logs, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("Error loading audio: ", error.Message);
+        Assert.True(error.Message.Length > "Error loading audio: ".Length);
+        Assert.False(app.IsPlaying);
+    }
+
+    [Fact]
+    public void TheDefaultSamplePathPlaysTheFirstBuiltInTone()
+    {
+        app.StartWith(TonePlayerApp.Tones("A", "B"), "DefaultSample");
+        Assert.Equal(["A", "B", "DefaultSample"], app.Options);
+        app.Test.Select("soundDropdownTMP", 2);
+
+        app.Test.Click("playSoundButton");
+
+        Assert.Equal("A", app.Text("soundTitleTMP"));
+        Assert.Equal("3", app.Text("indexPlayedTMP"));
+        Assert.True(app.IsPlaying);
+    }
+
+    [Fact]
+    public void PlayWithAnEmptyListOnlyWarns()
+    {
+        app.StartWith([]);
+
+        app.Test.Click("playSoundButton");
+        app.Test.Click("deleteSoundButton");
+
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "No audio files available!"));
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Invalid selection!"));
+        Assert.False(app.InfoShown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void AtEveryWindowSizeTheControlsStayInTheirRegionAndWork(int width, int height)
+    {
+        app.StartMain();
+        app.Test.Resize(width, height);
+
+        var region = app.Test.Get<Platform.UI.RectTransform>("TonePlayerRegion").Rect;
+        string[] controls = ["soundDropdownTMP", "totalAudioTMP", "addSoundButton", "saveSoundButton", "loadSoundButton", "deleteSoundButton",
+            "indexPlayedTMP", "soundTitleTMP", "playSoundButton", "stopSoundButton", "inputField1", "inputField5", "multiPlayButton"];
+        foreach (var name in controls)
+        {
+            var rect = app.Test.Get<Platform.UI.RectTransform>(name).Rect;
+            Assert.True(rect.X >= region.X && rect.Y >= region.Y && rect.Right <= region.Right && rect.Bottom <= region.Bottom,
+                $"{name} at {rect} leaves the region {region}");
+            Assert.True(rect.Width >= 30 && rect.Height >= 24, $"{name} is too small to use: {rect}");
+        }
+
+        app.Test.Select("soundDropdownTMP", 1);
+        app.Test.Click("playSoundButton");
+        Assert.Equal("Klakson Bus Malam", app.Text("soundTitleTMP"));
+        Assert.True(app.IsPlaying);
+    }
+}
