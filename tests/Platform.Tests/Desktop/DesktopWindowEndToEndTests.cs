@@ -96,6 +96,43 @@ public sealed class DesktopWindowEndToEndTests
     }
 
     [Fact]
+    public void RealMouseKeyboardAndResizeReachTheScene()
+    {
+        using var folder = new TempFolder();
+        var dump = folder.File("scene.json");
+        var shot = folder.File("resized.png");
+        var script = folder.File("hold.script");
+        // The script only holds the run open while xdotool acts (well within the wait), then records the scene.
+        File.WriteAllText(script, $"wait 6\ndump {dump}\nscreenshot {shot}\nquit\n");
+        var driver = folder.File("drive.sh");
+        File.WriteAllText(driver, $$"""
+            out="{{folder.File("app.out")}}"
+            "$1" --script "{{script}}" > "$out" 2>&1 &
+            app=$!
+            until grep -q "first frame" "$out"; do sleep 0.05; done
+            # A press and its release must land in different frames to be seen.
+            xdotool mousemove 870 498 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.1
+            xdotool type "Halo ab"; sleep 0.1
+            xdotool mousemove 1120 440 mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.1
+            xdotool windowsize "$(xdotool search --name HornDeck | head -n 1)" 1000 700
+            wait $app
+            code=$?
+            cat "$out"
+            exit $code
+            """);
+
+        var (code, output, errors) = SmokeApp.Run(SmokeApp.CommandUnderXvfb("sh", driver, SmokeApp.Executable));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var objects = json.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        Assert.Equal("Halo ab", objects["Canvas/panel/nameField"].GetProperty("input").GetProperty("text").GetString());
+        Assert.Equal("<color=yellow>Main:</color> Halo ab", objects["Canvas/panel/status"].GetProperty("label").GetProperty("text").GetString());
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1000, 700), (image.Width, image.Height));
+    }
+
+    [Fact]
     public void AFailedScriptStepEndsTheRunWithCodeOne()
     {
         using var folder = new TempFolder();

@@ -11,11 +11,14 @@ internal static class SmokeApp
     /// A start description for the app under its own Xvfb server (1280x720, 24-bit). The search for a free
     /// server number starts at a random number, so parallel xvfb-run calls (other test assemblies) rarely race.
     /// </summary>
-    public static ProcessStartInfo UnderXvfb(params string[] appArguments)
+    public static ProcessStartInfo UnderXvfb(params string[] appArguments) => CommandUnderXvfb(appArguments.Prepend(Executable).ToArray());
+
+    /// <summary>A start description for any command under its own Xvfb server, as <see cref="UnderXvfb"/>.</summary>
+    public static ProcessStartInfo CommandUnderXvfb(params string[] command)
     {
         var start = Prepare("xvfb-run");
         var firstServer = Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var arg in new[] { "-a", "-n", firstServer, "-s", "-screen 0 1280x720x24", Executable }.Concat(appArguments))
+        foreach (var arg in new[] { "-a", "-n", firstServer, "-s", "-screen 0 1280x720x24" }.Concat(command))
         {
             start.ArgumentList.Add(arg);
         }
