@@ -61,8 +61,8 @@ public sealed record DesktopOptions
             var arg = args[i];
             var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
             var name = equals < 0 ? arg : arg[..equals];
-            var spec = Table.FirstOrDefault(o => o.Name == name);
-            if (spec.Name is null)
+            var option = Table.FirstOrDefault(o => o.Name == name);
+            if (option.Name is null)
             {
                 error = arg.StartsWith('-') ? $"Unknown option '{name}'." : $"Unexpected argument '{arg}'.";
                 return false;
@@ -72,7 +72,7 @@ public sealed record DesktopOptions
                 error = $"{name} is given more than once.";
                 return false;
             }
-            if (spec.Value is null)
+            if (option.Value is null)
             {
                 if (equals >= 0)
                 {
@@ -85,7 +85,7 @@ public sealed record DesktopOptions
             string? value = equals >= 0 ? arg[(equals + 1)..] : i + 1 < args.Count ? args[++i] : null;
             if (string.IsNullOrWhiteSpace(value) || (equals < 0 && value.StartsWith("--", StringComparison.Ordinal)))
             {
-                error = $"{name} needs a {spec.Value}.";
+                error = $"{name} needs a {option.Value}.";
                 return false;
             }
             if (!TryApply(options, name, value, out options, out error))

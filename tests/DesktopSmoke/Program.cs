@@ -1,10 +1,17 @@
 using DesktopSmoke;
 using Platform.Desktop;
+using Platform.UI;
 
 return DesktopApp.Run(args, new DesktopAppSetup
 {
     Name = "HornDeck",
     Scenes = new[] { new SmokeScene() },
     DefaultScene = "Smoke",
-    Configure = (host, _) => host.AddSystem(new SmokeDrawing()),
+    Configure = (host, _) =>
+    {
+        // Tests read the process id to signal this process (xvfb-run is its parent).
+        host.Log.Info($"smoke app pid {Environment.ProcessId}");
+        host.AddSystem(new SmokeDrawing());
+        host.AddSystem(new UiSystem(host));
+    },
 });

@@ -14,7 +14,7 @@ public sealed class ScriptRunner
     private readonly Script script;
     private readonly ScriptContext context;
     private int stepIndex = -1;
-    private IEnumerator<object?>? running;
+    private IEnumerator<FrameEnd>? running;
 
     /// <summary>
     /// Prepares to run <paramref name="script"/> on <paramref name="host"/>. <paramref name="saveScreenshot"/>
@@ -31,9 +31,6 @@ public sealed class ScriptRunner
 
     /// <summary>Why the run stopped early ("name line N: ..."), or null.</summary>
     public string? Failure { get; private set; }
-
-    /// <summary>The step now running, or null before the first and after the last.</summary>
-    public ScriptStep? CurrentStep => stepIndex >= 0 && stepIndex < script.Steps.Count && !IsFinished ? script.Steps[stepIndex] : null;
 
     /// <summary>Advances the script into the frame about to run, which lasts <paramref name="deltaTime"/> seconds.</summary>
     public void BeforeFrame(float deltaTime)

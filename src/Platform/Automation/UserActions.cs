@@ -7,9 +7,12 @@ using Platform.UI;
 namespace Platform.Automation;
 
 /// <summary>
-/// A user's hands on a host: finds objects by name and queues the input events a mouse and keyboard would
-/// make (pointer moves, presses and releases, keys, typed text) for the next frame. Scripts and tests share it;
-/// spreading a gesture over frames (press in one, release in the next) is up to the caller.
+/// A user's hands on a host: finds UI objects by name and makes the gestures a mouse and keyboard make,
+/// as queued input events spread over frames. A gesture is a sequence of <see cref="FrameEnd"/>: enumerating
+/// it queues the next frame's events, and the caller runs one frame (host Step, then Render) per element:
+/// <code>foreach (var _ in user.Click("playSoundButton")) { host.Step(dt); host.Render(painter); }</code>
+/// Scripts and tests share these gestures. Failures (no such object, no such option) throw
+/// <see cref="AutomationException"/>.
 /// </summary>
 public sealed class UserActions
 {
@@ -18,7 +21,10 @@ public sealed class UserActions
     /// <summary>Creates the hands for <paramref name="host"/>.</summary>
     public UserActions(GameHost host) => this.host = host;
 
-    /// <summary>The first object active in the hierarchy with this name; throws <see cref="AutomationException"/> when there is none.</summary>
+    /// <summary>Frames the pointer takes to travel between the two objects of <see cref="Drag"/>.</summary>
+    public int DragFrames { get; set; } = 8;
+
+    /// <summary>The first object active in the hierarchy with this name.</summary>
     public SceneObject FindActive(string name)
     {
         var scene = host.ActiveScene ?? throw new AutomationException("no scene is loaded.");
@@ -26,47 +32,107 @@ public sealed class UserActions
             scene.FindIncludingInactive(name) is null ? $"no object is named '{name}'." : $"the object '{name}' is hidden.");
     }
 
-    /// <summary>Where <paramref name="obj"/> lies on the screen; throws <see cref="AutomationException"/> when it has no screen rectangle.</summary>
-    public RectF ScreenRect(SceneObject obj)
+    /// <summary>Where the first active object so named lies on the screen, with the layout brought up to date.</summary>
+    public RectF ScreenRect(string name)
     {
-        if (obj.GetComponent<RectTransform>() is not { } rect)
-        {
-            throw new AutomationException($"'{obj.Name}' has no screen rectangle.");
-        }
-        // Layout groups place their children during the frame; place them now so the rectangle is current.
+        var obj = FindActive(name);
+        var rect = obj.GetComponent<RectTransform>() ?? throw new AutomationException($"'{name}' is not a UI object (it has no RectTransform).");
         host.GetSystem<UiSystem>()?.UpdateLayout();
         return rect.Rect;
     }
 
-    /// <summary>The centre of the first active object so named, on the screen.</summary>
-    public Vector2 CentreOf(string name) => ScreenRect(FindActive(name)).Center;
+    /// <summary>Presses and releases the pointer at the centre of the first active object so named, a frame apart.</summary>
+    public IEnumerable<FrameEnd> Click(string name) => ClickAt(ScreenRect(name).Center);
 
-    /// <summary>Moves the pointer to <paramref name="at"/> and presses the button there.</summary>
-    public void PointerDown(Vector2 at, PointerButton button = PointerButton.Left)
+    /// <summary>Presses and releases the pointer at a screen position, a frame apart.</summary>
+    public IEnumerable<FrameEnd> ClickAt(Vector2 at)
     {
-        host.QueueInput(new PointerMoved(at));
-        host.QueueInput(new PointerPressed(at, button));
+        PointerDown(at);
+        yield return default;
+        PointerUp(at);
+        yield return default;
     }
 
-    /// <summary>Moves the pointer to <paramref name="to"/> (a held button drags).</summary>
-    public void PointerMove(Vector2 to) => host.QueueInput(new PointerMoved(to));
-
-    /// <summary>Moves the pointer to <paramref name="at"/> and releases the button there.</summary>
-    public void PointerUp(Vector2 at, PointerButton button = PointerButton.Left)
+    /// <summary>Presses on the first object, moves across to the second over <see cref="DragFrames"/> frames, releases there.</summary>
+    public IEnumerable<FrameEnd> Drag(string fromName, string toName)
     {
-        host.QueueInput(new PointerMoved(at));
-        host.QueueInput(new PointerReleased(at, button));
+        var from = ScreenRect(fromName).Center;
+        var to = ScreenRect(toName).Center;
+        PointerDown(from);
+        yield return default;
+        var frames = Math.Max(1, DragFrames);
+        for (var i = 1; i <= frames; i++)
+        {
+            host.QueueInput(new PointerMoved(Vector2.Lerp(from, to, i / (float)frames)));
+            yield return default;
+        }
+        PointerUp(to);
+        yield return default;
     }
-
-    /// <summary>Turns the mouse wheel at <paramref name="at"/> (positive scrolls up).</summary>
-    public void Scroll(Vector2 at, float delta) => host.QueueInput(new WheelScrolled(at, delta));
 
     /// <summary>Types <paramref name="text"/> into the focused field.</summary>
-    public void Type(string text) => host.QueueInput(new TextTyped(text));
+    public IEnumerable<FrameEnd> Type(string text)
+    {
+        host.QueueInput(new TextTyped(text));
+        yield return default;
+    }
 
-    /// <summary>Presses a key.</summary>
-    public void KeyDown(Key key) => host.QueueInput(new KeyPressed(key));
+    /// <summary>Presses a key and releases it a frame later.</summary>
+    public IEnumerable<FrameEnd> PressKey(Key key)
+    {
+        host.QueueInput(new KeyPressed(key));
+        yield return default;
+        host.QueueInput(new KeyReleased(key));
+        yield return default;
+    }
 
-    /// <summary>Releases a key.</summary>
-    public void KeyUp(Key key) => host.QueueInput(new KeyReleased(key));
+    /// <summary>
+    /// Picks option <paramref name="index"/> of the named dropdown through its list: clicks the dropdown open
+    /// (unless it is), turns the wheel over the list until the option shows, and clicks the option.
+    /// </summary>
+    public IEnumerable<FrameEnd> Select(string dropdownName, int index)
+    {
+        var dropdown = FindActive(dropdownName).GetComponent<Dropdown>() ?? throw new AutomationException($"'{dropdownName}' is not a dropdown.");
+        if (!dropdown.IsExpanded)
+        {
+            foreach (var frame in Click(dropdownName))
+            {
+                yield return frame;
+            }
+        }
+        // Counted once the list is open: in a scene's first frame the options may be filled only as that frame starts.
+        if (index < 0 || index >= dropdown.Options.Count)
+        {
+            throw new AutomationException($"'{dropdownName}' has no option {index} (it has {dropdown.Options.Count}).");
+        }
+        for (var scrolls = 0; scrolls <= dropdown.Options.Count; scrolls++)
+        {
+            host.GetSystem<UiSystem>()?.UpdateLayout();
+            if (dropdown.TryGetOptionRect(index, out var option))
+            {
+                foreach (var frame in ClickAt(option.Center))
+                {
+                    yield return frame;
+                }
+                yield break;
+            }
+            var list = dropdown.ListRect ?? throw new AutomationException($"'{dropdownName}' did not open its list.");
+            // An option at or above the first visible one is cut off at the top: scroll up (towards it).
+            host.QueueInput(new WheelScrolled(list.Center, index <= dropdown.FirstVisibleOption ? 1 : -1));
+            yield return default;
+        }
+        throw new AutomationException($"option {index} of '{dropdownName}' never came into view.");
+    }
+
+    private void PointerDown(Vector2 at)
+    {
+        host.QueueInput(new PointerMoved(at));
+        host.QueueInput(new PointerPressed(at));
+    }
+
+    private void PointerUp(Vector2 at)
+    {
+        host.QueueInput(new PointerMoved(at));
+        host.QueueInput(new PointerReleased(at));
+    }
 }

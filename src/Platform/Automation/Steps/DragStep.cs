@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Platform.Automation.Steps;
 
 /// <summary>
@@ -8,21 +6,5 @@ namespace Platform.Automation.Steps;
 /// </summary>
 public sealed record DragStep(int Line, string FromName, string ToName) : ScriptStep(Line)
 {
-    /// <summary>Frames the pointer takes to travel from one object to the other.</summary>
-    public const int MoveFrames = 8;
-
-    internal override IEnumerable<object?> Run(ScriptContext context)
-    {
-        var from = context.User.CentreOf(FromName);
-        var to = context.User.CentreOf(ToName);
-        context.User.PointerDown(from);
-        yield return null;
-        for (var i = 1; i <= MoveFrames; i++)
-        {
-            context.User.PointerMove(Vector2.Lerp(from, to, i / (float)MoveFrames));
-            yield return null;
-        }
-        context.User.PointerUp(to);
-        yield return null;
-    }
+    internal override IEnumerable<FrameEnd> Run(ScriptContext context) => context.User.Drag(FromName, ToName);
 }

@@ -3,10 +3,10 @@ namespace Platform.Automation.Steps;
 /// <summary><c>dump FILE</c>: writes the loaded scene as JSON (see <see cref="SceneDump"/>).</summary>
 public sealed record DumpStep(int Line, string Path) : ScriptStep(Line)
 {
-    internal override IEnumerable<object?> Run(ScriptContext context)
+    internal override IEnumerable<FrameEnd> Run(ScriptContext context)
     {
         var scene = context.Host.ActiveScene ?? throw new AutomationException("dump needs a loaded scene.");
         SceneDump.WriteFile(scene, Path);
-        return Array.Empty<object?>();
+        return Array.Empty<FrameEnd>();
     }
 }

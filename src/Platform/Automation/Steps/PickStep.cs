@@ -8,7 +8,7 @@ namespace Platform.Automation.Steps;
 /// </summary>
 public sealed record PickStep(int Line, string Path) : ScriptStep(Line)
 {
-    internal override IEnumerable<object?> Run(ScriptContext context)
+    internal override IEnumerable<FrameEnd> Run(ScriptContext context)
     {
         var services = context.Host.Services;
         var picker = services.TryGet<IFilePicker>(out var filePicker) && filePicker is ScriptedFilePicker scripted
@@ -19,6 +19,6 @@ public sealed record PickStep(int Line, string Path) : ScriptStep(Line)
             throw new AutomationException("pick needs a scripted file picker, and the host has none.");
         }
         picker.Enqueue(Path.Length == 0 ? null : Path);
-        return Array.Empty<object?>();
+        return Array.Empty<FrameEnd>();
     }
 }

@@ -3,9 +3,9 @@ namespace Platform.Automation.Steps;
 /// <summary><c>quit</c>: ends the run after this frame.</summary>
 public sealed record QuitStep(int Line) : ScriptStep(Line)
 {
-    internal override IEnumerable<object?> Run(ScriptContext context)
+    internal override IEnumerable<FrameEnd> Run(ScriptContext context)
     {
         context.Host.Quit();
-        yield return null;
+        yield return default;
     }
 }

@@ -3,7 +3,7 @@ namespace Platform.Automation.Steps;
 /// <summary><c>screenshot FILE</c>: saves the frame about to be drawn; without a screen it only logs.</summary>
 public sealed record ScreenshotStep(int Line, string Path) : ScriptStep(Line)
 {
-    internal override IEnumerable<object?> Run(ScriptContext context)
+    internal override IEnumerable<FrameEnd> Run(ScriptContext context)
     {
         if (context.SaveScreenshot is { } save)
         {
@@ -13,6 +13,6 @@ public sealed record ScreenshotStep(int Line, string Path) : ScriptStep(Line)
         {
             context.Host.Log.Info($"script line {Line}: no screen to save to {Path} (headless run)");
         }
-        return Array.Empty<object?>();
+        return Array.Empty<FrameEnd>();
     }
 }

@@ -1,0 +1,85 @@
+using Platform.Desktop;
+using Platform.Scene;
+
+namespace Platform.Tests.Desktop;
+
+/// <summary>The command-line outcomes of <see cref="DesktopApp"/> that end before any window opens.</summary>
+public sealed class DesktopCommandLineTests
+{
+    private static readonly DesktopAppSetup Setup = new()
+    {
+        Name = "HornDeck",
+        Scenes = new SceneDefinition[] { new NamedScene("Main"), new NamedScene("Downloads") },
+        DefaultScene = "Main",
+        Configure = (_, _) => throw new InvalidOperationException("No window may open in these tests."),
+    };
+
+    [Fact]
+    public void HelpListsTheOptionsAndTheScenes()
+    {
+        var (code, output, errors) = Run("--help");
+
+        Assert.Equal(DesktopExitCode.Success, code);
+        Assert.Equal("", errors);
+        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--tone-host URL", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--help" })
+        {
+            Assert.Contains(option, output);
+        }
+        Assert.Contains("Scenes: Main, Downloads", output);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--scene", "--scene needs a NAME")]
+    [InlineData("--scene Mixer", "No scene is named 'Mixer'. Scenes: Main, Downloads.")]
+    public void BadCommandLinesExitWithCodeTwo(string line, string expected)
+    {
+        var (code, output, errors) = Run(line.Split(' '));
+
+        Assert.Equal(DesktopExitCode.Usage, code);
+        Assert.Equal("", output);
+        Assert.Contains(expected, errors);
+        Assert.Contains("--help", errors);
+    }
+
+    [Fact]
+    public void AScriptThatCannotBeReadExitsWithCodeTwoNamingTheLine()
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("broken.script");
+        File.WriteAllText(script, "# a comment\nframes 2\n\nclik playSoundButton\n");
+
+        var (code, _, errors) = Run("--script", script);
+
+        Assert.Equal(DesktopExitCode.Usage, code);
+        Assert.Contains("broken.script line 4: unknown step 'clik'", errors);
+    }
+
+    [Fact]
+    public void AMissingScriptExitsWithCodeTwo()
+    {
+        using var folder = new TempFolder();
+
+        var (code, _, errors) = Run("--script", folder.File("absent.script"));
+
+        Assert.Equal(DesktopExitCode.Usage, code);
+        Assert.Contains("Cannot read the script", errors);
+    }
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = DesktopApp.Run(args, Setup, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private sealed class NamedScene(string name) : SceneDefinition
+    {
+        public override string Name => name;
+
+        public override void Build(Platform.Scene.Scene scene)
+        {
+        }
+    }
+}

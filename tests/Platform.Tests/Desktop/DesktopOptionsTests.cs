@@ -1,0 +1,68 @@
+using Platform.Desktop;
+
+namespace Platform.Tests.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOptionInBothForms()
+    {
+        var ok = DesktopOptions.TryParse(
+            new[]
+            {
+                "--scene", "Downloads", "--data-dir=data", "--download-dir", "/tmp/dl", "--tone-host", "http://127.0.0.1:8080/tones/",
+                "--quit-after", "2.5", "--screenshot", "shot.png", "--script=run.script",
+            },
+            out var options,
+            out var error);
+
+        Assert.True(ok, error);
+        Assert.Equal("Downloads", options.Scene);
+        Assert.Equal(Path.GetFullPath("data"), options.DataDir);
+        Assert.Equal("/tmp/dl", options.DownloadDir);
+        Assert.Equal(new Uri("http://127.0.0.1:8080/tones/"), options.ToneHost);
+        Assert.Equal(2.5, options.QuitAfterSeconds);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("run.script"), options.ScriptPath);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Fact]
+    public void NoArgumentsLeaveEverythingToDefaults()
+    {
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var options, out _));
+        Assert.Equal(new DesktopOptions(), options);
+    }
+
+    [Theory]
+    [InlineData("--quit-after 0", 0.0)]
+    [InlineData("--quit-after=0.25", 0.25)]
+    [InlineData("--quit-after 1e1", 10.0)]
+    public void ReadsSecondsInvariantly(string line, double seconds)
+    {
+        Assert.True(DesktopOptions.TryParse(line.Split(' '), out var options, out var error), error);
+        Assert.Equal(seconds, options.QuitAfterSeconds);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--bogus=1", "Unknown option '--bogus'")]
+    [InlineData("-h", "Unknown option '-h'")]
+    [InlineData("Main", "Unexpected argument 'Main'")]
+    [InlineData("--scene", "--scene needs a NAME")]
+    [InlineData("--scene=", "--scene needs a NAME")]
+    [InlineData("--screenshot --quit-after 1", "--screenshot needs a FILE")]
+    [InlineData("--quit-after soon", "--quit-after needs a number of seconds")]
+    [InlineData("--quit-after -1", "--quit-after needs a number of seconds")]
+    [InlineData("--quit-after NaN", "--quit-after needs a number of seconds")]
+    [InlineData("--quit-after 1,5", "--quit-after needs a number of seconds")]
+    [InlineData("--tone-host ftp://example.org/", "--tone-host needs an http or https address")]
+    [InlineData("--tone-host tones", "--tone-host needs an http or https address")]
+    [InlineData("--scene Main --scene Downloads", "--scene is given more than once")]
+    [InlineData("--help=yes", "--help takes no value")]
+    public void RefusesBadCommandLines(string line, string expected)
+    {
+        Assert.False(DesktopOptions.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(expected, error);
+    }
+}
