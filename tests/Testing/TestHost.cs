@@ -1,3 +1,4 @@
+using Platform.Automation;
 using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Input;
@@ -193,26 +194,10 @@ public sealed class TestHost
     /// </summary>
     public void Select(string dropdownName, int index)
     {
-        var dropdown = Get<Dropdown>(dropdownName);
-        if (index < 0 || index >= dropdown.Options.Count)
+        foreach (var _ in new UserActions(Host).Select(dropdownName, index))
         {
-            throw new ArgumentOutOfRangeException(nameof(index), $"'{dropdownName}' has {dropdown.Options.Count} options.");
+            Step();
         }
-        if (!dropdown.IsExpanded)
-        {
-            Click(dropdownName);
-        }
-        for (var attempt = 0; attempt <= dropdown.Options.Count; attempt++)
-        {
-            if (dropdown.TryGetOptionRect(index, out var option))
-            {
-                ClickAt(option.Center);
-                return;
-            }
-            var list = dropdown.ListRect ?? throw new InvalidOperationException($"'{dropdownName}' did not open its list.");
-            ScrollAt(list.Center, index < dropdown.FirstVisibleOption ? 1 : -1);
-        }
-        throw new InvalidOperationException($"Option {index} of '{dropdownName}' never came into view.");
     }
 
     private void Queue(InputEvent e) => Host.QueueInput(e);
