@@ -1,5 +1,5 @@
-using Platform.Automation;
 using System.Numerics;
+using Platform.Automation;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
