@@ -33,7 +33,7 @@ public sealed class AppearanceEndToEndTests : IDisposable
             "quit",
         ]);
 
-        var (exitCode, output) = RunApp("--data-dir", Path.Combine(folder, "data"), "--script", script);
+        var (exitCode, output) = DesktopAppRun.Run(folder, null, "--data-dir", Path.Combine(folder, "data"), "--script", script);
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
         using var scene = JsonDocument.Parse(File.ReadAllText(dump));
@@ -79,27 +79,4 @@ public sealed class AppearanceEndToEndTests : IDisposable
     }
 
     private static string Show(int[] rgb) => $"({rgb[0]}, {rgb[1]}, {rgb[2]})";
-
-    private (int ExitCode, string Output) RunApp(params string[] appArguments)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. appArguments])
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 }

@@ -19,7 +19,10 @@ public static class DesktopAppRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
+        // xvfb-run -a searches upwards from its start number; a random start keeps parallel runs (here and in
+        // other test assemblies) off each other's displays.
+        var display = Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var argument in (string[])["-a", "-n", display, "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
         {
             start.ArgumentList.Add(argument);
         }

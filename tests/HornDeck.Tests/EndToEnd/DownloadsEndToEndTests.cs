@@ -32,7 +32,7 @@ public sealed class DownloadsEndToEndTests : IDisposable
             "quit",
         ]);
 
-        var (exitCode, output) = RunApp("--data-dir", dataDir, "--scene", "Main", "--script", script);
+        var (exitCode, output) = DesktopAppRun.Run(Path.GetTempPath(), null, "--data-dir", dataDir, "--scene", "Main", "--script", script);
 
         Assert.True(exitCode == 0, $"The app exited with {exitCode}:\n{output}");
         var downloaded = Labels(afterDownload);
@@ -71,28 +71,5 @@ public sealed class DownloadsEndToEndTests : IDisposable
             }
         }
         return labels;
-    }
-
-    private static (int ExitCode, string Output) RunApp(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var app = Process.Start(start)!;
-        var stdout = app.StandardOutput.ReadToEndAsync();
-        var stderr = app.StandardError.ReadToEndAsync();
-        if (!app.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit();
-        }
-        return (app.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -22,7 +22,10 @@ public sealed class MelodicaEndToEndTests : IDisposable
         var script = Path.Combine(folder, "slide.txt");
         File.WriteAllLines(script, ["wait 0.5", "drag Key_C4 Key_E4", "wait 1", "quit"]);
 
-        var (exitCode, log) = RunApp(raw, script);
+        var (exitCode, log) = DesktopAppRun.Run(
+            folder,
+            new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = raw },
+            "--data-dir", Path.Combine(folder, "data"), "--script", script);
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
         var left = Signal.Left(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(raw)));
@@ -70,34 +73,5 @@ public sealed class MelodicaEndToEndTests : IDisposable
             }
         }
         return runs;
-    }
-
-    private (int ExitCode, string Log) RunApp(string raw, string script)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[]
-        {
-            "-a", "-s", "-screen 0 1280x720x24",
-            Path.Combine(AppContext.BaseDirectory, "HornDeck"),
-            "--data-dir", Path.Combine(folder, "data"), "--script", script,
-        })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment["SDL_AUDIO_DRIVER"] = "disk";
-        start.Environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = raw;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result + errors.Result);
     }
 }
