@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using HornDeck.Tests.Appearance;
 using StbImageSharp;
