@@ -91,7 +91,9 @@ public sealed class Scene
     /// <summary>
     /// Creates a copy of <paramref name="template"/> and its descendants under <paramref name="parent"/>.
     /// Component fields that refer to objects, transforms or components inside the template are pointed at
-    /// their copies; every other field is copied as it is. The copy is active when the template is.
+    /// their copies; lists and arrays are copied (their elements remapped the same way), state marked with
+    /// <see cref="IInstanceCopy"/> is copied, and every other field is copied as it is. The copy is active
+    /// when the template is.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
@@ -217,12 +219,48 @@ public sealed class Scene
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var value = field.GetValue(component);
-                if (value is not null && map.TryGetValue(value, out var replacement))
+                if (field.GetValue(component) is { } value)
                 {
-                    field.SetValue(component, replacement);
+                    var copy = CopyValue(value, map);
+                    if (!ReferenceEquals(copy, value))
+                    {
+                        field.SetValue(component, copy);
+                    }
                 }
             }
+        }
+    }
+
+    private static object CopyValue(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var replacement))
+        {
+            return replacement;
+        }
+        switch (value)
+        {
+            case IInstanceCopy own:
+                return own.CopyForInstance();
+            case Array array when array.Rank == 1:
+                var arrayCopy = (Array)array.Clone();
+                for (var i = 0; i < arrayCopy.Length; i++)
+                {
+                    if (arrayCopy.GetValue(i) is { } element && map.TryGetValue(element, out var mapped))
+                    {
+                        arrayCopy.SetValue(mapped, i);
+                    }
+                }
+                return arrayCopy;
+            case System.Collections.IList list when value.GetType().IsGenericType
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (System.Collections.IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var element in list)
+                {
+                    listCopy.Add(element is not null && map.TryGetValue(element, out var mapped) ? mapped : element);
+                }
+                return listCopy;
+            default:
+                return value;
         }
     }
 

@@ -1,10 +1,12 @@
+using Platform.Scene;
+
 namespace Platform.UI;
 
 /// <summary>
 /// A control's event without arguments (a button click). Listeners run in the order they were added;
 /// a listener added or removed while the event runs takes effect from the next invocation.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : IInstanceCopy
 {
     private readonly List<Action> listeners = new();
 
@@ -27,5 +29,13 @@ public sealed class UiEvent
         {
             listener();
         }
+    }
+
+    /// <inheritdoc />
+    public object CopyForInstance()
+    {
+        var copy = new UiEvent();
+        copy.listeners.AddRange(listeners);
+        return copy;
     }
 }

@@ -1,3 +1,5 @@
+using Platform.Scene;
+
 namespace Platform.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Platform.UI;
 /// order they were added; a listener added or removed while the event runs takes effect from the next invocation.
 /// </summary>
 /// <typeparam name="T">The type of the value passed to listeners.</typeparam>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : IInstanceCopy
 {
     private readonly List<Action<T>> listeners = new();
 
@@ -28,5 +30,13 @@ public sealed class UiEvent<T>
         {
             listener(value);
         }
+    }
+
+    /// <inheritdoc />
+    public object CopyForInstance()
+    {
+        var copy = new UiEvent<T>();
+        copy.listeners.AddRange(listeners);
+        return copy;
     }
 }

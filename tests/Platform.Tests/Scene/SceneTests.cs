@@ -12,6 +12,8 @@ public sealed class SceneTests
         public SceneObject? Target;
         public Holder? Partner;
         public string Note = "";
+        public List<SceneObject> Targets = new();
+        public Platform.UI.UiEvent Changed { get; } = new();
     }
 
     private sealed class Reloader : Component
@@ -72,6 +74,34 @@ public sealed class SceneTests
         Assert.Same(outside, cb.Target);
         Assert.Equal("kept", cb.Note);
         Assert.NotEqual(a.InstanceId, ca.InstanceId);
+    }
+
+    [Fact]
+    public void InstancesOwnTheirListsAndEventsButKeepWhatTheTemplateHeld()
+    {
+        var host = new GameHost();
+        host.Scenes.Register(new DelegateScene("S", _ => { }));
+        host.Scenes.Load("S");
+        var scene = host.ActiveScene!;
+        var template = scene.CreateObject("template");
+        var child = scene.CreateObject("child", template);
+        var holder = template.AddComponent<Holder>();
+        holder.Targets.Add(child);
+        var templateCalls = 0;
+        holder.Changed.AddListener(() => templateCalls++);
+
+        var copy = scene.Instantiate(template).GetComponent<Holder>()!;
+        var copyCalls = 0;
+        copy.Changed.AddListener(() => copyCalls++);
+        copy.Targets.Add(copy.SceneObject);
+        holder.Changed.Invoke();
+        copy.Changed.Invoke();
+
+        Assert.Equal(1, copyCalls);
+        Assert.Equal(2, templateCalls);
+        Assert.Single(holder.Targets);
+        Assert.Equal(2, copy.Targets.Count);
+        Assert.Same(copy.SceneObject.Transform.Find("child")!.SceneObject, copy.Targets[0]);
     }
 
     [Fact]
