@@ -6,10 +6,17 @@ public static class FakeProgram
     public static string Create(string folder, string name, string body)
     {
         var path = Path.Combine(folder, name);
-        File.WriteAllText(path, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.argv.tmp\" && mv \"$0.argv.tmp\" \"$0.argv\"\n" + body + "\n");
+        var source = path + ".source";
+        File.WriteAllText(source, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.argv.tmp\" && mv \"$0.argv.tmp\" \"$0.argv\"\n" + body + "\n");
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(source, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        // A child process writes the program itself: a file this process had open for writing could still be held
+        // by a process another test forks at that moment, and starting it would then fail with "text file busy".
+        using (var copy = System.Diagnostics.Process.Start("cp", [source, path]))
+        {
+            copy.WaitForExit();
         }
         return path;
     }
