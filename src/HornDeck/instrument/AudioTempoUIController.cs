@@ -26,6 +26,8 @@ public sealed class AudioTempoUIController : Component
     public Slider? tempoSlider;
 
     private AudioSource? audioSource;
+    private float shownValue;
+    private string? shownText;
 
     /// <summary>The slider's value-changed handler: takes the new multiplier and shows it.</summary>
     public void UpdateTempoFromSlider(float newTempo)
@@ -61,9 +63,16 @@ public sealed class AudioTempoUIController : Component
 
     private void ShowTempo()
     {
-        if (tempoLabel != null)
+        if (tempoLabel == null)
         {
-            tempoLabel.Text = FixedPointText.Format(tempoMultiplier, 2);
+            return;
         }
+        // The label is written every frame; the text is formatted again only when the multiplier changed.
+        if (shownText is null || shownValue != tempoMultiplier)
+        {
+            shownValue = tempoMultiplier;
+            shownText = FixedPointText.Format(tempoMultiplier, 2);
+        }
+        tempoLabel.Text = shownText;
     }
 }

@@ -70,7 +70,17 @@ public sealed class GameHost
 
     /// <summary>The first added subsystem of type <typeparamref name="T"/>.</summary>
     public T? GetSystem<T>()
-        where T : class, IHostSystem => systems.OfType<T>().FirstOrDefault();
+        where T : class, IHostSystem
+    {
+        foreach (var system in systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Queues an input event for the next frame; callable from any thread.</summary>
     public void QueueInput(InputEvent inputEvent) => inputQueue.Enqueue(inputEvent);

@@ -37,9 +37,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var innerMain = main == 0 ? inner.Width : inner.Height;
         var innerCross = cross == 0 ? inner.Width : inner.Height;
 
-        var sizes = new float[children.Count];
-        var mins = new float[children.Count];
-        var flex = new float[children.Count];
+        // Layout runs every frame: small groups keep their scratch sizes on the stack.
+        var count = children.Count;
+        Span<float> sizes = count <= 64 ? stackalloc float[count] : new float[count];
+        Span<float> mins = count <= 64 ? stackalloc float[count] : new float[count];
+        Span<float> flex = count <= 64 ? stackalloc float[count] : new float[count];
         var total = Spacing * (children.Count - 1);
         var flexTotal = 0f;
         var shrinkable = 0f;

@@ -23,6 +23,7 @@ public sealed class UiSystem : IHostSystem
 {
     private readonly GameHost host;
     private readonly List<Canvas> canvases = new();
+    private readonly List<List<RectTransform>> layoutScratch = new();
     private PressState? press;
     private IUiOverlay? overlay;
     private KeyModifiers modifiers;
@@ -540,11 +541,21 @@ public sealed class UiSystem : IHostSystem
         }
     }
 
-    private static void LayoutTree(SceneObject obj, RectF rect)
+    private void LayoutTree(SceneObject obj, RectF rect, int depth = 0)
     {
         var children = obj.Transform.Children;
         var group = obj.GetComponent<LayoutGroup>();
-        var arranged = group is { IsActiveAndEnabled: true } ? new List<RectTransform>(children.Count) : null;
+        List<RectTransform>? arranged = null;
+        if (group is { IsActiveAndEnabled: true })
+        {
+            // One reused list per depth: layout runs every frame and must not allocate.
+            while (layoutScratch.Count <= depth)
+            {
+                layoutScratch.Add(new List<RectTransform>());
+            }
+            arranged = layoutScratch[depth];
+            arranged.Clear();
+        }
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i].SceneObject;
@@ -567,7 +578,7 @@ public sealed class UiSystem : IHostSystem
             var o = children[i].SceneObject;
             if (o.ActiveInHierarchy && o.GetComponent<RectTransform>() is { } rt)
             {
-                LayoutTree(o, rt.ComputeRect(rect));
+                LayoutTree(o, rt.ComputeRect(rect), depth + 1);
             }
         }
     }
