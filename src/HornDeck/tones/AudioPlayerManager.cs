@@ -30,6 +30,7 @@ public sealed class AudioPlayerManager : Component
 
     private const string DefaultEntryPrefix = "DefaultSample_";
     private const string Separator = ";";
+    private const string SaveFailedText = "Could not save the audio collection.";
 
     private static readonly Color ResetFieldColor = new(0, 0, 0, 1);
     private static readonly Color AcceptedFieldColor = new(0, 1, 0, 1);
@@ -199,17 +200,28 @@ public sealed class AudioPlayerManager : Component
         }
         audioFilePaths.Add(path);
         UpdateDropdown();
-        SaveAudioCollection();
+        if (!TrySaveAudioCollection())
+        {
+            return;
+        }
         Host.Log.Info("Added Audio: " + path);
         ShowInfo("Menambahkan Audio: " + TonePath.FileName(path));
     }
 
-    private void SaveAudioCollection()
+    private void SaveAudioCollection() => TrySaveAudioCollection();
+
+    /// <summary>Stores the list; when storage refuses it the user is told so, instead of being told it was saved.</summary>
+    private bool TrySaveAudioCollection()
     {
         Settings.SetString(saveKey, string.Join(Separator, audioFilePaths));
-        Settings.Save();
+        if (!Settings.Save())
+        {
+            ShowInfo(SaveFailedText);
+            return false;
+        }
         Host.Log.Info("Saved audio collection.");
         ShowInfo("Saved audio collection.");
+        return true;
     }
 
     private void DeleteSelectedAudio()
@@ -228,7 +240,10 @@ public sealed class AudioPlayerManager : Component
         }
         audioFilePaths.RemoveAt(i);
         UpdateDropdown();
-        SaveAudioCollection();
+        if (!TrySaveAudioCollection())
+        {
+            return;
+        }
         Host.Log.Info("Deleted selected audio.");
         ShowInfo("Hapus Seleksi Audio Terpilih.");
     }
@@ -237,6 +252,7 @@ public sealed class AudioPlayerManager : Component
     private void ShowInfo(string text)
     {
         Info.SetActive(true);
+        Info.Transform.SetAsLastSibling();
         textInfo.Text = text;
     }
 

@@ -12,6 +12,6 @@ public interface ISettingsStore
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
-    /// <summary>Writes every value to storage.</summary>
-    void Save();
+    /// <summary>Writes every value to storage; false (and logged) when that failed.</summary>
+    bool Save();
 }

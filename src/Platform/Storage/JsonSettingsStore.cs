@@ -56,8 +56,8 @@ public sealed class JsonSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>Writes every value to the file atomically. A failure is logged as an error and leaves the old file as it was.</summary>
-    public void Save()
+    /// <summary>Writes every value to the file atomically. A failure is logged as an error, leaves the old file as it was and returns false.</summary>
+    public bool Save()
     {
         byte[] json;
         lock (gate)
@@ -77,10 +77,12 @@ public sealed class JsonSettingsStore : ISettingsStore
         try
         {
             AtomicFile.WriteAllBytes(FilePath, json);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save settings to {FilePath}: {e.Message}");
+            return false;
         }
     }
 

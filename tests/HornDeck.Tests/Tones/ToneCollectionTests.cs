@@ -146,6 +146,22 @@ public sealed class ToneCollectionTests : IDisposable
     }
 
     [Fact]
+    public void AnImportThatCannotBeStoredSaysSoInsteadOfSaved()
+    {
+        app.StartMain();
+        // A folder where the settings file belongs makes every save fail.
+        Directory.CreateDirectory(app.App.SettingsFile);
+        app.App.Picker.Enqueue(app.CopyMp3());
+        app.Test.Click("addSoundButton");
+        app.Test.Step();
+
+        Assert.Equal(9, app.Options.Count);
+        Assert.Equal("Could not save the audio collection.", app.Text("textInfo"));
+        Assert.False(app.Test.HasLog(LogLevel.Info, "Saved audio collection."));
+        Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not save settings", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ABuiltInToneCannotBeDeleted()
     {
         app.StartMain();
