@@ -25,8 +25,9 @@ internal static class PictureDecoder
         {
             image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // The decoder reports damaged data with many kinds of exception (invalid operation, I/O, index, argument).
             return false;
         }
         if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4)

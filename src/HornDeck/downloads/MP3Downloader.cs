@@ -265,6 +265,8 @@ public sealed class MP3Downloader : Component
                 ShowNotification("Download Gagal!", Red);
             }
             HideProgress();
+            // Shown afresh (hidden first), so a panel still open from the last attempt shows this tone.
+            IklanInterstitial.SetActive(false);
             IklanInterstitial.SetActive(true);
         }
         finally

@@ -97,7 +97,7 @@ public sealed class GameHost
             Time.BeginFrame(deltaTime);
             var scene = ActiveScene;
             scene?.Lifecycle.RunStarts();
-            MainThread.Drain();
+            MainThread.Drain(ex => ReportError("Main-thread work failed", ex));
 
             frameEvents.Clear();
             while (inputQueue.TryDequeue(out var e))

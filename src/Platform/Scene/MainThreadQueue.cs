@@ -13,12 +13,19 @@ public sealed class MainThreadQueue
     /// <summary>Number of actions waiting.</summary>
     public int Count => pending.Count;
 
-    internal void Drain()
+    internal void Drain(Action<Exception> onError)
     {
         var count = pending.Count;
         for (var i = 0; i < count && pending.TryDequeue(out var action); i++)
         {
-            action();
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                onError(ex);
+            }
         }
     }
 }

@@ -37,6 +37,7 @@ public sealed class BackgroundImageChangerTests
     [InlineData("text-file.png")]
     [InlineData("empty.png")]
     [InlineData("truncated.png")]
+    [InlineData("damaged.png")] // the 1920x1080 PNG with bytes flipped after its header: the decoder throws an I/O error on it
     [InlineData("no-such-picture.png")]
     [InlineData(null)]
     public void AnUnreadablePickOrACancelLeavesTheBackgroundAsItWasAndLogsNothing(string? fileName)

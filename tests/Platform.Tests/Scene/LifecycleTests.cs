@@ -132,6 +132,21 @@ public sealed class LifecycleTests
         Assert.Contains(sink.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void FailingPostedWorkIsLoggedAndTheRestStillRuns()
+    {
+        var sink = new Platform.Diagnostics.MemoryLogSink();
+        host.Log.AddSink(sink);
+        var ran = false;
+        host.MainThread.Post(() => throw new IOException("disk gone"));
+        host.MainThread.Post(() => ran = true);
+
+        host.Step(0.01f);
+
+        Assert.True(ran);
+        Assert.Contains(sink.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("disk gone", StringComparison.Ordinal));
+    }
+
     private sealed class Throwing : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
