@@ -1,6 +1,6 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Testing;
 
 namespace Platform.Tests.Net;
 
@@ -11,9 +11,7 @@ namespace Platform.Tests.Net;
 /// </summary>
 public sealed class RawTcpServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly Func<Socket, CancellationToken, Task> answer;
-    private readonly CancellationTokenSource stop = new();
+    private readonly LoopbackSocketServer server;
 
     public RawTcpServer(Func<Socket, Task> answer)
         : this((socket, _) => answer(socket))
@@ -23,64 +21,12 @@ public sealed class RawTcpServer : IDisposable
     /// <summary>A server whose handler also receives a token cancelled when the server is disposed, to hold a connection open.</summary>
     public RawTcpServer(Func<Socket, CancellationToken, Task> answer)
     {
-        this.answer = answer;
-        listener.Start();
-        _ = Task.Run(AcceptLoopAsync);
+        server = new LoopbackSocketServer((socket, _, stopping) => answer(socket, stopping));
     }
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/file.mp3";
+    public string Url => $"http://127.0.0.1:{server.Port}/file.mp3";
 
     public static async Task SendAsync(Socket socket, string text) => await socket.SendAsync(Encoding.Latin1.GetBytes(text));
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            Socket socket;
-            try
-            {
-                socket = await listener.AcceptSocketAsync(stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(async () =>
-            {
-                using (socket)
-                {
-                    try
-                    {
-                        await ReadRequestHeadAsync(socket);
-                        await answer(socket, stop.Token);
-                    }
-                    catch (Exception)
-                    {
-                        // The client gave up; nothing to do.
-                    }
-                }
-            });
-        }
-    }
-
-    private static async Task ReadRequestHeadAsync(Socket socket)
-    {
-        var head = new StringBuilder();
-        var buffer = new byte[4096];
-        while (!head.ToString().Contains("\r\n\r\n"))
-        {
-            var count = await socket.ReceiveAsync(buffer);
-            if (count == 0)
-            {
-                return;
-            }
-            head.Append(Encoding.Latin1.GetString(buffer, 0, count));
-        }
-    }
+    public void Dispose() => server.Dispose();
 }

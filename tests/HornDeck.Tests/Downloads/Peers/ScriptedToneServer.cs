@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Testing;
 
 namespace HornDeck.Tests.Downloads.Peers;
 
@@ -11,17 +11,15 @@ namespace HornDeck.Tests.Downloads.Peers;
 /// </summary>
 internal sealed class ScriptedToneServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
+    private readonly LoopbackSocketServer server;
     private readonly ConcurrentDictionary<string, Func<Socket, CancellationToken, Task>> answers = new(StringComparer.Ordinal);
 
     public ScriptedToneServer()
     {
-        listener.Start();
-        _ = Task.Run(AcceptLoopAsync);
+        server = new LoopbackSocketServer(AnswerAsync);
     }
 
-    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+    public string BaseUrl => $"http://127.0.0.1:{server.Port}/";
 
     /// <summary>The request targets received, in order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
@@ -55,11 +53,7 @@ internal sealed class ScriptedToneServer : IDisposable
             await Task.Delay(Timeout.Infinite, stopping);
         };
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-    }
+    public void Dispose() => server.Dispose();
 
     private static async Task SendAsync(Socket socket, int code, string reason, string contentType, byte[] body)
     {
@@ -72,55 +66,12 @@ internal sealed class ScriptedToneServer : IDisposable
         socket.SendAsync(Encoding.ASCII.GetBytes(
             $"HTTP/1.1 {code} {reason}\r\nContent-Type: {contentType}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n"));
 
-    private async Task AcceptLoopAsync()
+    private Task AnswerAsync(Socket socket, string target, CancellationToken stopping)
     {
-        while (!stop.IsCancellationRequested)
-        {
-            Socket socket;
-            try
-            {
-                socket = await listener.AcceptSocketAsync(stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(async () =>
-            {
-                using (socket)
-                {
-                    try
-                    {
-                        var target = await ReadRequestTargetAsync(socket);
-                        Requests.Enqueue(target);
-                        var answer = answers.TryGetValue(target, out var found)
-                            ? found
-                            : (s, _) => SendAsync(s, 404, "Not Found", "text/html", Encoding.ASCII.GetBytes("<h1>404 Not Found</h1>"));
-                        await answer(socket, stop.Token);
-                    }
-                    catch (Exception)
-                    {
-                        // The client went away or the server is stopping.
-                    }
-                }
-            });
-        }
-    }
-
-    private static async Task<string> ReadRequestTargetAsync(Socket socket)
-    {
-        var head = new StringBuilder();
-        var buffer = new byte[4096];
-        while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var count = await socket.ReceiveAsync(buffer);
-            if (count == 0)
-            {
-                break;
-            }
-            head.Append(Encoding.Latin1.GetString(buffer, 0, count));
-        }
-        var requestLine = head.ToString().Split("\r\n")[0].Split(' ');
-        return requestLine.Length > 1 ? requestLine[1] : "";
+        Requests.Enqueue(target);
+        var answer = answers.TryGetValue(target, out var found)
+            ? found
+            : (s, _) => SendAsync(s, 404, "Not Found", "text/html", Encoding.ASCII.GetBytes("<h1>404 Not Found</h1>"));
+        return answer(socket, stopping);
     }
 }
