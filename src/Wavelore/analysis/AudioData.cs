@@ -73,6 +73,12 @@ public sealed class AudioData
         this.abs = abs;
     }
 
+    /// <summary>An empty record for what <paramref name="recorder"/> records (its row size and <c>abs</c>) of a clip of <paramref name="clipLength"/> seconds.</summary>
+    public AudioData(AudioRecorder recorder, float clipLength)
+        : this(recorder.sampleBufferSize, recorder.abs, clipLength)
+    {
+    }
+
     /// <summary>Where a missing band is reported; the sampler sets it for the records it loads.</summary>
     [JsonIgnore]
     public Log? Log { get; set; }
