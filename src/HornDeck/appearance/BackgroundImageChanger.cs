@@ -83,7 +83,7 @@ public sealed class BackgroundImageChanger : Component
             return null;
         }
         var texture = new Texture2D(2, 2);
-        return PictureDecoder.TryDecodeInto(texture, bytes) ? texture : null;
+        return texture.LoadImage(bytes) ? texture : null;
     }
 
     private void ReleaseLoadedTexture()

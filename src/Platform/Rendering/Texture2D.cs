@@ -44,6 +44,12 @@ public sealed class Texture2D
         Version++;
     }
 
+    /// <summary>
+    /// Decodes PNG or JPEG <paramref name="bytes"/> into this texture, which takes the picture's size and pixels.
+    /// Returns false, leaving the texture as it was, when the bytes are not a whole, readable PNG or JPEG.
+    /// </summary>
+    public bool LoadImage(byte[] bytes) => PictureDecoder.TryDecodeInto(this, bytes);
+
     /// <summary>Marks the pixels changed after an in-place edit.</summary>
     public void MarkChanged() => Version++;
 

@@ -1,7 +1,6 @@
-using Platform.Rendering;
 using StbImageSharp;
 
-namespace HornDeck.Appearance;
+namespace Platform.Rendering;
 
 /// <summary>Decodes PNG and JPEG pictures into textures; anything else is refused.</summary>
 internal static class PictureDecoder
