@@ -52,7 +52,7 @@ internal sealed class DesktopSession
         {
             // A scripted run never opens a real chooser: pick steps answer it.
             host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
-            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add);
+            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
         }
         host.Scenes.Load(sceneName);
         try
