@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Platform.Scene;
@@ -8,8 +9,9 @@ namespace Platform.Scene;
 /// <summary>
 /// Runs scenes: owns the clock, the services, the scene manager and the frame loop. One frame
 /// (<see cref="Step"/>) runs, in order: pending Starts → posted main-thread work (picker answers, request
-/// completions) → input events (UI) → fixed steps (FixedUpdate, then fixed-step routines; at most
-/// <see cref="MaxFixedStepsPerFrame"/>) → Update → frame routines and delayed calls → LateUpdate →
+/// completions) → input events (UI) → fixed steps (at most
+/// <see cref="MaxFixedStepsPerFrame"/>; each runs FixedUpdate, then the <see cref="Physics"/> step with its trigger
+/// and collision callbacks, then fixed-step routines) → Update → frame routines and delayed calls → LateUpdate →
 /// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame.
 /// </summary>
 public sealed class GameHost
@@ -31,6 +33,7 @@ public sealed class GameHost
         Log = log;
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
     }
 
     /// <summary>The platform services (settings, audio, picker, ...).</summary>
@@ -47,6 +50,9 @@ public sealed class GameHost
 
     /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The colliders and rigid bodies of the loaded scene, stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
@@ -165,6 +171,7 @@ public sealed class GameHost
             try
             {
                 ActiveScene?.Lifecycle.RunFixedUpdate();
+                Physics.Step(Time.FixedDeltaTime);
                 Routines.ResumeFixed();
             }
             finally
