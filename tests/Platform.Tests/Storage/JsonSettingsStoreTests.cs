@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Testing;
 
 namespace Platform.Tests.Storage;
 
