@@ -19,7 +19,7 @@ namespace Platform.UI;
 /// Drawing: canvases in ascending sort order, each tree in hierarchy order (parents before children, earlier
 /// siblings before later), then an open dropdown list on top. The hit test uses the same order reversed.
 /// </summary>
-public sealed class UiSystem : IHostSystem
+public sealed class UiSystem : IInputSystem, IRenderSystem
 {
     private readonly GameHost host;
     private readonly List<Canvas> canvases = new();
@@ -48,6 +48,9 @@ public sealed class UiSystem : IHostSystem
     internal IPainter Measurer { get; private set; } = new HeadlessPainter();
 
     internal IUiOverlay? Overlay => overlay;
+
+    /// <summary>The UI draws in the canvas pass, over the world and under the debug overlay.</summary>
+    public RenderPass Pass => RenderPass.Canvas;
 
     /// <inheritdoc />
     public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)
