@@ -61,6 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--tone-host tones", "--tone-host needs an http or https address")]
     [InlineData("--scene Main --scene Downloads", "--scene is given more than once")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--list-inputs=yes", "--list-inputs takes no value")]
     public void RefusesBadCommandLines(string line, string expected)
     {
         Assert.False(DesktopOptions.TryParse(line.Split(' '), out _, out var error));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using StbImageSharp;
+using Testing;
 
 namespace Platform.Tests.Desktop;
 
