@@ -34,6 +34,7 @@ public sealed class HttpGetRequest : IRequest
     private long bytesReceived;
     private volatile int statusCode;
     private volatile Uri? redirectedTo;
+    private volatile bool saveFailed;
     private int sent;
 
     /// <summary>Prepares a GET of <paramref name="url"/> (http or https); call <see cref="Send"/> to start it.</summary>
@@ -65,6 +66,9 @@ public sealed class HttpGetRequest : IRequest
     /// answered at the host asked (or has not answered yet).
     /// </summary>
     public Uri? RedirectedToHost => redirectedTo;
+
+    /// <summary>True when the request failed because its save file could not be written (not because of the network).</summary>
+    public bool SaveFailed => IsDone && saveFailed;
 
     /// <summary>The address fetched.</summary>
     public string Url { get; }
@@ -165,9 +169,9 @@ public sealed class HttpGetRequest : IRequest
             }
             else
             {
-                using var file = AtomicFile.Begin(SaveToPath);
+                using var file = Saving(() => AtomicFile.Begin(SaveToPath));
                 await CopyBodyAsync(source, file.Stream, length, stall, cancelled).ConfigureAwait(false);
-                file.Commit();
+                Saving(() => { file.Commit(); return file; });
             }
             progress = 1f;
             Finish(true, "");
@@ -206,7 +210,14 @@ public sealed class HttpGetRequest : IRequest
                 {
                     throw new IOException(TooLarge(received));
                 }
-                target.Write(buffer, 0, count);
+                if (SaveToPath is null)
+                {
+                    target.Write(buffer, 0, count);
+                }
+                else
+                {
+                    Saving(() => { target.Write(buffer, 0, count); return target; });
+                }
                 Interlocked.Exchange(ref bytesReceived, received);
                 if (length > 0)
                 {
@@ -223,6 +234,20 @@ public sealed class HttpGetRequest : IRequest
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Runs a step of writing the save file, marking a failure of the file system as a failed save.</summary>
+    private T Saving<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveFailed = true;
+            throw;
         }
     }
 
