@@ -30,6 +30,7 @@ public static class AppServices
             .Add(engine)
             .Add(new HornDeck.Instrument.MixerRig(engine))
             .Add(devices.Audio)
+            .Add(devices.Capture)
             .Add(devices.FilePicker)
             .Add(devices.Permissions)
             .Add(devices.UrlOpener)

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -45,7 +46,7 @@ public sealed class AudioVoiceTests
         voice.Play();
         Assert.True(voice.IsPlaying);
 
-        var output = TestClips.Left(rig.Render(1024));
+        var output = Signals.Left(rig.Render(1024));
 
         Assert.Equal(1000 / 10000f, output[999]);
         Assert.Equal(0f, TestClips.Peak(output.AsSpan(1000)));
@@ -61,7 +62,7 @@ public sealed class AudioVoiceTests
         voice.Loop = true;
         voice.Play();
 
-        var output = TestClips.Left(rig.Render(2500));
+        var output = Signals.Left(rig.Render(2500));
 
         for (var n = 0; n < 2500; n++)
         {
@@ -87,7 +88,7 @@ public sealed class AudioVoiceTests
 
         voice.UnPause();
         Assert.True(voice.IsPlaying);
-        var resumed = TestClips.Left(rig.Render(10));
+        var resumed = Signals.Left(rig.Render(10));
         Assert.Equal(1001 / 10000f, resumed[0]);
         Assert.Equal(1010, voice.TimeSamples);
     }
@@ -102,10 +103,10 @@ public sealed class AudioVoiceTests
 
         voice.Time = 0.5f;
         Assert.Equal(24000, voice.TimeSamples);
-        Assert.Equal(24001 / 10000f, TestClips.Left(rig.Render(1))[0]);
+        Assert.Equal(24001 / 10000f, Signals.Left(rig.Render(1))[0]);
 
         voice.TimeSamples = 7;
-        Assert.Equal(8 / 10000f, TestClips.Left(rig.Render(4))[0]);
+        Assert.Equal(8 / 10000f, Signals.Left(rig.Render(4))[0]);
         Assert.Equal(11, voice.TimeSamples);
         Assert.Equal(11f / 48000f, voice.Time, 6);
 
@@ -125,7 +126,7 @@ public sealed class AudioVoiceTests
         voice.Play();
         Assert.True(voice.IsPlaying);
         Assert.Equal(0, voice.TimeSamples);
-        Assert.Equal(1 / 10000f, TestClips.Left(rig.Render(1))[0]);
+        Assert.Equal(1 / 10000f, Signals.Left(rig.Render(1))[0]);
     }
 
     [Fact]
@@ -167,7 +168,7 @@ public sealed class AudioVoiceTests
 
         voice.Mute = false;
         rig.Render(AudioEngine.MaxBlockFrames);
-        Assert.Equal(3025 / 10000f, TestClips.Left(rig.Render(1001))[1000]);
+        Assert.Equal(3025 / 10000f, Signals.Left(rig.Render(1001))[1000]);
     }
 
     [Theory]
@@ -194,7 +195,7 @@ public sealed class AudioVoiceTests
     public void Pitch_changes_the_duration(double pitch, double expectedSeconds)
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Sine(440, 0.5));
+        var voice = rig.Voice(Signals.SineClip(440, 0.5));
         voice.Pitch = (float)pitch;
         voice.Play();
 
@@ -209,7 +210,7 @@ public sealed class AudioVoiceTests
     public void Clip_at_another_rate_is_resampled_to_the_output_rate()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Sine(440, 1.0, rate: 24000));
+        var voice = rig.Voice(Signals.SineClip(440, 1.0, rate: 24000));
         voice.Play();
 
         rig.Render(TestClips.Rate - 4);
@@ -235,7 +236,7 @@ public sealed class AudioVoiceTests
         Assert.Equal(100, voice.TimeSamples);
 
         voice.Pitch = 1f;
-        Assert.Equal(101 / 10000f, TestClips.Left(rig.Render(1))[0]);
+        Assert.Equal(101 / 10000f, Signals.Left(rig.Render(1))[0]);
     }
 
     [Theory]
@@ -301,7 +302,7 @@ public sealed class AudioVoiceTests
 
         var step = Math.Min(pitch * (double)clipRate / outputRate, VoiceRenderer.MaxStepFrames);
         var playing = (int)(clipFrames / step);
-        var output = TestClips.Left(rig.Render(playing - 2));
+        var output = Signals.Left(rig.Render(playing - 2));
 
         Assert.True(fast.IsPlaying);
         // Output frame n plays the ramp at position n·step: its value, beside the steady voice's quarter.
@@ -313,7 +314,7 @@ public sealed class AudioVoiceTests
         rig.Render(4);
         Assert.False(fast.IsPlaying);
         Assert.True(steady.IsPlaying);
-        Assert.Equal(0.25f, TestClips.Left(rig.Render(16))[^1]);
+        Assert.Equal(0.25f, Signals.Left(rig.Render(16))[^1]);
     }
 
     private static double Ideal(int channel, double position) =>

@@ -1,4 +1,5 @@
 using Platform.Audio.Decoding;
+using Testing;
 
 namespace Platform.Tests.Audio.Decoding;
 
