@@ -6,6 +6,7 @@ using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Scene;
 using Raylib_cs;
 
@@ -38,6 +39,7 @@ internal sealed class DesktopSession
         using var signals = new TerminationSignals();
         using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.TargetFps);
         using var painter = new RaylibPainter();
+        using var world = new RaylibWorldRenderer();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
         host.Input.ScreenSize = painter.ScreenSize;
@@ -46,6 +48,8 @@ internal sealed class DesktopSession
         {
             host.Scenes.Register(scene);
         }
+        // The world is drawn before the systems the app adds (its canvas).
+        host.AddSystem(new WorldRenderSystem(world));
         setup.Configure?.Invoke(host, options);
         ScriptRunner? runner = null;
         if (script is not null)
