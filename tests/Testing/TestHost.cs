@@ -13,7 +13,7 @@ namespace Testing;
 /// <see cref="UiSystem"/>, an in-memory log,
 /// a 1280 × 720 screen, a manual clock, a painter that draws nothing, and actions that drive the scene
 /// through the same input path a mouse and keyboard take (input events queued, then a frame stepped).
-/// Each stepped frame is also rendered, so drawing code runs too.
+/// Each stepped frame is also rendered, so drawing code runs too; <see cref="Painter"/> keeps the last frame's drawing calls.
 /// </summary>
 public sealed class TestHost
 {
@@ -68,6 +68,7 @@ public sealed class TestHost
         for (var i = 0; i < frames; i++)
         {
             Host.Step(deltaTime);
+            Painter.BeginFrame();
             Host.Render(Painter);
         }
     }

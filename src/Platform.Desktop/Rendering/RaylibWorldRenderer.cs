@@ -8,7 +8,9 @@ using GpuMaterial = Raylib_cs.Material;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world into the open raylib window, between BeginDrawing and EndDrawing, before the canvas.
+/// Draws the world into the open raylib window. The world pass only records what to draw (the frame's view,
+/// lights and draws, the strips' corners copied); <see cref="Present"/> draws it, between BeginDrawing and
+/// EndDrawing and before the canvas, so the window can decide after recording whether to draw the frame.
 /// Meshes go through the world shader (lit per pixel, or per vertex when an object spans more than
 /// <see cref="PerVertexLightingSize"/> units, which keeps big floors cheap on a software rasteriser; unlit and
 /// blend looks through the same shader). Sprites, strips and particles are batched camera-space quads
@@ -24,7 +26,11 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private readonly QuadBatch quads = new();
     private readonly Vector3[] corners = new Vector3[4];
     private readonly Vector2[] uvs = new Vector2[4];
+    private readonly List<WorldCommand> commands = new();
+    private readonly List<Light> frameLights = new();
     private GpuMaterial material = Raylib.LoadMaterialDefault();
+    private RibbonVertex[] strips = new RibbonVertex[1024];
+    private int stripsUsed;
     private WorldView view;
     private bool inQuads;
 
@@ -37,14 +43,64 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// <inheritdoc />
     public Vector2 ViewportSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>True when the latest frame had a camera, so there is a world to present.</summary>
+    public bool HasFrame { get; private set; }
+
     /// <inheritdoc />
-    public void NothingToDraw() => textures.Sweep();
+    public void NothingToDraw()
+    {
+        HasFrame = false;
+        commands.Clear();
+    }
 
     /// <inheritdoc />
     public void BeginWorld(in WorldView frameView, ReadOnlySpan<Light> lights)
     {
+        HasFrame = true;
         view = frameView;
+        commands.Clear();
+        stripsUsed = 0;
+        frameLights.Clear();
+        foreach (var light in lights)
+        {
+            frameLights.Add(light);
+        }
+    }
+
+    /// <inheritdoc />
+    public void DrawMesh(MeshRenderer renderer, in Matrix4x4 world) => commands.Add(new WorldCommand(renderer, world, 0, 0));
+
+    /// <inheritdoc />
+    public void DrawSprite(SpriteRenderer renderer, in Matrix4x4 world) => commands.Add(new WorldCommand(renderer, world, 0, 0));
+
+    /// <inheritdoc />
+    public void DrawRibbon(RibbonRenderer renderer, ReadOnlySpan<RibbonVertex> strip)
+    {
+        if (strips.Length < stripsUsed + strip.Length)
+        {
+            Array.Resize(ref strips, Math.Max(stripsUsed + strip.Length, strips.Length * 2));
+        }
+        strip.CopyTo(strips.AsSpan(stripsUsed));
+        commands.Add(new WorldCommand(renderer, Matrix4x4.Identity, stripsUsed, strip.Length));
+        stripsUsed += strip.Length;
+    }
+
+    /// <inheritdoc />
+    public void DrawParticles(ParticleSystem system) => commands.Add(new WorldCommand(system, Matrix4x4.Identity, 0, 0));
+
+    /// <inheritdoc />
+    public void EndWorld()
+    {
+    }
+
+    /// <summary>Draws the recorded world into the frame being drawn (call between BeginDrawing and EndDrawing).</summary>
+    public void Present()
+    {
         textures.Sweep();
+        if (!HasFrame)
+        {
+            return;
+        }
         if (view.ClearColor is { } clear)
         {
             Raylib.ClearBackground(RaylibSpace.ToRaylib(clear));
@@ -55,13 +111,39 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var size = view.ViewportSize;
         var aspect = size.Y > 0 ? size.X / size.Y : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), aspect, view.NearClip, view.FarClip));
+        var lights = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameLights);
         perPixel.SetLights(lights, AmbientLight);
         perVertex.SetLights(lights, AmbientLight);
         inQuads = false;
+        foreach (var command in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands))
+        {
+            switch (command.Renderer)
+            {
+                case MeshRenderer mesh: PresentMesh(mesh, command.World); break;
+                case SpriteRenderer sprite: PresentSprite(sprite, command.World); break;
+                case RibbonRenderer ribbon: PresentRibbon(ribbon, strips.AsSpan(command.StripStart, command.StripLength)); break;
+                case ParticleSystem particles: PresentParticles(particles); break;
+            }
+        }
+        LeaveQuads();
+        Raylib.EndMode3D();
     }
 
-    /// <inheritdoc />
-    public unsafe void DrawMesh(MeshRenderer renderer, in Matrix4x4 world)
+    /// <summary>Frees the shaders and the GPU copies of meshes and textures.</summary>
+    public unsafe void Dispose()
+    {
+        // The material's shader and texture belong to this renderer's caches: give it raylib's defaults back
+        // so unloading it frees only its map array.
+        material.Shader.Id = Rlgl.GetShaderIdDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture;
+        Raylib.UnloadMaterial(material);
+        perPixel.Dispose();
+        perVertex.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+    }
+
+    private unsafe void PresentMesh(MeshRenderer renderer, in Matrix4x4 world)
     {
         if (renderer.Mesh is not { } mesh || meshes.Get(mesh) is not { } gpu)
         {
@@ -83,8 +165,7 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         }
     }
 
-    /// <inheritdoc />
-    public void DrawSprite(SpriteRenderer renderer, in Matrix4x4 world)
+    private void PresentSprite(SpriteRenderer renderer, in Matrix4x4 world)
     {
         EnterQuads();
         quads.Use(TextureOf(renderer.Sprite?.Texture ?? renderer.Material?.MainTexture), Blending(renderer.Material, additiveByDefault: false));
@@ -95,8 +176,7 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
             tint, tint, tint, tint, uvs[0], uvs[1], uvs[2], uvs[3]);
     }
 
-    /// <inheritdoc />
-    public void DrawRibbon(RibbonRenderer renderer, ReadOnlySpan<RibbonVertex> strip)
+    private void PresentRibbon(RibbonRenderer renderer, ReadOnlySpan<RibbonVertex> strip)
     {
         EnterQuads();
         quads.Use(TextureOf(renderer.Material?.MainTexture), Blending(renderer.Material, additiveByDefault: false));
@@ -111,8 +191,7 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         }
     }
 
-    /// <inheritdoc />
-    public void DrawParticles(ParticleSystem system)
+    private void PresentParticles(ParticleSystem system)
     {
         EnterQuads();
         quads.Use(TextureOf(system.Material?.MainTexture), Blending(system.Material, additiveByDefault: true));
@@ -129,27 +208,6 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
                 p.Position - dx - dy, p.Position + dx - dy, p.Position + dx + dy, p.Position - dx + dy,
                 color, color, color, color, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
         }
-    }
-
-    /// <inheritdoc />
-    public void EndWorld()
-    {
-        LeaveQuads();
-        Raylib.EndMode3D();
-    }
-
-    /// <summary>Frees the shaders and the GPU copies of meshes and textures.</summary>
-    public unsafe void Dispose()
-    {
-        // The material's shader and texture belong to this renderer's caches: give it raylib's defaults back
-        // so unloading it frees only its map array.
-        material.Shader.Id = Rlgl.GetShaderIdDefault();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture;
-        Raylib.UnloadMaterial(material);
-        perPixel.Dispose();
-        perVertex.Dispose();
-        meshes.Dispose();
-        textures.Dispose();
     }
 
     private unsafe void DrawWith(Raylib_cs.Mesh gpu, Matrix4x4 transform, WorldShader shader, EngineMaterial? look)
@@ -211,4 +269,7 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         inQuads = false;
     }
+
+    /// <summary>One recorded draw: the renderer, its placement, and for a strip where its corners lie.</summary>
+    private readonly record struct WorldCommand(Renderer Renderer, Matrix4x4 World, int StripStart, int StripLength);
 }

@@ -2,22 +2,30 @@ using StbImageSharp;
 
 namespace Platform.Rendering;
 
-/// <summary>Decodes PNG and JPEG pictures into textures; anything else is refused.</summary>
-internal static class PictureDecoder
+/// <summary>
+/// Decodes PNG and JPEG pictures into RGBA pixels; anything else is refused with a message for the user. The size
+/// is read from the header first, so a picture above <see cref="MaxPixels"/> (or wider or taller than
+/// <see cref="MaxSide"/>) is refused before any memory is spent on its pixels, and bytes whose structure is not
+/// whole never reach the image library. Safe to call from any thread.
+/// </summary>
+public static class PictureDecoder
 {
-    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
+    /// <summary>The most pixels a picture may have: 8192 x 8192, 256 MB once decoded.</summary>
+    public const long MaxPixels = 8192L * 8192;
 
-    /// <summary>
-    /// Decodes <paramref name="bytes"/> as a PNG or JPEG picture into <paramref name="texture"/>, which takes the
-    /// picture's size and pixels. Returns false, leaving the texture as it was, when the bytes are not a whole,
-    /// readable PNG or JPEG.
-    /// </summary>
-    public static bool TryDecodeInto(Texture2D texture, byte[] bytes)
+    /// <summary>The longest side a picture may have.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>Decodes <paramref name="bytes"/>, naming the picture <paramref name="name"/> in a refusal.</summary>
+    public static PictureDecodeResult Decode(byte[] bytes, string name)
     {
-        if (!IsPng(bytes) && !IsJpeg(bytes))
+        if (PictureHeader.ReadSize(bytes) is not var (width, height))
         {
-            return false;
+            return PictureDecodeResult.NotAPicture(name);
+        }
+        if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
+        {
+            return PictureDecodeResult.TooLarge(name, width, height);
         }
         ImageResult image;
         try
@@ -26,18 +34,13 @@ internal static class PictureDecoder
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The decoder reports damaged data with many kinds of exception (invalid operation, I/O, index, argument).
-            return false;
+            // The library reports damaged data with many kinds of exception (invalid operation, I/O, index, argument).
+            return PictureDecodeResult.NotAPicture(name);
         }
-        if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4)
+        if (image.Width != width || image.Height != height || image.Data.Length != (long)width * height * 4)
         {
-            return false;
+            return PictureDecodeResult.NotAPicture(name);
         }
-        texture.Resize(image.Width, image.Height, image.Data);
-        return true;
+        return PictureDecodeResult.Decoded(width, height, image.Data);
     }
-
-    private static bool IsPng(byte[] bytes) => bytes.AsSpan().StartsWith(PngSignature);
-
-    private static bool IsJpeg(byte[] bytes) => bytes.AsSpan().StartsWith(JpegSignature);
 }

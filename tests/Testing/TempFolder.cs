@@ -1,21 +1,21 @@
-namespace Platform.Tests.Audio.Decoding;
+namespace Testing;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "horndeck-decode-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Path = Directory.CreateTempSubdirectory("horndeck-test-").FullName;
     }
 
     public string Path { get; }
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Writes <paramref name="content"/> to a file of that name in the folder and returns its path.</summary>
     public string Write(string name, byte[] content)
     {
-        string path = File(name);
+        var path = File(name);
         System.IO.File.WriteAllBytes(path, content);
         return path;
     }
@@ -28,7 +28,7 @@ internal sealed class TempFolder : IDisposable
         }
         catch (IOException)
         {
-            // A streaming reader may still hold a file for a moment; the temp folder is cleaned later anyway.
+            // A streaming reader may still hold a file for a moment; the system cleans its temp folder later anyway.
         }
     }
 }
