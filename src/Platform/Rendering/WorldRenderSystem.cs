@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Input;
 using Platform.Scene;
 
 namespace Platform.Rendering;
@@ -10,7 +9,7 @@ namespace Platform.Rendering;
 /// an order), then lines and trails as camera-facing strips, then particles. Without a camera nothing is drawn
 /// and nothing is cleared. Scratch buffers grow to the largest frame seen and are reused.
 /// </summary>
-public sealed class WorldRenderSystem : IHostSystem
+public sealed class WorldRenderSystem : IRenderSystem
 {
     private readonly IWorldRenderer renderer;
     private SpriteKey[] spriteKeys = new SpriteKey[256];
@@ -27,17 +26,10 @@ public sealed class WorldRenderSystem : IHostSystem
     public IWorldRenderer Renderer => renderer;
 
     /// <inheritdoc />
-    public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)
-    {
-    }
+    public RenderPass Pass => RenderPass.World;
 
     /// <inheritdoc />
     public void Render(GameHost host, IPainter painter) => Draw(RenderWorld.Of(host));
-
-    /// <inheritdoc />
-    public void SceneLoaded(GameHost host, Scene.Scene scene)
-    {
-    }
 
     /// <summary>Draws <paramref name="world"/> once.</summary>
     public void Draw(RenderWorld world)

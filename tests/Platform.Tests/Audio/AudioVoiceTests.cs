@@ -302,7 +302,7 @@ public sealed class AudioVoiceTests
 
         var step = Math.Min(pitch * (double)clipRate / outputRate, VoiceRenderer.MaxStepFrames);
         var playing = (int)(clipFrames / step);
-        var output = TestClips.Left(rig.Render(playing - 2));
+        var output = Signals.Left(rig.Render(playing - 2));
 
         Assert.True(fast.IsPlaying);
         // Output frame n plays the ramp at position n·step: its value, beside the steady voice's quarter.
@@ -314,7 +314,7 @@ public sealed class AudioVoiceTests
         rig.Render(4);
         Assert.False(fast.IsPlaying);
         Assert.True(steady.IsPlaying);
-        Assert.Equal(0.25f, TestClips.Left(rig.Render(16))[^1]);
+        Assert.Equal(0.25f, Signals.Left(rig.Render(16))[^1]);
     }
 
     private static double Ideal(int channel, double position) =>
