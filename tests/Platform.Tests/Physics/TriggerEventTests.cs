@@ -28,8 +28,9 @@ public sealed class TriggerEventTests
     }
 
     [Fact]
-    public void CallbacksComeInTheFixedStepAfterFixedUpdateAndBeforeFixedStepRoutinesResume()
+    public void CallbacksComeInTheFixedStepAfterFixedUpdateAndBeforeOtherFixedStepSystemsAndRoutines()
     {
+        rig.Test.Host.AddSystem(new NotingSystem(rig.Journal));
         rig.Place("ring", new BoxCollider { IsTrigger = true }, Vector3.Zero);
         var orb = rig.Place("orb", new SphereCollider { Radius = 0.25f }, new Vector3(0, 5, 0));
         var watcher = orb.SceneObject.AddComponent<FixedStepWatcher>();
@@ -42,7 +43,7 @@ public sealed class TriggerEventTests
         orb.Transform.Position = Vector3.Zero;
         rig.Run();
 
-        Assert.Equal(new[] { "2:FixedUpdate", "2:ring:enter:orb", "2:orb:enter:ring", "2:routine" }, rig.Journal);
+        Assert.Equal(new[] { "2:FixedUpdate", "2:ring:enter:orb", "2:orb:enter:ring", "2:system", "2:routine" }, rig.Journal);
     }
 
     [Fact]
@@ -186,5 +187,10 @@ public sealed class TriggerEventTests
         }
 
         protected internal override void FixedUpdate() => Lines.Add($"{ContactJournal.FixedStepNumber(Time)}:FixedUpdate");
+    }
+
+    private sealed class NotingSystem(List<string> lines) : IFixedStepSystem
+    {
+        public void FixedStep(GameHost host) => lines.Add($"{ContactJournal.FixedStepNumber(host.Time)}:system");
     }
 }
