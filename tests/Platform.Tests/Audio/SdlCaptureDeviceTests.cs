@@ -21,6 +21,7 @@ public sealed class SdlCaptureDeviceTests
         {
             var sink = new MemoryLogSink();
             using var capture = OpenWith(sink, "disk");
+            Assert.Equal("disk", capture.DriverName);
             var name = Assert.Single(capture.InputDevices);
             var deviceRate = WriteClickTrain(path, clicks: 8);
 
@@ -53,13 +54,15 @@ public sealed class SdlCaptureDeviceTests
     }
 
     [SdlAudioTheory]
-    [InlineData("dummy", AudioCaptureDevice.NoDeviceName, "there is no input device")]
-    [InlineData("disk", "Attic microphone", "no input device is named \"Attic microphone\"")]
-    public void A_device_that_is_missing_captures_silence_in_real_time_after_one_warning(string driver, string deviceName, string reason)
+    [InlineData("dummy", "dummy", AudioCaptureDevice.NoDeviceName, "there is no input device;")]
+    [InlineData("disk", "disk", "Attic microphone", "no input device is named \"Attic microphone\";")]
+    [InlineData("no-such-driver", "", AudioCaptureDevice.NoDeviceName, "SDL audio did not start (")]
+    public void A_device_that_is_missing_captures_silence_in_real_time_after_one_warning(string driver, string usedDriver, string deviceName, string reason)
     {
         var sink = new MemoryLogSink();
         using var capture = OpenWith(sink, driver);
-        if (driver == "dummy")
+        Assert.Equal(usedDriver, capture.DriverName);
+        if (driver != "disk")
         {
             Assert.Empty(capture.InputDevices);
         }
@@ -69,8 +72,10 @@ public sealed class SdlCaptureDeviceTests
         capture.Start(deviceName, true, 5, 24000);
         Assert.True(AudioThreadWait.Until(() => capture.GetPosition(deviceName) > 0));
 
-        var warning = Assert.Single(sink.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Equal($"Audio input: {reason}; capturing silence on \"none\".", warning.Message);
+        var warning = Assert.Single(sink.Entries, e => e.Level != LogLevel.Info);
+        Assert.StartsWith($"Audio input: {reason}", warning.Message);
+        Assert.EndsWith("capturing silence on \"none\".", warning.Message);
+        Assert.Equal(LogLevel.Warning, warning.Level);
         var samples = new float[clip.Samples];
         clip.TryGetData(samples, 0);
         Assert.All(samples, s => Assert.Equal(0f, s));
@@ -80,9 +85,7 @@ public sealed class SdlCaptureDeviceTests
     {
         var log = new Log();
         log.AddSink(sink);
-        var capture = SdlCaptureDevice.Open(log, driver);
-        Assert.Equal(driver, capture.DriverName);
-        return capture;
+        return SdlCaptureDevice.Open(log, driver);
     }
 
     // Where click k (0.1 s apart from 0.5 s on, at the device's rate) lands at the asked rate.
