@@ -1,18 +1,15 @@
 using System.Numerics;
-using Platform.Input;
 using Platform.Rendering;
 using Platform.Scene;
 
 namespace DesktopSmoke;
 
 /// <summary>Draws the smoke scene straight through the painter: a coloured panel, a gradient, a texture, clipped text.</summary>
-internal sealed class SmokeDrawing : IHostSystem
+internal sealed class SmokeDrawing : IRenderSystem
 {
     private readonly Texture2D checker = MakeChecker();
 
-    public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)
-    {
-    }
+    public RenderPass Pass => RenderPass.World;
 
     public void Render(GameHost host, IPainter painter)
     {
@@ -29,10 +26,6 @@ internal sealed class SmokeDrawing : IHostSystem
         painter.DrawText("clipped text that runs on", new Vector2(80, 480), 32, Color.White);
         painter.PopClip();
         painter.DrawLine(new Vector2(80, 560), new Vector2(1200, 620), 3, Color.Green);
-    }
-
-    public void SceneLoaded(GameHost host, Scene scene)
-    {
     }
 
     private static Texture2D MakeChecker()

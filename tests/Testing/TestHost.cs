@@ -9,10 +9,11 @@ using Platform.UI;
 namespace Testing;
 
 /// <summary>
-/// A headless host for tests: a <see cref="GameHost"/> with a <see cref="UiSystem"/>, an in-memory log,
+/// A headless host for tests: a <see cref="GameHost"/> with a world pass recording what it draws, a
+/// <see cref="UiSystem"/>, an in-memory log,
 /// a 1280 × 720 screen, a manual clock, a painter that draws nothing, and actions that drive the scene
 /// through the same input path a mouse and keyboard take (input events queued, then a frame stepped).
-/// Each stepped frame is also rendered, so drawing code runs too.
+/// Each stepped frame is also rendered, so drawing code runs too; <see cref="Painter"/> keeps the last frame's drawing calls.
 /// </summary>
 public sealed class TestHost
 {
@@ -29,12 +30,16 @@ public sealed class TestHost
         configure?.Invoke(services);
         Host = new GameHost(services);
         Host.Input.ScreenSize = new Vector2(1280, 720);
+        Host.AddSystem(new WorldRenderSystem(World));
         Ui = new UiSystem(Host);
         Host.AddSystem(Ui);
     }
 
     /// <summary>The host being driven.</summary>
     public GameHost Host { get; }
+
+    /// <summary>What the world pass drew in the latest frame (the headless world backend).</summary>
+    public RecordingWorldRenderer World { get; } = new();
 
     /// <summary>The host's UI system.</summary>
     public UiSystem Ui { get; }
@@ -63,6 +68,7 @@ public sealed class TestHost
         for (var i = 0; i < frames; i++)
         {
             Host.Step(deltaTime);
+            Painter.BeginFrame();
             Host.Render(Painter);
         }
     }

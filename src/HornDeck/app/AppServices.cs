@@ -20,7 +20,7 @@ public static class AppServices
         Directory.CreateDirectory(paths.Folders.StateFolder);
         Directory.CreateDirectory(paths.Folders.DownloadFolder);
 
-        var engine = new AudioEngine(devices.Audio.SampleRate);
+        var engine = new AudioEngine(devices.Audio.SampleRate, log);
         devices.Audio.Start(engine);
 
         services

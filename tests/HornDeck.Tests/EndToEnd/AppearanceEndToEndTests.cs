@@ -22,7 +22,7 @@ public sealed class AppearanceEndToEndTests : IDisposable
         [
             $"pick {picture}",
             "click uploadButton",
-            "frames 5",
+            "wait 2", // the picture decodes on its own thread while frames go on
             "click appearanceButton",
             "frames 2",
             "drag colorPickerBGSaturationValue colorPickerBGCaption",

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using HornDeck.Tests.Instrument;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -27,7 +28,7 @@ public sealed class MelodicaEndToEndTests : IDisposable
             "--data-dir", Path.Combine(folder, "data"), "--script", script);
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
-        var left = Signal.Left(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(raw)));
+        var left = Signals.Left(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(raw)));
         var notes = NotesOverTime(left);
         Assert.True(notes.Count > 0, "no note was heard");
         // Each note is clearly heard, in this order, and E4 (never released) sounds on to the end of the run.

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Desktop.Audio;
 using Platform.Diagnostics;
 using SDL;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -23,7 +24,7 @@ public sealed class SdlAudioDeviceTests
 
         using var engine = new AudioEngine(device.SampleRate);
         var voice = engine.CreateVoice();
-        voice.Clip = TestClips.Sine(440, 1.0, device.SampleRate);
+        voice.Clip = Signals.SineClip(440, 1.0, device.SampleRate);
         voice.Loop = true;
         voice.Play();
         device.Start(engine);

@@ -1,6 +1,7 @@
 using Platform.Automation;
 using Platform.Automation.Steps;
 using Platform.Input;
+using Testing;
 
 namespace Platform.Tests.Automation;
 

@@ -1,5 +1,6 @@
 using Platform.Desktop;
 using Platform.Scene;
+using Testing;
 
 namespace Platform.Tests.Desktop;
 

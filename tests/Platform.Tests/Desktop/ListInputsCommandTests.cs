@@ -1,3 +1,5 @@
+using Testing;
+
 namespace Platform.Tests.Desktop;
 
 /// <summary><c>--list-inputs</c> in a child process (SDL's audio driver is chosen per process): it prints the input devices a run would see and exits, without a window.</summary>

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Platform.Net;
+using Testing;
 
 namespace Platform.Tests.Net;
 

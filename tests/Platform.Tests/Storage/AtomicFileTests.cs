@@ -1,4 +1,5 @@
 using Platform.Storage;
+using Testing;
 
 namespace Platform.Tests.Storage;
 
