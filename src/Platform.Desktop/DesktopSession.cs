@@ -12,8 +12,9 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// One run of the app in its window. Each frame: raylib input → script step → host.Step(frame time) →
-/// draw (host.Render) → screenshots asked for this frame → present. The last frame is drawn and, with
+/// One run of the app in its window, paced to the target frame rate. Each frame: raylib input → script step →
+/// host.Step(frame time) → record the frame (host.Render) → draw it, take the screenshots asked for, and
+/// present, but only when it looks different from the frame on screen (see <see cref="OnDemandPresenter"/>). The last frame is drawn and, with
 /// <c>--screenshot</c>, saved before the window closes.
 /// </summary>
 internal sealed class DesktopSession
@@ -36,7 +37,7 @@ internal sealed class DesktopSession
     public int Run()
     {
         using var signals = new TerminationSignals();
-        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.TargetFps);
+        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height);
         using var painter = new RaylibPainter();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
@@ -52,7 +53,7 @@ internal sealed class DesktopSession
         {
             // A scripted run never opens a real chooser: pick steps answer it.
             host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
-            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add);
+            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
         }
         host.Scenes.Load(sceneName);
         try
@@ -69,12 +70,23 @@ internal sealed class DesktopSession
     private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, TerminationSignals signals, ScriptRunner? runner)
     {
         var input = new RaylibInputReader();
-        var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(setup.TargetFps);
+        var presenter = new OnDemandPresenter(painter);
         var previous = 0.0;
         var frame = 0;
+        var drewLast = false;
         while (true)
         {
-            var now = clock.Elapsed.TotalSeconds;
+            if (frame > 0)
+            {
+                pacer.WaitForNextTick();
+                if (!drewLast)
+                {
+                    // A drawn frame read the input as it was presented; an undrawn one reads it here.
+                    Raylib.PollInputEvents();
+                }
+            }
+            var now = pacer.Now;
             var deltaTime = frame == 0 ? 1f / setup.TargetFps : (float)(now - previous);
             previous = now;
 
@@ -88,17 +100,17 @@ internal sealed class DesktopSession
             host.Step(deltaTime);
             var last = host.QuitRequested || window.CloseRequested || signals.Received
                 || now >= (options.QuitAfterSeconds ?? double.PositiveInfinity) || runner?.Failure is not null;
-
-            Raylib.BeginDrawing();
-            painter.BeginFrame();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            host.Render(painter);
             if (last && options.ScreenshotPath is { } finalShot)
             {
                 screenshotsThisFrame.Add(finalShot);
             }
-            SaveScreenshots(host.Log);
-            Raylib.EndDrawing();
+
+            var force = screenshotsThisFrame.Count > 0 || events.Exists(e => e is WindowResized) || window.FocusChanged();
+            drewLast = presenter.Record(host, now, force);
+            if (drewLast)
+            {
+                presenter.Draw(now, () => SaveScreenshots(host.Log));
+            }
 
             if (frame++ == 0)
             {
@@ -107,6 +119,7 @@ internal sealed class DesktopSession
             }
             if (last)
             {
+                host.Log.Info($"{presenter.FramesDrawn} of {frame} frames drawn");
                 return;
             }
         }

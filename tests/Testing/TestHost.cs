@@ -9,7 +9,8 @@ using Platform.UI;
 namespace Testing;
 
 /// <summary>
-/// A headless host for tests: a <see cref="GameHost"/> with a <see cref="UiSystem"/>, an in-memory log,
+/// A headless host for tests: a <see cref="GameHost"/> with a world pass recording what it draws, a
+/// <see cref="UiSystem"/>, an in-memory log,
 /// a 1280 × 720 screen, a manual clock, a painter that draws nothing, and actions that drive the scene
 /// through the same input path a mouse and keyboard take: the gestures of <see cref="UserActions"/>, which
 /// scripts play too, one stepped frame per gesture frame.
@@ -30,6 +31,7 @@ public sealed class TestHost
         configure?.Invoke(services);
         Host = new GameHost(services);
         Host.Input.ScreenSize = new Vector2(1280, 720);
+        Host.AddSystem(new WorldRenderSystem(World));
         Ui = new UiSystem(Host);
         Host.AddSystem(Ui);
         User = new UserActions(Host);
@@ -37,6 +39,9 @@ public sealed class TestHost
 
     /// <summary>The host being driven.</summary>
     public GameHost Host { get; }
+
+    /// <summary>What the world pass drew in the latest frame (the headless world backend).</summary>
+    public RecordingWorldRenderer World { get; } = new();
 
     /// <summary>The host's UI system.</summary>
     public UiSystem Ui { get; }

@@ -278,6 +278,45 @@ public sealed class AudioVoiceTests
         }
     }
 
+    [Theory]
+    // Clip rate, pitch, output rate: each voice advances several source frames per output frame.
+    [InlineData(176400, 1.25f, 44100, 1)] // a studio-rate WAV at tempo 1.25: 5 frames a step
+    [InlineData(176400, 1.25f, 44100, 2)]
+    [InlineData(192000, 3f, 48000, 2)] // the fastest pitch: 12 frames a step
+    [InlineData(384000, 3f, 8000, 1)] // 144 frames a step, beyond the largest step: plays at that step instead
+    [InlineData(384000, 3f, 8000, 2)]
+    public void A_voice_stepping_many_source_frames_per_output_frame_plays_its_clip_through_beside_another(int clipRate, float pitch, int outputRate, int channels)
+    {
+        const int clipFrames = 9000;
+        var samples = new float[clipFrames * channels];
+        for (var n = 0; n < samples.Length; n++)
+        {
+            samples[n] = (n / channels + 1) / 10000f;
+        }
+        using var rig = new AudioRig(outputRate);
+        var fast = rig.Voice(AudioClip.Create("fast", samples, channels, clipRate));
+        fast.Pitch = pitch;
+        fast.Play();
+        var steady = rig.Voice(AudioClip.Create("steady", Enumerable.Repeat(0.25f, outputRate).ToArray(), 1, outputRate));
+        steady.Play();
+
+        var step = Math.Min(pitch * (double)clipRate / outputRate, VoiceRenderer.MaxStepFrames);
+        var playing = (int)(clipFrames / step);
+        var output = Signals.Left(rig.Render(playing - 2));
+
+        Assert.True(fast.IsPlaying);
+        // Output frame n plays the ramp at position n·step: its value, beside the steady voice's quarter.
+        for (var n = 1; n < output.Length; n++)
+        {
+            var expected = ((n * step) + 1) / 10000 + 0.25;
+            Assert.True(Math.Abs(output[n] - expected) < 1e-4, $"frame {n}: {output[n]} vs {expected}");
+        }
+        rig.Render(4);
+        Assert.False(fast.IsPlaying);
+        Assert.True(steady.IsPlaying);
+        Assert.Equal(0.25f, Signals.Left(rig.Render(16))[^1]);
+    }
+
     private static double Ideal(int channel, double position) =>
         Math.Sin((2 * Math.PI * (channel == 0 ? 1000 : channel == 1 ? 1500 : 700) * position / 44100) + channel);
 

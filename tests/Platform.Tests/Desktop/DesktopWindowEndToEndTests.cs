@@ -29,6 +29,9 @@ public sealed class DesktopWindowEndToEndTests
         Assert.Equal((220, 60, 40), Pixel(image, 200, 200));
         Assert.Equal((255, 255, 255), Pixel(image, 81, 200));
         Assert.Equal((20, 24, 40), Pixel(image, 20, 700));
+        // The overlay's bar, drawn 120 long to the right of (620, 540) and turned by -90 degrees, stands upright.
+        Assert.Equal((255, 0, 255), Pixel(image, 620, 480));
+        Assert.Equal((20, 24, 40), Pixel(image, 680, 540));
         // Text, gradient and texture give many colours; a blank or single-colour frame gives one or two.
         var colours = new HashSet<(int, int, int)>();
         for (var y = 0; y < image.Height; y += 3)

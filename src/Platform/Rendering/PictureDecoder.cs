@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace HornDeck.Appearance;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Decodes PNG and JPEG pictures into RGBA pixels; anything else is refused with a message for the user. The size
@@ -8,7 +8,7 @@ namespace HornDeck.Appearance;
 /// <see cref="MaxSide"/>) is refused before any memory is spent on its pixels, and bytes whose structure is not
 /// whole never reach the image library. Safe to call from any thread.
 /// </summary>
-internal static class PictureDecoder
+public static class PictureDecoder
 {
     /// <summary>The most pixels a picture may have: 8192 x 8192, 256 MB once decoded.</summary>
     public const long MaxPixels = 8192L * 8192;

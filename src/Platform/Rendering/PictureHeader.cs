@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace HornDeck.Appearance;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Reads the size of a PNG or JPEG picture from its structure alone, before any pixel is decoded, and refuses
@@ -8,7 +8,7 @@ namespace HornDeck.Appearance;
 /// a JPEG whose marker segments run past the end or that has no frame header before its scan. The image library
 /// loops for ever on some such files, so they never reach it.
 /// </summary>
-internal static class PictureHeader
+public static class PictureHeader
 {
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private const int PngChunkOverhead = 12; // length, type, CRC

@@ -1,7 +1,7 @@
-namespace HornDeck.Appearance;
+namespace Platform.Rendering;
 
 /// <summary>What became of a picture: its RGBA pixels (top row first), or the message telling the user why not.</summary>
-internal sealed class PictureDecodeResult
+public sealed class PictureDecodeResult
 {
     private PictureDecodeResult(int width, int height, byte[]? pixels, string refusal)
     {
