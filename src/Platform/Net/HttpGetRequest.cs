@@ -1,3 +1,4 @@
+using Platform.Device;
 using System.Buffers;
 using System.Globalization;
 using System.Text;
@@ -109,6 +110,7 @@ public sealed class HttpGetRequest : IRequest
                 return;
             }
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            message.Headers.TryAddWithoutValidation("User-Agent", AppIdentity.Current.UserAgent);
             stall.CancelAfter(StallTimeout);
             using var response = await SharedHttpClient.Instance.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             statusCode = (int)response.StatusCode;

@@ -11,6 +11,7 @@ public sealed class DesktopCommandLineTests
         Name = "HornDeck",
         Scenes = new SceneDefinition[] { new NamedScene("Main"), new NamedScene("Downloads") },
         DefaultScene = "Main",
+        Options = [new AppOption("--theme", "NAME", "start with this colour theme")],
         Configure = (_, _) => throw new InvalidOperationException("No window may open in these tests."),
     };
 
@@ -21,7 +22,7 @@ public sealed class DesktopCommandLineTests
 
         Assert.Equal(DesktopExitCode.Success, code);
         Assert.Equal("", errors);
-        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--tone-host URL", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--help" })
+        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--dump-filter PATH-PREFIX", "--help", "--theme NAME" })
         {
             Assert.Contains(option, output);
         }
