@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Start-up time of a desktop command: process start -> first frame drawn.
 #
-#   bench/StartupBench/run.sh [-n RUNS] [-t TARGET_MS] -- COMMAND [ARGS...]
+#   bench/StartupBench/run.sh [-n RUNS] [-r TARGET_RATIO] -- COMMAND [ARGS...]
 #
 # COMMAND is an app built on Platform.Desktop (it logs "first frame drawn N ms after process start");
 # give it --quit-after 0 so each run ends after its first frame, e.g.
@@ -9,42 +9,33 @@
 #   bench/StartupBench/run.sh -n 10 -- src/HornDeck/bin/Release/net10.0/HornDeck --scene Main --quit-after 0
 #
 # Every run shares one Xvfb server (started here unless DISPLAY is already set). One warm-up run of each
-# command is not counted. The baseline is the bare window (tests/DesktopSmoke, a painter scene and a small
-# UI panel) measured the same way in the same session; the report gives the medians and the ratio of
-# the command to it, and whether the command's median meets the target (600 ms by default).
+# command is not counted. The baseline is a bare Raylib-cs window program (bench/BareWindow: a window,
+# one cleared frame, nothing else) measured the same way in the same session; the report gives the
+# medians and the ratio of the command to it, and whether the command meets the target ratio (1.5 by default).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 runs=7
-target=600
-while getopts "n:t:" opt; do
+target=1.5
+while getopts "n:r:" opt; do
   case "$opt" in
     n) runs=$OPTARG ;;
-    t) target=$OPTARG ;;
+    r) target=$OPTARG ;;
     *) exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
 [ "${1:-}" = "--" ] && shift
 if [ $# -eq 0 ]; then
-  echo "usage: $0 [-n RUNS] [-t TARGET_MS] -- COMMAND [ARGS...]" >&2
+  echo "usage: $0 [-n RUNS] [-r TARGET_RATIO] -- COMMAND [ARGS...]" >&2
   exit 2
 fi
 
-baseline_dir=tests/DesktopSmoke/bin/Release/net10.0
-if [ ! -x "$baseline_dir/DesktopSmoke" ]; then
-  dotnet build tests/DesktopSmoke -c Release -v quiet -nologo >/dev/null
-fi
+dotnet build bench/BareWindow -c Release -v quiet -nologo >/dev/null
+baseline=bench/BareWindow/bin/Release/net10.0/BareWindow
 
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  exec 3< <(Xvfb -displayfd 1 -screen 0 1280x720x24 -nolisten tcp 2>/dev/null & echo "pid $!")
-  read -r _ xvfb_pid <&3
-  read -r number <&3
-  export DISPLAY=":$number"
-fi
+# shellcheck source=../xvfb-session.sh
+source bench/xvfb-session.sh
 
 # Runs "$@" once; prints "FIRST_FRAME_MS WALL_MS".
 measure() {
@@ -71,7 +62,7 @@ series() {
   echo "$(printf '%s\n' "${firsts[@]}" | median) $(printf '%s\n' "${walls[@]}" | median)"
 }
 
-read -r base_first base_wall < <(series "$baseline_dir/DesktopSmoke" --quit-after 0)
+read -r base_first base_wall < <(series "$baseline" --quit-after 0)
 read -r app_first app_wall < <(series "$@")
 
 printf 'runs: %d each (after one warm-up), display %s\n' "$runs" "$DISPLAY"
@@ -79,8 +70,8 @@ printf '%-10s %18s %16s\n' "" "first frame (ms)" "start to exit (ms)"
 printf '%-10s %18s %16s\n' baseline "$base_first" "$base_wall"
 printf '%-10s %18s %16s\n' command "$app_first" "$app_wall"
 awk -v a="$app_first" -v b="$base_first" 'BEGIN { printf "ratio (command / baseline, first frame): %.2f\n", (b > 0 ? a / b : 0) }'
-if [ "$app_first" -lt "$target" ]; then
-  echo "target: first frame < $target ms: met"
+if awk -v a="$app_first" -v b="$base_first" -v t="$target" 'BEGIN { exit !(a <= t * b) }'; then
+  echo "target: first frame <= $target x baseline: met"
 else
-  echo "target: first frame < $target ms: NOT met"
+  echo "target: first frame <= $target x baseline: NOT met"
 fi

@@ -6,7 +6,7 @@ namespace Platform.Desktop;
 /// <summary>
 /// The desktop app's command line: <c>--scene NAME</c>, <c>--data-dir DIR</c>, <c>--download-dir DIR</c>,
 /// <c>--quit-after SECONDS</c>, <c>--screenshot FILE</c>, <c>--script FILE</c>, <c>--dump-filter PATH-PREFIX</c>,
-/// <c>--help</c>, and the options the app registers (<see cref="AppOption"/>, their values in
+/// <c>--list-inputs</c>, <c>--help</c>, and the options the app registers (<see cref="AppOption"/>, their values in
 /// <see cref="AppValues"/>). Each option takes its value as the next argument or after "=" (<c>--scene=Main</c>).
 /// Paths are made absolute against the working folder when parsed.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed record DesktopOptions
         ("--screenshot", "FILE", "save the last frame before quitting as a PNG"),
         ("--script", "FILE", "run the steps in FILE (click, type, key, select, pick, wait, dump, quit, ...)"),
         ("--dump-filter", "PATH-PREFIX", "script dumps write only objects whose path starts with PATH-PREFIX"),
+        ("--list-inputs", null, "print the audio input devices and exit"),
         ("--help", null, "show this help and the scene names"),
     };
 
@@ -52,6 +53,9 @@ public sealed record DesktopOptions
 
     /// <summary>True when <c>--help</c> was given.</summary>
     public bool ShowHelp { get; init; }
+
+    /// <summary>True when <c>--list-inputs</c> was given.</summary>
+    public bool ListInputs { get; init; }
 
     /// <summary>The value of the app's option <paramref name="name"/> ("--" included), or null when it was not given.</summary>
     public string? AppValue(string name) => AppValues.GetValueOrDefault(name);
@@ -99,7 +103,7 @@ public sealed record DesktopOptions
                     error = $"{name} takes no value.";
                     return false;
                 }
-                options = options with { ShowHelp = true };
+                options = name == "--help" ? options with { ShowHelp = true } : options with { ListInputs = true };
                 continue;
             }
             string? value = equals >= 0 ? arg[(equals + 1)..] : i + 1 < args.Count ? args[++i] : null;

@@ -6,14 +6,16 @@ using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Scene;
 using Raylib_cs;
 
 namespace Platform.Desktop;
 
 /// <summary>
-/// One run of the app in its window. Each frame: raylib input → script step → host.Step(frame time) →
-/// draw (host.Render) → screenshots asked for this frame → present. The last frame is drawn and, with
+/// One run of the app in its window, paced to the target frame rate. Each frame: raylib input → script step →
+/// host.Step(frame time) → record the frame (host.Render) → draw it, take the screenshots asked for, and
+/// present, but only when it looks different from the frame on screen (see <see cref="OnDemandPresenter"/>). The last frame is drawn and, with
 /// <c>--screenshot</c>, saved before the window closes.
 /// </summary>
 internal sealed class DesktopSession
@@ -36,8 +38,9 @@ internal sealed class DesktopSession
     public int Run()
     {
         using var signals = new TerminationSignals();
-        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.TargetFps);
+        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height);
         using var painter = new RaylibPainter();
+        using var world = new RaylibWorldRenderer();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
         host.Input.ScreenSize = painter.ScreenSize;
@@ -46,6 +49,7 @@ internal sealed class DesktopSession
         {
             host.Scenes.Register(scene);
         }
+        host.AddSystem(new WorldRenderSystem(world));
         setup.Configure?.Invoke(host, options);
         ScriptRunner? runner = null;
         if (script is not null)
@@ -57,7 +61,7 @@ internal sealed class DesktopSession
         host.Scenes.Load(sceneName);
         try
         {
-            RunFrames(host, window, painter, signals, runner);
+            RunFrames(host, window, painter, world, signals, runner);
         }
         finally
         {
@@ -66,15 +70,26 @@ internal sealed class DesktopSession
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
     }
 
-    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, TerminationSignals signals, ScriptRunner? runner)
+    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
     {
         var input = new RaylibInputReader();
-        var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(setup.TargetFps);
+        var presenter = new OnDemandPresenter(painter, world);
         var previous = 0.0;
         var frame = 0;
+        var drewLast = false;
         while (true)
         {
-            var now = clock.Elapsed.TotalSeconds;
+            if (frame > 0)
+            {
+                pacer.WaitForNextTick();
+                if (!drewLast)
+                {
+                    // A drawn frame read the input as it was presented; an undrawn one reads it here.
+                    Raylib.PollInputEvents();
+                }
+            }
+            var now = pacer.Now;
             var deltaTime = frame == 0 ? 1f / setup.TargetFps : (float)(now - previous);
             previous = now;
 
@@ -88,17 +103,17 @@ internal sealed class DesktopSession
             host.Step(deltaTime);
             var last = host.QuitRequested || window.CloseRequested || signals.Received
                 || now >= (options.QuitAfterSeconds ?? double.PositiveInfinity) || runner?.Failure is not null;
-
-            Raylib.BeginDrawing();
-            painter.BeginFrame();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            host.Render(painter);
             if (last && options.ScreenshotPath is { } finalShot)
             {
                 screenshotsThisFrame.Add(finalShot);
             }
-            SaveScreenshots(host.Log);
-            Raylib.EndDrawing();
+
+            var force = screenshotsThisFrame.Count > 0 || events.Exists(e => e is WindowResized) || window.FocusChanged();
+            drewLast = presenter.Record(host, now, force);
+            if (drewLast)
+            {
+                presenter.Draw(now, () => SaveScreenshots(host.Log));
+            }
 
             if (frame++ == 0)
             {
@@ -107,6 +122,7 @@ internal sealed class DesktopSession
             }
             if (last)
             {
+                host.Log.Info($"{presenter.FramesDrawn} of {frame} frames drawn");
                 return;
             }
         }

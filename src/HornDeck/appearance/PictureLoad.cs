@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Platform.Rendering;
 using Platform.Scene;
 
 namespace HornDeck.Appearance;

@@ -4,15 +4,16 @@ namespace Platform.Desktop.Window;
 
 /// <summary>
 /// The app's one resizable, titled raylib window at DPI scale 1 (so screenshots match the window's pixels),
-/// paced to a target frame rate, with raylib's exit key switched off (Escape belongs to the app).
+/// with raylib's exit key switched off (Escape belongs to the app). The session paces its frames itself.
 /// Check <see cref="DisplayProbe"/> before opening it.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private bool open;
+    private bool focused = true;
 
     /// <summary>Opens the window.</summary>
-    public DesktopWindow(string title, int width, int height, int targetFps)
+    public DesktopWindow(string title, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -24,11 +25,19 @@ public sealed class DesktopWindow : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(targetFps);
     }
 
     /// <summary>True once the user asked the window to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>True when the window gained or lost the keyboard focus since the last call.</summary>
+    public bool FocusChanged()
+    {
+        var now = Raylib.IsWindowFocused();
+        var changed = now != focused;
+        focused = now;
+        return changed;
+    }
 
     /// <summary>Closes the window.</summary>
     public void Dispose()

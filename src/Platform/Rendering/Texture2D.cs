@@ -53,6 +53,21 @@ public sealed class Texture2D
         Version++;
     }
 
+    /// <summary>
+    /// Decodes PNG or JPEG <paramref name="bytes"/> into this texture, which takes the picture's size and pixels.
+    /// Returns false, leaving the texture as it was, when the bytes are not a whole, readable PNG or JPEG.
+    /// </summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        var picture = PictureDecoder.Decode(bytes, Name);
+        if (picture.Pixels is null)
+        {
+            return false;
+        }
+        Resize(picture.Width, picture.Height, picture.Pixels);
+        return true;
+    }
+
     /// <summary>Marks the pixels changed after an in-place edit.</summary>
     public void MarkChanged() => Version++;
 

@@ -14,6 +14,9 @@ internal sealed class ComponentLifecycle
         this.scene = scene;
     }
 
+    /// <summary>True while components wait for their Start, which the next frame runs before it takes input.</summary>
+    internal bool HasPendingStarts => pendingStart.Count > 0;
+
     internal void Added(Component component)
     {
         live.Add(component);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Platform.Scene;
@@ -9,7 +10,8 @@ namespace Platform.Scene;
 /// Runs scenes: owns the clock, the services, the scene manager, the systems and the frame loop. One frame
 /// (<see cref="Step"/>) runs, in order: pending Starts → posted main-thread work (picker answers, request
 /// completions) → input events (each <see cref="IInputSystem"/>, in the order added) → fixed steps (for each:
-/// FixedUpdate, then each <see cref="IFixedStepSystem"/>, then fixed-step routines; at most
+/// FixedUpdate, then each <see cref="IFixedStepSystem"/> (first the <see cref="Physics"/> world, with its
+/// trigger and collision callbacks), then fixed-step routines; at most
 /// <see cref="MaxFixedStepsPerFrame"/>) → Update → frame routines and delayed calls → LateUpdate →
 /// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame in three passes, whatever
 /// order the systems were added in: the world (3D) pass, then the canvas (UI) pass, then the debug-overlay
@@ -42,6 +44,8 @@ public sealed class GameHost
         Scenes = new SceneManager(this);
         DebugOverlay = new DebugOverlaySystem();
         AddSystem(DebugOverlay);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
     }
 
     /// <summary>The platform services (settings, audio, picker, ...).</summary>
@@ -58,6 +62,9 @@ public sealed class GameHost
 
     /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The colliders and rigid bodies of the loaded scene, stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }

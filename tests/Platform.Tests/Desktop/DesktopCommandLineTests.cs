@@ -1,5 +1,6 @@
 using Platform.Desktop;
 using Platform.Scene;
+using Testing;
 
 namespace Platform.Tests.Desktop;
 
@@ -22,7 +23,7 @@ public sealed class DesktopCommandLineTests
 
         Assert.Equal(DesktopExitCode.Success, code);
         Assert.Equal("", errors);
-        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--dump-filter PATH-PREFIX", "--help", "--theme NAME" })
+        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--dump-filter PATH-PREFIX", "--list-inputs", "--help", "--theme NAME" })
         {
             Assert.Contains(option, output);
         }

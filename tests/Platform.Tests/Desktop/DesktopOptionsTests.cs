@@ -66,6 +66,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--colour red", "Unknown option '--colour'")]
     [InlineData("--scene Main --scene Downloads", "--scene is given more than once")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--list-inputs=yes", "--list-inputs takes no value")]
     public void RefusesBadCommandLines(string line, string expected)
     {
         Assert.False(DesktopOptions.TryParse(line.Split(' '), AppOptions, out _, out var error));

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Testing;
 
 namespace Platform.Tests.Storage;
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class PaintRecordingTests
+{
+    private static readonly Texture2D Picture = new(2, 2);
+
+    /// <summary>One frame's drawing, with one value changed by <paramref name="change"/> (or none).</summary>
+    private static PaintRecording Frame(string change = "")
+    {
+        var recording = new PaintRecording(new HeadlessPainter());
+        recording.Clear();
+        recording.FillRect(new RectF(0, 0, 100, change == "rect" ? 41 : 40), Color.Blue);
+        recording.PushClip(new RectF(0, 0, 50, 50));
+        recording.DrawText(change == "text" ? "Playing 2" : "Playing 1", new Vector2(4, 4), 18, Color.White);
+        recording.PopClip();
+        recording.DrawTexture(Picture, new RectF(0, 0, 2, 2), new RectF(0, 50, 20, 20), change == "tint" ? Color.Red : Color.White);
+        recording.DrawLine(Vector2.Zero, new Vector2(10, change == "line" ? 11 : 10), 1, Color.Black);
+        return recording;
+    }
+
+    [Fact]
+    public void FramesDrawnAlikeCompareTheSame() => Assert.True(Frame().SameAs(Frame()));
+
+    [Theory]
+    [InlineData("rect")]
+    [InlineData("text")]
+    [InlineData("tint")]
+    [InlineData("line")]
+    public void AnyChangedValueMakesTheFrameDifferent(string change) => Assert.False(Frame().SameAs(Frame(change)));
+
+    [Fact]
+    public void NewPixelsInTheSameTextureMakeTheFrameDifferent()
+    {
+        var before = Frame();
+        Picture.MarkChanged();
+        Assert.False(before.SameAs(Frame()));
+    }
+
+    [Fact]
+    public void AnExtraCommandOrAnotherScreenSizeMakesTheFrameDifferent()
+    {
+        var longer = Frame();
+        longer.FillRect(new RectF(0, 0, 1, 1), Color.Clear);
+        Assert.False(Frame().SameAs(longer));
+
+        var measurer = new HeadlessPainter { ScreenSize = new Vector2(800, 600) };
+        var resized = new PaintRecording(measurer);
+        resized.Clear();
+        var same = new PaintRecording(measurer);
+        same.Clear();
+        Assert.True(resized.SameAs(same));
+        measurer.ScreenSize = new Vector2(1024, 768);
+        same.Clear();
+        Assert.False(resized.SameAs(same));
+    }
+
+    [Fact]
+    public void ReplayDrawsEveryCommandInOrderAndBalancesClips()
+    {
+        var target = new HeadlessPainter();
+        Frame().Replay(target);
+        Assert.Equal(4, target.DrawCalls);
+        Assert.Equal(0, target.ClipDepth);
+    }
+}
