@@ -7,9 +7,11 @@ namespace SceneScaleBench;
 /// <summary>
 /// Instantiates <see cref="Count"/> copies of a small template (an object with a moving child and a component
 /// on each), half at the root and half under one holder, then destroys them all and ends the frame. The goal is
-/// linear growth: the 10,000 case should take about ten times the 1,000 case of the same run.
+/// linear growth: the 10,000 case should take about ten times the 1,000 case of the same run (read it from the
+/// large-gen0 job, where the collector stays out of the operation; see <see cref="GcBudgetConfig"/>).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GcBudgetConfig))]
 public class InstantiateDestroyBenchmark
 {
     private TestHost test = null!;
