@@ -97,7 +97,10 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
         return copy;
     }
 
-    /// <summary>Walks the items in order; the list must not be read by index (which closes holes) meanwhile.</summary>
+    /// <summary>
+    /// Walks the items in order. Items removed meanwhile are skipped and items added meanwhile are not visited;
+    /// the list must not be read by index (which closes holes) during the walk.
+    /// </summary>
     public Enumerator GetEnumerator() => new(this);
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
@@ -130,12 +133,14 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     {
         private readonly SlotList<T> list;
         private readonly int compactions;
+        private readonly int end;
         private int slot;
 
         internal Enumerator(SlotList<T> list)
         {
             this.list = list;
             compactions = list.compactions;
+            end = list.used;
             slot = -1;
             Current = null!;
         }
@@ -152,7 +157,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
             {
                 throw new InvalidOperationException("The list was read by index while it was being walked.");
             }
-            while (++slot < list.used)
+            while (++slot < end && slot < list.used)
             {
                 if (list.items[slot] is { } item)
                 {

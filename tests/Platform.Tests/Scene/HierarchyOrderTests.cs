@@ -44,6 +44,38 @@ public sealed class HierarchyOrderTests
     }
 
     [Fact]
+    public void WalkingChildrenWhileMovingThemVisitsEachOnce()
+    {
+        var test = new TestHost();
+        test.Load(scene =>
+        {
+            var row = scene.CreateObject("row");
+            foreach (var n in new[] { "k1", "k2", "k3", "k4" })
+            {
+                scene.CreateObject(n, row);
+            }
+        });
+        var row = test.Find("row").Transform;
+        var visited = new List<string>();
+
+        foreach (var child in row.Children)
+        {
+            visited.Add(child.SceneObject.Name);
+            if (child.SceneObject.Name is "k1" or "k3")
+            {
+                child.SetAsLastSibling();
+            }
+            if (child.SceneObject.Name == "k2")
+            {
+                child.SetParent(null);
+            }
+        }
+
+        Assert.Equal(["k1", "k2", "k3", "k4"], visited);
+        Assert.Equal(["k4", "k1", "k3"], row.Children.Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
     public void UpdatesKeepTheirOrderAfterComponentsInBetweenAreDestroyed()
     {
         var journal = new List<string>();
