@@ -1,11 +1,4 @@
 using HornDeck.App;
-using HornDeck.Scenes;
 using Platform.Desktop;
 
-return DesktopApp.Run(args, new DesktopAppSetup
-{
-    Name = "HornDeck",
-    Scenes = [new MainScene(), new DownloadsScene()],
-    DefaultScene = MainScene.SceneName,
-    Configure = DesktopWiring.Configure,
-});
+return DesktopApp.Run(args, HornDeckSetup.Create());
