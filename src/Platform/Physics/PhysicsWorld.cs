@@ -4,8 +4,8 @@ using Platform.Scene;
 namespace Platform.Physics;
 
 /// <summary>
-/// The colliders and rigid bodies of a host, stepped once per fixed step after every FixedUpdate and before
-/// the fixed-step routines resume. A step:
+/// The colliders and rigid bodies of a host: the host's first fixed-step system, so it steps after every
+/// FixedUpdate and before the other fixed-step systems and the fixed-step routines. A step:
 /// <list type="number">
 /// <item>moves each dynamic <see cref="Rigidbody"/>: gravity into its velocity, then velocity into its position;</item>
 /// <item>places every active collider by its object's world transform and finds the overlapping pairs (a
@@ -20,7 +20,7 @@ namespace Platform.Physics;
 /// A collider that is disabled, hidden or destroyed leaves the world at once; the next step delivers the
 /// trigger exits of its pairs to the objects still active, so no trigger is left thinking something is inside.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IFixedStepSystem
 {
     private readonly GameHost host;
     private readonly List<Collider> colliders = new();
@@ -44,7 +44,10 @@ public sealed class PhysicsWorld
     /// <summary>Number of colliders now taking part.</summary>
     public int ColliderCount => colliders.Count;
 
-    /// <summary>Runs one step of <paramref name="deltaTime"/> seconds (the host calls it in every fixed step).</summary>
+    /// <inheritdoc />
+    public void FixedStep(GameHost host) => Step(host.Time.FixedDeltaTime);
+
+    /// <summary>Runs one step of <paramref name="deltaTime"/> seconds (the host runs one in every fixed step).</summary>
     public void Step(float deltaTime)
     {
         Integrate(deltaTime);

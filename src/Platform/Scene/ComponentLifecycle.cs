@@ -16,6 +16,9 @@ internal sealed class ComponentLifecycle
 
     internal IReadOnlyList<Component> Live => live;
 
+    /// <summary>True while components wait for their Start, which the next frame runs before it takes input.</summary>
+    internal bool HasPendingStarts => pendingStart.Count > 0;
+
     internal void Added(Component component)
     {
         live.Add(component);
