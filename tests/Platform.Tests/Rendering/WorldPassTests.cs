@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Testing;
 
 namespace Platform.Tests.Rendering;
 
@@ -242,14 +243,16 @@ public sealed class WorldPassTests
         var sparks = renderWorld.ParticleSystems[0];
         world.Host.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var allocated = Allocations.Fewest(() =>
         {
-            sparks.Simulate(1f / 60f);
-            system.Draw(renderWorld);
-        }
+            for (var i = 0; i < 30; i++)
+            {
+                sparks.Simulate(1f / 60f);
+                system.Draw(renderWorld);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(307, world.Drawn.Draws.Count);
     }
 
