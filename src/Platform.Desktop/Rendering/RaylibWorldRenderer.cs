@@ -221,15 +221,22 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var texture = look?.MainTexture is { } t ? textures.Get(t) : null;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? DefaultTexture;
         var additive = kind == ShaderKind.Additive;
-        if (additive)
+        var seeThrough = additive || (look?.Color.A ?? 1f) < 1f;
+        if (seeThrough)
         {
             Rlgl.DisableDepthMask();
+        }
+        if (additive)
+        {
             Raylib.BeginBlendMode(BlendMode.Additive);
         }
         Raylib.DrawMesh(gpu, material, transform);
         if (additive)
         {
             Raylib.EndBlendMode();
+        }
+        if (seeThrough)
+        {
             Rlgl.EnableDepthMask();
         }
     }

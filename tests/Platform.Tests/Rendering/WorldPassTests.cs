@@ -91,6 +91,27 @@ public sealed class WorldPassTests
     }
 
     [Fact]
+    public void SeeThroughMeshesDrawAfterTheOpaqueOnes()
+    {
+        MeshRenderer glass = null!;
+        var world = new WorldScene(w =>
+        {
+            glass = w.Add<MeshRenderer>("glass", Vector3.Zero).UsePrimitive(PrimitiveType.Sphere);
+            glass.Material = new Material("Lit") { Color = Color.White.WithAlpha(0.2f) };
+            w.Add<MeshRenderer>("glow", Vector3.Zero).UsePrimitive(PrimitiveType.Cube).Material = new Material("Particles/Additive");
+            w.Add<MeshRenderer>("stone", Vector3.Zero).UsePrimitive(PrimitiveType.Cube);
+        });
+
+        world.Host.Step();
+        Assert.Equal("stone", world.Drawn.Draws[0].Renderer.Name);
+
+        glass.Material!.Color = Color.White;
+        world.Host.Step();
+        Assert.NotEqual("glow", world.Drawn.Draws[0].Renderer.Name);
+        Assert.Equal("glow", world.Drawn.Draws[2].Renderer.Name);
+    }
+
+    [Fact]
     public void ALocalSpaceLoopFollowsItsObjectAndClosesBackToTheStart()
     {
         LineRenderer line = null!;
