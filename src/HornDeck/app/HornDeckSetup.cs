@@ -11,7 +11,7 @@ public static class HornDeckSetup
     {
         Identity = HornDeckIdentity.Value,
         Options = HornDeckOptions.All,
-        Scenes = [new MainScene(), new DownloadsScene()],
+        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene()],
         DefaultScene = MainScene.SceneName,
         Configure = DesktopWiring.Configure,
     };
