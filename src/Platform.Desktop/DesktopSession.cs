@@ -6,6 +6,7 @@ using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Scene;
 using Raylib_cs;
 
@@ -39,6 +40,7 @@ internal sealed class DesktopSession
         using var signals = new TerminationSignals();
         using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height);
         using var painter = new RaylibPainter();
+        using var world = new RaylibWorldRenderer();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
         host.Input.ScreenSize = painter.ScreenSize;
@@ -47,6 +49,7 @@ internal sealed class DesktopSession
         {
             host.Scenes.Register(scene);
         }
+        host.AddSystem(new WorldRenderSystem(world));
         setup.Configure?.Invoke(host, options);
         ScriptRunner? runner = null;
         if (script is not null)
@@ -58,7 +61,7 @@ internal sealed class DesktopSession
         host.Scenes.Load(sceneName);
         try
         {
-            RunFrames(host, window, painter, signals, runner);
+            RunFrames(host, window, painter, world, signals, runner);
         }
         finally
         {
@@ -67,11 +70,11 @@ internal sealed class DesktopSession
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
     }
 
-    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, TerminationSignals signals, ScriptRunner? runner)
+    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
     {
         var input = new RaylibInputReader();
         var pacer = new FramePacer(setup.TargetFps);
-        var presenter = new OnDemandPresenter(painter);
+        var presenter = new OnDemandPresenter(painter, world);
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;

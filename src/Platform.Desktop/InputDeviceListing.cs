@@ -8,11 +8,16 @@ namespace Platform.Desktop;
 /// <summary>The text of <c>--list-inputs</c>: the SDL driver and the input devices, numbered from 0 in the platform's order.</summary>
 internal static class InputDeviceListing
 {
-    /// <summary>Asks SDL for the input devices; SDL's warnings go to <paramref name="errors"/>.</summary>
+    /// <summary>
+    /// Asks SDL for the input devices the way a run does: the output opens first (falling back to the dummy driver,
+    /// which lists none, when the chosen driver has no usable device), so the numbers match what a run sees.
+    /// SDL's messages go to <paramref name="errors"/>.
+    /// </summary>
     public static string Describe(TextWriter errors)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink(errors, errors));
+        using var output = SdlAudioDevice.Open(log);
         using var capture = SdlCaptureDevice.Open(log);
         return Format(capture.DriverName, capture.InputDevices);
     }

@@ -4,15 +4,19 @@ using Platform.Scene;
 
 namespace DesktopSmoke;
 
-/// <summary>Draws the smoke scene straight through the painter: a coloured panel, a gradient, a texture, clipped text.</summary>
+/// <summary>Draws the smoke scene (only that one) straight through the painter: a coloured panel, a gradient, a texture, clipped text.</summary>
 internal sealed class SmokeDrawing : IRenderSystem
 {
-    private readonly Texture2D checker = MakeChecker();
+    private readonly Texture2D checker = CheckerTexture.Make(Color.White, Color.FromBytes(0, 120, 255));
 
     public RenderPass Pass => RenderPass.World;
 
     public void Render(GameHost host, IPainter painter)
     {
+        if (host.ActiveScene?.Name != "Smoke")
+        {
+            return;
+        }
         painter.FillRect(new RectF(0, 0, painter.ScreenSize.X, painter.ScreenSize.Y), Color.FromBytes(20, 24, 40));
         painter.FillRect(new RectF(80, 80, 400, 240), Color.FromBytes(220, 60, 40));
         painter.DrawRectOutline(new RectF(80, 80, 400, 240), Color.White, 4);
@@ -26,22 +30,5 @@ internal sealed class SmokeDrawing : IRenderSystem
         painter.DrawText("clipped text that runs on", new Vector2(80, 480), 32, Color.White);
         painter.PopClip();
         painter.DrawLine(new Vector2(80, 560), new Vector2(1200, 620), 3, Color.Green);
-    }
-
-    private static Texture2D MakeChecker()
-    {
-        const int size = 8;
-        var pixels = new byte[size * size * 4];
-        for (var i = 0; i < size * size; i++)
-        {
-            var on = ((i % size) + (i / size)) % 2 == 0;
-            pixels[i * 4] = on ? (byte)255 : (byte)0;
-            pixels[i * 4 + 1] = on ? (byte)255 : (byte)120;
-            pixels[i * 4 + 2] = on ? (byte)255 : (byte)255;
-            pixels[i * 4 + 3] = 255;
-        }
-        var texture = new Texture2D(size, size);
-        texture.Resize(size, size, pixels);
-        return texture;
     }
 }

@@ -156,8 +156,10 @@ public sealed class SamplerQueryTests : IDisposable
             s.debug = true;
         });
 
+        var before = rig.Test.Logs.Count;
         Assert.Equal(expected, sampler.GetFrequencyVol(0, FrequencyRange.SubBase, true, false), 6);
-        Assert.Equal(expected == 0f, rig.Test.Logs.Any(e => e.Message.StartsWith("Mic Filtered Out: ", StringComparison.Ordinal)));
+        var filtered = rig.Test.Logs.Skip(before).Where(e => e.Message.StartsWith("Mic Filtered Out: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected == 0f ? ["Mic Filtered Out: " + (0.375f + third) + "<0.5"] : [], filtered.Select(e => e.Message));
     }
 
     [Fact]

@@ -33,7 +33,8 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
 
     /// <summary>
     /// Starts SDL's audio subsystem for input with <paramref name="driver"/> (null: the one already running, SDL's
-    /// choice, or SDL_AUDIO_DRIVER). Never fails: without SDL audio there are no input devices (one warning).
+    /// choice, or SDL_AUDIO_DRIVER). Never fails: without SDL audio there are no input devices, and every capture
+    /// hears silence after that one warning.
     /// </summary>
     public static SdlCaptureDevice Open(Log log, string? driver = null)
     {
@@ -49,7 +50,7 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
         }
         else
         {
-            log.Warning($"Audio input: SDL audio did not start ({SDL_GetError()}); there are no input devices.");
+            log.Warning($"Audio input: SDL audio did not start ({SDL_GetError()}); capturing silence on \"{NoDeviceName}\".");
         }
         return device;
     }
@@ -87,7 +88,8 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
 
     private void WarnOnce(string deviceName, string reason)
     {
-        if (warned.Add(deviceName))
+        // Without SDL audio, the warning at start already said that every capture is silent.
+        if (audioRunning && warned.Add(deviceName))
         {
             log.Warning($"Audio input: {reason}; capturing silence on \"{NoDeviceName}\".");
         }

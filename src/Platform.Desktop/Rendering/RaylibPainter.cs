@@ -143,9 +143,5 @@ public sealed class RaylibPainter : IPainter, IDisposable
 
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
-    private static Raylib_cs.Color ToRaylib(Color color)
-    {
-        var (r, g, b, a) = color.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
-    }
+    private static Raylib_cs.Color ToRaylib(Color color) => RaylibSpace.ToRaylib(color);
 }

@@ -12,7 +12,8 @@ namespace Platform.Automation;
 /// hierarchy order; "active" is the object's state in the hierarchy. An object carrying a kind of UI
 /// component gets that kind's key: "label" {"text" (as set, markup included), "color": [r,g,b,a]},
 /// "dropdown" {"value", "options": [text...]}, "input" {"text"}, "image" {"color", "sprite": [w,h] or null},
-/// "slider" {"value", "min", "max"}. Colours are channel values 0..1. Contributors registered with
+/// "slider" {"value", "min", "max"}. Objects outside a canvas get "transform" and, with a renderer, "renderer"
+/// (see <see cref="WorldDumpContributor"/>). Colours are channel values 0..1. Contributors registered with
 /// <see cref="AddContributor"/> then add their own keys, in registration order. A path prefix limits the
 /// dump to objects whose path starts with it. Text is written as UTF-8 without HTML escaping (the file is
 /// read by scripts and tests, never embedded in a page).
@@ -20,6 +21,7 @@ namespace Platform.Automation;
 public static class SceneDump
 {
     private static readonly UiDumpContributor Ui = new();
+    private static readonly WorldDumpContributor World = new();
 
     /// <summary>Registers a contributor with <paramref name="host"/>: every later dump of its scenes includes its keys.</summary>
     public static void AddContributor(GameHost host, ISceneDumpContributor contributor)
@@ -73,6 +75,7 @@ public static class SceneDump
             json.WriteString("tag", obj.Tag);
             json.WriteBoolean("active", obj.ActiveInHierarchy);
             Ui.Write(json, obj);
+            World.Write(json, obj);
             foreach (var contributor in contributors)
             {
                 contributor.Write(json, obj);

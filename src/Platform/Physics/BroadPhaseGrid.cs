@@ -80,16 +80,29 @@ internal sealed class BroadPhaseGrid
         PairsWithOversize(pairs);
     }
 
+    /// <summary>The mean box size, leaving out boxes far above the mean (a floor would otherwise coarsen the grid for all).</summary>
     private float CellSize()
     {
+        var mean = MeanSize(float.PositiveInfinity);
+        mean = MeanSize(mean * MaxCellsPerAxis);
+        return mean > 1e-4f && float.IsFinite(mean) ? mean : 1f;
+    }
+
+    private float MeanSize(float largest)
+    {
         var total = 0f;
+        var counted = 0;
         for (var i = 0; i < count; i++)
         {
-            var size = maxs[i] - mins[i];
-            total += MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            var extent = maxs[i] - mins[i];
+            var size = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+            if (size <= largest)
+            {
+                total += size;
+                counted++;
+            }
         }
-        var mean = total / count;
-        return mean > 1e-4f && float.IsFinite(mean) ? mean : 1f;
+        return counted > 0 ? total / counted : largest;
     }
 
     private void PairsWithinCells(float inverse, List<(int A, int B)> pairs)

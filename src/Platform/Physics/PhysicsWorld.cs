@@ -4,8 +4,8 @@ using Platform.Scene;
 namespace Platform.Physics;
 
 /// <summary>
-/// The colliders and rigid bodies of a host, stepped once per fixed step after every FixedUpdate and before
-/// the fixed-step routines resume. A step:
+/// The colliders and rigid bodies of a host: the host's first fixed-step system, so it steps after every
+/// FixedUpdate and before the other fixed-step systems and the fixed-step routines. A step:
 /// <list type="number">
 /// <item>moves each dynamic <see cref="Rigidbody"/>: gravity into its velocity, then velocity into its position;</item>
 /// <item>places every active collider by its object's world transform and finds the overlapping pairs (a
@@ -20,7 +20,7 @@ namespace Platform.Physics;
 /// A collider that is disabled, hidden or destroyed leaves the world at once; the next step delivers the
 /// trigger exits of its pairs to the objects still active, so no trigger is left thinking something is inside.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IFixedStepSystem
 {
     private readonly GameHost host;
     private readonly List<Collider> colliders = new();
@@ -44,7 +44,10 @@ public sealed class PhysicsWorld
     /// <summary>Number of colliders now taking part.</summary>
     public int ColliderCount => colliders.Count;
 
-    /// <summary>Runs one step of <paramref name="deltaTime"/> seconds (the host calls it in every fixed step).</summary>
+    /// <inheritdoc />
+    public void FixedStep(GameHost host) => Step(host.Time.FixedDeltaTime);
+
+    /// <summary>Runs one step of <paramref name="deltaTime"/> seconds (the host runs one in every fixed step).</summary>
     public void Step(float deltaTime)
     {
         Integrate(deltaTime);
@@ -60,36 +63,38 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
-    internal void Register(Collider collider)
+    // A slot is only trusted when the list holds the item there: a copy made from a registered template
+    // carries the template's slot number.
+    internal void Register(Collider collider) => Add(colliders, collider, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
+
+    internal void Unregister(Collider collider) => Remove(colliders, collider, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
+
+    internal void Register(Rigidbody body) => Add(bodies, body, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+
+    internal void Unregister(Rigidbody body) => Remove(bodies, body, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+
+    private static bool Holds<T>(List<T> list, T item, int slot)
+        where T : class => slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], item);
+
+    private static void Add<T>(List<T> list, T item, int slot, Action<T, int> setSlot)
+        where T : class
     {
-        if (collider.WorldSlot < 0)
+        if (!Holds(list, item, slot))
         {
-            collider.WorldSlot = colliders.Count;
-            colliders.Add(collider);
+            setSlot(item, list.Count);
+            list.Add(item);
         }
     }
 
-    internal void Unregister(Collider collider) => RemoveAt(colliders, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
-
-    internal void Register(Rigidbody body)
+    private static void Remove<T>(List<T> list, T item, int slot, Action<T, int> setSlot)
+        where T : class
     {
-        if (body.WorldSlot < 0)
-        {
-            body.WorldSlot = bodies.Count;
-            bodies.Add(body);
-        }
-    }
-
-    internal void Unregister(Rigidbody body) => RemoveAt(bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
-
-    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
-    {
-        if (slot < 0)
+        if (!Holds(list, item, slot))
         {
             return;
         }
         var last = list.Count - 1;
-        setSlot(list[slot], -1);
+        setSlot(item, -1);
         if (slot != last)
         {
             list[slot] = list[last];

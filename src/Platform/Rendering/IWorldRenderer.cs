@@ -5,8 +5,9 @@ namespace Platform.Rendering;
 /// <summary>
 /// A backend that draws the world, fed once per frame by <see cref="WorldRenderSystem"/>: either
 /// <see cref="NothingToDraw"/> (no camera), or <see cref="BeginWorld"/>, the draws in order (meshes, then sprites
-/// back to front, then lines and trails, then particles) and <see cref="EndWorld"/>. The desktop renderer draws
-/// with raylib; <see cref="RecordingWorldRenderer"/> keeps what it was given for tests.
+/// back to front, then lines and trails, then particles) and <see cref="EndWorld"/>. A backend may draw at once
+/// or keep the frame and draw it later in the same frame (the renderers do not change in between). The desktop
+/// renderer draws with raylib; <see cref="RecordingWorldRenderer"/> keeps what it was given for tests.
 /// </summary>
 public interface IWorldRenderer
 {

@@ -10,8 +10,8 @@ namespace Platform.Scene;
 /// Runs scenes: owns the clock, the services, the scene manager, the systems and the frame loop. One frame
 /// (<see cref="Step"/>) runs, in order: pending Starts → posted main-thread work (picker answers, request
 /// completions) → input events (each <see cref="IInputSystem"/>, in the order added) → fixed steps (for each:
-/// FixedUpdate, then the <see cref="Physics"/> step with its trigger and collision callbacks, then each
-/// <see cref="IFixedStepSystem"/>, then fixed-step routines; at most
+/// FixedUpdate, then each <see cref="IFixedStepSystem"/> (first the <see cref="Physics"/> world, with its
+/// trigger and collision callbacks), then fixed-step routines; at most
 /// <see cref="MaxFixedStepsPerFrame"/>) → Update → frame routines and delayed calls → LateUpdate →
 /// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame in three passes, whatever
 /// order the systems were added in: the world (3D) pass, then the canvas (UI) pass, then the debug-overlay
@@ -26,6 +26,7 @@ public sealed class GameHost
     private readonly List<IInputSystem> inputSystems = new();
     private readonly List<IFixedStepSystem> fixedStepSystems = new();
     private readonly List<IRenderSystem> renderSystems = new();
+    private readonly Action<Exception> reportMainThreadError;
     private float fixedAccumulator;
 
     /// <summary>Creates a host with the given services (a log is always present).</summary>
@@ -38,11 +39,13 @@ public sealed class GameHost
             Services.Add(log);
         }
         Log = log;
+        reportMainThreadError = ex => ReportError("Main-thread work failed", ex);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         DebugOverlay = new DebugOverlaySystem();
         AddSystem(DebugOverlay);
         Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
     }
 
     /// <summary>The platform services (settings, audio, picker, ...).</summary>
@@ -139,7 +142,7 @@ public sealed class GameHost
             Time.BeginFrame(deltaTime);
             var scene = ActiveScene;
             scene?.Lifecycle.RunStarts();
-            MainThread.Drain(ex => ReportError("Main-thread work failed", ex));
+            MainThread.Drain(reportMainThreadError);
 
             frameEvents.Clear();
             while (inputQueue.TryDequeue(out var e))
@@ -207,7 +210,6 @@ public sealed class GameHost
             try
             {
                 ActiveScene?.Lifecycle.RunFixedUpdate();
-                Physics.Step(Time.FixedDeltaTime);
                 foreach (var system in fixedStepSystems)
                 {
                     system.FixedStep(this);

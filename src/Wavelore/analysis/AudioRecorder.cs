@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Storage;
 
@@ -10,7 +11,7 @@ namespace Wavelore;
 /// is stored, and when the voice has stopped the record is written once to <see cref="path"/> +
 /// <see cref="audioFileName"/> + ".txt" (atomically: a failed write leaves no partial file and is logged as an error).
 /// </summary>
-public sealed class AudioRecorder : Component
+public sealed class AudioRecorder : Component, IDebugOverlayHandler
 {
     /// <summary>The subfolder of the user's data folder that recordings go to when <see cref="path"/> is not set.</summary>
     public const string DefaultFolderName = "Analysis";
@@ -126,6 +127,19 @@ public sealed class AudioRecorder : Component
         {
             saveError = ex.Message;
             Host.Log.Error("Could not write the analysis file " + FilePath + ": " + ex.Message);
+        }
+    }
+
+    /// <summary>The status text of the overlay: track, destination, rows and beats so far, and the status.</summary>
+    public string StatusText =>
+        "Track: " + trackTitle + "\n" + "Destination:" + FilePath + " \n" + "Samples: " + numSamples + "\n" + "Beats: " + numBeats + "\n" + recordingStatus;
+
+    /// <summary>With <see cref="debug"/> on, shows <see cref="StatusText"/> in a text field whose edits are discarded.</summary>
+    public void OnDebugOverlay(DebugOverlay overlay)
+    {
+        if (debug)
+        {
+            overlay.TextField(new RectF(0, 0, 400, 100), StatusText);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Audio;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Storage;
 
@@ -11,7 +12,7 @@ namespace Wavelore;
 /// and seeks them, and while playing raises <see cref="AudioUpdate"/> every frame before its clock advances.
 /// Queries allocate nothing but their result: spectrum and sample reads go through buffers the sampler keeps.
 /// </summary>
-public sealed class AudioSampler : Component
+public sealed class AudioSampler : Component, IDebugOverlayHandler
 {
     /// <summary>The scene's reachable sampler: the first one enabled, cleared when any sampler is disabled.</summary>
     public static AudioSampler? instance;
@@ -39,6 +40,18 @@ public sealed class AudioSampler : Component
 
     /// <summary>A common multiplier the displays apply to what they read (no query applies it).</summary>
     public float globalSensitivity = 1f;
+
+    /// <summary>The plain white texture the overlay stretches into bars.</summary>
+    public Texture2D drawTexture = Texture2D.White;
+
+    /// <summary>Overlay colour of the first band.</summary>
+    public Color startColor = new(1, 0, 1, 1);
+
+    /// <summary>Overlay colour of the last band.</summary>
+    public Color endColor = new(0, 0, 1, 1);
+
+    /// <summary>The overlay's band colours, from <see cref="startColor"/> to <see cref="endColor"/>.</summary>
+    public ColourGradient gradient = new();
 
     /// <summary>The highest representable frequency (half the output rate); 0 until the sampler starts.</summary>
     public float fMax;
@@ -316,9 +329,40 @@ public sealed class AudioSampler : Component
         OnStop?.Invoke();
     }
 
+    /// <summary>
+    /// With <see cref="debug"/> on, draws a row per voice: "Source: " and its index, then for each band a bar of its
+    /// level × 10 (at most 0.5, 100 pixels per unit) rising above the band's label and the level with three decimals.
+    /// </summary>
+    public void OnDebugOverlay(DebugOverlay overlay)
+    {
+        var labels = debugLables.Count;
+        if (!debug || labels == 0)
+        {
+            return;
+        }
+        var step = (int)(overlay.ScreenWidth * 0.5f) / labels;
+        for (var s = 0; s < audioSources.Count; s++)
+        {
+            var row = (s * 100) + 100;
+            var y = row - (int)(row * 0.2f);
+            overlay.Color = Color.White;
+            overlay.Label(new RectF(0, y, 60, 20), "Source: " + s);
+            for (var b = 0; b < labels; b++)
+            {
+                var x = 40 + (step * (b + 1));
+                var v = Math.Clamp(GetFrequencyVol(s, (FrequencyRange)b, false, false) * 10f, 0f, 0.5f);
+                DrawLine(overlay, new Vector2(x, y), new Vector2(x, y - (100f * v)), 10, gradient.Evaluate(b / (float)(labels - 1)));
+                overlay.Label(new RectF(x, y, 60, 20), debugLables[b]);
+                overlay.Label(new RectF(x, y + 20, 40, 20), v.ToString("F3"));
+            }
+        }
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {
+        drawTexture = Texture2D.White;
+        gradient = ColourGradient.Between(startColor, endColor);
         if (audioSources.Count == 0)
         {
             if (GetComponent<AudioSource>() is { } own)
@@ -377,9 +421,15 @@ public sealed class AudioSampler : Component
         audioTimer += dt;
     }
 
-    private void LoadAudioFiles()
+    /// <summary>
+    /// Reads every entry of <see cref="audioFiles"/> into <see cref="audioDatas"/> (done at creation; call it again
+    /// after changing the files). An unreadable file is logged with its name, listed in
+    /// <see cref="unreadableAudioFiles"/> and stands as an empty record, so the others keep their indices.
+    /// </summary>
+    public void LoadAudioFiles()
     {
         audioDatas = [];
+        unreadableAudioFiles = [];
         foreach (var file in audioFiles)
         {
             var data = AudioDataLoader.Load(file, Host.Log);
@@ -391,6 +441,27 @@ public sealed class AudioSampler : Component
             data.Log = Host.Log;
             audioDatas.Add(data);
         }
+    }
+
+    // A line is the white texture stretched along it and turned about its start; the colour stays set afterwards.
+    private void DrawLine(DebugOverlay overlay, Vector2 start, Vector2 end, int width, Color color)
+    {
+        overlay.Color = color;
+        var dx = end.X - start.X;
+        var dy = end.Y - start.Y;
+        var angle = MathF.Atan(dy / dx) * 57.29578f;
+        if (dx < 0)
+        {
+            angle += 180f;
+        }
+        var distance = Vector2.Distance(start, end);
+        if (distance <= 0.1f)
+        {
+            return;
+        }
+        overlay.RotateAroundPivot(angle, start);
+        overlay.DrawTexture(new RectF(start.X, start.Y - (width / 2), distance, width), drawTexture);
+        overlay.RotateAroundPivot(-angle, start);
     }
 
     private AudioSource ChooseVoice(int index, bool useSilent) => useSilent ? silentAudio.audioSources[index] : audioSources[index];

@@ -6,6 +6,7 @@ namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>The real app in a virtual X display, driven by a script: a background picture, then a colour picked for it.</summary>
 [Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
 public sealed class AppearanceEndToEndTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-appearance-").FullName;

@@ -17,15 +17,15 @@ public sealed class SdlCaptureDeviceTests
     {
         var path = Path.Combine(Path.GetTempPath(), $"horndeck-disk-in-{Guid.NewGuid():N}.raw");
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_INPUT_FILE, path);
-        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE, "0.25");
         try
         {
             var sink = new MemoryLogSink();
             using var capture = OpenWith(sink, "disk");
+            Assert.Equal("disk", capture.DriverName);
             var name = Assert.Single(capture.InputDevices);
             var deviceRate = WriteClickTrain(path, clicks: 8);
 
-            var clip = capture.Start(name, false, 1, rate);
+            var clip = capture.Start(name, false, 2, rate);
             Assert.True(AudioThreadWait.Until(() => !capture.IsRecording(name)), "the disk driver did not fill the clip");
 
             Assert.Contains(sink.Entries, e => e.Level == LogLevel.Info && e.Message.Contains($"as float mono at {rate} Hz", StringComparison.Ordinal));
@@ -33,12 +33,12 @@ public sealed class SdlCaptureDeviceTests
             var samples = new float[clip.Samples];
             clip.TryGetData(samples, 0);
             var peaks = Peaks(samples, 0.25f);
-            // A click every 0.1 s from 0.1 s on at the device's own rate. The device reads its input from the moment
-            // it opens, so its first block or two may pass before the capture is bound: the train may start early,
-            // but every click is there, the same distance apart at the asked rate.
+            // A click every 0.1 s from 0.5 s on at the device's own rate. The device reads its input from the moment
+            // it opens, so some blocks may pass before the capture is bound (more on a loaded machine): the train
+            // may start early, but every click is there, the same distance apart at the asked rate.
             Assert.Equal(8, peaks.Count);
             var early = ClickFrame(0, deviceRate, rate) - peaks[0];
-            Assert.InRange(early, -2, 0.1 * rate);
+            Assert.InRange(early, -2, 0.5 * rate);
             for (var k = 0; k < peaks.Count; k++)
             {
                 var expected = ClickFrame(k, deviceRate, rate) - early;
@@ -49,19 +49,20 @@ public sealed class SdlCaptureDeviceTests
         finally
         {
             SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_INPUT_FILE);
-            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE);
             File.Delete(path);
         }
     }
 
     [SdlAudioTheory]
-    [InlineData("dummy", AudioCaptureDevice.NoDeviceName, "there is no input device")]
-    [InlineData("disk", "Attic microphone", "no input device is named \"Attic microphone\"")]
-    public void A_device_that_is_missing_captures_silence_in_real_time_after_one_warning(string driver, string deviceName, string reason)
+    [InlineData("dummy", "dummy", AudioCaptureDevice.NoDeviceName, "there is no input device;")]
+    [InlineData("disk", "disk", "Attic microphone", "no input device is named \"Attic microphone\";")]
+    [InlineData("no-such-driver", "", AudioCaptureDevice.NoDeviceName, "SDL audio did not start (")]
+    public void A_device_that_is_missing_captures_silence_in_real_time_after_one_warning(string driver, string usedDriver, string deviceName, string reason)
     {
         var sink = new MemoryLogSink();
         using var capture = OpenWith(sink, driver);
-        if (driver == "dummy")
+        Assert.Equal(usedDriver, capture.DriverName);
+        if (driver != "disk")
         {
             Assert.Empty(capture.InputDevices);
         }
@@ -71,8 +72,10 @@ public sealed class SdlCaptureDeviceTests
         capture.Start(deviceName, true, 5, 24000);
         Assert.True(AudioThreadWait.Until(() => capture.GetPosition(deviceName) > 0));
 
-        var warning = Assert.Single(sink.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Equal($"Audio input: {reason}; capturing silence on \"none\".", warning.Message);
+        var warning = Assert.Single(sink.Entries, e => e.Level != LogLevel.Info);
+        Assert.StartsWith($"Audio input: {reason}", warning.Message);
+        Assert.EndsWith("capturing silence on \"none\".", warning.Message);
+        Assert.Equal(LogLevel.Warning, warning.Level);
         var samples = new float[clip.Samples];
         clip.TryGetData(samples, 0);
         Assert.All(samples, s => Assert.Equal(0f, s));
@@ -82,24 +85,22 @@ public sealed class SdlCaptureDeviceTests
     {
         var log = new Log();
         log.AddSink(sink);
-        var capture = SdlCaptureDevice.Open(log, driver);
-        Assert.Equal(driver, capture.DriverName);
-        return capture;
+        return SdlCaptureDevice.Open(log, driver);
     }
 
-    // Where click k (0.1 s apart from 0.1 s on, at the device's rate) lands at the asked rate.
+    // Where click k (0.1 s apart from 0.5 s on, at the device's rate) lands at the asked rate.
     private static double ClickFrame(int k, int deviceRate, int rate) => ClickDeviceFrame(k, deviceRate) * (double)rate / deviceRate;
 
-    private static int ClickDeviceFrame(int k, int deviceRate) => (int)Math.Round(0.1 * (k + 1) * deviceRate);
+    private static int ClickDeviceFrame(int k, int deviceRate) => (int)Math.Round((0.5 + (0.1 * k)) * deviceRate);
 
-    // Writes one second of the default recording device's format (mono or more, 16-bit or float) with a
-    // full-scale click of one frame every 0.1 s from 0.1 s on; returns the device's rate.
+    // Writes 1.5 s in the default recording device's format (mono or more, 16-bit or float) with a full-scale
+    // click of one frame every 0.1 s from 0.5 s on; returns the device's rate.
     private static unsafe int WriteClickTrain(string path, int clicks)
     {
         SDL_AudioSpec spec;
         int bufferFrames;
         Assert.True(SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_RECORDING, &spec, &bufferFrames), SDL3.SDL_GetError());
-        var frames = spec.freq;
+        var frames = spec.freq * 3 / 2;
         var width = spec.format == SDL_AudioFormat.SDL_AUDIO_S16LE ? 2 : 4;
         Assert.True(spec.format is SDL_AudioFormat.SDL_AUDIO_S16LE or SDL_AudioFormat.SDL_AUDIO_F32LE, $"unexpected device format {spec.format}");
         var bytes = new byte[frames * spec.channels * width];

@@ -26,7 +26,7 @@ public sealed class SceneDumpTests
         var caption = Entry(dump, "Canvas/caption");
         Assert.Equal(["path", "name", "tag", "active", "label", "spin", "spinAgain"], caption.EnumerateObject().Select(p => p.Name));
         Assert.Equal(2.5, caption.GetProperty("spin").GetProperty("speed").GetDouble());
-        Assert.Equal(["path", "name", "tag", "active"], Entry(dump, "still").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["path", "name", "tag", "active", "transform"], Entry(dump, "still").EnumerateObject().Select(p => p.Name));
     }
 
     [Theory]

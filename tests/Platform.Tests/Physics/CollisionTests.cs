@@ -51,6 +51,27 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void TwoDynamicBallsMeetingHeadOnHitOnceAndStopWithoutPassingThrough()
+    {
+        rig.Test.Host.Physics.Gravity = Vector3.Zero;
+        var left = rig.Place("left", new SphereCollider { Radius = 0.5f }, new Vector3(-2, 0, 0));
+        var right = rig.Place("right", new SphereCollider { Radius = 0.5f }, new Vector3(2, 0, 0));
+        var leftBody = left.SceneObject.AddComponent<Rigidbody>();
+        var rightBody = right.SceneObject.AddComponent<Rigidbody>();
+        leftBody.Velocity = new Vector3(3, 0, 0);
+        rightBody.Velocity = new Vector3(-1, 0, 0);
+
+        rig.Run(100);
+
+        Assert.Equal(2, rig.Journal.Count);
+        Assert.All(rig.Journal, line => Assert.Contains(":hit:", line, StringComparison.Ordinal));
+        Assert.Equal(Vector3.Zero, leftBody.Velocity);
+        Assert.Equal(Vector3.Zero, rightBody.Velocity);
+        Assert.True(left.Transform.Position.X < right.Transform.Position.X);
+        Assert.InRange(right.Transform.Position.X - left.Transform.Position.X, 0.99f, 1.01f);
+    }
+
+    [Fact]
     public void ABallFlownByAFixedStepRoutineHitsATargetThatHidesItAndTheFlightEndsThere()
     {
         var target = rig.Place("target", new BoxCollider(), new Vector3(5, 0, 0));

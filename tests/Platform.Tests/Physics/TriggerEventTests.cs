@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Platform.Physics;
 using Platform.Scene;
@@ -24,6 +25,25 @@ public sealed class TriggerEventTests
         Assert.Equal(new[] { "16:gate:enter:orb", "16:orb:enter:gate", "46:gate:exit:orb", "46:orb:exit:gate" }, rig.Journal);
         Assert.Equal(2, rig.Test.Host.Physics.ColliderCount);
         Assert.True(box.IsTrigger || ball.IsTrigger);
+    }
+
+    [Fact]
+    public void CallbacksComeInTheFixedStepAfterFixedUpdateAndBeforeOtherFixedStepSystemsAndRoutines()
+    {
+        rig.Test.Host.AddSystem(new NotingSystem(rig.Journal));
+        rig.Place("ring", new BoxCollider { IsTrigger = true }, Vector3.Zero);
+        var orb = rig.Place("orb", new SphereCollider { Radius = 0.25f }, new Vector3(0, 5, 0));
+        var watcher = orb.SceneObject.AddComponent<FixedStepWatcher>();
+        watcher.Lines = rig.Journal;
+        rig.Run();
+        watcher.StartRoutine(watcher.EveryFixedStep());
+        rig.Journal.Clear();
+
+        // Moved during a frame's Update; the next fixed step sees it.
+        orb.Transform.Position = Vector3.Zero;
+        rig.Run();
+
+        Assert.Equal(new[] { "2:FixedUpdate", "2:ring:enter:orb", "2:orb:enter:ring", "2:system", "2:routine" }, rig.Journal);
     }
 
     [Fact]
@@ -84,6 +104,28 @@ public sealed class TriggerEventTests
         rig.Run();
 
         Assert.Equal(new[] { "1:ring:enter:orb", "1:orb:enter:ring", "2:ring:exit:orb", "3:ring:enter:orb", "3:orb:enter:ring" }, rig.Journal);
+    }
+
+    [Fact]
+    public void ACopyOfAnActiveTemplateTakesPartOnItsOwnAndGoingAwayLeavesTheTemplateIn()
+    {
+        var template = rig.Place("orb", new SphereCollider { Radius = 0.25f }, new Vector3(0, 5, 0));
+        rig.Run();
+        var copy = rig.Scene.Instantiate(template.SceneObject);
+        copy.Name = "copy";
+        copy.Transform.Position = new Vector3(0, -5, 0);
+        copy.GetComponent<ContactJournal>()!.Lines = rig.Journal;
+        rig.Place("ring", new BoxCollider { IsTrigger = true, Size = new Vector3(1, 12, 1) }, Vector3.Zero);
+        rig.Run();
+
+        copy.SetActive(false);
+        rig.Run();
+        template.Transform.Position = new Vector3(0, 20, 0);
+        rig.Run();
+
+        Assert.Equal(
+            new[] { "2:ring:enter:orb", "2:orb:enter:ring", "2:ring:enter:copy", "2:copy:enter:ring", "3:ring:exit:copy", "4:ring:exit:orb", "4:orb:exit:ring" }.Order(),
+            rig.Journal.Order());
     }
 
     [Fact]
@@ -150,5 +192,27 @@ public sealed class TriggerEventTests
         rig.Run(2);
 
         Assert.Equal(new[] { "1:ring:enter:orb", "1:orb:enter:ring", "2:orb:exit:ring" }, rig.Journal);
+    }
+
+    /// <summary>Notes its FixedUpdate calls and, once started, a routine resumed after every fixed step.</summary>
+    private sealed class FixedStepWatcher : Component
+    {
+        public List<string> Lines { get; set; } = new();
+
+        public IEnumerator EveryFixedStep()
+        {
+            while (true)
+            {
+                yield return WaitForFixedStep.Instance;
+                Lines.Add($"{ContactJournal.FixedStepNumber(Time)}:routine");
+            }
+        }
+
+        protected internal override void FixedUpdate() => Lines.Add($"{ContactJournal.FixedStepNumber(Time)}:FixedUpdate");
+    }
+
+    private sealed class NotingSystem(List<string> lines) : IFixedStepSystem
+    {
+        public void FixedStep(GameHost host) => lines.Add($"{ContactJournal.FixedStepNumber(host.Time)}:system");
     }
 }

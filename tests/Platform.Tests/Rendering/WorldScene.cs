@@ -29,6 +29,9 @@ internal sealed class WorldScene
 
     public RecordingWorldRenderer Drawn => Host.World;
 
+    public T Get<T>(string name)
+        where T : class => Scene.FindIncludingInactive(name)!.GetComponent<T>()!;
+
     public T Add<T>(string name, Vector3 position)
         where T : Component, new()
     {
