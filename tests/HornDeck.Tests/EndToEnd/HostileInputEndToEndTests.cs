@@ -155,16 +155,25 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
     /// <summary>True for the dotnet process running HornDeck.dll (not the shells of xvfb-run, whose arguments name it too).</summary>
     private static bool IsTheApp(int pid)
     {
-        var arguments = File.ReadAllText($"/proc/{pid}/cmdline").Split('\0');
+        var arguments = ReadProc($"/proc/{pid}/cmdline").Split('\0');
         return Path.GetFileName(arguments[0]) == "dotnet" && arguments.Any(a => a.EndsWith("HornDeck.dll", StringComparison.Ordinal));
     }
 
     /// <summary>Process ids of every descendant of <paramref name="pid"/>.</summary>
     private static IEnumerable<int> ChildrenOf(int pid)
     {
-        foreach (var task in Directory.Exists($"/proc/{pid}/task") ? Directory.GetDirectories($"/proc/{pid}/task") : [])
+        string[] tasks;
+        try
         {
-            var children = File.Exists(Path.Combine(task, "children")) ? File.ReadAllText(Path.Combine(task, "children")) : "";
+            tasks = Directory.GetDirectories($"/proc/{pid}/task");
+        }
+        catch (IOException)
+        {
+            yield break; // the process has ended
+        }
+        foreach (var task in tasks)
+        {
+            var children = ReadProc(Path.Combine(task, "children"));
             foreach (var child in children.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => int.Parse(c, CultureInfo.InvariantCulture)))
             {
                 yield return child;
@@ -173,6 +182,19 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
                     yield return grandchild;
                 }
             }
+        }
+    }
+
+    /// <summary>A file of /proc, or "" when its process has ended meanwhile.</summary>
+    private static string ReadProc(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return "";
         }
     }
 
