@@ -289,10 +289,7 @@ public sealed class ArcWaveformTests : IDisposable
     private static IEnumerable<SceneObject> Children(Component display) =>
         display.Transform.Children.Select(t => t.SceneObject).Where(o => !o.IsDestroyed);
 
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-    }
+    private static void AssertNear(Vector3 expected, Vector3 actual) => Assert.Equal(expected, actual, Vectors.Near);
 
     private VisualiserStage<ArcWaveform> Stage(AudioClip? clip, Action<ArcWaveform> configure, Action<AudioSampler>? sampler = null)
     {
