@@ -63,36 +63,38 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Deliver();
     }
 
-    internal void Register(Collider collider)
+    // A slot is only trusted when the list holds the item there: a copy made from a registered template
+    // carries the template's slot number.
+    internal void Register(Collider collider) => Add(colliders, collider, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
+
+    internal void Unregister(Collider collider) => Remove(colliders, collider, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
+
+    internal void Register(Rigidbody body) => Add(bodies, body, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+
+    internal void Unregister(Rigidbody body) => Remove(bodies, body, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+
+    private static bool Holds<T>(List<T> list, T item, int slot)
+        where T : class => slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], item);
+
+    private static void Add<T>(List<T> list, T item, int slot, Action<T, int> setSlot)
+        where T : class
     {
-        if (collider.WorldSlot < 0)
+        if (!Holds(list, item, slot))
         {
-            collider.WorldSlot = colliders.Count;
-            colliders.Add(collider);
+            setSlot(item, list.Count);
+            list.Add(item);
         }
     }
 
-    internal void Unregister(Collider collider) => RemoveAt(colliders, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
-
-    internal void Register(Rigidbody body)
+    private static void Remove<T>(List<T> list, T item, int slot, Action<T, int> setSlot)
+        where T : class
     {
-        if (body.WorldSlot < 0)
-        {
-            body.WorldSlot = bodies.Count;
-            bodies.Add(body);
-        }
-    }
-
-    internal void Unregister(Rigidbody body) => RemoveAt(bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
-
-    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
-    {
-        if (slot < 0)
+        if (!Holds(list, item, slot))
         {
             return;
         }
         var last = list.Count - 1;
-        setSlot(list[slot], -1);
+        setSlot(item, -1);
         if (slot != last)
         {
             list[slot] = list[last];

@@ -107,6 +107,28 @@ public sealed class TriggerEventTests
     }
 
     [Fact]
+    public void ACopyOfAnActiveTemplateTakesPartOnItsOwnAndGoingAwayLeavesTheTemplateIn()
+    {
+        var template = rig.Place("orb", new SphereCollider { Radius = 0.25f }, new Vector3(0, 5, 0));
+        rig.Run();
+        var copy = rig.Scene.Instantiate(template.SceneObject);
+        copy.Name = "copy";
+        copy.Transform.Position = new Vector3(0, -5, 0);
+        copy.GetComponent<ContactJournal>()!.Lines = rig.Journal;
+        rig.Place("ring", new BoxCollider { IsTrigger = true, Size = new Vector3(1, 12, 1) }, Vector3.Zero);
+        rig.Run();
+
+        copy.SetActive(false);
+        rig.Run();
+        template.Transform.Position = new Vector3(0, 20, 0);
+        rig.Run();
+
+        Assert.Equal(
+            new[] { "2:ring:enter:orb", "2:orb:enter:ring", "2:ring:enter:copy", "2:copy:enter:ring", "3:ring:exit:copy", "4:ring:exit:orb", "4:orb:exit:ring" }.Order(),
+            rig.Journal.Order());
+    }
+
+    [Fact]
     public void InOneStepExitsComeBeforeEntersSoTheLastArrivalIsWhatATriggerRemembers()
     {
         rig.Place("ring", new BoxCollider { IsTrigger = true }, Vector3.Zero);
