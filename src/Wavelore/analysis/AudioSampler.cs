@@ -142,8 +142,8 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     }
 
     /// <summary>
-    /// The band's spectrum resampled to the length of <paramref name="result"/> and normalised, written into it; the
-    /// form for displays that query every frame without allocating.
+    /// The band's spectrum resampled to the length of <paramref name="result"/> and normalised, written into it:
+    /// the same values as the array-returning read, without allocating (displays read this every frame).
     /// </summary>
     public void GetFrequencyData(int audioSourceIndex, FrequencyRange freqRange, Span<float> result, bool abs, bool useAudioFile)
     {
@@ -216,11 +216,12 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     }
 
     /// <summary>
-    /// As many waveform samples as <paramref name="result"/> holds, written into it: from the record unscaled, or the
-    /// voice's newest output scaled by its volume; the form for displays that query every frame without allocating.
+    /// As many waveform samples as <paramref name="result"/> holds, written into it: the same values as the
+    /// array-returning read, without allocating (displays read this every frame).
     /// </summary>
     public void GetAudioSamples(int audioSourceIndex, Span<float> result, bool absoluteVal, bool useAudioFile)
     {
+        result.Clear();
         if (useAudioFile)
         {
             SampleArrays.Bin(FileSamples(audioSourceIndex), result);
@@ -230,7 +231,6 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             }
             return;
         }
-        result.Clear();
         var voice = audioSources[audioSourceIndex];
         if (voice.Mute)
         {

@@ -64,7 +64,7 @@ public sealed class ArcWaveform : Component
     private SceneObject[,] topCells = new SceneObject[0, 0];
     private SceneObject[,]? bottomCells;
     private float[] samples = [];
-    private float[] values = [];
+    private readonly VisualiserValues values = new();
     private ColourGradient colorGradient = new();
     private float widthPerImage;
     private float heightPerImage;
@@ -227,17 +227,13 @@ public sealed class ArcWaveform : Component
         {
             return;
         }
-        if (values.Length != numColumns)
-        {
-            values = new float[numColumns];
-        }
-        DisplaySignal.Read(sampler, audioIndex, frequencyRange, values, abs, useAudioFile, recordedSpectrum: false);
+        var read = values.Read(sampler, audioIndex, frequencyRange, numColumns, abs, useAudioFile, spectrumFromFile: false);
         var k = Math.Clamp(lerpSpeed * Time.FixedDeltaTime, 0f, 1f);
         var columns = Math.Min(Math.Min(numColumns, samples.Length), topCells.GetLength(1));
         var rows = Math.Min(numRows, topCells.GetLength(0));
         for (var i = 0; i < columns; i++)
         {
-            samples[i] += k * (values[i] - samples[i]);
+            samples[i] += k * (read[i] - samples[i]);
         }
         for (var i = 0; i < columns; i++)
         {

@@ -42,7 +42,7 @@ public class LineWaveform : Component
     /// <summary>One line per segment: line i joins point i and point i + 1.</summary>
     protected List<LineRenderer> lines = [];
 
-    private float[] values = [];
+    private readonly VisualiserValues values = new();
 
     /// <summary>The lines, one per segment, in the order of the points.</summary>
     public IReadOnlyList<LineRenderer> SegmentLines => lines;
@@ -121,10 +121,6 @@ public class LineWaveform : Component
         {
             return;
         }
-        if (values.Length != n)
-        {
-            values = new float[n];
-        }
         for (var i = 0; i < points.Count - 1 && i < lines.Count; i++)
         {
             var line = lines[i];
@@ -145,8 +141,8 @@ public class LineWaveform : Component
                 line.SetPosition(n - 1, p1);
                 (first, last) = (1, n - 2);
             }
-            DisplaySignal.Read(sampler, audioIndex, frequencyRange, values, abs, useAudioFile, RecordedSpectrum);
-            DrawSegment(sampler, i, line, p0, p1, first, last, values);
+            var signal = values.Read(sampler, audioIndex, frequencyRange, n, abs, useAudioFile, RecordedSpectrum);
+            DrawSegment(sampler, i, line, p0, p1, first, last, signal);
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class ArcWaveformTests : IDisposable
             arc.abs = abs;
         });
 
-        stage.Play(40);
+        stage.Step(40);
 
         var cells = new ArcCells(stage.Display);
         for (var c = 0; c < 10; c++)
@@ -52,7 +52,7 @@ public sealed class ArcWaveformTests : IDisposable
         float[] period = [0.05f, 0.25f, 0.45f, 0.15f, -0.35f, -0.05f, -0.45f, 0.35f, -0.15f, -0.25f];
         var stage = Stage(Clips.Repeating(period, 2, Rate), arc => arc.sensitivity = 1f);
 
-        stage.Play(40);
+        stage.Step(40);
 
         var wave = stage.Sampler.GetAudioSamples(0, 10, false, false);
         Assert.Equal(period.Order(), wave.Order());
@@ -69,7 +69,7 @@ public sealed class ArcWaveformTests : IDisposable
     public void The_shown_values_follow_the_signal_at_the_smoothing_rate_and_fall_back_when_the_voice_is_muted()
     {
         var stage = Stage(Clips.Constant(0.95f, 3, Rate), arc => arc.sensitivity = 1f);
-        stage.Play(1);
+        stage.Step(1);
         // The first fixed step builds the grid again and zeroes the values; each step then closes 40 % of the gap
         // (k = 20 × 0.02): 0.38, 0.608, 0.745, 0.827, 0.876, 0.906.
         var cells = new ArcCells(stage.Display);
@@ -186,7 +186,7 @@ public sealed class ArcWaveformTests : IDisposable
     public void A_new_radius_moves_the_same_cells_and_a_new_row_count_builds_new_ones_from_zero()
     {
         var stage = Stage(Clips.Constant(0.35f, 3, Rate), arc => arc.sensitivity = 1f);
-        stage.Play(20);
+        stage.Step(20);
         var before = new ArcCells(stage.Display);
         var cell = before.Cell(3, 5, lower: false);
         Assert.Equal(4, before.LitRows(5, lower: false));
@@ -213,7 +213,7 @@ public sealed class ArcWaveformTests : IDisposable
             arc.abs = true;
             arc.sensitivity = 1f;
         });
-        stage.Play(10);
+        stage.Step(10);
 
         stage.Display.numColumns = 14;
         stage.Display.numRows = 12;
@@ -238,7 +238,7 @@ public sealed class ArcWaveformTests : IDisposable
             arc.sensitivity = 1f;
             arc.useAudioFile = true;
         }, sampler => sampler.audioFiles = [asset]);
-        stage.Play(20);
+        stage.Step(20);
         Assert.Equal(4, new ArcCells(stage.Display).LitRows(0, lower: false));
 
         stage.Display.frequencyRange = FrequencyRange.Midrange;
@@ -254,7 +254,7 @@ public sealed class ArcWaveformTests : IDisposable
             arc.frequencyRange = FrequencyRange.Midrange;
             arc.numColumns = 4;
         });
-        stage.Play(30);
+        stage.Step(30);
 
         var cells = new ArcCells(stage.Display);
         var lit = Enumerable.Range(0, 4).Select(c => cells.LitRows(c, lower: false)).ToArray();
@@ -266,7 +266,7 @@ public sealed class ArcWaveformTests : IDisposable
     public void Counts_of_zero_build_and_draw_nothing()
     {
         var stage = Stage(Clips.Constant(0.5f, 2, Rate), arc => arc.numColumns = 0);
-        stage.Play(5);
+        stage.Step(5);
         Assert.Equal(0, new ArcCells(stage.Display).Count);
 
         stage.Display.numColumns = 3;
@@ -291,9 +291,9 @@ public sealed class ArcWaveformTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual) => Assert.Equal(expected, actual, Vectors.Near);
 
-    private VisualiserStage<ArcWaveform> Stage(AudioClip? clip, Action<ArcWaveform> configure, Action<AudioSampler>? sampler = null)
+    private DisplayUnderTest<ArcWaveform> Stage(AudioClip? clip, Action<ArcWaveform> configure, Action<AudioSampler>? sampler = null)
     {
-        var stage = new VisualiserStage<ArcWaveform>(clip, scene =>
+        var stage = new DisplayUnderTest<ArcWaveform>(clip, scene =>
         {
             var arc = scene.CreateObject("Arc").Attach(new ArcWaveform());
             configure(arc);

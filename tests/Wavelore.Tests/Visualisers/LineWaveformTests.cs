@@ -20,7 +20,7 @@ public sealed class LineWaveformTests : IDisposable
     public void Each_pair_of_consecutive_points_gets_one_line_named_Line(int points, int lines)
     {
         var stage = Stage<LineWaveform>(Clips.Constant(0.2f, 2, Rate), points, _ => { });
-        stage.Play(3);
+        stage.Step(3);
 
         var children = stage.Display.Transform.Children.Select(t => t.SceneObject).Where(o => o.GetComponent<LineRenderer>() is not null).ToList();
         Assert.Equal(lines, children.Count);
@@ -60,7 +60,7 @@ public sealed class LineWaveformTests : IDisposable
         var stage = Stage<LineWaveform>(Clips.Constant(0.2f, 2, Rate), 3, line => line.snapEndpoints = snap);
         var p = stage.Display.points;
         p[0].Rotation = Transform.FromEuler(new Vector3(90, 0, 0));
-        stage.Play(5);
+        stage.Step(5);
 
         var line = stage.Display.SegmentLines[0];
         var offset = 0.2f * 5f * p[0].Up;
@@ -79,7 +79,7 @@ public sealed class LineWaveformTests : IDisposable
     public void A_muted_voice_lays_the_lines_straight_and_a_moved_point_moves_them_in_the_next_frame()
     {
         var stage = Stage<LineWaveform>(Clips.Sine(440, 2, Rate), 2, _ => { });
-        stage.Play(5);
+        stage.Step(5);
         var line = stage.Display.SegmentLines[0];
         Assert.Contains(Enumerable.Range(0, 36), j => MathF.Abs(line.GetPosition(j).Y) > 0.1f);
 
@@ -103,7 +103,7 @@ public sealed class LineWaveformTests : IDisposable
     {
         var period = Enumerable.Range(0, 97).Select(i => (i - 48) / 100f).ToArray();
         var stage = Stage<LineWaveform>(Clips.Repeating(period, 2, Rate), 2, line => line.lineAtt.lineSegments = vertices);
-        stage.Play(3);
+        stage.Step(3);
 
         var values = stage.Sampler.GetAudioSamples(0, vertices, false, false);
         var line = stage.Display.SegmentLines[0];
@@ -123,7 +123,7 @@ public sealed class LineWaveformTests : IDisposable
         });
         var p = stage.Display.points;
         p[1].Rotation = Transform.FromEuler(new Vector3(0, -90, 0));
-        stage.Play(3);
+        stage.Step(3);
 
         var first = stage.Display.SegmentLines[0];
         var second = stage.Display.SegmentLines[1];
@@ -137,7 +137,7 @@ public sealed class LineWaveformTests : IDisposable
     public void A_curve_without_a_shape_still_draws_the_signal_and_warns_with_its_object_name()
     {
         var stage = Stage<CurveWaveform>(Clips.Constant(0.2f, 2, Rate), 2, curve => curve.lineAtt.lineSegments = 4);
-        stage.Play(3);
+        stage.Step(3);
 
         Assert.Equal(new Vector3(0, 1, 10 / 3f), stage.Display.SegmentLines[0].GetPosition(1), Near);
         Assert.True(stage.Test.HasLog(LogLevel.Warning, "Warning: No Shape Curve set for CurveWaveform on Lines"));
@@ -164,7 +164,7 @@ public sealed class LineWaveformTests : IDisposable
                 line.frequencyRange = FrequencyRange.Bass;
                 line.useAudioFile = true;
             }, s => s.audioFiles = [asset]);
-            stage.Play(3);
+            stage.Step(3);
             return stage.Display.SegmentLines[0].GetPosition(2).Y;
         }
 
@@ -183,10 +183,10 @@ public sealed class LineWaveformTests : IDisposable
     private static IEqualityComparer<Vector3> Near => Vectors.Near;
 
     // Points along +Z, 10 apart, children of the display's object.
-    private VisualiserStage<T> Stage<T>(AudioClip? clip, int points, Action<T> configure, Action<AudioSampler>? sampler = null)
+    private DisplayUnderTest<T> Stage<T>(AudioClip? clip, int points, Action<T> configure, Action<AudioSampler>? sampler = null)
         where T : LineWaveform, new()
     {
-        var stage = new VisualiserStage<T>(clip, scene =>
+        var stage = new DisplayUnderTest<T>(clip, scene =>
         {
             var owner = scene.CreateObject("Lines");
             var line = owner.Attach(new T());

@@ -69,7 +69,7 @@ public sealed class PadWaveformTests : IDisposable
             pad.useAudioFile = voice == "recorded";
         }, s => s.audioFiles = [TextAsset.FromText("recorded", AudioDataFile.ToJson(record))]);
         stage.Voice.Mute = voice == "muted";
-        stage.Play(5);
+        stage.Step(5);
 
         int[] rings = [0, 1, 10, 19];
         for (var k = 0; k < rings.Length; k++)
@@ -95,7 +95,7 @@ public sealed class PadWaveformTests : IDisposable
     public void The_pad_redraws_every_update_rate_fixed_steps_from_the_rates_own_step_on(int rate, int steps, bool lifted)
     {
         var stage = Stage(Clips.Constant(0.3f, 2, Rate), pad => pad.updateRate = rate);
-        stage.Play(steps);
+        stage.Step(steps);
 
         var (_, height) = Place(stage.Display, stage.Display.Rings[5].GetPosition(3));
         Assert.Equal(lifted ? 0.9f : 0f, height, 4);
@@ -105,7 +105,7 @@ public sealed class PadWaveformTests : IDisposable
     public void A_ripple_crest_carries_the_ripple_colour_with_the_window_fading_behind_it_and_passed_rings_restored()
     {
         var stage = Stage(Clips.Constant(0.3f, 3, Rate), pad => pad.updateRate = 100000);
-        stage.Play(3);
+        stage.Step(3);
 
         stage.Display.SendRipple(1f);
         // Pass 26 runs at timer 0.5: the crest stands on ring (int)(0.5 × 19) = 9.
@@ -149,7 +149,7 @@ public sealed class PadWaveformTests : IDisposable
             pad.rippleWidth = width;
             pad.updateRate = 100000;
         });
-        stage.Play(1);
+        stage.Step(1);
         Assert.Equal(Math.Min(width, 20), stage.Display.rippleWidth);
 
         stage.Display.SendRipple(seconds);
@@ -191,9 +191,9 @@ public sealed class PadWaveformTests : IDisposable
     }
 
     // A pad away from the origin and tilted, so that its own axes matter.
-    private VisualiserStage<PadWaveform> Stage(AudioClip? clip, Action<PadWaveform> configure, Action<AudioSampler>? sampler = null)
+    private DisplayUnderTest<PadWaveform> Stage(AudioClip? clip, Action<PadWaveform> configure, Action<AudioSampler>? sampler = null)
     {
-        var stage = new VisualiserStage<PadWaveform>(clip, scene =>
+        var stage = new DisplayUnderTest<PadWaveform>(clip, scene =>
         {
             var pad = scene.CreateObject("Pad").Attach(new PadWaveform());
             pad.Transform.Position = new Vector3(3, -2, 8);
