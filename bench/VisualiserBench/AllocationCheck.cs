@@ -1,9 +1,10 @@
 namespace VisualiserBench;
 
 /// <summary>
-/// Steady-state managed allocation of a frame with the displays, against the same frame without them, over a run of
-/// frames after a warm-up, with a ripple crossing the pad every 100 frames (sending one is counted apart: it is a
-/// user's action, not frame work). Fails when the displays did not move or their frames allocated anything.
+/// Steady-state managed allocation of a host frame (step and draw) with the displays, against the same frame without
+/// them, over a run of frames after a warm-up, with a ripple crossing the pad every 100 frames. Sending a ripple is
+/// counted apart (a user's action, not frame work), and so is the manual device's rendering of the sound (test
+/// machinery). Fails when the displays did not move or their frames allocated anything.
 /// </summary>
 internal static class AllocationCheck
 {
@@ -39,7 +40,9 @@ internal static class AllocationCheck
                 rippleBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 before = GC.GetAllocatedBytesForCurrentThread();
             }
-            stage.Frame();
+            stage.Listen();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            stage.Draw();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         perRipple = ripples == 0 ? 0 : rippleBytes / ripples;

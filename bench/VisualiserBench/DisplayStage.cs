@@ -41,9 +41,15 @@ internal sealed class DisplayStage : IDisposable
     /// <summary>One frame: 20 ms of sound into the voices' history, then one host frame (one fixed step) drawn.</summary>
     public void Frame()
     {
-        device.Render((int)(FrameTime * Rate));
-        test.Step(1, FrameTime);
+        Listen();
+        Draw();
     }
+
+    /// <summary>Renders 20 ms of sound on the manual device (the test device's own work, not the app's frame).</summary>
+    public void Listen() => device.Render((int)(FrameTime * Rate));
+
+    /// <summary>Steps and draws one host frame of one fixed step.</summary>
+    public void Draw() => test.Step(1, FrameTime);
 
     /// <summary>Sends a one-second ripple across the pad, when there is one.</summary>
     public void Ripple() => Pad?.SendRipple(1f);
