@@ -74,6 +74,9 @@ public sealed class PadWaveform : Component
     /// <summary>The rings' lines, ring 0 at the centre.</summary>
     public IReadOnlyList<LineRenderer> Rings => lines;
 
+    // A single ring has no step to the rim: it stays at the centre.
+    private float RadiusStep => ringCount > 1 ? radius / (ringCount - 1) : 0f;
+
     /// <summary>
     /// Captures the voice's absolute output samples now and starts a ripple that crosses the pad from the centre to
     /// the rim in <paramref name="propegationTime"/> seconds of fixed steps, one ring window per frame.
@@ -133,10 +136,12 @@ public sealed class PadWaveform : Component
         return a.Build(ring, color, color, a.startWidth, a.endWidth, ringVertices);
     }
 
-    private float RadiusStep => radius / (ringCount - 1);
-
     private void CreatePad()
     {
+        if (ringVertices < 2)
+        {
+            return;
+        }
         for (var i = 0; i < lines.Count; i++)
         {
             DrawFlatRing(lines[i], RadiusStep * i, 0f);

@@ -171,6 +171,34 @@ public sealed class PadWaveformTests : IDisposable
         Assert.DoesNotContain(stage.Test.Logs, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(1, 36)]
+    [InlineData(20, 1)]
+    [InlineData(2, 2)]
+    [InlineData(0, 36)]
+    public void Too_few_rings_or_vertices_draw_no_stray_points_and_raise_nothing(int rings, int vertices)
+    {
+        var stage = Stage(Clips.Constant(0.3f, 2, Rate), pad =>
+        {
+            pad.numLines = rings;
+            pad.lineAttributes.lineSegments = vertices;
+        });
+        stage.Step(3);
+        stage.Display.SendRipple(0.1f);
+        stage.Step(10);
+
+        Assert.Equal(rings, stage.Display.Rings.Count);
+        Assert.All(stage.Display.Rings, ring =>
+        {
+            for (var j = 0; j < ring.PositionCount; j++)
+            {
+                var p = ring.GetPosition(j);
+                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"vertex {j} at {p}");
+            }
+        });
+        Assert.DoesNotContain(stage.Test.Logs, l => l.Level == LogLevel.Error);
+    }
+
     public void Dispose()
     {
         foreach (var stage in stages)
