@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Platform.Scene;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and components.</summary>
@@ -157,13 +159,39 @@ public sealed class SceneObject : EngineObject, ISlotted
             return;
         }
         ActiveInHierarchy = now;
-        foreach (var c in components.ToArray())
+        // Callbacks may add components or move children, so both lists are walked as they stood, from pooled
+        // copies: showing and hiding objects every frame allocates nothing.
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(snapshot);
+        try
         {
-            Scene.Lifecycle.Refresh(c);
+            for (var i = 0; i < count; i++)
+            {
+                Scene.Lifecycle.Refresh(snapshot[i]);
+            }
         }
-        foreach (var child in Transform.Children.ToArray())
+        finally
         {
-            child.SceneObject.ParentActivationChanged();
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        }
+        var children = Transform.Children;
+        var childCount = children.Count;
+        var childSnapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++)
+        {
+            childSnapshot[i] = children[i];
+        }
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                childSnapshot[i].SceneObject.ParentActivationChanged();
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(childSnapshot, clearArray: true);
         }
     }
 
