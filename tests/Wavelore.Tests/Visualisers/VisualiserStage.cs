@@ -50,19 +50,27 @@ internal sealed class VisualiserStage : IDisposable
     /// Plays frames of the given lengths and eases a value from <paramref name="start"/> toward
     /// <paramref name="target"/> the way a display does, with the host's smoothed frame time of each frame.
     /// </summary>
-    public float EaseOver(float start, float target, float lerpSpeed, params float[] frameTimes)
-    {
-        var value = start;
-        foreach (var frameTime in frameTimes)
-        {
-            Rig.Advance(1, frameTime);
-            value += (target - value) * Math.Clamp(lerpSpeed * Rig.Test.Host.Time.SmoothDeltaTime, 0f, 1f);
-        }
-        return value;
-    }
+    public float EaseOver(float start, float target, float lerpSpeed, params float[] frameTimes) =>
+        Ease(start, target, lerpSpeed, smoothed: true, frameTimes);
+
+    /// <summary>As <see cref="EaseOver"/>, with each frame's own length instead of the smoothed one.</summary>
+    public float EaseOverFrameTime(float start, float target, float lerpSpeed, params float[] frameTimes) =>
+        Ease(start, target, lerpSpeed, smoothed: false, frameTimes);
 
     /// <summary>Frame lengths that change from frame to frame, so the smoothed frame time differs from each one.</summary>
     public static float[] UnevenFrames(int count) => Enumerable.Range(0, count).Select(i => i % 3 == 0 ? 0.04f : 0.01f).ToArray();
 
     public void Dispose() => Rig.Dispose();
+
+    private float Ease(float start, float target, float lerpSpeed, bool smoothed, float[] frameTimes)
+    {
+        var value = start;
+        foreach (var frameTime in frameTimes)
+        {
+            Rig.Advance(1, frameTime);
+            var step = smoothed ? Rig.Test.Host.Time.SmoothDeltaTime : frameTime;
+            value += (target - value) * Math.Clamp(lerpSpeed * step, 0f, 1f);
+        }
+        return value;
+    }
 }
