@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
@@ -111,11 +112,11 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var size = view.ViewportSize;
         var aspect = size.Y > 0 ? size.X / size.Y : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), aspect, view.NearClip, view.FarClip));
-        var lights = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameLights);
+        var lights = CollectionsMarshal.AsSpan(frameLights);
         perPixel.SetLights(lights, AmbientLight);
         perVertex.SetLights(lights, AmbientLight);
         inQuads = false;
-        foreach (var command in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands))
+        foreach (var command in CollectionsMarshal.AsSpan(commands))
         {
             switch (command.Renderer)
             {
@@ -220,15 +221,22 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var texture = look?.MainTexture is { } t ? textures.Get(t) : null;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? DefaultTexture;
         var additive = kind == ShaderKind.Additive;
-        if (additive)
+        var seeThrough = additive || (look?.Color.A ?? 1f) < 1f;
+        if (seeThrough)
         {
             Rlgl.DisableDepthMask();
+        }
+        if (additive)
+        {
             Raylib.BeginBlendMode(BlendMode.Additive);
         }
         Raylib.DrawMesh(gpu, material, transform);
         if (additive)
         {
             Raylib.EndBlendMode();
+        }
+        if (seeThrough)
+        {
             Rlgl.EnableDepthMask();
         }
     }

@@ -49,6 +49,25 @@ public sealed class MeshRenderer : Renderer
     /// <inheritdoc />
     public override Color DisplayColor => Material?.Color ?? Color.White;
 
+    /// <summary>
+    /// False when a material lets what lies behind show through (alpha below 1, or additive): such meshes are
+    /// drawn after the opaque ones and do not hide what is drawn after them.
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            foreach (var material in materials)
+            {
+                if (material.Color.A < 1f || material.Shader == ShaderKind.Additive)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>Makes the renderer draw a primitive shape.</summary>
     public MeshRenderer UsePrimitive(PrimitiveType type)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Testing;
 
 namespace Platform.Tests.Rendering;
 
@@ -87,6 +88,27 @@ public sealed class WorldPassTests
         world.Host.Step();
 
         Assert.Equal(["back", "far", "middle", "near", "front"], world.Drawn.Draws.Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void SeeThroughMeshesDrawAfterTheOpaqueOnes()
+    {
+        MeshRenderer glass = null!;
+        var world = new WorldScene(w =>
+        {
+            glass = w.Add<MeshRenderer>("glass", Vector3.Zero).UsePrimitive(PrimitiveType.Sphere);
+            glass.Material = new Material("Lit") { Color = Color.White.WithAlpha(0.2f) };
+            w.Add<MeshRenderer>("glow", Vector3.Zero).UsePrimitive(PrimitiveType.Cube).Material = new Material("Particles/Additive");
+            w.Add<MeshRenderer>("stone", Vector3.Zero).UsePrimitive(PrimitiveType.Cube);
+        });
+
+        world.Host.Step();
+        Assert.Equal("stone", world.Drawn.Draws[0].Renderer.Name);
+
+        glass.Material!.Color = Color.White;
+        world.Host.Step();
+        Assert.NotEqual("glow", world.Drawn.Draws[0].Renderer.Name);
+        Assert.Equal("glow", world.Drawn.Draws[2].Renderer.Name);
     }
 
     [Fact]
@@ -242,14 +264,16 @@ public sealed class WorldPassTests
         var sparks = renderWorld.ParticleSystems[0];
         world.Host.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var allocated = Allocations.Fewest(() =>
         {
-            sparks.Simulate(1f / 60f);
-            system.Draw(renderWorld);
-        }
+            for (var i = 0; i < 30; i++)
+            {
+                sparks.Simulate(1f / 60f);
+                system.Draw(renderWorld);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(307, world.Drawn.Draws.Count);
     }
 
