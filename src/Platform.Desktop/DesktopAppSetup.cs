@@ -15,9 +15,10 @@ public sealed class DesktopAppSetup
     public required string DefaultScene { get; init; }
 
     /// <summary>
-    /// Wires the host once the window is open, before the first scene loads: register services (settings,
-    /// audio, picker, ...) in <see cref="GameHost.Services"/> and add systems (UI, ...) with
-    /// <see cref="GameHost.AddSystem"/>. The options carry the data folder, download folder and tone host.
+    /// Wires the host before the first scene loads: register services (settings, audio, picker, ...) in
+    /// <see cref="GameHost.Services"/> and add systems (UI, ...) with <see cref="GameHost.AddSystem"/>; start
+    /// decoding assets the first screen needs. It runs on a worker thread while the window opens, so it must
+    /// not touch the window or the graphics. The options carry the data folder, download folder and tone host.
     /// A console log sink is already attached to the host's log.
     /// </summary>
     public Action<GameHost, DesktopOptions>? Configure { get; init; }

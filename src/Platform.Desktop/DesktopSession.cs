@@ -37,17 +37,16 @@ internal sealed class DesktopSession
     public int Run()
     {
         using var signals = new TerminationSignals();
-        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height);
-        using var painter = new RaylibPainter();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
-        host.Input.ScreenSize = painter.ScreenSize;
-        host.QueueInput(new WindowResized(painter.ScreenSize));
         foreach (var scene in setup.Scenes)
         {
             host.Scenes.Register(scene);
         }
-        setup.Configure?.Invoke(host, options);
+        using var window = OpenWindowWhileConfiguring(host);
+        using var painter = new RaylibPainter();
+        host.Input.ScreenSize = painter.ScreenSize;
+        host.QueueInput(new WindowResized(painter.ScreenSize));
         ScriptRunner? runner = null;
         if (script is not null)
         {
@@ -65,6 +64,23 @@ internal sealed class DesktopSession
             host.ActiveScene?.DestroyAll();
         }
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
+    }
+
+    /// <summary>
+    /// Opens the window while the app wires its services (audio device, settings, asset decoding) on a worker;
+    /// the app's Configure never touches the window or the graphics. Returns once both are done.
+    /// </summary>
+    private DesktopWindow OpenWindowWhileConfiguring(GameHost host)
+    {
+        var configured = Task.Run(() => setup.Configure?.Invoke(host, options));
+        try
+        {
+            return new DesktopWindow(setup.Name, setup.Width, setup.Height);
+        }
+        finally
+        {
+            configured.GetAwaiter().GetResult();
+        }
     }
 
     private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, TerminationSignals signals, ScriptRunner? runner)

@@ -27,7 +27,9 @@ public static class DesktopWiring
             new ConfigurablePermissionService(),
             new DesktopUrlOpener(host.Log),
             new NetworkStatus());
-        AppServices.Register(host.Services, new AppPaths(AppPaths.DefaultAssetsFolder, folders), devices);
+        var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
+        AssetWarmUp.Start(paths, host.Log);
+        AppServices.Register(host.Services, paths, devices);
         if (options.ToneHost is { } toneHost)
         {
             host.Services.Add(new ToneHostOverride(toneHost.AbsoluteUri));
