@@ -8,4 +8,5 @@ return DesktopApp.Run(args, new DesktopAppSetup
     Scenes = [new MainScene(), new DownloadsScene()],
     DefaultScene = MainScene.SceneName,
     Configure = DesktopWiring.Configure,
+    Shortcuts = AppShortcuts.All,
 });

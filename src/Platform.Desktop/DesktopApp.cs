@@ -31,7 +31,7 @@ public static class DesktopApp
         var sceneNames = setup.Scenes.Select(s => s.Name).ToArray();
         if (options.ShowHelp)
         {
-            output.Write(DesktopOptions.Usage(setup.Name, sceneNames));
+            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Shortcuts));
             return DesktopExitCode.Success;
         }
         var sceneName = options.Scene ?? setup.DefaultScene;

@@ -23,6 +23,9 @@ public sealed class DesktopAppSetup
     /// </summary>
     public Action<GameHost, DesktopOptions>? Configure { get; init; }
 
+    /// <summary>The app's keyboard and mouse shortcuts as <c>--help</c> lists them, after the window's own.</summary>
+    public IReadOnlyList<(string Keys, string Does)> Shortcuts { get; init; } = [];
+
     /// <summary>Window width in pixels at start.</summary>
     public int Width { get; init; } = 1280;
 

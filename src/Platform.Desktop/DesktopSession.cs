@@ -108,6 +108,10 @@ internal sealed class DesktopSession
 
             events.Clear();
             input.Read(events);
+            if (events.Contains(new KeyPressed(Key.F11)))
+            {
+                window.ToggleFullScreen();
+            }
             foreach (var e in events)
             {
                 host.QueueInput(e);

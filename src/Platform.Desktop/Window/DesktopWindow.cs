@@ -39,6 +39,9 @@ public sealed class DesktopWindow : IDisposable
         return changed;
     }
 
+    /// <summary>Switches between the window and full screen (a borderless window covering the monitor).</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {

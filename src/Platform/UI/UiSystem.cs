@@ -14,19 +14,24 @@ namespace Platform.UI;
 /// user saw when acting; after a scene load or a window resize the layout is brought up to date first.
 /// </para>
 /// Drawing: canvases in ascending sort order, each tree in hierarchy order (parents before children, earlier
-/// siblings before later), then an open dropdown list on top. The hit test uses the same order reversed.
+/// siblings before later), then an open dropdown list on top, then the tooltip of the element the pointer
+/// rests on. The hit test uses the same order reversed.
 /// </summary>
 public sealed class UiSystem : IHostSystem
 {
     private readonly UiCanvasWalk walk;
     private readonly UiEventRouter router;
+    private readonly TooltipPresenter tooltips;
+    private readonly GameHost host;
     private bool layoutCurrent;
 
     /// <summary>Creates the UI system of <paramref name="host"/>.</summary>
     public UiSystem(GameHost host)
     {
+        this.host = host;
         walk = new UiCanvasWalk(host);
         router = new UiEventRouter(host, walk);
+        tooltips = new TooltipPresenter(walk);
     }
 
     /// <summary>Distance in pixels the pointer must move while pressed before drag events begin.</summary>
@@ -42,6 +47,9 @@ public sealed class UiSystem : IHostSystem
     /// <summary>True while a dropdown list (or another overlay) is open on top of the canvases.</summary>
     public bool IsOverlayOpen => router.Overlay is not null;
 
+    /// <summary>The text of the tooltip shown in the last drawn frame, or null.</summary>
+    public string? ShownTooltip => tooltips.Showing;
+
     /// <summary>The painter text is measured with: the last one that drew a frame.</summary>
     internal IPainter Measurer { get; private set; } = new HeadlessPainter();
 
@@ -50,6 +58,7 @@ public sealed class UiSystem : IHostSystem
     /// <inheritdoc />
     public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)
     {
+        router.BeginFrame();
         router.DropGoneState();
         if (!layoutCurrent || HasResize(events))
         {
@@ -69,12 +78,14 @@ public sealed class UiSystem : IHostSystem
         UpdateLayout();
         walk.Draw(painter);
         router.Overlay?.Draw(painter);
+        tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing || router.Overlay is not null);
     }
 
     /// <inheritdoc />
     public void SceneLoaded(GameHost host, Scene.Scene scene)
     {
         router.Reset();
+        tooltips.Reset();
         layoutCurrent = false;
     }
 
@@ -97,6 +108,22 @@ public sealed class UiSystem : IHostSystem
 
     /// <summary>Every interactable control of the active canvases, in drawing order (the Tab order).</summary>
     public IReadOnlyList<Selectable> Selectables() => walk.Selectables();
+
+    /// <summary>
+    /// True when <paramref name="key"/> went down this frame and no control used it: no text field or list had
+    /// it, so a screen may treat it as a shortcut. Escape counts once it has only cleared focus.
+    /// </summary>
+    public bool KeyPressedUnhandled(Key key)
+    {
+        foreach (var k in router.UnhandledKeys)
+        {
+            if (k == key)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal void OpenOverlay(IUiOverlay opened) => router.OpenOverlay(opened);
 
