@@ -45,7 +45,7 @@ try
         AppServices.Register(
             services,
             new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(Path.Combine(work.FullName, "data"))),
-            new AppDevices(new ManualAudioDevice(), picker, new ConfigurablePermissionService(), new NoUrlOpener(), new FixedNetworkStatus()));
+            new AppDevices(new ManualAudioDevice(), new ManualCaptureDevice(), picker, new ConfigurablePermissionService(), new NoUrlOpener(), new FixedNetworkStatus()));
         services.Add(new ToneHostOverride(server.BaseUrl));
     });
     host = test.Host;

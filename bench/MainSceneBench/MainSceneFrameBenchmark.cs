@@ -47,7 +47,7 @@ public class MainSceneFrameBenchmark
         var test = new TestHost(services => AppServices.Register(
             services,
             new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(dataFolder)),
-            new AppDevices(new ManualAudioDevice(), picker, new ConfigurablePermissionService(), new NoUrlOpener(), new FixedNetworkStatus())));
+            new AppDevices(new ManualAudioDevice(), new ManualCaptureDevice(), picker, new ConfigurablePermissionService(), new NoUrlOpener(), new FixedNetworkStatus())));
         host = test.Host;
         return test;
     }

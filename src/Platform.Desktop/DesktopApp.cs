@@ -34,6 +34,11 @@ public static class DesktopApp
             output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Shortcuts));
             return DesktopExitCode.Success;
         }
+        if (options.ListInputs)
+        {
+            output.Write(InputDeviceListing.Describe(errors));
+            return DesktopExitCode.Success;
+        }
         var sceneName = options.Scene ?? setup.DefaultScene;
         if (!sceneNames.Contains(sceneName, StringComparer.Ordinal))
         {

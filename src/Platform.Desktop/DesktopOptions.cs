@@ -5,7 +5,8 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The desktop app's command line: <c>--scene NAME</c>, <c>--data-dir DIR</c>, <c>--download-dir DIR</c>,
-/// <c>--tone-host URL</c>, <c>--quit-after SECONDS</c>, <c>--screenshot FILE</c>, <c>--script FILE</c>, <c>--help</c>.
+/// <c>--tone-host URL</c>, <c>--quit-after SECONDS</c>, <c>--screenshot FILE</c>, <c>--script FILE</c>,
+/// <c>--dump-filter PATH-PREFIX</c>, <c>--list-inputs</c>, <c>--help</c>.
 /// Each option takes its value as the next argument or after "=" (<c>--scene=Main</c>). Paths are made absolute
 /// against the working folder when parsed.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed record DesktopOptions
         ("--quit-after", "SECONDS", "end the run after this many seconds (0: after the first frame)"),
         ("--screenshot", "FILE", "save the last frame before quitting as a PNG"),
         ("--script", "FILE", "run the steps in FILE (click, type, key, select, pick, wait, dump, quit, ...)"),
+        ("--dump-filter", "PATH-PREFIX", "script dumps write only objects whose path starts with PATH-PREFIX"),
+        ("--list-inputs", null, "print the audio input devices and exit"),
         ("--help", null, "show this help and the scene names"),
     };
 
@@ -52,8 +55,14 @@ public sealed record DesktopOptions
     /// <summary>The script to run (<c>--script</c>), absolute; null for none.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>The path prefix script dumps are limited to (<c>--dump-filter</c>); null to dump every object.</summary>
+    public string? DumpFilter { get; init; }
+
     /// <summary>True when <c>--help</c> was given.</summary>
     public bool ShowHelp { get; init; }
+
+    /// <summary>True when <c>--list-inputs</c> was given.</summary>
+    public bool ListInputs { get; init; }
 
     /// <summary>
     /// Reads <paramref name="args"/>. False with a one-line <paramref name="error"/> for an unknown option, a
@@ -87,7 +96,7 @@ public sealed record DesktopOptions
                     error = $"{name} takes no value.";
                     return false;
                 }
-                options = options with { ShowHelp = true };
+                options = name == "--help" ? options with { ShowHelp = true } : options with { ListInputs = true };
                 continue;
             }
             string? value = equals >= 0 ? arg[(equals + 1)..] : i + 1 < args.Count ? args[++i] : null;
@@ -115,7 +124,7 @@ public sealed record DesktopOptions
         foreach (var (name, value, help) in Table)
         {
             var left = value is null ? name : $"{name} {value}";
-            text.Append("  ").Append(left.PadRight(24)).AppendLine(help);
+            text.Append("  ").Append(left.PadRight(28)).AppendLine(help);
         }
         text.AppendLine().Append("Scenes: ").AppendLine(sceneNames.Count == 0 ? "(none)" : string.Join(", ", sceneNames));
         text.AppendLine().AppendLine("Keys and mouse:");
@@ -143,6 +152,9 @@ public sealed record DesktopOptions
                 return true;
             case "--screenshot":
                 options = current with { ScreenshotPath = Path.GetFullPath(value) };
+                return true;
+            case "--dump-filter":
+                options = current with { DumpFilter = value };
                 return true;
             case "--script":
                 options = current with { ScriptPath = Path.GetFullPath(value) };

@@ -6,6 +6,7 @@ using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Scene;
 using Raylib_cs;
 
@@ -45,6 +46,8 @@ internal sealed class DesktopSession
         }
         using var window = OpenWindowWhileConfiguring(host);
         using var painter = new RaylibPainter();
+        using var world = new RaylibWorldRenderer();
+        host.AddSystem(new WorldRenderSystem(world));
         host.Input.ScreenSize = painter.ScreenSize;
         host.QueueInput(new WindowResized(painter.ScreenSize));
         ScriptRunner? runner = null;
@@ -52,12 +55,12 @@ internal sealed class DesktopSession
         {
             // A scripted run never opens a real chooser: pick steps answer it.
             host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
-            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add);
+            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
         }
         host.Scenes.Load(sceneName);
         try
         {
-            RunFrames(host, window, painter, signals, runner);
+            RunFrames(host, window, painter, world, signals, runner);
         }
         finally
         {
@@ -83,11 +86,11 @@ internal sealed class DesktopSession
         }
     }
 
-    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, TerminationSignals signals, ScriptRunner? runner)
+    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
     {
         var input = new RaylibInputReader();
         var pacer = new FramePacer(setup.TargetFps);
-        var presenter = new OnDemandPresenter(painter);
+        var presenter = new OnDemandPresenter(painter, world);
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;

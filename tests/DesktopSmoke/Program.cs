@@ -1,11 +1,12 @@
 using DesktopSmoke;
 using Platform.Desktop;
+using Platform.Scene;
 using Platform.UI;
 
 return DesktopApp.Run(args, new DesktopAppSetup
 {
     Name = "HornDeck",
-    Scenes = new[] { new SmokeScene() },
+    Scenes = new SceneDefinition[] { new SmokeScene(), new WorldCheckScene() },
     DefaultScene = "Smoke",
     Configure = (host, _) =>
     {

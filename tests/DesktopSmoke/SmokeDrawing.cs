@@ -1,21 +1,22 @@
 using System.Numerics;
-using Platform.Input;
 using Platform.Rendering;
 using Platform.Scene;
 
 namespace DesktopSmoke;
 
-/// <summary>Draws the smoke scene straight through the painter: a coloured panel, a gradient, a texture, clipped text.</summary>
-internal sealed class SmokeDrawing : IHostSystem
+/// <summary>Draws the smoke scene (only that one) straight through the painter: a coloured panel, a gradient, a texture, clipped text.</summary>
+internal sealed class SmokeDrawing : IRenderSystem
 {
-    private readonly Texture2D checker = MakeChecker();
+    private readonly Texture2D checker = CheckerTexture.Make(Color.White, Color.FromBytes(0, 120, 255));
 
-    public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)
-    {
-    }
+    public RenderPass Pass => RenderPass.World;
 
     public void Render(GameHost host, IPainter painter)
     {
+        if (host.ActiveScene?.Name != "Smoke")
+        {
+            return;
+        }
         painter.FillRect(new RectF(0, 0, painter.ScreenSize.X, painter.ScreenSize.Y), Color.FromBytes(20, 24, 40));
         painter.FillRect(new RectF(80, 80, 400, 240), Color.FromBytes(220, 60, 40));
         painter.DrawRectOutline(new RectF(80, 80, 400, 240), Color.White, 4);
@@ -29,26 +30,5 @@ internal sealed class SmokeDrawing : IHostSystem
         painter.DrawText("clipped text that runs on", new Vector2(80, 480), 32, Color.White);
         painter.PopClip();
         painter.DrawLine(new Vector2(80, 560), new Vector2(1200, 620), 3, Color.Green);
-    }
-
-    public void SceneLoaded(GameHost host, Scene scene)
-    {
-    }
-
-    private static Texture2D MakeChecker()
-    {
-        const int size = 8;
-        var pixels = new byte[size * size * 4];
-        for (var i = 0; i < size * size; i++)
-        {
-            var on = ((i % size) + (i / size)) % 2 == 0;
-            pixels[i * 4] = on ? (byte)255 : (byte)0;
-            pixels[i * 4 + 1] = on ? (byte)255 : (byte)120;
-            pixels[i * 4 + 2] = on ? (byte)255 : (byte)255;
-            pixels[i * 4 + 3] = 255;
-        }
-        var texture = new Texture2D(size, size);
-        texture.Resize(size, size, pixels);
-        return texture;
     }
 }

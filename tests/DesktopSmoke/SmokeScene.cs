@@ -6,7 +6,8 @@ namespace DesktopSmoke;
 
 /// <summary>
 /// The smoke app's scene: a UI panel in the lower right (a label, a button that changes it, a text field and
-/// a dropdown) over the painter drawing of <see cref="SmokeDrawing"/>.
+/// a dropdown) over the painter drawing of <see cref="SmokeDrawing"/>, and a turned bar on the debug overlay
+/// (<see cref="SmokeOverlay"/>).
 /// </summary>
 internal sealed class SmokeScene : SceneDefinition
 {
@@ -26,5 +27,6 @@ internal sealed class SmokeScene : SceneDefinition
         play.OnClick.AddListener(() => status.Text = $"<color=yellow>Main:</color> {name.Text}");
         var tones = UiFactory.CreateDropdown(panel.SceneObject, "toneDropdown", Enumerable.Range(1, 12).Select(i => $"Tone {i}"));
         tones.RectTransform.SetRect(20, 140, 300, 36);
+        scene.CreateObject("overlay").AddComponent<SmokeOverlay>();
     }
 }

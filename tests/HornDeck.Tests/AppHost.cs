@@ -10,7 +10,7 @@ namespace HornDeck.Tests;
 
 /// <summary>
 /// The app on the headless host with real parts: a temp data folder (settings, Download folder), the shipped
-/// assets, the real audio engine on a manual device, a scripted file chooser, and recording stand-ins for the
+/// assets, the real audio engine on a manual device, a manual capture device without input devices, a scripted file chooser, and recording stand-ins for the
 /// URL opener and the network status.
 /// </summary>
 public sealed class AppHost : IDisposable
@@ -24,7 +24,7 @@ public sealed class AppHost : IDisposable
             AppServices.Register(
                 services,
                 new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(DataFolder)),
-                new AppDevices(Audio, Picker, Permissions, Urls, Network)));
+                new AppDevices(Audio, Capture, Picker, Permissions, Urls, Network)));
         post.Host = Test.Host;
         Test.Host.Scenes.Register(new MainScene());
         Test.Host.Scenes.Register(new DownloadsScene());
@@ -35,6 +35,7 @@ public sealed class AppHost : IDisposable
     public string SettingsFile => Path.Combine(DataFolder, "settings.json");
     public TestHost Test { get; }
     public ManualAudioDevice Audio { get; } = new();
+    public ManualCaptureDevice Capture { get; } = new();
     public ScriptedFilePicker Picker { get; }
     public ConfigurablePermissionService Permissions { get; } = new();
     public RecordingUrlOpener Urls { get; } = new();

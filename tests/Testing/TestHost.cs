@@ -9,10 +9,12 @@ using Platform.UI;
 namespace Testing;
 
 /// <summary>
-/// A headless host for tests: a <see cref="GameHost"/> with a <see cref="UiSystem"/>, an in-memory log,
+/// A headless host for tests: a <see cref="GameHost"/> with a world pass recording what it draws, a
+/// <see cref="UiSystem"/>, an in-memory log,
 /// a 1280 × 720 screen, a manual clock, a painter that draws nothing, and actions that drive the scene
-/// through the same input path a mouse and keyboard take (input events queued, then a frame stepped).
-/// Each stepped frame is also rendered, so drawing code runs too.
+/// through the same input path a mouse and keyboard take: the gestures of <see cref="UserActions"/>, which
+/// scripts play too, one stepped frame per gesture frame.
+/// Each stepped frame is also rendered, so drawing code runs too; <see cref="Painter"/> keeps the last frame's drawing calls.
 /// </summary>
 public sealed class TestHost
 {
@@ -29,12 +31,17 @@ public sealed class TestHost
         configure?.Invoke(services);
         Host = new GameHost(services);
         Host.Input.ScreenSize = new Vector2(1280, 720);
+        Host.AddSystem(new WorldRenderSystem(World));
         Ui = new UiSystem(Host);
         Host.AddSystem(Ui);
+        User = new UserActions(Host);
     }
 
     /// <summary>The host being driven.</summary>
     public GameHost Host { get; }
+
+    /// <summary>What the world pass drew in the latest frame (the headless world backend).</summary>
+    public RecordingWorldRenderer World { get; } = new();
 
     /// <summary>The host's UI system.</summary>
     public UiSystem Ui { get; }
@@ -52,7 +59,10 @@ public sealed class TestHost
     public Scene Scene => Host.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
     /// <summary>Pointer position after the last pointer action.</summary>
-    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition => User.PointerPosition;
+
+    /// <summary>The hands that make every gesture, the same ones scripts use.</summary>
+    public UserActions User { get; }
 
     /// <summary>True when a line of exactly this level and text was logged.</summary>
     public bool HasLog(LogLevel level, string text) => LogSink.Contains(level, text);
@@ -63,6 +73,7 @@ public sealed class TestHost
         for (var i = 0; i < frames; i++)
         {
             Host.Step(deltaTime);
+            Painter.BeginFrame();
             Host.Render(Painter);
         }
     }
@@ -96,95 +107,53 @@ public sealed class TestHost
         return rect.Rect.Center;
     }
 
-    /// <summary>Presses and releases the pointer at the centre of the first active object so named, a frame apart.</summary>
-    public void Click(string objectName) => ClickAt(CenterOf(objectName));
+    /// <summary>
+    /// Presses and releases the pointer at the centre of the first active object so named, a frame apart; throws
+    /// <see cref="AutomationException"/> naming the element in front when another element covers that point.
+    /// </summary>
+    public void Click(string objectName) => Run(User.Click(objectName));
 
     /// <summary>Presses and releases the pointer at a screen position, a frame apart.</summary>
-    public void ClickAt(Vector2 position)
-    {
-        PressAt(position);
-        ReleaseAt(position);
-    }
+    public void ClickAt(Vector2 position) => Run(User.ClickAt(position));
 
     /// <summary>Moves the pointer to <paramref name="position"/>, presses there and steps a frame.</summary>
-    public void PressAt(Vector2 position)
-    {
-        Queue(new PointerMoved(position));
-        Queue(new PointerPressed(position));
-        PointerPosition = position;
-        Step();
-    }
+    public void PressAt(Vector2 position) => Run(User.Press(position));
 
     /// <summary>Moves the pointer to <paramref name="position"/> and steps a frame.</summary>
-    public void MoveTo(Vector2 position)
-    {
-        Queue(new PointerMoved(position));
-        PointerPosition = position;
-        Step();
-    }
+    public void MoveTo(Vector2 position) => Run(User.MoveTo(position));
 
     /// <summary>Releases the pointer at <paramref name="position"/> and steps a frame.</summary>
-    public void ReleaseAt(Vector2 position)
-    {
-        if (position != PointerPosition)
-        {
-            Queue(new PointerMoved(position));
-        }
-        Queue(new PointerReleased(position));
-        PointerPosition = position;
-        Step();
-    }
+    public void ReleaseAt(Vector2 position) => Run(User.Release(position));
 
     /// <summary>Presses on the first object, moves across to the second in <paramref name="steps"/> frames, and releases there.</summary>
     public void Drag(string from, string to, int steps = 10) => DragBetween(CenterOf(from), CenterOf(to), steps);
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, and releases there.</summary>
-    public void DragBetween(Vector2 from, Vector2 to, int steps = 10)
-    {
-        PressAt(from);
-        for (var i = 1; i <= Math.Max(1, steps); i++)
-        {
-            MoveTo(Vector2.Lerp(from, to, i / (float)Math.Max(1, steps)));
-        }
-        ReleaseAt(to);
-    }
+    public void DragBetween(Vector2 from, Vector2 to, int steps = 10) => Run(User.DragBetween(from, to, steps));
 
     /// <summary>Types text into the focused field and steps a frame.</summary>
-    public void Type(string text)
-    {
-        Queue(new TextTyped(text));
-        Step();
-    }
+    public void Type(string text) => Run(User.Type(text));
 
-    /// <summary>Presses and releases one key and steps a frame.</summary>
-    public void PressKey(Key key) => PressChord(key);
+    /// <summary>Presses one key in a frame and releases it in the next.</summary>
+    public void PressKey(Key key) => Run(User.PressKey(key));
 
-    /// <summary>Presses the keys in order, releases them in reverse order, and steps a frame (Ctrl+A is <c>PressChord(Key.LeftControl, Key.A)</c>).</summary>
-    public void PressChord(params Key[] keys)
-    {
-        foreach (var key in keys)
-        {
-            Queue(new KeyPressed(key));
-        }
-        for (var i = keys.Length - 1; i >= 0; i--)
-        {
-            Queue(new KeyReleased(keys[i]));
-        }
-        Step();
-    }
+    /// <summary>Presses the keys in order in a frame and releases them in reverse order in the next (Ctrl+A is <c>PressChord(Key.LeftControl, Key.A)</c>).</summary>
+    public void PressChord(params Key[] keys) => Run(User.PressChord(keys));
+
+    /// <summary>Presses a key, keeps it down and steps a frame.</summary>
+    public void KeyDown(Key key) => Run(User.KeyDown(key));
+
+    /// <summary>Releases a key and steps a frame.</summary>
+    public void KeyUp(Key key) => Run(User.KeyUp(key));
 
     /// <summary>Turns the wheel at a screen position and steps a frame.</summary>
-    public void ScrollAt(Vector2 position, float delta)
-    {
-        Queue(new WheelScrolled(position, delta));
-        Step();
-    }
+    public void ScrollAt(Vector2 position, float delta) => Run(User.ScrollAt(position, delta));
 
     /// <summary>Resizes the screen and steps a frame.</summary>
     public void Resize(float width, float height)
     {
         Painter.ScreenSize = new Vector2(width, height);
-        Queue(new WindowResized(new Vector2(width, height)));
+        Host.QueueInput(new WindowResized(new Vector2(width, height)));
         Step();
     }
 
@@ -192,15 +161,16 @@ public sealed class TestHost
     /// Picks option <paramref name="index"/> of the named dropdown as a user would: clicks the dropdown to
     /// open its list, turns the wheel over the list until the option is in view, and clicks the option.
     /// </summary>
-    public void Select(string dropdownName, int index)
+    public void Select(string dropdownName, int index) => Run(User.Select(dropdownName, index));
+
+    /// <summary>Plays a gesture: one stepped frame per element.</summary>
+    public void Run(IEnumerable<FrameEnd> gesture)
     {
-        foreach (var _ in new UserActions(Host).Select(dropdownName, index))
+        foreach (var _ in gesture)
         {
             Step();
         }
     }
-
-    private void Queue(InputEvent e) => Host.QueueInput(e);
 
     private sealed class BuiltScene(string name, Action<Scene> build) : SceneDefinition
     {

@@ -20,7 +20,7 @@ public static class AppServices
         Directory.CreateDirectory(paths.Folders.StateFolder);
         Directory.CreateDirectory(paths.Folders.DownloadFolder);
 
-        var engine = new AudioEngine(devices.Audio.SampleRate);
+        var engine = new AudioEngine(devices.Audio.SampleRate, log);
         devices.Audio.Start(engine);
 
         services
@@ -30,6 +30,7 @@ public static class AppServices
             .Add(engine)
             .Add(new HornDeck.Instrument.MixerRig(engine))
             .Add(devices.Audio)
+            .Add(devices.Capture)
             .Add(devices.FilePicker)
             .Add(devices.Permissions)
             .Add(devices.UrlOpener)

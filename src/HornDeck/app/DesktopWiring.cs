@@ -11,7 +11,7 @@ using Platform.UI;
 
 namespace HornDeck.App;
 
-/// <summary>Wires a desktop run: the user's folders, the log file, SDL audio, the desktop chooser (the in-app file browser where there is none) and URL opener.</summary>
+/// <summary>Wires a desktop run: the user's folders, the log file, SDL audio output and input, the desktop chooser (the in-app file browser where there is none) and URL opener.</summary>
 public static class DesktopWiring
 {
     /// <summary>The <see cref="DesktopAppSetup.Configure"/> step of HornDeck.</summary>
@@ -21,8 +21,11 @@ public static class DesktopWiring
         AttachLogFile(host.Log, folders.LogFile);
         // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
         var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log) ?? new ManualAudioDevice();
+        // After the output: input shares its SDL audio driver, which the output may have switched to dummy.
+        var capture = SdlCaptureDevice.Open(host.Log);
         var devices = new AppDevices(
             audio,
+            capture,
             new DesktopFilePicker(host.MainThread.Post, host.Log, new FileBrowserPicker(host, () => folders.DownloadFolder)),
             new ConfigurablePermissionService(),
             new DesktopUrlOpener(host.Log),

@@ -12,6 +12,12 @@ public static class DownloadSettingKeys
     /// <summary>The page where the app can be rated.</summary>
     public const string RatingUrl = "RatingUrl";
 
+    /// <summary>The largest tone the download screen fetches, in whole megabytes; a larger one fails the download.</summary>
+    public const string MaxDownloadMegabytes = "MaxDownloadMegabytes";
+
+    /// <summary>The download size limit until another is stored.</summary>
+    public const int DefaultMaxDownloadMegabytes = 200;
+
     /// <summary>The social video service, until a profile address is stored.</summary>
     public const string DefaultTiktokUrl = "https://www.tiktok.com/";
 

@@ -14,7 +14,9 @@ namespace HornDeck.Downloads;
 /// The download screen: lists the MP3 files of the tone host's directory listing page in a dropdown (files
 /// already in the Download folder green), downloads the selected file there with a progress bar, counts the
 /// listed and the downloaded tones, and plays a downloaded tone. Refreshes and downloads run as waiting
-/// routines; everything else runs inside the button and dropdown handlers.
+/// routines; everything else runs inside the button and dropdown handlers. A download streams into its file
+/// (uncompressed, up to the stored size limit, replacing an older file only when whole); the listing page has a
+/// smaller limit and is read off the main thread.
 /// </summary>
 public sealed class MP3Downloader : Component
 {
@@ -56,7 +58,14 @@ public sealed class MP3Downloader : Component
     /// <summary>The panel shown after every finished download attempt.</summary>
     public SceneObject IklanInterstitial = null!;
 
+    /// <summary>The largest listing page read.</summary>
+    internal const long MaxListingBytes = 64L * 1024 * 1024;
+
+    /// <summary>The most tones the dropdown lists; a longer listing is cut there, with a warning.</summary>
+    internal const int MaxListedTones = 10_000;
+
     private List<string> mp3Files = new();
+    private ToneDownloadFolder? folder;
 
     /// <summary>How long a listing or download may go without receiving data before it fails.</summary>
     public TimeSpan StallTimeout { get; set; } = HttpGetRequest.DefaultStallTimeout;
@@ -98,7 +107,7 @@ public sealed class MP3Downloader : Component
         downloadedFileText.SceneObject.SetActive(false);
         IklanInterstitial.SetActive(false);
 
-        DeleteUnfinishedDownloads();
+        Folder.DeleteUnfinishedDownloads();
     }
 
     /// <summary>Plays the selected tone's downloaded file, or says that it is missing.</summary>
@@ -135,44 +144,56 @@ public sealed class MP3Downloader : Component
     /// <summary>
     /// The MP3 names linked on a listing page, line by line: from just after the line's first <c>href="</c>
     /// through its first ".mp3", with "%20" read as a space; lines without both, in that order, are skipped.
-    /// Duplicates are dropped, keeping the first.
+    /// Duplicates are dropped, keeping the first. Only the names are allocated, so a page of many megabytes is
+    /// read in one pass over the text.
     /// </summary>
     internal static List<string> ParseMP3List(string html)
     {
         var names = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var line in html.Split('\n'))
+        var rest = html.AsSpan();
+        while (true)
         {
-            if (!line.Contains(Mp3Extension, StringComparison.Ordinal))
+            var lineEnd = rest.IndexOf('\n');
+            var line = lineEnd < 0 ? rest : rest[..lineEnd];
+            var mp3 = line.IndexOf(Mp3Extension, StringComparison.Ordinal);
+            var href = mp3 < 0 ? -1 : line.IndexOf(HrefMarker, StringComparison.Ordinal);
+            if (href >= 0 && mp3 + Mp3Extension.Length > href + HrefMarker.Length)
             {
-                continue;
+                var name = line[(href + HrefMarker.Length)..(mp3 + Mp3Extension.Length)].ToString().Replace("%20", " ", StringComparison.Ordinal);
+                if (seen.Add(name))
+                {
+                    names.Add(name);
+                }
             }
-            var start = line.IndexOf(HrefMarker, StringComparison.Ordinal) + HrefMarker.Length;
-            var end = line.IndexOf(Mp3Extension, StringComparison.Ordinal) + Mp3Extension.Length;
-            if (start < HrefMarker.Length || end - start <= 0)
+            if (lineEnd < 0)
             {
-                continue;
+                return names;
             }
-            var name = line.Substring(start, end - start).Replace("%20", " ", StringComparison.Ordinal);
-            if (seen.Add(name))
-            {
-                names.Add(name);
-            }
+            rest = rest[(lineEnd + 1)..];
         }
-        return names;
     }
 
     private IEnumerator FetchMP3List()
     {
-        var request = new HttpGetRequest(baseURL, stallTimeout: StallTimeout);
+        var request = new HttpGetRequest(baseURL, stallTimeout: StallTimeout, maxBodyBytes: MaxListingBytes);
         try
         {
             ShowProgress("Memuat daftar nada...");
             request.Send();
             yield return request;
+            LogRedirect(request);
             if (request.Succeeded)
             {
-                mp3Files = ParseMP3List(request.Text);
+                // A page of many links takes a while to read; the frames go on meanwhile.
+                var parse = Task.Run(() => ParseMP3List(request.Text));
+                yield return new WaitUntil(() => parse.IsCompleted);
+                mp3Files = parse.Result;
+                if (mp3Files.Count > MaxListedTones)
+                {
+                    Host.Log.Warning($"The tone host lists {mp3Files.Count} tones; showing the first {MaxListedTones}.");
+                    mp3Files.RemoveRange(MaxListedTones, mp3Files.Count - MaxListedTones);
+                }
                 UpdateDropdown();
                 ShowNotification("List Nada sudah di Refresh!", Green);
             }
@@ -205,8 +226,7 @@ public sealed class MP3Downloader : Component
 
     private string GetDownloadPath(string fileName)
     {
-        var part = ToneFileName.LastPart(fileName);
-        var result = part.Length == 0 ? DownloadFolder : DownloadFolder + "/" + part;
+        var result = Folder.PathOf(fileName);
         Host.Log.Info("Download Path: " + result);
         return result;
     }
@@ -222,7 +242,8 @@ public sealed class MP3Downloader : Component
         {
             yield break;
         }
-        var request = new HttpGetRequest(url, stallTimeout: StallTimeout);
+        // Streamed straight into the file, which replaces an older one only once the whole body is there.
+        var request = new HttpGetRequest(url, savePath, StallTimeout, MaxDownloadBytes(), acceptCompressed: false);
         try
         {
             request.Send();
@@ -234,15 +255,8 @@ public sealed class MP3Downloader : Component
                 UpdateProgress(request.DownloadProgress);
                 yield return null;
             }
-            var saved = false;
+            LogRedirect(request);
             if (request.Succeeded)
-            {
-                // A big tone takes a while to reach the disk; the frames go on meanwhile.
-                var save = SaveInBackground(savePath, request.Bytes);
-                yield return new WaitUntil(() => save.IsCompleted);
-                saved = save.Result;
-            }
-            if (saved)
             {
                 ShowNotification("Download Selesai!", Green);
                 checkFolderButton.SceneObject.SetActive(true);
@@ -258,10 +272,7 @@ public sealed class MP3Downloader : Component
             }
             else
             {
-                if (!request.Succeeded)
-                {
-                    Host.Log.Error($"Cannot download {url}: {request.Error}");
-                }
+                Host.Log.Error(request.SaveFailed ? $"Cannot save the download to {savePath}: {request.Error}" : $"Cannot download {url}: {request.Error}");
                 ShowNotification("Download Gagal!", Red);
             }
             HideProgress();
@@ -279,8 +290,8 @@ public sealed class MP3Downloader : Component
     {
         indexFileText.Text = "Total Nada di Hosting: " + mp3Files.Count.ToString(CultureInfo.InvariantCulture);
         indexFileText.SceneObject.SetActive(true);
-        var folder = GetDownloadPath("");
-        var count = Directory.Exists(folder) ? CountMp3Files(folder) : 0;
+        GetDownloadPath("");
+        var count = Folder.CountMp3Files();
         downloadedFileText.Text = "Nada Terunduh: " + count.ToString(CultureInfo.InvariantCulture);
         downloadedFileText.SceneObject.SetActive(true);
     }
@@ -358,7 +369,30 @@ public sealed class MP3Downloader : Component
         }
     }
 
-    private string DownloadFolder => Path.TrimEndingDirectorySeparator(Host.Services.Get<AppPaths>().DownloadFolder);
+    private ToneDownloadFolder Folder => folder ??= new ToneDownloadFolder(Host.Services.Get<AppPaths>().DownloadFolder, Host.Log);
+
+    /// <summary>The download size limit: the stored number of megabytes, else <see cref="DownloadSettingKeys.DefaultMaxDownloadMegabytes"/>.</summary>
+    private long MaxDownloadBytes()
+    {
+        var stored = Host.Services.TryGet<ISettingsStore>(out var settings) ? settings.GetString(DownloadSettingKeys.MaxDownloadMegabytes, "") : "";
+        if (stored.Length > 0 && long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out var megabytes) && megabytes is > 0 and < 1024 * 1024)
+        {
+            return megabytes * 1024 * 1024;
+        }
+        if (stored.Length > 0)
+        {
+            Host.Log.Warning($"Ignoring the stored download limit '{stored}': it is not a whole number of megabytes.");
+        }
+        return DownloadSettingKeys.DefaultMaxDownloadMegabytes * 1024L * 1024;
+    }
+
+    private void LogRedirect(HttpGetRequest request)
+    {
+        if (request.RedirectedToHost is { } landed)
+        {
+            Host.Log.Warning($"{request.Url} was redirected to another host: {landed}");
+        }
+    }
 
     /// <summary>The listed tone at the dropdown's selection; false (with a warning) when the selection lies outside the list.</summary>
     private bool TryGetSelected(out string selected)
@@ -385,57 +419,5 @@ public sealed class MP3Downloader : Component
         }
         path = GetDownloadPath(tone);
         return true;
-    }
-
-    /// <summary>Writes a downloaded tone atomically on a worker; a failure is logged and leaves any earlier file as it was.</summary>
-    private Task<bool> SaveInBackground(string path, byte[] bytes)
-    {
-        var log = Host.Log;
-        return Task.Run(() =>
-        {
-            try
-            {
-                AtomicFile.WriteAllBytes(path, bytes);
-                return true;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Cannot save the download to {path}: {ex.Message}");
-                return false;
-            }
-        });
-    }
-
-    /// <summary>Removes the hidden temporary files of downloads that the end of a process cut off.</summary>
-    private void DeleteUnfinishedDownloads()
-    {
-        try
-        {
-            AtomicFile.DeleteStrayTempFiles(DownloadFolder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Warning($"Cannot tidy the Download folder {DownloadFolder}: {ex.Message}");
-        }
-    }
-
-    private int CountMp3Files(string folder)
-    {
-        var options = new EnumerationOptions
-        {
-            MatchType = MatchType.Simple,
-            MatchCasing = MatchCasing.CaseSensitive,
-            AttributesToSkip = 0,
-            IgnoreInaccessible = true,
-        };
-        try
-        {
-            return Directory.EnumerateFiles(folder, "*" + Mp3Extension, options).Count();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Warning($"Cannot count the tones in {folder}: {ex.Message}");
-            return 0;
-        }
     }
 }

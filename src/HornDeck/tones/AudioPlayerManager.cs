@@ -15,9 +15,7 @@ namespace HornDeck.Tones;
 /// the settings store, shows it in the dropdown, plays the selected tone or a typed sequence of tone numbers on
 /// one voice, and tells the user what happened through the info panel.
 /// <para>
-/// A list entry is either "DefaultSample_" plus the index of a built-in clip, or the full path of an imported
-/// file. The entry at a position below the number of built-in clips stands for that clip. The list is stored
-/// under <see cref="saveKey"/> as its entries joined by ";".
+/// The entries are a <see cref="ToneList"/>, stored under <see cref="saveKey"/> as its entries joined by ";".
 /// </para>
 /// </summary>
 public sealed class AudioPlayerManager : Component
@@ -28,8 +26,6 @@ public sealed class AudioPlayerManager : Component
     /// <summary>A path that plays the first built-in clip.</summary>
     public const string defaultAudioPath = "DefaultSample";
 
-    private const string DefaultEntryPrefix = "DefaultSample_";
-    private const string Separator = ";";
     private const string SaveFailedText = "Could not save the audio collection.";
 
     private static readonly Color ResetFieldColor = new(0, 0, 0, 1);
@@ -96,10 +92,8 @@ public sealed class AudioPlayerManager : Component
     /// <summary>The message shown in the info panel.</summary>
     public Label textInfo = null!;
 
-    private readonly List<string> audioFilePaths = new();
+    private ToneList tones = new(0);
     private bool isPlayingSequence;
-
-    private int BuiltInCount => defaultAudioClip?.Length ?? 0;
 
     /// <inheritdoc />
     protected override void Start()
@@ -111,6 +105,7 @@ public sealed class AudioPlayerManager : Component
         saveSoundButton.OnClick.AddListener(SaveAudioCollection);
         loadSoundButton.OnClick.AddListener(LoadAudioCollection);
         deleteSoundButton.OnClick.AddListener(DeleteSelectedAudio);
+        tones = new ToneList(defaultAudioClip?.Length ?? 0);
         AddDefaultAudio();
         Info.SetActive(false);
         LoadAudioCollection();
@@ -120,57 +115,33 @@ public sealed class AudioPlayerManager : Component
 
     private void AddDefaultAudio()
     {
-        if (BuiltInCount == 0)
+        if (tones.BuiltInCount == 0)
         {
             Host.Log.Warning("Default audio clips are not assigned!");
             return;
         }
-        audioFilePaths.Clear();
-        for (var i = 0; i < BuiltInCount; i++)
-        {
-            audioFilePaths.Add(DefaultEntry(i));
-        }
+        tones.ResetToBuiltIns();
         UpdateDropdown();
     }
 
     private void LoadAudioCollection()
     {
-        audioFilePaths.Clear();
-        var stored = Settings.GetString(saveKey, "");
-        if (stored.Length > 0)
-        {
-            audioFilePaths.AddRange(stored.Split(Separator));
-        }
-        for (var i = 0; i < BuiltInCount; i++)
-        {
-            var entry = DefaultEntry(i);
-            if (!audioFilePaths.Contains(entry, StringComparer.Ordinal))
-            {
-                audioFilePaths.Insert(i, entry);
-            }
-        }
+        tones.Load(Settings.GetString(saveKey, ""));
         UpdateDropdown();
         Host.Log.Info("Loaded audio collection.");
     }
 
     private void UpdateDropdown()
     {
-        var options = new List<string>(audioFilePaths.Count);
-        for (var i = 0; i < BuiltInCount; i++)
+        var options = new List<string>(tones.Count);
+        for (var i = 0; i < tones.Count; i++)
         {
-            var clip = defaultAudioClip[i];
-            options.Add(clip is not null && !string.IsNullOrEmpty(clip.Name)
-                ? clip.Name
-                : "Default Sample " + (i + 1).ToString(CultureInfo.InvariantCulture));
-        }
-        for (var k = BuiltInCount; k < audioFilePaths.Count; k++)
-        {
-            options.Add(TonePath.Title(audioFilePaths[k]));
+            options.Add(tones.Title(i, BuiltInClip(i)?.Name));
         }
         soundDropdownTMP.ClearOptions();
         soundDropdownTMP.AddOptions(options);
         soundDropdownTMP.Value = 0;
-        totalAudioTMP.Text = audioFilePaths.Count.ToString(CultureInfo.InvariantCulture);
+        totalAudioTMP.Text = tones.Count.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SelectAudioFile()
@@ -198,7 +169,7 @@ public sealed class AudioPlayerManager : Component
         {
             return;
         }
-        audioFilePaths.Add(path);
+        tones.Add(path);
         UpdateDropdown();
         if (!TrySaveAudioCollection())
         {
@@ -213,7 +184,7 @@ public sealed class AudioPlayerManager : Component
     /// <summary>Stores the list; when storage refuses it the user is told so, instead of being told it was saved.</summary>
     private bool TrySaveAudioCollection()
     {
-        Settings.SetString(saveKey, string.Join(Separator, audioFilePaths));
+        Settings.SetString(saveKey, tones.Join());
         if (!Settings.Save())
         {
             ShowInfo(SaveFailedText);
@@ -227,18 +198,18 @@ public sealed class AudioPlayerManager : Component
     private void DeleteSelectedAudio()
     {
         var i = soundDropdownTMP.Value;
-        if (i < BuiltInCount)
+        if (i < tones.BuiltInCount)
         {
             Host.Log.Warning("Default audio tidak bisa di Hapus!");
             ShowInfo("Default audio tidak bisa di Hapus!");
             return;
         }
-        if (i >= audioFilePaths.Count)
+        if (i >= tones.Count)
         {
             Host.Log.Warning("Invalid selection!");
             return;
         }
-        audioFilePaths.RemoveAt(i);
+        tones.RemoveAt(i);
         UpdateDropdown();
         if (!TrySaveAudioCollection())
         {
@@ -261,18 +232,18 @@ public sealed class AudioPlayerManager : Component
     /// <summary>Plays the entry selected in the dropdown: a built-in clip at once, a file once it has decoded.</summary>
     private void PlaySelectedAudio()
     {
-        if (audioFilePaths.Count == 0)
+        if (tones.Count == 0)
         {
             Host.Log.Warning("No audio files available!");
             return;
         }
         var i = soundDropdownTMP.Value;
-        if (i < 0 || i >= audioFilePaths.Count)
+        if (!tones.Holds(i))
         {
             Host.Log.Warning("Invalid selection!");
             return;
         }
-        var path = audioFilePaths[i];
+        var path = tones[i];
         if (BuiltInClip(i) is { } clip)
         {
             audioSource.Clip = clip;
@@ -387,7 +358,7 @@ public sealed class AudioPlayerManager : Component
         }
         // In 64 bits, so the lowest 32-bit number minus one stays below zero.
         var index = (long)number - 1;
-        if (index < 0 || index >= audioFilePaths.Count)
+        if (index < 0 || index >= tones.Count)
         {
             HighlightInputField(inputField, false);
             return false;
@@ -415,14 +386,14 @@ public sealed class AudioPlayerManager : Component
         isPlayingSequence = true;
         foreach (var index in indices)
         {
-            if (index < 0 || index >= audioFilePaths.Count)
+            if (!tones.Holds(index))
             {
                 Host.Log.Error("Invalid index in PlaySequence: " + index.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            var entry = audioFilePaths[index];
-            var isBuiltInEntry = entry.StartsWith(DefaultEntryPrefix, StringComparison.Ordinal);
-            if (isBuiltInEntry && index >= BuiltInCount)
+            var entry = tones[index];
+            var isBuiltInEntry = ToneList.IsBuiltInEntry(entry);
+            if (isBuiltInEntry && index >= tones.BuiltInCount)
             {
                 Host.Log.Error("Default audio index out of range!");
                 continue;
@@ -458,12 +429,10 @@ public sealed class AudioPlayerManager : Component
 
     private InputField[] InputFields => [inputField1, inputField2, inputField3, inputField4, inputField5];
 
-    private static string DefaultEntry(int index) => DefaultEntryPrefix + index.ToString(CultureInfo.InvariantCulture);
-
     private static string Number(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The built-in clip at list position <paramref name="index"/>, or null when there is none.</summary>
-    private AudioClip? BuiltInClip(int index) => index >= 0 && index < BuiltInCount ? defaultAudioClip[index] : null;
+    private AudioClip? BuiltInClip(int index) => index >= 0 && index < tones.BuiltInCount ? defaultAudioClip[index] : null;
 
     private static void SetFieldColor(InputField field, Color color)
     {

@@ -7,7 +7,8 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// Draws a frame into the window only when it would look different from the one on screen. Every frame is
 /// recorded (<see cref="PaintRecording"/>); when the recording matches the frame shown last, nothing is sent
-/// to the GPU and the window keeps its picture. A frame is drawn anyway when asked (a screenshot, a resize)
+/// to the GPU and the window keeps its picture. The world, when a camera sees one, is presented first, under
+/// the recorded canvas and overlay. A frame is drawn anyway when asked (a screenshot, a resize)
 /// and at least once every <see cref="RefreshSeconds"/>, which repairs a window the desktop uncovered.
 /// </summary>
 internal sealed class OnDemandPresenter
@@ -16,13 +17,15 @@ internal sealed class OnDemandPresenter
     public const double RefreshSeconds = 5.0;
 
     private readonly RaylibPainter painter;
+    private readonly RaylibWorldRenderer world;
     private PaintRecording recording;
     private PaintRecording shown;
     private double shownAt = double.NegativeInfinity;
 
-    public OnDemandPresenter(RaylibPainter painter)
+    public OnDemandPresenter(RaylibPainter painter, RaylibWorldRenderer world)
     {
         this.painter = painter;
+        this.world = world;
         recording = new PaintRecording(painter);
         shown = new PaintRecording(painter);
     }
@@ -30,12 +33,15 @@ internal sealed class OnDemandPresenter
     /// <summary>Frames drawn into the window so far.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>Records the host's frame; true when it must be drawn (it changed, <paramref name="force"/>, or the refresh is due).</summary>
+    /// <summary>
+    /// Records the host's frame; true when it must be drawn (it changed, <paramref name="force"/>, the refresh is
+    /// due, or a camera sees a world, which is drawn every frame).
+    /// </summary>
     public bool Record(GameHost host, double now, bool force)
     {
         recording.Clear();
         host.Render(recording);
-        return force || FramesDrawn == 0 || now - shownAt >= RefreshSeconds || !recording.SameAs(shown);
+        return force || world.HasFrame || FramesDrawn == 0 || now - shownAt >= RefreshSeconds || !recording.SameAs(shown);
     }
 
     /// <summary>
@@ -47,6 +53,7 @@ internal sealed class OnDemandPresenter
         Raylib.BeginDrawing();
         painter.BeginFrame();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        world.Present();
         recording.Replay(painter);
         beforePresent();
         Raylib.EndDrawing();

@@ -20,6 +20,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
     private readonly FontCache fonts;
     private readonly TextureCache textures = new();
     private readonly Stack<RectF> clips = new();
+    private bool transformed;
 
     /// <summary>Creates a painter drawing text in the TTF font at <paramref name="fontPath"/> (the bundled font when null).</summary>
     public RaylibPainter(string? fontPath = null)
@@ -30,10 +31,11 @@ public sealed class RaylibPainter : IPainter, IDisposable
     /// <inheritdoc />
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Prepares a frame: frees the GPU copies of released textures and drops clips left open.</summary>
+    /// <summary>Prepares a frame: frees the GPU copies of released textures and drops clips and a transform left set.</summary>
     public void BeginFrame()
     {
         textures.Sweep();
+        SetTransform(Matrix3x2.Identity);
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -113,6 +115,25 @@ public sealed class RaylibPainter : IPainter, IDisposable
         }
     }
 
+    /// <inheritdoc />
+    public void SetTransform(Matrix3x2 transform)
+    {
+        // rlgl transforms vertices as they are submitted, so a matrix pushed here moves only later drawing.
+        if (transformed)
+        {
+            Rlgl.PopMatrix();
+            transformed = false;
+        }
+        if (transform.IsIdentity)
+        {
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(transform.M31, transform.M32, 0f);
+        Rlgl.Rotatef(MathF.Atan2(transform.M12, transform.M11) * (180f / MathF.PI), 0f, 0f, 1f);
+        transformed = true;
+    }
+
     /// <summary>Frees the fonts and every uploaded texture.</summary>
     public void Dispose()
     {
@@ -131,9 +152,5 @@ public sealed class RaylibPainter : IPainter, IDisposable
 
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
-    private static Raylib_cs.Color ToRaylib(Color color)
-    {
-        var (r, g, b, a) = color.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
-    }
+    private static Raylib_cs.Color ToRaylib(Color color) => RaylibSpace.ToRaylib(color);
 }

@@ -4,15 +4,17 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A piece of audio a voice can play: a name, its format and its length, and either its decoded samples in memory
-/// or, for a streaming clip, a way to open a decoder, so that long files decode while they play. Read it through
+/// or, for a streaming clip, a way to open a decoder, so that long files decode while they play; a captured clip's
+/// samples are a <see cref="CaptureBuffer"/> still being written. Read it through
 /// <see cref="CreateReader"/>; each reader is an independent play head.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly float[]? samples;
     private readonly Func<IAudioDecoder>? openDecoder;
+    private readonly CaptureBuffer? capture;
 
-    private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder)
+    private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder, CaptureBuffer? capture = null)
     {
         if (channels < 1)
         {
@@ -28,6 +30,7 @@ public sealed class AudioClip
         Samples = frames;
         this.samples = samples;
         this.openDecoder = openDecoder;
+        this.capture = capture;
     }
 
     /// <summary>The clip's name (a decoded file's name without directory and extension).</summary>
@@ -76,11 +79,18 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, interleaved.Length / Math.Max(channels, 1), interleaved, null);
     }
 
-    /// <summary>Creates a play head at frame 0. A streaming clip's reader starts decoding at once.</summary>
+    /// <summary>The mono clip over a capture's ring of samples.</summary>
+    internal static AudioClip FromCapture(string name, float[] ring, int sampleRate, CaptureBuffer capture) =>
+        new(name, 1, sampleRate, ring.Length, ring, null, capture);
+
+    /// <summary>
+    /// Creates a play head at frame 0. A streaming clip's reader starts decoding at once; a captured clip's reader
+    /// never reads past what the capture has written.
+    /// </summary>
     public IAudioClipReader CreateReader() =>
-        samples is not null
-            ? new MemoryClipReader(samples, Channels)
-            : new StreamingClipReader(openDecoder!, Name, Channels, Frequency, Samples);
+        capture is not null ? new CaptureClipReader(capture)
+        : samples is not null ? new MemoryClipReader(samples, Channels)
+        : new StreamingClipReader(openDecoder!, Name, Channels, Frequency, Samples);
 
     /// <summary>
     /// Copies interleaved samples of an in-memory clip from <paramref name="offsetFrames"/> on into <paramref name="destination"/>,

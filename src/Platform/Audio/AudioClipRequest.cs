@@ -9,13 +9,20 @@ namespace Platform.Audio;
 /// be of the format asked for (MP3 by default): anything else, whatever the file is called, fails with a readable
 /// <see cref="Error"/> such as "Cannot decode '/x/y.mp3': its content is WAV audio, not MPEG audio". A long file
 /// yields a streaming clip as soon as its first block has decoded, so it can play at once. The clip is named after
-/// the file without directory and extension.
+/// the file without directory and extension. A decode that has not answered within <see cref="TimeLimit"/> of real
+/// time (a hostile file can keep a decoding library busy for ever) is given up: the request fails with a message
+/// and whatever the worker finds later is dropped.
 /// </summary>
 public sealed class AudioClipRequest : IRequest
 {
     private const string FileScheme = "file://";
 
+    /// <summary>How long a file may take to open before the request gives up on it.</summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(45);
+
     private readonly CancellationTokenSource cancellation = new();
+    private readonly Lock finishing = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private AudioClip? clip;
     private string error = "";
     private bool succeeded;
@@ -38,13 +45,24 @@ public sealed class AudioClipRequest : IRequest
     public AudioFormat Format { get; }
 
     /// <inheritdoc />
-    public bool IsDone => isDone;
+    public bool IsDone
+    {
+        get
+        {
+            if (!isDone && clock.Elapsed > TimeLimit)
+            {
+                cancellation.Cancel();
+                Finish(null, $"Cannot decode '{Url}': it took longer than {TimeLimit.TotalSeconds:0} s");
+            }
+            return isDone;
+        }
+    }
 
     /// <inheritdoc />
-    public bool Succeeded => isDone && succeeded;
+    public bool Succeeded => IsDone && succeeded;
 
     /// <inheritdoc />
-    public string Error => isDone ? error : "";
+    public string Error => IsDone ? error : "";
 
     /// <summary>The decoded clip once the request has succeeded (and until it is disposed); otherwise null.</summary>
     public AudioClip? Clip => Succeeded && !disposed ? clip : null;
@@ -92,9 +110,16 @@ public sealed class AudioClipRequest : IRequest
 
     private void Finish(AudioClip? result, string errorText)
     {
-        clip = result;
-        succeeded = result is not null;
-        error = result is null ? errorText : "";
-        isDone = true;
+        lock (finishing)
+        {
+            if (isDone)
+            {
+                return; // given up already; a late answer is dropped
+            }
+            clip = result;
+            succeeded = result is not null;
+            error = result is null ? errorText : "";
+            isDone = true;
+        }
     }
 }

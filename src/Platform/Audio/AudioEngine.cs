@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Platform.Diagnostics;
 
 namespace Platform.Audio;
 
@@ -7,7 +8,8 @@ namespace Platform.Audio;
 /// mixer groups. A device calls <see cref="Render"/> on its audio thread; everything else is called from the main
 /// thread. The main thread never blocks the audio thread: voice transport changes go through a lock-free queue
 /// drained at the start of each block, parameters are single values read once per block, and the voice list and
-/// group graph are replaced as a whole (copy on write). Rendering does not allocate.
+/// group graph are replaced as a whole (copy on write). Rendering does not allocate. A voice whose rendering
+/// throws is stopped and the failure logged; the other voices play on.
 /// </summary>
 public sealed class AudioEngine : IDisposable
 {
@@ -24,12 +26,17 @@ public sealed class AudioEngine : IDisposable
     private long appliedSequence;
     private long renderedFrames;
     private long blockStamp;
+    private readonly Log? log;
 
-    /// <summary>Creates an engine that renders at <paramref name="sampleRate"/> frames per second (the device's rate).</summary>
-    public AudioEngine(int sampleRate)
+    /// <summary>
+    /// Creates an engine that renders at <paramref name="sampleRate"/> frames per second (the device's rate);
+    /// <paramref name="log"/>, if given, hears of voices stopped because their rendering failed.
+    /// </summary>
+    public AudioEngine(int sampleRate, Log? log = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
+        this.log = log;
         OutputMixer = new AudioMixer("Output");
         Attach(OutputMixer);
     }
@@ -246,7 +253,15 @@ public sealed class AudioEngine : IDisposable
             {
                 target = master;
             }
-            renderer.Render(target.Buffer, frames, SampleRate);
+            try
+            {
+                renderer.Render(target.Buffer, frames, SampleRate);
+            }
+            catch (Exception failure)
+            {
+                renderer.Fail();
+                log?.Error($"Stopped a voice playing '{renderer.ClipName}': rendering it failed ({failure.GetType().Name}: {failure.Message})");
+            }
         }
 
         foreach (var link in links)

@@ -106,6 +106,9 @@ public sealed class AudioSource : Component
     /// <summary>True while the voice plays (false when stopped, paused, or after a non-looping clip ended).</summary>
     public bool IsPlaying => CurrentVoice?.IsPlaying ?? false;
 
+    /// <summary>True while the voice is paused (see <see cref="UnPause"/>).</summary>
+    public bool IsPaused => CurrentVoice?.IsPaused ?? false;
+
     /// <summary>Playback position in seconds; setting it seeks. (Frame timing stays available as <c>Host.Time</c>.)</summary>
     public new float Time
     {

@@ -39,6 +39,9 @@ public sealed class AudioVoice : IDisposable
     /// <summary>True while the voice plays: false when stopped, paused, or after a non-looping clip ended by itself.</summary>
     public bool IsPlaying => View().State == VoiceState.Playing;
 
+    /// <summary>True while the voice is paused (it resumes with <see cref="UnPause"/>).</summary>
+    public bool IsPaused => View().State == VoiceState.Paused;
+
     /// <summary>Playback position in frames of the clip (0 when stopped); setting it seeks (clamped to the clip).</summary>
     public long TimeSamples
     {

@@ -4,21 +4,33 @@ using System.Runtime.Intrinsics;
 namespace Platform.Audio;
 
 /// <summary>
-/// Forward transform of real samples of one power-of-two size: the samples are packed as a complex sequence of
-/// half the length (even samples real, odd samples imaginary), transformed by an in-place radix-2 FFT and split into
-/// the spectrum of the real input. Bit-reversal table and twiddles are computed once per instance; a transform does
-/// not allocate. Not thread-safe: one instance per thread.
+/// Real-input FFT of one power-of-two size N, forward and inverse. The N real samples are packed as N/2 complex
+/// values (even samples real, odd samples imaginary), transformed by a complex FFT of N/2 points and split into
+/// bins 0..N/2 of the real spectrum. The complex FFT reads its input in bit-reversed order while doing the first
+/// three butterfly stages in registers, then runs radix-4 passes (two stages each, vectorised) and, where the stage
+/// count is odd, one radix-2 pass. <see cref="Forward"/> is unscaled and <see cref="Inverse"/> scales by 1/N, so
+/// Inverse(Forward(x)) returns x. Tables and buffers are built once per instance; a transform does not allocate.
+/// Not thread-safe: one instance per thread.
 /// </summary>
 public sealed class RealFft
 {
+    private const float Sqrt2Half = 0.70710678118654752f;
+
     private readonly int half;
     private readonly int[] bitReverse;
+    // Entries [span, 2·span) hold e^(−iπj/span): the twiddles of the radix-2 stage whose butterflies are span apart.
     private readonly float[] stageReal;
     private readonly float[] stageImaginary;
+    // Per radix-4 pass of span s, from its offset: W^j, W^2j and W^3j (W = e^(−2πi/4s)), real then imaginary, s each.
+    private readonly float[] radix4Twiddles;
+    private readonly Pass[] passes;
+    // W^k = e^(−2πik/N) for k in [0, N/2): turns the half-length spectrum into the real one and back.
     private readonly float[] splitReal;
     private readonly float[] splitImaginary;
     private readonly float[] workReal;
     private readonly float[] workImaginary;
+    private readonly float[] packedReal;
+    private readonly float[] packedImaginary;
 
     /// <summary>Prepares a transform of <paramref name="size"/> real samples (a power of two, at least 4).</summary>
     public RealFft(int size)
@@ -31,120 +43,240 @@ public sealed class RealFft
         half = size / 2;
         bitReverse = BuildBitReverse(half);
         (stageReal, stageImaginary) = BuildStageTwiddles(half);
+        (passes, radix4Twiddles) = PlanPasses(half);
         (splitReal, splitImaginary) = BuildSplitTwiddles(size);
         workReal = new float[half];
         workImaginary = new float[half];
+        packedReal = new float[half];
+        packedImaginary = new float[half];
     }
 
-    /// <summary>Number of real input samples.</summary>
+    /// <summary>Number of real samples N.</summary>
     public int Size { get; }
 
-    /// <summary>Number of output bins, 0 to Size/2 inclusive.</summary>
+    /// <summary>Number of spectrum bins, 0 to N/2 inclusive.</summary>
     public int BinCount => half + 1;
 
     /// <summary>
-    /// Transforms <paramref name="input"/> (exactly <see cref="Size"/> samples) into bins 0..Size/2:
-    /// X[k] = Σ x[n]·e^(−2πikn/Size), unscaled. <paramref name="real"/> and <paramref name="imaginary"/> need
+    /// Transforms <paramref name="input"/> (exactly <see cref="Size"/> samples) into bins 0..N/2:
+    /// X[k] = Σ x[n]·e^(−2πikn/N), unscaled. <paramref name="real"/> and <paramref name="imaginary"/> need
     /// <see cref="BinCount"/> values each.
     /// </summary>
-    public void Forward(ReadOnlySpan<float> input, Span<float> real, Span<float> imaginary)
+    public unsafe void Forward(ReadOnlySpan<float> input, Span<float> real, Span<float> imaginary)
     {
         if (input.Length != Size)
         {
             throw new ArgumentException($"Expected {Size} samples, got {input.Length}.", nameof(input));
         }
-        if (real.Length < BinCount || imaginary.Length < BinCount)
+        CheckBins(real.Length, imaginary.Length);
+        fixed (float* samples = input)
         {
-            throw new ArgumentException($"The outputs need {BinCount} values each.");
+            ComplexTransform(samples, samples + 1, 2);
         }
-        Pack(input);
-        TransformInPlace();
-        Split(real, imaginary);
-    }
-
-    private void Pack(ReadOnlySpan<float> input)
-    {
-        var re = workReal;
-        var im = workImaginary;
-        var reverse = bitReverse;
-        for (var j = 0; j < re.Length; j++)
+        fixed (float* zr = workReal, zi = workImaginary, xr = real, xi = imaginary, wr = splitReal, wi = splitImaginary)
         {
-            var source = reverse[j] * 2;
-            re[j] = input[source];
-            im[j] = input[source + 1];
+            SplitSpectrum(zr, zi, xr, xi, wr, wi, half);
         }
     }
 
-    private unsafe void TransformInPlace()
+    /// <summary>
+    /// Transforms bins 0..N/2 (<see cref="BinCount"/> values each) back into <paramref name="output"/> (exactly
+    /// <see cref="Size"/> samples), scaled by 1/N. The imaginary parts of bins 0 and N/2 are taken as zero.
+    /// </summary>
+    public unsafe void Inverse(ReadOnlySpan<float> real, ReadOnlySpan<float> imaginary, Span<float> output)
     {
-        var n = half;
-        fixed (float* re = workReal, im = workImaginary, twr = stageReal, twi = stageImaginary)
+        if (output.Length != Size)
         {
-            if (n >= 2)
+            throw new ArgumentException($"Expected room for {Size} samples, got {output.Length}.", nameof(output));
+        }
+        CheckBins(real.Length, imaginary.Length);
+        fixed (float* xr = real, xi = imaginary, zr = packedReal, zi = packedImaginary, wr = splitReal, wi = splitImaginary)
+        {
+            MergeSpectrum(xr, xi, zr, zi, wr, wi, half);
+            // The inverse complex transform is the forward one with real and imaginary parts swapped on the way
+            // in and on the way out.
+            ComplexTransform(zi, zr, 1);
+        }
+        var scale = 1f / half;
+        for (var n = 0; n < half; n++)
+        {
+            output[2 * n] = workImaginary[n] * scale;
+            output[(2 * n) + 1] = workReal[n] * scale;
+        }
+    }
+
+    private void CheckBins(int realLength, int imaginaryLength)
+    {
+        if (realLength < BinCount || imaginaryLength < BinCount)
+        {
+            throw new ArgumentException($"The spectrum needs {BinCount} values in each part.");
+        }
+    }
+
+    // Forward complex FFT of the half-length sequence (sourceReal[i·stride], sourceImaginary[i·stride]) into the
+    // work buffers, in natural order.
+    private unsafe void ComplexTransform(float* sourceReal, float* sourceImaginary, int stride)
+    {
+        fixed (float* re = workReal, im = workImaginary, twr = stageReal, twi = stageImaginary, tw4 = radix4Twiddles)
+        fixed (int* reverse = bitReverse)
+        {
+            if (half < 8)
             {
-                FirstStage(re, im, n);
-            }
-            if (n >= 4)
-            {
-                SecondStage(re, im, n);
-            }
-            for (var span = 4; span < n; span *= 2)
-            {
-                if (Vector256.IsHardwareAccelerated && span >= Vector256<float>.Count)
+                for (var i = 0; i < half; i++)
                 {
-                    VectorStage(re, im, twr + span, twi + span, n, span);
+                    re[i] = sourceReal[reverse[i] * stride];
+                    im[i] = sourceImaginary[reverse[i] * stride];
+                }
+                for (var span = 1; span < half; span *= 2)
+                {
+                    ScalarStage(re, im, twr + span, twi + span, half, span);
+                }
+                return;
+            }
+            FirstThreeStages(sourceReal, sourceImaginary, stride, reverse, re, im, half);
+            foreach (var pass in passes)
+            {
+                var span = pass.Span;
+                var vectorised = Vector.IsHardwareAccelerated && span % Vector<float>.Count == 0;
+                if (pass.Radix4 && vectorised)
+                {
+                    Radix4Pass(re, im, tw4 + pass.TwiddleOffset, half, span);
+                }
+                else if (pass.Radix4)
+                {
+                    ScalarStage(re, im, twr + span, twi + span, half, span);
+                    ScalarStage(re, im, twr + (2 * span), twi + (2 * span), half, 2 * span);
+                }
+                else if (vectorised)
+                {
+                    Radix2Pass(re, im, twr + span, twi + span, half, span);
                 }
                 else
                 {
-                    ScalarStage(re, im, twr + span, twi + span, n, span);
+                    ScalarStage(re, im, twr + span, twi + span, half, span);
                 }
             }
         }
     }
 
-    // Butterflies of span 1: the twiddle is 1.
-    private static unsafe void FirstStage(float* re, float* im, int n)
+    // Gathers eight values at a time in bit-reversed order and applies the butterflies of spans 1, 2 and 4
+    // (twiddles 1, −i and the eighth roots of unity) before storing them.
+    private static unsafe void FirstThreeStages(float* sr, float* si, int stride, int* reverse, float* re, float* im, int n)
     {
-        for (var a = 0; a < n; a += 2)
+        for (var block = 0; block < n; block += 8)
         {
-            var b = a + 1;
-            var br = re[b];
-            var bi = im[b];
-            re[b] = re[a] - br;
-            im[b] = im[a] - bi;
-            re[a] += br;
-            im[a] += bi;
+            var i0 = reverse[block] * stride;
+            var i1 = reverse[block + 1] * stride;
+            var i2 = reverse[block + 2] * stride;
+            var i3 = reverse[block + 3] * stride;
+            var i4 = reverse[block + 4] * stride;
+            var i5 = reverse[block + 5] * stride;
+            var i6 = reverse[block + 6] * stride;
+            var i7 = reverse[block + 7] * stride;
+
+            // Span 1.
+            float a0r = sr[i0] + sr[i1], a0i = si[i0] + si[i1], a1r = sr[i0] - sr[i1], a1i = si[i0] - si[i1];
+            float a2r = sr[i2] + sr[i3], a2i = si[i2] + si[i3], a3r = sr[i2] - sr[i3], a3i = si[i2] - si[i3];
+            float a4r = sr[i4] + sr[i5], a4i = si[i4] + si[i5], a5r = sr[i4] - sr[i5], a5i = si[i4] - si[i5];
+            float a6r = sr[i6] + sr[i7], a6i = si[i6] + si[i7], a7r = sr[i6] - sr[i7], a7i = si[i6] - si[i7];
+
+            // Span 2: −i·(r, i) = (i, −r).
+            float b0r = a0r + a2r, b0i = a0i + a2i, b2r = a0r - a2r, b2i = a0i - a2i;
+            float b1r = a1r + a3i, b1i = a1i - a3r, b3r = a1r - a3i, b3i = a1i + a3r;
+            float b4r = a4r + a6r, b4i = a4i + a6i, b6r = a4r - a6r, b6i = a4i - a6i;
+            float b5r = a5r + a7i, b5i = a5i - a7r, b7r = a5r - a7i, b7i = a5i + a7r;
+
+            // Span 4: twiddles 1, e^(−iπ/4), −i, e^(−3iπ/4).
+            var t5r = Sqrt2Half * (b5r + b5i);
+            var t5i = Sqrt2Half * (b5i - b5r);
+            var t7r = Sqrt2Half * (b7i - b7r);
+            var t7i = -Sqrt2Half * (b7r + b7i);
+            re[block] = b0r + b4r;
+            im[block] = b0i + b4i;
+            re[block + 4] = b0r - b4r;
+            im[block + 4] = b0i - b4i;
+            re[block + 1] = b1r + t5r;
+            im[block + 1] = b1i + t5i;
+            re[block + 5] = b1r - t5r;
+            im[block + 5] = b1i - t5i;
+            re[block + 2] = b2r + b6i;
+            im[block + 2] = b2i - b6r;
+            re[block + 6] = b2r - b6i;
+            im[block + 6] = b2i + b6r;
+            re[block + 3] = b3r + t7r;
+            im[block + 3] = b3i + t7i;
+            re[block + 7] = b3r - t7r;
+            im[block + 7] = b3i - t7i;
         }
     }
 
-    // Butterflies of span 2: twiddles 1 and −i.
-    private static unsafe void SecondStage(float* re, float* im, int n)
+    // Two radix-2 stages (spans s and 2s) in one sweep, with three complex multiplications per four values.
+    private static unsafe void Radix4Pass(float* re, float* im, float* twiddles, int n, int span)
     {
-        for (var s = 0; s < n; s += 4)
+        var width = Vector<float>.Count;
+        float* w1r = twiddles, w1i = twiddles + span, w2r = twiddles + (2 * span), w2i = twiddles + (3 * span);
+        float* w3r = twiddles + (4 * span), w3i = twiddles + (5 * span);
+        for (var group = 0; group < n; group += 4 * span)
         {
-            var br = re[s + 2];
-            var bi = im[s + 2];
-            re[s + 2] = re[s] - br;
-            im[s + 2] = im[s] - bi;
-            re[s] += br;
-            im[s] += bi;
-
-            var tr = im[s + 3];
-            var ti = -re[s + 3];
-            re[s + 3] = re[s + 1] - tr;
-            im[s + 3] = im[s + 1] - ti;
-            re[s + 1] += tr;
-            im[s + 1] += ti;
+            float* r0 = re + group, i0 = im + group;
+            float* r1 = r0 + span, i1 = i0 + span, r2 = r1 + span, i2 = i1 + span, r3 = r2 + span, i3 = i2 + span;
+            for (var j = 0; j < span; j += width)
+            {
+                var (p1r, p1i) = Multiply(Vector.Load(r1 + j), Vector.Load(i1 + j), Vector.Load(w2r + j), Vector.Load(w2i + j));
+                var (p2r, p2i) = Multiply(Vector.Load(r2 + j), Vector.Load(i2 + j), Vector.Load(w1r + j), Vector.Load(w1i + j));
+                var (p3r, p3i) = Multiply(Vector.Load(r3 + j), Vector.Load(i3 + j), Vector.Load(w3r + j), Vector.Load(w3i + j));
+                var a0r = Vector.Load(r0 + j);
+                var a0i = Vector.Load(i0 + j);
+                var b0r = a0r + p1r;
+                var b0i = a0i + p1i;
+                var b1r = a0r - p1r;
+                var b1i = a0i - p1i;
+                var u2r = p2r + p3r;
+                var u2i = p2i + p3i;
+                // −i·(p2 − p3)
+                var u3r = p2i - p3i;
+                var u3i = p3r - p2r;
+                (b0r + u2r).Store(r0 + j);
+                (b0i + u2i).Store(i0 + j);
+                (b0r - u2r).Store(r2 + j);
+                (b0i - u2i).Store(i2 + j);
+                (b1r + u3r).Store(r1 + j);
+                (b1i + u3i).Store(i1 + j);
+                (b1r - u3r).Store(r3 + j);
+                (b1i - u3i).Store(i3 + j);
+            }
         }
     }
+
+    private static unsafe void Radix2Pass(float* re, float* im, float* wr, float* wi, int n, int span)
+    {
+        var width = Vector<float>.Count;
+        for (var group = 0; group < n; group += 2 * span)
+        {
+            float* r0 = re + group, i0 = im + group, r1 = r0 + span, i1 = i0 + span;
+            for (var j = 0; j < span; j += width)
+            {
+                var (tr, ti) = Multiply(Vector.Load(r1 + j), Vector.Load(i1 + j), Vector.Load(wr + j), Vector.Load(wi + j));
+                var ar = Vector.Load(r0 + j);
+                var ai = Vector.Load(i0 + j);
+                (ar - tr).Store(r1 + j);
+                (ai - ti).Store(i1 + j);
+                (ar + tr).Store(r0 + j);
+                (ai + ti).Store(i0 + j);
+            }
+        }
+    }
+
+    private static (Vector<float> Real, Vector<float> Imaginary) Multiply(Vector<float> ar, Vector<float> ai, Vector<float> br, Vector<float> bi) =>
+        (Vector.MultiplyAddEstimate(ar, br, -(ai * bi)), Vector.MultiplyAddEstimate(ar, bi, ai * br));
 
     private static unsafe void ScalarStage(float* re, float* im, float* wr, float* wi, int n, int span)
     {
-        for (var s = 0; s < n; s += 2 * span)
+        for (var group = 0; group < n; group += 2 * span)
         {
             for (var j = 0; j < span; j++)
             {
-                var a = s + j;
+                var a = group + j;
                 var b = a + span;
                 var tr = (re[b] * wr[j]) - (im[b] * wi[j]);
                 var ti = (re[b] * wi[j]) + (im[b] * wr[j]);
@@ -156,58 +288,85 @@ public sealed class RealFft
         }
     }
 
-    private static unsafe void VectorStage(float* re, float* im, float* wr, float* wi, int n, int span)
+    // X[k] = E[k] + W^k·O[k] with E = (Z[k] + conj Z[M−k]) / 2 and O = −i·(Z[k] − conj Z[M−k]) / 2, M = N/2.
+    private static unsafe void SplitSpectrum(float* zr, float* zi, float* xr, float* xi, float* wr, float* wi, int m)
     {
-        var width = Vector256<float>.Count;
-        for (var s = 0; s < n; s += 2 * span)
+        xr[0] = zr[0] + zi[0];
+        xi[0] = 0f;
+        xr[m] = zr[0] - zi[0];
+        xi[m] = 0f;
+        var k = 1;
+        if (Vector256.IsHardwareAccelerated)
         {
-            for (var j = 0; j < span; j += width)
+            var half = Vector256.Create(0.5f);
+            for (; k + Vector256<float>.Count <= m; k += Vector256<float>.Count)
             {
-                var a = s + j;
-                var b = a + span;
-                var twr = Vector256.Load(wr + j);
-                var twi = Vector256.Load(wi + j);
-                var br = Vector256.Load(re + b);
-                var bi = Vector256.Load(im + b);
-                var ar = Vector256.Load(re + a);
-                var ai = Vector256.Load(im + a);
-                var tr = (br * twr) - (bi * twi);
-                var ti = (br * twi) + (bi * twr);
-                (ar - tr).Store(re + b);
-                (ai - ti).Store(im + b);
-                (ar + tr).Store(re + a);
-                (ai + ti).Store(im + a);
+                var mirror = m - k - (Vector256<float>.Count - 1);
+                var a = Vector256.Load(zr + k);
+                var b = Vector256.Load(zi + k);
+                var c = Reverse(Vector256.Load(zr + mirror));
+                var d = Reverse(Vector256.Load(zi + mirror));
+                var er = half * (a + c);
+                var ei = half * (b - d);
+                var or = half * (b + d);
+                var oi = half * (c - a);
+                var twr = Vector256.Load(wr + k);
+                var twi = Vector256.Load(wi + k);
+                (er + (twr * or) - (twi * oi)).Store(xr + k);
+                (ei + (twr * oi) + (twi * or)).Store(xi + k);
             }
+        }
+        for (; k < m; k++)
+        {
+            float a = zr[k], b = zi[k], c = zr[m - k], d = zi[m - k];
+            float er = 0.5f * (a + c), ei = 0.5f * (b - d), or = 0.5f * (b + d), oi = 0.5f * (c - a);
+            xr[k] = er + (wr[k] * or) - (wi[k] * oi);
+            xi[k] = ei + (wr[k] * oi) + (wi[k] * or);
         }
     }
 
-    // Turns the half-length complex spectrum Z into the spectrum X of the real input:
-    // X[k] = E[k] + W^k·O[k], E = (Z[k] + conj Z[M−k]) / 2, O = −i·(Z[k] − conj Z[M−k]) / 2, W = e^(−2πi/Size).
-    private void Split(Span<float> real, Span<float> imaginary)
+    // The inverse of the split: Z[k] = E[k] + i·O[k] with E = (X[k] + conj X[M−k]) / 2 and
+    // O = (X[k] − conj X[M−k])·conj W^k / 2, for k in [0, M).
+    private static unsafe void MergeSpectrum(float* xr, float* xi, float* zr, float* zi, float* wr, float* wi, int m)
     {
-        var re = workReal;
-        var im = workImaginary;
-        var m = half;
-        real[0] = re[0] + im[0];
-        imaginary[0] = 0f;
-        real[m] = re[0] - im[0];
-        imaginary[m] = 0f;
-        for (var k = 1; k < m; k++)
+        zr[0] = 0.5f * (xr[0] + xr[m]);
+        zi[0] = 0.5f * (xr[0] - xr[m]);
+        var k = 1;
+        if (Vector256.IsHardwareAccelerated)
         {
-            var a = re[k];
-            var b = im[k];
-            var c = re[m - k];
-            var d = im[m - k];
-            var er = 0.5f * (a + c);
-            var ei = 0.5f * (b - d);
-            var or = 0.5f * (b + d);
-            var oi = 0.5f * (c - a);
-            var wr = splitReal[k];
-            var wi = splitImaginary[k];
-            real[k] = er + (wr * or) - (wi * oi);
-            imaginary[k] = ei + (wr * oi) + (wi * or);
+            var half = Vector256.Create(0.5f);
+            for (; k + Vector256<float>.Count <= m; k += Vector256<float>.Count)
+            {
+                var mirror = m - k - (Vector256<float>.Count - 1);
+                var a = Vector256.Load(xr + k);
+                var b = Vector256.Load(xi + k);
+                var c = Reverse(Vector256.Load(xr + mirror));
+                var d = Reverse(Vector256.Load(xi + mirror));
+                var er = half * (a + c);
+                var ei = half * (b - d);
+                var dr = a - c;
+                var di = b + d;
+                var twr = Vector256.Load(wr + k);
+                var twi = Vector256.Load(wi + k);
+                var or = half * ((dr * twr) + (di * twi));
+                var oi = half * ((di * twr) - (dr * twi));
+                (er - oi).Store(zr + k);
+                (ei + or).Store(zi + k);
+            }
+        }
+        for (; k < m; k++)
+        {
+            float a = xr[k], b = xi[k], c = xr[m - k], d = xi[m - k];
+            float er = 0.5f * (a + c), ei = 0.5f * (b - d), dr = a - c, di = b + d;
+            var or = 0.5f * ((dr * wr[k]) + (di * wi[k]));
+            var oi = 0.5f * ((di * wr[k]) - (dr * wi[k]));
+            zr[k] = er - oi;
+            zi[k] = ei + or;
         }
     }
+
+    private static Vector256<float> Reverse(Vector256<float> value) =>
+        Vector256.Shuffle(value, Vector256.Create(7, 6, 5, 4, 3, 2, 1, 0));
 
     private static int[] BuildBitReverse(int n)
     {
@@ -225,11 +384,10 @@ public sealed class RealFft
         return table;
     }
 
-    // Entries [span, 2·span) hold e^(−iπj/span) for the stage whose butterflies are span apart.
     private static (float[] Real, float[] Imaginary) BuildStageTwiddles(int n)
     {
-        var real = new float[Math.Max(n, 1)];
-        var imaginary = new float[Math.Max(n, 1)];
+        var real = new float[n];
+        var imaginary = new float[n];
         for (var span = 1; span < n; span *= 2)
         {
             for (var j = 0; j < span; j++)
@@ -240,6 +398,38 @@ public sealed class RealFft
             }
         }
         return (real, imaginary);
+    }
+
+    // After the first three stages (spans 1, 2, 4): radix-4 passes while two stages remain, then a radix-2 pass.
+    private static (Pass[] Passes, float[] Twiddles) PlanPasses(int n)
+    {
+        var passes = new List<Pass>();
+        var twiddles = new List<float>();
+        for (var span = 8; span < n;)
+        {
+            if (4 * span <= n)
+            {
+                passes.Add(new Pass(span, Radix4: true, twiddles.Count));
+                for (var power = 1; power <= 3; power++)
+                {
+                    for (var part = 0; part < 2; part++)
+                    {
+                        for (var j = 0; j < span; j++)
+                        {
+                            var angle = -2.0 * Math.PI * power * j / (4.0 * span);
+                            twiddles.Add((float)(part == 0 ? Math.Cos(angle) : Math.Sin(angle)));
+                        }
+                    }
+                }
+                span *= 4;
+            }
+            else
+            {
+                passes.Add(new Pass(span, Radix4: false, TwiddleOffset: 0));
+                span *= 2;
+            }
+        }
+        return (passes.ToArray(), twiddles.ToArray());
     }
 
     private static (float[] Real, float[] Imaginary) BuildSplitTwiddles(int size)
@@ -255,4 +445,6 @@ public sealed class RealFft
         }
         return (real, imaginary);
     }
+
+    private readonly record struct Pass(int Span, bool Radix4, int TwiddleOffset);
 }

@@ -3,7 +3,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.UI;
 
 namespace Platform.Automation;
 
@@ -13,21 +12,38 @@ namespace Platform.Automation;
 /// hierarchy order; "active" is the object's state in the hierarchy. An object carrying a kind of UI
 /// component gets that kind's key: "label" {"text" (as set, markup included), "color": [r,g,b,a]},
 /// "dropdown" {"value", "options": [text...]}, "input" {"text"}, "image" {"color", "sprite": [w,h] or null},
-/// "slider" {"value", "min", "max"}. Colours are channel values 0..1. Text is written as UTF-8 without
-/// HTML escaping (the file is read by scripts and tests, never embedded in a page).
+/// "slider" {"value", "min", "max"}. Objects outside a canvas get "transform" and, with a renderer, "renderer"
+/// (see <see cref="WorldDumpContributor"/>). Colours are channel values 0..1. Contributors registered with
+/// <see cref="AddContributor"/> then add their own keys, in registration order. A path prefix limits the
+/// dump to objects whose path starts with it. Text is written as UTF-8 without HTML escaping (the file is
+/// read by scripts and tests, never embedded in a page).
 /// </summary>
 public static class SceneDump
 {
-    /// <summary>The scene as indented JSON text.</summary>
-    public static string ToJson(Scene.Scene scene)
+    private static readonly UiDumpContributor Ui = new();
+    private static readonly WorldDumpContributor World = new();
+
+    /// <summary>Registers a contributor with <paramref name="host"/>: every later dump of its scenes includes its keys.</summary>
+    public static void AddContributor(GameHost host, ISceneDumpContributor contributor)
+    {
+        if (!host.Services.TryGet<SceneDumpContributors>(out var contributors))
+        {
+            contributors = new SceneDumpContributors();
+            host.Services.Add(contributors);
+        }
+        contributors.Add(contributor);
+    }
+
+    /// <summary>The scene as indented JSON text (only objects whose path starts with <paramref name="pathPrefix"/>, when given).</summary>
+    public static string ToJson(Scene.Scene scene, string? pathPrefix = null)
     {
         using var buffer = new MemoryStream();
-        Write(scene, buffer);
+        Write(scene, buffer, pathPrefix);
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Writes the scene's JSON to <paramref name="path"/>, creating its folder.</summary>
-    public static void WriteFile(Scene.Scene scene, string path)
+    public static void WriteFile(Scene.Scene scene, string path, string? pathPrefix = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -35,85 +51,43 @@ public static class SceneDump
             Directory.CreateDirectory(folder);
         }
         using var file = File.Create(path);
-        Write(scene, file);
+        Write(scene, file, pathPrefix);
     }
 
     /// <summary>Writes the scene's JSON to <paramref name="output"/>.</summary>
-    public static void Write(Scene.Scene scene, Stream output)
+    public static void Write(Scene.Scene scene, Stream output, string? pathPrefix = null)
     {
+        var contributors = scene.Host.Services.TryGet<SceneDumpContributors>(out var registered) ? registered.All : [];
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartObject();
         json.WriteString("scene", scene.Name);
         json.WriteStartArray("objects");
         foreach (var obj in scene.AllObjects())
         {
+            var path = obj.Path;
+            if (pathPrefix is not null && !path.StartsWith(pathPrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
             json.WriteStartObject();
-            json.WriteString("path", obj.Path);
+            json.WriteString("path", path);
             json.WriteString("name", obj.Name);
             json.WriteString("tag", obj.Tag);
             json.WriteBoolean("active", obj.ActiveInHierarchy);
-            WriteComponents(json, obj);
+            Ui.Write(json, obj);
+            World.Write(json, obj);
+            foreach (var contributor in contributors)
+            {
+                contributor.Write(json, obj);
+            }
             json.WriteEndObject();
         }
         json.WriteEndArray();
         json.WriteEndObject();
     }
 
-    private static void WriteComponents(Utf8JsonWriter json, SceneObject obj)
-    {
-        if (obj.GetComponent<Label>() is { } label)
-        {
-            json.WriteStartObject("label");
-            json.WriteString("text", label.Text);
-            WriteColor(json, "color", label.Color);
-            json.WriteEndObject();
-        }
-        if (obj.GetComponent<Dropdown>() is { } dropdown)
-        {
-            json.WriteStartObject("dropdown");
-            json.WriteNumber("value", dropdown.Value);
-            json.WriteStartArray("options");
-            foreach (var option in dropdown.Options)
-            {
-                json.WriteStringValue(option);
-            }
-            json.WriteEndArray();
-            json.WriteEndObject();
-        }
-        if (obj.GetComponent<InputField>() is { } input)
-        {
-            json.WriteStartObject("input");
-            json.WriteString("text", input.Text);
-            json.WriteEndObject();
-        }
-        if (obj.GetComponent<Image>() is { } image)
-        {
-            json.WriteStartObject("image");
-            WriteColor(json, "color", image.Color);
-            if (image.Sprite is { } sprite)
-            {
-                json.WriteStartArray("sprite");
-                json.WriteNumberValue(sprite.Rect.Width);
-                json.WriteNumberValue(sprite.Rect.Height);
-                json.WriteEndArray();
-            }
-            else
-            {
-                json.WriteNull("sprite");
-            }
-            json.WriteEndObject();
-        }
-        if (obj.GetComponent<Slider>() is { } slider)
-        {
-            json.WriteStartObject("slider");
-            json.WriteNumber("value", slider.Value);
-            json.WriteNumber("min", slider.MinValue);
-            json.WriteNumber("max", slider.MaxValue);
-            json.WriteEndObject();
-        }
-    }
-
-    private static void WriteColor(Utf8JsonWriter json, string name, Color color)
+    /// <summary>Writes a colour the way every dump key does: an array of its four channels, 0..1.</summary>
+    public static void WriteColor(Utf8JsonWriter json, string name, Color color)
     {
         json.WriteStartArray(name);
         json.WriteNumberValue(color.R);

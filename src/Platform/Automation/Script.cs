@@ -8,14 +8,14 @@ namespace Platform.Automation;
 /// <summary>
 /// A script for a run: one step per line; blank lines and lines starting with "#" are skipped. Steps:
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>click NAME</c>, <c>drag NAME NAME</c>, <c>type TEXT</c>,
-/// <c>key KEY</c>, <c>select NAME INDEX</c>, <c>pick PATH</c>, <c>screenshot FILE</c>, <c>dump FILE</c>,
-/// <c>quit</c>. A one-argument step takes the rest of the line (quotes around it are dropped); two-argument
-/// steps split on spaces, with double quotes around a name that has spaces in it. <c>type</c> takes the text
+/// <c>key KEY</c>, <c>select NAME INDEX</c>, <c>waituntil NAME PROPERTY VALUE [TIMEOUT]</c>, <c>pick PATH</c>,
+/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>quit</c>. A one-argument step takes the rest of the line (quotes around it are dropped); steps of more
+/// arguments split on spaces, with double quotes around a name that has spaces in it. <c>type</c> takes the text
 /// after "type " exactly as written.
 /// </summary>
 public sealed class Script
 {
-    private const string StepNames = "wait, frames, click, drag, type, key, select, pick, screenshot, dump, quit";
+    private const string StepNames = "wait, frames, click, drag, type, key, select, waituntil, pick, screenshot, dump, quit";
 
     private Script(string source, IReadOnlyList<ScriptStep> steps)
     {
@@ -71,6 +71,7 @@ public sealed class Script
             "type" => new TypeStep(number, rest.Length > 0 ? rest : throw new FormatException("type needs the TEXT to type.")),
             "key" => new KeyStep(number, ParseKey(Single(word, rest, "KEY"))),
             "select" => Select(number, rest),
+            "waituntil" => WaitUntil(number, rest),
             "pick" => new PickStep(number, Unquote(rest.Trim())),
             "screenshot" => new ScreenshotStep(number, Single(word, rest, "FILE")),
             "dump" => new DumpStep(number, Single(word, rest, "FILE")),
@@ -95,6 +96,21 @@ public sealed class Script
     {
         var (name, index) = Pair("select", rest, "NAME INDEX");
         return new SelectStep(number, name, ParseIndex(index));
+    }
+
+    private static WaitUntilStep WaitUntil(int number, string rest)
+    {
+        var parts = Tokens(rest);
+        if (parts.Count is not (3 or 4))
+        {
+            throw new FormatException("waituntil needs NAME PROPERTY VALUE [TIMEOUT] (quote a name or value that has spaces).");
+        }
+        if (!ObjectProperty.IsKnown(parts[1]))
+        {
+            throw new FormatException($"waituntil has no property '{parts[1]}' (properties are {string.Join(", ", ObjectProperty.Names)}).");
+        }
+        var timeout = parts.Count == 4 ? ParseNumber("waituntil", parts[3]) : WaitUntilStep.DefaultTimeoutSeconds;
+        return new WaitUntilStep(number, parts[0], parts[1].ToLowerInvariant(), parts[2], timeout);
     }
 
     private static (string, string) Pair(string word, string rest, string what)

@@ -19,11 +19,12 @@ public sealed class ScriptRunner
     /// <summary>
     /// Prepares to run <paramref name="script"/> on <paramref name="host"/>. <paramref name="saveScreenshot"/>
     /// saves the frame about to be drawn to a path; null (headless) makes <c>screenshot</c> steps only log.
+    /// With <paramref name="dumpFilter"/>, <c>dump</c> steps write only the objects whose path starts with it.
     /// </summary>
-    public ScriptRunner(GameHost host, Script script, Action<string>? saveScreenshot = null)
+    public ScriptRunner(GameHost host, Script script, Action<string>? saveScreenshot = null, string? dumpFilter = null)
     {
         this.script = script;
-        context = new ScriptContext(host, saveScreenshot);
+        context = new ScriptContext(host, saveScreenshot, dumpFilter);
     }
 
     /// <summary>True once every step has run, or one failed.</summary>

@@ -41,32 +41,82 @@ public sealed class UserActions
         return rect.Rect;
     }
 
-    /// <summary>Presses and releases the pointer at the centre of the first active object so named, a frame apart.</summary>
-    public IEnumerable<FrameEnd> Click(string name) => ClickAt(ScreenRect(name).Center);
+    /// <summary>Where the pointer is after the last gesture.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// Presses and releases the pointer at the centre of the first active object so named, a frame apart. When
+    /// another element lies in front of that point (a modal panel, say), the click would land there instead: it is
+    /// refused with an <see cref="AutomationException"/> that names the element in front.
+    /// </summary>
+    public IEnumerable<FrameEnd> Click(string name)
+    {
+        var at = ScreenRect(name).Center;
+        CheckNotCovered(name, at);
+        return ClickAt(at);
+    }
 
     /// <summary>Presses and releases the pointer at a screen position, a frame apart.</summary>
-    public IEnumerable<FrameEnd> ClickAt(Vector2 at)
+    public IEnumerable<FrameEnd> ClickAt(Vector2 at) => Press(at).Concat(Release(at));
+
+    /// <summary>Moves the pointer to a screen position and presses there; one frame.</summary>
+    public IEnumerable<FrameEnd> Press(Vector2 at)
     {
-        PointerDown(at);
+        host.QueueInput(new PointerMoved(at));
+        host.QueueInput(new PointerPressed(at));
+        PointerPosition = at;
         yield return default;
-        PointerUp(at);
+    }
+
+    /// <summary>Moves the pointer to a screen position; one frame.</summary>
+    public IEnumerable<FrameEnd> MoveTo(Vector2 at)
+    {
+        host.QueueInput(new PointerMoved(at));
+        PointerPosition = at;
+        yield return default;
+    }
+
+    /// <summary>Releases the pointer at a screen position, moving it there first if it is elsewhere; one frame.</summary>
+    public IEnumerable<FrameEnd> Release(Vector2 at)
+    {
+        if (at != PointerPosition)
+        {
+            host.QueueInput(new PointerMoved(at));
+        }
+        host.QueueInput(new PointerReleased(at));
+        PointerPosition = at;
         yield return default;
     }
 
     /// <summary>Presses on the first object, moves across to the second over <see cref="DragFrames"/> frames, releases there.</summary>
-    public IEnumerable<FrameEnd> Drag(string fromName, string toName)
+    public IEnumerable<FrameEnd> Drag(string fromName, string toName) =>
+        DragBetween(ScreenRect(fromName).Center, ScreenRect(toName).Center, DragFrames);
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases there.</summary>
+    public IEnumerable<FrameEnd> DragBetween(Vector2 from, Vector2 to, int frames)
     {
-        var from = ScreenRect(fromName).Center;
-        var to = ScreenRect(toName).Center;
-        PointerDown(from);
-        yield return default;
-        var frames = Math.Max(1, DragFrames);
+        foreach (var frame in Press(from))
+        {
+            yield return frame;
+        }
+        frames = Math.Max(1, frames);
         for (var i = 1; i <= frames; i++)
         {
-            host.QueueInput(new PointerMoved(Vector2.Lerp(from, to, i / (float)frames)));
-            yield return default;
+            foreach (var frame in MoveTo(Vector2.Lerp(from, to, i / (float)frames)))
+            {
+                yield return frame;
+            }
         }
-        PointerUp(to);
+        foreach (var frame in Release(to))
+        {
+            yield return frame;
+        }
+    }
+
+    /// <summary>Turns the wheel at a screen position; one frame.</summary>
+    public IEnumerable<FrameEnd> ScrollAt(Vector2 at, float delta)
+    {
+        host.QueueInput(new WheelScrolled(at, delta));
         yield return default;
     }
 
@@ -78,10 +128,36 @@ public sealed class UserActions
     }
 
     /// <summary>Presses a key and releases it a frame later.</summary>
-    public IEnumerable<FrameEnd> PressKey(Key key)
+    public IEnumerable<FrameEnd> PressKey(Key key) => PressChord(key);
+
+    /// <summary>
+    /// Presses the keys in order in one frame and releases them in reverse order in the next (Ctrl+A is
+    /// <c>PressChord(Key.LeftControl, Key.A)</c>).
+    /// </summary>
+    public IEnumerable<FrameEnd> PressChord(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            host.QueueInput(new KeyPressed(key));
+        }
+        yield return default;
+        for (var i = keys.Length - 1; i >= 0; i--)
+        {
+            host.QueueInput(new KeyReleased(keys[i]));
+        }
+        yield return default;
+    }
+
+    /// <summary>Presses a key and keeps it down; one frame.</summary>
+    public IEnumerable<FrameEnd> KeyDown(Key key)
     {
         host.QueueInput(new KeyPressed(key));
         yield return default;
+    }
+
+    /// <summary>Releases a key; one frame.</summary>
+    public IEnumerable<FrameEnd> KeyUp(Key key)
+    {
         host.QueueInput(new KeyReleased(key));
         yield return default;
     }
@@ -118,21 +194,32 @@ public sealed class UserActions
             }
             var list = dropdown.ListRect ?? throw new AutomationException($"'{dropdownName}' did not open its list.");
             // An option at or above the first visible one is cut off at the top: scroll up (towards it).
-            host.QueueInput(new WheelScrolled(list.Center, index <= dropdown.FirstVisibleOption ? 1 : -1));
-            yield return default;
+            foreach (var frame in ScrollAt(list.Center, index <= dropdown.FirstVisibleOption ? 1 : -1))
+            {
+                yield return frame;
+            }
         }
         throw new AutomationException($"option {index} of '{dropdownName}' never came into view.");
     }
 
-    private void PointerDown(Vector2 at)
+    // The front-most element at the point must be the object, one inside it, or one it lies inside. While
+    // components still wait for their Start the screen may change before the click lands, so it is not judged then.
+    private void CheckNotCovered(string name, Vector2 at)
     {
-        host.QueueInput(new PointerMoved(at));
-        host.QueueInput(new PointerPressed(at));
-    }
-
-    private void PointerUp(Vector2 at)
-    {
-        host.QueueInput(new PointerMoved(at));
-        host.QueueInput(new PointerReleased(at));
+        if (host.GetSystem<UiSystem>() is not { } ui || host.ActiveScene is not { } scene || scene.Lifecycle.HasPendingStarts)
+        {
+            return;
+        }
+        var hits = ui.RaycastAll(at);
+        if (hits.Count == 0)
+        {
+            return;
+        }
+        var target = FindActive(name).Transform;
+        var front = hits[0].SceneObject.Transform;
+        if (!front.IsChildOf(target) && !target.IsChildOf(front))
+        {
+            throw new AutomationException($"'{name}' is covered by '{front.SceneObject.Name}', which would take the click.");
+        }
     }
 }

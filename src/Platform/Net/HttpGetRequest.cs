@@ -10,7 +10,10 @@ namespace Platform.Net;
 /// <see cref="Text"/>) or, when a save path is given, streamed into that file, which is replaced atomically
 /// only when the whole body has arrived. Only a 2xx answer with a complete body succeeds; network errors,
 /// HTTP error statuses, a connection closed early and a server silent for longer than the stall timeout fail
-/// with a readable <see cref="Error"/>. Results are read on the main thread once <see cref="IsDone"/> is true.
+/// with a readable <see cref="Error"/>, and so does a body larger than <see cref="MaxBodyBytes"/> (counted after
+/// decompression, so a compressed bomb stops at the same limit). A request can ask for the body uncompressed, as
+/// audio should be. Text the server sends in its status line is escaped before it reaches <see cref="Error"/>.
+/// Results are read on the main thread once <see cref="IsDone"/> is true.
 /// </summary>
 public sealed class HttpGetRequest : IRequest
 {
@@ -30,18 +33,42 @@ public sealed class HttpGetRequest : IRequest
     private string? text;
     private long bytesReceived;
     private volatile int statusCode;
+    private volatile Uri? redirectedTo;
+    private volatile bool saveFailed;
     private int sent;
 
     /// <summary>Prepares a GET of <paramref name="url"/> (http or https); call <see cref="Send"/> to start it.</summary>
     /// <param name="url">The address to fetch.</param>
     /// <param name="saveToPath">When given, the body is streamed into this file instead of memory.</param>
     /// <param name="stallTimeout">How long to wait for the next bytes; <see cref="DefaultStallTimeout"/> when null.</param>
-    public HttpGetRequest(string url, string? saveToPath = null, TimeSpan? stallTimeout = null)
+    /// <param name="maxBodyBytes">The largest body accepted; <see cref="DefaultMaxBodyBytes"/> when null.</param>
+    /// <param name="acceptCompressed">False to ask the server for the body as it is, without a compressed encoding.</param>
+    public HttpGetRequest(string url, string? saveToPath = null, TimeSpan? stallTimeout = null, long? maxBodyBytes = null, bool acceptCompressed = true)
     {
         Url = url;
         SaveToPath = saveToPath;
         StallTimeout = stallTimeout ?? DefaultStallTimeout;
+        MaxBodyBytes = maxBodyBytes ?? DefaultMaxBodyBytes;
+        AcceptCompressed = acceptCompressed;
     }
+
+    /// <summary>The largest body a request accepts unless another limit is given: 200 MB.</summary>
+    public const long DefaultMaxBodyBytes = 200L * 1024 * 1024;
+
+    /// <summary>The largest body accepted; a larger one fails the request.</summary>
+    public long MaxBodyBytes { get; }
+
+    /// <summary>Whether the server may send the body compressed (it is then decompressed on arrival).</summary>
+    public bool AcceptCompressed { get; }
+
+    /// <summary>
+    /// The address that finally answered when the server redirected the request to another host; null when it
+    /// answered at the host asked (or has not answered yet).
+    /// </summary>
+    public Uri? RedirectedToHost => redirectedTo;
+
+    /// <summary>True when the request failed because its save file could not be written (not because of the network).</summary>
+    public bool SaveFailed => IsDone && saveFailed;
 
     /// <summary>The address fetched.</summary>
     public string Url { get; }
@@ -109,15 +136,29 @@ public sealed class HttpGetRequest : IRequest
                 return;
             }
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            if (!AcceptCompressed)
+            {
+                message.Headers.AcceptEncoding.ParseAdd("identity");
+            }
             stall.CancelAfter(StallTimeout);
-            using var response = await SharedHttpClient.Instance.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            var client = AcceptCompressed ? SharedHttpClient.Instance : SharedHttpClient.Uncompressed;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             statusCode = (int)response.StatusCode;
+            if (response.RequestMessage?.RequestUri is { } answered && !string.Equals(answered.Authority, uri.Authority, StringComparison.OrdinalIgnoreCase))
+            {
+                redirectedTo = answered;
+            }
             if (!response.IsSuccessStatusCode)
             {
-                Finish(false, $"HTTP {statusCode} {response.ReasonPhrase}".TrimEnd());
+                Finish(false, $"HTTP {statusCode} {EscapeControls(response.ReasonPhrase)}".TrimEnd());
                 return;
             }
             var length = response.Content.Headers.ContentLength;
+            if (length > MaxBodyBytes)
+            {
+                Finish(false, TooLarge(length.Value));
+                return;
+            }
             charset = response.Content.Headers.ContentType?.CharSet;
             await using var source = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
             if (SaveToPath is null)
@@ -128,9 +169,9 @@ public sealed class HttpGetRequest : IRequest
             }
             else
             {
-                using var file = AtomicFile.Begin(SaveToPath);
+                using var file = Saving(() => AtomicFile.Begin(SaveToPath));
                 await CopyBodyAsync(source, file.Stream, length, stall, cancelled).ConfigureAwait(false);
-                file.Commit();
+                Saving(() => { file.Commit(); return file; });
             }
             progress = 1f;
             Finish(true, "");
@@ -164,8 +205,19 @@ public sealed class HttpGetRequest : IRequest
                 {
                     break;
                 }
-                target.Write(buffer, 0, count);
                 received += count;
+                if (received > MaxBodyBytes)
+                {
+                    throw new IOException(TooLarge(received));
+                }
+                if (SaveToPath is null)
+                {
+                    target.Write(buffer, 0, count);
+                }
+                else
+                {
+                    Saving(() => { target.Write(buffer, 0, count); return target; });
+                }
                 Interlocked.Exchange(ref bytesReceived, received);
                 if (length > 0)
                 {
@@ -183,6 +235,45 @@ public sealed class HttpGetRequest : IRequest
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>Runs a step of writing the save file, marking a failure of the file system as a failed save.</summary>
+    private T Saving<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveFailed = true;
+            throw;
+        }
+    }
+
+    private string TooLarge(long bytes) =>
+        $"The body has {(bytes > MaxBodyBytes ? "more than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) : bytes.ToString(CultureInfo.InvariantCulture))} bytes, above the limit of {MaxBodyBytes.ToString(CultureInfo.InvariantCulture)}";
+
+    /// <summary>Server text with control characters written as \xNN, so it cannot break or forge log lines.</summary>
+    private static string EscapeControls(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return "";
+        }
+        var escaped = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                escaped.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
+            }
+            else
+            {
+                escaped.Append(c);
+            }
+        }
+        return escaped.ToString();
     }
 
     private void Finish(bool success, string message)

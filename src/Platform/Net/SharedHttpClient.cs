@@ -2,16 +2,20 @@ using System.Net;
 
 namespace Platform.Net;
 
-/// <summary>The one HTTP client every request shares, so connections are pooled and reused.</summary>
+/// <summary>The HTTP clients every request shares, so connections are pooled and reused.</summary>
 internal static class SharedHttpClient
 {
-    public static HttpClient Instance { get; } = Create();
+    /// <summary>Asks for compressed bodies and decompresses them.</summary>
+    public static HttpClient Instance { get; } = Create(DecompressionMethods.All);
 
-    private static HttpClient Create()
+    /// <summary>Asks for no compressed encoding (bodies such as audio that gain nothing from it).</summary>
+    public static HttpClient Uncompressed { get; } = Create(DecompressionMethods.None);
+
+    private static HttpClient Create(DecompressionMethods decompression)
     {
         var handler = new HttpClientHandler
         {
-            AutomaticDecompression = DecompressionMethods.All,
+            AutomaticDecompression = decompression,
             Proxy = new LoopbackBypassingProxy(HttpClient.DefaultProxy),
             UseProxy = true,
         };

@@ -37,4 +37,10 @@ public interface IPainter
 
     /// <summary>Removes the innermost clip.</summary>
     void PopClip();
+
+    /// <summary>
+    /// Sets the transform later drawing goes through (rotation and translation about screen points; identity
+    /// for none). Clip rectangles stay axis-aligned on the screen.
+    /// </summary>
+    void SetTransform(Matrix3x2 transform);
 }

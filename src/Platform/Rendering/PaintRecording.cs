@@ -29,6 +29,7 @@ public sealed class PaintRecording : IPainter
         Line,
         PushClip,
         PopClip,
+        Transform,
     }
 
     /// <summary>The number of commands recorded since the last <see cref="Clear"/>.</summary>
@@ -92,6 +93,9 @@ public sealed class PaintRecording : IPainter
                 case Op.PopClip:
                     painter.PopClip();
                     break;
+                case Op.Transform:
+                    painter.SetTransform(c.Transform);
+                    break;
             }
         }
     }
@@ -128,6 +132,9 @@ public sealed class PaintRecording : IPainter
     /// <inheritdoc />
     public void PopClip() => commands.Add(new Command(Op.PopClip));
 
+    /// <inheritdoc />
+    public void SetTransform(Matrix3x2 transform) => commands.Add(new Command(Op.Transform) { Transform = transform });
+
     private readonly record struct Command(Op Op)
     {
         public RectF Rect { get; init; }
@@ -153,5 +160,7 @@ public sealed class PaintRecording : IPainter
         public Texture2D? Texture { get; init; }
 
         public int TextureVersion { get; init; }
+
+        public Matrix3x2 Transform { get; init; }
     }
 }

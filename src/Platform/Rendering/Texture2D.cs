@@ -7,6 +7,12 @@ namespace Platform.Rendering;
 public sealed class Texture2D
 {
     private static int nextId;
+    private static readonly Lazy<Texture2D> PlainWhite = new(() =>
+    {
+        var texture = new Texture2D(1, 1) { Name = "white" };
+        texture.Resize(1, 1, [255, 255, 255, 255]);
+        return texture;
+    });
 
     /// <summary>Creates a texture of the given size filled with transparent black.</summary>
     public Texture2D(int width, int height)
@@ -14,6 +20,9 @@ public sealed class Texture2D
         Id = Interlocked.Increment(ref nextId);
         Resize(width, height, new byte[Math.Max(0, width) * Math.Max(0, height) * 4]);
     }
+
+    /// <summary>The engine's plain white 1 × 1 texture, shared (stretch and tint it; never release it).</summary>
+    public static Texture2D White => PlainWhite.Value;
 
     /// <summary>A number unique among textures of this process.</summary>
     public int Id { get; }
@@ -42,6 +51,21 @@ public sealed class Texture2D
         Pixels = rgba;
         IsReleased = false;
         Version++;
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG <paramref name="bytes"/> into this texture, which takes the picture's size and pixels.
+    /// Returns false, leaving the texture as it was, when the bytes are not a whole, readable PNG or JPEG.
+    /// </summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        var picture = PictureDecoder.Decode(bytes, Name);
+        if (picture.Pixels is null)
+        {
+            return false;
+        }
+        Resize(picture.Width, picture.Height, picture.Pixels);
+        return true;
     }
 
     /// <summary>Marks the pixels changed after an in-place edit.</summary>

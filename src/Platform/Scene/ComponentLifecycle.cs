@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform.Scene;
 
 /// <summary>Calls the lifecycle methods of a scene's components in the documented order.</summary>
@@ -13,6 +15,9 @@ internal sealed class ComponentLifecycle
     }
 
     internal IReadOnlyList<Component> Live => live;
+
+    /// <summary>True while components wait for their Start, which the next frame runs before it takes input.</summary>
+    internal bool HasPendingStarts => pendingStart.Count > 0;
 
     internal void Added(Component component)
     {
@@ -81,11 +86,20 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    internal void RunFixedUpdate() => ForEachRunning(static c => c.FixedUpdate());
+    internal void RunFixedUpdate() => ForEachRunning(0, static (c, _) => c.FixedUpdate());
 
-    internal void RunUpdate() => ForEachRunning(static c => c.Update());
+    internal void RunUpdate() => ForEachRunning(0, static (c, _) => c.Update());
 
-    internal void RunLateUpdate() => ForEachRunning(static c => c.LateUpdate());
+    internal void RunLateUpdate() => ForEachRunning(0, static (c, _) => c.LateUpdate());
+
+    internal void RunDebugOverlay(DebugOverlay overlay) => ForEachRunning(overlay, static (c, o) =>
+    {
+        if (c is IDebugOverlayHandler handler)
+        {
+            o.BeginHandler();
+            handler.OnDebugOverlay(o);
+        }
+    });
 
     internal void Destroyed(Component c)
     {
@@ -109,7 +123,7 @@ internal sealed class ComponentLifecycle
         pendingStart.Remove(c);
     }
 
-    private void ForEachRunning(Action<Component> call)
+    private void ForEachRunning<TState>(TState state, Action<Component, TState> call)
     {
         var count = live.Count;
         for (var i = 0; i < count && i < live.Count; i++)
@@ -121,7 +135,7 @@ internal sealed class ComponentLifecycle
             }
             try
             {
-                call(c);
+                call(c, state);
             }
             catch (Exception ex)
             {

@@ -1,22 +1,31 @@
 using System.Collections.Concurrent;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Platform.Scene;
 
 /// <summary>
-/// Runs scenes: owns the clock, the services, the scene manager and the frame loop. One frame
+/// Runs scenes: owns the clock, the services, the scene manager, the systems and the frame loop. One frame
 /// (<see cref="Step"/>) runs, in order: pending Starts → posted main-thread work (picker answers, request
-/// completions) → input events (UI) → fixed steps (FixedUpdate, then fixed-step routines; at most
+/// completions) → input events (each <see cref="IInputSystem"/>, in the order added) → fixed steps (for each:
+/// FixedUpdate, then each <see cref="IFixedStepSystem"/> (first the <see cref="Physics"/> world, with its
+/// trigger and collision callbacks), then fixed-step routines; at most
 /// <see cref="MaxFixedStepsPerFrame"/>) → Update → frame routines and delayed calls → LateUpdate →
-/// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame.
+/// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame in three passes, whatever
+/// order the systems were added in: the world (3D) pass, then the canvas (UI) pass, then the debug-overlay
+/// pass, where every active and enabled <see cref="Rendering.IDebugOverlayHandler"/> component draws. Within a
+/// pass, systems draw in the order they were added.
 /// </summary>
 public sealed class GameHost
 {
     private readonly ConcurrentQueue<InputEvent> inputQueue = new();
     private readonly List<InputEvent> frameEvents = new();
     private readonly List<IHostSystem> systems = new();
+    private readonly List<IInputSystem> inputSystems = new();
+    private readonly List<IFixedStepSystem> fixedStepSystems = new();
+    private readonly List<IRenderSystem> renderSystems = new();
     private float fixedAccumulator;
 
     /// <summary>Creates a host with the given services (a log is always present).</summary>
@@ -31,6 +40,10 @@ public sealed class GameHost
         Log = log;
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        DebugOverlay = new DebugOverlaySystem();
+        AddSystem(DebugOverlay);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
     }
 
     /// <summary>The platform services (settings, audio, picker, ...).</summary>
@@ -48,6 +61,9 @@ public sealed class GameHost
     /// <summary>Work posted from other threads, run at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>The colliders and rigid bodies of the loaded scene, stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
+
     /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
@@ -63,10 +79,37 @@ public sealed class GameHost
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>The debug overlay, drawn in the last pass of every frame (every host has one).</summary>
+    public DebugOverlaySystem DebugOverlay { get; }
+
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>Adds an engine subsystem (UI, renderer) driven every frame, in the order added.</summary>
-    public void AddSystem(IHostSystem system) => systems.Add(system);
+    /// <summary>
+    /// Adds an engine subsystem (UI, renderer, physics). It takes part in the stages it implements; renderers
+    /// draw in their <see cref="IRenderSystem.Pass"/>, after earlier passes and, within the pass, after the
+    /// systems added before it.
+    /// </summary>
+    public void AddSystem(IHostSystem system)
+    {
+        systems.Add(system);
+        if (system is IInputSystem input)
+        {
+            inputSystems.Add(input);
+        }
+        if (system is IFixedStepSystem fixedStep)
+        {
+            fixedStepSystems.Add(fixedStep);
+        }
+        if (system is IRenderSystem renderer)
+        {
+            var at = renderSystems.Count;
+            while (at > 0 && renderSystems[at - 1].Pass > renderer.Pass)
+            {
+                at--;
+            }
+            renderSystems.Insert(at, renderer);
+        }
+    }
 
     /// <summary>The first added subsystem of type <typeparamref name="T"/>.</summary>
     public T? GetSystem<T>()
@@ -105,7 +148,7 @@ public sealed class GameHost
                 frameEvents.Add(e);
             }
             Input.Apply(frameEvents);
-            foreach (var system in systems)
+            foreach (var system in inputSystems)
             {
                 system.ProcessInput(this, frameEvents);
             }
@@ -124,10 +167,10 @@ public sealed class GameHost
         Scenes.FinishFrame();
     }
 
-    /// <summary>Draws the frame with every subsystem, in the order they were added.</summary>
+    /// <summary>Draws the frame: the world pass, then the canvas pass, then the debug-overlay pass.</summary>
     public void Render(IPainter painter)
     {
-        foreach (var system in systems)
+        foreach (var system in renderSystems)
         {
             system.Render(this, painter);
         }
@@ -165,6 +208,10 @@ public sealed class GameHost
             try
             {
                 ActiveScene?.Lifecycle.RunFixedUpdate();
+                foreach (var system in fixedStepSystems)
+                {
+                    system.FixedStep(this);
+                }
                 Routines.ResumeFixed();
             }
             finally

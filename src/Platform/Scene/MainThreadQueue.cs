@@ -13,9 +13,11 @@ public sealed class MainThreadQueue
     /// <summary>Number of actions waiting.</summary>
     public int Count => pending.Count;
 
-    internal void Drain(Action<Exception> onError)
+    // Runs the actions waiting now (at most limit of them), in the order they were posted; ones posted meanwhile wait
+    // for the next drain.
+    internal void Drain(Action<Exception> onError, int limit = int.MaxValue)
     {
-        var count = pending.Count;
+        var count = Math.Min(pending.Count, limit);
         for (var i = 0; i < count && pending.TryDequeue(out var action); i++)
         {
             try

@@ -58,7 +58,9 @@ public static class AtomicFile
         return deleted;
     }
 
-    /// <summary>A fresh hidden temporary name for a file called <paramref name="fileName"/>.</summary>
-    internal static string TempFileName(string fileName) =>
-        "." + fileName + "." + Guid.NewGuid().ToString("N")[..12] + TempSuffix;
+    /// <summary>
+    /// A fresh hidden temporary name: short and of fixed length (26 bytes) whatever the target's name, so a target
+    /// named near the file-name limit still has room for its temp file beside it.
+    /// </summary>
+    internal static string TempFileName() => "." + Guid.NewGuid().ToString("N")[..12] + TempSuffix;
 }

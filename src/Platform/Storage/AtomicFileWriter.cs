@@ -17,7 +17,7 @@ public sealed class AtomicFileWriter : IDisposable
         TargetPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(TargetPath)!;
         Directory.CreateDirectory(folder);
-        TempPath = Path.Combine(folder, AtomicFile.TempFileName(Path.GetFileName(TargetPath)));
+        TempPath = Path.Combine(folder, AtomicFile.TempFileName());
         stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16);
     }
 

@@ -6,12 +6,19 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Settings kept as a JSON object of string values in one file. The file is read when the store is
-/// created; a damaged file is renamed aside (nothing is lost) and the store starts empty.
+/// created; what people write by hand is accepted (a UTF-8 byte order mark, comments, trailing commas), and any file
+/// that still cannot be read (not JSON, not an object of strings, text that is not valid UTF-8 or holds a lone
+/// surrogate escape, larger than <see cref="MaxFileBytes"/>) is renamed aside (nothing is lost) with a warning, and
+/// the store starts empty.
 /// <see cref="Save"/> writes the whole file atomically.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore
 {
+    /// <summary>The largest settings file read; a larger one is set aside unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    private static readonly JsonDocumentOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -94,7 +101,18 @@ public sealed class JsonSettingsStore : ISettingsStore
         }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside($"it has {length} bytes, more than a settings file holds");
+                return;
+            }
+            var bytes = File.ReadAllBytes(FilePath).AsMemory();
+            if (bytes.Span.StartsWith(Utf8ByteOrderMark))
+            {
+                bytes = bytes[Utf8ByteOrderMark.Length..];
+            }
+            using var document = JsonDocument.Parse(bytes, ReaderOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 SetAside("it is not a JSON object");
@@ -119,11 +137,18 @@ public sealed class JsonSettingsStore : ISettingsStore
         {
             SetAside("it is not valid JSON: " + e.Message);
         }
+        catch (InvalidOperationException e)
+        {
+            // A string whose bytes are not valid UTF-8, or a lone surrogate escape such as \uD800.
+            SetAside("a value is not readable text: " + e.Message);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside("it cannot be read: " + e.Message);
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private void SetAside(string reason)
     {

@@ -17,7 +17,7 @@ namespace Platform.UI;
 /// siblings before later), then an open dropdown list on top, then the tooltip of the element the pointer
 /// rests on. The hit test uses the same order reversed.
 /// </summary>
-public sealed class UiSystem : IHostSystem
+public sealed class UiSystem : IInputSystem, IRenderSystem
 {
     private readonly UiCanvasWalk walk;
     private readonly UiEventRouter router;
@@ -54,6 +54,9 @@ public sealed class UiSystem : IHostSystem
     internal IPainter Measurer { get; private set; } = new HeadlessPainter();
 
     internal IUiOverlay? Overlay => router.Overlay;
+
+    /// <summary>The UI draws in the canvas pass, over the world and under the debug overlay.</summary>
+    public RenderPass Pass => RenderPass.Canvas;
 
     /// <inheritdoc />
     public void ProcessInput(GameHost host, IReadOnlyList<InputEvent> events)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HornDeck.Appearance;
 using HornDeck.Scenes;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -34,13 +35,19 @@ public sealed class BackgroundImageChangerTests
     }
 
     [Theory]
-    [InlineData("text-file.png")]
-    [InlineData("empty.png")]
-    [InlineData("truncated.png")]
-    [InlineData("damaged.png")] // the 1920x1080 PNG with bytes flipped after its header: the decoder throws an I/O error on it
-    [InlineData("no-such-picture.png")]
-    [InlineData(null)]
-    public void AnUnreadablePickOrACancelLeavesTheBackgroundAsItWasAndLogsNothing(string? fileName)
+    [InlineData("text-file.png", "Not a picture: text-file.png")]
+    [InlineData("empty.png", "Not a picture: empty.png")]
+    [InlineData("truncated.png", "Not a picture: truncated.png")]
+    [InlineData("damaged.png", "Not a picture: damaged.png")] // the 1920x1080 PNG with bytes flipped after its header: the decoder throws an I/O error on it
+    // The image library loops for ever on these two, so they must never reach it.
+    [InlineData("cut-12-bytes.jpg", "Not a picture: cut-12-bytes.jpg")] // a JFIF file cut inside its first segment
+    [InlineData("chunk-length-overflow.png", "Not a picture: chunk-length-overflow.png")] // a chunk claiming 0xFFFFFFF4 bytes
+    // Refused from the header, before any pixel memory is spent.
+    [InlineData("bomb-23000x23000.png", "Picture too large: bomb-23000x23000.png is 23000 x 23000 pixels, at most 67 megapixels fit")]
+    [InlineData("wide-20000x1.png", "Picture too large: wide-20000x1.png is 20000 x 1 pixels, at most 67 megapixels fit")]
+    [InlineData("no-such-picture.png", null)]
+    [InlineData(null, null)]
+    public void AnUnreadablePickOrACancelLeavesTheBackgroundAsItWasAndSaysWhyWithoutLogging(string? fileName, string? message)
     {
         using var app = new AppHost();
         app.Load(MainScene.SceneName);
@@ -52,6 +59,30 @@ public sealed class BackgroundImageChangerTests
         Assert.Single(app.Picker.Requests);
         Assert.Same(ownPicture, Background(app).Sprite);
         Assert.Equal(logged, app.Test.Logs.Count);
+        Assert.Equal(message is not null, app.Test.Scene.FindIncludingInactive("Info")!.ActiveInHierarchy);
+        if (message is not null)
+        {
+            Assert.Equal(message, app.Test.Get<Label>("textInfo").Text);
+        }
+    }
+
+    [Fact]
+    public void APictureThatNeverFinishesDecodingIsGivenUpAfterTheTimeLimitAsNotAPicture()
+    {
+        using var release = new ManualResetEventSlim();
+        var load = new PictureLoad("stuck.png", () =>
+        {
+            release.Wait();
+            return PictureDecodeResult.Decoded(1, 1, new byte[4]);
+        }, TimeSpan.FromMilliseconds(50));
+
+        SpinWait.SpinUntil(() => load.IsDone, TimeSpan.FromSeconds(30));
+        Assert.True(load.IsDone);
+        release.Set();
+        Thread.Sleep(20);
+
+        Assert.Null(load.Result.Pixels);
+        Assert.Equal("Not a picture: stuck.png", load.Result.Refusal);
     }
 
     [Fact]
@@ -104,6 +135,7 @@ public sealed class BackgroundImageChangerTests
         app.Picker.Enqueue(FixtureImages.PathOf("picture-1920x1080.png"));
         app.Test.Step();
         Assert.False(app.Picker.IsBusy);
+        StepWhileLoading(app);
         Assert.Equal(1920, Background(app).Sprite!.Rect.Width);
     }
 
@@ -133,12 +165,26 @@ public sealed class BackgroundImageChangerTests
 
     private static Image Background(AppHost app) => app.Test.Get<Image>("background");
 
+    private static BackgroundImageChanger Changer(AppHost app) => app.Test.Get<BackgroundImageChanger>("background");
+
+    /// <summary>Steps frames while the picked picture decodes on its own thread, within a generous bound.</summary>
+    private static void StepWhileLoading(AppHost app)
+    {
+        for (var i = 0; i < 3000 && Changer(app).IsLoading; i++)
+        {
+            app.Test.Step();
+            Thread.Sleep(5);
+        }
+        Assert.False(Changer(app).IsLoading, "the picture never finished loading");
+    }
+
     /// <summary>Answers the next picker request with <paramref name="path"/>, presses the top bar's button, and lets the answer arrive.</summary>
     private static void PickBackground(AppHost app, string? path)
     {
         app.Picker.Enqueue(path);
         app.Test.Click("uploadButton");
         app.Test.Step();
+        StepWhileLoading(app);
     }
 
     private static void AssertPixel(Texture2D texture, int x, int y, (int R, int G, int B) expected, int tolerance)

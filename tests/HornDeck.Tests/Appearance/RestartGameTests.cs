@@ -18,7 +18,12 @@ public sealed class RestartGameTests
         var builtIn = app.Test.Get<Dropdown>("soundDropdownTMP").Options.Count;
         app.Picker.Enqueue(FixtureImages.PathOf("picture-1920x1080.png"));
         app.Test.Click("uploadButton");
-        app.Test.Step();
+        // The picture decodes on its own thread while the frames go on.
+        for (var i = 0; i < 3000 && ReferenceEquals(ownPicture, app.Test.Get<Image>("background").Sprite); i++)
+        {
+            app.Test.Step();
+            Thread.Sleep(5);
+        }
         ColoursPanel.Open(app.Test);
         foreach (var picker in ColourGroups.ByPicker.Keys)
         {

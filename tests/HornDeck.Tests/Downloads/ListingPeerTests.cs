@@ -28,7 +28,7 @@ public sealed class ListingPeerTests
         Assert.Equal(HostFolder.Collection.Select(n => "<color=white>" + n + "</color>"), screen.Options);
         Assert.Equal("Total Nada di Hosting: 7", screen.Text("indexFileText"));
 
-        const string tone = "Telolet Basuri 01.mp3";
+        const string tone = "Telolet Lembayung 01.mp3";
         screen.App.Test.Select("dropdown", Array.IndexOf(HostFolder.Collection, tone));
         screen.Download();
 

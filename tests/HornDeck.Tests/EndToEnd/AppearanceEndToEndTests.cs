@@ -6,6 +6,7 @@ namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>The real app in a virtual X display, driven by a script: a background picture, then a colour picked for it.</summary>
 [Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
 public sealed class AppearanceEndToEndTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-appearance-").FullName;
@@ -22,7 +23,7 @@ public sealed class AppearanceEndToEndTests : IDisposable
         [
             $"pick {picture}",
             "click uploadButton",
-            "frames 5",
+            "wait 2", // the picture decodes on its own thread while frames go on
             "click appearanceButton",
             "frames 2",
             "drag colorPickerBGSaturationValue colorPickerBGCaption",

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -6,7 +8,7 @@ namespace HornDeck.Tests.EndToEnd;
 /// Runs the real app (the HornDeck.dll copied next to the tests) in a virtual X display at 1280 × 720 and waits
 /// for it to end, with a generous bound that only guards against a hang.
 /// </summary>
-public static class DesktopAppRun
+public static partial class DesktopAppRun
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(120);
 
@@ -41,4 +43,15 @@ public static class DesktopAppRun
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>The sample rate of SDL's disk driver as the app's log line about its audio output gives it.</summary>
+    public static int DiskDeviceRate(string output)
+    {
+        var device = DiskDeviceLine().Match(output);
+        Assert.True(device.Success, "the disk driver was not opened:\n" + output);
+        return int.Parse(device.Groups["rate"].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex("""Audio output: SDL driver "disk", device "[^"]*", (?<rate>\d+) Hz""")]
+    private static partial Regex DiskDeviceLine();
 }

@@ -4,6 +4,7 @@ namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>The real app under Xvfb with its default settings: from the main screen to a downloaded tone playing.</summary>
 [Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
 public sealed class DownloadsEndToEndTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-downloads-").FullName;
@@ -20,13 +21,13 @@ public sealed class DownloadsEndToEndTests : IDisposable
             "click downloadsButton",
             "frames 5",
             "click refreshButton",
-            "wait 2",
+            "waituntil indexFileText text \"Total Nada di Hosting: 7\" 30",
             "select dropdown 1",
             "click downloadButton",
-            "wait 3",
+            "waituntil notificationText text \"Download Selesai!\" 30",
             "dump " + afterDownload,
             "click playButton",
-            "wait 1",
+            "waituntil notificationText text \"Memutar Audio\" 30",
             "dump " + afterPlay,
             "quit",
         ]);

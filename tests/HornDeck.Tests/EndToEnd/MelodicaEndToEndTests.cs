@@ -1,13 +1,14 @@
 using System.Runtime.InteropServices;
 using HornDeck.Tests.Instrument;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>The real app under Xvfb with SDL's disk audio driver: a slide across three melodica keys, heard in the output file.</summary>
 [Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
 public sealed class MelodicaEndToEndTests : IDisposable
 {
-    private const int Rate = 48000;
     private static readonly double[] C4D4E4 = [261.63, 293.66, 329.63];
 
     private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-melodica-").FullName;
@@ -27,8 +28,8 @@ public sealed class MelodicaEndToEndTests : IDisposable
             "--data-dir", Path.Combine(folder, "data"), "--script", script);
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
-        var left = Signal.Left(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(raw)));
-        var notes = NotesOverTime(left);
+        var left = Signals.Left(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(raw)));
+        var notes = NotesOverTime(left, DesktopAppRun.DiskDeviceRate(log));
         Assert.True(notes.Count > 0, "no note was heard");
         // Each note is clearly heard, in this order, and E4 (never released) sounds on to the end of the run.
         Assert.Equal([0, 1, 2], Collapse(notes.Select(n => n.Note)));
@@ -40,9 +41,9 @@ public sealed class MelodicaEndToEndTests : IDisposable
     /// Every 5 ms, which of C4, D4 and E4 dominates the next 20 ms: the one whose first eight harmonics carry at
     /// least twice the power of either other's. Quiet or mixed windows (a key change inside one) are left out.
     /// </summary>
-    private static List<(double Seconds, int Note)> NotesOverTime(float[] samples)
+    private static List<(double Seconds, int Note)> NotesOverTime(float[] samples, int rate)
     {
-        const int window = Rate / 50, hop = Rate / 200;
+        int window = rate / 50, hop = rate / 200;
         var heard = new List<(double, int)>();
         for (var start = 0; start + window <= samples.Length; start += hop)
         {
@@ -51,11 +52,11 @@ public sealed class MelodicaEndToEndTests : IDisposable
             {
                 continue;
             }
-            var scores = C4D4E4.Select(f => Enumerable.Range(1, 8).Sum(k => Signal.PowerAt(part.Span, Rate, f * k))).ToArray();
+            var scores = C4D4E4.Select(f => Enumerable.Range(1, 8).Sum(k => Signal.PowerAt(part.Span, rate, f * k))).ToArray();
             var best = Array.IndexOf(scores, scores.Max());
             if (scores.Where((_, i) => i != best).All(s => scores[best] >= 2 * s))
             {
-                heard.Add((start / (double)Rate, best));
+                heard.Add((start / (double)rate, best));
             }
         }
         return heard;

@@ -1,12 +1,9 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>The real app with SDL's disk audio driver: a built-in tone picked and played, heard in the written output.</summary>
 [Trait("Category", "EndToEnd")]
 [Collection(DesktopRunCollection.Name)]
-public sealed partial class TonePlaybackEndToEndTests : IDisposable
+public sealed class TonePlaybackEndToEndTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-play-").FullName;
 
@@ -33,9 +30,7 @@ public sealed partial class TonePlaybackEndToEndTests : IDisposable
         var (exitCode, output) = DesktopAppRun.Run(folder, environment, "--data-dir", Path.Combine(folder, "data"), "--script", script);
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
-        var device = DeviceLine().Match(output);
-        Assert.True(device.Success, "the disk driver was not opened:\n" + output);
-        var rate = int.Parse(device.Groups["rate"].Value, CultureInfo.InvariantCulture);
+        var rate = DesktopAppRun.DiskDeviceRate(output);
 
         var scene = DumpedScene.Load(dump);
         Assert.Equal("Lintas Jawa", scene.LabelText("soundTitleTMP"));
@@ -61,7 +56,4 @@ public sealed partial class TonePlaybackEndToEndTests : IDisposable
         {
         }
     }
-
-    [GeneratedRegex("""Audio output: SDL driver "disk", device "[^"]*", (?<rate>\d+) Hz""")]
-    private static partial Regex DeviceLine();
 }

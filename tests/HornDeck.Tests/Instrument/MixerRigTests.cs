@@ -1,6 +1,7 @@
 using HornDeck.Instrument;
 using Platform.Audio;
 using Platform.Audio.Effects;
+using Testing;
 
 namespace HornDeck.Tests.Instrument;
 
@@ -52,7 +53,7 @@ public sealed class MixerRigTests
         Play(engine, rig.ToneGroup);
 
         Assert.True(rig.Mixer.SetFloat(SoundEffect.MIXER_PITCH, 2f));
-        var left = Signal.Left(Render(engine, Rate));
+        var left = Signals.Left(Render(engine, Rate));
         var tail = left.AsSpan(left.Length / 2);
 
         Assert.Equal(1, Signal.Strongest(tail, Rate, [440, 880]));
@@ -99,7 +100,7 @@ public sealed class MixerRigTests
     private static AudioVoice Play(AudioEngine engine, AudioMixerGroup group)
     {
         var voice = engine.CreateVoice();
-        voice.Clip = Signal.Sine(440, Rate);
+        voice.Clip = Signals.SineClip(440, 1.0, Rate, 0.5f);
         voice.Loop = true;
         voice.OutputGroup = group;
         voice.Play();
@@ -117,20 +118,20 @@ public sealed class MixerRigTests
     private static double SteadyRms(AudioEngine engine)
     {
         Render(engine, 8192);
-        return Signal.Rms(Signal.Left(Render(engine, 4800)));
+        return Signal.Rms(Signals.Left(Render(engine, 4800)));
     }
 
     // A 50 ms burst into the tone group, then the level 0.2 s after it has passed the pitch shifter.
     private static double TailAfterBurst(AudioEngine engine, MixerRig rig)
     {
         var burst = engine.CreateVoice();
-        var samples = Signal.Sine(440, Rate);
+        var samples = Signals.SineClip(440, 1.0, Rate, 0.5f);
         var clip = new float[Rate / 20];
         samples.TryGetData(clip, 0);
         burst.Clip = AudioClip.Create("burst", clip, 1, Rate);
         burst.OutputGroup = rig.ToneGroup;
         burst.Play();
         Render(engine, Rate / 20 + PitchShifter.LatencyFrames + Rate / 5);
-        return Signal.Rms(Signal.Left(Render(engine, Rate / 10)));
+        return Signal.Rms(Signals.Left(Render(engine, Rate / 10)));
     }
 }

@@ -3,17 +3,6 @@ namespace HornDeck.Tests.Instrument;
 /// <summary>Measurements of rendered sound: levels and the strength of chosen frequencies.</summary>
 internal static class Signal
 {
-    /// <summary>The left channel of interleaved stereo.</summary>
-    public static float[] Left(ReadOnlySpan<float> stereo)
-    {
-        var left = new float[stereo.Length / 2];
-        for (var i = 0; i < left.Length; i++)
-        {
-            left[i] = stereo[2 * i];
-        }
-        return left;
-    }
-
     /// <summary>Root mean square of the samples.</summary>
     public static double Rms(ReadOnlySpan<float> samples)
     {
@@ -57,14 +46,4 @@ internal static class Signal
         return best;
     }
 
-    /// <summary>A looping sine clip of one second.</summary>
-    public static Platform.Audio.AudioClip Sine(double hz, int sampleRate, float amplitude = 0.5f)
-    {
-        var samples = new float[sampleRate];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            samples[i] = amplitude * (float)Math.Sin(2 * Math.PI * hz * i / sampleRate);
-        }
-        return Platform.Audio.AudioClip.Create($"sine {hz} Hz", samples, 1, sampleRate);
-    }
 }

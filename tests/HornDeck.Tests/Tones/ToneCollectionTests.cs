@@ -227,10 +227,14 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.False(app.InfoShown);
     }
 
-    [Fact]
-    public void ADamagedSettingsFileIsSetAsideAndTheBuiltInTonesRemain()
+    [Theory]
+    [InlineData("{\"SavedAudioFiles\": [not json")]
+    // Each character is one byte of the file: a stored path whose bytes are not UTF-8, and a lone surrogate escape.
+    [InlineData("{\"SavedAudioFiles\": \"/m/caf\u00E9.mp3\"}")]
+    [InlineData("{\"SavedAudioFiles\": \"/m/\\uD800.mp3\"}")]
+    public void ADamagedSettingsFileIsSetAsideAndTheBuiltInTonesRemain(string content)
     {
-        File.WriteAllText(app.App.SettingsFile, "{\"SavedAudioFiles\": [not json");
+        File.WriteAllBytes(app.App.SettingsFile, System.Text.Encoding.Latin1.GetBytes(content));
         var log = app.Test.Host.Services.Get<Log>();
         app.Test.Host.Services.Add<ISettingsStore>(new JsonSettingsStore(app.App.SettingsFile, log));
 
@@ -240,6 +244,7 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Equal("Telolet Klasik", app.Options[0]);
         Assert.Single(Directory.GetFiles(app.App.DataFolder, "settings.json.damaged-*"));
         Assert.False(File.Exists(app.App.SettingsFile));
+        Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Settings file", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -14,7 +15,7 @@ public sealed class AudioEngineTests
         var voices = new List<AudioVoice>();
         for (var i = 0; i < 6; i++)
         {
-            var voice = rig.Voice(i % 2 == 0 ? TestClips.Sine(300 + i, 0.1, rate: 44100) : TestClips.StereoConstant(0.1f, 0.2f, 3000), i < 3 ? group : null);
+            var voice = rig.Voice(i % 2 == 0 ? Signals.SineClip(300 + i, 0.1, rate: 44100) : TestClips.StereoConstant(0.1f, 0.2f, 3000), i < 3 ? group : null);
             voice.Loop = i % 3 != 0;
             voice.Pitch = 0.9f + (0.07f * i);
             voice.Play();
@@ -47,7 +48,7 @@ public sealed class AudioEngineTests
         using var pieces = new AudioRig();
         foreach (var rig in new[] { whole, pieces })
         {
-            var voice = rig.Voice(TestClips.Sine(523, 1.0, rate: 44100));
+            var voice = rig.Voice(Signals.SineClip(523, 1.0, rate: 44100));
             voice.Pitch = 1.3f;
             voice.Play();
         }

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -120,7 +121,7 @@ public sealed class AudioMixerTests
         rig.Render(AudioEngine.MaxBlockFrames);
 
         mixer.Master.VolumeDb = float.NegativeInfinity;
-        var ramp = TestClips.Left(rig.Render(AudioEngine.MaxBlockFrames));
+        var ramp = Signals.Left(rig.Render(AudioEngine.MaxBlockFrames));
 
         Assert.Equal(1f, ramp[0], 6);
         Assert.InRange(ramp[AudioEngine.MaxBlockFrames / 2], 0.45f, 0.55f);

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -45,7 +46,7 @@ public sealed class AudioVoiceTests
         voice.Play();
         Assert.True(voice.IsPlaying);
 
-        var output = TestClips.Left(rig.Render(1024));
+        var output = Signals.Left(rig.Render(1024));
 
         Assert.Equal(1000 / 10000f, output[999]);
         Assert.Equal(0f, TestClips.Peak(output.AsSpan(1000)));
@@ -61,7 +62,7 @@ public sealed class AudioVoiceTests
         voice.Loop = true;
         voice.Play();
 
-        var output = TestClips.Left(rig.Render(2500));
+        var output = Signals.Left(rig.Render(2500));
 
         for (var n = 0; n < 2500; n++)
         {
@@ -87,7 +88,7 @@ public sealed class AudioVoiceTests
 
         voice.UnPause();
         Assert.True(voice.IsPlaying);
-        var resumed = TestClips.Left(rig.Render(10));
+        var resumed = Signals.Left(rig.Render(10));
         Assert.Equal(1001 / 10000f, resumed[0]);
         Assert.Equal(1010, voice.TimeSamples);
     }
@@ -102,10 +103,10 @@ public sealed class AudioVoiceTests
 
         voice.Time = 0.5f;
         Assert.Equal(24000, voice.TimeSamples);
-        Assert.Equal(24001 / 10000f, TestClips.Left(rig.Render(1))[0]);
+        Assert.Equal(24001 / 10000f, Signals.Left(rig.Render(1))[0]);
 
         voice.TimeSamples = 7;
-        Assert.Equal(8 / 10000f, TestClips.Left(rig.Render(4))[0]);
+        Assert.Equal(8 / 10000f, Signals.Left(rig.Render(4))[0]);
         Assert.Equal(11, voice.TimeSamples);
         Assert.Equal(11f / 48000f, voice.Time, 6);
 
@@ -125,7 +126,7 @@ public sealed class AudioVoiceTests
         voice.Play();
         Assert.True(voice.IsPlaying);
         Assert.Equal(0, voice.TimeSamples);
-        Assert.Equal(1 / 10000f, TestClips.Left(rig.Render(1))[0]);
+        Assert.Equal(1 / 10000f, Signals.Left(rig.Render(1))[0]);
     }
 
     [Fact]
@@ -167,7 +168,7 @@ public sealed class AudioVoiceTests
 
         voice.Mute = false;
         rig.Render(AudioEngine.MaxBlockFrames);
-        Assert.Equal(3025 / 10000f, TestClips.Left(rig.Render(1001))[1000]);
+        Assert.Equal(3025 / 10000f, Signals.Left(rig.Render(1001))[1000]);
     }
 
     [Theory]
@@ -194,7 +195,7 @@ public sealed class AudioVoiceTests
     public void Pitch_changes_the_duration(double pitch, double expectedSeconds)
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Sine(440, 0.5));
+        var voice = rig.Voice(Signals.SineClip(440, 0.5));
         voice.Pitch = (float)pitch;
         voice.Play();
 
@@ -209,7 +210,7 @@ public sealed class AudioVoiceTests
     public void Clip_at_another_rate_is_resampled_to_the_output_rate()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Sine(440, 1.0, rate: 24000));
+        var voice = rig.Voice(Signals.SineClip(440, 1.0, rate: 24000));
         voice.Play();
 
         rig.Render(TestClips.Rate - 4);
@@ -235,7 +236,7 @@ public sealed class AudioVoiceTests
         Assert.Equal(100, voice.TimeSamples);
 
         voice.Pitch = 1f;
-        Assert.Equal(101 / 10000f, TestClips.Left(rig.Render(1))[0]);
+        Assert.Equal(101 / 10000f, Signals.Left(rig.Render(1))[0]);
     }
 
     [Theory]
@@ -275,6 +276,45 @@ public sealed class AudioVoiceTests
                 Assert.True(Math.Abs(actual - ideal) < 2e-3, $"frame {n}, channel {side}: {actual} vs {ideal}");
             }
         }
+    }
+
+    [Theory]
+    // Clip rate, pitch, output rate: each voice advances several source frames per output frame.
+    [InlineData(176400, 1.25f, 44100, 1)] // a studio-rate WAV at tempo 1.25: 5 frames a step
+    [InlineData(176400, 1.25f, 44100, 2)]
+    [InlineData(192000, 3f, 48000, 2)] // the fastest pitch: 12 frames a step
+    [InlineData(384000, 3f, 8000, 1)] // 144 frames a step, beyond the largest step: plays at that step instead
+    [InlineData(384000, 3f, 8000, 2)]
+    public void A_voice_stepping_many_source_frames_per_output_frame_plays_its_clip_through_beside_another(int clipRate, float pitch, int outputRate, int channels)
+    {
+        const int clipFrames = 9000;
+        var samples = new float[clipFrames * channels];
+        for (var n = 0; n < samples.Length; n++)
+        {
+            samples[n] = (n / channels + 1) / 10000f;
+        }
+        using var rig = new AudioRig(outputRate);
+        var fast = rig.Voice(AudioClip.Create("fast", samples, channels, clipRate));
+        fast.Pitch = pitch;
+        fast.Play();
+        var steady = rig.Voice(AudioClip.Create("steady", Enumerable.Repeat(0.25f, outputRate).ToArray(), 1, outputRate));
+        steady.Play();
+
+        var step = Math.Min(pitch * (double)clipRate / outputRate, VoiceRenderer.MaxStepFrames);
+        var playing = (int)(clipFrames / step);
+        var output = Signals.Left(rig.Render(playing - 2));
+
+        Assert.True(fast.IsPlaying);
+        // Output frame n plays the ramp at position n·step: its value, beside the steady voice's quarter.
+        for (var n = 1; n < output.Length; n++)
+        {
+            var expected = ((n * step) + 1) / 10000 + 0.25;
+            Assert.True(Math.Abs(output[n] - expected) < 1e-4, $"frame {n}: {output[n]} vs {expected}");
+        }
+        rig.Render(4);
+        Assert.False(fast.IsPlaying);
+        Assert.True(steady.IsPlaying);
+        Assert.Equal(0.25f, Signals.Left(rig.Render(16))[^1]);
     }
 
     private static double Ideal(int channel, double position) =>

@@ -35,4 +35,26 @@ internal static class NaiveDft
         }
         return (re, im);
     }
+
+    /// <summary>
+    /// x[n] = (1/L)·Σ X[k]·e^(2πikn/L) over all L bins, the bins above L/2 being the conjugates of those below:
+    /// the real signal whose spectrum has bins 0..L/2 of <paramref name="re"/> and <paramref name="im"/>.
+    /// </summary>
+    public static double[] InverseOfRealSpectrum(ReadOnlySpan<double> re, ReadOnlySpan<double> im, int length)
+    {
+        var x = new double[length];
+        for (var n = 0; n < length; n++)
+        {
+            var sum = 0.0;
+            for (var k = 0; k < length; k++)
+            {
+                var bin = k <= length / 2 ? k : length - k;
+                var sign = k <= length / 2 ? 1.0 : -1.0;
+                var angle = 2 * Math.PI * ((long)k * n % length) / length;
+                sum += (re[bin] * Math.Cos(angle)) - (sign * im[bin] * Math.Sin(angle));
+            }
+            x[n] = sum / length;
+        }
+        return x;
+    }
 }

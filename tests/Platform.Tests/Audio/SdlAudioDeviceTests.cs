@@ -1,13 +1,14 @@
-using System.Diagnostics;
 using Platform.Audio;
 using Platform.Desktop.Audio;
 using Platform.Diagnostics;
 using SDL;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
-/// <summary>The SDL output with drivers that need no sound card. Both share SDL's process-wide state, so they live in one class.</summary>
+/// <summary>The SDL output with drivers that need no sound card.</summary>
 [Trait("Category", "Integration")]
+[Collection(SdlAudioCollection.Name)]
 public sealed class SdlAudioDeviceTests
 {
     [SdlAudioFact]
@@ -23,12 +24,12 @@ public sealed class SdlAudioDeviceTests
 
         using var engine = new AudioEngine(device.SampleRate);
         var voice = engine.CreateVoice();
-        voice.Clip = TestClips.Sine(440, 1.0, device.SampleRate);
+        voice.Clip = Signals.SineClip(440, 1.0, device.SampleRate);
         voice.Loop = true;
         voice.Play();
         device.Start(engine);
 
-        Assert.True(WaitFor(() => engine.RenderedFrames >= device.SampleRate / 10), "the device did not pull 0.1 s of audio");
+        Assert.True(AudioThreadWait.Until(() => engine.RenderedFrames >= device.SampleRate / 10), "the device did not pull 0.1 s of audio");
         Assert.True(voice.TimeSamples > 0);
         Assert.True(voice.IsPlaying);
         device.Stop();
@@ -66,7 +67,7 @@ public sealed class SdlAudioDeviceTests
                 voice.Clip = TestClips.Ramp(frames, device.SampleRate);
                 voice.Play();
                 device.Start(engine);
-                Assert.True(WaitFor(() => !voice.IsPlaying && engine.RenderedFrames > frames + 4096), "the disk driver did not pull the clip");
+                Assert.True(AudioThreadWait.Until(() => !voice.IsPlaying && engine.RenderedFrames > frames + 4096), "the disk driver did not pull the clip");
             }
 
             var bytes = File.ReadAllBytes(path);
@@ -86,19 +87,5 @@ public sealed class SdlAudioDeviceTests
             SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE);
             File.Delete(path);
         }
-    }
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20))
-            {
-                return false;
-            }
-            Thread.Sleep(10);
-        }
-        return true;
     }
 }

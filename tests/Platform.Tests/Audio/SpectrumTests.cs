@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -8,8 +9,11 @@ public sealed class SpectrumTests
     [InlineData(4)]
     [InlineData(8)]
     [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(64)]
     [InlineData(128)]
     [InlineData(2048)]
+    [InlineData(8192)]
     public void Real_fft_matches_the_textbook_dft(int size)
     {
         var random = new Random(size);
@@ -31,6 +35,74 @@ public sealed class SpectrumTests
             Assert.True(Math.Abs(re[k] - expectedRe[k]) < tolerance, $"re[{k}] {re[k]} vs {expectedRe[k]}");
             Assert.True(Math.Abs(im[k] - expectedIm[k]) < tolerance, $"im[{k}] {im[k]} vs {expectedIm[k]}");
         }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(64)]
+    [InlineData(128)]
+    [InlineData(2048)]
+    public void Inverse_real_fft_matches_the_textbook_inverse_and_ignores_the_imaginary_parts_of_dc_and_nyquist(int size)
+    {
+        var random = new Random(size);
+        var fft = new RealFft(size);
+        var re = new float[fft.BinCount];
+        var im = new float[fft.BinCount];
+        for (var k = 0; k < fft.BinCount; k++)
+        {
+            re[k] = (float)((random.NextDouble() * 2) - 1);
+            im[k] = (float)((random.NextDouble() * 2) - 1);
+        }
+        var output = new float[size];
+
+        fft.Inverse(re, im, output);
+
+        // A real signal has no imaginary part at DC or at half the sample rate, so those two values are ignored.
+        im[0] = 0;
+        im[^1] = 0;
+        var expected = NaiveDft.InverseOfRealSpectrum(Array.ConvertAll(re, v => (double)v), Array.ConvertAll(im, v => (double)v), size);
+        for (var n = 0; n < size; n++)
+        {
+            Assert.True(Math.Abs(output[n] - expected[n]) < 2e-6, $"x[{n}] {output[n]} vs {expected[n]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(1024)]
+    public void Inverse_of_forward_returns_the_samples(int size)
+    {
+        var random = new Random(size);
+        var input = new float[size];
+        for (var i = 0; i < size; i++)
+        {
+            input[i] = (float)((random.NextDouble() * 2) - 1);
+        }
+        var fft = new RealFft(size);
+        var re = new float[fft.BinCount];
+        var im = new float[fft.BinCount];
+        var output = new float[size];
+
+        fft.Forward(input, re, im);
+        fft.Inverse(re, im, output);
+
+        for (var n = 0; n < size; n++)
+        {
+            Assert.Equal(input[n], output[n], 1e-5f);
+        }
+    }
+
+    [Fact]
+    public void Transforms_refuse_buffers_of_the_wrong_length()
+    {
+        var fft = new RealFft(16);
+        Assert.Throws<ArgumentException>(() => fft.Forward(new float[15], new float[9], new float[9]));
+        Assert.Throws<ArgumentException>(() => fft.Forward(new float[16], new float[8], new float[9]));
+        Assert.Throws<ArgumentException>(() => fft.Inverse(new float[9], new float[9], new float[17]));
+        Assert.Throws<ArgumentException>(() => fft.Inverse(new float[9], new float[8], new float[16]));
     }
 
     [Fact]
@@ -95,7 +167,7 @@ public sealed class SpectrumTests
     {
         using var rig = new AudioRig();
         var frequency = bin * (TestClips.Rate / 2.0) / bins;
-        var voice = rig.Voice(TestClips.Sine(frequency, 1.0));
+        var voice = rig.Voice(Signals.SineClip(frequency, 1.0));
         voice.Play();
         rig.Render(2 * bins);
 
@@ -115,7 +187,7 @@ public sealed class SpectrumTests
     public void Pitch_multiplies_the_frequency_of_a_sine(float pitch, double expectedFrequency)
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Sine(1000, 1.0, rate: 44100));
+        var voice = rig.Voice(Signals.SineClip(1000, 1.0, rate: 44100));
         voice.Pitch = pitch;
         voice.Play();
         rig.Render(4096);

@@ -18,18 +18,6 @@ internal static class TestClips
         return AudioClip.Create("ramp", samples, 1, rate);
     }
 
-    /// <summary>A mono sine clip of <paramref name="frequency"/> Hz and <paramref name="amplitude"/>.</summary>
-    public static AudioClip Sine(double frequency, double seconds, int rate = Rate, float amplitude = 1f)
-    {
-        var frames = (int)(seconds * rate);
-        var samples = new float[frames];
-        for (var n = 0; n < frames; n++)
-        {
-            samples[n] = (float)(amplitude * Math.Sin(2 * Math.PI * frequency * n / rate));
-        }
-        return AudioClip.Create("sine", samples, 1, rate);
-    }
-
     /// <summary>A stereo clip with a constant level on each channel.</summary>
     public static AudioClip StereoConstant(float left, float right, int frames)
     {
@@ -40,17 +28,6 @@ internal static class TestClips
             samples[(2 * n) + 1] = right;
         }
         return AudioClip.Create("stereo", samples, 2, Rate);
-    }
-
-    /// <summary>The left channel of interleaved stereo.</summary>
-    public static float[] Left(float[] interleaved)
-    {
-        var left = new float[interleaved.Length / 2];
-        for (var i = 0; i < left.Length; i++)
-        {
-            left[i] = interleaved[2 * i];
-        }
-        return left;
     }
 
     public static float Peak(ReadOnlySpan<float> samples)

@@ -1,6 +1,7 @@
 using Platform.Automation;
 using Platform.Automation.Steps;
 using Platform.Input;
+using Testing;
 
 namespace Platform.Tests.Automation;
 
@@ -54,6 +55,10 @@ public sealed class ScriptParsingTests
     [InlineData("dump", 1, "dump needs a FILE")]
     [InlineData("screenshot", 1, "screenshot needs a FILE")]
     [InlineData("quit now", 1, "quit takes nothing after it")]
+    [InlineData("waituntil status text", 1, "waituntil needs NAME PROPERTY VALUE [TIMEOUT]")]
+    [InlineData("waituntil status text a 1 2", 1, "waituntil needs NAME PROPERTY VALUE [TIMEOUT]")]
+    [InlineData("waituntil status colour red", 1, "waituntil has no property 'colour' (properties are active, text, value, interactable)")]
+    [InlineData("waituntil status text a soon", 1, "waituntil needs a number of SECONDS")]
     public void NamesTheLineOfTheFirstBadStep(string text, int line, string problem)
     {
         var error = Assert.Throws<ScriptParseException>(() => Script.Parse(text, "run.script"));
@@ -62,6 +67,13 @@ public sealed class ScriptParsingTests
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith($"run.script line {line}: ", error.Message);
     }
+
+    [Theory]
+    [InlineData("waituntil Info active true", "Info", "active", "true", WaitUntilStep.DefaultTimeoutSeconds)]
+    [InlineData("waituntil \"now playing\" TEXT \"Lagu Pagi\" 2.5", "now playing", "text", "Lagu Pagi", 2.5f)]
+    [InlineData("waituntil status text \"\" 0", "status", "text", "", 0f)]
+    public void WaitUntilTakesANamePropertyValueAndAnOptionalTimeout(string text, string name, string property, string value, float timeout) =>
+        Assert.Equal(new WaitUntilStep(1, name, property, value, timeout), Assert.Single(Script.Parse(text).Steps));
 
     [Fact]
     public void LoadNamesTheFile()
@@ -72,6 +84,6 @@ public sealed class ScriptParsingTests
 
         var error = Assert.Throws<ScriptParseException>(() => Script.Load(path));
 
-        Assert.Equal("broken.txt line 2: unknown step 'wiggle' (steps are wait, frames, click, drag, type, key, select, pick, screenshot, dump, quit).", error.Message);
+        Assert.Equal("broken.txt line 2: unknown step 'wiggle' (steps are wait, frames, click, drag, type, key, select, waituntil, pick, screenshot, dump, quit).", error.Message);
     }
 }

@@ -88,6 +88,75 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void WaitUntilLetsFramesPassUntilTheStateIsReachedThenGoesOn()
+    {
+        var test = Form.Load();
+        var counter = test.Find("status").AddComponent<FrameCounter>();
+        test.Find("status").AddComponent<LateText>().After = 0.3f;
+
+        var runner = Play(test, "waituntil status text Selesai 2\nclick playButton", frameTime: 0.02f);
+
+        Assert.Null(runner.Failure);
+        // 15 frames of 0.02 s until the text changes (give or take the frame it changes in), then the click's two.
+        Assert.InRange(counter.Frames, 16, 18);
+        Assert.Equal("Played Tone 1 for ", test.Get<Label>("status").Text);
+    }
+
+    [Theory]
+    [InlineData("waituntil hiddenButton active false")]
+    [InlineData("waituntil hiddenButton active FALSE")]
+    [InlineData("waituntil volume value 0.25")]
+    [InlineData("waituntil toneDropdown value 0")]
+    [InlineData("waituntil nameField text \"\"")]
+    [InlineData("waituntil status text \"<color=red>Siap</color>\"")]
+    [InlineData("waituntil playButton interactable true")]
+    public void AStateReachedAlreadyTakesNoFrame(string text)
+    {
+        var test = Form.Load();
+        var counter = test.Find("status").AddComponent<FrameCounter>();
+
+        var runner = Play(test, text);
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(0, counter.Frames);
+    }
+
+    [Theory]
+    [InlineData("waituntil status text Selesai 0.1", "run.script line 1: 'status' text is \"<color=red>Siap</color>\", not \"Selesai\", after 0.1 s.")]
+    [InlineData("waituntil volume value 0.5 0", "run.script line 1: 'volume' value is \"0.25\", not \"0.5\", after 0 s.")]
+    [InlineData("waituntil ghost active true 0.05", "run.script line 1: no object is named 'ghost' after 0.05 s.")]
+    [InlineData("waituntil panel text Siap 0.05", "run.script line 1: 'panel' has no text (waited 0.05 s).")]
+    public void AStateNotReachedInTimeFailsTheRunSayingWhatItWas(string text, string failure)
+    {
+        var test = Form.Load();
+
+        var runner = Play(test, text);
+
+        Assert.Equal(failure, runner.Failure);
+        Assert.True(test.HasLog(LogLevel.Error, failure));
+    }
+
+    [Fact]
+    public void AClickOnAnObjectAModalPanelCoversNamesThePanelInsteadOfClickingIt()
+    {
+        var test = Form.Load();
+        test.Scene.FindIncludingInactive("modal")!.SetActive(true);
+        test.Step();
+
+        var runner = Play(test, "click playButton");
+
+        Assert.Equal("run.script line 1: 'playButton' is covered by 'modal', which would take the click.", runner.Failure);
+        Assert.Equal("<color=red>Siap</color>", test.Get<Label>("status").Text);
+        var error = Assert.Throws<AutomationException>(() => test.Click("playButton"));
+        Assert.Contains("covered by 'modal'", error.Message);
+        // The panel itself, a button inside it and an object outside it take clicks as ever.
+        Assert.Null(Play(test, "click modal\nclick modalClose\nclick nameField").Failure);
+        Assert.False(test.Scene.FindIncludingInactive("modal")!.ActiveInHierarchy);
+        Assert.Null(Play(test, "click playButton").Failure);
+        Assert.Equal("Played Tone 1 for ", test.Get<Label>("status").Text);
+    }
+
+    [Fact]
     public void PickAnswersTheNextChooserRequestOrCancelsIt()
     {
         GameHost? host = null;
@@ -186,7 +255,26 @@ public sealed class ScriptRunnerTests
         protected internal override void Update() => Frames++;
     }
 
-    /// <summary>A form: a status label, a name field, a 20-option dropdown, a play button, a slider, a picture and a hidden button.</summary>
+    /// <summary>Sets its label's text to "Selesai" once, when <see cref="After"/> seconds of frame time have passed.</summary>
+    private sealed class LateText : Component
+    {
+        private float elapsed;
+        private bool done;
+
+        public float After { get; set; }
+
+        protected internal override void Update()
+        {
+            elapsed += Time.DeltaTime;
+            if (!done && elapsed >= After - 1e-6f)
+            {
+                GetComponent<Label>()!.Text = "Selesai";
+                done = true;
+            }
+        }
+    }
+
+    /// <summary>A form: a status label, a name field, a 20-option dropdown, a play button, a slider, a picture, a hidden button and a hidden modal panel over the play button.</summary>
     private static class Form
     {
         public static TestHost Load()
@@ -224,6 +312,12 @@ public sealed class ScriptRunnerTests
                 var hidden = UiFactory.CreateButton(panel.SceneObject, "hiddenButton", "Hidden");
                 hidden.RectTransform.SetRect(700, 600, 100, 30);
                 hidden.SceneObject.SetActive(false);
+                var modal = UiFactory.CreateImage(panel.SceneObject, "modal", Color.White);
+                modal.RectTransform.SetRect(350, 40, 400, 200);
+                var close = UiFactory.CreateButton(modal.SceneObject, "modalClose", "Tutup");
+                close.RectTransform.SetRect(250, 140, 100, 40);
+                close.OnClick.AddListener(() => modal.SceneObject.SetActive(false));
+                modal.SceneObject.SetActive(false);
             },
             "Form");
     }

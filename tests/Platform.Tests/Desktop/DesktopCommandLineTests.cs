@@ -1,5 +1,6 @@
 using Platform.Desktop;
 using Platform.Scene;
+using Testing;
 
 namespace Platform.Tests.Desktop;
 
@@ -21,7 +22,7 @@ public sealed class DesktopCommandLineTests
 
         Assert.Equal(DesktopExitCode.Success, code);
         Assert.Equal("", errors);
-        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--tone-host URL", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--help" })
+        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--tone-host URL", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--list-inputs", "--help" })
         {
             Assert.Contains(option, output);
         }

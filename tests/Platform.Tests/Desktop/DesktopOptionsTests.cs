@@ -11,7 +11,7 @@ public sealed class DesktopOptionsTests
             new[]
             {
                 "--scene", "Downloads", "--data-dir=data", "--download-dir", "/tmp/dl", "--tone-host", "http://127.0.0.1:8080/tones/",
-                "--quit-after", "2.5", "--screenshot", "shot.png", "--script=run.script",
+                "--quit-after", "2.5", "--screenshot", "shot.png", "--script=run.script", "--dump-filter", "World/Orb",
             },
             out var options,
             out var error);
@@ -24,6 +24,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(2.5, options.QuitAfterSeconds);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("run.script"), options.ScriptPath);
+        Assert.Equal("World/Orb", options.DumpFilter);
         Assert.False(options.ShowHelp);
     }
 
@@ -60,6 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--tone-host tones", "--tone-host needs an http or https address")]
     [InlineData("--scene Main --scene Downloads", "--scene is given more than once")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--list-inputs=yes", "--list-inputs takes no value")]
     public void RefusesBadCommandLines(string line, string expected)
     {
         Assert.False(DesktopOptions.TryParse(line.Split(' '), out _, out var error));

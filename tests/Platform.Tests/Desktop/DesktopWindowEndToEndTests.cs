@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using DesktopSmoke;
+using Platform.Rendering;
 using StbImageSharp;
+using Testing;
 
 namespace Platform.Tests.Desktop;
 
@@ -28,6 +32,9 @@ public sealed class DesktopWindowEndToEndTests
         Assert.Equal((220, 60, 40), Pixel(image, 200, 200));
         Assert.Equal((255, 255, 255), Pixel(image, 81, 200));
         Assert.Equal((20, 24, 40), Pixel(image, 20, 700));
+        // The overlay's bar, drawn 120 long to the right of (620, 540) and turned by -90 degrees, stands upright.
+        Assert.Equal((255, 0, 255), Pixel(image, 620, 480));
+        Assert.Equal((20, 24, 40), Pixel(image, 680, 540));
         // Text, gradient and texture give many colours; a blank or single-colour frame gives one or two.
         var colours = new HashSet<(int, int, int)>();
         for (var y = 0; y < image.Height; y += 3)
@@ -131,6 +138,68 @@ public sealed class DesktopWindowEndToEndTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1000, 700), (image.Width, image.Height));
     }
+
+    [Fact]
+    public void TheWorldCheckSceneDrawsEachRendererKindWhereTheEnginesCameraPutsIt()
+    {
+        using var folder = new TempFolder();
+        var shot = folder.File("world.png");
+
+        var (code, output, errors) = SmokeApp.Run(SmokeApp.UnderXvfb("--scene", "World", "--quit-after", "0.5", "--screenshot", shot));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        // The same scene on the headless host tells where things must land on the 1280 × 720 frame: a mirrored
+        // or mis-projected world puts them elsewhere.
+        var headless = new TestHost();
+        headless.LoadScene(new WorldCheckScene());
+        var camera = RenderWorld.Of(headless.Host).MainCamera!;
+        (int X, int Y) At(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world, new Vector2(1280, 720));
+            return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }
+        Assert.Equal(Bytes(WorldCheckScene.Background), Pixel(image, 10, 10));
+        foreach (var (name, tint) in WorldCheckScene.FlatSprites)
+        {
+            var (x, y) = At(headless.Find(name).Transform.Position);
+            AssertNear(Bytes(tint), Pixel(image, x, y), name);
+        }
+        var line = headless.Get<LineRenderer>("waveLine");
+        var onLine = At(line.GetPosition(20));
+        AssertNear(Bytes(WorldCheckScene.LineColour), Pixel(image, onLine.X, onLine.Y), "line");
+        // Lit meshes keep their hue: the orange cube reads red over green over blue; the blue cube blended half
+        // way to yellow reads more red and green than blue.
+        var cube = At(headless.Find("cube").Transform.Position);
+        var (r, g, b) = Pixel(image, cube.X, cube.Y);
+        Assert.True(r > g && g > b && r > 120, $"cube {(r, g, b)}");
+        var blend = At(headless.Find("blendCube").Transform.Position);
+        (r, g, b) = Pixel(image, blend.X, blend.Y);
+        Assert.True(r > b && g > b, $"blend cube {(r, g, b)}");
+        // The fountain's additive sparks glow near white over the grey floor.
+        var fountain = At(headless.Find("fountain").Transform.Position);
+        var sparks = 0;
+        for (var y = Math.Max(0, fountain.Y - 200); y < Math.Min(720, fountain.Y + 40); y++)
+        {
+            for (var x = Math.Max(0, fountain.X - 120); x < Math.Min(1280, fountain.X + 120); x++)
+            {
+                var (pr, pg, pb) = Pixel(image, x, y);
+                sparks += pr > 235 && pg > 220 && pb > 150 ? 1 : 0;
+            }
+        }
+        Assert.True(sparks > 100, $"only {sparks} spark pixels");
+    }
+
+    private static (int, int, int) Bytes(Platform.Rendering.Color color)
+    {
+        var (r, g, b, _) = color.ToBytes();
+        return (r, g, b);
+    }
+
+    private static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual, string what) =>
+        Assert.True(
+            Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3,
+            $"{what}: expected {expected}, got {actual}");
 
     [Fact]
     public void AFailedScriptStepEndsTheRunWithCodeOne()

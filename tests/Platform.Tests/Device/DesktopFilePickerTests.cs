@@ -1,6 +1,8 @@
+using Platform.Scene;
 using Platform.Desktop.Device;
 using Platform.Device;
 using Platform.Diagnostics;
+using Testing;
 
 namespace Platform.Tests.Device;
 
@@ -119,6 +121,6 @@ public sealed class DesktopFilePickerTests : IDisposable
         mainThread.RunNext();
 
         Assert.Equal(["/a.mp3"], picked);
-        Assert.Equal(0, mainThread.Pending);
+        Assert.Equal(0, mainThread.Count);
     }
 }

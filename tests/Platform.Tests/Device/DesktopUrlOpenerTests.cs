@@ -1,5 +1,6 @@
 using Platform.Desktop.Device;
 using Platform.Diagnostics;
+using Testing;
 
 namespace Platform.Tests.Device;
 

@@ -1,7 +1,9 @@
+using Platform.Scene;
 using Platform.Desktop.Device;
 using Platform.Device;
 using Platform.Diagnostics;
 using Xunit.Abstractions;
+using Testing;
 
 namespace Platform.Tests.Device;
 

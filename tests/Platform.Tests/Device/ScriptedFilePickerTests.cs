@@ -1,3 +1,5 @@
+using Platform.Scene;
+using Testing;
 using Platform.Device;
 
 namespace Platform.Tests.Device;
@@ -32,14 +34,14 @@ public sealed class ScriptedFilePickerTests
         picker.PickFile(AudioRequest, picked.Add);
         picker.PickFile(new FilePickRequest("Select a background image", "image/*"), _ => Assert.Fail("A busy picker must not answer."));
         Assert.True(picker.IsBusy);
-        Assert.Equal(0, mainThread.Pending);
+        Assert.Equal(0, mainThread.Count);
 
         picker.Enqueue("");
         mainThread.RunNext();
 
         Assert.Equal([""], picked);
         Assert.Equal([AudioRequest], picker.Requests);
-        Assert.Equal(0, mainThread.Pending);
+        Assert.Equal(0, mainThread.Count);
     }
 
     [Fact]
@@ -51,7 +53,7 @@ public sealed class ScriptedFilePickerTests
         Assert.Equal(PermissionState.Denied, picker.PickFile(AudioRequest, picked.Add));
 
         Assert.False(picker.IsBusy);
-        Assert.Equal(0, mainThread.Pending);
+        Assert.Equal(0, mainThread.Count);
         picker.Permission = PermissionState.Granted;
         picker.PickFile(AudioRequest, picked.Add);
         mainThread.RunNext();

@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Testing;
 
 namespace Platform.Tests.Diagnostics;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Platform.Net;
+using Testing;
 
 namespace Platform.Tests.Net;
 

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Platform.Net;
+using Testing;
 
 namespace Platform.Tests.Net;
 
@@ -77,6 +78,8 @@ public sealed class HttpGetRequestTests : IDisposable
     [InlineData("HTTP/1.1 404 Not Found", "HTTP 404 Not Found")]
     [InlineData("HTTP/1.1 500 Internal Server Error", "HTTP 500 Internal Server Error")]
     [InlineData("HTTP/1.1 302 Found", "HTTP 302 Found")]
+    // Control bytes in a server's reason phrase are escaped: they cannot clear a terminal or forge a log line.
+    [InlineData("HTTP/1.1 503 Busy\u001b[2J\u0007 now", "HTTP 503 Busy\\x1B[2J\\x07 now")]
     public void An_error_status_fails_with_the_status_in_the_error(string statusLine, string expectedError)
     {
         using var raw = new RawTcpServer(socket => RawTcpServer.SendAsync(socket,
@@ -255,5 +258,82 @@ public sealed class HttpGetRequestTests : IDisposable
         Assert.False(request.Succeeded);
         Assert.Equal("Cancelled", request.Error);
         Assert.Empty(Directory.GetFiles(downloads.Path, "*", SearchOption.AllDirectories));
+    }
+
+    public static TheoryData<string, bool> OversizedBodies => new()
+    {
+        { "declared", false },
+        { "declared", true },
+        { "endless", false },
+        { "endless", true },
+        { "gzip bomb", false },
+        { "gzip bomb", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedBodies))]
+    public void A_body_above_the_limit_fails_and_leaves_nothing_behind(string body, bool toFile)
+    {
+        const long limit = 1024 * 1024;
+        using var raw = new RawTcpServer(async (socket, stopping) =>
+        {
+            switch (body)
+            {
+                case "declared":
+                    await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 5000000000\r\n\r\n");
+                    await socket.SendAsync(new byte[1000]);
+                    break;
+                case "endless":
+                    await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n");
+                    var chunk = new byte[64 * 1024];
+                    while (!stopping.IsCancellationRequested)
+                    {
+                        await socket.SendAsync(chunk, stopping);
+                    }
+                    break;
+                default:
+                    var bomb = GzipOfZeros(64 * 1024 * 1024);
+                    await RawTcpServer.SendAsync(socket, $"HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {bomb.Length}\r\n\r\n");
+                    await socket.SendAsync(bomb);
+                    break;
+            }
+        });
+        var path = downloads.File("tone.mp3");
+
+        using var request = new HttpGetRequest(raw.Url, saveToPath: toFile ? path : null, maxBodyBytes: limit).Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.False(request.Succeeded);
+        Assert.Contains("above the limit of 1048576", request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.Empty(Directory.GetFiles(downloads.Path, "*", SearchOption.AllDirectories));
+        Assert.InRange(request.BytesReceived, 0, limit);
+    }
+
+    [Fact]
+    public void A_redirect_to_another_host_is_followed_and_tells_where_it_landed()
+    {
+        using var other = new RawTcpServer(socket => RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\nConnection: close\r\n\r\ntone"));
+        using var raw = new RawTcpServer(socket => RawTcpServer.SendAsync(socket, $"HTTP/1.1 302 Found\r\nLocation: {other.Url}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+
+        using var request = new HttpGetRequest(raw.Url).Send();
+        RequestWaiting.WaitUntilDone(request);
+        using var direct = new HttpGetRequest(other.Url).Send();
+        RequestWaiting.WaitUntilDone(direct);
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal("tone", request.Text);
+        Assert.Equal(new Uri(other.Url), request.RedirectedToHost);
+        Assert.Null(direct.RedirectedToHost);
+    }
+
+    private static byte[] GzipOfZeros(int length)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize))
+        {
+            gzip.Write(new byte[length]);
+        }
+        return packed.ToArray();
     }
 }

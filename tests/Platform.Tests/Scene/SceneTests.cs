@@ -103,38 +103,4 @@ public sealed class SceneTests
         Assert.Equal(2, copy.Targets.Count);
         Assert.Same(copy.SceneObject.Transform.Find("child")!.SceneObject, copy.Targets[0]);
     }
-
-    [Fact]
-    public void TransformsComposeWithParents()
-    {
-        var host = new GameHost();
-        host.Scenes.Register(new DelegateScene("S", _ => { }));
-        host.Scenes.Load("S");
-        var scene = host.ActiveScene!;
-        var parent = scene.CreateObject("p").Transform;
-        var child = scene.CreateObject("c", parent.SceneObject).Transform;
-        parent.Position = new Vector3(10, 0, 0);
-        parent.EulerAngles = new Vector3(0, 90, 0);
-        parent.LocalScale = new Vector3(2, 2, 2);
-        child.LocalPosition = new Vector3(0, 0, 1);
-
-        AssertNear(new Vector3(12, 0, 0), child.Position);
-        AssertNear(Vector3.UnitX, child.Forward);
-        AssertNear(new Vector3(0, 0, 1), child.InverseTransformPoint(child.Position) + new Vector3(0, 0, 1));
-
-        child.SetParent(null);
-        AssertNear(new Vector3(12, 0, 0), child.Position);
-
-        child.Position = Vector3.Zero;
-        child.Rotation = Quaternion.Identity;
-        child.LookAt(new Vector3(0, 5, 0));
-        AssertNear(Vector3.UnitY, child.Forward);
-
-        child.Position = new Vector3(1, 0, 0);
-        child.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
-        AssertNear(new Vector3(0, 0, -1), child.Position);
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -1,4 +1,5 @@
 using Platform.Storage;
+using Testing;
 
 namespace Platform.Tests.Storage;
 
@@ -36,6 +37,19 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal("second", File.ReadAllText(path));
         Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(251, 'a')] // with ".mp3", exactly the 255-byte file-name limit
+    [InlineData(60, 'é')] // two bytes a character: 124 bytes of name
+    public void A_target_named_near_the_file_name_limit_is_written_through_its_short_temp_file(int length, char letter)
+    {
+        var path = folder.File(new string(letter, length) + ".mp3");
+
+        AtomicFile.WriteAllBytes(path, "tone"u8);
+
+        Assert.Equal("tone", File.ReadAllText(path));
+        Assert.Empty(TempFiles());
     }
 
     [Fact]

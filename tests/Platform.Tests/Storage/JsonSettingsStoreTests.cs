@@ -1,6 +1,8 @@
+using System.Text;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Testing;
 
 namespace Platform.Tests.Storage;
 
@@ -59,16 +61,22 @@ public sealed class JsonSettingsStoreTests : IDisposable
     [InlineData("{\"nested\": {\"a\": \"b\"}}")]
     [InlineData("")]
     [InlineData("\u0000\u0001\u00ff")]
+    // Each character stands for one byte of the file, so text that is not valid UTF-8 can be written.
+    [InlineData("{\"SavedAudioFiles\": \"a\u00C3\u0028b\"}")] // a lead byte followed by an ASCII byte
+    [InlineData("{\"SavedAudioFiles\": \"\u00ED\u00A0\u0080\"}")] // a surrogate encoded directly
+    [InlineData("{\"SavedAudioFiles\": \"\\uD800\"}")] // a lone surrogate escape
+    [InlineData("{\"SavedAudioFiles\": \"\\uDC00x\\uD800\"}")]
+    [InlineData("{\"\\uD800\": \"a\"}")] // in a name
     public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
-        File.WriteAllText(SettingsPath, content);
+        File.WriteAllBytes(SettingsPath, Encoding.Latin1.GetBytes(content));
 
         var store = new JsonSettingsStore(SettingsPath, log);
 
         Assert.False(store.HasKey("SavedAudioFiles"));
         Assert.False(File.Exists(SettingsPath));
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
         var warning = Assert.Single(logLines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(aside, warning.Message);
@@ -76,7 +84,37 @@ public sealed class JsonSettingsStoreTests : IDisposable
         store.SetString("SavedAudioFiles", "DefaultSample_0");
         store.Save();
         Assert.Equal("DefaultSample_0", new JsonSettingsStore(SettingsPath, log).GetString("SavedAudioFiles", ""));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"SavedAudioFiles\": \"a;b\"}")]
+    [InlineData("{\n  // the tones I use\n  \"SavedAudioFiles\": \"a;b\", /* more later */\n}")]
+    [InlineData("{\"SavedAudioFiles\": \"a;b\",}")]
+    public void A_hand_edited_file_with_a_byte_order_mark_comments_or_a_trailing_comma_keeps_its_values(string content)
+    {
+        File.WriteAllText(SettingsPath, content, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var store = new JsonSettingsStore(SettingsPath, log);
+
+        Assert.Equal("a;b", store.GetString("SavedAudioFiles", ""));
+        Assert.Empty(logLines.Entries);
+        Assert.Empty(Directory.GetFiles(folder.Path, "settings.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_settings_file_is_set_aside_unread()
+    {
+        using (var file = File.Create(SettingsPath))
+        {
+            file.SetLength(JsonSettingsStore.MaxFileBytes + 1);
+        }
+
+        var store = new JsonSettingsStore(SettingsPath, log);
+
+        Assert.False(store.HasKey("SavedAudioFiles"));
+        Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(logLines.Entries).Level);
     }
 
     [Fact]

@@ -57,5 +57,7 @@ public sealed class ImageTests
         public void PushClip(RectF rect) { }
 
         public void PopClip() { }
+
+        public void SetTransform(System.Numerics.Matrix3x2 transform) { }
     }
 }

@@ -79,5 +79,7 @@ public sealed class RichTextTests
         public void PushClip(RectF rect) { }
 
         public void PopClip() { }
+
+        public void SetTransform(System.Numerics.Matrix3x2 transform) { }
     }
 }

@@ -142,5 +142,9 @@ public sealed class TextClipTests
         public void PopClip()
         {
         }
+
+        public void SetTransform(Matrix3x2 transform)
+        {
+        }
     }
 }

@@ -36,10 +36,10 @@ internal static class MelodyBook
             "C5+E5+G5/1 G4+C5+E5/0.5 A4+D5+F5/0.5 G4+C5+E5/0.5 C5+E5+G5/1.5 -/0.5 "
             + "C5+E5+G5/1 G4+C5+E5/0.5 A4+D5+F5/0.5 G4+C5+E5/0.5 C5+E5+G5/1.5 -/0.5 "
             + "C5+E5+G5/0.5 D5+F5+A5/0.5 E5+G5+C6/3"),
-        new("Telolet Basuri 01", 170, HornTimbre.Nasal,
+        new("Telolet Lembayung 01", 170, HornTimbre.Nasal,
             "A4+D5+F#5/0.5 B4+E5+G5/0.5 A4+D5+F#5/1 -/0.5 A4+D5+F#5/0.5 B4+E5+G5/0.5 C#5+F#5+A5/0.5 D5+F#5+A5/1.5 -/0.5 "
             + "F#4+A4+D5/0.5 G4+B4+E5/0.5 A4+C#5+F#5/0.5 A4+D5+F#5/2.5"),
-        new("Telolet Basuri 02", 190, HornTimbre.Brassy,
+        new("Telolet Lembayung 02", 190, HornTimbre.Brassy,
             "E5+G5/0.25 F5+A5/0.25 E5+G5/0.25 F5+A5/0.25 E5+G5/0.25 F5+A5/0.25 E5+G5/0.25 F5+A5/0.25 "
             + "E5+G5/0.25 F5+A5/0.25 E5+G5/0.25 F5+A5/0.25 E5+G5/0.25 F5+A5/0.25 E5+G5/0.25 F5+A5/0.25 "
             + "-/0.25 C5+E5+G5/0.5 D5+F5+A5/0.5 E5+G5+C6/0.5 -/0.25 G4+C5+E5/0.5 C5+E5+G5/3"),

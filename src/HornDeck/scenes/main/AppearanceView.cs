@@ -67,6 +67,8 @@ public static class AppearanceView
         var changer = layout.Background.SceneObject.AddComponent<BackgroundImageChanger>();
         changer.backgroundImage = layout.Background;
         changer.uploadButton = scene.FindIncludingInactive("uploadButton")?.GetComponent<Button>();
+        changer.Info = scene.FindIncludingInactive("Info");
+        changer.textInfo = LabelOf(scene, "textInfo");
 
         if (scene.FindIncludingInactive("appearanceButton")?.GetComponent<Button>() is { } toggle)
         {

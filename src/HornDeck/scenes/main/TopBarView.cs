@@ -10,7 +10,7 @@ public static class TopBarView
     /// <summary>The module name shown in the top bar.</summary>
     public const string ModuleName = "HornDeck · Klakson Telolet";
 
-    /// <summary>Builds the module name label and the buttons "uploadButton", "appearanceButton", "downloadsButton" and "restartButton".</summary>
+    /// <summary>Builds the module name label and the buttons "uploadButton", "appearanceButton", "downloadsButton", one per <see cref="ScreenLinks"/> entry, and "restartButton".</summary>
     public static void Build(Scene scene, MainLayout layout)
     {
         var bar = layout.TopBar;
@@ -36,6 +36,10 @@ public static class TopBarView
         Button("uploadButton", "Background");
         Button("appearanceButton", "Colours");
         Button("downloadsButton", "Download Tones").OnClick.AddListener(() => scene.Host.Scenes.Load(DownloadsScene.SceneName));
+        foreach (var link in ScreenLinks.All)
+        {
+            Button(link.ButtonName, link.Text).OnClick.AddListener(() => scene.Host.Scenes.Load(link.SceneName));
+        }
         Button("restartButton", "Restart");
 
         Button Button(string name, string text) =>

@@ -5,11 +5,26 @@ namespace Platform.Audio.Decoding;
 /// a caller that asks for one format gets an error for any other. Clips shorter than
 /// <see cref="StreamingThresholdSeconds"/> are decoded whole into memory; longer ones stream. Every failure, of the
 /// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message.
+/// Declared sizes are not trusted: a stream's rate and channels must be plausible, a whole decode grows its buffer
+/// with what actually decodes (never reserving a declared length up front), and it ends as a decode error once it
+/// has run <see cref="WholeDecodeTimeLimit"/> or would hold more than <see cref="MaxWholeSamples"/> samples.
 /// </summary>
 public static class AudioDecoder
 {
     /// <summary>Clips at least this long (in seconds) stream instead of being decoded whole.</summary>
     public const double StreamingThresholdSeconds = 20;
+
+    /// <summary>The highest sample rate accepted from a stream's header.</summary>
+    public const int MaxSampleRate = 768_000;
+
+    /// <summary>The most channels accepted from a stream's header.</summary>
+    public const int MaxChannels = 32;
+
+    /// <summary>The most samples a clip decoded whole may hold (128 MB of floats), whatever its header declares.</summary>
+    public const long MaxWholeSamples = 32L * 1024 * 1024;
+
+    /// <summary>The longest a clip may take to decode whole.</summary>
+    public static readonly TimeSpan WholeDecodeTimeLimit = TimeSpan.FromSeconds(30);
 
     private const int BlockFrames = 8192;
 
@@ -71,6 +86,14 @@ public static class AudioDecoder
         {
             int channels = decoder.Channels;
             long frames = decoder.TotalFrames;
+            if (channels is < 1 or > MaxChannels || decoder.SampleRate is < 1 or > MaxSampleRate)
+            {
+                throw AudioDecodeException.For(source.SourceName, $"its header declares {channels} channels at {decoder.SampleRate} Hz");
+            }
+            if (frames < StreamingThresholdSeconds * decoder.SampleRate && frames * channels > MaxWholeSamples)
+            {
+                throw AudioDecodeException.For(source.SourceName, $"its header declares {frames} frames of {channels} channels, more than a short clip holds");
+            }
             if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
             {
                 var probe = new float[BlockFrames * channels];
@@ -81,13 +104,22 @@ public static class AudioDecoder
                 return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames, source.OpenDecoder);
             }
 
-            var samples = new float[frames * channels];
+            var samples = new float[Math.Min(frames, BlockFrames) * channels];
             long decoded = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (decoded < frames)
             {
                 cancellation.ThrowIfCancellationRequested();
-                var block = samples.AsSpan((int)(decoded * channels), (int)Math.Min(BlockFrames, frames - decoded) * channels);
-                int read = decoder.Read(block);
+                if (clock.Elapsed > WholeDecodeTimeLimit)
+                {
+                    throw AudioDecodeException.For(source.SourceName, $"decoding took longer than {WholeDecodeTimeLimit.TotalSeconds:0} s");
+                }
+                var wanted = (int)Math.Min(BlockFrames, frames - decoded);
+                if (samples.Length < (decoded + wanted) * channels)
+                {
+                    Array.Resize(ref samples, (int)Math.Min(Math.Max(samples.LongLength * 2, (decoded + wanted) * channels), frames * channels));
+                }
+                int read = decoder.Read(samples.AsSpan((int)(decoded * channels), wanted * channels));
                 if (read == 0)
                 {
                     break;
@@ -98,7 +130,7 @@ public static class AudioDecoder
             {
                 throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
             }
-            if (decoded < frames)
+            if (decoded * channels < samples.Length)
             {
                 Array.Resize(ref samples, (int)(decoded * channels));
             }

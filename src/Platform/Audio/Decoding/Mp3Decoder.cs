@@ -5,8 +5,9 @@ namespace Platform.Audio.Decoding;
 /// <summary>
 /// Decodes MPEG audio (layers I to III) with NLayer's frame decoder, frame by frame from a shared
 /// <see cref="MpegFrameIndex"/>. Drops the decoder and encoder delay and the end padding the index reports, seeks
-/// to any frame by decoding from a few frames earlier, keeps every sample within -1..1, and turns every failure of
-/// the decoder into an <see cref="AudioDecodeException"/>.
+/// to any frame by decoding from a few frames earlier, and keeps every sample within -1..1. A damaged frame the
+/// decoder cannot read plays as one frame of silence (the decoder starts afresh after it), so one bad frame does not
+/// cost the whole file; only a stream in which no frame at all decodes fails, with an <see cref="AudioDecodeException"/>.
 /// </summary>
 internal sealed class Mp3Decoder : IAudioDecoder
 {
@@ -21,6 +22,9 @@ internal sealed class Mp3Decoder : IAudioDecoder
     private int pendingEnd;
     private long framesToDiscard;
     private long position;
+    private int goodFrames;
+    private int damagedFrames;
+    private string firstDamage = "";
 
     /// <summary>Creates a decoder positioned at the first output frame.</summary>
     public Mp3Decoder(MpegFrameIndex index, string sourceName)
@@ -66,6 +70,10 @@ internal sealed class Mp3Decoder : IAudioDecoder
             written += count;
             position += count;
         }
+        if (written < wanted || position >= index.TotalFrames)
+        {
+            ThrowIfNothingDecoded(); // the end of the stream
+        }
         return written;
     }
 
@@ -107,12 +115,30 @@ internal sealed class Mp3Decoder : IAudioDecoder
         }
         catch (Exception error)
         {
-            throw AudioDecodeException.For(sourceName, $"damaged MPEG frame {frameIndex} at byte {offset} ({error.Message})", error);
+            // Skipped as silence; the decoder's carried state (bit reservoir, overlap) may be damaged too.
+            if (damagedFrames++ == 0)
+            {
+                firstDamage = $"frame {frameIndex} at byte {offset}: {error.Message}";
+            }
+            decoder.Reset();
+            floats = 0;
+        }
+        if (floats > 0)
+        {
+            goodFrames++;
         }
         int valid = Math.Clamp(floats, 0, frameSamples.Length);
         ClampToFullScale(frameSamples.AsSpan(0, valid));
         frameSamples.AsSpan(valid).Clear();
         pendingEnd = index.SamplesPerFrame;
+    }
+
+    private void ThrowIfNothingDecoded()
+    {
+        if (goodFrames == 0 && damagedFrames > 0)
+        {
+            throw AudioDecodeException.For(sourceName, $"no MPEG frame could be decoded ({damagedFrames} damaged, the first {firstDamage})");
+        }
     }
 
     /// <summary>

@@ -139,6 +139,9 @@ internal sealed class WavDecoder : IAudioDecoder
         }
     }
 
-    /// <summary>Float files may hold NaN or infinities; they become silence rather than poisoning the mix.</summary>
-    private static float Finite(float sample) => float.IsFinite(sample) ? sample : 0f;
+    /// <summary>
+    /// Float files may hold any value: NaN becomes silence and everything else is clamped to full scale (−1 to 1),
+    /// as the other decoders deliver, rather than poisoning the mix.
+    /// </summary>
+    private static float Finite(float sample) => float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
 }

@@ -23,8 +23,8 @@ internal sealed class ApacheStyleListing : IToneListing
         <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Lagu%20Mudik.mp3">Lagu Mudik.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">105K</td><td>&nbsp;</td></tr>
         <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Nada%20Tol%20Cipali.mp3">Nada Tol Cipali.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">65K</td><td>&nbsp;</td></tr>
         <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Om%20Telolet%20Om.mp3">Om Telolet Om.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">99K</td><td>&nbsp;</td></tr>
-        <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Telolet%20Basuri%2001.mp3">Telolet Basuri 01.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">73K</td><td>&nbsp;</td></tr>
-        <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Telolet%20Basuri%2002.mp3">Telolet Basuri 02.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">65K</td><td>&nbsp;</td></tr>
+        <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Telolet%20Lembayung%2001.mp3">Telolet Lembayung 01.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">73K</td><td>&nbsp;</td></tr>
+        <tr><td valign="top"><img src="/icons/sound2.gif" alt="[SND]"></td><td><a href="Telolet%20Lembayung%2002.mp3">Telolet Lembayung 02.mp3</a></td><td align="right">2026-12-23 09:50  </td><td align="right">65K</td><td>&nbsp;</td></tr>
            <tr><th colspan="5"><hr></th></tr>
         </table>
         <address>Apache/2.4.62 (Debian) Server at 127.0.0.1 Port 80</address>

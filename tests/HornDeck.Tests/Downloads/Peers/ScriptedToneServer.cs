@@ -53,6 +53,33 @@ internal sealed class ScriptedToneServer : IDisposable
             await Task.Delay(Timeout.Infinite, stopping);
         };
 
+    /// <summary>A body without a length that never ends: chunks of zeros until the client or the server stops.</summary>
+    public void Endless(string path) =>
+        answers[path] = async (socket, stopping) =>
+        {
+            await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: audio/mpeg\r\nConnection: close\r\n\r\n"));
+            var chunk = new byte[64 * 1024];
+            while (!stopping.IsCancellationRequested)
+            {
+                await socket.SendAsync(chunk, stopping);
+            }
+        };
+
+    /// <summary>Sends <paramref name="body"/> marked as gzip-encoded, whatever the client asked for.</summary>
+    public void Gzipped(string path, byte[] body) =>
+        answers[path] = async (socket, _) =>
+        {
+            await socket.SendAsync(Encoding.ASCII.GetBytes(
+                $"HTTP/1.1 200 OK\r\nContent-Type: audio/mpeg\r\nContent-Encoding: gzip\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"));
+            await socket.SendAsync(body);
+            socket.Shutdown(SocketShutdown.Send);
+        };
+
+    /// <summary>Redirects <paramref name="path"/> to <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location) =>
+        answers[path] = (socket, _) => socket.SendAsync(Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+
     public void Dispose() => server.Dispose();
 
     private static async Task SendAsync(Socket socket, int code, string reason, string contentType, byte[] body)

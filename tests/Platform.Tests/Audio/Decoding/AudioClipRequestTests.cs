@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Platform.Audio;
 using Platform.Audio.Decoding;
+using Testing;
 
 namespace Platform.Tests.Audio.Decoding;
 

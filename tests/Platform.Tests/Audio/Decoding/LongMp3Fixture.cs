@@ -1,3 +1,4 @@
+using Testing;
 namespace Platform.Tests.Audio.Decoding;
 
 /// <summary>A 60-second stereo MP3 made with sox and lame once for a test class, too long to be decoded whole.</summary>

@@ -69,4 +69,36 @@ public class Mp3DecodingTests
             }
         }
     }
+
+    [Fact]
+    public void One_damaged_frame_plays_as_a_moment_of_silence_and_the_rest_of_the_file_as_encoded()
+    {
+        // The 128 kbit/s fixture with the side information of its frame at byte 8358 overwritten by 0xFF bytes:
+        // the decoder throws on that frame.
+        var clip = AudioDecoder.Load(AudioFixtures.PathOf("mono44-one-damaged-frame.mp3"));
+        var reference = AudioFixtures.ReadAll(AudioDecoder.Load(AudioFixtures.PathOf("mono44-cbr128.ref.wav")));
+
+        Assert.Equal(44100, clip.Samples);
+        var decoded = AudioFixtures.ReadAll(clip);
+        // Frame 19 of 1152 samples, less the decoder delay, lies around samples 20,000 to 21,500; its neighbours may
+        // lose their shared bits, so only the audio well away from it must match.
+        Assert.InRange(AudioFixtures.MaxDifference(decoded.AsSpan(0, 18_000), reference.AsSpan(0, 18_000)), 0f, 0.01f);
+        Assert.InRange(AudioFixtures.MaxDifference(decoded.AsSpan(26_000), reference.AsSpan(26_000)), 0f, 0.01f);
+        Assert.Contains(decoded.AsSpan(18_000, 8_000).ToArray(), sample => sample == 0f);
+    }
+
+    [Fact]
+    public void A_stream_in_which_no_frame_decodes_fails_with_a_decode_error()
+    {
+        // Twenty well-formed MPEG-1 layer III headers (128 kbit/s, 44.1 kHz, 417 bytes a frame) over 0xFF bodies.
+        var frame = Enumerable.Repeat((byte)0xFF, 417).ToArray();
+        frame[1] = 0xFB;
+        frame[2] = 0x90;
+        frame[3] = 0x64;
+        var file = Enumerable.Range(0, 20).SelectMany(_ => frame).ToArray();
+
+        var error = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(new MemoryStream(file), "noise.mp3", AudioFormat.Mp3));
+
+        Assert.Contains("no MPEG frame could be decoded", error.Message);
+    }
 }

@@ -25,4 +25,17 @@ public class VorbisDecodingTests
             Assert.InRange(AudioFixtures.MaxDifference(block.AsSpan(0, read), decoded.AsSpan(frame, read)), 0f, 1e-6f);
         }
     }
+
+    [Fact]
+    public void A_stream_declaring_an_absurd_rate_and_length_fails_without_reserving_its_declared_size()
+    {
+        // The short fixture with its rate set to 2^31 - 1 Hz and its last granule to 900 M frames: "less than
+        // twenty seconds" by its header, so it would be decoded whole into a 3.6 GB buffer.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var failure = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Load(AudioFixtures.PathOf("declares-huge-rate.ogg")));
+
+        Assert.Contains("2147483647 Hz", failure.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L * 1024 * 1024);
+    }
 }

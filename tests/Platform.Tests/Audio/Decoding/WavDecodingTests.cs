@@ -1,4 +1,5 @@
 using Platform.Audio.Decoding;
+using Testing;
 
 namespace Platform.Tests.Audio.Decoding;
 
@@ -27,6 +28,18 @@ public class WavDecodingTests
         Assert.Equal(4, clip.Samples);
         Assert.Equal(8000, clip.Frequency);
         Assert.Equal(Expected, AudioFixtures.ReadAll(clip));
+    }
+
+    [Theory]
+    [InlineData(32)]
+    [InlineData(64)]
+    public void Float_samples_beyond_full_scale_are_clamped_and_not_a_number_is_silence(int bits)
+    {
+        double[] stored = [1e38, -1e38, 1.5, -1.0000001, double.PositiveInfinity, double.NegativeInfinity, double.NaN, 0.75];
+        var data = bits == 32 ? WavBytes.Single([.. stored.Select(v => (float)v)]) : WavBytes.Double(stored);
+        var clip = AudioDecoder.Decode(new MemoryStream(WavBytes.Build(WavBytes.Float, 1, 8000, bits, data)), "loud.wav");
+
+        Assert.Equal([1f, -1f, 1f, -1f, 1f, -1f, 0f, 0.75f], AudioFixtures.ReadAll(clip));
     }
 
     [Fact]

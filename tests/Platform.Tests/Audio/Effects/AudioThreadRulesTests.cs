@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Audio.Effects;
+using Testing;
 
 namespace Platform.Tests.Audio.Effects;
 
@@ -12,7 +13,7 @@ public class AudioThreadRulesTests
     public void Process_allocates_nothing_while_parameters_and_formats_change(string effectName, string parameter, float low, float high)
     {
         IAudioEffect effect = effectName == nameof(PitchShifter) ? new PitchShifter() : new Reverb();
-        float[] block = TestSignals.Noise(2 * 1024, seed: 2);
+        float[] block = Signals.Noise(2 * 1024, seed: 2);
         // One pass first: the runtime's own first-call work (type loading, tiering) may allocate on this thread.
         Exercise();
 

@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Audio.Effects;
+using Testing;
 
 namespace Platform.Tests.Audio.Effects;
 
@@ -60,7 +61,7 @@ public class EffectParameterTests
             Assert.True(effect.TrySetParameter(name, value));
         }
 
-        float[] signal = TestSignals.Noise(2 * 9600, seed: 11);
+        float[] signal = Signals.Noise(2 * 9600, seed: 11);
         TestSignals.ProcessInBlocks(effect, signal, 2, 480);
 
         Assert.True(effect.TryGetParameter(name, out float stored));

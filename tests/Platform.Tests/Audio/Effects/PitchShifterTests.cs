@@ -1,4 +1,5 @@
 using Platform.Audio.Effects;
+using Testing;
 
 namespace Platform.Tests.Audio.Effects;
 
@@ -15,7 +16,7 @@ public class PitchShifterTests
     {
         var shifter = new PitchShifter();
         Assert.True(shifter.TrySetParameter(PitchShifter.PitchParameter, (float)ratio));
-        float[] signal = TestSignals.Sines(Rate * 2, leftHz, leftHz * 1.5);
+        float[] signal = Signals.Sines(Rate * 2, leftHz, leftHz * 1.5);
 
         TestSignals.ProcessInBlocks(shifter, signal, 2, 512);
 
@@ -23,7 +24,7 @@ public class PitchShifterTests
         for (int channel = 0; channel < 2; channel++)
         {
             double expected = expectedLeftHz * (channel == 0 ? 1 : 1.5);
-            var spectrum = new SpectrumProbe(TestSignals.Channel(signal, 2, channel), settled, length, Rate);
+            var spectrum = new SpectrumProbe(Signals.Channel(signal, 2, channel), settled, length, Rate);
             Assert.InRange(spectrum.PeakHz, expected - spectrum.BinHz, expected + spectrum.BinHz);
             double share = spectrum.ShareNear(expected, 5);
             Assert.True(share > 0.99, $"channel {channel}: only {share:P2} of the energy lies within 5 Hz of {expected} Hz");
@@ -34,7 +35,7 @@ public class PitchShifterTests
     public void Ratio_one_returns_the_input_delayed_by_the_latency_whatever_the_block_sizes()
     {
         var shifter = new PitchShifter();
-        float[] input = TestSignals.Noise(Rate, seed: 7);
+        float[] input = Signals.Noise(Rate, seed: 7);
         float[] output = (float[])input.Clone();
 
         TestSignals.ProcessInBlocks(shifter, output, 1, [0, 1, 7, 333, 4096, 511]);
@@ -58,7 +59,7 @@ public class PitchShifterTests
         shifter.Process(new float[4096], 1, Rate); // let the ratio glide to its target on silence
         int burstStart = Rate / 4, burstLength = Rate / 2;
         var signal = new float[Rate * 2];
-        TestSignals.Sines(burstLength, 440).CopyTo(signal, burstStart);
+        Signals.Sines(burstLength, 440).CopyTo(signal, burstStart);
 
         TestSignals.ProcessInBlocks(shifter, signal, 1, 480);
 
@@ -74,7 +75,7 @@ public class PitchShifterTests
     {
         var shifter = new PitchShifter(maxChannels: 1);
         shifter.TrySetParameter(PitchShifter.PitchParameter, 1.5f);
-        shifter.Process(TestSignals.Sines(Rate / 2, 440), 1, Rate);
+        shifter.Process(Signals.Sines(Rate / 2, 440), 1, Rate);
 
         shifter.Reset();
         var silence = new float[4096];
@@ -92,12 +93,12 @@ public class PitchShifterTests
         shifter.Process(new float[5], 0, Rate);
         shifter.Process(new float[5], 2, 0);
 
-        float[] signal = TestSignals.Sines(Rate / 4, 440, 550, 660);
+        float[] signal = Signals.Sines(Rate / 4, 440, 550, 660);
         float[] original = (float[])signal.Clone();
         float[] withTrailing = [.. signal, 0.75f];
         shifter.Process(withTrailing, 3, Rate);
 
-        Assert.Equal(TestSignals.Channel(original, 3, 2), TestSignals.Channel(withTrailing[..^1], 3, 2));
+        Assert.Equal(Signals.Channel(original, 3, 2), Signals.Channel(withTrailing.AsSpan(..^1), 3, 2));
         Assert.Equal(0.75f, withTrailing[^1]);
         Assert.All(withTrailing, s => Assert.True(float.IsFinite(s)));
     }

@@ -1,4 +1,5 @@
 using Platform.Audio.Effects;
+using Testing;
 
 namespace Platform.Tests.Audio.Effects;
 
@@ -77,7 +78,7 @@ public class ReverbTests
     public void Off_preset_leaves_the_dry_signal_unchanged_even_after_a_wet_room()
     {
         var reverb = new Reverb();
-        float[] dry = TestSignals.Noise(Rate * 2, seed: 3);
+        float[] dry = Signals.Noise(Rate * 2, seed: 3);
         float[] signal = (float[])dry.Clone();
 
         reverb.ApplyPreset(ReverbPresets.Hall);
@@ -94,7 +95,7 @@ public class ReverbTests
     {
         var reverb = new Reverb();
         reverb.ApplyPreset(ReverbPresets.Off);
-        float[] dry = TestSignals.Noise(Rate, seed: 4);
+        float[] dry = Signals.Noise(Rate, seed: 4);
         float[] signal = (float[])dry.Clone();
 
         TestSignals.ProcessInBlocks(reverb, signal, 2, [1, 7, 480]);
@@ -107,7 +108,7 @@ public class ReverbTests
     {
         var reverb = new Reverb();
         reverb.ApplyPreset(ReverbPresets.Hangar);
-        reverb.Process(TestSignals.Noise(Rate, seed: 5), 2, Rate);
+        reverb.Process(Signals.Noise(Rate, seed: 5), 2, Rate);
 
         reverb.Reset();
         var silence = new float[4096];
@@ -124,7 +125,7 @@ public class ReverbTests
     {
         var reverb = new Reverb();
         reverb.Process(Span<float>.Empty, channels, Rate);
-        float[] signal = TestSignals.Noise(channels * 4801, seed: channels);
+        float[] signal = Signals.Noise(channels * 4801, seed: channels);
         float[] dry = (float[])signal.Clone();
 
         TestSignals.ProcessInBlocks(reverb, signal, channels, [4801]);
@@ -132,7 +133,7 @@ public class ReverbTests
         Assert.All(signal, s => Assert.True(float.IsFinite(s)));
         for (int c = 0; c < channels; c++)
         {
-            Assert.NotEqual(TestSignals.Channel(dry, channels, c), TestSignals.Channel(signal, channels, c));
+            Assert.NotEqual(Signals.Channel(dry, channels, c), Signals.Channel(signal, channels, c));
         }
     }
 
@@ -144,7 +145,7 @@ public class ReverbTests
         reverb.Process(partial, 2, Rate);
         reverb.Process(partial, 0, Rate);
         reverb.Process(partial, 1, 0);
-        float[] signal = [.. TestSignals.Noise(2 * 4800, seed: 9), 0.75f];
+        float[] signal = [.. Signals.Noise(2 * 4800, seed: 9), 0.75f];
 
         reverb.Process(signal, 2, Rate);
 

@@ -1,40 +1,12 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio.Effects;
 
 /// <summary>Test signals and the way tests push them through an effect.</summary>
 internal static class TestSignals
 {
-    public const int SampleRate = 48000;
-
-    /// <summary>Interleaved sines, one frequency per channel, at amplitude 0.5.</summary>
-    public static float[] Sines(int frames, params double[] frequencies)
-    {
-        int channels = frequencies.Length;
-        var samples = new float[frames * channels];
-        for (int f = 0; f < frames; f++)
-        {
-            for (int c = 0; c < channels; c++)
-            {
-                samples[f * channels + c] = (float)(0.5 * Math.Sin(2 * Math.PI * frequencies[c] * f / SampleRate));
-            }
-        }
-
-        return samples;
-    }
-
-    /// <summary>Deterministic white noise in -0.5..0.5.</summary>
-    public static float[] Noise(int samples, int seed)
-    {
-        var random = new Random(seed);
-        var result = new float[samples];
-        for (int i = 0; i < samples; i++)
-        {
-            result[i] = (float)(random.NextDouble() - 0.5);
-        }
-
-        return result;
-    }
+    public const int SampleRate = Signals.Rate;
 
     /// <summary>Processes the signal in place in consecutive blocks of <paramref name="blockFrames"/> frames.</summary>
     public static void ProcessInBlocks(IAudioEffect effect, float[] interleaved, int channels, int blockFrames, int sampleRate = SampleRate)
@@ -59,15 +31,4 @@ internal static class TestSignals
         }
     }
 
-    /// <summary>One channel of an interleaved signal.</summary>
-    public static float[] Channel(float[] interleaved, int channels, int channel)
-    {
-        var result = new float[interleaved.Length / channels];
-        for (int f = 0; f < result.Length; f++)
-        {
-            result[f] = interleaved[f * channels + channel];
-        }
-
-        return result;
-    }
 }

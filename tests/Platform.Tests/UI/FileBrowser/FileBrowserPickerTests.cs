@@ -132,7 +132,9 @@ public sealed class FileBrowserPickerTests : IDisposable
                 browser.Test.Click("fileBrowserOpenButton");
                 break;
             default:
-                browser.PressKeys(Key.End, Key.UpArrow, Key.Enter);
+                browser.PressKeys(Key.End, Key.UpArrow);
+                // Enter acts as it goes down; the key comes up in the frame that delivers the answer.
+                browser.Test.KeyDown(Key.Enter);
                 break;
         }
         Assert.Empty(browser.Answers); // answered between frames

@@ -1,0 +1,63 @@
+using Platform.Audio;
+
+namespace Testing;
+
+/// <summary>Signals the audio tests build and take apart: sines, noise and single channels of interleaved sound.</summary>
+public static class Signals
+{
+    /// <summary>The sample rate the builders use unless told otherwise.</summary>
+    public const int Rate = 48000;
+
+    /// <summary>A mono sine clip of <paramref name="frequency"/> Hz and <paramref name="amplitude"/>.</summary>
+    public static AudioClip SineClip(double frequency, double seconds, int rate = Rate, float amplitude = 1f)
+    {
+        var frames = (int)(seconds * rate);
+        var samples = new float[frames];
+        for (var n = 0; n < frames; n++)
+        {
+            samples[n] = (float)(amplitude * Math.Sin(2 * Math.PI * frequency * n / rate));
+        }
+        return AudioClip.Create("sine", samples, 1, rate);
+    }
+
+    /// <summary>Interleaved sines at <see cref="Rate"/>, one frequency per channel, at amplitude 0.5.</summary>
+    public static float[] Sines(int frames, params double[] frequencies)
+    {
+        var channels = frequencies.Length;
+        var samples = new float[frames * channels];
+        for (var f = 0; f < frames; f++)
+        {
+            for (var c = 0; c < channels; c++)
+            {
+                samples[(f * channels) + c] = (float)(0.5 * Math.Sin(2 * Math.PI * frequencies[c] * f / Rate));
+            }
+        }
+        return samples;
+    }
+
+    /// <summary>Deterministic white noise in -0.5..0.5.</summary>
+    public static float[] Noise(int samples, int seed)
+    {
+        var random = new Random(seed);
+        var result = new float[samples];
+        for (var i = 0; i < samples; i++)
+        {
+            result[i] = (float)(random.NextDouble() - 0.5);
+        }
+        return result;
+    }
+
+    /// <summary>One channel of an interleaved signal.</summary>
+    public static float[] Channel(ReadOnlySpan<float> interleaved, int channels, int channel)
+    {
+        var result = new float[interleaved.Length / channels];
+        for (var f = 0; f < result.Length; f++)
+        {
+            result[f] = interleaved[(f * channels) + channel];
+        }
+        return result;
+    }
+
+    /// <summary>The left channel of interleaved stereo.</summary>
+    public static float[] Left(ReadOnlySpan<float> stereo) => Channel(stereo, 2, 0);
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text;
+using Wavelore;
+
+namespace Wavelore.Tests;
+
+public sealed class AudioDataFileTests
+{
+    [Theory]
+    [InlineData(0.12345f, "0.123")]
+    [InlineData(2f, "2.000")]
+    [InlineData(-0.5f, "-0.500")]
+    [InlineData(0.0006f, "0.001")]
+    [InlineData(1234.5678f, "1234.568")]
+    public void Numbers_travel_as_three_decimals(float value, string text) =>
+        Assert.Equal(text, CompressedNumber.Format(value));
+
+    [Fact]
+    public void A_written_record_is_the_compact_layout_byte_for_byte()
+    {
+        var data = new AudioData(bufferSize: 2, abs: true, clipLength: 3.5f);
+        data.RecordBeat(1.23456f, 0.5f);
+        data.RecordSamples(FrequencyRange.Bass, [0.1f, -0.25f]);
+        data.RecordSamples(FrequencyRange.Decibal, [1f, 0f]);
+        data.RecordSamples((FrequencyRange)9, [0.0004f, 2f]);
+
+        using var stream = new MemoryStream();
+        AudioDataFile.Write(data, stream);
+
+        const string expected =
+            "{\"clipLength\":3.5,\"bufferSize\":2,\"abs\":true," +
+            "\"beats\":[{\"time\":0,\"volume\":0,\"formattedTime\":\"1.235\",\"formattedVolume\":\"0.500\"}]," +
+            "\"subBassSamples\":[],\"bassSamples\":[{\"data\":[],\"formattedData\":[\"0.100\",\"-0.250\"]}]," +
+            "\"lowMidSamples\":[],\"midSamples\":[],\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[]," +
+            "\"decibalSamples\":[{\"data\":[],\"formattedData\":[\"1.000\",\"0.000\"]},{\"data\":[],\"formattedData\":[\"0.000\",\"2.000\"]}]}";
+        Assert.Equal(Encoding.UTF8.GetBytes(expected), stream.ToArray());
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void A_file_reads_back_the_same_whatever_the_machines_locale(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            var data = new AudioData(3, abs: false, clipLength: 12.25f);
+            data.RecordBeat(0.75f, 0.125f);
+            data.RecordSamples(FrequencyRange.Midrange, [0.5f, -1.5f, 3f]);
+            var text = AudioDataFile.ToJson(data);
+            Assert.DoesNotContain(",500", text, StringComparison.Ordinal);
+
+            Assert.True(AudioDataFile.TryRead(new MemoryStream(Encoding.UTF8.GetBytes(text)), out var read, out var error), error);
+            Assert.Equal(12.25f, read.clipLength);
+            var beat = Assert.Single(read.beats);
+            Assert.Equal((0.75f, 0.125f), (beat.time, beat.volume));
+            Assert.Equal([0.5f, -1.5f, 3f], Assert.Single(read.midSamples).data);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Loading_takes_values_from_the_strings_and_a_row_without_strings_loads_empty()
+    {
+        const string text =
+            "{\"clipLength\":2,\"bufferSize\":2,\"abs\":false," +
+            "\"beats\":[{\"time\":9,\"volume\":9,\"formattedTime\":\"1.500\",\"formattedVolume\":\"0.250\"}]," +
+            "\"subBassSamples\":[{\"data\":[7,7],\"formattedData\":[]}],\"bassSamples\":[{\"data\":[7,7],\"formattedData\":[\"0.500\",\"1.000\"]}]," +
+            "\"lowMidSamples\":[],\"midSamples\":[],\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[],\"decibalSamples\":[]}";
+
+        Assert.True(AudioDataFile.TryRead(new MemoryStream(Encoding.UTF8.GetBytes(text)), out var read, out var error), error);
+
+        var beat = Assert.Single(read.beats);
+        Assert.Equal((1.5f, 0.25f), (beat.time, beat.volume));
+        Assert.Equal(("1.500", "0.250"), (beat.formattedTime, beat.formattedVolume));
+        Assert.Empty(Assert.Single(read.subBassSamples).data);
+        var row = Assert.Single(read.bassSamples);
+        Assert.Equal([0.5f, 1f], row.data);
+        Assert.Empty(row.formattedData);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(5f, 49)]
+    [InlineData(9.99f, 98)]
+    [InlineData(10f, 99)]
+    [InlineData(-3f, 0)]
+    public void Rows_are_found_by_their_share_of_the_clip(float time, int row)
+    {
+        var data = HundredRows();
+        Assert.Equal([row, row * 2], data.GetSamples(FrequencyRange.High, time));
+    }
+
+    [Fact]
+    public void Past_the_clip_a_band_reads_zeros_and_an_unrecorded_band_reads_nothing()
+    {
+        var data = HundredRows();
+        var log = new Platform.Diagnostics.Log();
+        var sink = new Platform.Diagnostics.MemoryLogSink();
+        log.AddSink(sink);
+        data.Log = log;
+
+        Assert.Equal([0f, 0f], data.GetSamples(FrequencyRange.High, 10.01f));
+        Assert.Empty(data.GetSamples(FrequencyRange.Midrange, 1f));
+        Assert.True(sink.Contains(Platform.Diagnostics.LogLevel.Error, "Error: samples in the FrequencyRange: Midrange were not recorded for this file"));
+    }
+
+    [Fact]
+    public void A_returned_row_belongs_to_the_caller()
+    {
+        var data = HundredRows();
+        data.GetSamples(FrequencyRange.High, 0f)[0] = 42f;
+        Assert.Equal(0f, data.GetSamples(FrequencyRange.High, 0f)[0]);
+    }
+
+    private static AudioData HundredRows()
+    {
+        var data = new AudioData(2, abs: false, clipLength: 10f);
+        for (var i = 0; i < 100; i++)
+        {
+            data.highSamples.Add(new Wavelore.Array([i, i * 2], compress: false));
+        }
+        return data;
+    }
+}

@@ -1,0 +1,24 @@
+using Platform.Audio;
+
+namespace Wavelore.Tests;
+
+/// <summary>Small clips made in the test: sines of a known frequency and constant levels.</summary>
+internal static class Clips
+{
+    public static AudioClip Sine(double frequency, double seconds, int rate, float amplitude = 0.5f, string name = "sine")
+    {
+        var samples = new float[(int)(seconds * rate)];
+        for (var n = 0; n < samples.Length; n++)
+        {
+            samples[n] = (float)(amplitude * Math.Sin(2 * Math.PI * frequency * n / rate));
+        }
+        return AudioClip.Create(name, samples, 1, rate);
+    }
+
+    public static AudioClip Constant(float level, double seconds, int rate, string name = "constant")
+    {
+        var samples = new float[(int)(seconds * rate)];
+        System.Array.Fill(samples, level);
+        return AudioClip.Create(name, samples, 1, rate);
+    }
+}
