@@ -9,4 +9,5 @@ return DesktopApp.Run(args, new DesktopAppSetup
     DefaultScene = MainScene.SceneName,
     Configure = DesktopWiring.Configure,
     Shortcuts = AppShortcuts.All,
+    MinimumSize = AppLayout.MinimumSize,
 });

@@ -26,11 +26,14 @@ public sealed class DesktopAppSetup
     /// <summary>The app's keyboard and mouse shortcuts as <c>--help</c> lists them, after the window's own.</summary>
     public IReadOnlyList<(string Keys, string Does)> Shortcuts { get; init; } = [];
 
-    /// <summary>Window width in pixels at start.</summary>
+    /// <summary>Window width in pixels at the first start (later starts open the window as the last run left it).</summary>
     public int Width { get; init; } = 1280;
 
-    /// <summary>Window height in pixels at start.</summary>
+    /// <summary>Window height in pixels at the first start.</summary>
     public int Height { get; init; } = 720;
+
+    /// <summary>The smallest the user can make the window, in pixels.</summary>
+    public (int Width, int Height) MinimumSize { get; init; } = (800, 600);
 
     /// <summary>Frames per second the loop is paced to.</summary>
     public int TargetFps { get; init; } = 60;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform.Automation;
 using Platform.Desktop.Rendering;
+using Platform.Desktop.Storage;
 using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -65,9 +66,16 @@ internal sealed class DesktopSession
         finally
         {
             host.ActiveScene?.DestroyAll();
+            if (window.Placement is { } placement && !placement.TrySave(StateFolder, out var error))
+            {
+                host.Log.Warning($"Cannot remember the window's place: {error}");
+            }
         }
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
     }
+
+    /// <summary>The user's state folder, where the window's placement is kept between runs.</summary>
+    private string StateFolder => XdgUserFolders.Resolve(options.DataDir, options.DownloadDir).StateFolder;
 
     /// <summary>
     /// Opens the window while the app wires its services (audio device, settings, asset decoding) on a worker;
@@ -78,7 +86,7 @@ internal sealed class DesktopSession
         var configured = Task.Run(() => setup.Configure?.Invoke(host, options));
         try
         {
-            return new DesktopWindow(setup.Name, setup.Width, setup.Height);
+            return new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, WindowPlacement.Load(StateFolder));
         }
         finally
         {

@@ -104,7 +104,7 @@ public sealed class TestHost
     {
         Ui.UpdateLayout();
         var rect = Find(name).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not a UI object.");
-        return rect.Rect.Center;
+        return Ui.ToScreen(rect.Rect).Center;
     }
 
     /// <summary>

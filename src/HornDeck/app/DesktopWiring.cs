@@ -37,7 +37,8 @@ public static class DesktopWiring
         {
             host.Services.Add(new ToneHostOverride(toneHost.AbsoluteUri));
         }
-        host.AddSystem(new UiSystem(host));
+        // Every screen is laid out for 1280 × 720 and scales with the window from there.
+        host.AddSystem(new UiSystem(host) { ReferenceResolution = AppLayout.ReferenceSize });
     }
 
     private static void AttachLogFile(Log log, string path)

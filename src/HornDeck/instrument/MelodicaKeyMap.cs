@@ -46,6 +46,8 @@ public static class MelodicaKeyMap
     public static string Caption(Key key) => key switch
     {
         Key.Comma => ",",
+        Key.Minus => "-",
+        Key.Equals => "=",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString(),
     };

@@ -35,7 +35,7 @@ internal sealed class DropdownList : IUiOverlay
         get
         {
             var anchor = owner.RectTransform.Rect;
-            var screenHeight = owner.Host.Input.ScreenSize.Y;
+            var screenHeight = Canvas.ScreenArea(owner.Host).Height;
             var wanted = MathF.Min(MathF.Max(ContentHeight, ItemHeight), owner.MaxListHeight);
             var below = screenHeight - anchor.Bottom;
             var above = anchor.Y;

@@ -42,6 +42,9 @@ public sealed class Label : Graphic
     /// <summary>True when the last drawing had to cut the text short (see <see cref="ClipWithEllipsis"/>).</summary>
     public bool IsClipped => fitted is not null;
 
+    /// <summary>The width (widest line) and height of the text as last drawn; zero before it is drawn.</summary>
+    public System.Numerics.Vector2 DrawnSize { get; private set; }
+
     /// <summary>The text as the reader sees it, without markup.</summary>
     public string PlainText => SupportRichText ? RichText.Strip(Text) : Text;
 
@@ -54,6 +57,7 @@ public sealed class Label : Graphic
         var color = DrawColor;
         if (color.A <= 0f || Text.Length == 0)
         {
+            DrawnSize = default;
             return;
         }
         var key = (Text, FontSize, rect.Width, rect.Height, WordWrap, SupportRichText, ClipWithEllipsis, painter);
@@ -63,6 +67,8 @@ public sealed class Label : Graphic
             fitted = ClipWithEllipsis ? layout.FitWithEllipsis(rect.Width, rect.Height, painter) : null;
             layoutKey = key;
         }
-        (fitted ?? layout).Draw(painter, rect, Alignment, color);
+        var shown = fitted ?? layout;
+        shown.Draw(painter, rect, Alignment, color);
+        DrawnSize = shown.Size;
     }
 }

@@ -24,6 +24,20 @@ internal sealed class TextLayout
 
     internal float Height => Lines.Count * LineHeight;
 
+    /// <summary>The widest line's width and the height of all lines.</summary>
+    internal System.Numerics.Vector2 Size
+    {
+        get
+        {
+            var width = 0f;
+            foreach (var line in Lines)
+            {
+                width = MathF.Max(width, line.Width);
+            }
+            return new System.Numerics.Vector2(width, Height);
+        }
+    }
+
     internal static TextLayout Build(IReadOnlyList<TextRun> runs, float fontSize, float maxWidth, bool wrap, IPainter measurer)
     {
         var lines = new List<TextLine> { new() };

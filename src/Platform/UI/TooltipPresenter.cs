@@ -68,12 +68,7 @@ internal sealed class TooltipPresenter
         var width = MathF.Min(MaxWidth, screen.X - 16);
         var layout = TextLayout.Build([new TextRun(Showing, null)], FontSize, width - 2 * Padding, wrap: true, painter);
         layout = layout.FitWithEllipsis(width - 2 * Padding, MaxHeight, painter) ?? layout;
-        var textWidth = 0f;
-        foreach (var line in layout.Lines)
-        {
-            textWidth = MathF.Max(textWidth, line.Width);
-        }
-        var size = new Vector2(textWidth + 2 * Padding, layout.Height + 2 * Padding);
+        var size = layout.Size + new Vector2(2 * Padding);
         var at = pointer + new Vector2(14, 22);
         if (at.X + size.X > screen.X - 4)
         {
