@@ -1,13 +1,10 @@
+using HornDeck.Analysis;
 using HornDeck.App;
-using HornDeck.Scenes;
 using Platform.Desktop;
 
-return DesktopApp.Run(args, new DesktopAppSetup
+if (args.Length > 0 && args[0] == AnalyseCommand.Name)
 {
-    Name = "HornDeck",
-    Scenes = [new MainScene(), new DownloadsScene()],
-    DefaultScene = MainScene.SceneName,
-    Configure = DesktopWiring.Configure,
-    Shortcuts = AppShortcuts.All,
-    MinimumSize = AppLayout.MinimumSize,
-});
+    return AnalyseCommand.Run(args[1..], Console.Out, Console.Error, showProgress: !Console.IsOutputRedirected);
+}
+
+return DesktopApp.Run(args, HornDeckSetup.Create());

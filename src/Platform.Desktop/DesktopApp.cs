@@ -1,4 +1,5 @@
 using Platform.Automation;
+using Platform.Device;
 using Platform.Desktop.Window;
 
 namespace Platform.Desktop;
@@ -24,14 +25,15 @@ public static class DesktopApp
     /// <summary>Runs the app, writing help to <paramref name="output"/> and command-line and start-up errors to <paramref name="errors"/>.</summary>
     public static int Run(IReadOnlyList<string> args, DesktopAppSetup setup, TextWriter output, TextWriter errors)
     {
-        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        AppIdentity.Use(setup.Identity);
+        if (!DesktopOptions.TryParse(args, setup.Options, out var options, out var error))
         {
             return UsageError(errors, setup, error);
         }
         var sceneNames = setup.Scenes.Select(s => s.Name).ToArray();
         if (options.ShowHelp)
         {
-            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Shortcuts));
+            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Options, setup.Shortcuts));
             return DesktopExitCode.Success;
         }
         if (options.ListInputs)

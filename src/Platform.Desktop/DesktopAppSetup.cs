@@ -1,3 +1,4 @@
+using Platform.Device;
 using Platform.Scene;
 
 namespace Platform.Desktop;
@@ -5,8 +6,20 @@ namespace Platform.Desktop;
 /// <summary>What an app hands to <see cref="DesktopApp.Run(string[], DesktopAppSetup)"/>: its scenes, the one to open first, and how to wire its host.</summary>
 public sealed class DesktopAppSetup
 {
-    /// <summary>The app's name: the window title and the name in messages and <c>--help</c>.</summary>
-    public string Name { get; init; } = "HornDeck";
+    private readonly string? name;
+
+    /// <summary>How the app names itself: folders, log file, user agent, temporary files (made the process's own at start).</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Generic;
+
+    /// <summary>The app's name: the window title and the name in messages and <c>--help</c> (the identity's name unless set).</summary>
+    public string Name
+    {
+        get => name ?? Identity.Name;
+        init => name = value;
+    }
+
+    /// <summary>The app's own command-line options, listed by <c>--help</c> after the desktop's; their values arrive in <see cref="DesktopOptions.AppValues"/>.</summary>
+    public IReadOnlyList<AppOption> Options { get; init; } = [];
 
     /// <summary>The scenes <c>--scene</c> may open, registered in this order (the order <c>--help</c> lists).</summary>
     public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
@@ -18,7 +31,8 @@ public sealed class DesktopAppSetup
     /// Wires the host before the first scene loads: register services (settings, audio, picker, ...) in
     /// <see cref="GameHost.Services"/> and add systems (UI, ...) with <see cref="GameHost.AddSystem"/>; start
     /// decoding assets the first screen needs. It runs on a worker thread while the window opens, so it must
-    /// not touch the window or the graphics. The options carry the data folder, download folder and tone host.
+    /// not touch the window or the graphics. The options carry the data folder, the download folder and the
+    /// values of the app's options.
     /// A console log sink is already attached to the host's log.
     /// </summary>
     public Action<GameHost, DesktopOptions>? Configure { get; init; }

@@ -5,19 +5,20 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The desktop app's command line: <c>--scene NAME</c>, <c>--data-dir DIR</c>, <c>--download-dir DIR</c>,
-/// <c>--tone-host URL</c>, <c>--quit-after SECONDS</c>, <c>--screenshot FILE</c>, <c>--script FILE</c>,
-/// <c>--dump-filter PATH-PREFIX</c>, <c>--list-inputs</c>, <c>--help</c>.
-/// Each option takes its value as the next argument or after "=" (<c>--scene=Main</c>). Paths are made absolute
-/// against the working folder when parsed.
+/// <c>--quit-after SECONDS</c>, <c>--screenshot FILE</c>, <c>--script FILE</c>, <c>--dump-filter PATH-PREFIX</c>,
+/// <c>--list-inputs</c>, <c>--help</c>, and the options the app registers (<see cref="AppOption"/>, their values in
+/// <see cref="AppValues"/>). Each option takes its value as the next argument or after "=" (<c>--scene=Main</c>).
+/// Paths are made absolute against the working folder when parsed.
 /// </summary>
 public sealed record DesktopOptions
 {
+    private static readonly IReadOnlyDictionary<string, string> NoAppValues = new Dictionary<string, string>(StringComparer.Ordinal);
+
     private static readonly (string Name, string? Value, string Help)[] Table =
     {
         ("--scene", "NAME", "open this scene first"),
         ("--data-dir", "DIR", "keep settings, logs and (unless --download-dir is given) downloads in DIR"),
         ("--download-dir", "DIR", "use DIR as the Download folder"),
-        ("--tone-host", "URL", "download tones from this http or https address"),
         ("--quit-after", "SECONDS", "end the run after this many seconds (0: after the first frame)"),
         ("--screenshot", "FILE", "save the last frame before quitting as a PNG"),
         ("--script", "FILE", "run the steps in FILE (click, type, key, select, pick, wait, dump, quit, ...)"),
@@ -43,8 +44,8 @@ public sealed record DesktopOptions
     /// <summary>The Download folder (<c>--download-dir</c>), absolute; null to derive it.</summary>
     public string? DownloadDir { get; init; }
 
-    /// <summary>The tone host's base address (<c>--tone-host</c>, http or https); null for the setting.</summary>
-    public Uri? ToneHost { get; init; }
+    /// <summary>The values of the app's own options that were given, by option name ("--" included).</summary>
+    public IReadOnlyDictionary<string, string> AppValues { get; init; } = NoAppValues;
 
     /// <summary>Seconds after which the run ends (<c>--quit-after</c>); null to run until closed.</summary>
     public double? QuitAfterSeconds { get; init; }
@@ -64,21 +65,35 @@ public sealed record DesktopOptions
     /// <summary>True when <c>--list-inputs</c> was given.</summary>
     public bool ListInputs { get; init; }
 
+    /// <summary>The value of the app's option <paramref name="name"/> ("--" included), or null when it was not given.</summary>
+    public string? AppValue(string name) => AppValues.GetValueOrDefault(name);
+
+    /// <summary>Reads <paramref name="args"/> with the desktop's options only; see <see cref="TryParse(IReadOnlyList{string}, IReadOnlyList{AppOption}, out DesktopOptions, out string)"/>.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error) =>
+        TryParse(args, [], out options, out error);
+
     /// <summary>
-    /// Reads <paramref name="args"/>. False with a one-line <paramref name="error"/> for an unknown option, a
-    /// missing or malformed value, a stray argument or an option given twice.
+    /// Reads <paramref name="args"/>, knowing the app's own <paramref name="appOptions"/> too. False with a
+    /// one-line <paramref name="error"/> for an unknown option, a missing or malformed value, a value an app
+    /// option's check refuses, a stray argument or an option given twice.
     /// </summary>
-    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    public static bool TryParse(IReadOnlyList<string> args, IReadOnlyList<AppOption> appOptions, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
         error = "";
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var appValues = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
             var name = equals < 0 ? arg : arg[..equals];
             var option = Table.FirstOrDefault(o => o.Name == name);
+            var appOption = option.Name is null ? appOptions.FirstOrDefault(o => o.Name == name) : null;
+            if (appOption is not null)
+            {
+                option = (appOption.Name, appOption.ValueName, appOption.Help);
+            }
             if (option.Name is null)
             {
                 error = arg.StartsWith('-') ? $"Unknown option '{name}'." : $"Unexpected argument '{arg}'.";
@@ -105,23 +120,35 @@ public sealed record DesktopOptions
                 error = $"{name} needs a {option.Value}.";
                 return false;
             }
+            if (appOption is not null)
+            {
+                if (appOption.Check?.Invoke(value) is { } refusal)
+                {
+                    error = refusal;
+                    return false;
+                }
+                appValues[name] = value;
+                continue;
+            }
             if (!TryApply(options, name, value, out options, out error))
             {
                 return false;
             }
         }
+        options = options with { AppValues = appValues.Count == 0 ? NoAppValues : appValues };
         return true;
     }
 
     /// <summary>
-    /// The help text: usage, every option, the names of the scenes <c>--scene</c> accepts, and the keyboard and
-    /// mouse shortcuts: the window's own (F11) followed by <paramref name="shortcuts"/>.
+    /// The help text: usage, every option (the desktop's, then the app's), the names of the scenes <c>--scene</c>
+    /// accepts, and the keyboard and mouse shortcuts: the window's own (F11, ...) followed by <paramref name="shortcuts"/>.
     /// </summary>
-    public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<(string Keys, string Does)>? shortcuts = null)
+    public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<AppOption>? appOptions = null, IReadOnlyList<(string Keys, string Does)>? shortcuts = null)
     {
         var text = new StringBuilder();
         text.Append("Usage: ").Append(appName).AppendLine(" [options]").AppendLine().AppendLine("Options:");
-        foreach (var (name, value, help) in Table)
+        var rows = Table.Concat((appOptions ?? []).Select(o => (o.Name, (string?)o.ValueName, o.Help)));
+        foreach (var (name, value, help) in rows)
         {
             var left = value is null ? name : $"{name} {value}";
             text.Append("  ").Append(left.PadRight(28)).AppendLine(help);
@@ -130,7 +157,7 @@ public sealed record DesktopOptions
         text.AppendLine().AppendLine("Keys and mouse:");
         foreach (var (keys, does) in WindowShortcuts.Concat(shortcuts ?? []))
         {
-            text.Append("  ").Append(keys.PadRight(24)).AppendLine(does);
+            text.Append("  ").Append(keys.PadRight(28)).AppendLine(does);
         }
         return text.ToString();
     }
@@ -158,14 +185,6 @@ public sealed record DesktopOptions
                 return true;
             case "--script":
                 options = current with { ScriptPath = Path.GetFullPath(value) };
-                return true;
-            case "--tone-host":
-                if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                {
-                    error = $"--tone-host needs an http or https address, not '{value}'.";
-                    return false;
-                }
-                options = current with { ToneHost = uri };
                 return true;
             case "--quit-after":
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)

@@ -75,7 +75,7 @@ internal sealed class DesktopSession
     }
 
     /// <summary>The user's state folder, where the window's placement is kept between runs.</summary>
-    private string StateFolder => XdgUserFolders.Resolve(options.DataDir, options.DownloadDir).StateFolder;
+    private string StateFolder => XdgUserFolders.Resolve(setup.Identity.FolderName, options.DataDir, options.DownloadDir).StateFolder;
 
     /// <summary>
     /// Opens the window while the app wires its services (audio device, settings, asset decoding) on a worker;

@@ -28,6 +28,7 @@ public sealed class AppHost : IDisposable
         post.Host = Test.Host;
         Test.Host.Scenes.Register(new MainScene());
         Test.Host.Scenes.Register(new DownloadsScene());
+        Test.Host.Scenes.Register(new AnalysisScene());
     }
 
     public string DataFolder { get; }

@@ -9,7 +9,7 @@ public static class Signals
     public const int Rate = 48000;
 
     /// <summary>A mono sine clip of <paramref name="frequency"/> Hz and <paramref name="amplitude"/>.</summary>
-    public static AudioClip SineClip(double frequency, double seconds, int rate = Rate, float amplitude = 1f)
+    public static AudioClip SineClip(double frequency, double seconds, int rate = Rate, float amplitude = 1f, string name = "sine")
     {
         var frames = (int)(seconds * rate);
         var samples = new float[frames];
@@ -17,7 +17,7 @@ public static class Signals
         {
             samples[n] = (float)(amplitude * Math.Sin(2 * Math.PI * frequency * n / rate));
         }
-        return AudioClip.Create("sine", samples, 1, rate);
+        return AudioClip.Create(name, samples, 1, rate);
     }
 
     /// <summary>Interleaved sines at <see cref="Rate"/>, one frequency per channel, at amplitude 0.5.</summary>

@@ -1,19 +1,13 @@
 using Platform.Audio;
+using Testing;
 
 namespace Wavelore.Tests;
 
 /// <summary>Small clips made in the test: sines of a known frequency and constant levels.</summary>
 internal static class Clips
 {
-    public static AudioClip Sine(double frequency, double seconds, int rate, float amplitude = 0.5f, string name = "sine")
-    {
-        var samples = new float[(int)(seconds * rate)];
-        for (var n = 0; n < samples.Length; n++)
-        {
-            samples[n] = (float)(amplitude * Math.Sin(2 * Math.PI * frequency * n / rate));
-        }
-        return AudioClip.Create(name, samples, 1, rate);
-    }
+    public static AudioClip Sine(double frequency, double seconds, int rate, float amplitude = 0.5f, string name = "sine") =>
+        Signals.SineClip(frequency, seconds, rate, amplitude, name);
 
     public static AudioClip Constant(float level, double seconds, int rate, string name = "constant")
     {

@@ -12,9 +12,10 @@ namespace HornDeck.App;
 /// </summary>
 public static class AppServices
 {
-    /// <summary>Creates the user's folders, opens the settings store and the audio engine, and registers everything.</summary>
+    /// <summary>Makes HornDeck's identity the process's, creates the user's folders, opens the settings store and the audio engine, and registers everything.</summary>
     public static void Register(ServiceRegistry services, AppPaths paths, AppDevices devices)
     {
+        AppIdentity.Use(HornDeckIdentity.Value);
         var log = services.Get<Platform.Diagnostics.Log>();
         Directory.CreateDirectory(paths.Folders.ConfigFolder);
         Directory.CreateDirectory(paths.Folders.StateFolder);

@@ -17,8 +17,8 @@ public static class DesktopWiring
     /// <summary>The <see cref="DesktopAppSetup.Configure"/> step of HornDeck.</summary>
     public static void Configure(GameHost host, DesktopOptions options)
     {
-        var folders = XdgUserFolders.Resolve(options.DataDir, options.DownloadDir);
-        AttachLogFile(host.Log, folders.LogFile);
+        var folders = XdgUserFolders.Resolve(HornDeckIdentity.Value.FolderName, options.DataDir, options.DownloadDir);
+        AttachLogFile(host.Log, folders.LogFile(HornDeckIdentity.Value));
         // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
         var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log) ?? new ManualAudioDevice();
         // After the output: input shares its SDL audio driver, which the output may have switched to dummy.
@@ -33,7 +33,7 @@ public static class DesktopWiring
         var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
         AssetWarmUp.Start(paths, host.Log);
         AppServices.Register(host.Services, paths, devices);
-        if (options.ToneHost is { } toneHost)
+        if (HornDeckOptions.ToneHostOf(options) is { } toneHost)
         {
             host.Services.Add(new ToneHostOverride(toneHost.AbsoluteUri));
         }

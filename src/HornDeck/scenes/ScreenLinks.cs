@@ -9,5 +9,6 @@ public static class ScreenLinks
     /// <summary>Button object name, button text and scene name of each linked screen.</summary>
     public static readonly IReadOnlyList<(string ButtonName, string Text, string SceneName)> All =
     [
+        ("analysisButton", "Analysis", AnalysisScene.SceneName),
     ];
 }

@@ -41,7 +41,7 @@ internal sealed class PortalFileChooser : IFileChooser
         {
             return ChooserOutcome.Unavailable;
         }
-        var token = "horndeck" + Guid.NewGuid().ToString("N")[..16];
+        var token = "pick" + Guid.NewGuid().ToString("N")[..16];
         var sender = connection.UniqueName!.TrimStart(':').Replace('.', '_');
         var expectedPath = $"{PortalPath}/request/{sender}/{token}";
         var response = new TaskCompletionSource<(uint Code, string? Uri)>(TaskCreationOptions.RunContinuationsAsynchronously);

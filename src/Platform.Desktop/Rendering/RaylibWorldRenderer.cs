@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
@@ -13,7 +14,8 @@ namespace Platform.Desktop.Rendering;
 /// EndDrawing and before the canvas, so the window can decide after recording whether to draw the frame.
 /// Meshes go through the world shader (lit per pixel, or per vertex when an object spans more than
 /// <see cref="PerVertexLightingSize"/> units, which keeps big floors cheap on a software rasteriser; unlit and
-/// blend looks through the same shader). Sprites, strips and particles are batched camera-space quads
+/// blend looks through the same shader; it takes the first directional light and the first four point lights).
+/// Sprites, strips and particles are batched camera-space quads
 /// without depth writes: sprites and plain strips blend by alpha, additive materials and particles without a
 /// material add up.
 /// </summary>
@@ -111,11 +113,11 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var size = view.ViewportSize;
         var aspect = size.Y > 0 ? size.X / size.Y : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), aspect, view.NearClip, view.FarClip));
-        var lights = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameLights);
+        var lights = CollectionsMarshal.AsSpan(frameLights);
         perPixel.SetLights(lights, AmbientLight);
         perVertex.SetLights(lights, AmbientLight);
         inQuads = false;
-        foreach (var command in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands))
+        foreach (var command in CollectionsMarshal.AsSpan(commands))
         {
             switch (command.Renderer)
             {
@@ -220,15 +222,22 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var texture = look?.MainTexture is { } t ? textures.Get(t) : null;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? DefaultTexture;
         var additive = kind == ShaderKind.Additive;
-        if (additive)
+        var seeThrough = additive || (look?.Color.A ?? 1f) < 1f;
+        if (seeThrough)
         {
             Rlgl.DisableDepthMask();
+        }
+        if (additive)
+        {
             Raylib.BeginBlendMode(BlendMode.Additive);
         }
         Raylib.DrawMesh(gpu, material, transform);
         if (additive)
         {
             Raylib.EndBlendMode();
+        }
+        if (seeThrough)
+        {
             Rlgl.EnableDepthMask();
         }
     }

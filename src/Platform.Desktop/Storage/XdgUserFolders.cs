@@ -6,19 +6,20 @@ namespace Platform.Desktop.Storage;
 public static class XdgUserFolders
 {
     /// <summary>
-    /// The folders for this process: from the XDG environment variables and user-dirs.dirs, or under
-    /// <paramref name="dataDir"/> when it is given (the <c>--data-dir</c> option). <paramref name="downloadDir"/>
-    /// (the <c>--download-dir</c> option) replaces the Download folder in both cases.
+    /// The folders for this process: from the XDG environment variables and user-dirs.dirs (each base folder
+    /// with the app's <paramref name="appFolderName"/> inside), or under <paramref name="dataDir"/> when it is
+    /// given (the <c>--data-dir</c> option). <paramref name="downloadDir"/> (the <c>--download-dir</c> option)
+    /// replaces the Download folder in both cases.
     /// </summary>
-    public static UserFolders Resolve(string? dataDir = null, string? downloadDir = null) =>
-        Resolve(dataDir, downloadDir, Environment.GetEnvironmentVariable, ReadFileOrNull);
+    public static UserFolders Resolve(string appFolderName, string? dataDir = null, string? downloadDir = null) =>
+        Resolve(appFolderName, dataDir, downloadDir, Environment.GetEnvironmentVariable, ReadFileOrNull);
 
     /// <summary>
-    /// The same as <see cref="Resolve(string?, string?)"/> with the environment and file reading supplied by
+    /// The same as <see cref="Resolve(string, string?, string?)"/> with the environment and file reading supplied by
     /// the caller: <paramref name="environment"/> looks up a variable, <paramref name="readFile"/> returns a
     /// file's text or null when it cannot be read.
     /// </summary>
-    public static UserFolders Resolve(string? dataDir, string? downloadDir,
+    public static UserFolders Resolve(string appFolderName, string? dataDir, string? downloadDir,
         Func<string, string?> environment, Func<string, string?> readFile)
     {
         if (dataDir is not null)
@@ -35,9 +36,9 @@ public static class XdgUserFolders
             ? Path.GetFullPath(downloadDir)
             : FindDownloadFolder(readFile(Path.Combine(configHome, "user-dirs.dirs")), home);
         return new UserFolders(
-            Path.Combine(configHome, UserFolders.AppFolderName),
-            Path.Combine(stateHome, UserFolders.AppFolderName),
-            Path.Combine(dataHome, UserFolders.AppFolderName),
+            Path.Combine(configHome, appFolderName),
+            Path.Combine(stateHome, appFolderName),
+            Path.Combine(dataHome, appFolderName),
             download);
     }
 

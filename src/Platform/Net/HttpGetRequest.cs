@@ -1,3 +1,4 @@
+using Platform.Device;
 using System.Buffers;
 using System.Globalization;
 using System.Text;
@@ -136,6 +137,7 @@ public sealed class HttpGetRequest : IRequest
                 return;
             }
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            message.Headers.TryAddWithoutValidation("User-Agent", AppIdentity.Current.UserAgent);
             if (!AcceptCompressed)
             {
                 message.Headers.AcceptEncoding.ParseAdd("identity");

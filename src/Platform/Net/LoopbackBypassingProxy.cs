@@ -2,7 +2,7 @@ using System.Net;
 
 namespace Platform.Net;
 
-/// <summary>The system's proxy, except that addresses on this machine (the bundled tone host) are always reached directly.</summary>
+/// <summary>The system's proxy, except that addresses on this machine (a server the app runs itself) are always reached directly.</summary>
 internal sealed class LoopbackBypassingProxy : IWebProxy
 {
     private readonly IWebProxy inner;

@@ -22,7 +22,6 @@ internal static class SharedHttpClient
         // Requests time out on silence (the stall timeout of each request), not on total length,
         // so a large download on a slow line is not cut off.
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("HornDeck/1.0");
         return client;
     }
 }

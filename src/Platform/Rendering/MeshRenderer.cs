@@ -7,35 +7,39 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    private Material[] materials = [new Material("Lit")];
+    private OwnMaterials own = new([new Material("Lit")]);
 
     /// <summary>The mesh drawn; a primitive's shared mesh or one of the caller's.</summary>
     public Mesh? Mesh { get; set; }
 
-    /// <summary>The renderer's own materials, in drawing order (setting copies the array, not the materials).</summary>
+    /// <summary>
+    /// The renderer's own materials, in drawing order (setting copies the list, not the materials). A copy of
+    /// the renderer's object made with <see cref="Scene.Scene.Instantiate"/> draws with copies of them, so
+    /// recolouring one copy leaves the others alone.
+    /// </summary>
     public IReadOnlyList<Material> Materials
     {
-        get => materials;
-        set => materials = value.ToArray();
+        get => own.Items;
+        set => own.Items = value.ToArray();
     }
 
     /// <summary>The first material; setting it replaces the first one (or adds it when there are none).</summary>
     public Material? Material
     {
-        get => materials.Length > 0 ? materials[0] : null;
+        get => own.Items.Length > 0 ? own.Items[0] : null;
         set
         {
             if (value is null)
             {
-                materials = [];
+                own.Items = [];
             }
-            else if (materials.Length == 0)
+            else if (own.Items.Length == 0)
             {
-                materials = [value];
+                own.Items = [value];
             }
             else
             {
-                materials[0] = value;
+                own.Items[0] = value;
             }
         }
     }
@@ -48,6 +52,25 @@ public sealed class MeshRenderer : Renderer
 
     /// <inheritdoc />
     public override Color DisplayColor => Material?.Color ?? Color.White;
+
+    /// <summary>
+    /// False when a material lets what lies behind show through (alpha below 1, or additive): such meshes are
+    /// drawn after the opaque ones and do not hide what is drawn after them.
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            foreach (var material in own.Items)
+            {
+                if (material.Color.A < 1f || material.Shader == ShaderKind.Additive)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
 
     /// <summary>Makes the renderer draw a primitive shape.</summary>
     public MeshRenderer UsePrimitive(PrimitiveType type)

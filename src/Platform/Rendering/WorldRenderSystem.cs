@@ -5,7 +5,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The world pass: each frame it draws the host's <see cref="RenderWorld"/> through its main camera with an
-/// <see cref="IWorldRenderer"/>. Meshes come first, then sprites (lower sorting order first, farther first within
+/// <see cref="IWorldRenderer"/>. Opaque meshes come first, then see-through ones (a material with alpha below 1
+/// or an additive one), then sprites (lower sorting order first, farther first within
 /// an order), then lines and trails as camera-facing strips, then particles. Without a camera nothing is drawn
 /// and nothing is cleared. Scratch buffers grow to the largest frame seen and are reused.
 /// </summary>
@@ -45,13 +46,8 @@ public sealed class WorldRenderSystem : IRenderSystem
             camera, eye, transform.Forward, transform.Up, camera.FieldOfView, camera.NearClip, camera.FarClip,
             camera.ClearsBackground ? camera.ClearColor : null, renderer.ViewportSize);
         renderer.BeginWorld(view, world.Lights);
-        foreach (var mesh in world.Meshes)
-        {
-            if (mesh.Mesh is not null)
-            {
-                renderer.DrawMesh(mesh, mesh.Transform.WorldMatrix);
-            }
-        }
+        DrawMeshes(world.Meshes, opaque: true);
+        DrawMeshes(world.Meshes, opaque: false);
         DrawSprites(world.Sprites, eye);
         foreach (var ribbon in world.Ribbons)
         {
@@ -65,6 +61,17 @@ public sealed class WorldRenderSystem : IRenderSystem
             }
         }
         renderer.EndWorld();
+    }
+
+    private void DrawMeshes(ReadOnlySpan<MeshRenderer> meshes, bool opaque)
+    {
+        foreach (var mesh in meshes)
+        {
+            if (mesh.Mesh is not null && mesh.IsOpaque == opaque)
+            {
+                renderer.DrawMesh(mesh, mesh.Transform.WorldMatrix);
+            }
+        }
     }
 
     private void DrawSprites(ReadOnlySpan<SpriteRenderer> sprites, Vector3 eye)

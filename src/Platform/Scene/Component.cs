@@ -17,7 +17,7 @@ namespace Platform.Scene;
 /// </list>
 /// Every method runs on the main thread.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract class Component : EngineObject, ISlotted
 {
     private bool enabled = true;
 
@@ -54,7 +54,12 @@ public abstract class Component : EngineObject
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
 
+    int ISlotted.Slot { get; set; } = -1;
+
     internal bool Awoken { get; set; }
+    internal bool StartQueued { get; set; }
+    internal int RoutineCount { get; set; }
+    internal int DelayedCallCount { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
 
@@ -135,6 +140,9 @@ public abstract class Component : EngineObject
         copy.Started = false;
         copy.EnabledCalled = false;
         copy.IsDestroyed = false;
+        copy.DestroyQueued = false;
+        copy.StartQueued = false;
+        ((ISlotted)copy).Slot = -1;
         copy.AssignNewInstanceId();
         return copy;
     }

@@ -6,15 +6,13 @@ namespace Platform.Scene;
 internal sealed class ComponentLifecycle
 {
     private readonly Scene scene;
-    private readonly List<Component> live = new();
+    private readonly SlotList<Component> live = new();
     private readonly List<Component> pendingStart = new();
 
     internal ComponentLifecycle(Scene scene)
     {
         this.scene = scene;
     }
-
-    internal IReadOnlyList<Component> Live => live;
 
     /// <summary>True while components wait for their Start, which the next frame runs before it takes input.</summary>
     internal bool HasPendingStarts => pendingStart.Count > 0;
@@ -47,8 +45,9 @@ internal sealed class ComponentLifecycle
         {
             c.EnabledCalled = true;
             Guard(c, c.OnEnable);
-            if (!c.Started && !pendingStart.Contains(c))
+            if (!c.Started && !c.StartQueued)
             {
+                c.StartQueued = true;
                 pendingStart.Add(c);
             }
         }
@@ -72,6 +71,7 @@ internal sealed class ComponentLifecycle
             pendingStart.Clear();
             foreach (var c in batch)
             {
+                c.StartQueued = false;
                 if (c.Started || c.IsDestroyed)
                 {
                     continue;
@@ -120,16 +120,15 @@ internal sealed class ComponentLifecycle
         }
         c.IsDestroyed = true;
         live.Remove(c);
-        pendingStart.Remove(c);
     }
 
     private void ForEachRunning<TState>(TState state, Action<Component, TState> call)
     {
-        var count = live.Count;
-        for (var i = 0; i < count && i < live.Count; i++)
+        var count = live.SlotCount;
+        for (var i = 0; i < count && i < live.SlotCount; i++)
         {
-            var c = live[i];
-            if (!c.Started || !c.EnabledCalled || c.IsDestroyed)
+            var c = live.SlotAt(i);
+            if (c is null || !c.Started || !c.EnabledCalled || c.IsDestroyed)
             {
                 continue;
             }

@@ -20,6 +20,9 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True once the object waits to be destroyed at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
+
     /// <summary>Gives a copied object an id of its own.</summary>
     private protected void AssignNewInstanceId() => InstanceId = Interlocked.Increment(ref nextInstanceId);
 

@@ -26,6 +26,7 @@ public sealed class GameHost
     private readonly List<IInputSystem> inputSystems = new();
     private readonly List<IFixedStepSystem> fixedStepSystems = new();
     private readonly List<IRenderSystem> renderSystems = new();
+    private readonly Action<Exception> reportMainThreadError;
     private float fixedAccumulator;
 
     /// <summary>Creates a host with the given services (a log is always present).</summary>
@@ -38,6 +39,7 @@ public sealed class GameHost
             Services.Add(log);
         }
         Log = log;
+        reportMainThreadError = ex => ReportError("Main-thread work failed", ex);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         DebugOverlay = new DebugOverlaySystem();
@@ -140,7 +142,7 @@ public sealed class GameHost
             Time.BeginFrame(deltaTime);
             var scene = ActiveScene;
             scene?.Lifecycle.RunStarts();
-            MainThread.Drain(ex => ReportError("Main-thread work failed", ex));
+            MainThread.Drain(reportMainThreadError);
 
             frameEvents.Clear();
             while (inputQueue.TryDequeue(out var e))

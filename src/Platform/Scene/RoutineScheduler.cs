@@ -21,6 +21,7 @@ internal sealed class RoutineScheduler
     {
         var routine = new Routine(owner, body);
         routines.Add(routine);
+        owner.RoutineCount++;
         routine.Advance(host.Time, host.Time.FrameCount, fixedSteps, ex => Report(routine, ex));
         return routine;
     }
@@ -29,6 +30,10 @@ internal sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
+        if (owner.RoutineCount == 0)
+        {
+            return;
+        }
         foreach (var routine in routines)
         {
             if (ReferenceEquals(routine.Owner, owner))
@@ -38,10 +43,18 @@ internal sealed class RoutineScheduler
         }
     }
 
-    internal void Schedule(DelayedCall call) => calls.Add(call);
+    internal void Schedule(DelayedCall call)
+    {
+        calls.Add(call);
+        call.Owner.DelayedCallCount++;
+    }
 
     internal void Cancel(Component owner, string? name)
     {
+        if (owner.DelayedCallCount == 0)
+        {
+            return;
+        }
         foreach (var call in calls)
         {
             if (ReferenceEquals(call.Owner, owner) && (name is null || call.Name == name))
@@ -52,36 +65,53 @@ internal sealed class RoutineScheduler
     }
 
     internal bool IsInvoking(Component owner, string? name) =>
-        calls.Any(c => !c.Cancelled && ReferenceEquals(c.Owner, owner) && (name is null || c.Name == name));
+        owner.DelayedCallCount > 0 && calls.Any(c => !c.Cancelled && ReferenceEquals(c.Owner, owner) && (name is null || c.Name == name));
 
     /// <summary>Resumes routines waiting for a fixed step; called after the components' fixed-step work.</summary>
     internal void ResumeFixed()
     {
         fixedSteps++;
-        Resume(r => r.Waiting == Routine.WaitKind.FixedStep && r.YieldedAt < fixedSteps);
+        Resume(fixedStep: true);
     }
 
     /// <summary>Resumes routines waiting per frame and fires due delayed calls; called after the per-frame work.</summary>
     internal void ResumeFrame()
     {
-        var frame = host.Time.FrameCount;
-        Resume(r => r.Waiting != Routine.WaitKind.FixedStep && r.YieldedAt < frame && r.IsSatisfied(host.Time));
+        Resume(fixedStep: false);
         FireDueCalls();
     }
 
-    private void Resume(Func<Routine, bool> due)
+    private void Resume(bool fixedStep)
     {
+        var frame = host.Time.FrameCount;
         var count = routines.Count;
+        var done = false;
         for (var i = 0; i < count; i++)
         {
             var routine = routines[i];
-            if (!routine.IsDone && due(routine))
+            if (!routine.IsDone && IsDue(routine, fixedStep, frame))
             {
-                routine.Advance(host.Time, host.Time.FrameCount, fixedSteps, ex => Report(routine, ex));
+                routine.Advance(host.Time, frame, fixedSteps, ex => Report(routine, ex));
             }
+            done |= routine.IsDone;
         }
-        routines.RemoveAll(r => r.IsDone);
+        if (done)
+        {
+            routines.RemoveAll(static r =>
+            {
+                if (!r.IsDone)
+                {
+                    return false;
+                }
+                r.Owner.RoutineCount--;
+                return true;
+            });
+        }
     }
+
+    private bool IsDue(Routine routine, bool fixedStep, long frame) => fixedStep
+        ? routine.Waiting == Routine.WaitKind.FixedStep && routine.YieldedAt < fixedSteps
+        : routine.Waiting != Routine.WaitKind.FixedStep && routine.YieldedAt < frame && routine.IsSatisfied(host.Time);
 
     private void FireDueCalls()
     {
@@ -104,7 +134,15 @@ internal sealed class RoutineScheduler
                 host.ReportError($"Delayed call {call.Owner.GetType().Name}.{call.Name} failed", ex);
             }
         }
-        calls.RemoveAll(c => c.Cancelled);
+        calls.RemoveAll(static c =>
+        {
+            if (!c.Cancelled)
+            {
+                return false;
+            }
+            c.Owner.DelayedCallCount--;
+            return true;
+        });
     }
 
     private void Report(Routine routine, Exception ex) =>

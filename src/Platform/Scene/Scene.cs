@@ -1,12 +1,11 @@
-using System.Reflection;
-
 namespace Platform.Scene;
 
 /// <summary>A loaded scene: its root objects, look-ups by name, path and tag, instancing and destruction.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots = new();
+    private readonly SlotList<SceneObject> roots = new();
     private readonly List<EngineObject> pendingDestroy = new();
+    private Dictionary<object, object>? instanceMap;
 
     internal Scene(GameHost host, string name)
     {
@@ -82,8 +81,9 @@ public sealed class Scene
     /// <summary>Destroys an object (with its descendants) or a component at the end of the frame.</summary>
     public void Destroy(EngineObject target)
     {
-        if (!target.IsDestroyed && !pendingDestroy.Contains(target))
+        if (!target.IsDestroyed && !target.DestroyQueued)
         {
+            target.DestroyQueued = true;
             pendingDestroy.Add(target);
         }
     }
@@ -97,14 +97,25 @@ public sealed class Scene
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(template, parent, map, isRoot: true);
-        foreach (var target in map.Values)
+        // One map serves every call; a call made while it is in use (from a copy hook) gets its own.
+        var map = instanceMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        instanceMap = null;
+        SceneObject copy;
+        try
         {
-            if (target is Component component)
+            copy = CloneTree(template, parent, map, isRoot: true);
+            foreach (var target in map.Values)
             {
-                Remap(component, map);
+                if (target is Component component)
+                {
+                    Remap(component, map);
+                }
             }
+        }
+        finally
+        {
+            map.Clear();
+            instanceMap = map;
         }
         copy.SetActive(template.ActiveSelf);
         return copy;
@@ -215,17 +226,14 @@ public sealed class Scene
 
     private static void Remap(Component component, Dictionary<object, object> map)
     {
-        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        foreach (var field in RemappedFields.Of(component.GetType()))
         {
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (field.GetValue(component) is { } value)
             {
-                if (field.GetValue(component) is { } value)
+                var copy = CopyValue(value, map);
+                if (!ReferenceEquals(copy, value))
                 {
-                    var copy = CopyValue(value, map);
-                    if (!ReferenceEquals(copy, value))
-                    {
-                        field.SetValue(component, copy);
-                    }
+                    field.SetValue(component, copy);
                 }
             }
         }

@@ -1,7 +1,7 @@
 namespace Platform.Scene;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and components.</summary>
-public sealed class SceneObject : EngineObject
+public sealed class SceneObject : EngineObject, ISlotted
 {
     /// <summary>The tag of objects that were given none.</summary>
     public const string Untagged = "Untagged";
@@ -14,6 +14,8 @@ public sealed class SceneObject : EngineObject
         Name = name;
         Transform = new Transform(this);
     }
+
+    int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>The scene the object lives in.</summary>
     public Scene Scene { get; }

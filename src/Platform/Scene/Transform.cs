@@ -5,13 +5,21 @@ namespace Platform.Scene;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the object hierarchy.
 /// Conventions: +X right, +Y up, +Z forward; rotations follow System.Numerics (angles in degrees in this API).
+/// The world matrix, rotation and scale are computed when first read and kept until a local value of this
+/// transform or of an ancestor changes, or the transform moves to another parent.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : ISlotted
 {
-    private readonly List<Transform> children = new();
+    private readonly SlotList<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localMatrix;
+    private Matrix4x4 worldMatrix;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private bool localDirty = true;
+    private bool worldDirty = true;
 
     internal Transform(SceneObject owner)
     {
@@ -31,13 +39,39 @@ public sealed class Transform
     public int ChildCount => children.Count;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            LocalChanged();
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            LocalChanged();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            LocalChanged();
+        }
+    }
+
+    int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>Local rotation as Euler angles in degrees (X pitch, Y yaw, Z roll).</summary>
     public Vector3 LocalEulerAngles
@@ -47,23 +81,56 @@ public sealed class Transform
     }
 
     /// <summary>The matrix from local space to the parent's space.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localDirty)
+            {
+                // Scale × rotation × translation, without the two full products: scale the rotation's rows, then place it.
+                var m = Matrix4x4.CreateFromQuaternion(localRotation);
+                m.M11 *= localScale.X;
+                m.M12 *= localScale.X;
+                m.M13 *= localScale.X;
+                m.M21 *= localScale.Y;
+                m.M22 *= localScale.Y;
+                m.M23 *= localScale.Y;
+                m.M31 *= localScale.Z;
+                m.M32 *= localScale.Z;
+                m.M33 *= localScale.Z;
+                m.Translation = localPosition;
+                localMatrix = m;
+                localDirty = false;
+            }
+            return localMatrix;
+        }
+    }
 
     /// <summary>The matrix from local space to world space.</summary>
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            return worldMatrix;
+        }
+    }
 
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
-        set => localPosition = Parent is null ? value : Vector3.Transform(value, Invert(Parent.WorldMatrix));
+        get => Parent is null ? localPosition : WorldMatrix.Translation;
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Invert(Parent.WorldMatrix));
     }
 
     /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -75,7 +142,14 @@ public sealed class Transform
     }
 
     /// <summary>The world scale, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return lossyScale;
+        }
+    }
 
     /// <summary>The object's forward axis (+Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -110,12 +184,13 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         SceneObject.Scene.Reparented(SceneObject);
+        InvalidateWorld();
         if (worldPositionStays)
         {
             Position = world;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
         SceneObject.ParentActivationChanged();
     }
@@ -144,7 +219,7 @@ public sealed class Transform
         var node = this;
         foreach (var part in name.Split('/'))
         {
-            node = node.children.FirstOrDefault(c => c.SceneObject.Name == part);
+            node = node.FindChild(part);
             if (node is null)
             {
                 return null;
@@ -259,6 +334,61 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+    }
+
+    private Transform? FindChild(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    private void LocalChanged()
+    {
+        localDirty = true;
+        InvalidateWorld();
+    }
+
+    // A transform whose world values are stale has stale descendants too (reading a child's world values
+    // refreshes its ancestors first), so the walk stops at the first one already marked.
+    private void InvalidateWorld()
+    {
+        if (worldDirty)
+        {
+            return;
+        }
+        worldDirty = true;
+        for (var i = 0; i < children.SlotCount; i++)
+        {
+            children.SlotAt(i)?.InvalidateWorld();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+        if (Parent is { } parent)
+        {
+            parent.UpdateWorld();
+            worldMatrix = LocalMatrix * parent.worldMatrix;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = localScale * parent.lossyScale;
+        }
+        else
+        {
+            worldMatrix = LocalMatrix;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        worldDirty = false;
     }
 
     private static float ToRadians(float degrees) => degrees * (MathF.PI / 180f);

@@ -1,3 +1,5 @@
+using Platform.Device;
+
 namespace Platform.Storage;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>The ending of every temporary file name; <see cref="DeleteStrayTempFiles"/> removes such files.</summary>
-    public const string TempSuffix = ".horndeck-tmp";
+    /// <summary>The ending of every temporary file name (the app's own, see <see cref="AppIdentity"/>); <see cref="DeleteStrayTempFiles"/> removes such files.</summary>
+    public static string TempSuffix => AppIdentity.Current.TempFileSuffix;
 
     /// <summary>Starts writing <paramref name="path"/>; commit the returned writer to replace the file.</summary>
     public static AtomicFileWriter Begin(string path) => new(path);

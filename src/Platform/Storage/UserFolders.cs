@@ -1,20 +1,19 @@
+using Platform.Device;
+
 namespace Platform.Storage;
 
 /// <summary>Where the app keeps its files on this machine.</summary>
 /// <param name="ConfigFolder">The app's configuration folder (the settings file lives here).</param>
 /// <param name="StateFolder">The app's state folder (the log file lives here).</param>
 /// <param name="DataFolder">The app's data folder.</param>
-/// <param name="DownloadFolder">The user's Download folder, where downloaded tones are saved.</param>
+/// <param name="DownloadFolder">The user's Download folder, where downloaded files are saved.</param>
 public sealed record UserFolders(string ConfigFolder, string StateFolder, string DataFolder, string DownloadFolder)
 {
-    /// <summary>The name of the app's subfolder inside the per-user base folders.</summary>
-    public const string AppFolderName = "HornDeck";
-
     /// <summary>The settings file inside <see cref="ConfigFolder"/>.</summary>
     public string SettingsFile => Path.Combine(ConfigFolder, "settings.json");
 
-    /// <summary>The log file inside <see cref="StateFolder"/>.</summary>
-    public string LogFile => Path.Combine(StateFolder, "horndeck.log");
+    /// <summary>The log file inside <see cref="StateFolder"/>, named as the app's identity says.</summary>
+    public string LogFile(AppIdentity identity) => Path.Combine(StateFolder, identity.LogFileName);
 
     /// <summary>
     /// The folders for a run started with <c>--data-dir <paramref name="dataDir"/></c>: settings, logs and data

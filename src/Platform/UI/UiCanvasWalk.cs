@@ -85,9 +85,10 @@ internal sealed class UiCanvasWalk
         {
             return;
         }
-        foreach (var root in scene.RootObjects)
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            FindCanvases(root);
+            FindCanvases(roots[i]);
         }
         // Insertion sort keeps scene order among canvases of equal sort order.
         for (var i = 1; i < canvases.Count; i++)

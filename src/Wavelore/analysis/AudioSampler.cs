@@ -421,9 +421,15 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         audioTimer += dt;
     }
 
-    private void LoadAudioFiles()
+    /// <summary>
+    /// Reads every entry of <see cref="audioFiles"/> into <see cref="audioDatas"/> (done at creation; call it again
+    /// after changing the files). An unreadable file is logged with its name, listed in
+    /// <see cref="unreadableAudioFiles"/> and stands as an empty record, so the others keep their indices.
+    /// </summary>
+    public void LoadAudioFiles()
     {
         audioDatas = [];
+        unreadableAudioFiles = [];
         foreach (var file in audioFiles)
         {
             var data = AudioDataLoader.Load(file, Host.Log);

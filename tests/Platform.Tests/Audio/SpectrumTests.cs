@@ -5,23 +5,16 @@ namespace Platform.Tests.Audio;
 
 public sealed class SpectrumTests
 {
+    // Sizes whose half-length transforms take each path: no radix-8 block (2, 4), the radix-8 block alone (8), then a
+    // radix-2 pass (16), a radix-4 pass (32), both (64), and the sizes the spectrum reads use.
+    public static TheoryData<int> TransformSizes => [4, 8, 16, 32, 64, 128, 2048];
+
     [Theory]
-    [InlineData(4)]
-    [InlineData(8)]
-    [InlineData(16)]
-    [InlineData(32)]
-    [InlineData(64)]
-    [InlineData(128)]
-    [InlineData(2048)]
+    [MemberData(nameof(TransformSizes))]
     [InlineData(8192)]
     public void Real_fft_matches_the_textbook_dft(int size)
     {
-        var random = new Random(size);
-        var input = new float[size];
-        for (var i = 0; i < size; i++)
-        {
-            input[i] = (float)((random.NextDouble() * 2) - 1);
-        }
+        var input = RandomSamples(size, seed: size);
         var fft = new RealFft(size);
         var re = new float[fft.BinCount];
         var im = new float[fft.BinCount];
@@ -38,24 +31,12 @@ public sealed class SpectrumTests
     }
 
     [Theory]
-    [InlineData(4)]
-    [InlineData(8)]
-    [InlineData(16)]
-    [InlineData(32)]
-    [InlineData(64)]
-    [InlineData(128)]
-    [InlineData(2048)]
+    [MemberData(nameof(TransformSizes))]
     public void Inverse_real_fft_matches_the_textbook_inverse_and_ignores_the_imaginary_parts_of_dc_and_nyquist(int size)
     {
-        var random = new Random(size);
         var fft = new RealFft(size);
-        var re = new float[fft.BinCount];
-        var im = new float[fft.BinCount];
-        for (var k = 0; k < fft.BinCount; k++)
-        {
-            re[k] = (float)((random.NextDouble() * 2) - 1);
-            im[k] = (float)((random.NextDouble() * 2) - 1);
-        }
+        var re = RandomSamples(fft.BinCount, seed: size);
+        var im = RandomSamples(fft.BinCount, seed: size + 1);
         var output = new float[size];
 
         fft.Inverse(re, im, output);
@@ -75,12 +56,7 @@ public sealed class SpectrumTests
     [InlineData(1024)]
     public void Inverse_of_forward_returns_the_samples(int size)
     {
-        var random = new Random(size);
-        var input = new float[size];
-        for (var i = 0; i < size; i++)
-        {
-            input[i] = (float)((random.NextDouble() * 2) - 1);
-        }
+        var input = RandomSamples(size, seed: size);
         var fft = new RealFft(size);
         var re = new float[fft.BinCount];
         var im = new float[fft.BinCount];
@@ -248,6 +224,18 @@ public sealed class SpectrumTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Values spread evenly over -1..1, the same for the same seed.
+    private static float[] RandomSamples(int count, int seed)
+    {
+        var random = new Random(seed);
+        var samples = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            samples[i] = (float)((random.NextDouble() * 2) - 1);
+        }
+        return samples;
     }
 
     private static AudioClip TwoTones()

@@ -12,6 +12,7 @@ public sealed class DesktopCommandLineTests
         Name = "HornDeck",
         Scenes = new SceneDefinition[] { new NamedScene("Main"), new NamedScene("Downloads") },
         DefaultScene = "Main",
+        Options = [new AppOption("--theme", "NAME", "start with this colour theme")],
         Configure = (_, _) => throw new InvalidOperationException("No window may open in these tests."),
     };
 
@@ -22,7 +23,7 @@ public sealed class DesktopCommandLineTests
 
         Assert.Equal(DesktopExitCode.Success, code);
         Assert.Equal("", errors);
-        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--tone-host URL", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--list-inputs", "--help" })
+        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--download-dir DIR", "--quit-after SECONDS", "--screenshot FILE", "--script FILE", "--dump-filter PATH-PREFIX", "--list-inputs", "--help", "--theme NAME" })
         {
             Assert.Contains(option, output);
         }

@@ -145,7 +145,12 @@ public sealed class DesktopWindowEndToEndTests
         using var folder = new TempFolder();
         var shot = folder.File("world.png");
 
-        var (code, output, errors) = SmokeApp.Run(SmokeApp.UnderXvfb("--scene", "World", "--quit-after", "0.5", "--screenshot", shot));
+        var start = SmokeApp.UnderXvfb("--scene", "World", "--quit-after", "0.5", "--screenshot", shot);
+        // A 3D frame keeps every core busy in the software rasteriser; two threads leave the machine to the
+        // other tests running beside this one.
+        start.Environment["LP_NUM_THREADS"] = "2";
+
+        var (code, output, errors) = SmokeApp.Run(start);
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -74,6 +74,37 @@ public sealed class HttpGetRequestTests : IDisposable
         Assert.Equal(expected, request.Text);
     }
 
+    [Fact]
+    public async Task Requests_name_the_app_of_this_process_as_their_user_agent()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var served = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptSocketAsync();
+            var received = new StringBuilder();
+            var buffer = new byte[1024];
+            while (!received.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                var n = await socket.ReceiveAsync(buffer);
+                if (n == 0)
+                {
+                    break;
+                }
+                received.Append(Encoding.Latin1.GetString(buffer, 0, n));
+            }
+            await RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+            return received.ToString();
+        });
+        using var request = new HttpGetRequest($"http://127.0.0.1:{port}/list").Send();
+        RequestWaiting.WaitUntilDone(request);
+
+        Assert.True(request.Succeeded, request.Error);
+        var userAgents = (await served).Split("\r\n").Where(l => l.StartsWith("User-Agent:", StringComparison.OrdinalIgnoreCase)).ToArray();
+        Assert.Equal(["User-Agent: " + Platform.Device.AppIdentity.Current.UserAgent], userAgents);
+    }
+
     [Theory]
     [InlineData("HTTP/1.1 404 Not Found", "HTTP 404 Not Found")]
     [InlineData("HTTP/1.1 500 Internal Server Error", "HTTP 500 Internal Server Error")]

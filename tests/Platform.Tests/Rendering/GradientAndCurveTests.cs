@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Testing;
 
 namespace Platform.Tests.Rendering;
 
@@ -65,15 +66,18 @@ public sealed class GradientAndCurveTests
     {
         var gradient = ColourGradient.Between(Color.Red, Color.Blue);
         gradient.SetBetween(Color.Green, Color.White);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sum = 0f;
-        for (var i = 0; i < 1000; i++)
-        {
-            gradient.SetBetween(new Color(i / 1000f, 0f, 0f), Color.Blue);
-            sum += gradient.Evaluate(i / 1000f).R;
-        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                gradient.SetBetween(new Color(i / 1000f, 0f, 0f), Color.Blue);
+                sum += gradient.Evaluate(i / 1000f).R;
+            }
+        });
+
+        Assert.Equal(0, allocated);
         Assert.True(sum > 0);
     }
 

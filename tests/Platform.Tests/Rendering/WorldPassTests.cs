@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Testing;
 
 namespace Platform.Tests.Rendering;
 
@@ -87,6 +88,59 @@ public sealed class WorldPassTests
         world.Host.Step();
 
         Assert.Equal(["back", "far", "middle", "near", "front"], world.Drawn.Draws.Select(d => d.Renderer.Name));
+    }
+
+    [Fact]
+    public void ACopyOfAShownTemplateIsDrawnBesideItAndOwnsItsColours()
+    {
+        var world = new WorldScene(w =>
+        {
+            var template = w.Scene.CreateObject("orb");
+            template.AddComponent<MeshRenderer>().UsePrimitive(PrimitiveType.Sphere).Material = new Material("Lit") { Color = Color.Red };
+            var line = template.AddComponent<LineRenderer>();
+            line.SetPositions([Vector3.Zero, Vector3.One]);
+            line.StartColor = Color.Green;
+        });
+        var original = world.Scene.Find("orb")!;
+
+        var copy = world.Scene.Instantiate(original);
+        copy.GetComponent<MeshRenderer>()!.Material!.Color = Color.Blue;
+        copy.GetComponent<LineRenderer>()!.StartColor = Color.White;
+        copy.GetComponent<LineRenderer>()!.SetPosition(1, Vector3.UnitX);
+        world.Host.Step();
+
+        Assert.Equal(2, world.Drawn.Count(RendererKind.Mesh));
+        Assert.Equal(2, world.Drawn.Count(RendererKind.Line));
+        Assert.Equal(Color.Red, world.Drawn.DrawOf(original.GetComponent<MeshRenderer>()!)!.Value.Color);
+        Assert.Equal(Color.Blue, world.Drawn.DrawOf(copy.GetComponent<MeshRenderer>()!)!.Value.Color);
+        Assert.Equal(Color.Green, original.GetComponent<LineRenderer>()!.StartColor);
+        Assert.Equal(Vector3.One, original.GetComponent<LineRenderer>()!.GetPosition(1));
+
+        copy.SetActive(false);
+        world.Host.Step();
+        Assert.Equal(1, world.Drawn.Count(RendererKind.Mesh));
+        Assert.NotNull(world.Drawn.DrawOf(original.GetComponent<MeshRenderer>()!));
+    }
+
+    [Fact]
+    public void SeeThroughMeshesDrawAfterTheOpaqueOnes()
+    {
+        MeshRenderer glass = null!;
+        var world = new WorldScene(w =>
+        {
+            glass = w.Add<MeshRenderer>("glass", Vector3.Zero).UsePrimitive(PrimitiveType.Sphere);
+            glass.Material = new Material("Lit") { Color = Color.White.WithAlpha(0.2f) };
+            w.Add<MeshRenderer>("glow", Vector3.Zero).UsePrimitive(PrimitiveType.Cube).Material = new Material("Particles/Additive");
+            w.Add<MeshRenderer>("stone", Vector3.Zero).UsePrimitive(PrimitiveType.Cube);
+        });
+
+        world.Host.Step();
+        Assert.Equal("stone", world.Drawn.Draws[0].Renderer.Name);
+
+        glass.Material!.Color = Color.White;
+        world.Host.Step();
+        Assert.NotEqual("glow", world.Drawn.Draws[0].Renderer.Name);
+        Assert.Equal("glow", world.Drawn.Draws[2].Renderer.Name);
     }
 
     [Fact]
@@ -242,14 +296,16 @@ public sealed class WorldPassTests
         var sparks = renderWorld.ParticleSystems[0];
         world.Host.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var allocated = Allocations.Fewest(() =>
         {
-            sparks.Simulate(1f / 60f);
-            system.Draw(renderWorld);
-        }
+            for (var i = 0; i < 30; i++)
+            {
+                sparks.Simulate(1f / 60f);
+                system.Draw(renderWorld);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(307, world.Drawn.Draws.Count);
     }
 

@@ -1,3 +1,4 @@
+using Platform.Device;
 using Platform.Desktop.Storage;
 using Platform.Storage;
 
@@ -33,10 +34,10 @@ public sealed class XdgUserFoldersTests
     {
         var folders = Resolve(new() { ["HOME"] = "/home/u" }, files: new());
 
-        Assert.Equal(new UserFolders("/home/u/.config/HornDeck", "/home/u/.local/state/HornDeck",
-            "/home/u/.local/share/HornDeck", "/home/u/Downloads"), folders);
-        Assert.Equal("/home/u/.config/HornDeck/settings.json", folders.SettingsFile);
-        Assert.Equal("/home/u/.local/state/HornDeck/horndeck.log", folders.LogFile);
+        Assert.Equal(new UserFolders("/home/u/.config/SampleApp", "/home/u/.local/state/SampleApp",
+            "/home/u/.local/share/SampleApp", "/home/u/Downloads"), folders);
+        Assert.Equal("/home/u/.config/SampleApp/settings.json", folders.SettingsFile);
+        Assert.Equal("/home/u/.local/state/SampleApp/sample.log", folders.LogFile(AppIdentity.Generic with { LogFileName = "sample.log" }));
     }
 
     [Fact]
@@ -46,7 +47,7 @@ public sealed class XdgUserFoldersTests
             new() { ["HOME"] = "/home/u", ["XDG_CONFIG_HOME"] = "/cfg", ["XDG_STATE_HOME"] = "/st", ["XDG_DATA_HOME"] = "relative/ignored" },
             files: new() { ["/cfg/user-dirs.dirs"] = "XDG_DOWNLOAD_DIR=\"$HOME/Unduhan\"" });
 
-        Assert.Equal(new UserFolders("/cfg/HornDeck", "/st/HornDeck", "/home/u/.local/share/HornDeck", "/home/u/Unduhan"), folders);
+        Assert.Equal(new UserFolders("/cfg/SampleApp", "/st/SampleApp", "/home/u/.local/share/SampleApp", "/home/u/Unduhan"), folders);
     }
 
     [Fact]
@@ -58,10 +59,10 @@ public sealed class XdgUserFoldersTests
         Assert.Equal(new UserFolders("/data", "/data", "/data", "/data/Download"), Resolve(environment, files, dataDir: "/data"));
         Assert.Equal(new UserFolders("/data", "/data", "/data", "/dl"), Resolve(environment, files, dataDir: "/data", downloadDir: "/dl"));
         Assert.Equal("/dl", Resolve(environment, files, downloadDir: "/dl").DownloadFolder);
-        Assert.Equal("/cfg/HornDeck", Resolve(environment, files, downloadDir: "/dl").ConfigFolder);
+        Assert.Equal("/cfg/SampleApp", Resolve(environment, files, downloadDir: "/dl").ConfigFolder);
     }
 
     private static UserFolders Resolve(Dictionary<string, string> environment, Dictionary<string, string> files,
         string? dataDir = null, string? downloadDir = null) =>
-        XdgUserFolders.Resolve(dataDir, downloadDir, name => environment.GetValueOrDefault(name), path => files.GetValueOrDefault(path));
+        XdgUserFolders.Resolve("SampleApp", dataDir, downloadDir, name => environment.GetValueOrDefault(name), path => files.GetValueOrDefault(path));
 }

@@ -128,7 +128,7 @@ internal sealed class Mp3Decoder : IAudioDecoder
             goodFrames++;
         }
         int valid = Math.Clamp(floats, 0, frameSamples.Length);
-        ClampToFullScale(frameSamples.AsSpan(0, valid));
+        FullScale.Clamp(frameSamples.AsSpan(0, valid));
         frameSamples.AsSpan(valid).Clear();
         pendingEnd = index.SamplesPerFrame;
     }
@@ -138,19 +138,6 @@ internal sealed class Mp3Decoder : IAudioDecoder
         if (goodFrames == 0 && damagedFrames > 0)
         {
             throw AudioDecodeException.For(sourceName, $"no MPEG frame could be decoded ({damagedFrames} damaged, the first {firstDamage})");
-        }
-    }
-
-    /// <summary>
-    /// Keeps samples within -1..1, as a decoder writing 16-bit output clips them. Damaged frames that still decode
-    /// can otherwise yield values in the millions (or NaN), which would blast through the mix and its effects.
-    /// </summary>
-    private static void ClampToFullScale(Span<float> samples)
-    {
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float sample = samples[i];
-            samples[i] = float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
         }
     }
 

@@ -3,7 +3,8 @@ using NVorbis;
 namespace Platform.Audio.Decoding;
 
 /// <summary>
-/// Decodes an Ogg Vorbis stream with NVorbis; every failure of the library becomes an <see cref="AudioDecodeException"/>.
+/// Decodes an Ogg Vorbis stream with NVorbis, after <see cref="VorbisHeaderCheck"/> has passed its headers; every
+/// failure of the library becomes an <see cref="AudioDecodeException"/>, and samples are kept within -1..1.
 /// Seeking decodes forward to the frame (from the start when it lies behind), because NVorbis's own seek lands tens to
 /// hundreds of frames away from the frame asked for.
 /// </summary>
@@ -24,6 +25,10 @@ internal sealed class VorbisDecoder : IAudioDecoder
         this.sourceName = sourceName;
         try
         {
+            if (VorbisHeaderCheck.Problem(source) is { } problem)
+            {
+                throw new InvalidDataException(problem);
+            }
             reader = OpenReader();
             TotalFrames = Math.Max(0, reader.TotalSamples);
             Channels = reader.Channels;
@@ -63,6 +68,7 @@ internal sealed class VorbisDecoder : IAudioDecoder
                 {
                     break;
                 }
+                FullScale.Clamp(destination.Slice(written * Channels, samples));
                 written += samples / Channels;
             }
         }

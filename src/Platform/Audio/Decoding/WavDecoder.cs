@@ -127,21 +127,15 @@ internal sealed class WavDecoder : IAudioDecoder
             case (32, true):
                 for (int i = 0; i < destination.Length; i++)
                 {
-                    destination[i] = Finite(BinaryPrimitives.ReadSingleLittleEndian(source[(4 * i)..]));
+                    destination[i] = FullScale.Clamp(BinaryPrimitives.ReadSingleLittleEndian(source[(4 * i)..]));
                 }
                 break;
             default:
                 for (int i = 0; i < destination.Length; i++)
                 {
-                    destination[i] = Finite((float)BinaryPrimitives.ReadDoubleLittleEndian(source[(8 * i)..]));
+                    destination[i] = FullScale.Clamp((float)BinaryPrimitives.ReadDoubleLittleEndian(source[(8 * i)..]));
                 }
                 break;
         }
     }
-
-    /// <summary>
-    /// Float files may hold any value: NaN becomes silence and everything else is clamped to full scale (−1 to 1),
-    /// as the other decoders deliver, rather than poisoning the mix.
-    /// </summary>
-    private static float Finite(float sample) => float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
 }

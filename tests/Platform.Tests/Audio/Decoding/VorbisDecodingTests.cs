@@ -26,16 +26,19 @@ public class VorbisDecodingTests
         }
     }
 
-    [Fact]
-    public void A_stream_declaring_an_absurd_rate_and_length_fails_without_reserving_its_declared_size()
+    [Theory]
+    // The short fixture with its rate set to 2^31 - 1 Hz and its last granule to 900 M frames: "less than twenty
+    // seconds" by its header, so it would be decoded whole into a 3.6 GB buffer.
+    [InlineData("declares-huge-rate.ogg", "2147483647 Hz")]
+    // Its comment header's vendor length set to 0x7FFFFFF0: the decoding library allocates that much for the text.
+    [InlineData("comment-length-overflow.ogg", "vendor text longer than the header")]
+    public void A_stream_declaring_absurd_sizes_fails_without_reserving_them(string fixture, string reason)
     {
-        // The short fixture with its rate set to 2^31 - 1 Hz and its last granule to 900 M frames: "less than
-        // twenty seconds" by its header, so it would be decoded whole into a 3.6 GB buffer.
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        var failure = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Load(AudioFixtures.PathOf("declares-huge-rate.ogg")));
+        var failure = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Load(AudioFixtures.PathOf(fixture)));
 
-        Assert.Contains("2147483647 Hz", failure.Message);
+        Assert.Contains(reason, failure.Message);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L * 1024 * 1024);
     }
 }

@@ -1,0 +1,231 @@
+// The peer of the world benchmark: a bare Raylib-cs program drawing the benchmark world (WorldLoad) with
+// raylib directly, the way a hand-written raylib program would: lit meshes through a shader in the style of
+// raylib's lighting example, and rlgl quads for the tinted quads, the camera-facing strips (built on the CPU
+// every frame) and the additive particles (simulated every frame). No engine, no frame pacing.
+//
+//   BareWorld [--quit-after SECONDS] [--screenshot FILE]
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using WorldBench;
+
+var quitAfter = 10.0;
+string? screenshot = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--quit-after" when i + 1 < args.Length:
+            quitAfter = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--screenshot" when i + 1 < args.Length:
+            screenshot = args[++i];
+            break;
+        default:
+            Console.Error.WriteLine($"BareWorld: unknown argument '{args[i]}'");
+            return 2;
+    }
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.InitWindow(1280, 720, "BareWorld");
+Raylib.SetTargetFPS(0);
+
+static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+const string vertexShader = """
+    #version 330
+    in vec3 vertexPosition;
+    in vec3 vertexNormal;
+    uniform mat4 mvp;
+    uniform mat4 matModel;
+    uniform mat4 matNormal;
+    out vec3 fragPosition;
+    out vec3 fragNormal;
+    void main()
+    {
+        fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        gl_Position = mvp * vec4(vertexPosition, 1.0);
+    }
+    """;
+const string fragmentShader = """
+    #version 330
+    in vec3 fragPosition;
+    in vec3 fragNormal;
+    uniform vec4 colDiffuse;
+    uniform vec3 lightPos[4];
+    uniform vec3 lightColor[4];
+    uniform float lightRange;
+    out vec4 finalColor;
+    void main()
+    {
+        vec3 n = normalize(fragNormal);
+        vec3 sum = vec3(0.2);
+        for (int i = 0; i < 4; i++)
+        {
+            vec3 l = lightPos[i] - fragPosition;
+            float d = length(l);
+            float fade = clamp(1.0 - d / lightRange, 0.0, 1.0);
+            sum += lightColor[i] * max(dot(n, l / d), 0.0) * fade * fade;
+        }
+        finalColor = vec4(colDiffuse.rgb * sum, colDiffuse.a);
+    }
+    """;
+var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
+var lightPositions = new Vector3[4];
+var lightColours = new Vector3[4];
+for (var i = 0; i < 4; i++)
+{
+    lightPositions[i] = Flip(WorldLoad.LightPosition(i));
+    var (r, g, b) = WorldLoad.LightColour(i);
+    lightColours[i] = new Vector3(r, g, b);
+}
+Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPos"), lightPositions, ShaderUniformDataType.Vec3, 4);
+Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), lightColours, ShaderUniformDataType.Vec3, 4);
+Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightRange"), WorldLoad.LightRange, ShaderUniformDataType.Float);
+var material = Raylib.LoadMaterialDefault();
+material.Shader = shader;
+unsafe
+{
+    material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 210, 255);
+}
+var sphere = Raylib.GenMeshSphere(0.75f, 16, 24);
+var cube = Raylib.GenMeshCube(1.5f, 1.5f, 1.5f);
+
+var eye = Flip(WorldLoad.CameraPosition);
+var camera = new Camera3D(eye, eye + new Vector3(0, 0, -1), Vector3.UnitY, WorldLoad.FieldOfView, CameraProjection.Perspective);
+
+var particles = new (Vector3 Position, Vector3 Velocity, float Age)[WorldLoad.ParticleCount];
+var random = new Random(7);
+for (var i = 0; i < particles.Length; i++)
+{
+    particles[i] = (WorldLoad.FountainPosition, Launch(random), (float)random.NextDouble() * WorldLoad.ParticleLifetime);
+}
+
+var points = new Vector3[WorldLoad.StripVertices];
+var clock = System.Diagnostics.Stopwatch.StartNew();
+var previous = 0.0;
+var frame = 0;
+var (br, bg, bb) = WorldLoad.Background;
+while (!Raylib.WindowShouldClose())
+{
+    var now = clock.Elapsed.TotalSeconds;
+    var dt = (float)(now - previous);
+    previous = now;
+    var last = now >= quitAfter;
+
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(br, bg, bb, (byte)255));
+    Raylib.BeginMode3D(camera);
+    for (var i = 0; i < WorldLoad.MeshCount; i++)
+    {
+        Raylib.DrawMesh(i % 2 == 0 ? sphere : cube, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Flip(WorldLoad.MeshPosition(i)))));
+    }
+    Rlgl.DrawRenderBatchActive();
+    Rlgl.DisableBackfaceCulling();
+    Rlgl.DisableDepthMask();
+
+    Rlgl.Begin(DrawMode.Quads);
+    Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+    const float half = WorldLoad.QuadSize / 2f;
+    for (var i = 0; i < WorldLoad.QuadCount; i++)
+    {
+        var p = Flip(WorldLoad.QuadPosition(i));
+        var (r, g, b, a) = WorldLoad.QuadTint(i);
+        Rlgl.CheckRenderBatchLimit(4);
+        Corner(p + new Vector3(-half, -half, 0), r, g, b, a, 0, 1);
+        Corner(p + new Vector3(half, -half, 0), r, g, b, a, 1, 1);
+        Corner(p + new Vector3(half, half, 0), r, g, b, a, 1, 0);
+        Corner(p + new Vector3(-half, half, 0), r, g, b, a, 0, 0);
+    }
+    for (var s = 0; s < WorldLoad.StripCount; s++)
+    {
+        for (var v = 0; v < points.Length; v++)
+        {
+            points[v] = Flip(WorldLoad.StripPoint(s, v));
+        }
+        var (r0, g0, b0, _) = WorldLoad.StripStart(s);
+        var (r1, g1, b1, _) = WorldLoad.StripEnd(s);
+        for (var v = 0; v + 1 < points.Length; v++)
+        {
+            var a0 = Side(points, v, eye);
+            var a1 = Side(points, v + 1, eye);
+            var t0 = (float)v / (points.Length - 1);
+            var t1 = (float)(v + 1) / (points.Length - 1);
+            Rlgl.CheckRenderBatchLimit(4);
+            Corner(points[v] - a0, Mix(r0, r1, t0), Mix(g0, g1, t0), Mix(b0, b1, t0), 255, 0, 0);
+            Corner(points[v] + a0, Mix(r0, r1, t0), Mix(g0, g1, t0), Mix(b0, b1, t0), 255, 0, 1);
+            Corner(points[v + 1] + a1, Mix(r0, r1, t1), Mix(g0, g1, t1), Mix(b0, b1, t1), 255, 1, 1);
+            Corner(points[v + 1] - a1, Mix(r0, r1, t1), Mix(g0, g1, t1), Mix(b0, b1, t1), 255, 1, 0);
+        }
+    }
+    Rlgl.End();
+
+    Raylib.BeginBlendMode(BlendMode.Additive);
+    Rlgl.Begin(DrawMode.Quads);
+    Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+    const float size = WorldLoad.ParticleSize / 2f;
+    for (var i = 0; i < particles.Length; i++)
+    {
+        ref var p = ref particles[i];
+        p.Age += dt;
+        if (p.Age >= WorldLoad.ParticleLifetime)
+        {
+            p = (WorldLoad.FountainPosition, Launch(random), 0f);
+        }
+        p.Position += p.Velocity * dt;
+        var at = Flip(p.Position);
+        Rlgl.CheckRenderBatchLimit(4);
+        Corner(at + new Vector3(-size, -size, 0), 255, 178, 76, 255, 0, 1);
+        Corner(at + new Vector3(size, -size, 0), 255, 178, 76, 255, 1, 1);
+        Corner(at + new Vector3(size, size, 0), 255, 178, 76, 255, 1, 0);
+        Corner(at + new Vector3(-size, size, 0), 255, 178, 76, 255, 0, 0);
+    }
+    Rlgl.End();
+    Rlgl.DrawRenderBatchActive();
+    Raylib.EndBlendMode();
+    Rlgl.EnableDepthMask();
+    Rlgl.EnableBackfaceCulling();
+    Raylib.EndMode3D();
+    if (last && screenshot is not null)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, screenshot);
+        Raylib.UnloadImage(image);
+    }
+    Raylib.EndDrawing();
+    frame++;
+    if (last)
+    {
+        break;
+    }
+}
+Raylib.CloseWindow();
+Console.WriteLine($"[info] {frame} of {frame} frames drawn");
+return 0;
+
+static void Corner(Vector3 p, byte r, byte g, byte b, byte a, float u, float v)
+{
+    Rlgl.Color4ub(r, g, b, a);
+    Rlgl.TexCoord2f(u, v);
+    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+}
+
+static Vector3 Side(Vector3[] points, int i, Vector3 eye)
+{
+    var tangent = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
+    return Vector3.Normalize(Vector3.Cross(tangent, eye - points[i])) * (WorldLoad.StripWidth / 2f);
+}
+
+static byte Mix(byte a, byte b, float t) => (byte)(a + (b - a) * t);
+
+static Vector3 Launch(Random random)
+{
+    var spread = 25f * MathF.PI / 180f;
+    var z = 1f - (float)random.NextDouble() * (1f - MathF.Cos(spread));
+    var azimuth = (float)random.NextDouble() * 2f * MathF.PI;
+    var r = MathF.Sqrt(1f - z * z);
+    return new Vector3(r * MathF.Cos(azimuth), z, r * MathF.Sin(azimuth)) * WorldLoad.ParticleSpeed;
+}

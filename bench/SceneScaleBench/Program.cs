@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(SceneScaleBench.InstantiateDestroyBenchmark).Assembly).Run(args);

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Audio.Decoding;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+namespace HornDeck.Analysis;
+
+/// <summary>
+/// "horndeck analyse INPUT --out FILE.txt": decodes an audio file and writes its recorded analysis offline
+/// (<see cref="OfflineAnalysis"/>). Exits 0 when the file was written, 1 when the input cannot be read or the output
+/// cannot be written (the output is written atomically, so it is never left half-written), 2 for bad arguments.
+/// </summary>
+public static class AnalyseCommand
+{
+    /// <summary>The command word.</summary>
+    public const string Name = "analyse";
+
+    /// <summary>Runs the command with the arguments after its name; <paramref name="showProgress"/> draws a progress bar on <paramref name="output"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool showProgress)
+    {
+        if (!AnalyseOptions.TryParse(args, out var options, out var error))
+        {
+            errors.WriteLine("analyse: " + error);
+            errors.WriteLine(AnalyseOptions.Usage);
+            return 2;
+        }
+        Platform.Audio.AudioClip clip;
+        try
+        {
+            clip = AudioDecoder.Load(options.Input);
+        }
+        catch (AudioDecodeException ex)
+        {
+            errors.WriteLine($"analyse: cannot read {options.Input}: {ex.Message}");
+            return 1;
+        }
+        var target = Path.GetFullPath(options.Output);
+        if (!CanWrite(target, out error))
+        {
+            errors.WriteLine($"analyse: cannot write {options.Output}: {error}");
+            return 1;
+        }
+        var log = new Log();
+        var problems = new MemoryLogSink();
+        log.AddSink(problems);
+        var clock = Stopwatch.StartNew();
+        var recorder = OfflineAnalysis.Run(
+            clip,
+            options.Settings,
+            Path.GetDirectoryName(target)! + Path.DirectorySeparatorChar,
+            Path.GetFileNameWithoutExtension(target),
+            log,
+            showProgress ? share => DrawProgress(output, share) : null);
+        if (showProgress)
+        {
+            output.WriteLine();
+        }
+        if (recorder.saveError is { } failure)
+        {
+            errors.WriteLine($"analyse: cannot write {options.Output}: {failure}");
+            return 1;
+        }
+        foreach (var entry in problems.Entries.Where(e => e.Level == LogLevel.Error))
+        {
+            errors.WriteLine("analyse: " + entry.Message);
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Wrote {options.Output}: {recorder.numSamples} rows per band, {recorder.numBeats} beats, {clip.Length:F1} s of sound in {seconds:F2} s ({clip.Length / Math.Max(seconds, 1e-6):F0}x real time)"));
+        return 0;
+    }
+
+    private static bool CanWrite(string target, out string error)
+    {
+        if (Directory.Exists(target))
+        {
+            error = "it is a folder";
+            return false;
+        }
+        try
+        {
+            // Opening (and abandoning) the atomic writer proves the folder takes a new file without touching the target.
+            using var probe = AtomicFile.Begin(target);
+            error = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    private static void DrawProgress(TextWriter output, float share)
+    {
+        const int width = 40;
+        var filled = (int)(share * width);
+        output.Write("\r[" + new string('#', filled) + new string('.', width - filled) + "] " + ((int)(share * 100)).ToString(CultureInfo.InvariantCulture).PadLeft(3) + "%");
+        output.Flush();
+    }
+}

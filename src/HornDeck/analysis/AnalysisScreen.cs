@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Storage;
+using Platform.UI;
+using Wavelore;
+
+namespace HornDeck.Analysis;
+
+/// <summary>
+/// The Analysis screen: plays any tone of the collection through the sampler (whose overlay shows the eight band
+/// levels), flashes a lamp and counts on every live beat in the chosen band, records the tone's analysis into the
+/// user's data folder, and replays a recording's beats with a chosen lead time.
+/// </summary>
+public sealed class AnalysisScreen : Component
+{
+    private static readonly Color LampOff = new(0.13f, 0.14f, 0.18f, 1f);
+    private static readonly Color LampOn = new(1f, 0.72f, 0.18f, 1f);
+
+    /// <summary>The sampler every tone plays through.</summary>
+    public AudioSampler sampler = null!;
+
+    /// <summary>The tones of the collection.</summary>
+    public Dropdown toneDropdown = null!;
+
+    /// <summary>The band the live beats are detected in.</summary>
+    public Dropdown bandDropdown = null!;
+
+    /// <summary>Plays the chosen tone with live beat detection.</summary>
+    public Button playButton = null!;
+
+    /// <summary>Stops whatever plays.</summary>
+    public Button stopButton = null!;
+
+    /// <summary>Records the chosen tone's analysis.</summary>
+    public Button recordButton = null!;
+
+    /// <summary>Replays the beats of the chosen tone's recording.</summary>
+    public Button replayButton = null!;
+
+    /// <summary>The replay's lead time in seconds.</summary>
+    public Slider preBeatSlider = null!;
+
+    /// <summary>Shows the lead time.</summary>
+    public Label preBeatText = null!;
+
+    /// <summary>Flashes on every live beat.</summary>
+    public Image beatLamp = null!;
+
+    /// <summary>Counts the live beats.</summary>
+    public Label beatCountText = null!;
+
+    /// <summary>Flashes on every replayed beat.</summary>
+    public Image replayLamp = null!;
+
+    /// <summary>Counts the replayed beats.</summary>
+    public Label replayCountText = null!;
+
+    /// <summary>The recorder's status.</summary>
+    public Label recorderStatusText = null!;
+
+    /// <summary>What the screen did last, or what went wrong.</summary>
+    public Label messageText = null!;
+
+    /// <summary>What a recording takes.</summary>
+    public AnalysisSettings settings = AnalysisSettings.Default;
+
+    private ToneChoices tones = new();
+    private AnalysisTake? take;
+    private SceneObject? replayObject;
+    private int liveBeats;
+    private int replayedBeats;
+    private float liveFlash;
+    private float replayFlash;
+    private (string, int, int) shownStatus;
+
+    /// <summary>The take now playing, if any.</summary>
+    public AnalysisTake? CurrentTake => take;
+
+    /// <summary>The file a recording of the chosen tone goes to (and a replay reads).</summary>
+    public string RecordingPath => RecordingFolder + RecordingName(tones.Count == 0 ? "" : tones.Title(toneDropdown.Value)) + ".txt";
+
+    private string RecordingFolder => Path.Combine(Host.Services.TryGet<UserFolders>(out var folders) ? folders.DataFolder : Directory.GetCurrentDirectory(), AudioRecorder.DefaultFolderName) + Path.DirectorySeparatorChar;
+
+    /// <summary>A file name for a recording of <paramref name="title"/>: letters, digits, '-' and '_' kept, anything else '_'.</summary>
+    public static string RecordingName(string title)
+    {
+        var name = new StringBuilder(title.Length);
+        foreach (var c in title)
+        {
+            name.Append(char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        }
+        return name.Length == 0 ? "tone" : name.ToString();
+    }
+
+    /// <summary>Plays the chosen tone with live beat detection.</summary>
+    public void PlaySelected()
+    {
+        if (StartTake(record: false) is not null)
+        {
+            sampler.Play();
+        }
+    }
+
+    /// <summary>Records the chosen tone: a fresh take, its recorder started once it has started itself.</summary>
+    public void RecordSelected()
+    {
+        if (StartTake(record: true) is { Recorder: { } recorder })
+        {
+            StartRoutine(StartWhenReady(recorder));
+        }
+    }
+
+    /// <summary>Replays the beats of the chosen tone's recording while the tone plays.</summary>
+    public void ReplaySelected()
+    {
+        var file = RecordingPath;
+        if (!File.Exists(file))
+        {
+            Show("No recording of " + tones.Title(toneDropdown.Value) + " yet: press Record first.");
+            return;
+        }
+        StopAll();
+        sampler.audioFiles = [TextAsset.FromFile(file)];
+        sampler.LoadAudioFiles();
+        if (sampler.unreadableAudioFiles.Count > 0)
+        {
+            Show("The analysis file " + Path.GetFileName(file) + " could not be read.");
+            return;
+        }
+        if (StartTake(record: false, detectBeats: false) is null)
+        {
+            return;
+        }
+        replayObject = SceneObject.Scene.CreateObject("analysisReplay");
+        var replay = replayObject.Attach(new AudioFileEventListener { preBeatOffset = preBeatSlider.Value });
+        replay.OnBeat.AddListener(OnReplayedBeat);
+        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {sampler.GetAudioData(0).beats.Count} recorded beats {preBeatSlider.Value:F2} s early."));
+        sampler.Play();
+    }
+
+    /// <summary>Stops the sampler and ends the take and the replay.</summary>
+    public void StopAll()
+    {
+        sampler.Stop();
+        take?.Destroy(SceneObject.Scene);
+        take = null;
+        if (replayObject is not null)
+        {
+            SceneObject.Scene.Destroy(replayObject);
+            replayObject = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        tones = ToneChoices.Load(Host);
+        toneDropdown.ClearOptions();
+        toneDropdown.AddOptions(tones.Titles);
+        bandDropdown.ClearOptions();
+        bandDropdown.AddOptions(sampler.debugLables);
+        bandDropdown.SetValueWithoutNotify((int)settings.BeatBand);
+        bandDropdown.OnValueChanged.AddListener(band =>
+        {
+            if (take?.Detector is { } detector)
+            {
+                detector.frequencyRange = (FrequencyRange)band;
+            }
+        });
+        playButton.OnClick.AddListener(PlaySelected);
+        stopButton.OnClick.AddListener(StopAll);
+        recordButton.OnClick.AddListener(RecordSelected);
+        replayButton.OnClick.AddListener(ReplaySelected);
+        preBeatSlider.OnValueChanged.AddListener(_ => ShowLead());
+        ShowLead();
+        Show(tones.Count == 0 ? "The collection holds no tones." : "Pick a tone and press Play or Record.");
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        liveFlash = Math.Max(0f, liveFlash - (dt * 4f));
+        replayFlash = Math.Max(0f, replayFlash - (dt * 4f));
+        beatLamp.Color = Color.Lerp(LampOff, LampOn, liveFlash);
+        replayLamp.Color = Color.Lerp(LampOff, LampOn, replayFlash);
+        ShowRecorderStatus();
+    }
+
+    private AnalysisTake? StartTake(bool record, bool detectBeats = true)
+    {
+        if (tones.Count == 0)
+        {
+            return null;
+        }
+        StopAll();
+        var index = toneDropdown.Value;
+        var clip = tones.Clip(index, out var error);
+        if (clip is null)
+        {
+            Show("Could not play " + tones.Title(index) + ": " + error);
+            return null;
+        }
+        var chosen = settings with { BeatBand = (FrequencyRange)bandDropdown.Value };
+        take = AnalysisTake.Create(SceneObject.Scene, sampler, clip, chosen, detectBeats, record ? RecordingName(tones.Title(index)) : null);
+        take.Detector?.OnBeat.AddListener(OnLiveBeat);
+        liveBeats = 0;
+        replayedBeats = 0;
+        beatCountText.Text = "Beats: 0";
+        replayCountText.Text = "Replayed: 0";
+        Show((record ? "Recording " : "Playing ") + tones.Title(index));
+        return take;
+    }
+
+    private IEnumerator StartWhenReady(AudioRecorder recorder)
+    {
+        // The recorder takes its voice and a new record when it starts, at the beginning of the next frame.
+        yield return null;
+        if (take?.Recorder == recorder)
+        {
+            recorder.StartRecording();
+        }
+    }
+
+    private void OnLiveBeat()
+    {
+        liveBeats++;
+        liveFlash = 1f;
+        beatCountText.Text = "Beats: " + liveBeats.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void OnReplayedBeat()
+    {
+        replayedBeats++;
+        replayFlash = 1f;
+        replayCountText.Text = "Replayed: " + replayedBeats.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void ShowRecorderStatus()
+    {
+        if (take?.Recorder is not { } recorder)
+        {
+            return;
+        }
+        var status = recorder.saveError is { } failure
+            ? "Could not write " + recorder.FilePath + ": " + failure
+            : recorder.doneRecording
+                ? recorder.recordingStatus + " · " + recorder.FilePath
+                : recorder.recordingStatus;
+        var shown = (status, recorder.numSamples, recorder.numBeats);
+        if (shown == shownStatus)
+        {
+            return;
+        }
+        shownStatus = shown;
+        recorderStatusText.Text = status + "\nSamples: " + recorder.numSamples.ToString(CultureInfo.CurrentCulture) + "   Beats: " + recorder.numBeats.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void ShowLead() => preBeatText.Text = "Lead time: " + preBeatSlider.Value.ToString("F2", CultureInfo.CurrentCulture) + " s";
+
+    private void Show(string message) => messageText.Text = message;
+}

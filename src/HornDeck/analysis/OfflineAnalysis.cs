@@ -1,0 +1,68 @@
+using Platform.Audio;
+using Platform.Diagnostics;
+using Platform.Scene;
+using Platform.Storage;
+using Wavelore;
+
+namespace HornDeck.Analysis;
+
+/// <summary>
+/// Records a clip's analysis without a window or a sound card: the sampler, a take with its live beat detector and
+/// its recorder run on a headless host with the manual audio device, one frame and one fixed step of
+/// <see cref="StepSeconds"/> at a time, each after rendering that much sound, as fast as the machine goes. The
+/// result is the file the Analysis screen writes when it records the same clip at that frame rate.
+/// </summary>
+public sealed class OfflineAnalysis
+{
+    /// <summary>Length of each simulated frame and fixed step.</summary>
+    public const float StepSeconds = 0.02f;
+
+    /// <summary>The output rate of the simulated device.</summary>
+    public const int SampleRate = 48000;
+
+    private const string SceneName = "OfflineAnalysis";
+
+    /// <summary>Analyses <paramref name="clip"/> into <paramref name="folder"/> + <paramref name="fileName"/> + ".txt"; <paramref name="progress"/> hears the share done (0..1) now and then.</summary>
+    public static AudioRecorder Run(AudioClip clip, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
+    {
+        var device = new ManualAudioDevice(SampleRate);
+        using var engine = new AudioEngine(SampleRate);
+        device.Start(engine);
+        var services = new ServiceRegistry().Add(log).Add(engine);
+        var host = new GameHost(services);
+        host.Time.FixedDeltaTime = StepSeconds;
+        AnalysisTake? take = null;
+        host.Scenes.Register(new OfflineScene(scene =>
+        {
+            var sampler = new AudioSampler { playOnAwake = false };
+            take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: true, fileName, folder);
+            scene.CreateObject("AudioSampler").Attach(sampler);
+        }));
+        host.Scenes.Load(SceneName);
+        var recorder = take!.Recorder!;
+        var framesPerStep = (int)Math.Round(StepSeconds * SampleRate);
+        var expectedSteps = Math.Max(1, (int)(clip.Length / StepSeconds));
+        host.Step(StepSeconds);
+        recorder.StartRecording();
+        for (var step = 0; !recorder.doneRecording && step <= expectedSteps + 1000; step++)
+        {
+            device.Render(framesPerStep);
+            host.Step(StepSeconds);
+            if (step % 250 == 0)
+            {
+                progress?.Invoke(Math.Min(1f, step / (float)expectedSteps));
+            }
+        }
+        progress?.Invoke(1f);
+        host.Scenes.Load(SceneName);
+        device.Stop();
+        return recorder;
+    }
+
+    private sealed class OfflineScene(Action<Scene> build) : SceneDefinition
+    {
+        public override string Name => SceneName;
+
+        public override void Build(Scene scene) => build(scene);
+    }
+}

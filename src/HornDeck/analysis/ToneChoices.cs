@@ -1,0 +1,86 @@
+using HornDeck.App;
+using HornDeck.Tones;
+using Platform.Audio;
+using Platform.Audio.Decoding;
+using Platform.Scene;
+using Platform.Storage;
+
+namespace HornDeck.Analysis;
+
+/// <summary>
+/// Every tone of the collection the user can analyse: the built-in clips, the imported files of the tone list, and
+/// the MP3 files in the Download folder that the list does not already hold.
+/// </summary>
+public sealed class ToneChoices
+{
+    private readonly List<(string Title, AudioClip? Clip, string? Path)> choices = [];
+
+    /// <summary>The titles, in order.</summary>
+    public IEnumerable<string> Titles => choices.Select(c => c.Title);
+
+    /// <summary>Number of tones.</summary>
+    public int Count => choices.Count;
+
+    /// <summary>The collection as the host's settings, assets and Download folder hold it now.</summary>
+    public static ToneChoices Load(GameHost host)
+    {
+        var result = new ToneChoices();
+        var builtIns = BuiltInTones.Load(host);
+        foreach (var clip in builtIns)
+        {
+            if (clip is not null)
+            {
+                result.choices.Add((clip.Name, clip, null));
+            }
+        }
+        var list = new ToneList(builtIns.Length);
+        if (host.Services.TryGet<ISettingsStore>(out var settings))
+        {
+            list.Load(settings.GetString(AudioPlayerManager.saveKey, ""));
+        }
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = list.BuiltInCount; i < list.Count; i++)
+        {
+            if (paths.Add(list[i]))
+            {
+                result.choices.Add((TonePath.Title(list[i]), null, list[i]));
+            }
+        }
+        if (host.Services.TryGet<AppPaths>(out var appPaths) && Directory.Exists(appPaths.DownloadFolder))
+        {
+            foreach (var file in Directory.EnumerateFiles(appPaths.DownloadFolder, "*.mp3").Order(StringComparer.Ordinal))
+            {
+                if (paths.Add(file))
+                {
+                    result.choices.Add((Path.GetFileNameWithoutExtension(file), null, file));
+                }
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The title of tone <paramref name="index"/>.</summary>
+    public string Title(int index) => choices[index].Title;
+
+    /// <summary>The clip of tone <paramref name="index"/>, decoding a file; null (with the reason) when it cannot be decoded.</summary>
+    public AudioClip? Clip(int index, out string error)
+    {
+        var (title, clip, path) = choices[index];
+        error = "";
+        if (clip is not null || path is null)
+        {
+            return clip;
+        }
+        try
+        {
+            var decoded = AudioDecoder.Load(path);
+            decoded.Name = title;
+            return decoded;
+        }
+        catch (AudioDecodeException ex)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+}

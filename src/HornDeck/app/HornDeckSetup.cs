@@ -1,0 +1,20 @@
+using HornDeck.Scenes;
+using Platform.Desktop;
+
+namespace HornDeck.App;
+
+/// <summary>What HornDeck hands to the desktop runner: its identity, its options, its scenes and its wiring.</summary>
+public static class HornDeckSetup
+{
+    /// <summary>HornDeck's desktop set-up.</summary>
+    public static DesktopAppSetup Create() => new()
+    {
+        Identity = HornDeckIdentity.Value,
+        Options = HornDeckOptions.All,
+        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene()],
+        DefaultScene = MainScene.SceneName,
+        Configure = DesktopWiring.Configure,
+        Shortcuts = AppShortcuts.All,
+        MinimumSize = AppLayout.MinimumSize,
+    };
+}

@@ -1,0 +1,61 @@
+using HornDeck.Analysis;
+using HornDeck.Tests.Assets;
+using Wavelore;
+
+namespace HornDeck.Tests.Analysis;
+
+[Collection(AnalysisCollection.Name)]
+public sealed class AnalyseCommandTests : IDisposable
+{
+    private static readonly string Tone = Path.Combine(ShippedAssets.Tones, "02-klakson-bus-malam.wav");
+
+    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-analyse-").FullName;
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    [Fact]
+    public void The_chosen_bands_row_size_and_absolute_values_are_what_the_file_holds()
+    {
+        var file = Path.Combine(folder, "out", "tone.txt");
+
+        Assert.Equal(0, Run(Tone, "--out", file, "--ranges", "bass,Decibal", "--buffer", "16", "--abs"));
+
+        Assert.True(AudioDataFile.TryRead(File.OpenRead(file), out var data, out var error), error);
+        Assert.Equal((16, true), (data.bufferSize, data.abs));
+        Assert.NotEmpty(data.bassSamples);
+        Assert.Equal(data.bassSamples.Count, data.decibalSamples.Count);
+        Assert.All(data.decibalSamples, row => Assert.All(row.data, v => Assert.True(v >= 0f)));
+        Assert.Empty(data.midSamples);
+        Assert.StartsWith("Wrote " + file + ": " + data.bassSamples.Count + " rows per band, " + data.beats.Count + " beats", output.ToString(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string[], int, string> Failures => new()
+    {
+        { ["missing.wav", "--out", "{dir}/a.txt"], 1, "analyse: cannot read missing.wav: " },
+        { ["{dir}/noise.mp3", "--out", "{dir}/a.txt"], 1, "analyse: cannot read {dir}/noise.mp3: " },
+        { [Tone, "--out", "{dir}/blocker/a.txt"], 1, "analyse: cannot write {dir}/blocker/a.txt: " },
+        { [Tone, "--out", "{dir}"], 2, "analyse: the --out file must end in .txt" },
+        { [Tone, "--out", "{dir}/a.txt", "--ranges", "Treble"], 2, "analyse: unknown band Treble" },
+        { [Tone, "--out", "{dir}/a.txt", "--buffer", "0"], 2, "analyse: --buffer needs a whole number" },
+        { [Tone], 2, "analyse: no --out file given" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Bad_input_or_output_ends_with_a_clear_message_and_leaves_the_old_file(string[] args, int code, string message)
+    {
+        File.WriteAllBytes(Path.Combine(folder, "noise.mp3"), [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37))]);
+        File.WriteAllText(Path.Combine(folder, "blocker"), "");
+        File.WriteAllText(Path.Combine(folder, "a.txt"), "old");
+
+        Assert.Equal(code, Run([.. args.Select(a => a.Replace("{dir}", folder, StringComparison.Ordinal))]));
+
+        Assert.StartsWith(message.Replace("{dir}", folder, StringComparison.Ordinal), errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal("old", File.ReadAllText(Path.Combine(folder, "a.txt")));
+        Assert.Equal(["a.txt", "blocker", "noise.mp3"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private int Run(params string[] args) => AnalyseCommand.Run(args, output, errors, showProgress: false);
+}

@@ -1,0 +1,142 @@
+using HornDeck.Analysis;
+using HornDeck.Scenes;
+using HornDeck.Tests.Assets;
+using Platform.Rendering;
+using Platform.UI;
+using Wavelore;
+
+namespace HornDeck.Tests.Analysis;
+
+[Collection(AnalysisCollection.Name)]
+public sealed class AnalysisScreenTests : IDisposable
+{
+    private const int FramesPerStep = 960;
+
+    private readonly AppHost app = new();
+
+    [Fact]
+    public void The_main_screen_opens_analysis_and_its_back_button_returns()
+    {
+        app.Load(MainScene.SceneName);
+        app.Test.Click("analysisButton");
+        app.Test.Step();
+        Assert.Equal(AnalysisScene.SceneName, app.Test.Scene.Name);
+
+        app.Test.Click("backButton");
+        app.Test.Step();
+        Assert.Equal(MainScene.SceneName, app.Test.Scene.Name);
+    }
+
+    [Fact]
+    public void A_playing_tone_shows_its_bands_on_the_overlay_and_counts_live_beats()
+    {
+        var screen = Open();
+        Assert.Equal("Telolet Klasik", app.Test.Get<Dropdown>("toneDropdown").Options[0]);
+
+        app.Test.Click("playButton");
+        app.Listen(1.5f, FramesPerStep);
+        Assert.Contains(app.Test.Painter.Commands, c => c.Kind == PaintKind.Texture && c.Texture == Texture2D.White && c.Corners.Bounds.Height > 1f);
+        Assert.Contains(app.Test.Painter.Commands, c => c.Text == "Source: 0");
+        app.Listen(3f, FramesPerStep);
+
+        var detected = screen.CurrentTake!.Detector!.numBeats;
+        Assert.True(detected > 0);
+        Assert.Equal("Beats: " + detected, app.Test.Get<Label>("beatCountText").Text);
+    }
+
+    [Fact]
+    public void Recording_writes_the_analysis_into_the_users_data_folder_and_replay_brings_its_beats_back()
+    {
+        var screen = Open();
+        app.Test.Click("recordButton");
+        app.Listen(5f, FramesPerStep);
+
+        var file = Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt");
+        Assert.Equal(file, screen.RecordingPath);
+        var status = app.Test.Get<Label>("recorderStatusText").Text;
+        Assert.StartsWith("Done Recording · " + file, status, StringComparison.Ordinal);
+        var recorder = screen.CurrentTake!.Recorder!;
+        Assert.True(AudioDataFile.TryRead(File.OpenRead(file), out var data, out var error), error);
+        Assert.Equal(recorder.numBeats, data.beats.Count);
+        Assert.True(data.beats.Count > 0, "the tone has beats");
+        Assert.Contains("Beats: " + recorder.numBeats, status, StringComparison.Ordinal);
+
+        var replayed = new List<(float Clock, float Beat)>();
+        void OnReplayed(Beat b) => replayed.Add((screen.sampler.audioTimer, b.time));
+        app.Test.Get<Slider>("preBeatSlider").Value = 0.25f;
+        AudioFileEventListener.OnBeatRecognized += OnReplayed;
+        try
+        {
+            app.Test.Click("replayButton");
+            app.Listen(4.5f, FramesPerStep);
+        }
+        finally
+        {
+            AudioFileEventListener.OnBeatRecognized -= OnReplayed;
+        }
+
+        // Each event passes the record after the one it is measured against: the first is due two lead times
+        // before the first beat, every later one a lead time before the beat passed last.
+        Assert.Equal(data.beats.Skip(1).Select(b => b.time), replayed.Select(e => e.Beat));
+        var due = data.beats.Select((b, i) => b.time - (i == 0 ? 0.5f : 0.25f));
+        Assert.All(replayed.Zip(due), pair => Assert.InRange(pair.First.Clock, pair.Second, pair.Second + 0.021f));
+        Assert.Equal("Replayed: " + replayed.Count, app.Test.Get<Label>("replayCountText").Text);
+        Assert.Equal("Lead time: 0.25 s", app.Test.Get<Label>("preBeatText").Text);
+    }
+
+    [Fact]
+    public void Replay_without_a_recording_or_of_a_damaged_one_says_so()
+    {
+        Open();
+        app.Test.Click("replayButton");
+        Assert.Equal("No recording of Telolet Klasik yet: press Record first.", app.Test.Get<Label>("messageText").Text);
+
+        Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis"));
+        File.WriteAllText(Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt"), "{\"clipLength\":\"long\"}");
+        app.Test.Click("replayButton");
+
+        Assert.Equal("The analysis file Telolet_Klasik.txt could not be read.", app.Test.Get<Label>("messageText").Text);
+        Assert.Contains(app.Test.Logs, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Telolet_Klasik.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_offline_command_writes_the_very_bytes_of_a_live_recording()
+    {
+        Open();
+        app.Test.Click("recordButton");
+        app.Listen(5f, FramesPerStep);
+        var live = File.ReadAllBytes(Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt"));
+
+        // The command runs in a process of its own; here the screen goes first, as the sampler is one per process.
+        app.Load(MainScene.SceneName);
+        var offline = Path.Combine(app.DataFolder, "offline.txt");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = AnalyseCommand.Run([Path.Combine(ShippedAssets.Tones, "01-telolet-klasik.wav"), "--out", offline], output, errors, showProgress: false);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(live, File.ReadAllBytes(offline));
+    }
+
+    [Theory]
+    [InlineData("Telolet Klasik", "Telolet_Klasik")]
+    [InlineData("../../etc/x", "______etc_x")]
+    [InlineData("lagu.mp3", "lagu_mp3")]
+    [InlineData("", "tone")]
+    public void Recording_names_keep_only_safe_characters(string title, string name) =>
+        Assert.Equal(name, AnalysisScreen.RecordingName(title));
+
+    public void Dispose()
+    {
+        // Leaving the screen disables its components, so none stays on the static events for the next test.
+        app.Load(MainScene.SceneName);
+        app.Dispose();
+    }
+
+    private AnalysisScreen Open()
+    {
+        app.Load(AnalysisScene.SceneName);
+        return app.Test.Get<AnalysisScreen>("AnalysisScreen");
+    }
+}

@@ -1,0 +1,49 @@
+using HornDeck.App;
+using Platform.Desktop;
+
+namespace HornDeck.Tests.App;
+
+/// <summary>HornDeck's own options on the command line, checked before any window opens.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void HelpListsTheDesktopsOptionsThenHornDecksOwn()
+    {
+        var (code, output, _) = Run("--help");
+
+        Assert.Equal(DesktopExitCode.Success, code);
+        Assert.StartsWith("Usage: HornDeck [options]", output);
+        Assert.True(output.IndexOf("--script FILE", StringComparison.Ordinal) < output.IndexOf("--tone-host URL", StringComparison.Ordinal), output);
+        Assert.Contains("Scenes: Main, Downloads", output);
+    }
+
+    [Theory]
+    [InlineData("--tone-host ftp://example.org/", "HornDeck: --tone-host needs an http or https address, not 'ftp://example.org/'.")]
+    [InlineData("--tone-host=tones", "HornDeck: --tone-host needs an http or https address, not 'tones'.")]
+    [InlineData("--tone-host", "HornDeck: --tone-host needs a URL.")]
+    public void ABadToneHostExitsWithCodeTwo(string line, string expected)
+    {
+        var (code, _, errors) = Run(line.Split(' '));
+
+        Assert.Equal(DesktopExitCode.Usage, code);
+        Assert.Equal(expected, errors.Split('\n')[0].TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("--tone-host http://127.0.0.1:8080/tones/", "http://127.0.0.1:8080/tones/")]
+    [InlineData("--tone-host=https://tones.example/", "https://tones.example/")]
+    [InlineData("--scene Main", null)]
+    public void AGoodToneHostIsReadFromTheOptions(string line, string? expected)
+    {
+        Assert.True(DesktopOptions.TryParse(line.Split(' '), HornDeckOptions.All, out var options, out var error), error);
+        Assert.Equal(expected, HornDeckOptions.ToneHostOf(options)?.AbsoluteUri);
+    }
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = DesktopApp.Run(args, HornDeckSetup.Create(), output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+}
