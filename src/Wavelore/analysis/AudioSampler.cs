@@ -141,20 +141,30 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary>The band's spectrum resampled to <paramref name="numBins"/> values and normalised.</summary>
     public float[] GetFrequencyData(int audioSourceIndex, FrequencyRange freqRange, int numBins, bool abs, bool useAudioFile)
     {
+        var result = new float[numBins];
+        GetFrequencyData(audioSourceIndex, freqRange, result, abs, useAudioFile);
+        return result;
+    }
+
+    /// <summary>
+    /// The band's spectrum resampled to the length of <paramref name="result"/> and normalised, written into it:
+    /// the same values as the array-returning read, without allocating (displays read this every frame).
+    /// </summary>
+    public void GetFrequencyData(int audioSourceIndex, FrequencyRange freqRange, Span<float> result, bool abs, bool useAudioFile)
+    {
+        result.Clear();
         var voice = audioSources[audioSourceIndex];
         if (voice.Mute && !useAudioFile)
         {
             WarnMuted(audioSourceIndex);
-            return new float[numBins];
+            return;
         }
         var values = CollectBand(audioSourceIndex, voice, freqRange, abs, useAudioFile);
-        var result = new float[numBins];
         if (!values.IsEmpty)
         {
             SampleArrays.Bin(values, result);
             SampleArrays.Normalize(result);
         }
-        return result;
     }
 
     /// <summary>The band's spectrum bins, normalised, one value per bin.</summary>
@@ -206,6 +216,17 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     public float[] GetAudioSamples(int audioSourceIndex, int numBins, bool absoluteVal, bool useAudioFile)
     {
         var result = new float[numBins];
+        GetAudioSamples(audioSourceIndex, result, absoluteVal, useAudioFile);
+        return result;
+    }
+
+    /// <summary>
+    /// As many waveform samples as <paramref name="result"/> holds, written into it: the same values as the
+    /// array-returning read, without allocating (displays read this every frame).
+    /// </summary>
+    public void GetAudioSamples(int audioSourceIndex, Span<float> result, bool absoluteVal, bool useAudioFile)
+    {
+        result.Clear();
         if (useAudioFile)
         {
             SampleArrays.Bin(FileSamples(audioSourceIndex), result);
@@ -213,12 +234,12 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             {
                 MakeAbsolute(result);
             }
-            return result;
+            return;
         }
         var voice = audioSources[audioSourceIndex];
         if (voice.Mute)
         {
-            return result;
+            return;
         }
         voice.GetOutputData(result, 0);
         if (absoluteVal)
@@ -226,7 +247,6 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             MakeAbsolute(result);
         }
         Scale(result, usingMic ? 1f : voice.Volume);
-        return result;
     }
 
     /// <summary><see cref="samplesToTake"/> waveform samples: the record's row at the wrapped clock, or the voice's newest output normalised.</summary>
