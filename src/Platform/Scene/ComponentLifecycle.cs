@@ -143,7 +143,7 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    // The calls are static lambdas taking the component, so guarding one allocates nothing.
+    // The calls are static lambdas, so showing and hiding objects allocates no delegate.
     private void Guard(Component c, Action<Component> call)
     {
         try

@@ -31,6 +31,9 @@ public sealed class SceneObject : EngineObject, ISlotted
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }
 
+    /// <summary>A display flag for tools that list the scene's objects: true asks them to leave the object out. It changes no behaviour.</summary>
+    public bool HideInListing { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
@@ -159,39 +162,34 @@ public sealed class SceneObject : EngineObject, ISlotted
             return;
         }
         ActiveInHierarchy = now;
-        // Callbacks may add components or move children, so both lists are walked as they stood, from pooled
-        // copies: showing and hiding objects every frame allocates nothing.
-        var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        components.CopyTo(snapshot);
+        VisitSnapshot(components, this, static (owner, c) => owner.Scene.Lifecycle.Refresh(c));
+        VisitSnapshot(Transform.Children, this, static (_, child) => child.SceneObject.ParentActivationChanged());
+    }
+
+    // Visits those there when the walk began (a handler may add, remove or reorder some), from a rented copy,
+    // so showing and hiding objects allocates nothing.
+    private static void VisitSnapshot<T>(IReadOnlyList<T> items, SceneObject owner, Action<SceneObject, T> visit)
+    {
+        var count = items.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            copy[i] = items[i];
+        }
         try
         {
             for (var i = 0; i < count; i++)
             {
-                Scene.Lifecycle.Refresh(snapshot[i]);
+                visit(owner, copy[i]);
             }
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
-        }
-        var children = Transform.Children;
-        var childCount = children.Count;
-        var childSnapshot = ArrayPool<Transform>.Shared.Rent(childCount);
-        for (var i = 0; i < childCount; i++)
-        {
-            childSnapshot[i] = children[i];
-        }
-        try
-        {
-            for (var i = 0; i < childCount; i++)
-            {
-                childSnapshot[i].SceneObject.ParentActivationChanged();
-            }
-        }
-        finally
-        {
-            ArrayPool<Transform>.Shared.Return(childSnapshot, clearArray: true);
+            System.Buffers.ArrayPool<T>.Shared.Return(copy, clearArray: true);
         }
     }
 
