@@ -106,7 +106,7 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
         UpdateLayout();
         walk.Draw(painter);
         router.Overlay?.Draw(painter);
-        tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing || router.Overlay is not null);
+        tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing, router.Overlay);
     }
 
     /// <inheritdoc />
