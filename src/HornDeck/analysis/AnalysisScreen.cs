@@ -99,9 +99,7 @@ public sealed class AnalysisScreen : Component
     public AnalysisTake? CurrentTake => take;
 
     /// <summary>The file a recording of the chosen tone goes to (and a replay reads).</summary>
-    public string RecordingPath => RecordingFolder + RecordingName(tones.Count == 0 ? "" : tones.Title(toneDropdown.Value)) + ".txt";
-
-    private string RecordingFolder => Path.Combine(Host.Services.TryGet<UserFolders>(out var folders) ? folders.DataFolder : Directory.GetCurrentDirectory(), AudioRecorder.DefaultFolderName) + Path.DirectorySeparatorChar;
+    public string RecordingPath => AudioRecorder.DefaultPath(Host) + RecordingName(tones.Count == 0 ? "" : tones.Title(toneDropdown.Value)) + ".txt";
 
     /// <summary>A file name for a recording of <paramref name="title"/>: letters, digits, '-' and '_' kept, anything else '_'.</summary>
     public static string RecordingName(string title)
