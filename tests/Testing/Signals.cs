@@ -90,4 +90,15 @@ public static class Signals
         }
         return samples;
     }
+
+    /// <summary>Mono samples as raw 16-bit little-endian PCM (what SDL's disk driver reads for a recording device).</summary>
+    public static byte[] ToS16(float[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767));
+        }
+        return bytes;
+    }
 }

@@ -22,7 +22,7 @@ public sealed class MicrophoneEndToEndTests : IDisposable
         var output = Path.Combine(folder, "out.raw");
         // The device reads the file from the moment it opens, when the source switches to the microphone.
         var clicks = Signals.ClickTrain(7, DiskInputRate, first: 1, interval: 0.5, out var clickFrames);
-        File.WriteAllBytes(input, ToS16(clicks));
+        File.WriteAllBytes(input, Signals.ToS16(clicks));
         var dump = Path.Combine(folder, "dump.json");
         var environment = new Dictionary<string, string>
         {
@@ -79,15 +79,5 @@ public sealed class MicrophoneEndToEndTests : IDisposable
         var script = Path.Combine(folder, "script.txt");
         File.WriteAllLines(script, [.. steps, $"dump {dump}", "quit"]);
         return DesktopAppRun.Run(folder, environment, "--data-dir", Path.Combine(folder, "data"), "--scene", "Analysis", "--script", script);
-    }
-
-    private static byte[] ToS16(float[] samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), (short)Math.Round(samples[i] * 32767));
-        }
-        return bytes;
     }
 }
