@@ -28,7 +28,7 @@ public static class AnalyseCommand
         Platform.Audio.AudioClip clip;
         try
         {
-            clip = WholeClip.Load(options.Input);
+            clip = AudioDecoder.LoadWhole(options.Input);
         }
         catch (AudioDecodeException ex)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Wavelore;
@@ -127,15 +128,72 @@ public static class AudioDataFile
                 json.WriteNumberValue(value);
             }
             json.WriteEndArray();
-            json.WriteStartArray("formattedData");
-            foreach (var text in row.formattedData ?? [])
-            {
-                json.WriteStringValue(text);
-            }
-            json.WriteEndArray();
+            json.WritePropertyName("formattedData");
+            WriteTexts(json, row.formattedData ?? []);
             json.WriteEndObject();
         }
         json.WriteEndArray();
+    }
+
+    // A row of number texts, which need no escaping, goes out as one raw array: the same bytes the writer makes
+    // value by value, without checking millions of texts one at a time. Any other text is written as usual.
+    private static void WriteTexts(Utf8JsonWriter json, string[] texts)
+    {
+        var length = 2;
+        foreach (var text in texts)
+        {
+            if (!IsPlainNumberText(text))
+            {
+                WriteTextsOneByOne(json, texts);
+                return;
+            }
+            length += text.Length + 3;
+        }
+        var rented = ArrayPool<byte>.Shared.Rent(length);
+        var at = 0;
+        rented[at++] = (byte)'[';
+        foreach (var text in texts)
+        {
+            if (at > 1)
+            {
+                rented[at++] = (byte)',';
+            }
+            rented[at++] = (byte)'"';
+            foreach (var c in text)
+            {
+                rented[at++] = (byte)c;
+            }
+            rented[at++] = (byte)'"';
+        }
+        rented[at++] = (byte)']';
+        json.WriteRawValue(rented.AsSpan(0, at), skipInputValidation: true);
+        ArrayPool<byte>.Shared.Return(rented);
+    }
+
+    private static void WriteTextsOneByOne(Utf8JsonWriter json, string[] texts)
+    {
+        json.WriteStartArray();
+        foreach (var text in texts)
+        {
+            json.WriteStringValue(text);
+        }
+        json.WriteEndArray();
+    }
+
+    private static bool IsPlainNumberText(string? text)
+    {
+        if (text is null)
+        {
+            return false;
+        }
+        foreach (var c in text)
+        {
+            if (c is not ((>= '0' and <= '9') or '.' or '-'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static string? Problem(AudioData read)

@@ -43,6 +43,24 @@ public static class AudioDecoder
         ToClip(IdentifyFile(path, expected), Path.GetFileNameWithoutExtension(path), cancellation);
 
     /// <summary>
+    /// Decodes the whole file at <paramref name="path"/> into an in-memory clip named after the file, however long
+    /// it is (no streaming, no length or time limit: for work that needs every sample at once, such as offline
+    /// analysis). MPEG audio is decoded on several threads, with the same samples as one pass gives.
+    /// </summary>
+    public static AudioClip LoadWhole(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var source = IdentifyFile(path, expected);
+        var name = Path.GetFileNameWithoutExtension(path);
+        using var decoder = Guard(source.SourceName, source.OpenDecoder);
+        var samples = Guard(source.SourceName, () => source.DecodeInParallel?.Invoke() ?? DecodeInOnePass(decoder));
+        if (samples.Length == 0)
+        {
+            throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+        }
+        return AudioClip.Create(name, samples, decoder.Channels, decoder.SampleRate);
+    }
+
+    /// <summary>
     /// Decodes the whole content of <paramref name="stream"/> (read to its end) as a clip named after
     /// <paramref name="nameHint"/> without directory and extension; <paramref name="nameHint"/> also names the source in error texts.
     /// </summary>
@@ -136,6 +154,20 @@ public static class AudioDecoder
             }
             return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
         });
+    }
+
+    // The buffer grows with what actually decodes rather than with the length a header declares.
+    private static float[] DecodeInOnePass(IAudioDecoder decoder)
+    {
+        var channels = decoder.Channels;
+        var samples = new List<float>((int)Math.Clamp(decoder.TotalFrames * channels, 0, 1 << 28));
+        var block = new float[BlockFrames * channels];
+        int read;
+        while ((read = decoder.Read(block)) > 0)
+        {
+            samples.AddRange(block.AsSpan(0, read * channels));
+        }
+        return [.. samples];
     }
 
     /// <summary>Runs <paramref name="work"/>, turning any failure but cancellation into an <see cref="AudioDecodeException"/>.</summary>

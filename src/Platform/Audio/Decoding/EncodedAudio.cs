@@ -1,7 +1,10 @@
 namespace Platform.Audio.Decoding;
 
-/// <summary>Encoded audio whose format is settled: a name for error texts and a way to open fresh decoders of it.</summary>
-internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder)
+/// <summary>
+/// Encoded audio whose format is settled: a name for error texts, a way to open fresh decoders of it and, for
+/// formats that can, a whole decode on several threads (null from it: decode in one pass instead).
+/// </summary>
+internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder, Func<float[]?>? DecodeInParallel = null)
 {
     /// <summary>
     /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
@@ -29,7 +32,8 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
                 {
                     throw AudioDecodeException.For(sourceName, "not a WAV, Ogg Vorbis or MPEG audio file");
                 }
-                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => new Mp3Decoder(index, sourceName));
+                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => new Mp3Decoder(index, sourceName),
+                    () => ParallelMp3Decode.TryDecode(index, sourceName, Environment.ProcessorCount));
         }
     }
 
