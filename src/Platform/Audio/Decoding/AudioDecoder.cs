@@ -49,15 +49,31 @@ public static class AudioDecoder
     /// </summary>
     public static AudioClip LoadWhole(string path, AudioFormat expected = AudioFormat.Auto)
     {
+        var decoding = BeginWhole(path, expected);
+        decoding.WaitForAll();
+        return decoding.Clip;
+    }
+
+    /// <summary>
+    /// Starts decoding the whole file at <paramref name="path"/> as <see cref="LoadWhole"/> does and returns once the
+    /// format is known: MPEG audio goes on decoding on other threads, its clip's frames final from the start on as
+    /// <see cref="WholeDecoding.DecodedFrames"/> says; other formats are decoded before this returns.
+    /// </summary>
+    public static WholeDecoding BeginWhole(string path, AudioFormat expected = AudioFormat.Auto)
+    {
         var source = IdentifyFile(path, expected);
         var name = Path.GetFileNameWithoutExtension(path);
+        if (Guard(source.SourceName, () => source.BeginInParallel?.Invoke(name)) is { } decoding)
+        {
+            return decoding;
+        }
         using var decoder = Guard(source.SourceName, source.OpenDecoder);
-        var samples = Guard(source.SourceName, () => source.DecodeInParallel?.Invoke() ?? DecodeInOnePass(decoder));
+        var samples = Guard(source.SourceName, () => DecodeInOnePass(decoder));
         if (samples.Length == 0)
         {
             throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
         }
-        return AudioClip.Create(name, samples, decoder.Channels, decoder.SampleRate);
+        return WholeDecoding.Done(AudioClip.FromSamples(name, samples, decoder.Channels, decoder.SampleRate));
     }
 
     /// <summary>
