@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace Wavelore;
@@ -16,6 +15,9 @@ public static class AudioDataFile
 
     /// <summary>The largest row size accepted from a file.</summary>
     public const int MaxBufferSize = 1 << 16;
+
+    // The row lists' keys, in band order (the order of the record's fields).
+    private static readonly string[] BandKeys = ["subBassSamples", "bassSamples", "lowMidSamples", "midSamples", "upperMidSamples", "highSamples", "veryHighSamples", "decibalSamples"];
 
     private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8 };
 
@@ -38,14 +40,13 @@ public static class AudioDataFile
             json.WriteEndObject();
         }
         json.WriteEndArray();
-        WriteRows(json, "subBassSamples", data.subBassSamples);
-        WriteRows(json, "bassSamples", data.bassSamples);
-        WriteRows(json, "lowMidSamples", data.lowMidSamples);
-        WriteRows(json, "midSamples", data.midSamples);
-        WriteRows(json, "upperMidSamples", data.upperMidSamples);
-        WriteRows(json, "highSamples", data.highSamples);
-        WriteRows(json, "veryHighSamples", data.veryHighSamples);
-        WriteRows(json, "decibalSamples", data.decibalSamples);
+        // The bands' rows, millions of texts in a long recording, are laid out side by side on several threads.
+        var raw = new byte[]?[BandKeys.Length];
+        Parallel.For(0, BandKeys.Length, band => raw[band] = RawRows(data.GetSampleArray((FrequencyRange)band)));
+        for (var band = 0; band < BandKeys.Length; band++)
+        {
+            WriteRows(json, BandKeys[band], data.GetSampleArray((FrequencyRange)band), raw[band]);
+        }
         json.WriteEndObject();
     }
 
@@ -116,8 +117,14 @@ public static class AudioDataFile
         }
     }
 
-    private static void WriteRows(Utf8JsonWriter json, string key, List<Array> rows)
+    private static void WriteRows(Utf8JsonWriter json, string key, List<Array> rows, byte[]? raw)
     {
+        if (raw is not null)
+        {
+            json.WritePropertyName(key);
+            json.WriteRawValue(raw, skipInputValidation: true);
+            return;
+        }
         json.WriteStartArray(key);
         foreach (var row in rows)
         {
@@ -128,56 +135,75 @@ public static class AudioDataFile
                 json.WriteNumberValue(value);
             }
             json.WriteEndArray();
-            json.WritePropertyName("formattedData");
-            WriteTexts(json, row.formattedData ?? []);
+            json.WriteStartArray("formattedData");
+            foreach (var text in row.formattedData ?? [])
+            {
+                json.WriteStringValue(text);
+            }
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         json.WriteEndArray();
     }
 
-    // A row of number texts, which need no escaping, goes out as one raw array: the same bytes the writer makes
-    // value by value, without checking millions of texts one at a time. Any other text is written as usual.
-    private static void WriteTexts(Utf8JsonWriter json, string[] texts)
+    // A band's rows that hold only number texts, which need no escaping, as the raw JSON array the writer would make
+    // of them value by value; null when a row holds numbers or any other text, which go through the writer.
+    private static byte[]? RawRows(List<Array> rows)
     {
-        var length = 2;
-        foreach (var text in texts)
+        ReadOnlySpan<byte> rowStart = "{\"data\":[],\"formattedData\":["u8;
+        ReadOnlySpan<byte> rowEnd = "]}"u8;
+        long length = 2;
+        foreach (var row in rows)
         {
-            if (!IsPlainNumberText(text))
+            if (row is null || row.data is { Length: > 0 })
             {
-                WriteTextsOneByOne(json, texts);
-                return;
+                return null;
             }
-            length += text.Length + 3;
+            length += rowStart.Length + rowEnd.Length + 1;
+            foreach (var text in row.formattedData ?? [])
+            {
+                if (!IsPlainNumberText(text))
+                {
+                    return null;
+                }
+                length += text.Length + 3;
+            }
         }
-        var rented = ArrayPool<byte>.Shared.Rent(length);
+        if (length > System.Array.MaxLength)
+        {
+            return null;
+        }
+        var bytes = new byte[length];
         var at = 0;
-        rented[at++] = (byte)'[';
-        foreach (var text in texts)
+        bytes[at++] = (byte)'[';
+        foreach (var row in rows)
         {
             if (at > 1)
             {
-                rented[at++] = (byte)',';
+                bytes[at++] = (byte)',';
             }
-            rented[at++] = (byte)'"';
-            foreach (var c in text)
+            rowStart.CopyTo(bytes.AsSpan(at));
+            at += rowStart.Length;
+            var first = true;
+            foreach (var text in row.formattedData ?? [])
             {
-                rented[at++] = (byte)c;
+                if (!first)
+                {
+                    bytes[at++] = (byte)',';
+                }
+                first = false;
+                bytes[at++] = (byte)'"';
+                foreach (var c in text)
+                {
+                    bytes[at++] = (byte)c;
+                }
+                bytes[at++] = (byte)'"';
             }
-            rented[at++] = (byte)'"';
+            rowEnd.CopyTo(bytes.AsSpan(at));
+            at += rowEnd.Length;
         }
-        rented[at++] = (byte)']';
-        json.WriteRawValue(rented.AsSpan(0, at), skipInputValidation: true);
-        ArrayPool<byte>.Shared.Return(rented);
-    }
-
-    private static void WriteTextsOneByOne(Utf8JsonWriter json, string[] texts)
-    {
-        json.WriteStartArray();
-        foreach (var text in texts)
-        {
-            json.WriteStringValue(text);
-        }
-        json.WriteEndArray();
+        bytes[at++] = (byte)']';
+        return at == bytes.Length ? bytes : bytes[..at];
     }
 
     private static bool IsPlainNumberText(string? text)
