@@ -80,9 +80,11 @@ public sealed class AnalysisScreen : Component
     public AnalysisTake? CurrentTake => take;
 
     /// <summary>The file a recording of the chosen tone goes to (and a replay reads).</summary>
-    public string RecordingPath => RecordingFolder + RecordingName(tones.Count == 0 ? "" : tones.Title(toneDropdown.Value)) + ".txt";
+    public string RecordingPath => RecordingPathFor(Host, tones.Count == 0 ? "" : tones.Title(toneDropdown.Value));
 
-    private string RecordingFolder => Path.Combine(Host.Services.TryGet<UserFolders>(out var folders) ? folders.DataFolder : Directory.GetCurrentDirectory(), AudioRecorder.DefaultFolderName) + Path.DirectorySeparatorChar;
+    /// <summary>The file a recording of the tone <paramref name="title"/> goes to: the user's analysis folder, the tone's <see cref="RecordingName"/> and ".txt".</summary>
+    public static string RecordingPathFor(GameHost host, string title) =>
+        Path.Combine(host.Services.TryGet<UserFolders>(out var folders) ? folders.DataFolder : Directory.GetCurrentDirectory(), AudioRecorder.DefaultFolderName, RecordingName(title) + ".txt");
 
     /// <summary>A file name for a recording of <paramref name="title"/>: letters, digits, '-' and '_' kept, anything else '_'.</summary>
     public static string RecordingName(string title)
