@@ -21,6 +21,7 @@ public sealed class OfflineAnalysis
     public const int SampleRate = 48000;
 
     private const string SceneName = "OfflineAnalysis";
+    private const string DoneSceneName = "OfflineAnalysisDone";
 
     /// <summary>Analyses <paramref name="clip"/> into <paramref name="folder"/> + <paramref name="fileName"/> + ".txt"; <paramref name="progress"/> hears the share done (0..1) now and then.</summary>
     public static AudioRecorder Run(AudioClip clip, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
@@ -54,14 +55,17 @@ public sealed class OfflineAnalysis
             }
         }
         progress?.Invoke(1f);
-        host.Scenes.Load(SceneName);
+        // An empty scene last: every component is disabled and nothing is built again, so no sampler of this run
+        // stays the process's instance and no handler stays on the static events.
+        host.Scenes.Register(new OfflineScene(_ => { }, DoneSceneName));
+        host.Scenes.Load(DoneSceneName);
         device.Stop();
         return recorder;
     }
 
-    private sealed class OfflineScene(Action<Scene> build) : SceneDefinition
+    private sealed class OfflineScene(Action<Scene> build, string name = SceneName) : SceneDefinition
     {
-        public override string Name => SceneName;
+        public override string Name => name;
 
         public override void Build(Scene scene) => build(scene);
     }

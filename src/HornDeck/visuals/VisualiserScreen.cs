@@ -62,6 +62,7 @@ public sealed class VisualiserScreen : Component
     public string backScene = "Main";
 
     private ToneChoices tones = new();
+    private bool listWasOpen;
 
     /// <summary>Plays the chosen tone from its start; the sampler's clock runs with it (the recorded analysis follows that clock).</summary>
     public void PlaySelected()
@@ -146,11 +147,15 @@ public sealed class VisualiserScreen : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Host.Input.GetKeyDown(Key.Escape) && Host.GetSystem<UiSystem>() is not { IsOverlayOpen: true })
+        // An Escape that closed an open list has done its job already.
+        if (Host.Input.GetKeyDown(Key.Escape) && !listWasOpen)
         {
             GoBack();
         }
     }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => listWasOpen = Host.GetSystem<UiSystem>() is { IsOverlayOpen: true };
 
     private void GoBack() => Host.Scenes.Load(backScene);
 
