@@ -15,6 +15,7 @@ public sealed class WorldLoadScene : SceneDefinition
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.Position = WorldLoad.CameraPosition;
         var camera = eye.AddComponent<Camera>();
+        eye.AddComponent<AllocationProbe>();
         camera.FieldOfView = WorldLoad.FieldOfView;
         camera.ClearColor = Color.FromBytes(WorldLoad.Background.R, WorldLoad.Background.G, WorldLoad.Background.B);
 

@@ -8,7 +8,8 @@
 # and 20 lit meshes. In one Xvfb session (started here unless DISPLAY is set) each program runs twice,
 # alternating, for SECONDS (default 8) with no frame pacing; fps = frames drawn / SECONDS.
 # Goal: engine fps >= 0.8 x bare fps. Each run's last frame is saved and must show the world: at least 20%
-# of its pixels differ from the background, and the two programs' pictures cover about as much.
+# of its pixels differ from the background, and the two programs' pictures cover about as much. The engine's
+# runs also report the managed memory its main thread allocates per frame.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -54,6 +55,7 @@ awk -v b="$bare_cover" -v e="$engine_cover" 'BEGIN { d = b - e; if (d < 0) d = -
   || { echo "the pictures differ too much: bare covers $bare_cover, engine $engine_cover" >&2; exit 1; }
 
 printf 'display %s, %s CPUs, %s s per run; frame coverage bare %s, engine %s\n' "$DISPLAY" "$(nproc)" "$seconds" "$bare_cover" "$engine_cover"
+sed -n 's/.*\(main thread allocated .*\)/engine: \1/p' "$work/engine1.log" "$work/engine2.log"
 printf '%-8s %8s %8s %8s\n' "" run1 run2 mean
 awk -v b1="$bare1" -v b2="$bare2" -v e1="$engine1" -v e2="$engine2" 'BEGIN {
   b = (b1 + b2) / 2; e = (e1 + e2) / 2

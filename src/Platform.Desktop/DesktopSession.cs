@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform.Automation;
 using Platform.Desktop.Rendering;
+using Platform.Desktop.Storage;
 using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -38,19 +39,18 @@ internal sealed class DesktopSession
     public int Run()
     {
         using var signals = new TerminationSignals();
-        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height);
-        using var painter = new RaylibPainter();
-        using var world = new RaylibWorldRenderer();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
-        host.Input.ScreenSize = painter.ScreenSize;
-        host.QueueInput(new WindowResized(painter.ScreenSize));
         foreach (var scene in setup.Scenes)
         {
             host.Scenes.Register(scene);
         }
+        using var window = OpenWindowWhileConfiguring(host);
+        using var painter = new RaylibPainter();
+        using var world = new RaylibWorldRenderer();
         host.AddSystem(new WorldRenderSystem(world));
-        setup.Configure?.Invoke(host, options);
+        host.Input.ScreenSize = painter.ScreenSize;
+        host.QueueInput(new WindowResized(painter.ScreenSize));
         ScriptRunner? runner = null;
         if (script is not null)
         {
@@ -66,8 +66,32 @@ internal sealed class DesktopSession
         finally
         {
             host.ActiveScene?.DestroyAll();
+            if (window.Placement is { } placement && !placement.TrySave(StateFolder, out var error))
+            {
+                host.Log.Warning($"Cannot remember the window's place: {error}");
+            }
         }
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
+    }
+
+    /// <summary>The user's state folder, where the window's placement is kept between runs.</summary>
+    private string StateFolder => XdgUserFolders.Resolve(setup.Identity.FolderName, options.DataDir, options.DownloadDir).StateFolder;
+
+    /// <summary>
+    /// Opens the window while the app wires its services (audio device, settings, asset decoding) on a worker;
+    /// the app's Configure never touches the window or the graphics. Returns once both are done.
+    /// </summary>
+    private DesktopWindow OpenWindowWhileConfiguring(GameHost host)
+    {
+        var configured = Task.Run(() => setup.Configure?.Invoke(host, options));
+        try
+        {
+            return new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, WindowPlacement.Load(StateFolder));
+        }
+        finally
+        {
+            configured.GetAwaiter().GetResult();
+        }
     }
 
     private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
@@ -95,6 +119,10 @@ internal sealed class DesktopSession
 
             events.Clear();
             input.Read(events);
+            if (events.Contains(new KeyPressed(Key.F11)))
+            {
+                window.ToggleFullScreen();
+            }
             foreach (var e in events)
             {
                 host.QueueInput(e);

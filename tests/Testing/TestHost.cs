@@ -100,12 +100,7 @@ public sealed class TestHost
         Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
 
     /// <summary>The screen centre of the first active object so named.</summary>
-    public Vector2 CenterOf(string name)
-    {
-        Ui.UpdateLayout();
-        var rect = Find(name).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{name}' is not a UI object.");
-        return rect.Rect.Center;
-    }
+    public Vector2 CenterOf(string name) => User.ScreenRect(name).Center;
 
     /// <summary>
     /// Presses and releases the pointer at the centre of the first active object so named, a frame apart; throws

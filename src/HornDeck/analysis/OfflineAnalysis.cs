@@ -33,7 +33,8 @@ public sealed class OfflineAnalysis
         var host = new GameHost(services);
         host.Time.FixedDeltaTime = StepSeconds;
         AnalysisTake? take = null;
-        host.Scenes.Register(new OfflineScene(scene =>
+        host.Scenes.Register(new OfflineScene(DoneSceneName, _ => { }));
+        host.Scenes.Register(new OfflineScene(SceneName, scene =>
         {
             var sampler = new AudioSampler { playOnAwake = false };
             take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: true, fileName, folder);
@@ -55,15 +56,13 @@ public sealed class OfflineAnalysis
             }
         }
         progress?.Invoke(1f);
-        // An empty scene last: every component is disabled and nothing is built again, so no sampler of this run
-        // stays the process's instance and no handler stays on the static events.
-        host.Scenes.Register(new OfflineScene(_ => { }, DoneSceneName));
+        // Leaving the scene disables the sampler, detector and recorder: none stays the sampler instance or on an event.
         host.Scenes.Load(DoneSceneName);
         device.Stop();
         return recorder;
     }
 
-    private sealed class OfflineScene(Action<Scene> build, string name = SceneName) : SceneDefinition
+    private sealed class OfflineScene(string name, Action<Scene> build) : SceneDefinition
     {
         public override string Name => name;
 

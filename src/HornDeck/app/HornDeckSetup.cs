@@ -14,5 +14,7 @@ public static class HornDeckSetup
         Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new VisualisersScene()],
         DefaultScene = MainScene.SceneName,
         Configure = DesktopWiring.Configure,
+        Shortcuts = AppShortcuts.All,
+        MinimumSize = AppLayout.MinimumSize,
     };
 }

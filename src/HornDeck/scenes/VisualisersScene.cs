@@ -29,7 +29,7 @@ public sealed class VisualisersScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var tuning = new DisplayTuning();
-        var rippleFlash = StageView.Build(scene, tuning);
+        var (pad, rippleFlash) = StageView.Build(scene, tuning);
 
         var toneVoice = scene.CreateObject("toneVoice").AddComponent<AudioSource>();
         toneVoice.OutputGroup = ToneVoiceRouting.OutputGroup(scene.Host);
@@ -91,6 +91,7 @@ public sealed class VisualisersScene : SceneDefinition
             recordedToggle = recordedToggle,
             backButton = backButton,
             statusText = statusText,
+            pad = pad,
             rippleFlash = rippleFlash,
             backScene = MainScene.SceneName,
         });

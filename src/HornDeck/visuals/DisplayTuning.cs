@@ -1,3 +1,4 @@
+using Platform.Scene;
 using Wavelore;
 
 namespace HornDeck.Visuals;
@@ -8,15 +9,15 @@ namespace HornDeck.Visuals;
 /// </summary>
 public sealed class DisplayTuning
 {
-    private readonly List<(SoundDisplay Display, float Strength)> displays = [];
+    private readonly List<(Component Display, float Strength)> displays = [];
 
     /// <summary>The displays tuned, in the order added.</summary>
-    public IEnumerable<SoundDisplay> Displays => displays.Select(d => d.Display);
+    public IEnumerable<Component> Displays => displays.Select(d => d.Display);
 
     /// <summary>The voice index the displays read.</summary>
     public int AudioIndex { get; private set; }
 
-    /// <summary>The band the displays read.</summary>
+    /// <summary>The band the displays read (the pad always shows the whole waveform).</summary>
     public FrequencyRange Band { get; private set; } = FrequencyRange.Decibal;
 
     /// <summary>The factor on each display's own strength.</summary>
@@ -25,12 +26,23 @@ public sealed class DisplayTuning
     /// <summary>Whether the displays read the recorded analysis.</summary>
     public bool Recorded { get; private set; }
 
+    /// <summary>The strength a sensitivity factor multiplies: the display's sensitivity, amplitude or largest height.</summary>
+    public static float Strength(Component display) => display switch
+    {
+        ScaledSoundDisplay d => d.sensitivity,
+        ShapeWaveform d => d.amplitude,
+        LineWaveform d => d.waveformAmplitude,
+        PadWaveform d => d.maxHeight,
+        _ => 1f,
+    };
+
     /// <summary>Adds a display, remembering its own strength as the one a factor of 1 gives.</summary>
     public T Add<T>(T display)
-        where T : SoundDisplay
+        where T : Component
     {
-        displays.Add((display, Strength(display)));
-        Apply(display, Strength(display));
+        var strength = Strength(display);
+        displays.Add((display, strength));
+        Apply(display, strength);
         return display;
     }
 
@@ -62,13 +74,6 @@ public sealed class DisplayTuning
         ApplyAll();
     }
 
-    private static float Strength(SoundDisplay display) => display switch
-    {
-        ScaledSoundDisplay d => d.sensitivity,
-        ShapeWaveform d => d.amplitude,
-        _ => 1f,
-    };
-
     private void ApplyAll()
     {
         foreach (var (display, strength) in displays)
@@ -77,12 +82,18 @@ public sealed class DisplayTuning
         }
     }
 
-    private void Apply(SoundDisplay display, float strength)
+    private void Apply(Component display, float strength)
     {
-        display.audioIndex = AudioIndex;
-        display.frequencyRange = Band;
-        display.useAudioFile = Recorded;
         var scaled = strength * Sensitivity;
+        switch (display)
+        {
+            case PadWaveform pad:
+                (pad.audioIndex, pad.useAudioFile, pad.maxHeight) = (AudioIndex, Recorded, scaled);
+                return;
+            case SoundDisplay sound:
+                (sound.audioIndex, sound.frequencyRange, sound.useAudioFile) = (AudioIndex, Band, Recorded);
+                break;
+        }
         switch (display)
         {
             case ScaledSoundDisplay d:
@@ -90,6 +101,9 @@ public sealed class DisplayTuning
                 break;
             case ShapeWaveform d:
                 d.amplitude = scaled;
+                break;
+            case LineWaveform d:
+                d.waveformAmplitude = scaled;
                 break;
         }
     }

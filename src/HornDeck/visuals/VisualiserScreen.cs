@@ -55,6 +55,12 @@ public sealed class VisualiserScreen : Component
     /// <summary>What the screen did last, or what is missing.</summary>
     public Label statusText = null!;
 
+    /// <summary>The pad "Ripple" sends a ripple across.</summary>
+    public PadWaveform pad = null!;
+
+    /// <summary>Seconds a ripple takes from the pad's centre to its rim.</summary>
+    public float rippleTime = 0.8f;
+
     /// <summary>The flash shown over the pad's station on a ripple.</summary>
     public SceneObject rippleFlash = null!;
 
@@ -99,6 +105,7 @@ public sealed class VisualiserScreen : Component
     /// <summary>Sends a ripple over the pad and flashes its station.</summary>
     public void SendRipple()
     {
+        pad.SendRipple(rippleTime);
         rippleFlash.SetActive(false);
         rippleFlash.SetActive(true);
     }

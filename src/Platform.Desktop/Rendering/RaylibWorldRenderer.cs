@@ -14,7 +14,8 @@ namespace Platform.Desktop.Rendering;
 /// EndDrawing and before the canvas, so the window can decide after recording whether to draw the frame.
 /// Meshes go through the world shader (lit per pixel, or per vertex when an object spans more than
 /// <see cref="PerVertexLightingSize"/> units, which keeps big floors cheap on a software rasteriser; unlit and
-/// blend looks through the same shader). Sprites, strips and particles are batched camera-space quads
+/// blend looks through the same shader; it takes the first directional light and the first four point lights).
+/// Sprites, strips and particles are batched camera-space quads
 /// without depth writes: sprites and plain strips blend by alpha, additive materials and particles without a
 /// material add up.
 /// </summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Platform.Audio;
 
@@ -133,7 +134,23 @@ public sealed class RealFft
                 }
                 return;
             }
-            FirstThreeStages(sourceReal, sourceImaginary, stride, reverse, re, im, half);
+            if (Avx2.IsSupported && half >= 64)
+            {
+                fixed (float* pr = packedReal, pi = packedImaginary)
+                {
+                    if (stride == 2)
+                    {
+                        Deinterleave(sourceReal, pr, pi, half);
+                        sourceReal = pr;
+                        sourceImaginary = pi;
+                    }
+                    FirstThreeStagesAcross(sourceReal, sourceImaginary, reverse, re, im, half);
+                }
+            }
+            else
+            {
+                FirstThreeStages(sourceReal, sourceImaginary, stride, reverse, re, im, half);
+            }
             foreach (var pass in passes)
             {
                 var span = pass.Span;
@@ -207,6 +224,101 @@ public sealed class RealFft
             im[block + 3] = b3i + t7i;
             re[block + 7] = b3r - t7r;
             im[block + 7] = b3i - t7i;
+        }
+    }
+
+    // The first three stages eight blocks at a time, one block per lane. With M = 2^m values, element t of block b
+    // is z[rev3(t)·M/8 + q] where q = rev(m−3 bits)(b), so the blocks of eight consecutive q read contiguous values
+    // (no gather); each block's eight results, one per vector, are transposed into place at 8·rev(m−3 bits)(q),
+    // which is the m-bit reversal of q.
+    private static unsafe void FirstThreeStagesAcross(float* sr, float* si, int* reverse, float* re, float* im, int n)
+    {
+        var e = n / 8;
+        var h = Vector256.Create(Sqrt2Half);
+        for (var q = 0; q < e; q += 8)
+        {
+            float* r = sr + q, i = si + q;
+
+            // Span 1; element t reads row rev3(t): 0, 4, 2, 6, 1, 5, 3, 7.
+            var x0r = Avx.LoadVector256(r);
+            var x0i = Avx.LoadVector256(i);
+            var x1r = Avx.LoadVector256(r + (4 * e));
+            var x1i = Avx.LoadVector256(i + (4 * e));
+            var x2r = Avx.LoadVector256(r + (2 * e));
+            var x2i = Avx.LoadVector256(i + (2 * e));
+            var x3r = Avx.LoadVector256(r + (6 * e));
+            var x3i = Avx.LoadVector256(i + (6 * e));
+            var x4r = Avx.LoadVector256(r + e);
+            var x4i = Avx.LoadVector256(i + e);
+            var x5r = Avx.LoadVector256(r + (5 * e));
+            var x5i = Avx.LoadVector256(i + (5 * e));
+            var x6r = Avx.LoadVector256(r + (3 * e));
+            var x6i = Avx.LoadVector256(i + (3 * e));
+            var x7r = Avx.LoadVector256(r + (7 * e));
+            var x7i = Avx.LoadVector256(i + (7 * e));
+            Vector256<float> a0r = x0r + x1r, a0i = x0i + x1i, a1r = x0r - x1r, a1i = x0i - x1i;
+            Vector256<float> a2r = x2r + x3r, a2i = x2i + x3i, a3r = x2r - x3r, a3i = x2i - x3i;
+            Vector256<float> a4r = x4r + x5r, a4i = x4i + x5i, a5r = x4r - x5r, a5i = x4i - x5i;
+            Vector256<float> a6r = x6r + x7r, a6i = x6i + x7i, a7r = x6r - x7r, a7i = x6i - x7i;
+
+            // Span 2.
+            Vector256<float> b0r = a0r + a2r, b0i = a0i + a2i, b2r = a0r - a2r, b2i = a0i - a2i;
+            Vector256<float> b1r = a1r + a3i, b1i = a1i - a3r, b3r = a1r - a3i, b3i = a1i + a3r;
+            Vector256<float> b4r = a4r + a6r, b4i = a4i + a6i, b6r = a4r - a6r, b6i = a4i - a6i;
+            Vector256<float> b5r = a5r + a7i, b5i = a5i - a7r, b7r = a5r - a7i, b7i = a5i + a7r;
+
+            // Span 4.
+            var t5r = h * (b5r + b5i);
+            var t5i = h * (b5i - b5r);
+            var t7r = h * (b7i - b7r);
+            var t7i = -(h * (b7r + b7i));
+            int* targets = reverse + q;
+            StoreTransposed(b0r + b4r, b1r + t5r, b2r + b6i, b3r + t7r, b0r - b4r, b1r - t5r, b2r - b6i, b3r - t7r, re, targets);
+            StoreTransposed(b0i + b4i, b1i + t5i, b2i - b6r, b3i + t7i, b0i - b4i, b1i - t5i, b2i + b6r, b3i - t7i, im, targets);
+        }
+    }
+
+    // Writes lane l of the eight rows, in row order, as eight values at target + offsets[l].
+    private static unsafe void StoreTransposed(
+        Vector256<float> r0, Vector256<float> r1, Vector256<float> r2, Vector256<float> r3,
+        Vector256<float> r4, Vector256<float> r5, Vector256<float> r6, Vector256<float> r7, float* target, int* offsets)
+    {
+        var t0 = Avx.UnpackLow(r0, r1);
+        var t1 = Avx.UnpackHigh(r0, r1);
+        var t2 = Avx.UnpackLow(r2, r3);
+        var t3 = Avx.UnpackHigh(r2, r3);
+        var t4 = Avx.UnpackLow(r4, r5);
+        var t5 = Avx.UnpackHigh(r4, r5);
+        var t6 = Avx.UnpackLow(r6, r7);
+        var t7 = Avx.UnpackHigh(r6, r7);
+        var u0 = Avx.Shuffle(t0, t2, 0x44);
+        var u1 = Avx.Shuffle(t0, t2, 0xEE);
+        var u2 = Avx.Shuffle(t1, t3, 0x44);
+        var u3 = Avx.Shuffle(t1, t3, 0xEE);
+        var u4 = Avx.Shuffle(t4, t6, 0x44);
+        var u5 = Avx.Shuffle(t4, t6, 0xEE);
+        var u6 = Avx.Shuffle(t5, t7, 0x44);
+        var u7 = Avx.Shuffle(t5, t7, 0xEE);
+        Avx.Store(target + offsets[0], Avx.Permute2x128(u0, u4, 0x20));
+        Avx.Store(target + offsets[1], Avx.Permute2x128(u1, u5, 0x20));
+        Avx.Store(target + offsets[2], Avx.Permute2x128(u2, u6, 0x20));
+        Avx.Store(target + offsets[3], Avx.Permute2x128(u3, u7, 0x20));
+        Avx.Store(target + offsets[4], Avx.Permute2x128(u0, u4, 0x31));
+        Avx.Store(target + offsets[5], Avx.Permute2x128(u1, u5, 0x31));
+        Avx.Store(target + offsets[6], Avx.Permute2x128(u2, u6, 0x31));
+        Avx.Store(target + offsets[7], Avx.Permute2x128(u3, u7, 0x31));
+    }
+
+    // Splits interleaved (real, imaginary) pairs into two arrays, eight pairs at a time.
+    private static unsafe void Deinterleave(float* pairs, float* real, float* imaginary, int n)
+    {
+        for (var k = 0; k < n; k += 8)
+        {
+            var a = Avx.LoadVector256(pairs + (2 * k));
+            var b = Avx.LoadVector256(pairs + (2 * k) + 8);
+            // Each 128-bit half picks its evens (or odds) from a then b; the 64-bit permute puts the halves in order.
+            Avx.Store(real + k, Avx2.Permute4x64(Avx.Shuffle(a, b, 0x88).AsDouble(), 0xD8).AsSingle());
+            Avx.Store(imaginary + k, Avx2.Permute4x64(Avx.Shuffle(a, b, 0xDD).AsDouble(), 0xD8).AsSingle());
         }
     }
 

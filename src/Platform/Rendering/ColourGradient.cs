@@ -1,12 +1,15 @@
+using Platform.Scene;
+
 namespace Platform.Rendering;
 
 /// <summary>
 /// A colour that changes over 0..1: colour keys give red, green and blue, alpha keys give the opacity, each blended
 /// linearly between its neighbouring keys and held at the first and last key outside them. Keys are kept in time
 /// order. Evaluating never allocates, and setting the same number of keys again reuses the key arrays, so a
-/// gradient can be rewritten every frame.
+/// gradient can be rewritten every frame. A component's gradient is copied with the component by
+/// <see cref="Scene.Scene.Instantiate"/>, so rewriting a copy's leaves the template's alone.
 /// </summary>
-public sealed class ColourGradient
+public sealed class ColourGradient : IInstanceCopy
 {
     private GradientKey[] colorKeys = [];
     private GradientAlphaKey[] alphaKeys = [];
@@ -33,6 +36,9 @@ public sealed class ColourGradient
     {
         SetKeys(ToArray(colorKeys), ToArray(alphaKeys));
     }
+
+    /// <inheritdoc />
+    public object CopyForInstance() => new ColourGradient(colorKeys, alphaKeys);
 
     /// <summary>The colour keys, earliest first.</summary>
     public IReadOnlyList<GradientKey> ColorKeys => colorKeys;

@@ -7,35 +7,39 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    private Material[] materials = [new Material("Lit")];
+    private OwnMaterials own = new([new Material("Lit")]);
 
     /// <summary>The mesh drawn; a primitive's shared mesh or one of the caller's.</summary>
     public Mesh? Mesh { get; set; }
 
-    /// <summary>The renderer's own materials, in drawing order (setting copies the array, not the materials).</summary>
+    /// <summary>
+    /// The renderer's own materials, in drawing order (setting copies the list, not the materials). A copy of
+    /// the renderer's object made with <see cref="Scene.Scene.Instantiate"/> draws with copies of them, so
+    /// recolouring one copy leaves the others alone.
+    /// </summary>
     public IReadOnlyList<Material> Materials
     {
-        get => materials;
-        set => materials = value.ToArray();
+        get => own.Items;
+        set => own.Items = value.ToArray();
     }
 
     /// <summary>The first material; setting it replaces the first one (or adds it when there are none).</summary>
     public Material? Material
     {
-        get => materials.Length > 0 ? materials[0] : null;
+        get => own.Items.Length > 0 ? own.Items[0] : null;
         set
         {
             if (value is null)
             {
-                materials = [];
+                own.Items = [];
             }
-            else if (materials.Length == 0)
+            else if (own.Items.Length == 0)
             {
-                materials = [value];
+                own.Items = [value];
             }
             else
             {
-                materials[0] = value;
+                own.Items[0] = value;
             }
         }
     }
@@ -57,7 +61,7 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            foreach (var material in materials)
+            foreach (var material in own.Items)
             {
                 if (material.Color.A < 1f || material.Shader == ShaderKind.Additive)
                 {

@@ -17,7 +17,7 @@ internal sealed class WorldMemberList<T>
 
     public void Add(T item)
     {
-        if (item.WorldSlot >= 0)
+        if (Holds(item))
         {
             return;
         }
@@ -27,15 +27,25 @@ internal sealed class WorldMemberList<T>
 
     public void Remove(T item)
     {
-        var slot = item.WorldSlot;
-        if (slot < 0 || slot >= items.Count || items[slot] != item)
+        if (!Holds(item))
         {
             return;
         }
+        var slot = item.WorldSlot;
         var last = items[^1];
         items[slot] = last;
         last.WorldSlot = slot;
         items.RemoveAt(items.Count - 1);
         item.WorldSlot = -1;
+    }
+
+    /// <summary>
+    /// True when the item's slot holds it. A stored slot alone proves nothing: a copy of an instantiated
+    /// template starts with the template's slot.
+    /// </summary>
+    private bool Holds(T item)
+    {
+        var slot = item.WorldSlot;
+        return slot >= 0 && slot < items.Count && items[slot] == item;
     }
 }

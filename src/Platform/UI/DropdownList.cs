@@ -35,7 +35,7 @@ internal sealed class DropdownList : IUiOverlay
         get
         {
             var anchor = owner.RectTransform.Rect;
-            var screenHeight = owner.Host.Input.ScreenSize.Y;
+            var screenHeight = Canvas.ScreenArea(owner.Host).Height;
             var wanted = MathF.Min(MathF.Max(ContentHeight, ItemHeight), owner.MaxListHeight);
             var below = screenHeight - anchor.Bottom;
             var above = anchor.Y;
@@ -175,8 +175,8 @@ internal sealed class DropdownList : IUiOverlay
                 painter.FillRect(item, owner.SelectedColor);
             }
             var text = new RectF(item.X + TextInset, item.Y, MathF.Max(0, item.Width - 2 * TextInset), item.Height);
-            TextLayout.Build(RichText.Parse(owner.Options[i]), owner.ListFontSize, text.Width, wrap: false, painter)
-                .Draw(painter, text, TextAnchor.MiddleLeft, owner.ItemTextColor);
+            var layout = TextLayout.Build(RichText.Parse(owner.Options[i]), owner.ListFontSize, text.Width, wrap: false, painter);
+            (layout.FitWithEllipsis(text.Width, text.Height, painter) ?? layout).Draw(painter, text, TextAnchor.MiddleLeft, owner.ItemTextColor);
         }
         painter.PopClip();
         if (HasScrollBar)

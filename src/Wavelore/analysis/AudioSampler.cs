@@ -10,7 +10,9 @@ namespace Wavelore;
 /// The scene's one sound-measuring component, reachable as <see cref="instance"/> while enabled. It measures its
 /// voices in eight bands (or answers from recorded analysis records at its playback clock), plays, pauses, stops
 /// and seeks them, and while playing raises <see cref="AudioUpdate"/> every frame before its clock advances.
-/// Queries allocate nothing but their result: spectrum and sample reads go through buffers the sampler keeps.
+/// Queries allocate nothing but their result: spectrum and sample reads go through buffers the sampler keeps, and
+/// a spectrum is transformed again only when its voice has produced new samples since the last read (so the eight
+/// band queries of one frame cost one transform, with the very values eight fresh reads would give).
 /// </summary>
 public sealed class AudioSampler : Component, IDebugOverlayHandler
 {
@@ -75,6 +77,8 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     public List<string> unreadableAudioFiles = [];
 
     private float[] spectrum = [];
+    private AudioSource? spectrumVoice;
+    private long spectrumSampleCount = -1;
     private float[] samples = [];
     private float[] bandValues = [];
 
@@ -525,11 +529,18 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             return audioDatas[index].SamplesAt(freqRange, audioTimer);
         }
+        var produced = voice.OutputSampleCount;
         if (spectrum.Length != samplesToTake)
         {
             spectrum = new float[samplesToTake];
         }
+        else if (ReferenceEquals(voice, spectrumVoice) && produced == spectrumSampleCount && produced > 0)
+        {
+            return spectrum;
+        }
         voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        spectrumVoice = voice;
+        spectrumSampleCount = produced;
         return spectrum;
     }
 

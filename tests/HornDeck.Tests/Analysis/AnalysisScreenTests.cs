@@ -120,6 +120,31 @@ public sealed class AnalysisScreenTests : IDisposable
         Assert.Equal(live, File.ReadAllBytes(offline));
     }
 
+    [Fact]
+    public void Imported_and_downloaded_tones_are_offered_after_the_built_in_ones_and_play()
+    {
+        var imported = Path.Combine(app.DataFolder, "imported", "Lagu Mudik.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(imported)!);
+        File.Copy(Path.Combine(ShippedAssets.ToneHost, "Lagu Mudik.mp3"), imported);
+        File.Copy(Path.Combine(ShippedAssets.ToneHost, "Klakson_Pariwisata.mp3"), Path.Combine(app.DownloadFolder, "Klakson_Pariwisata.mp3"));
+        File.WriteAllBytes(Path.Combine(app.DownloadFolder, "broken.mp3"), [1, 2, 3, 4]);
+        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(imported)));
+
+        var screen = Open();
+        var options = app.Test.Get<Dropdown>("toneDropdown").Options;
+        Assert.Equal(["Lagu Mudik", "Klakson_Pariwisata", "broken"], options.Skip(8));
+
+        app.Test.Select("toneDropdown", 9);
+        app.Test.Click("playButton");
+        app.Listen(1f, FramesPerStep);
+        Assert.True(screen.sampler.GetRMS(0, false, false) > 0.01f, "the downloaded tone plays through the sampler");
+
+        app.Test.Select("toneDropdown", 10);
+        app.Test.Click("playButton");
+        Assert.StartsWith("Could not play broken: ", app.Test.Get<Label>("messageText").Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Telolet Klasik", "Telolet_Klasik")]
     [InlineData("../../etc/x", "______etc_x")]

@@ -144,9 +144,11 @@ public sealed class DownloadScreenTests
                 break;
         }
         using var screen = new DownloadScreen(server.BaseUrl);
-        screen.Downloader.StallTimeout = TimeSpan.FromMilliseconds(500);
         screen.Refresh();
         screen.App.Test.Select("dropdown", 1);
+        // Only the download is meant to stall; the listing keeps the default patience, so a busy machine
+        // cannot time it out.
+        screen.Downloader.StallTimeout = TimeSpan.FromMilliseconds(500);
         var path = Path.Combine(screen.DownloadFolder, "Tone A.mp3");
         if (fileAlreadyThere)
         {

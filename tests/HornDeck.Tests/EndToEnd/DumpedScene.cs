@@ -15,7 +15,7 @@ public sealed class DumpedScene
         return new DumpedScene(json.RootElement.Clone());
     }
 
-    /// <summary>Every object of the dump, in hierarchy order.</summary>
+    /// <summary>Every object, in hierarchy order.</summary>
     public IReadOnlyList<JsonElement> Objects => objects;
 
     /// <summary>The first object so named.</summary>

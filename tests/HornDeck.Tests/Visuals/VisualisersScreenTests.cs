@@ -76,15 +76,15 @@ public sealed class VisualisersScreenTests : IDisposable
     public void The_band_and_the_sensitivity_apply_to_every_display()
     {
         var screen = Open();
-        var strengths = screen.tuning.Displays.Select(Strength).ToArray();
+        var strengths = screen.tuning.Displays.Select(DisplayTuning.Strength).ToArray();
 
         app.Test.Select("bandDropdown", (int)FrequencyRange.Midrange);
         app.Test.Get<Slider>("sensitivitySlider").Value = 2f;
         app.Test.Step();
 
-        Assert.Equal(7, screen.tuning.Displays.Count());
-        Assert.All(screen.tuning.Displays, d => Assert.Equal(FrequencyRange.Midrange, d.frequencyRange));
-        Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(Strength));
+        Assert.Equal(11, screen.tuning.Displays.Count());
+        Assert.Equal(10, screen.tuning.Displays.OfType<SoundDisplay>().Count(d => d.frequencyRange == FrequencyRange.Midrange));
+        Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(DisplayTuning.Strength));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class VisualisersScreenTests : IDisposable
         var keyVoice = app.Test.Scene.Find("Key_C4")!.GetComponent<Platform.Audio.AudioSource>()!;
         var index = screen.sampler.audioSources.IndexOf(keyVoice);
         Assert.True(index > 0);
-        Assert.All(screen.tuning.Displays, d => Assert.Equal(index, d.audioIndex));
+        Assert.All(screen.tuning.Displays, d => Assert.Equal((index, false), Source(d)));
         AssertEveryDisplayMoved(atRest, Reading());
         app.Test.KeyUp(Key.Z);
     }
@@ -126,7 +126,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
         Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn);
         Assert.Equal("No recording of Telolet Klasik yet: record it on the Analysis screen first.", app.Test.Get<Label>("statusText").Text);
-        Assert.All(screen.tuning.Displays, d => Assert.False(d.useAudioFile));
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class VisualisersScreenTests : IDisposable
         var atRest = Reading();
         app.Test.Click("recordedToggle");
         Assert.True(app.Test.Get<Toggle>("recordedToggle").IsOn);
-        Assert.All(screen.tuning.Displays, d => Assert.True(d.useAudioFile && d.audioIndex == 0));
+        Assert.All(screen.tuning.Displays, d => Assert.Equal((0, true), Source(d)));
 
         app.Test.Click("playButton");
         screen.toneVoice.Mute = true;
@@ -151,7 +151,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
         // Back to the live voice, which is muted: the displays fall back to rest.
         app.Test.Click("recordedToggle");
-        Assert.All(screen.tuning.Displays, d => Assert.False(d.useAudioFile));
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
         app.Listen(3f, FramesPerStep);
         var after = Reading();
         Assert.True(after.Distance(atRest) < 0.05f, $"{atRest} vs {after}");
@@ -159,11 +159,11 @@ public sealed class VisualisersScreenTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private static float Strength(SoundDisplay display) => display switch
+    private static (int Index, bool Recorded) Source(Component display) => display switch
     {
-        ScaledSoundDisplay d => d.sensitivity,
-        ShapeWaveform d => d.amplitude,
-        _ => 0f,
+        SoundDisplay d => (d.audioIndex, d.useAudioFile),
+        PadWaveform d => (d.audioIndex, d.useAudioFile),
+        _ => (-1, false),
     };
 
     private static void AssertEveryDisplayMoved(StageReading before, StageReading after)
@@ -175,6 +175,9 @@ public sealed class VisualisersScreenTests : IDisposable
         Assert.True(after.Blend - before.Blend > 0.05f, $"blend {before.Blend} → {after.Blend}");
         Assert.True(after.CircleRadius - before.CircleRadius > 0.05f, $"circle {before.CircleRadius} → {after.CircleRadius}");
         Assert.True(after.SphereRadius - before.SphereRadius > 0.05f, $"sphere {before.SphereRadius} → {after.SphereRadius}");
+        Assert.True(after.ArcLit - before.ArcLit >= 10, $"arc {before.ArcLit} → {after.ArcLit}");
+        Assert.True(after.LineShake - before.LineShake > 0.1f, $"line {before.LineShake} → {after.LineShake}");
+        Assert.True(after.PadLift - before.PadLift > 0.1f, $"pad {before.PadLift} → {after.PadLift}");
     }
 
     private VisualiserScreen Open()
@@ -201,7 +204,24 @@ public sealed class VisualisersScreenTests : IDisposable
             lamp.R - lamp.B,
             blend,
             MeanDistance(scene, "circleCentre", "circleOrb"),
-            MeanDistance(scene, "sphereCentre", "sphereOrb"));
+            MeanDistance(scene, "sphereCentre", "sphereOrb"),
+            scene.Find("arcCentre")!.Transform.Children.Count(t => t.SceneObject.ActiveSelf),
+            Shake(scene.Find("waveLine")!.GetComponent<LineWaveform>()!.SegmentLines, 0.7f),
+            Shake(scene.Find("padCentre")!.GetComponent<PadWaveform>()!.Rings, scene.Find("padCentre")!.Transform.Position.Y));
+    }
+
+    // How far the vertices of some lines stand off a level, summed.
+    private static float Shake(IReadOnlyList<LineRenderer> lines, float level)
+    {
+        var sum = 0f;
+        foreach (var line in lines)
+        {
+            for (var i = 0; i < line.PositionCount; i++)
+            {
+                sum += MathF.Abs(line.GetPosition(i).Y - level);
+            }
+        }
+        return sum;
     }
 
     private static float MeanDistance(Scene scene, string centreName, string prefix)
@@ -210,13 +230,14 @@ public sealed class VisualisersScreenTests : IDisposable
         return scene.AllObjects().Where(o => o.Name.StartsWith(prefix, StringComparison.Ordinal)).Average(o => Vector3.Distance(centre, o.Transform.Position));
     }
 
-    private sealed record StageReading(float BarHeight, float BeadSpread, float Turn, float LampWarmth, float Blend, float CircleRadius, float SphereRadius)
+    private sealed record StageReading(float BarHeight, float BeadSpread, float Turn, float LampWarmth, float Blend, float CircleRadius, float SphereRadius, int ArcLit, float LineShake, float PadLift)
     {
         public float Distance(StageReading other) =>
             new[]
             {
                 BarHeight - other.BarHeight, BeadSpread - other.BeadSpread, (Turn - other.Turn) / 100f, LampWarmth - other.LampWarmth,
                 Blend - other.Blend, CircleRadius - other.CircleRadius, SphereRadius - other.SphereRadius,
+                (ArcLit - other.ArcLit) / 100f, (LineShake - other.LineShake) / 10f, (PadLift - other.PadLift) / 10f,
             }.Max(MathF.Abs);
     }
 }

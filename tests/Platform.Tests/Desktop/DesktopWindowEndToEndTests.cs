@@ -10,10 +10,11 @@ using Testing;
 namespace Platform.Tests.Desktop;
 
 /// <summary>
-/// End-to-end: the smoke app in a real raylib window under Xvfb (needs the xvfb package). One class, so the
-/// xvfb-run servers start one after another.
+/// End-to-end: the smoke app in a real raylib window under Xvfb (needs the xvfb package). In the collection of desktop
+/// runs, so the xvfb-run servers start one after another.
 /// </summary>
 [Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
 public sealed class DesktopWindowEndToEndTests
 {
     [Fact]

@@ -4,6 +4,7 @@ namespace Platform.Tests.Desktop;
 
 /// <summary><c>--list-inputs</c> in a child process (SDL's audio driver is chosen per process): it prints the input devices a run would see and exits, without a window.</summary>
 [Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
 public sealed class ListInputsCommandTests
 {
     [Theory]

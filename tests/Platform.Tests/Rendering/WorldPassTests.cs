@@ -91,6 +91,38 @@ public sealed class WorldPassTests
     }
 
     [Fact]
+    public void ACopyOfAShownTemplateIsDrawnBesideItAndOwnsItsColours()
+    {
+        var world = new WorldScene(w =>
+        {
+            var template = w.Scene.CreateObject("orb");
+            template.AddComponent<MeshRenderer>().UsePrimitive(PrimitiveType.Sphere).Material = new Material("Lit") { Color = Color.Red };
+            var line = template.AddComponent<LineRenderer>();
+            line.SetPositions([Vector3.Zero, Vector3.One]);
+            line.StartColor = Color.Green;
+        });
+        var original = world.Scene.Find("orb")!;
+
+        var copy = world.Scene.Instantiate(original);
+        copy.GetComponent<MeshRenderer>()!.Material!.Color = Color.Blue;
+        copy.GetComponent<LineRenderer>()!.StartColor = Color.White;
+        copy.GetComponent<LineRenderer>()!.SetPosition(1, Vector3.UnitX);
+        world.Host.Step();
+
+        Assert.Equal(2, world.Drawn.Count(RendererKind.Mesh));
+        Assert.Equal(2, world.Drawn.Count(RendererKind.Line));
+        Assert.Equal(Color.Red, world.Drawn.DrawOf(original.GetComponent<MeshRenderer>()!)!.Value.Color);
+        Assert.Equal(Color.Blue, world.Drawn.DrawOf(copy.GetComponent<MeshRenderer>()!)!.Value.Color);
+        Assert.Equal(Color.Green, original.GetComponent<LineRenderer>()!.StartColor);
+        Assert.Equal(Vector3.One, original.GetComponent<LineRenderer>()!.GetPosition(1));
+
+        copy.SetActive(false);
+        world.Host.Step();
+        Assert.Equal(1, world.Drawn.Count(RendererKind.Mesh));
+        Assert.NotNull(world.Drawn.DrawOf(original.GetComponent<MeshRenderer>()!));
+    }
+
+    [Fact]
     public void SeeThroughMeshesDrawAfterTheOpaqueOnes()
     {
         MeshRenderer glass = null!;

@@ -9,8 +9,8 @@ namespace HornDeck.Scenes.Visualisers;
 /// <summary>
 /// The 3D stage of the Visualisers screen: a dark floor with a ring of eight stations around a sphere of
 /// trail-leaving orbs, under a slowly circling camera. Clockwise from the front: a bar graph of cubes, a wave of
-/// beads, a ring of turning cubes around a coloured lamp, a circle of orbs, a cube in the blend look, and the
-/// places where the arc, the line and curve, and the ripple pad stand.
+/// beads, a ring of turning cubes around a coloured lamp, a circle of orbs, a cube in the blend look, an arc of
+/// cells, a line and a curve, and the ripple pad.
 /// </summary>
 public static class StageView
 {
@@ -32,8 +32,8 @@ public static class StageView
     public static readonly IReadOnlyList<string> Stations =
         ["barsStation", "waveStation", "turnStation", "circleStation", "blendStation", "arcStation", "lineStation", "padStation"];
 
-    /// <summary>Builds the stage; every display is added to <paramref name="tuning"/>. Returns the flash shown on a ripple.</summary>
-    public static SceneObject Build(Scene scene, DisplayTuning tuning)
+    /// <summary>Builds the stage; every display is added to <paramref name="tuning"/>. Returns the pad and the flash shown on a ripple.</summary>
+    public static (PadWaveform Pad, SceneObject Flash) Build(Scene scene, DisplayTuning tuning)
     {
         BuildCameraAndLights(scene);
         BuildFloor(scene);
@@ -44,9 +44,10 @@ public static class StageView
         BuildTurningRing(scene, stations[2], tuning);
         BuildCircle(scene, stations[3], tuning);
         BuildBlendCube(scene, stations[4], tuning);
+        BuildArc(scene, stations[5], tuning);
+        BuildLines(scene, stations[6], tuning);
         BuildSphere(scene, tuning);
-        // The arc, the line and curve, and the ripple pad take their stations (5, 6 and 7) as they are added.
-        return BuildRippleFlash(scene, stations[7]);
+        return (BuildPad(scene, stations[7], tuning), BuildRippleFlash(scene, stations[7]));
     }
 
     private static void BuildCameraAndLights(Scene scene)
@@ -56,7 +57,7 @@ public static class StageView
         var camera = eye.AddComponent<Camera>();
         camera.ClearColor = Sky;
         camera.FieldOfView = 58f;
-        eye.Attach(new OrbitingCamera { centre = new Vector3(0, 1.2f, 0), distance = 14f, height = 7f, speed = 5f, startAngle = 20f });
+        eye.Attach(new OrbitingCamera { centre = new Vector3(0, 1.2f, 0), distance = 14f, height = 7f, speed = 5f, startAngle = 60f });
 
         var sun = scene.CreateObject("moonLight");
         sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.5f));
@@ -169,6 +170,66 @@ public static class StageView
         tuning.Add(cube.Attach(new MaterialChange { sensitivity = 3f }));
     }
 
+    // A half circle of glowing cells around the station, rising from the floor.
+    private static void BuildArc(Scene scene, SceneObject station, DisplayTuning tuning)
+    {
+        var centre = scene.CreateObject("arcCentre");
+        centre.Transform.Position = station.Transform.Position;
+        // Turned about, so the arc opens toward the middle of the stage.
+        centre.Transform.Rotation = station.Transform.Rotation * System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        tuning.Add(centre.Attach(new ArcWaveform
+        {
+            sprite = VisualArt.RoundedCell,
+            angle = 200f,
+            radius = 1.6f,
+            height = 2.2f,
+            numColumns = 18,
+            numRows = 10,
+            abs = true,
+            bottomColor = Teal,
+            topColor = Amber,
+        }));
+    }
+
+    // A straight line and an arched curve, each across the station in two segments, shaken by the signal.
+    private static void BuildLines(Scene scene, SceneObject station, DisplayTuning tuning)
+    {
+        var line = scene.CreateObject("waveLine").Attach(new LineWaveform
+        {
+            points = Path(scene, station, "linePoint", 0.7f),
+            waveformAmplitude = 0.8f,
+            lineAtt = new LineAttributes { startColor = Cyan, endColor = Violet, startWidth = 0.07f, endWidth = 0.07f, lineSegments = 48 },
+        });
+        line.OrientPoints();
+        tuning.Add(line);
+        var curve = scene.CreateObject("waveCurve").Attach(new CurveWaveform
+        {
+            points = Path(scene, station, "curvePoint", 1.6f),
+            waveformAmplitude = 0.6f,
+            curveAmplitude = 0.9f,
+            shapeCurve = new Curve([new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f)]),
+            lineAtt = new LineAttributes { startColor = Magenta, endColor = Amber, startWidth = 0.07f, endWidth = 0.07f, lineSegments = 48 },
+        });
+        curve.OrientPoints();
+        tuning.Add(curve);
+    }
+
+    // Rings on the floor that carry the waveform outward, damped toward the rim; "Ripple" sends a ring of colour across.
+    private static PadWaveform BuildPad(Scene scene, SceneObject station, DisplayTuning tuning)
+    {
+        var centre = scene.CreateObject("padCentre");
+        centre.Transform.Position = station.Transform.Position + new Vector3(0, 0.08f, 0);
+        return tuning.Add(centre.Attach(new PadWaveform
+        {
+            numLines = 12,
+            radius = 1.8f,
+            maxHeight = 0.5f,
+            padType = PadWaveform.PadType.DampWave,
+            rippleColor = new Color(1f, 1f, 1f, 1f),
+            lineAttributes = new LineAttributes { startColor = Teal, endColor = Violet with { A = 0.5f }, startWidth = 0.04f, endWidth = 0.04f, lineSegments = 48 },
+        }));
+    }
+
     // The centrepiece: forty orbs with trails on a breathing, turning sphere.
     private static void BuildSphere(Scene scene, DisplayTuning tuning)
     {
@@ -193,6 +254,18 @@ public static class StageView
         flash.Attach(new DisableOnTime { disableTime = 0.45f });
         flash.SetActive(false);
         return flash;
+    }
+
+    private static List<Transform> Path(Scene scene, SceneObject station, string name, float height)
+    {
+        var path = new List<Transform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var point = scene.CreateObject(name + i);
+            point.Transform.Position = station.Transform.TransformPoint(new Vector3((i - 1) * 1.6f, height, 0));
+            path.Add(point.Transform);
+        }
+        return path;
     }
 
     private static List<SceneObject> Orbs(Scene scene, string name, int count, Color color, Vector3 at)
