@@ -10,13 +10,14 @@ namespace HornDeck.Tests;
 
 /// <summary>
 /// The app on the headless host with real parts: a temp data folder (settings, Download folder), the shipped
-/// assets, the real audio engine on a manual device, a manual capture device without input devices, a scripted file chooser, and recording stand-ins for the
+/// assets, the real audio engine on a manual device, a manual capture device (without input devices unless named), a scripted file chooser, and recording stand-ins for the
 /// URL opener and the network status.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    public AppHost()
+    public AppHost(params string[] inputDevices)
     {
+        Capture = new ManualCaptureDevice(inputDevices);
         DataFolder = Directory.CreateTempSubdirectory("horndeck-test-").FullName;
         var post = new GameHostRef();
         Picker = new ScriptedFilePicker(action => post.Host!.MainThread.Post(action));
@@ -37,7 +38,7 @@ public sealed class AppHost : IDisposable
     public string SettingsFile => Path.Combine(DataFolder, "settings.json");
     public TestHost Test { get; }
     public ManualAudioDevice Audio { get; } = new();
-    public ManualCaptureDevice Capture { get; } = new();
+    public ManualCaptureDevice Capture { get; }
     public ScriptedFilePicker Picker { get; }
     public ConfigurablePermissionService Permissions { get; } = new();
     public RecordingUrlOpener Urls { get; } = new();
