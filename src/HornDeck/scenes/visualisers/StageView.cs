@@ -57,7 +57,7 @@ public static class StageView
         var camera = eye.AddComponent<Camera>();
         camera.ClearColor = Sky;
         camera.FieldOfView = 58f;
-        eye.Attach(new OrbitingCamera { centre = new Vector3(0, 1.2f, 0), distance = 14f, height = 7f, speed = 5f, startAngle = 60f });
+        eye.Attach(new OrbitingCamera { centre = new Vector3(0, 0.4f, 0), distance = 13f, height = 7.5f, speed = 5f, startAngle = 60f });
 
         var sun = scene.CreateObject("moonLight");
         sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.5f));
