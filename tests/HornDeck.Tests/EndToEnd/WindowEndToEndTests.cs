@@ -31,7 +31,8 @@ public sealed partial class WindowEndToEndTests : IDisposable
     [InlineData("Main", 1920, 1080)]
     [InlineData("Downloads", 800, 600)]
     [InlineData("Downloads", 1920, 1080)]
-    public void EveryTextStaysInsideItsControlFromTheSmallestWindowToFullHd(string scene, int width, int height)
+    [InlineData("Main", 3840, 2160)]
+    public void EveryTextStaysInsideItsControlFromTheSmallestWindowTo4K(string scene, int width, int height)
     {
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
