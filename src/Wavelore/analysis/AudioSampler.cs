@@ -288,7 +288,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             }
             else if (!voice.IsPlaying)
             {
-                voice.Play();
+                StartAtItsPosition(voice);
             }
         }
     }
@@ -306,7 +306,18 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     {
         foreach (var voice in silentAudio.audioSources)
         {
-            voice.Play();
+            StartAtItsPosition(voice);
+        }
+    }
+
+    // A voice starts from its beginning when played, so the place a seek gave it while stopped is set again after.
+    private static void StartAtItsPosition(AudioSource voice)
+    {
+        var at = voice.Time;
+        voice.Play();
+        if (at > 0f)
+        {
+            voice.Time = at;
         }
     }
 
