@@ -11,17 +11,8 @@ namespace Wavelore;
 /// unless <see cref="abs"/> is set. All work runs in the fixed step: cells are built once and then only shown or
 /// hidden, rebuilt when the grid's counts or <see cref="abs"/> change and re-placed when the arc's shape changes.
 /// </summary>
-public sealed class ArcWaveform : Component
+public sealed class ArcWaveform : ScaledSoundDisplay
 {
-    /// <summary>Index of the sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band shown; <see cref="FrequencyRange.Decibal"/> shows the output waveform instead.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of every column value.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The picture every cell draws.</summary>
     public Sprite? sprite;
 
@@ -54,9 +45,6 @@ public sealed class ArcWaveform : Component
 
     /// <summary>How fast the shown values follow the sampler.</summary>
     public float lerpSpeed = 20f;
-
-    /// <summary>Read the recorded record instead of the live voice (for the output waveform only).</summary>
-    public bool useAudioFile;
 
     /// <summary>Show magnitudes only; no lower half is built.</summary>
     public bool abs;

@@ -12,17 +12,8 @@ namespace Wavelore;
 /// and fits its cells to its element, also when that element is one child of a vertical, horizontal or grid
 /// layout. Cell (row r, column c) is the child "Image_" + r + "x" + c; row 0 is the bottom row.
 /// </summary>
-public sealed class PanelWaveform : Component
+public sealed class PanelWaveform : ScaledSoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band to show; <see cref="FrequencyRange.Decibal"/> shows the output waveform.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of every column value.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The picture of every cell (none: plain colour).</summary>
     public Sprite? sprite;
 
@@ -46,9 +37,6 @@ public sealed class PanelWaveform : Component
 
     /// <summary>How fast the shown values follow the sampler.</summary>
     public float lerpSpeed = 20f;
-
-    /// <summary>Read the recorded waveform instead of the live voice (a band's spectrum always comes from the live voice).</summary>
-    public bool useAudioFile;
 
     private readonly VisualiserValues values = new();
     private float[] samples = [];
