@@ -135,8 +135,7 @@ public sealed class AnalysisScreen : Component
     public void Listen()
     {
         StopAll();
-        var group = Host.Services.TryGet<MixerRig>(out var rig) ? rig.MicrophoneGroup : null;
-        take = AnalysisTake.Listen(SceneObject.Scene, sampler, group, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
+        take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
         Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
         sampler.Play();
