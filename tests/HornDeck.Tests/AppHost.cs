@@ -15,9 +15,10 @@ namespace HornDeck.Tests;
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    public AppHost()
+    /// <summary>The app with its data in <paramref name="dataFolder"/> (which it deletes when disposed), else in a fresh temp folder.</summary>
+    public AppHost(string? dataFolder = null)
     {
-        DataFolder = Directory.CreateTempSubdirectory("horndeck-test-").FullName;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("horndeck-test-").FullName;
         var post = new GameHostRef();
         Picker = new ScriptedFilePicker(action => post.Host!.MainThread.Post(action));
         Test = new TestHost(services =>
@@ -69,7 +70,7 @@ public sealed class AppHost : IDisposable
         {
             Directory.Delete(DataFolder, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
