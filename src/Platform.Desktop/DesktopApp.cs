@@ -33,7 +33,7 @@ public static class DesktopApp
         var sceneNames = setup.Scenes.Select(s => s.Name).ToArray();
         if (options.ShowHelp)
         {
-            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Options));
+            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Options, setup.Shortcuts));
             return DesktopExitCode.Success;
         }
         if (options.ListInputs)

@@ -28,18 +28,26 @@ public sealed class DesktopAppSetup
     public required string DefaultScene { get; init; }
 
     /// <summary>
-    /// Wires the host once the window is open, before the first scene loads: register services (settings,
-    /// audio, picker, ...) in <see cref="GameHost.Services"/> and add systems (UI, ...) with
-    /// <see cref="GameHost.AddSystem"/>. The options carry the data folder, the download folder and the values of the app's options.
+    /// Wires the host before the first scene loads: register services (settings, audio, picker, ...) in
+    /// <see cref="GameHost.Services"/> and add systems (UI, ...) with <see cref="GameHost.AddSystem"/>; start
+    /// decoding assets the first screen needs. It runs on a worker thread while the window opens, so it must
+    /// not touch the window or the graphics. The options carry the data folder, the download folder and the
+    /// values of the app's options.
     /// A console log sink is already attached to the host's log.
     /// </summary>
     public Action<GameHost, DesktopOptions>? Configure { get; init; }
 
-    /// <summary>Window width in pixels at start.</summary>
+    /// <summary>The app's keyboard and mouse shortcuts as <c>--help</c> lists them, after the window's own.</summary>
+    public IReadOnlyList<(string Keys, string Does)> Shortcuts { get; init; } = [];
+
+    /// <summary>Window width in pixels at the first start (later starts open the window as the last run left it).</summary>
     public int Width { get; init; } = 1280;
 
-    /// <summary>Window height in pixels at start.</summary>
+    /// <summary>Window height in pixels at the first start.</summary>
     public int Height { get; init; } = 720;
+
+    /// <summary>The smallest the user can make the window, in pixels.</summary>
+    public (int Width, int Height) MinimumSize { get; init; } = (800, 600);
 
     /// <summary>Frames per second the loop is paced to.</summary>
     public int TargetFps { get; init; } = 60;

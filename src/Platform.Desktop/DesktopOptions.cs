@@ -27,6 +27,14 @@ public sealed record DesktopOptions
         ("--help", null, "show this help and the scene names"),
     };
 
+    /// <summary>The shortcuts every desktop window has.</summary>
+    public static readonly IReadOnlyList<(string Keys, string Does)> WindowShortcuts =
+    [
+        ("F11", "full screen on and off"),
+        ("Tab / Shift+Tab", "move the keyboard focus to the next / previous control"),
+        ("Mouse wheel", "move the slider under the pointer; scroll a list"),
+    ];
+
     /// <summary>The scene to open first (<c>--scene</c>); null for the app's default.</summary>
     public string? Scene { get; init; }
 
@@ -131,8 +139,11 @@ public sealed record DesktopOptions
         return true;
     }
 
-    /// <summary>The help text: usage, every option (the desktop's, then the app's) and the names of the scenes <c>--scene</c> accepts.</summary>
-    public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<AppOption>? appOptions = null)
+    /// <summary>
+    /// The help text: usage, every option (the desktop's, then the app's), the names of the scenes <c>--scene</c>
+    /// accepts, and the keyboard and mouse shortcuts: the window's own (F11, ...) followed by <paramref name="shortcuts"/>.
+    /// </summary>
+    public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<AppOption>? appOptions = null, IReadOnlyList<(string Keys, string Does)>? shortcuts = null)
     {
         var text = new StringBuilder();
         text.Append("Usage: ").Append(appName).AppendLine(" [options]").AppendLine().AppendLine("Options:");
@@ -143,6 +154,11 @@ public sealed record DesktopOptions
             text.Append("  ").Append(left.PadRight(28)).AppendLine(help);
         }
         text.AppendLine().Append("Scenes: ").AppendLine(sceneNames.Count == 0 ? "(none)" : string.Join(", ", sceneNames));
+        text.AppendLine().AppendLine("Keys and mouse:");
+        foreach (var (keys, does) in WindowShortcuts.Concat(shortcuts ?? []))
+        {
+            text.Append("  ").Append(keys.PadRight(28)).AppendLine(does);
+        }
         return text.ToString();
     }
 

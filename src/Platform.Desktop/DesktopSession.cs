@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform.Automation;
 using Platform.Desktop.Rendering;
+using Platform.Desktop.Storage;
 using Platform.Desktop.Window;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -38,27 +39,19 @@ internal sealed class DesktopSession
     public int Run()
     {
         using var signals = new TerminationSignals();
-        using var window = new DesktopWindow(setup.Name, setup.Width, setup.Height);
-        using var painter = new RaylibPainter();
-        using var world = new RaylibWorldRenderer();
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
-        host.Input.ScreenSize = painter.ScreenSize;
-        host.QueueInput(new WindowResized(painter.ScreenSize));
         foreach (var scene in setup.Scenes)
         {
             host.Scenes.Register(scene);
         }
+        using var window = OpenWindowWhilePreparing(host);
+        using var painter = new RaylibPainter();
+        using var world = new RaylibWorldRenderer();
         host.AddSystem(new WorldRenderSystem(world));
-        setup.Configure?.Invoke(host, options);
-        ScriptRunner? runner = null;
-        if (script is not null)
-        {
-            // A scripted run never opens a real chooser: pick steps answer it.
-            host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
-            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
-        }
-        host.Scenes.Load(sceneName);
+        host.Input.ScreenSize = painter.ScreenSize;
+        host.QueueInput(new WindowResized(painter.ScreenSize));
+        var runner = script is null ? null : new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
         try
         {
             RunFrames(host, window, painter, world, signals, runner);
@@ -66,8 +59,43 @@ internal sealed class DesktopSession
         finally
         {
             host.ActiveScene?.DestroyAll();
+            if (window.Placement is { } placement && !placement.TrySave(StateFolder, out var error))
+            {
+                host.Log.Warning($"Cannot remember the window's place: {error}");
+            }
         }
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
+    }
+
+    /// <summary>The user's state folder, where the window's placement is kept between runs.</summary>
+    private string StateFolder => XdgUserFolders.Resolve(setup.Identity.FolderName, options.DataDir, options.DownloadDir).StateFolder;
+
+    /// <summary>
+    /// Opens the window while, on a worker, the app wires its services (audio device, settings, asset decoding)
+    /// and the first scene is built. Neither touches the window or the graphics, and the main thread does
+    /// nothing with the host until both are done, so the scene's objects are still only ever used by one
+    /// thread at a time.
+    /// </summary>
+    private DesktopWindow OpenWindowWhilePreparing(GameHost host)
+    {
+        var prepared = Task.Run(() =>
+        {
+            setup.Configure?.Invoke(host, options);
+            if (script is not null)
+            {
+                // A scripted run never opens a real chooser: pick steps answer it.
+                host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
+            }
+            host.Scenes.Load(sceneName);
+        });
+        try
+        {
+            return new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, WindowPlacement.Load(StateFolder));
+        }
+        finally
+        {
+            prepared.GetAwaiter().GetResult();
+        }
     }
 
     private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
@@ -95,6 +123,10 @@ internal sealed class DesktopSession
 
             events.Clear();
             input.Read(events);
+            if (events.Contains(new KeyPressed(Key.F11)))
+            {
+                window.ToggleFullScreen();
+            }
             foreach (var e in events)
             {
                 host.QueueInput(e);

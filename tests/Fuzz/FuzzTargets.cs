@@ -18,7 +18,7 @@ internal static class FuzzTargets
     [
         Audio("mp3", AudioFormat.Mp3, "tiny.mp3", "mono44-one-damaged-frame.mp3"),
         Audio("wav", AudioFormat.Wav, "tiny-pcm16.wav", "tiny-float-stereo.wav"),
-        Audio("ogg", AudioFormat.Ogg, "tiny.ogg", "declares-huge-rate.ogg", "comment-length-overflow.ogg") with { Repair = OggChecksums.Fix },
+        Audio("ogg", AudioFormat.Ogg, "tiny.ogg", "declares-huge-rate.ogg", "comment-length-overflow.ogg", "decodes-to-nan.ogg") with { Repair = OggChecksums.Fix },
         Picture("png", "tiny.png", "chunk-length-overflow.png", "bomb-23000x23000.png"),
         Picture("jpeg", "tiny.jpg", "tiny-progressive.jpg", "cut-12-bytes.jpg"),
         new("settings", ["settings.json"], ReadSettings, [], TimeSpan.FromSeconds(10), 64 * Megabyte),

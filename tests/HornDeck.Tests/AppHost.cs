@@ -10,14 +10,19 @@ namespace HornDeck.Tests;
 
 /// <summary>
 /// The app on the headless host with real parts: a temp data folder (settings, Download folder), the shipped
-/// assets, the real audio engine on a manual device, a manual capture device without input devices, a scripted file chooser, and recording stand-ins for the
+/// assets, the real audio engine on a manual device, a manual capture device (without input devices unless named), a scripted file chooser, and recording stand-ins for the
 /// URL opener and the network status.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    /// <summary>The app with its data in <paramref name="dataFolder"/> (which it deletes when disposed), else in a fresh temp folder.</summary>
-    public AppHost(string? dataFolder = null)
+    public AppHost(params string[] inputDevices)
+        : this(null, inputDevices)
     {
+    }
+
+    private AppHost(string? dataFolder, string[] inputDevices)
+    {
+        Capture = new ManualCaptureDevice(inputDevices);
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("horndeck-test-").FullName;
         var post = new GameHostRef();
         Picker = new ScriptedFilePicker(action => post.Host!.MainThread.Post(action));
@@ -30,14 +35,18 @@ public sealed class AppHost : IDisposable
         Test.Host.Scenes.Register(new MainScene());
         Test.Host.Scenes.Register(new DownloadsScene());
         Test.Host.Scenes.Register(new AnalysisScene());
+        Test.Host.Scenes.Register(new VisualisersScene());
     }
+
+    /// <summary>The app with its data in <paramref name="dataFolder"/>, which it deletes when disposed.</summary>
+    public static AppHost InDataFolder(string dataFolder) => new(dataFolder, []);
 
     public string DataFolder { get; }
     public string DownloadFolder => Path.Combine(DataFolder, "Download");
     public string SettingsFile => Path.Combine(DataFolder, "settings.json");
     public TestHost Test { get; }
     public ManualAudioDevice Audio { get; } = new();
-    public ManualCaptureDevice Capture { get; } = new();
+    public ManualCaptureDevice Capture { get; }
     public ScriptedFilePicker Picker { get; }
     public ConfigurablePermissionService Permissions { get; } = new();
     public RecordingUrlOpener Urls { get; } = new();
@@ -65,6 +74,9 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
+        // An empty scene disables every component, so no sampler of this host stays the static instance and no
+        // handler stays on the static analysis events for the next test.
+        Test.Load(_ => { }, "Empty");
         Test.Host.Services.Get<AudioEngine>().Dispose();
         try
         {

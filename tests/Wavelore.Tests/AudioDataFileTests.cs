@@ -16,6 +16,22 @@ public sealed class AudioDataFileTests
         Assert.Equal(text, CompressedNumber.Format(value));
 
     [Fact]
+    public void The_compressed_form_is_exactly_the_invariant_three_decimal_format()
+    {
+        // Ties (x.xxx5 exactly representable), negative values that round to zero, large and tiny values, and a
+        // seeded sweep of ordinary and arbitrary bit patterns.
+        float[] edges = [0f, -0f, 1.0625f, -1.0625f, 0.3125f, 2.5625f, -0.0001f, 1e-10f, 999999.9f, 8.99e8f, 1.2e9f, -3e12f, float.PositiveInfinity, float.MaxValue];
+        var random = new Random(20261223);
+        var values = edges.Concat(Enumerable.Range(0, 200_000).Select(i => i % 2 == 0
+            ? MathF.Round((float)(random.NextDouble() * 8 - 4) * 1000f) / 1000f + (0.0005f * (random.Next(3) - 1))
+            : BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue))));
+        foreach (var value in values.Where(v => !float.IsNaN(v)))
+        {
+            Assert.Equal(value.ToString("F3", CultureInfo.InvariantCulture), CompressedNumber.Format(value));
+        }
+    }
+
+    [Fact]
     public void A_written_record_is_the_compact_layout_byte_for_byte()
     {
         var data = new AudioData(bufferSize: 2, abs: true, clipLength: 3.5f);

@@ -103,6 +103,42 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
+    public void Every_query_sees_the_sound_the_voice_has_produced_since_the_last_one()
+    {
+        var rig = Rig(48000);
+        var sampler = rig.Load([Clips.Sine(1000, 1, 48000)]);
+        sampler.Play();
+        rig.Advance(6);
+        var playing = sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false);
+        Assert.Equal(playing, sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false));
+        Assert.True(sampler.GetFrequencyData(0, FrequencyRange.Midrange, 8, false, false).Max() == 1f);
+
+        rig.Voices[0].Stop();
+        rig.Listen(0.1f);
+
+        Assert.True(playing > 0.001f);
+        Assert.Equal(0f, sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false));
+        Assert.Equal(new float[8], sampler.GetFrequencyData(0, FrequencyRange.Midrange, 8, false, false));
+    }
+
+    [Fact]
+    public void Band_queries_allocate_their_result_and_nothing_else()
+    {
+        var rig = Rig(48000);
+        var sampler = rig.Load([Clips.Sine(1000, 2, 48000)]);
+        sampler.Play();
+        rig.Advance(6);
+
+        Assert.Equal(0, Testing.Allocations.Fewest(() => sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false)));
+        Assert.Equal(0, Testing.Allocations.Fewest(() => sampler.GetRMS(0, false, false)));
+        float[] kept = [];
+        var oneResult = Testing.Allocations.Fewest(() => kept = new float[40]);
+        Assert.Equal(40, kept.Length);
+        Assert.Equal(oneResult, Testing.Allocations.Fewest(() => sampler.GetFrequencyData(0, FrequencyRange.Midrange, 40, false, false)));
+        Assert.Equal(oneResult, Testing.Allocations.Fewest(() => sampler.GetAudioSamples(0, 40, true, false)));
+    }
+
+    [Fact]
     public void Live_samples_are_raw_times_volume_in_the_four_argument_form_and_normalised_in_the_other()
     {
         var rig = Rig(48000);

@@ -28,7 +28,7 @@ public static class AnalyseCommand
         Platform.Audio.AudioClip clip;
         try
         {
-            clip = AudioDecoder.Load(options.Input);
+            clip = WholeClip.Load(options.Input);
         }
         catch (AudioDecodeException ex)
         {

@@ -21,6 +21,7 @@ public sealed class OfflineAnalysis
     public const int SampleRate = 48000;
 
     private const string SceneName = "OfflineAnalysis";
+    private const string DoneSceneName = "OfflineAnalysisDone";
 
     /// <summary>Analyses <paramref name="clip"/> into <paramref name="folder"/> + <paramref name="fileName"/> + ".txt"; <paramref name="progress"/> hears the share done (0..1) now and then.</summary>
     public static AudioRecorder Run(AudioClip clip, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
@@ -32,7 +33,8 @@ public sealed class OfflineAnalysis
         var host = new GameHost(services);
         host.Time.FixedDeltaTime = StepSeconds;
         AnalysisTake? take = null;
-        host.Scenes.Register(new OfflineScene(scene =>
+        host.Scenes.Register(new OfflineScene(DoneSceneName, _ => { }));
+        host.Scenes.Register(new OfflineScene(SceneName, scene =>
         {
             var sampler = new AudioSampler { playOnAwake = false };
             take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: true, fileName, folder);
@@ -54,14 +56,15 @@ public sealed class OfflineAnalysis
             }
         }
         progress?.Invoke(1f);
-        host.Scenes.Load(SceneName);
+        // Leaving the scene disables the sampler, detector and recorder: none stays the sampler instance or on an event.
+        host.Scenes.Load(DoneSceneName);
         device.Stop();
         return recorder;
     }
 
-    private sealed class OfflineScene(Action<Scene> build) : SceneDefinition
+    private sealed class OfflineScene(string name, Action<Scene> build) : SceneDefinition
     {
-        public override string Name => SceneName;
+        public override string Name => name;
 
         public override void Build(Scene scene) => build(scene);
     }

@@ -30,12 +30,15 @@ public static class DesktopWiring
             new ConfigurablePermissionService(),
             new DesktopUrlOpener(host.Log),
             new NetworkStatus());
-        AppServices.Register(host.Services, new AppPaths(AppPaths.DefaultAssetsFolder, folders), devices);
+        var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
+        AssetWarmUp.Start(paths, host.Log);
+        AppServices.Register(host.Services, paths, devices);
         if (HornDeckOptions.ToneHostOf(options) is { } toneHost)
         {
             host.Services.Add(new ToneHostOverride(toneHost.AbsoluteUri));
         }
-        host.AddSystem(new UiSystem(host));
+        // Every screen is laid out for 1280 × 720 and scales with the window from there.
+        host.AddSystem(new UiSystem(host) { ReferenceResolution = AppLayout.ReferenceSize });
     }
 
     private static void AttachLogFile(Log log, string path)

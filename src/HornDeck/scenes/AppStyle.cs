@@ -34,6 +34,21 @@ public static class AppStyle
     /// <summary>Caption text size.</summary>
     public const float CaptionSize = 15f;
 
+    /// <summary>
+    /// Lets a label that may hold a long name (a tone title, a file name) cut it short with an ellipsis and
+    /// show it whole in a tooltip when the pointer rests on it.
+    /// </summary>
+    public static Label ClipLong(Label label)
+    {
+        label.ClipWithEllipsis = true;
+        label.RaycastTarget = true;
+        if (label.GetComponent<Tooltip>() is null)
+        {
+            label.SceneObject.AddComponent<Tooltip>().FullTextOf = label;
+        }
+        return label;
+    }
+
     /// <summary>Gives a button its colour (on its image) and white caption text.</summary>
     public static Button Paint(Button button, Color color)
     {

@@ -58,11 +58,11 @@ public sealed class DownloadsScene : SceneDefinition
         var notificationText = Text(area, "notificationText", "", 20f);
         notificationText.RectTransform.SetRect(24, 204, 852, 32);
         var songTitleText = Text(area, "songTitleText", "", AppStyle.BodySize);
-        songTitleText.RectTransform.SetRect(24, 244, 852, 30);
+        AppStyle.ClipLong(songTitleText).RectTransform.SetRect(24, 244, 852, 30);
         var indexFileText = Text(area, "indexFileText", "", AppStyle.BodySize, AppStyle.MutedText);
-        indexFileText.RectTransform.SetRect(24, 288, 420, 30);
+        AppStyle.ClipLong(indexFileText).RectTransform.SetRect(24, 288, 420, 30);
         var downloadedFileText = Text(area, "downloadedFileText", "", AppStyle.BodySize, AppStyle.MutedText);
-        downloadedFileText.RectTransform.SetRect(456, 288, 420, 30);
+        AppStyle.ClipLong(downloadedFileText).RectTransform.SetRect(456, 288, 420, 30);
 
         var interstitial = UiFactory.CreateImage(area, "IklanInterstitial", AppStyle.Inset);
         interstitial.RectTransform.SetRect(24, 340, 852, 140);
@@ -93,6 +93,15 @@ public sealed class DownloadsScene : SceneDefinition
         var check = scene.CreateObject("NetworkCheck");
         var networkCheck = check.Attach(new NetworkCheck { NetworkImage = networkImage });
         check.Attach(new NetworkCheckTimer { networkCheck = networkCheck });
+
+        scene.CreateObject("ScreenKeys").Attach(new ScreenKeys
+        {
+            voice = voice,
+            playButton = playButton,
+            stopButton = stopButton,
+            panels = [MainScene.Closer(scene, "IklanInterstitial", "iklanCloseButton")],
+        });
+        ButtonTips.Attach(scene);
     }
 
     /// <summary>Downloaded tones play through the app's download mixer ("mixerMerovi"); without one, straight to the engine's master.</summary>
@@ -118,6 +127,7 @@ public sealed class DownloadsScene : SceneDefinition
         var titleText = Text(panel, "iklanTitleText", "", AppStyle.TitleSize);
         titleText.WordWrap = false;
         titleText.SupportRichText = false;
+        AppStyle.ClipLong(titleText);
         titleText.RectTransform.SetRect(20, 36, 812, 36);
         panel.Attach(new IklanInterstitial
         {

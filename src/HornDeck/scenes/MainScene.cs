@@ -7,7 +7,8 @@ namespace HornDeck.Scenes;
 
 /// <summary>
 /// The main screen: the tone player on the left, the mixer on the right, the melodica keyboards along the
-/// bottom, and the top bar with the module name and the buttons to the other screens.
+/// bottom, and the top bar with the module name and the buttons to the other screens. Space plays or stops the
+/// selected tone, Escape stops all sound and closes the open panel (<see cref="ScreenKeys"/>).
 /// </summary>
 public sealed class MainScene : SceneDefinition
 {
@@ -44,10 +45,28 @@ public sealed class MainScene : SceneDefinition
         TopBarView.Build(scene, layout);
         InstrumentView.Build(scene, layout);
         MelodicaView.Build(scene, layout);
-        TonePlayerView.Build(scene, layout);
+        var player = TonePlayerView.Build(scene, layout);
         InstrumentView.AttachTempoControl(scene);
         AppearanceView.Build(scene, layout);
+
+        scene.CreateObject("ScreenKeys").Attach(new ScreenKeys
+        {
+            voice = player.audioSource,
+            playButton = player.playSoundButton,
+            stopButton = player.stopSoundButton,
+            panels =
+            [
+                Closer(scene, AppearanceView.PanelName, "closeAppearanceButton"),
+                Closer(scene, "Info", "closeInfoButton"),
+            ],
+        });
+        ButtonTips.Attach(scene);
     }
+
+    /// <summary>A panel that Escape closes, with its close button.</summary>
+    internal static (SceneObject Panel, Button Close) Closer(Scene scene, string panel, string close) =>
+        (scene.FindIncludingInactive(panel) ?? throw new InvalidOperationException($"No panel is named '{panel}'."),
+         scene.FindIncludingInactive(close)?.GetComponent<Button>() ?? throw new InvalidOperationException($"No button is named '{close}'."));
 
     /// <summary>A panel anchored to a fraction of the screen, inset by (left, top, right, bottom) pixels.</summary>
     private static SceneObject Region(Canvas canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Vector4 inset)

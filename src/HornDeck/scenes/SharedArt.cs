@@ -1,4 +1,5 @@
 using HornDeck.App;
+using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Scene;
 using StbImageSharp;
@@ -11,11 +12,13 @@ public static class SharedArt
     private static readonly Dictionary<string, Sprite?> Cache = new();
 
     /// <summary>The main screen's own background picture, or null when it cannot be read (the plain colour shows).</summary>
-    public static Sprite? Background(GameHost host) => Load(host, "images", "background.png");
+    public static Sprite? Background(GameHost host) => Background(host.Services.Get<AppPaths>(), host.Log);
 
-    private static Sprite? Load(GameHost host, params string[] parts)
+    /// <summary>The main screen's background picture from the assets of <paramref name="paths"/>.</summary>
+    public static Sprite? Background(AppPaths paths, Log log) => Load(paths.Asset("images", "background.png"), log);
+
+    private static Sprite? Load(string path, Log log)
     {
-        var path = host.Services.Get<AppPaths>().Asset(parts);
         lock (Cache)
         {
             if (Cache.TryGetValue(path, out var cached))
@@ -32,7 +35,7 @@ public static class SharedArt
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                host.Log.Warning($"Cannot load the picture {path}: {ex.Message}");
+                log.Warning($"Cannot load the picture {path}: {ex.Message}");
             }
             Cache[path] = sprite;
             return sprite;

@@ -4,8 +4,9 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The UI font loaded at each whole pixel size it is asked for, so glyphs are rasterised at the size they are
-/// drawn (sharp at every size) with bilinear filtering for fractional placement. Loading needs the window's
-/// graphics context.
+/// drawn (sharp at every size) with bilinear filtering for fractional placement. Each size is loaded with the
+/// base characters first; the extended set (see <see cref="FontCodepoints"/>) only for sizes whose texts need
+/// it. Loading needs the window's graphics context.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -13,8 +14,9 @@ internal sealed class FontCache : IDisposable
     private const int MaxSize = 160;
 
     private readonly string fontPath;
-    private readonly int[] codepoints = FontCodepoints.All();
-    private readonly Dictionary<int, Font> fonts = new();
+    private readonly int[] baseCodepoints = FontCodepoints.Base();
+    private readonly int[] extendedCodepoints = FontCodepoints.Extended();
+    private readonly Dictionary<(int Size, bool Extended), Font> fonts = new();
 
     public FontCache(string fontPath)
     {
@@ -25,15 +27,16 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>The font rasterised at <paramref name="fontSize"/> rounded to whole pixels.</summary>
-    public Font For(float fontSize)
+    /// <summary>The font rasterised at <paramref name="fontSize"/> rounded to whole pixels, with the base or the extended characters.</summary>
+    public Font For(float fontSize, bool extended)
     {
-        var size = Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize);
-        if (!fonts.TryGetValue(size, out var font))
+        var key = (Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize), extended);
+        if (!fonts.TryGetValue(key, out var font))
         {
-            font = Raylib.LoadFontEx(fontPath, size, codepoints, codepoints.Length);
+            var codepoints = extended ? extendedCodepoints : baseCodepoints;
+            font = Raylib.LoadFontEx(fontPath, key.Item1, codepoints, codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts[size] = font;
+            fonts[key] = font;
         }
         return font;
     }

@@ -8,7 +8,8 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws through raylib into the open window: rectangles, outlines, gradients, lines, textures (uploaded on
-/// first draw, refreshed when their version changes, freed once released) and text in the bundled UI font,
+/// first draw, refreshed when their version changes, freed once released) and text in the bundled UI font
+/// (characters it cannot draw show as "\uFFFD"),
 /// with a stack of clip rectangles. Use it between raylib's BeginDrawing and EndDrawing, on the window's thread.
 /// </summary>
 public sealed class RaylibPainter : IPainter, IDisposable
@@ -68,13 +69,21 @@ public sealed class RaylibPainter : IPainter, IDisposable
     {
         if (text.Length > 0)
         {
-            Raylib.DrawTextEx(fonts.For(fontSize), text, position, fontSize, 0f, ToRaylib(color));
+            var (drawn, extended) = FontCodepoints.Prepare(text);
+            Raylib.DrawTextEx(fonts.For(fontSize, extended), drawn, position, fontSize, 0f, ToRaylib(color));
         }
     }
 
     /// <inheritdoc />
-    public Vector2 MeasureText(string text, float fontSize) =>
-        text.Length == 0 ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(fonts.For(fontSize), text, fontSize, 0f);
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (text.Length == 0)
+        {
+            return new Vector2(0, fontSize);
+        }
+        var (drawn, extended) = FontCodepoints.Prepare(text);
+        return Raylib.MeasureTextEx(fonts.For(fontSize, extended), drawn, fontSize, 0f);
+    }
 
     /// <inheritdoc />
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>

@@ -4,27 +4,54 @@ namespace Platform.Desktop.Window;
 
 /// <summary>
 /// The app's one resizable, titled raylib window at DPI scale 1 (so screenshots match the window's pixels),
-/// with raylib's exit key switched off (Escape belongs to the app). The session paces its frames itself.
-/// Check <see cref="DisplayProbe"/> before opening it.
+/// with raylib's exit key switched off (Escape belongs to the app). It never gets smaller than its minimum
+/// size nor, when it opens, larger than the monitor; it opens where a stored <see cref="WindowPlacement"/>
+/// says. The session paces its frames itself. Check <see cref="DisplayProbe"/> before opening it.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private bool open;
     private bool focused = true;
 
-    /// <summary>Opens the window.</summary>
-    public DesktopWindow(string title, int width, int height)
+    /// <summary>Opens the window <paramref name="width"/> × <paramref name="height"/>, or as <paramref name="placement"/> left it.</summary>
+    public DesktopWindow(string title, int width, int height, (int Width, int Height) minimum, WindowPlacement? placement = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(placement?.Width ?? width, placement?.Height ?? height, title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be created.");
         }
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var wanted = placement ?? new WindowPlacement((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, width, height);
+        var fitted = screen.Item1 > 0 && screen.Item2 > 0 ? wanted.Fitted(minimum, screen) : wanted;
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+        if (placement is not null)
+        {
+            Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        }
+    }
+
+    /// <summary>Where the window is and its size now, to store for the next run; null while full screen.</summary>
+    public WindowPlacement? Placement
+    {
+        get
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+            {
+                return null;
+            }
+            var position = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     /// <summary>True once the user asked the window to close.</summary>
@@ -38,6 +65,9 @@ public sealed class DesktopWindow : IDisposable
         focused = now;
         return changed;
     }
+
+    /// <summary>Switches between the window and full screen (a borderless window covering the monitor).</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Closes the window.</summary>
     public void Dispose()

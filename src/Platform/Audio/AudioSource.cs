@@ -152,6 +152,9 @@ public sealed class AudioSource : Component
     /// <summary>Resumes after <see cref="Pause"/>.</summary>
     public void UnPause() => CurrentVoice?.UnPause();
 
+    /// <summary>See <see cref="AudioVoice.OutputSampleCount"/>; 0 before the voice exists.</summary>
+    public long OutputSampleCount => CurrentVoice?.OutputSampleCount ?? 0;
+
     /// <summary>The newest samples of channel 0 (see <see cref="AudioVoice.GetOutputData"/>); zeros before the voice exists.</summary>
     public bool GetOutputData(Span<float> samples, int channel)
     {

@@ -190,6 +190,12 @@ public sealed class AudioVoice : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// How many samples the voice has added to what <see cref="GetOutputData"/> and <see cref="GetSpectrumData"/>
+    /// read (silence included): while it stays the same, both reads return what they returned before.
+    /// </summary>
+    public long OutputSampleCount => renderer.History.Written;
+
     /// <summary>Stops the voice and removes it from the engine; its clip reader is released.</summary>
     public void Dispose()
     {

@@ -17,6 +17,9 @@ internal sealed class SampleHistory
     private long written;
     private long silentRun = Capacity;
 
+    /// <summary>Samples written so far, zeros included: reads see new samples exactly when this has changed.</summary>
+    public long Written => Volatile.Read(ref written);
+
     /// <summary>Appends <paramref name="samples"/> (audio thread).</summary>
     public void Write(ReadOnlySpan<float> samples)
     {

@@ -4,16 +4,28 @@ using Platform.UI;
 
 namespace Platform.Automation;
 
-/// <summary>The dump keys of the UI's components: label, dropdown, input, image and slider.</summary>
+/// <summary>
+/// The dump keys of the UI's components: rect (where the object lies on the screen, [x, y, width, height] in
+/// pixels), label (with "drawn": the [width, height] its text took when last drawn, in pixels), dropdown,
+/// input, image and slider.
+/// </summary>
 internal sealed class UiDumpContributor : ISceneDumpContributor
 {
     public void Write(Utf8JsonWriter json, SceneObject obj)
     {
+        var ui = obj.Scene.Host.GetSystem<UiSystem>();
+        var scale = ui?.Scale ?? 1f;
+        if (obj.GetComponent<RectTransform>() is { } rectTransform && obj.GetComponent<Canvas>() is null)
+        {
+            var rect = ui?.ToScreen(rectTransform.Rect) ?? rectTransform.Rect;
+            WriteNumbers(json, "rect", rect.X, rect.Y, rect.Width, rect.Height);
+        }
         if (obj.GetComponent<Label>() is { } label)
         {
             json.WriteStartObject("label");
             json.WriteString("text", label.Text);
             SceneDump.WriteColor(json, "color", label.Color);
+            WriteNumbers(json, "drawn", label.DrawnSize.X * scale, label.DrawnSize.Y * scale);
             json.WriteEndObject();
         }
         if (obj.GetComponent<Dropdown>() is { } dropdown)
@@ -59,5 +71,15 @@ internal sealed class UiDumpContributor : ISceneDumpContributor
             json.WriteNumber("max", slider.MaxValue);
             json.WriteEndObject();
         }
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter json, string name, params float[] values)
+    {
+        json.WriteStartArray(name);
+        foreach (var value in values)
+        {
+            json.WriteNumberValue(MathF.Round(value, 2));
+        }
+        json.WriteEndArray();
     }
 }

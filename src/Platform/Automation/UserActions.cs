@@ -37,8 +37,12 @@ public sealed class UserActions
     {
         var obj = FindActive(name);
         var rect = obj.GetComponent<RectTransform>() ?? throw new AutomationException($"'{name}' is not a UI object (it has no RectTransform).");
-        host.GetSystem<UiSystem>()?.UpdateLayout();
-        return rect.Rect;
+        if (host.GetSystem<UiSystem>() is not { } ui)
+        {
+            return rect.Rect;
+        }
+        ui.UpdateLayout();
+        return ui.ToScreen(rect.Rect);
     }
 
     /// <summary>Where the pointer is after the last gesture.</summary>
@@ -183,10 +187,11 @@ public sealed class UserActions
         }
         for (var scrolls = 0; scrolls <= dropdown.Options.Count; scrolls++)
         {
-            host.GetSystem<UiSystem>()?.UpdateLayout();
+            var ui = host.GetSystem<UiSystem>();
+            ui?.UpdateLayout();
             if (dropdown.TryGetOptionRect(index, out var option))
             {
-                foreach (var frame in ClickAt(option.Center))
+                foreach (var frame in ClickAt((ui?.ToScreen(option) ?? option).Center))
                 {
                     yield return frame;
                 }
@@ -194,7 +199,7 @@ public sealed class UserActions
             }
             var list = dropdown.ListRect ?? throw new AutomationException($"'{dropdownName}' did not open its list.");
             // An option at or above the first visible one is cut off at the top: scroll up (towards it).
-            foreach (var frame in ScrollAt(list.Center, index <= dropdown.FirstVisibleOption ? 1 : -1))
+            foreach (var frame in ScrollAt((ui?.ToScreen(list) ?? list).Center, index <= dropdown.FirstVisibleOption ? 1 : -1))
             {
                 yield return frame;
             }
@@ -210,7 +215,7 @@ public sealed class UserActions
         {
             return;
         }
-        var hits = ui.RaycastAll(at);
+        var hits = ui.RaycastAll(at / ui.Scale);
         if (hits.Count == 0)
         {
             return;

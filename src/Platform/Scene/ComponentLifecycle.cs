@@ -34,7 +34,7 @@ internal sealed class ComponentLifecycle
         if (objectActive && !c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, c.Awake);
+            Guard(c, static x => x.Awake());
             if (c.IsDestroyed)
             {
                 return;
@@ -44,7 +44,7 @@ internal sealed class ComponentLifecycle
         if (shouldRun && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Guard(c, c.OnEnable);
+            Guard(c, static x => x.OnEnable());
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -54,7 +54,7 @@ internal sealed class ComponentLifecycle
         else if (!shouldRun && c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, c.OnDisable);
+            Guard(c, static x => x.OnDisable());
         }
         if (!objectActive)
         {
@@ -81,7 +81,7 @@ internal sealed class ComponentLifecycle
                     continue;
                 }
                 c.Started = true;
-                Guard(c, c.Start);
+                Guard(c, static x => x.Start());
             }
         }
     }
@@ -110,13 +110,13 @@ internal sealed class ComponentLifecycle
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, c.OnDisable);
+            Guard(c, static x => x.OnDisable());
         }
         scene.Host.Routines.StopAll(c);
         scene.Host.Routines.Cancel(c, null);
         if (c.Awoken)
         {
-            Guard(c, c.OnDestroy);
+            Guard(c, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
         live.Remove(c);
@@ -143,11 +143,12 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    private void Guard(Component c, Action call)
+    // The calls are static lambdas, so showing and hiding objects allocates no delegate.
+    private void Guard(Component c, Action<Component> call)
     {
         try
         {
-            call();
+            call(c);
         }
         catch (Exception ex)
         {

@@ -33,7 +33,7 @@ public sealed class Routine : IPendingOperation
     internal long YieldedAt { get; private set; }
 
     /// <summary>Advances the routine until it waits on something not yet satisfied, or ends.</summary>
-    internal void Advance(GameTime time, long frameStamp, long fixedStamp, Action<Exception> onError)
+    internal void Advance(GameTime time, long frameStamp, long fixedStamp, Action<Routine, Exception> onError)
     {
         try
         {
@@ -60,7 +60,7 @@ public sealed class Routine : IPendingOperation
         catch (Exception ex)
         {
             Stop();
-            onError(ex);
+            onError(this, ex);
         }
     }
 

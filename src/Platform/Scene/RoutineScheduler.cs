@@ -8,11 +8,14 @@ internal sealed class RoutineScheduler
     private readonly GameHost host;
     private readonly List<Routine> routines = new();
     private readonly List<DelayedCall> calls = new();
+    private readonly Action<Routine, Exception> report;
     private long fixedSteps;
 
     internal RoutineScheduler(GameHost host)
     {
         this.host = host;
+        // One delegate for every resume: resuming a routine each frame allocates nothing.
+        report = Report;
     }
 
     internal int RunningCount => routines.Count;
@@ -22,7 +25,7 @@ internal sealed class RoutineScheduler
         var routine = new Routine(owner, body);
         routines.Add(routine);
         owner.RoutineCount++;
-        routine.Advance(host.Time, host.Time.FrameCount, fixedSteps, ex => Report(routine, ex));
+        routine.Advance(host.Time, host.Time.FrameCount, fixedSteps, report);
         return routine;
     }
 
@@ -91,7 +94,7 @@ internal sealed class RoutineScheduler
             var routine = routines[i];
             if (!routine.IsDone && IsDue(routine, fixedStep, frame))
             {
-                routine.Advance(host.Time, frame, fixedSteps, ex => Report(routine, ex));
+                routine.Advance(host.Time, frame, fixedSteps, report);
             }
             done |= routine.IsDone;
         }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Platform.Scene;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and components.</summary>
@@ -28,6 +30,9 @@ public sealed class SceneObject : EngineObject, ISlotted
 
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }
+
+    /// <summary>A display flag for tools that list the scene's objects: true asks them to leave the object out. It changes no behaviour.</summary>
+    public bool HideInListing { get; set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf { get; private set; } = true;
@@ -157,13 +162,34 @@ public sealed class SceneObject : EngineObject, ISlotted
             return;
         }
         ActiveInHierarchy = now;
-        foreach (var c in components.ToArray())
+        VisitSnapshot(components, this, static (owner, c) => owner.Scene.Lifecycle.Refresh(c));
+        VisitSnapshot(Transform.Children, this, static (_, child) => child.SceneObject.ParentActivationChanged());
+    }
+
+    // Visits those there when the walk began (a handler may add, remove or reorder some), from a rented copy,
+    // so showing and hiding objects allocates nothing.
+    private static void VisitSnapshot<T>(IReadOnlyList<T> items, SceneObject owner, Action<SceneObject, T> visit)
+    {
+        var count = items.Count;
+        if (count == 0)
         {
-            Scene.Lifecycle.Refresh(c);
+            return;
         }
-        foreach (var child in Transform.Children.ToArray())
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
         {
-            child.SceneObject.ParentActivationChanged();
+            copy[i] = items[i];
+        }
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                visit(owner, copy[i]);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<T>.Shared.Return(copy, clearArray: true);
         }
     }
 

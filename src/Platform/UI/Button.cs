@@ -18,6 +18,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     }
 
     /// <inheritdoc />
+    protected internal override bool FocusOnPress => false;
+
+    /// <inheritdoc />
     protected internal override bool OnKeyPressed(Key key, KeyModifiers modifiers)
     {
         if (key is not (Key.Enter or Key.Space))

@@ -13,8 +13,15 @@ public sealed class Canvas : Component
     /// <summary>Drawing order among canvases; higher is drawn later, in front.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>The screen rectangle the canvas covers.</summary>
-    public RectF ScreenRect => new(0, 0, Host.Input.ScreenSize.X, Host.Input.ScreenSize.Y);
+    /// <summary>The rectangle the canvas covers, in layout units (screen pixels unless the UI is scaled, see <see cref="UiSystem.ReferenceResolution"/>).</summary>
+    public RectF ScreenRect => ScreenArea(Host);
+
+    /// <summary>The whole screen in the UI's layout units.</summary>
+    internal static RectF ScreenArea(GameHost host)
+    {
+        var size = host.GetSystem<UiSystem>()?.CanvasSize ?? host.Input.ScreenSize;
+        return new RectF(0, 0, size.X, size.Y);
+    }
 
     /// <inheritdoc />
     protected internal override void Awake() => RectTransform.Of(SceneObject);

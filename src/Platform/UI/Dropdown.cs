@@ -161,7 +161,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiDecoration
     /// <inheritdoc />
     protected internal override bool OnKeyPressed(Key key, KeyModifiers modifiers)
     {
-        if (key is not (Key.Enter or Key.Space or Key.DownArrow))
+        // Space is left to the screen: after picking a tone with the mouse, Space plays it.
+        if (key is not (Key.Enter or Key.DownArrow))
         {
             return false;
         }

@@ -220,9 +220,14 @@ public sealed class InputField : Selectable, IPointerDownHandler, IUiDecoration
                 Ui?.SetFocus(null);
                 return true;
             default:
-                return false;
+                // Keys that type characters belong to the field (their text arrives as typed text), so they
+                // never reach the screen's shortcuts while it is being edited.
+                return (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0 && TypesText(key);
         }
     }
+
+    private static bool TypesText(Key key) =>
+        key is >= Key.A and <= Key.Space or >= Key.Comma and <= Key.Grave;
 
     private void SetText(string? newText, bool notify)
     {

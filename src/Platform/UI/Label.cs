@@ -5,12 +5,15 @@ namespace Platform.UI;
 /// <summary>
 /// A text label: text in a font size and colour, aligned in its rectangle, broken at spaces when
 /// <see cref="WordWrap"/> is on. With <see cref="SupportRichText"/> on, colour markup in the text
-/// (see <see cref="RichText"/>) colours parts of it. Text may overflow the rectangle.
+/// (see <see cref="RichText"/>) colours parts of it. Text overflows the rectangle unless
+/// <see cref="ClipWithEllipsis"/> cuts it to fit, ending in "…" (<see cref="IsClipped"/> then tells so, for a
+/// tooltip with the full text).
 /// </summary>
 public sealed class Label : Graphic
 {
     private TextLayout? layout;
-    private (string Text, float FontSize, float Width, bool Wrap, bool Rich, IPainter Painter) layoutKey;
+    private TextLayout? fitted;
+    private (string Text, float FontSize, float Width, float Height, bool Wrap, bool Rich, bool Clip, IPainter Painter) layoutKey;
 
     /// <summary>Creates a label with dark grey text.</summary>
     public Label()
@@ -33,6 +36,15 @@ public sealed class Label : Graphic
     /// <summary>Whether colour markup is read (otherwise the text is shown as it stands).</summary>
     public bool SupportRichText { get; set; } = true;
 
+    /// <summary>Whether text that does not fit the rectangle is cut short with an ellipsis ("…").</summary>
+    public bool ClipWithEllipsis { get; set; }
+
+    /// <summary>True when the last drawing had to cut the text short (see <see cref="ClipWithEllipsis"/>).</summary>
+    public bool IsClipped => fitted is not null;
+
+    /// <summary>The width (widest line) and height of the text as last drawn; zero before it is drawn.</summary>
+    public System.Numerics.Vector2 DrawnSize { get; private set; }
+
     /// <summary>The text as the reader sees it, without markup.</summary>
     public string PlainText => SupportRichText ? RichText.Strip(Text) : Text;
 
@@ -45,14 +57,18 @@ public sealed class Label : Graphic
         var color = DrawColor;
         if (color.A <= 0f || Text.Length == 0)
         {
+            DrawnSize = default;
             return;
         }
-        var key = (Text, FontSize, rect.Width, WordWrap, SupportRichText, painter);
+        var key = (Text, FontSize, rect.Width, rect.Height, WordWrap, SupportRichText, ClipWithEllipsis, painter);
         if (layout is null || key != layoutKey)
         {
             layout = TextLayout.Build(Runs, FontSize, rect.Width, WordWrap, painter);
+            fitted = ClipWithEllipsis ? layout.FitWithEllipsis(rect.Width, rect.Height, painter) : null;
             layoutKey = key;
         }
-        layout.Draw(painter, rect, Alignment, color);
+        var shown = fitted ?? layout;
+        shown.Draw(painter, rect, Alignment, color);
+        DrawnSize = shown.Size;
     }
 }

@@ -123,11 +123,7 @@ public sealed class RectTransform : Component
     /// <summary>True when a screen point lies inside the rectangle.</summary>
     public bool Contains(Vector2 screenPoint) => Rect.Contains(screenPoint);
 
-    private RectF ScreenRect()
-    {
-        var size = Host.Input.ScreenSize;
-        return new RectF(0, 0, size.X, size.Y);
-    }
+    private RectF ScreenRect() => Canvas.ScreenArea(Host);
 
     /// <summary>The rectangle for a given parent rectangle.</summary>
     internal RectF ComputeRect(RectF parent)

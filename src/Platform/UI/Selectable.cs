@@ -51,6 +51,9 @@ public abstract class Selectable : Component
     /// <summary>Tint while the control is not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>True when a pointer press on the control gives it keyboard focus (buttons say no, so Space stays free after a click).</summary>
+    protected internal virtual bool FocusOnPress => true;
+
     /// <summary>True while the pointer is over the control.</summary>
     public bool IsHovered { get; internal set; }
 

@@ -12,11 +12,11 @@ namespace Platform.UI;
 /// actually changes, and never from <see cref="SetValueWithoutNotify"/>.
 /// <para>
 /// A press on the track moves the value to the press; a press on the handle grabs it where it was held;
-/// dragging moves it; arrow keys step it while focused. With <see cref="Selectable.Interactable"/> off it is
+/// dragging moves it; arrow keys step it while focused, and the mouse wheel steps it while hovered. With <see cref="Selectable.Interactable"/> off it is
 /// a plain bar (a progress bar).
 /// </para>
 /// </summary>
-public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
+public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IScrollHandler
 {
     private float minValue;
     private float maxValue = 1f;
@@ -114,22 +114,33 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         UpdateVisuals();
     }
 
+    /// <summary>One step of the wheel (a notch away from the user) raises the value by one arrow-key step.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (Interactable && eventData.ScrollDelta != 0)
+        {
+            Value = value + Step * MathF.Sign(eventData.ScrollDelta);
+        }
+    }
+
     /// <inheritdoc />
     protected internal override bool OnKeyPressed(Key key, KeyModifiers modifiers)
     {
-        var step = wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
         switch (key)
         {
             case Key.LeftArrow or Key.DownArrow:
-                Value = value - step;
+                Value = value - Step;
                 return true;
             case Key.RightArrow or Key.UpArrow:
-                Value = value + step;
+                Value = value + Step;
                 return true;
             default:
                 return false;
         }
     }
+
+    /// <summary>One arrow-key or wheel step: 1 for whole numbers, else a tenth of the range.</summary>
+    private float Step => wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
 
     private void MoveTo(Vector2 pointer)
     {

@@ -3,7 +3,10 @@ using Platform.Rendering;
 
 namespace Platform.UI;
 
-/// <summary>Coloured runs broken into lines (at newlines, and at spaces when wrapping) and measured.</summary>
+/// <summary>
+/// Coloured runs broken into lines (at newlines, and at spaces when wrapping; a word wider than the whole line
+/// is broken between characters) and measured.
+/// </summary>
 internal sealed class TextLayout
 {
     private TextLayout(List<TextLine> lines, float fontSize, float lineHeight)
@@ -20,6 +23,20 @@ internal sealed class TextLayout
     internal float LineHeight { get; }
 
     internal float Height => Lines.Count * LineHeight;
+
+    /// <summary>The widest line's width and the height of all lines.</summary>
+    internal System.Numerics.Vector2 Size
+    {
+        get
+        {
+            var width = 0f;
+            foreach (var line in Lines)
+            {
+                width = MathF.Max(width, line.Width);
+            }
+            return new System.Numerics.Vector2(width, Height);
+        }
+    }
 
     internal static TextLayout Build(IReadOnlyList<TextRun> runs, float fontSize, float maxWidth, bool wrap, IPainter measurer)
     {
@@ -47,8 +64,15 @@ internal sealed class TextLayout
                     end++;
                 }
                 var token = text[pos..end];
-                pos = end;
                 var width = measurer.MeasureText(token, fontSize).X;
+                if (wrap && !isSpace && maxWidth > 0 && width > maxWidth)
+                {
+                    // A word longer than a whole line: take what fits, the rest starts the next line.
+                    end = pos + FittingLength(token, fontSize, maxWidth, measurer);
+                    token = text[pos..end];
+                    width = measurer.MeasureText(token, fontSize).X;
+                }
+                pos = end;
                 if (wrap && !isSpace && x > 0 && x + width > maxWidth)
                 {
                     lines[^1].Width = x;
@@ -66,6 +90,65 @@ internal sealed class TextLayout
         lines[^1].Width = x;
         var lineHeight = measurer.MeasureText("Ag", fontSize).Y;
         return new TextLayout(lines, fontSize, lineHeight > 0 ? lineHeight : fontSize * 1.2f);
+    }
+
+    /// <summary>
+    /// This layout cut to what fits in <paramref name="width"/> × <paramref name="height"/>: lines below the
+    /// last whole line that fits are dropped, and a line that is cut or too wide ends in an ellipsis ("…").
+    /// Null when everything fits already.
+    /// </summary>
+    internal TextLayout? FitWithEllipsis(float width, float height, IPainter measurer)
+    {
+        var keep = Math.Clamp((int)MathF.Floor((height + 0.5f) / LineHeight), 1, Lines.Count);
+        var cut = keep < Lines.Count;
+        var tooWide = false;
+        for (var l = 0; l < keep; l++)
+        {
+            tooWide |= Lines[l].Width > width + 0.5f;
+        }
+        if (!cut && !tooWide)
+        {
+            return null;
+        }
+        var lines = new List<TextLine>(keep);
+        for (var l = 0; l < keep; l++)
+        {
+            var line = Lines[l];
+            lines.Add(line.Width > width + 0.5f || (cut && l == keep - 1) ? line.WithEllipsis(width, FontSize, measurer) : line);
+        }
+        return new TextLayout(lines, FontSize, LineHeight);
+    }
+
+    /// <summary>How many characters from the start of <paramref name="text"/> fit in <paramref name="maxWidth"/> (at least one character, never half a surrogate pair).</summary>
+    internal static int FittingLength(ReadOnlySpan<char> text, float fontSize, float maxWidth, IPainter measurer)
+    {
+        if (measurer.MeasureText(text.ToString(), fontSize).X <= maxWidth)
+        {
+            return text.Length;
+        }
+        int low = 1, high = text.Length - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (measurer.MeasureText(text[..mid].ToString(), fontSize).X <= maxWidth)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+        return KeepPairs(text, Math.Max(1, low));
+    }
+
+    private static int KeepPairs(ReadOnlySpan<char> text, int length)
+    {
+        if (length < text.Length && char.IsLowSurrogate(text[length]))
+        {
+            return length > 1 ? length - 1 : Math.Min(2, text.Length);
+        }
+        return length;
     }
 
     /// <summary>Draws the lines placed in <paramref name="rect"/>; runs without a colour take <paramref name="baseColor"/>, and every run's alpha is scaled by its alpha.</summary>
@@ -99,6 +182,37 @@ internal sealed class TextLayout
         internal float Width { get; set; }
 
         internal bool Wrapped { get; init; }
+
+        /// <summary>This line cut short so that it, with "…" at its end, fits in <paramref name="maxWidth"/>.</summary>
+        internal TextLine WithEllipsis(float maxWidth, float fontSize, IPainter measurer)
+        {
+            const string ellipsis = "\u2026";
+            var room = maxWidth - measurer.MeasureText(ellipsis, fontSize).X;
+            var result = new TextLine();
+            var x = 0f;
+            Color? lastColor = null;
+            foreach (var segment in segments)
+            {
+                var width = measurer.MeasureText(segment.Text, fontSize).X;
+                lastColor = segment.Color;
+                if (segment.X + width <= room)
+                {
+                    result.Append(segment.Text, segment.Color, segment.X);
+                    x = segment.X + width;
+                    continue;
+                }
+                var fits = room - segment.X > 0 ? FittingLength(segment.Text, fontSize, room - segment.X, measurer) : 0;
+                if (fits > 0 && measurer.MeasureText(segment.Text[..fits], fontSize).X <= room - segment.X)
+                {
+                    result.Append(segment.Text[..fits].TrimEnd(), segment.Color, segment.X);
+                    x = segment.X + measurer.MeasureText(segment.Text[..fits].TrimEnd(), fontSize).X;
+                }
+                break;
+            }
+            result.Append(ellipsis, lastColor, x);
+            result.Width = x + measurer.MeasureText(ellipsis, fontSize).X;
+            return result;
+        }
 
         internal void Append(string text, Color? color, float x)
         {

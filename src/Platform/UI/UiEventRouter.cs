@@ -10,8 +10,9 @@ namespace Platform.UI;
 /// handlers are each found by walking up from that element to its parents. Drags start once the pointer has
 /// moved the drag threshold from the press; the drags and the release of a press all go to the element where
 /// it began. A click needs the release over the same click handler. A press also moves keyboard focus to the
-/// control it hit (or clears it). Keys go to the focused control; Tab (Shift+Tab) moves focus on, Escape
-/// closes an open overlay or clears focus.
+/// control it hit (or clears it; buttons take no focus from a press). Keys go to the focused control; Tab
+/// (Shift+Tab) moves focus on, Escape closes an open overlay or clears focus. Keys nobody used (Escape after
+/// clearing focus included) are kept for the frame, for the screen's own shortcuts.
 /// </summary>
 internal sealed class UiEventRouter
 {
@@ -20,6 +21,7 @@ internal sealed class UiEventRouter
     private PressState? press;
     private KeyModifiers modifiers;
     private Selectable? hovered;
+    private readonly List<Key> unhandledKeys = new();
 
     internal UiEventRouter(GameHost host, UiCanvasWalk walk)
     {
@@ -32,6 +34,18 @@ internal sealed class UiEventRouter
     internal Selectable? FocusedElement { get; private set; }
 
     internal IUiOverlay? Overlay { get; private set; }
+
+    /// <summary>The keys pressed this frame that neither the open overlay nor the focused control used.</summary>
+    internal IReadOnlyList<Key> UnhandledKeys => unhandledKeys;
+
+    /// <summary>True while a pointer press is held.</summary>
+    internal bool IsPressing => press is not null;
+
+    /// <summary>Where the pointer was last seen.</summary>
+    internal Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Starts a frame's input: forgets the keys left unhandled last frame.</summary>
+    internal void BeginFrame() => unhandledKeys.Clear();
 
     /// <summary>Forgets the press, overlay, hover and focus of the scene that went away.</summary>
     internal void Reset()
@@ -174,7 +188,7 @@ internal sealed class UiEventRouter
             ClickTarget = FindTarget<IPointerClickHandler>(hit),
             Selectable = selectable,
         };
-        SetFocus(selectable is { Interactable: true } ? selectable : null);
+        SetFocus(selectable is { Interactable: true, FocusOnPress: true } ? selectable : null);
         if (selectable is { Interactable: true })
         {
             selectable.IsPressed = true;
@@ -278,6 +292,10 @@ internal sealed class UiEventRouter
                 break;
             case Key.Escape:
                 SetFocus(null);
+                unhandledKeys.Add(key);
+                break;
+            default:
+                unhandledKeys.Add(key);
                 break;
         }
     }
@@ -296,6 +314,7 @@ internal sealed class UiEventRouter
 
     private void UpdateHover(Vector2 position)
     {
+        PointerPosition = position;
         Selectable? now = null;
         if (Overlay is not null)
         {
@@ -334,7 +353,7 @@ internal sealed class UiEventRouter
 
 
     /// <summary>The first object, from <paramref name="start"/> up through its parents, with an active component of type <typeparamref name="T"/>.</summary>
-    private static SceneObject? FindTarget<T>(SceneObject? start)
+    internal static SceneObject? FindTarget<T>(SceneObject? start)
         where T : class
     {
         for (var o = start; o is not null; o = o.Parent)
@@ -354,7 +373,7 @@ internal sealed class UiEventRouter
         return null;
     }
 
-    private static T? FindComponentUp<T>(SceneObject? start)
+    internal static T? FindComponentUp<T>(SceneObject? start)
         where T : Component
     {
         var target = FindTarget<T>(start);

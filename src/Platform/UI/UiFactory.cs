@@ -99,7 +99,10 @@ public static class UiFactory
         return slider;
     }
 
-    /// <summary>A dropdown: a dark box with a caption child "Label" (white text, colour markup shown) and the options given.</summary>
+    /// <summary>
+    /// A dropdown: a dark box with a caption child "Label" (white text, colour markup shown) and the options
+    /// given. A caption too long for the box is cut with an ellipsis and shown whole in the box's tooltip.
+    /// </summary>
     public static Dropdown CreateDropdown(SceneObject parent, string name, IEnumerable<string>? options = null, Vector2? size = null)
     {
         var image = CreateImage(parent, name, new Color(0.16f, 0.17f, 0.2f, 1f), size ?? new Vector2(260, 36));
@@ -107,7 +110,9 @@ public static class UiFactory
         caption.RectTransform.Stretch(10, 0, 30, 0);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.WordWrap = false;
+        caption.ClipWithEllipsis = true;
         caption.Color = new Color(0.92f, 0.92f, 0.92f, 1f);
+        image.SceneObject.AddComponent<Tooltip>().FullTextOf = caption;
         var dropdown = image.SceneObject.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         if (options is not null)

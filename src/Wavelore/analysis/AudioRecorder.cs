@@ -73,6 +73,13 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
     /// <summary>The file the record goes to.</summary>
     public string FilePath => path + audioFileName + ".txt";
 
+    /// <summary>The <see cref="path"/> recordings go to unless told otherwise: the analysis folder of the user's data (with a trailing separator).</summary>
+    public static string DefaultPath(GameHost host)
+    {
+        var folder = host.Services.TryGet<UserFolders>(out var folders) ? folders.DataFolder : Directory.GetCurrentDirectory();
+        return Path.Combine(folder, DefaultFolderName) + Path.DirectorySeparatorChar;
+    }
+
     /// <summary>Plays the sampler and takes rows from the next fixed step on.</summary>
     public void StartRecording()
     {
@@ -146,11 +153,7 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (path is null)
-        {
-            var folder = Host.Services.TryGet<UserFolders>(out var folders) ? folders.DataFolder : Directory.GetCurrentDirectory();
-            path = Path.Combine(folder, DefaultFolderName) + Path.DirectorySeparatorChar;
-        }
+        path ??= DefaultPath(Host);
     }
 
     /// <inheritdoc />

@@ -10,7 +10,9 @@ namespace Wavelore;
 /// The scene's one sound-measuring component, reachable as <see cref="instance"/> while enabled. It measures its
 /// voices in eight bands (or answers from recorded analysis records at its playback clock), plays, pauses, stops
 /// and seeks them, and while playing raises <see cref="AudioUpdate"/> every frame before its clock advances.
-/// Queries allocate nothing but their result: spectrum and sample reads go through buffers the sampler keeps.
+/// Queries allocate nothing but their result: spectrum and sample reads go through buffers the sampler keeps, and
+/// a spectrum is transformed again only when its voice has produced new samples since the last read (so the eight
+/// band queries of one frame cost one transform, with the very values eight fresh reads would give).
 /// </summary>
 public sealed class AudioSampler : Component, IDebugOverlayHandler
 {
@@ -75,8 +77,11 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     public List<string> unreadableAudioFiles = [];
 
     private float[] spectrum = [];
+    private AudioSource? spectrumVoice;
+    private long spectrumSampleCount = -1;
     private float[] samples = [];
     private float[] bandValues = [];
+    private readonly OverlayTexts overlayTexts = new();
 
     /// <summary>Handlers of <see cref="OnStop"/>.</summary>
     public delegate void AudioSamplerEvent();
@@ -136,20 +141,30 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary>The band's spectrum resampled to <paramref name="numBins"/> values and normalised.</summary>
     public float[] GetFrequencyData(int audioSourceIndex, FrequencyRange freqRange, int numBins, bool abs, bool useAudioFile)
     {
+        var result = new float[numBins];
+        GetFrequencyData(audioSourceIndex, freqRange, result, abs, useAudioFile);
+        return result;
+    }
+
+    /// <summary>
+    /// The band's spectrum resampled to the length of <paramref name="result"/> and normalised, written into it:
+    /// the same values as the array-returning read, without allocating (displays read this every frame).
+    /// </summary>
+    public void GetFrequencyData(int audioSourceIndex, FrequencyRange freqRange, Span<float> result, bool abs, bool useAudioFile)
+    {
+        result.Clear();
         var voice = audioSources[audioSourceIndex];
         if (voice.Mute && !useAudioFile)
         {
             WarnMuted(audioSourceIndex);
-            return new float[numBins];
+            return;
         }
         var values = CollectBand(audioSourceIndex, voice, freqRange, abs, useAudioFile);
-        var result = new float[numBins];
         if (!values.IsEmpty)
         {
             SampleArrays.Bin(values, result);
             SampleArrays.Normalize(result);
         }
-        return result;
     }
 
     /// <summary>The band's spectrum bins, normalised, one value per bin.</summary>
@@ -201,6 +216,17 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     public float[] GetAudioSamples(int audioSourceIndex, int numBins, bool absoluteVal, bool useAudioFile)
     {
         var result = new float[numBins];
+        GetAudioSamples(audioSourceIndex, result, absoluteVal, useAudioFile);
+        return result;
+    }
+
+    /// <summary>
+    /// As many waveform samples as <paramref name="result"/> holds, written into it: the same values as the
+    /// array-returning read, without allocating (displays read this every frame).
+    /// </summary>
+    public void GetAudioSamples(int audioSourceIndex, Span<float> result, bool absoluteVal, bool useAudioFile)
+    {
+        result.Clear();
         if (useAudioFile)
         {
             SampleArrays.Bin(FileSamples(audioSourceIndex), result);
@@ -208,12 +234,12 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             {
                 MakeAbsolute(result);
             }
-            return result;
+            return;
         }
         var voice = audioSources[audioSourceIndex];
         if (voice.Mute)
         {
-            return result;
+            return;
         }
         voice.GetOutputData(result, 0);
         if (absoluteVal)
@@ -221,7 +247,6 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             MakeAbsolute(result);
         }
         Scale(result, usingMic ? 1f : voice.Volume);
-        return result;
     }
 
     /// <summary><see cref="samplesToTake"/> waveform samples: the record's row at the wrapped clock, or the voice's newest output normalised.</summary>
@@ -263,7 +288,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             }
             else if (!voice.IsPlaying)
             {
-                voice.Play();
+                StartAtItsPosition(voice);
             }
         }
     }
@@ -281,7 +306,18 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     {
         foreach (var voice in silentAudio.audioSources)
         {
-            voice.Play();
+            StartAtItsPosition(voice);
+        }
+    }
+
+    // A voice starts from its beginning when played, so the place a seek gave it while stopped is set again after.
+    private static void StartAtItsPosition(AudioSource voice)
+    {
+        var at = voice.Time;
+        voice.Play();
+        if (at > 0f)
+        {
+            voice.Time = at;
         }
     }
 
@@ -346,14 +382,14 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             var row = (s * 100) + 100;
             var y = row - (int)(row * 0.2f);
             overlay.Color = Color.White;
-            overlay.Label(new RectF(0, y, 60, 20), "Source: " + s);
+            overlay.Label(new RectF(0, y, 60, 20), overlayTexts.Source(s));
             for (var b = 0; b < labels; b++)
             {
                 var x = 40 + (step * (b + 1));
                 var v = Math.Clamp(GetFrequencyVol(s, (FrequencyRange)b, false, false) * 10f, 0f, 0.5f);
                 DrawLine(overlay, new Vector2(x, y), new Vector2(x, y - (100f * v)), 10, gradient.Evaluate(b / (float)(labels - 1)));
                 overlay.Label(new RectF(x, y, 60, 20), debugLables[b]);
-                overlay.Label(new RectF(x, y + 20, 40, 20), v.ToString("F3"));
+                overlay.Label(new RectF(x, y + 20, 40, 20), overlayTexts.Level(v));
             }
         }
     }
@@ -505,11 +541,18 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             return audioDatas[index].SamplesAt(freqRange, audioTimer);
         }
+        var produced = voice.OutputSampleCount;
         if (spectrum.Length != samplesToTake)
         {
             spectrum = new float[samplesToTake];
         }
+        else if (ReferenceEquals(voice, spectrumVoice) && produced == spectrumSampleCount && produced > 0)
+        {
+            return spectrum;
+        }
         voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+        spectrumVoice = voice;
+        spectrumSampleCount = produced;
         return spectrum;
     }
 

@@ -8,8 +8,39 @@ namespace Wavelore;
 /// </summary>
 public static class CompressedNumber
 {
-    /// <summary>The value rounded to three decimals, for example 0.12345 → "0.123" and 2 → "2.000".</summary>
-    public static string Format(float value) => value.ToString("F3", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The value rounded to three decimals, for example 0.12345 → "0.123" and 2 → "2.000": the text of the
+    /// invariant "F3" format, built directly for values below a billion (a recording writes millions of them).
+    /// A float times 1000 is exact in double precision, so rounding it (ties to even, as "F3" does) gives the same
+    /// digits; a negative value that rounds to zero keeps its sign, as "F3" does.
+    /// </summary>
+    public static string Format(float value)
+    {
+        if (!(MathF.Abs(value) < 1e9f))
+        {
+            return value.ToString("F3", CultureInfo.InvariantCulture);
+        }
+        var thousandths = (long)Math.Abs(Math.Round(value * 1000.0, MidpointRounding.ToEven));
+        Span<char> text = stackalloc char[16];
+        var start = text.Length;
+        for (var i = 0; i < 3; i++)
+        {
+            text[--start] = (char)('0' + (int)(thousandths % 10));
+            thousandths /= 10;
+        }
+        text[--start] = '.';
+        do
+        {
+            text[--start] = (char)('0' + (int)(thousandths % 10));
+            thousandths /= 10;
+        }
+        while (thousandths > 0);
+        if (float.IsNegative(value))
+        {
+            text[--start] = '-';
+        }
+        return new string(text[start..]);
+    }
 
     /// <summary>Parses a compressed number; false for anything that is not a finite decimal number.</summary>
     public static bool TryParse(string? text, out float value)

@@ -29,6 +29,24 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.StartsWith("Wrote " + file + ": " + data.bassSamples.Count + " rows per band, " + data.beats.Count + " beats", output.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_long_file_is_analysed_whole_so_every_run_gives_the_same_rows()
+    {
+        // 25 s: long enough that playback would stream it, which cannot keep up with a simulated clock.
+        var wav = Path.Combine(folder, "long.wav");
+        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "25", "square", "110", "tremolo", "2", "90");
+        var first = Path.Combine(folder, "first.txt");
+        var second = Path.Combine(folder, "second.txt");
+
+        Assert.Equal(0, Run(wav, "--out", first, "--ranges", "Bass"));
+        Assert.Equal(0, Run(wav, "--out", second, "--ranges", "Bass"));
+
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+        Assert.True(AudioDataFile.TryRead(File.OpenRead(first), out var data, out _));
+        Assert.Equal(1250, data.bassSamples.Count);
+        Assert.NotEmpty(data.beats);
+    }
+
     public static TheoryData<string[], int, string> Failures => new()
     {
         { ["missing.wav", "--out", "{dir}/a.txt"], 1, "analyse: cannot read missing.wav: " },
@@ -56,6 +74,19 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static void Sox(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("sox") { RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var sox = System.Diagnostics.Process.Start(start)!;
+        var problems = sox.StandardError.ReadToEnd();
+        sox.WaitForExit();
+        Assert.True(sox.ExitCode == 0, problems);
+    }
 
     private int Run(params string[] args) => AnalyseCommand.Run(args, output, errors, showProgress: false);
 }

@@ -107,8 +107,9 @@ public sealed class AnalysisScreenTests : IDisposable
         app.Listen(5f, FramesPerStep);
         var live = File.ReadAllBytes(Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt"));
 
-        // The command runs in a process of its own; here the screen goes first, as the sampler is one per process.
-        app.Load(MainScene.SceneName);
+        // The command runs in a process of its own; here every screen goes first (the main screen has a sampler
+        // too), as the sampler is one per process.
+        app.Test.Load(_ => { }, "Empty");
         var offline = Path.Combine(app.DataFolder, "offline.txt");
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -117,6 +118,33 @@ public sealed class AnalysisScreenTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal("", errors.ToString());
         Assert.Equal(live, File.ReadAllBytes(offline));
+    }
+
+    [Fact]
+    public void Imported_and_downloaded_tones_are_offered_after_the_built_in_ones_and_play()
+    {
+        var imported = Path.Combine(app.DataFolder, "imported", "Lagu Mudik.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(imported)!);
+        File.Copy(Path.Combine(ShippedAssets.ToneHost, "Lagu Mudik.mp3"), imported);
+        // The app makes the Download folder only for a download; here it holds files from earlier runs.
+        Directory.CreateDirectory(app.DownloadFolder);
+        File.Copy(Path.Combine(ShippedAssets.ToneHost, "Klakson_Pariwisata.mp3"), Path.Combine(app.DownloadFolder, "Klakson_Pariwisata.mp3"));
+        File.WriteAllBytes(Path.Combine(app.DownloadFolder, "broken.mp3"), [1, 2, 3, 4]);
+        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(imported)));
+
+        var screen = Open();
+        var options = app.Test.Get<Dropdown>("toneDropdown").Options;
+        Assert.Equal(["Lagu Mudik", "Klakson_Pariwisata", "broken"], options.Skip(8));
+
+        app.Test.Select("toneDropdown", 9);
+        app.Test.Click("playButton");
+        app.Listen(1f, FramesPerStep);
+        Assert.True(screen.sampler.GetRMS(0, false, false) > 0.01f, "the downloaded tone plays through the sampler");
+
+        app.Test.Select("toneDropdown", 10);
+        app.Test.Click("playButton");
+        Assert.StartsWith("Could not play broken: ", app.Test.Get<Label>("messageText").Text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class DataFolderTests : IDisposable
         // The data folder would lie inside a plain file: nothing can ever be written there.
         var blocker = temp.Write("not a folder", [1]);
         var dataFolder = Path.Combine(blocker, "data");
-        using var host = new AppHost(dataFolder);
+        using var host = AppHost.InDataFolder(dataFolder);
         using var app = new TonePlayerApp(host);
 
         app.StartMain();
@@ -40,7 +40,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void StartingAndUsingBothScreensWithoutADownloadMakesNoDownloadFolder()
     {
-        using var host = new AppHost(temp.File("data"));
+        using var host = AppHost.InDataFolder(temp.File("data"));
         using var app = new TonePlayerApp(host);
 
         app.StartMain();

@@ -13,7 +13,11 @@ public static partial class DesktopAppRun
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(120);
 
     /// <summary>Runs the app with <paramref name="arguments"/> in <paramref name="workingFolder"/>; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(string workingFolder, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string workingFolder, IReadOnlyDictionary<string, string>? environment, params string[] arguments) =>
+        RunOnScreen("1280x720", workingFolder, environment, arguments);
+
+    /// <summary>As <see cref="Run"/>, on a virtual screen of <paramref name="screenSize"/> ("800x600").</summary>
+    public static (int ExitCode, string Output) RunOnScreen(string screenSize, string workingFolder, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -24,10 +28,12 @@ public static partial class DesktopAppRun
         // xvfb-run -a searches upwards from its start number; a random start keeps parallel runs (here and in
         // other test assemblies) off each other's displays.
         var display = Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var argument in (string[])["-a", "-n", display, "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
+        foreach (var argument in (string[])["-a", "-n", display, "-s", $"-screen 0 {screenSize}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
         {
             start.ArgumentList.Add(argument);
         }
+        // Runs without --data-dir keep the window's place in the test's folder, not the user's.
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(workingFolder, "state");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;

@@ -15,6 +15,9 @@ public sealed class DumpedScene
         return new DumpedScene(json.RootElement.Clone());
     }
 
+    /// <summary>Every object, in hierarchy order.</summary>
+    public IReadOnlyList<JsonElement> Objects => objects;
+
     /// <summary>The first object so named.</summary>
     public JsonElement Object(string name) => objects.First(o => o.GetProperty("name").GetString() == name);
 

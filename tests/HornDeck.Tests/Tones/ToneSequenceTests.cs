@@ -215,7 +215,7 @@ public sealed class ToneSequenceTests : IDisposable
                 }
             }
         }
-        app.Test.PressKey(Platform.Input.Key.Enter);
+        // The edit ends when the test clicks elsewhere (Enter in a field would already play the sequence).
     }
 
     /// <summary>The mix until the sequence has written its end texts (bounded, as a guard against a hang).</summary>

@@ -24,7 +24,7 @@ public sealed class SceneDumpTests
         using var dump = JsonDocument.Parse(SceneDump.ToJson(test.Scene));
 
         var caption = Entry(dump, "Canvas/caption");
-        Assert.Equal(["path", "name", "tag", "active", "label", "spin", "spinAgain"], caption.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["path", "name", "tag", "active", "rect", "label", "spin", "spinAgain"], caption.EnumerateObject().Select(p => p.Name));
         Assert.Equal(2.5, caption.GetProperty("spin").GetProperty("speed").GetDouble());
         Assert.Equal(["path", "name", "tag", "active", "transform"], Entry(dump, "still").EnumerateObject().Select(p => p.Name));
     }

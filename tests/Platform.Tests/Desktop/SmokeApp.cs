@@ -59,10 +59,16 @@ internal static class SmokeApp
         return (process.ExitCode, output.Result, errors.Result);
     }
 
-    private static ProcessStartInfo Prepare(string file) => new(file)
+    private static ProcessStartInfo Prepare(string file)
     {
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-        UseShellExecute = false,
-    };
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // A state folder of its own for each run: the window's remembered place never carries from one test to the next.
+        start.Environment["XDG_STATE_HOME"] = Directory.CreateTempSubdirectory("horndeck-smoke-state-").FullName;
+        return start;
+    }
 }

@@ -84,7 +84,7 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void ButtonClicksWhenReleasedOverItselfOrItsCaptionAndOnEnterWhenFocused()
+    public void ButtonClicksWhenReleasedOverItselfOrItsCaptionAndOnEnterWhenFocusedByTab()
     {
         var clicks = 0;
         test.Load(scene =>
@@ -98,12 +98,17 @@ public sealed class PointerRoutingTests
 
         test.Click("playSoundButton");
         Assert.Equal(1, clicks);
-        Assert.True(test.Get<Button>("playSoundButton").IsFocused);
+        // A click leaves the keyboard alone: Space and Enter stay free for the screen's shortcuts.
+        Assert.False(test.Get<Button>("playSoundButton").IsFocused);
+        test.PressKey(Platform.Input.Key.Enter);
+        Assert.Equal(1, clicks);
 
         test.PressAt(test.CenterOf("playSoundButton"));
         test.ReleaseAt(test.CenterOf("Elsewhere"));
         Assert.Equal(1, clicks);
 
+        test.PressKey(Platform.Input.Key.Tab);
+        Assert.True(test.Get<Button>("playSoundButton").IsFocused);
         test.PressKey(Platform.Input.Key.Enter);
         Assert.Equal(2, clicks);
 

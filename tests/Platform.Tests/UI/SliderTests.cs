@@ -80,6 +80,28 @@ public sealed class SliderTests
         Assert.Equal(0.9f, slider.Value, 3);
     }
 
+    [Theory]
+    [InlineData(false, 1f, 0.6f)]
+    [InlineData(false, -2f, 0.4f)]
+    [InlineData(true, 1f, 6f)]
+    [InlineData(true, -0.1f, 4f)]
+    public void TheWheelOverTheSliderStepsItOneNotchAtATime(bool whole, float delta, float expected)
+    {
+        var slider = Build();
+        slider.MaxValue = whole ? 10 : 1;
+        slider.WholeNumbers = whole;
+        slider.Value = whole ? 5 : 0.5f;
+
+        test.ScrollAt(new Vector2(250, 110), delta);
+        Assert.Equal(expected, slider.Value, 3);
+
+        // Over something else, or with the slider switched off, the wheel leaves it alone.
+        test.ScrollAt(new Vector2(600, 400), delta);
+        slider.Interactable = false;
+        test.ScrollAt(new Vector2(250, 110), delta);
+        Assert.Equal(expected, slider.Value, 3);
+    }
+
     [Fact]
     public void GrabbingTheHandleKeepsItsOffset()
     {

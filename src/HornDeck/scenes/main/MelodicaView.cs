@@ -12,7 +12,8 @@ namespace HornDeck.Scenes.Main;
 /// The two melodica keyboards along the bottom: the left one (C3 to E4) plays into the left melodica mixer, the
 /// right one (F4 to C6) into the right one. Every key is an image tagged "PianoKey" named after its note
 /// ("Key_C4", "Key_Cs4") with its own voice and a <see cref="PianoTile"/>; black keys are narrower and drawn in
-/// front. The computer keyboard plays them too (<see cref="MelodicaKeyboardInput"/>).
+/// front. The computer keyboard plays them too (<see cref="MelodicaKeyboardInput"/>): each key shows its
+/// computer key, and "melodicaOctaveText" the notes the computer keys reach.
 /// </summary>
 public static class MelodicaView
 {
@@ -45,7 +46,17 @@ public static class MelodicaView
         var region = layout.Keyboard;
         Keyboard(region, "PianikaKiri", "Pianika Kiri", left, rig.LeftKeysGroup, 0, split, new Vector2(8, -Gap / 2));
         Keyboard(region, "PianikaKanan", "Pianika Kanan", right, rig.RightKeysGroup, split, 1, new Vector2(Gap / 2, -8));
-        region.AddComponent<MelodicaKeyboardInput>();
+        var octave = UiFactory.CreateLabel(region, "melodicaOctaveText", "", AppStyle.CaptionSize);
+        octave.Color = AppStyle.MutedText;
+        octave.RaycastTarget = false;
+        octave.WordWrap = false;
+        octave.ClipWithEllipsis = true;
+        octave.Alignment = TextAnchor.MiddleRight;
+        octave.RectTransform.AnchorMin = new Vector2(split, 0);
+        octave.RectTransform.AnchorMax = new Vector2(1, 0);
+        octave.RectTransform.OffsetMin = new Vector2(120, 6);
+        octave.RectTransform.OffsetMax = new Vector2(-12, 6 + CaptionHeight);
+        region.Attach(new MelodicaKeyboardInput { octaveText = octave });
     }
 
     private static void Keyboard(SceneObject region, string name, string caption, List<MelodicaNote> notes, AudioMixerGroup output, float from, float to, Vector2 insets)
@@ -81,15 +92,8 @@ public static class MelodicaView
             key.AnchorMax = new Vector2((whiteIndex + 1) * width, 1);
             key.OffsetMin = new Vector2(1, 0);
             key.OffsetMax = new Vector2(-1, 0);
-            var label = UiFactory.CreateLabel(key.SceneObject, "Name", note.Name, AppStyle.CaptionSize);
-            label.Color = KeyText;
-            label.RaycastTarget = false;
-            label.WordWrap = false;
-            label.Alignment = TextAnchor.MiddleCenter;
-            label.RectTransform.AnchorMin = new Vector2(0, 1);
-            label.RectTransform.AnchorMax = new Vector2(1, 1);
-            label.RectTransform.OffsetMin = new Vector2(0, -28);
-            label.RectTransform.OffsetMax = new Vector2(0, -4);
+            KeyLabel(key.SceneObject, "Name", note.Name, AppStyle.CaptionSize, KeyText, -28, 24);
+            KeyLabel(key.SceneObject, "KeyHint", "", AppStyle.CaptionSize - 2, KeyText with { A = 0.6f }, -50, 20);
             whiteIndex++;
         }
         // Black keys come after all white keys, so they are drawn (and hit) in front.
@@ -107,7 +111,22 @@ public static class MelodicaView
             key.AnchorMax = new Vector2(centre + width * BlackKeyWidth / 2, BlackKeyHeight);
             key.OffsetMin = Vector2.Zero;
             key.OffsetMax = Vector2.Zero;
+            KeyLabel(key.SceneObject, "KeyHint", "", AppStyle.CaptionSize - 2, new Color(0.75f, 0.77f, 0.82f, 1f), -26, 20);
         }
+    }
+
+    /// <summary>A one-line label across a key, <paramref name="fromBottom"/> pixels above its lower edge: the note's name, or the computer key that plays it ("KeyHint").</summary>
+    private static void KeyLabel(SceneObject key, string name, string text, float size, Color color, float fromBottom, float height)
+    {
+        var label = UiFactory.CreateLabel(key, name, text, size);
+        label.Color = color;
+        label.RaycastTarget = false;
+        label.WordWrap = false;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RectTransform.AnchorMin = new Vector2(0, 1);
+        label.RectTransform.AnchorMax = new Vector2(1, 1);
+        label.RectTransform.OffsetMin = new Vector2(0, fromBottom);
+        label.RectTransform.OffsetMax = new Vector2(0, fromBottom + height);
     }
 
     private static RectTransform Key(SceneObject parent, MelodicaNote note, AudioMixerGroup output, Color color)

@@ -8,7 +8,7 @@ namespace HornDeck.Scenes.Main;
 
 /// <summary>
 /// The tone player in the upper left of the main screen: the tone list with its count and collection buttons,
-/// what is playing, play and stop, and the five tone-number fields of a sequence. Also builds the "Info" panel,
+/// what is playing with its live spectrum, play and stop, and the five tone-number fields of a sequence. Also builds the "Info" panel,
 /// in front of everything, through which the player tells the user what happened.
 /// </summary>
 public static class TonePlayerView
@@ -16,8 +16,8 @@ public static class TonePlayerView
     private const float RowHeight = 40f;
     private const float Gap = 8f;
 
-    /// <summary>Builds the tone player into <see cref="MainLayout.TonePlayer"/> and the "Info" panel onto the canvas.</summary>
-    public static void Build(Scene scene, MainLayout layout) => Build(scene, layout, BuiltInTones.Load(scene.Host));
+    /// <summary>Builds the tone player into <see cref="MainLayout.TonePlayer"/> and the "Info" panel onto the canvas; returns its manager.</summary>
+    public static AudioPlayerManager Build(Scene scene, MainLayout layout) => Build(scene, layout, BuiltInTones.Load(scene.Host));
 
     /// <summary>Builds the view with the given built-in clips (tests pass their own).</summary>
     internal static AudioPlayerManager Build(Scene scene, MainLayout layout, AudioClip?[] builtInClips)
@@ -63,7 +63,11 @@ public static class TonePlayerView
         var title = Caption(nowPlaying.SceneObject, "soundTitleTMP", "Select a tone and press Play", TextAnchor.MiddleLeft);
         title.Color = AppStyle.Text;
         title.FontSize = AppStyle.BodySize;
+        title.WordWrap = false;
+        AppStyle.ClipLong(title);
         Size(title.SceneObject, width: 100, flexible: 1);
+        var spectrumSlot = UiFactory.CreateRect(nowPlaying.SceneObject, "LiveSpectrumSlot").SceneObject;
+        Size(spectrumSlot, width: LiveSpectrumView.Width);
 
         var playbackRow = Row(region, "PlaybackRow", expand: true);
         var play = Painted(playbackRow, "playSoundButton", "Play", AppStyle.Blue);
@@ -78,9 +82,16 @@ public static class TonePlayerView
             fields[i] = NumberField(sequenceRow, i + 1);
         }
         var sequence = Painted(sequenceRow, "multiPlayButton", "Play sequence", AppStyle.Blue, width: 140, flexible: 1);
+        foreach (var field in fields)
+        {
+            // Enter in a number field plays the sequence, as the button does.
+            field.OnSubmit.AddListener(_ => sequence.OnClick.Invoke());
+        }
 
         var voice = scene.CreateObject("audioSource").AddComponent<AudioSource>();
         voice.OutputGroup = ToneVoiceRouting.OutputGroup(scene.Host);
+
+        LiveSpectrumView.Build(scene, spectrumSlot, voice);
 
         var (info, infoText) = InfoPanel(layout.Canvas.SceneObject);
 
@@ -133,7 +144,7 @@ public static class TonePlayerView
         text.Color = AppStyle.Text;
         text.FontSize = AppStyle.BodySize;
         text.SupportRichText = false;
-        text.RaycastTarget = false;
+        AppStyle.ClipLong(text);
 
         var close = AppStyle.Paint(UiFactory.CreateButton(box.SceneObject, "closeInfoButton", "OK"), AppStyle.Neutral);
         close.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(140, 40));

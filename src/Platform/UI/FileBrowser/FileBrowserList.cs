@@ -156,7 +156,7 @@ internal sealed class FileBrowserList : Graphic, IPointerDownHandler, IDragHandl
         {
             DrawName(painter, new RectF(rect.X, rect.Y, rect.Width, RowHeight), message, FileBrowserTheme.DimText);
         }
-        var hovered = IndexAt(Host.Input.PointerPosition);
+        var hovered = IndexAt(Host.GetSystem<UiSystem>()?.PointerPosition ?? Host.Input.PointerPosition);
         var first = Math.Max(0, (int)(scroll / RowHeight));
         var last = Math.Min(entries.Count - 1, (int)((scroll + rect.Height) / RowHeight));
         for (var i = first; i <= last; i++)

@@ -41,7 +41,7 @@ internal sealed class FileBrowserPanel : Selectable
         panel.answer = answer;
         panel.Wire();
         panel.Navigate(startFolder);
-        view.FitToScreen(panel.Host.Input.ScreenSize);
+        view.FitToScreen(Canvas.ScreenArea(panel.Host).Size);
         panel.Focus();
         return panel;
     }
@@ -77,7 +77,7 @@ internal sealed class FileBrowserPanel : Selectable
     /// <inheritdoc />
     protected internal override void Update()
     {
-        view.FitToScreen(Host.Input.ScreenSize);
+        view.FitToScreen(Canvas.ScreenArea(Host).Size);
         if (Ui is { } ui && (ui.FocusedElement is not { } focused || !IsInBrowser(focused)))
         {
             Focus();

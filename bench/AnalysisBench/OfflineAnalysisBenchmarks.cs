@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using HornDeck.Analysis;
+using Wavelore;
+
+namespace AnalysisBench;
+
+/// <summary>
+/// Offline analysis of a three-minute 44.1 kHz MP3 with all eight bands and beats (the analyse command, decoding
+/// included) against aubioonset (Debian's aubio-tools) finding the onsets of the same file. Goals: at least 100×
+/// real time, and no slower than aubioonset. Both outputs are checked: the analysis file parses with a row per
+/// 20 ms and some beats, and aubioonset prints onsets.
+/// </summary>
+[InProcess]
+[WarmupCount(1)]
+[IterationCount(5)]
+[InvocationCount(1)]
+public class OfflineAnalysisBenchmarks
+{
+    private const double ClipSeconds = 180;
+
+    private string mp3 = "";
+    private string output = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "horndeck-bench");
+        Directory.CreateDirectory(folder);
+        mp3 = Path.Combine(folder, "three-minute-pulses.mp3");
+        output = Path.Combine(folder, "three-minute-pulses.txt");
+        if (!File.Exists(mp3))
+        {
+            var wav = Path.Combine(folder, "three-minute-pulses.wav");
+            // A chord that swells twice a second: clear beats in every band the analysis records.
+            Run("sox", "-R", "-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "180", "square", "110", "sine", "660", "sine", "3500", "tremolo", "2", "90", "gain", "-6");
+            Run("lame", "--quiet", "-b", "128", wav, mp3 + ".tmp");
+            File.Delete(wav);
+            File.Move(mp3 + ".tmp", mp3, overwrite: true);
+        }
+        Analyse();
+        if (!AudioDataFile.TryRead(File.OpenRead(output), out var data, out var error))
+        {
+            throw new InvalidOperationException("The analysis file does not read back: " + error);
+        }
+        if (data.midSamples.Count < (int)(ClipSeconds / 0.02) - 10 || data.beats.Count == 0)
+        {
+            throw new InvalidOperationException($"The analysis holds {data.midSamples.Count} rows and {data.beats.Count} beats.");
+        }
+        if (Aubio().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length == 0)
+        {
+            throw new InvalidOperationException("aubioonset found no onsets.");
+        }
+    }
+
+    [Benchmark(Baseline = true, Description = "aubioonset")]
+    public string Aubio() => Run("aubioonset", "-i", mp3);
+
+    [Benchmark(Description = "analyse (all bands and beats)")]
+    public void Analyse()
+    {
+        var code = AnalyseCommand.Run([mp3, "--out", output], TextWriter.Null, Console.Error, showProgress: false);
+        if (code != 0)
+        {
+            throw new InvalidOperationException("The analyse command failed with " + code);
+        }
+    }
+
+    private static string Run(string tool, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{tool} failed: {errors.Result}");
+        }
+        return text;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace Wavelore;
+
+/// <summary>
+/// A launched ball: it flies from where it stands to a target in a given time on the fixed-step clock, along the
+/// straight line lifted by <see cref="flightPath"/> × <see cref="amplitude"/> at each share of the flight.
+/// </summary>
+public sealed class Ball : Component
+{
+    /// <summary>Height offset of the flight at each normalised flight time 0 … 1.</summary>
+    public Curve? flightPath;
+
+    /// <summary>Scale of the height offset in world units.</summary>
+    public float amplitude = 1f;
+
+    /// <summary>Abandons any flight the ball is on and flies to <paramref name="target"/> in <paramref name="travelTime"/> seconds.</summary>
+    public void LaunchBall(Transform target, float travelTime)
+    {
+        StopAllRoutines();
+        StartRoutine(Launch(target, travelTime));
+    }
+
+    /// <summary>The flight routine: one position per fixed step, for t = 0 up to the last step below 1.</summary>
+    public IEnumerator Launch(Transform target, float travelTime)
+    {
+        var timer = 0f;
+        var start = Transform.Position;
+        var flight = target.Position - start;
+        // A timer that sums steps drifts below a whole number of them (five steps of 0.02 s make 0.0999…); the
+        // small allowance keeps such a drift from adding a last position at t ≈ 1.
+        var end = travelTime - (Time.FixedDeltaTime * 1e-3f);
+        while (timer < end)
+        {
+            var t = timer / travelTime;
+            var lift = (flightPath?.Evaluate(t) ?? 0f) * amplitude;
+            Transform.Position = start + flight * t + Vector3.UnitY * lift;
+            timer += Time.FixedDeltaTime;
+            yield return WaitForFixedStep.Instance;
+        }
+    }
+}

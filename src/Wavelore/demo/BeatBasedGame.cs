@@ -1,0 +1,110 @@
+using System.Numerics;
+using Platform.Scene;
+
+namespace Wavelore;
+
+/// <summary>
+/// The orb-and-ring game: on every beat it drops an orb from the pool above one of the rings, falling so that it
+/// reaches the ring <see cref="ballTravelTime"/> seconds later. A beat louder than the one before moves to the
+/// next ring, a softer or equal one to the ring before. Beats come from the recorded-analysis listener or, with
+/// <see cref="useAudioFile"/> off, from the live detector listening ahead through the silent voices.
+/// </summary>
+public sealed class BeatBasedGame : Component
+{
+    /// <summary>The enabled game, or null.</summary>
+    public static BeatBasedGame? Instance;
+
+    /// <summary>Seconds an orb takes from its spawn point to its ring; also the lead given to live detection.</summary>
+    public float ballTravelTime = 2f;
+
+    /// <summary>Pool names: the orb for ring i comes from the pool named by entry i.</summary>
+    public List<string> spawnObjects = [];
+
+    /// <summary>The rings, in the order the ring index walks.</summary>
+    public List<Transform> rings = [];
+
+    /// <summary>How far above its ring, along the world up axis, an orb starts.</summary>
+    public float spawnHeight = 10f;
+
+    /// <summary>True: beats from the recorded-analysis listener; false: from the live detector.</summary>
+    public bool useAudioFile = true;
+
+    /// <summary>Index of the ring that received the last orb.</summary>
+    private int spawnIndex;
+
+    /// <summary>Volume of the previous beat.</summary>
+    private float lastVolume;
+
+    /// <summary>The ring index of the last orb, as displays and checks read it.</summary>
+    public int SpawnIndex => spawnIndex;
+
+    /// <summary>The beat handler: walks the ring index by the beat's loudness and drops an orb above that ring.</summary>
+    public void SpawnOrb(Beat beat)
+    {
+        var step = beat.volume > lastVolume ? 1 : -1;
+        spawnIndex += step;
+        if (spawnIndex >= rings.Count || spawnIndex < 0)
+        {
+            spawnIndex = Math.Clamp(spawnIndex, 0, Math.Max(rings.Count - 1, 0));
+        }
+        lastVolume = beat.volume;
+        if (spawnIndex >= rings.Count || spawnIndex >= spawnObjects.Count
+            || ObjectPooler.instance?.GetObject(spawnObjects[spawnIndex]) is not { } orb)
+        {
+            Host.Log.Warning("BeatBasedGame: no orb for ring " + spawnIndex + " (is the pool loaded and large enough?)");
+            return;
+        }
+        orb.Transform.Position = rings[spawnIndex].Position + Vector3.UnitY * spawnHeight;
+        if (orb.GetComponent<Orb>() is { } falling)
+        {
+            falling.speed = spawnHeight / ballTravelTime;
+        }
+        orb.SetActive(true);
+    }
+
+    /// <summary>Starts the sampler: at once with recorded beats, or with the audible voices <see cref="ballTravelTime"/> seconds behind the silent ones for live beats.</summary>
+    public void StartGame()
+    {
+        if (AudioSampler.instance is not { } sampler)
+        {
+            Host.Log.Error("BeatBasedGame: no AudioSampler to start");
+            return;
+        }
+        if (useAudioFile)
+        {
+            sampler.Play();
+        }
+        else
+        {
+            sampler.PlayWithPreBeatOffset(ballTravelTime);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        Instance = this;
+        if (useAudioFile)
+        {
+            AudioFileEventListener.OnBeatRecognized += SpawnOrb;
+        }
+        else
+        {
+            AudioEventListener.OnBeatRecognized += SpawnOrb;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        Instance = null;
+        if (useAudioFile)
+        {
+            AudioFileEventListener.OnBeatRecognized -= SpawnOrb;
+        }
+        else
+        {
+            AudioEventListener.OnBeatRecognized -= SpawnOrb;
+        }
+    }
+}

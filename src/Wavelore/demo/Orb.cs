@@ -1,0 +1,49 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
+
+namespace Wavelore;
+
+/// <summary>
+/// A falling orb of the orb-and-ring game. It moves down by <see cref="speed"/> in the sampler's per-frame update,
+/// so it hangs still while the sampler is paused, and hides itself (returning to its pool) below <see cref="disableHeight"/>.
+/// </summary>
+public sealed class Orb : Component
+{
+    /// <summary>Falling speed in world units per second; the game sets it on every spawn.</summary>
+    public float speed;
+
+    /// <summary>Below this world height the orb hides itself.</summary>
+    public float disableHeight = -2f;
+
+    /// <summary>Called when the orb falls below <see cref="disableHeight"/> (it was not hit at its ring).</summary>
+    public UiEvent OnFell = new();
+
+    /// <summary>The trail on the orb's own object, looked up when the component starts.</summary>
+    private TrailRenderer? trail;
+
+    /// <summary>Moves the orb down by its speed for <paramref name="deltaTime"/> seconds; hides it below the floor height.</summary>
+    public void AudioUpdate(float audioTime, float deltaTime)
+    {
+        Transform.Position -= Vector3.UnitY * (speed * deltaTime);
+        if (Transform.Position.Y < disableHeight)
+        {
+            SceneObject.SetActive(false);
+            OnFell.Invoke();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start() => trail = GetComponent<TrailRenderer>();
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        trail?.Clear();
+        AudioSampler.AudioUpdate += AudioUpdate;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => AudioSampler.AudioUpdate -= AudioUpdate;
+}

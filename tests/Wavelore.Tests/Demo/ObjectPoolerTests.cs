@@ -1,0 +1,178 @@
+using System.Numerics;
+using Platform.Scene;
+using Testing;
+
+namespace Wavelore.Tests.Demo;
+
+public sealed class ObjectPoolerTests
+{
+    private readonly PoolRig rig = new();
+
+    [Fact]
+    public void Loading_makes_one_copy_per_fixed_step_filling_the_bar_from_0_to_1_and_registers_each_pool_when_it_is_full()
+    {
+        var fills = new List<float>();
+        var pooler = rig.Load("A:2,B:3", activeTemplates: true, decorate: (_, t) => t.Attach(new BirthProbe(() => fills.Add(rig.Bar.FillAmount))));
+        // The templates woke when the scene was built; only the copies count.
+        fills.RemoveRange(0, 2);
+        // The first copy is made when the pooler starts, in the frame after the scene was built.
+        Assert.Equal([0f], fills);
+        Assert.True(rig.Canvas.ActiveSelf);
+        Assert.Null(pooler.GetObject("A"));
+
+        rig.Test.Step(1, PoolRig.Step);
+        Assert.Equal([0f, 0.25f], fills);
+        rig.Test.Step(1, PoolRig.Step);
+        Assert.NotNull(pooler.GetObject("A"));
+        Assert.Null(pooler.GetObject("B"));
+        rig.Test.Step(2, PoolRig.Step);
+        Assert.Equal(0, rig.LoadCompletions);
+
+        rig.Test.Step(1, PoolRig.Step);
+        Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], fills);
+        Assert.Equal(1, rig.LoadCompletions);
+        Assert.False(rig.Canvas.ActiveSelf);
+        Assert.Equal((2, 3), (rig.Folder("A").Transform.ChildCount, rig.Folder("B").Transform.ChildCount));
+        Assert.All(pooler.objectPools.Values.SelectMany(p => p), copy =>
+        {
+            Assert.False(copy.ActiveSelf);
+            Assert.Equal(new Vector3(3, 4, 5), copy.Transform.Position);
+        });
+
+        rig.Test.Step(20, PoolRig.Step);
+        Assert.Equal(1, rig.LoadCompletions);
+        Assert.Equal(5, fills.Count);
+    }
+
+    public static TheoryData<string, string, string[]> Layouts => new()
+    {
+        // pools as configured → registered pools and their sizes → folders under the pooler
+        { "A:2,A:1", "A=3", ["A"] },
+        { "A:2,B:1,A:1", "A=3,B=1", ["A", "B", "A"] },
+        { "A:0,B:2", "B=2", ["B"] },
+        { ":3,B:1", "B=1", ["B"] },
+        { "A:-4", "", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Adjacent_entries_of_one_name_share_a_pool_and_empty_names_or_sizes_make_nothing(string pools, string registered, string[] folders)
+    {
+        var pooler = rig.Load(pools);
+        rig.FinishLoading();
+
+        var sizes = string.Join(",", pooler.objectPools.Where(p => p.Key.Length > 0).OrderBy(p => p.Key).Select(p => $"{p.Key}={p.Value.Count}"));
+        Assert.Equal(registered, sizes);
+        Assert.Equal(folders, pooler.SceneObject.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(1, rig.LoadCompletions);
+    }
+
+    [Theory]
+    [InlineData("A:0", "A")]
+    [InlineData("A:0,B:1", "A")]
+    [InlineData("A:1", "C")]
+    [InlineData("", "")]
+    public void A_name_without_a_filled_pool_gets_nothing_even_when_growth_is_allowed(string pools, string asked)
+    {
+        var pooler = rig.Load(pools);
+        rig.FinishLoading();
+
+        Assert.Null(pooler.GetObject(asked));
+    }
+
+    [Fact]
+    public void A_load_of_one_copy_shows_a_full_bar()
+    {
+        rig.Load("A:1");
+        Assert.Equal(1f, rig.Bar.FillAmount);
+        rig.FinishLoading();
+        Assert.Equal(1f, rig.Bar.FillAmount);
+        Assert.Single(rig.Pooler.objectPools["A"]);
+    }
+
+    [Fact]
+    public void An_exhausted_pool_grows_by_one_copy_per_request_and_reuses_it_afterwards()
+    {
+        var pooler = rig.Load("A:2", hideInListing: true);
+        rig.FinishLoading();
+        var first = Show(pooler.GetObject("A"));
+        var second = Show(pooler.GetObject("A"));
+
+        var third = pooler.GetObject("A")!;
+        Assert.DoesNotContain(third, new[] { first, second });
+        Assert.False(third.ActiveSelf);
+        Assert.Null(third.Parent);
+        Assert.True(third.HideInListing);
+        Assert.False(first.HideInListing);
+        Assert.Equal(3, pooler.objectPools["A"].Count);
+        Assert.Same(third, pooler.GetObject("A"));
+
+        Show(third);
+        second.SetActive(false);
+        Assert.Same(second, pooler.GetObject("A"));
+        Assert.Equal(3, pooler.objectPools["A"].Count);
+    }
+
+    [Fact]
+    public void A_pool_that_may_not_grow_answers_nothing_while_all_its_copies_are_shown()
+    {
+        var pooler = rig.Load("A:2!");
+        rig.FinishLoading();
+        var first = Show(pooler.GetObject("A"));
+        Show(pooler.GetObject("A"));
+
+        Assert.Null(pooler.GetObject("A"));
+        first.SetActive(false);
+        Assert.Same(first, pooler.GetObject("A"));
+    }
+
+    [Fact]
+    public void A_copy_below_a_hidden_parent_counts_as_free()
+    {
+        var pooler = rig.Load("A:2");
+        rig.FinishLoading();
+        var first = Show(pooler.GetObject("A"));
+        var holder = pooler.SceneObject.Scene.CreateObject("holder");
+        first.Transform.SetParent(holder.Transform);
+        Assert.NotSame(first, pooler.GetObject("A"));
+
+        holder.SetActive(false);
+
+        Assert.Same(first, pooler.GetObject("A"));
+    }
+
+    [Fact]
+    public void Handing_out_and_hiding_copies_allocates_nothing_after_loading()
+    {
+        var pooler = rig.Load("Orb:8,Ball:8", decorate: (scene, t) => t.AddComponent<Platform.Physics.SphereCollider>().IsTrigger = true);
+        rig.FinishLoading();
+        var shown = new SceneObject[4];
+        void Cycles()
+        {
+            for (var i = 0; i < 10_000; i++)
+            {
+                var copy = pooler.GetObject((i & 1) == 0 ? "Orb" : "Ball")!;
+                copy.SetActive(true);
+                shown[i & 3]?.SetActive(false);
+                shown[i & 3] = copy;
+            }
+        }
+        Cycles();
+
+        Assert.Equal(0, Allocations.Fewest(Cycles, rounds: 3));
+    }
+
+    private static SceneObject Show(SceneObject? copy)
+    {
+        Assert.NotNull(copy);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private sealed class BirthProbe(Action born) : Component
+    {
+        private readonly Action born = born;
+
+        protected override void Awake() => born();
+    }
+}
