@@ -46,6 +46,40 @@ public static class AudioDecoder
         ToClip(IdentifyFile(path, expected), Path.GetFileNameWithoutExtension(path), cancellation);
 
     /// <summary>
+    /// Decodes the whole file at <paramref name="path"/> into an in-memory clip named after the file, however long
+    /// it is (no streaming, no length or time limit: for work that needs every sample at once, such as offline
+    /// analysis). MPEG audio is decoded on several threads, with the same samples as one pass gives.
+    /// </summary>
+    public static AudioClip LoadWhole(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var decoding = BeginWhole(path, expected);
+        decoding.WaitForAll();
+        return decoding.Clip;
+    }
+
+    /// <summary>
+    /// Starts decoding the whole file at <paramref name="path"/> as <see cref="LoadWhole"/> does and returns once the
+    /// format is known: MPEG audio goes on decoding on other threads, its clip's frames final from the start on as
+    /// <see cref="WholeDecoding.DecodedFrames"/> says; other formats are decoded before this returns.
+    /// </summary>
+    public static WholeDecoding BeginWhole(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var source = IdentifyFile(path, expected);
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (Guard(source.SourceName, () => source.BeginInParallel?.Invoke(name)) is { } decoding)
+        {
+            return decoding;
+        }
+        using var decoder = Guard(source.SourceName, source.OpenDecoder);
+        var samples = Guard(source.SourceName, () => DecodeInOnePass(decoder));
+        if (samples.Length == 0)
+        {
+            throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+        }
+        return WholeDecoding.Done(AudioClip.FromSamples(name, samples, decoder.Channels, decoder.SampleRate));
+    }
+
+    /// <summary>
     /// Decodes the whole content of <paramref name="stream"/> (read to its end) as a clip named after
     /// <paramref name="nameHint"/> without directory and extension; <paramref name="nameHint"/> also names the source in error texts.
     /// </summary>
@@ -169,6 +203,20 @@ public static class AudioDecoder
             Array.Resize(ref samples, (int)(decoded * channels));
         }
         return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
+    }
+
+    // The buffer grows with what actually decodes rather than with the length a header declares.
+    private static float[] DecodeInOnePass(IAudioDecoder decoder)
+    {
+        var channels = decoder.Channels;
+        var samples = new List<float>((int)Math.Clamp(decoder.TotalFrames * channels, 0, 1 << 28));
+        var block = new float[BlockFrames * channels];
+        int read;
+        while ((read = decoder.Read(block)) > 0)
+        {
+            samples.AddRange(block.AsSpan(0, read * channels));
+        }
+        return [.. samples];
     }
 
     /// <summary>Runs <paramref name="work"/>, turning any failure but cancellation into an <see cref="AudioDecodeException"/>.</summary>
