@@ -30,6 +30,7 @@ public sealed class AppHost : IDisposable
         Test.Host.Scenes.Register(new MainScene());
         Test.Host.Scenes.Register(new DownloadsScene());
         Test.Host.Scenes.Register(new AnalysisScene());
+        Test.Host.Scenes.Register(new VisualisersScene());
     }
 
     public string DataFolder { get; }
@@ -65,6 +66,9 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
+        // An empty scene disables every component, so no sampler of this host stays the static instance and no
+        // handler stays on the static analysis events for the next test.
+        Test.Load(_ => { }, "Empty");
         Test.Host.Services.Get<AudioEngine>().Dispose();
         try
         {

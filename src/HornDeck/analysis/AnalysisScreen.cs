@@ -99,7 +99,10 @@ public sealed class AnalysisScreen : Component
     public AnalysisTake? CurrentTake => take;
 
     /// <summary>The file a recording of the chosen tone goes to (and a replay reads).</summary>
-    public string RecordingPath => AudioRecorder.DefaultPath(Host) + RecordingName(tones.Count == 0 ? "" : tones.Title(toneDropdown.Value)) + ".txt";
+    public string RecordingPath => RecordingPathFor(Host, tones.Count == 0 ? "" : tones.Title(toneDropdown.Value));
+
+    /// <summary>The file a recording of the tone <paramref name="title"/> goes to: the user's analysis folder, the tone's <see cref="RecordingName"/> and ".txt".</summary>
+    public static string RecordingPathFor(GameHost host, string title) => AudioRecorder.DefaultPath(host) + RecordingName(title) + ".txt";
 
     /// <summary>A file name for a recording of <paramref name="title"/>: letters, digits, '-' and '_' kept, anything else '_'.</summary>
     public static string RecordingName(string title)
@@ -132,8 +135,7 @@ public sealed class AnalysisScreen : Component
     public void Listen()
     {
         StopAll();
-        var group = Host.Services.TryGet<MixerRig>(out var rig) ? rig.MicrophoneGroup : null;
-        take = AnalysisTake.Listen(SceneObject.Scene, sampler, group, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
+        take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
         Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
         sampler.Play();

@@ -58,7 +58,7 @@ public sealed class AnalysisTake
     /// and makes its voice the sampler's only voice, measured as a microphone. The capture starts with the take's
     /// first frame.
     /// </summary>
-    public static AnalysisTake Listen(Scene scene, AudioSampler sampler, AudioMixerGroup? silentGroup, int deviceNum, AnalysisSettings settings)
+    public static AnalysisTake Listen(Scene scene, AudioSampler sampler, AudioMixerGroup silentGroup, int deviceNum, AnalysisSettings settings)
     {
         var root = scene.CreateObject("microphoneTake");
         // The voice loops, going on into the capture's next lap at the clip's end.

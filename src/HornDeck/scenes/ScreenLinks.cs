@@ -10,5 +10,6 @@ public static class ScreenLinks
     public static readonly IReadOnlyList<(string ButtonName, string Text, string SceneName)> All =
     [
         ("analysisButton", "Analysis", AnalysisScene.SceneName),
+        ("visualisersButton", "Visualisers", VisualisersScene.SceneName),
     ];
 }

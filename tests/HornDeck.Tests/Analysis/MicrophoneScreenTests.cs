@@ -44,6 +44,10 @@ public sealed class MicrophoneScreenTests : IDisposable
         Assert.Contains(commands, c => c.Text == "Desk microphone" && c.Corners.Bounds.X == 10 && c.Corners.Bounds.Y == 10);
         Assert.Contains(commands, c => c.Kind == PaintKind.Texture && c.Texture == Texture2D.White && c.Corners.Bounds.Height > 1f);
         Assert.All(speakers, s => Assert.Equal(0f, s));
+
+        app.Test.Click("backButton");
+        app.Test.Step();
+        Assert.False(app.Capture.IsRecording("Desk microphone"));
     }
 
     [Fact]

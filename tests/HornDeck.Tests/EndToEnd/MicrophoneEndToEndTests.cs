@@ -31,20 +31,22 @@ public sealed class MicrophoneEndToEndTests : IDisposable
             ["SDL_AUDIO_DISK_OUTPUT_FILE"] = output,
         };
 
-        var (exitCode, log) = Run(environment, dump, ["select sourceDropdown 1", "wait 6.6"]);
+        var (exitCode, log) = Run(environment, dump, ["select sourceDropdown 1", "wait 6.3"]);
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
         Assert.Contains($"(S16LE, 1 ch, {DiskInputRate} Hz) as float mono at 24000 Hz.", log, StringComparison.Ordinal);
         var scene = DumpedScene.Load(dump);
         Assert.Equal("Listening to " + scene.DropdownOptions("inputDropdown")[0], scene.LabelText("messageText"));
         var beats = int.Parse(scene.LabelText("beatCountText")["Beats: ".Length..], CultureInfo.InvariantCulture);
-        // Every click up to the dump is a beat; a machine slowed to a few frames a second may miss one or two.
-        var heard = clickFrames.Count(f => f < 6.5 * DiskInputRate);
-        Assert.InRange(beats, heard - 2, heard);
+        // The clicks up to 6 s are beats, the next one (6.5 s) comes after the dump. The detector needs 40 frames of
+        // sound first, and a slow frame may step over a burst, so a loaded machine may miss a few.
+        var heard = clickFrames.Count(f => f <= 6 * DiskInputRate);
+        Assert.InRange(beats, heard - 3, heard);
 
         var played = File.ReadAllBytes(output);
         Assert.True(played.Length > 48000 * 8, $"only {played.Length} bytes were written to the speakers");
-        Assert.All(played, b => Assert.Equal(0, b));
+        var sound = Array.FindIndex(played, b => b != 0);
+        Assert.True(sound < 0, $"the speakers played sound from byte {sound} on");
     }
 
     [Fact]

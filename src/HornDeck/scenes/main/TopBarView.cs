@@ -20,12 +20,12 @@ public static class TopBarView
         title.Alignment = TextAnchor.MiddleLeft;
         title.RaycastTarget = false;
         title.RectTransform.AnchorMin = new Vector2(0, 0);
-        title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        title.RectTransform.AnchorMax = new Vector2(0.28f, 1);
         title.RectTransform.OffsetMin = new Vector2(20, 0);
         title.RectTransform.OffsetMax = Vector2.Zero;
 
         var buttons = UiFactory.CreateRect(bar, "ScreenButtons");
-        buttons.AnchorMin = new Vector2(0.4f, 0);
+        buttons.AnchorMin = new Vector2(0.28f, 0);
         buttons.AnchorMax = new Vector2(1, 1);
         buttons.OffsetMin = new Vector2(0, 8);
         buttons.OffsetMax = new Vector2(-16, -8);
