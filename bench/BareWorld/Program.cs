@@ -5,10 +5,11 @@
 // engine, no frame pacing.
 //
 //   BareWorld [--quit-after SECONDS] [--screenshot FILE] [--quads N] [--strips N] [--strip-vertices N]
-//             [--meshes N] [--particles N] [--lights N]
+//             [--meshes N] [--spheres N] [--unlit N] [--particles N] [--lights N]
 //
 // The counts (default: the benchmark world's) let it stand in for another screen's load: --strip-vertices is the
-// total over all strips, shared out evenly; lights are at most 4.
+// total over all strips, shared out evenly; --spheres of the meshes are spheres, the others cubes (alternating
+// while both last); the last --unlit meshes are drawn without lighting; lights are at most 4.
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -22,6 +23,8 @@ var counts = new Dictionary<string, int>
     ["--strips"] = WorldLoad.StripCount,
     ["--strip-vertices"] = WorldLoad.StripCount * WorldLoad.StripVertices,
     ["--meshes"] = WorldLoad.MeshCount,
+    ["--spheres"] = (WorldLoad.MeshCount + 1) / 2,
+    ["--unlit"] = 0,
     ["--particles"] = WorldLoad.ParticleCount,
     ["--lights"] = 4,
 };
@@ -44,7 +47,8 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 var (quadCount, stripCount, stripVertices) = (counts["--quads"], counts["--strips"], counts["--strip-vertices"]);
-var (meshCount, particleCount, lightCount) = (counts["--meshes"], counts["--particles"], Math.Min(4, counts["--lights"]));
+var (meshCount, sphereCount, unlitCount) = (counts["--meshes"], Math.Min(counts["--meshes"], counts["--spheres"]), counts["--unlit"]);
+var (particleCount, lightCount) = (counts["--particles"], Math.Min(4, counts["--lights"]));
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(1280, 720, "BareWorld");
@@ -107,9 +111,11 @@ Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightRange"), Wo
 Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), lightCount, ShaderUniformDataType.Int);
 var material = Raylib.LoadMaterialDefault();
 material.Shader = shader;
+var unlit = Raylib.LoadMaterialDefault();
 unsafe
 {
     material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 210, 255);
+    unlit.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 210, 255);
 }
 var sphere = Raylib.GenMeshSphere(0.75f, 16, 24);
 var cube = Raylib.GenMeshCube(1.5f, 1.5f, 1.5f);
@@ -141,7 +147,8 @@ while (!Raylib.WindowShouldClose())
     Raylib.BeginMode3D(camera);
     for (var i = 0; i < meshCount; i++)
     {
-        Raylib.DrawMesh(i % 2 == 0 ? sphere : cube, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Flip(WorldLoad.MeshPosition(i)))));
+        var look = i >= meshCount - unlitCount ? unlit : material;
+        Raylib.DrawMesh(IsSphere(i, sphereCount, meshCount) ? sphere : cube, look, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Flip(WorldLoad.MeshPosition(i)))));
     }
     Rlgl.DrawRenderBatchActive();
     Rlgl.DisableBackfaceCulling();
@@ -239,6 +246,13 @@ static Vector3 Side(Vector3[] points, int length, int i, Vector3 eye)
 {
     var tangent = points[Math.Min(i + 1, length - 1)] - points[Math.Max(i - 1, 0)];
     return Vector3.Normalize(Vector3.Cross(tangent, eye - points[i])) * (WorldLoad.StripWidth / 2f);
+}
+
+// Spheres and cubes alternate, sphere first, while both kinds last; the rest are of the kind left over.
+static bool IsSphere(int i, int spheres, int meshes)
+{
+    var pairs = Math.Min(spheres, meshes - spheres);
+    return i < 2 * pairs ? i % 2 == 0 : spheres > pairs;
 }
 
 static byte Mix(byte a, byte b, float t) => (byte)(a + (b - a) * t);

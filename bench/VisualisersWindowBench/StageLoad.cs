@@ -5,13 +5,13 @@ namespace VisualisersWindowBench;
 
 /// <summary>
 /// What a stage draws in a frame, by primitive: sprite quads, ribbons (lines and trails) and their vertices,
-/// meshes, particles and lights. Only visible renderers of active objects count.
+/// meshes (how many of them are spheres, how many unlit), particles and lights. Only visible renderers of active objects count.
 /// </summary>
-public sealed record StageLoad(int Quads, int Strips, int StripVertices, int Meshes, int Particles, int Lights)
+public sealed record StageLoad(int Quads, int Strips, int StripVertices, int Meshes, int Spheres, int Unlit, int Particles, int Lights)
 {
     public static StageLoad Count(Scene scene)
     {
-        int quads = 0, strips = 0, vertices = 0, meshes = 0, particles = 0, lights = 0;
+        int quads = 0, strips = 0, vertices = 0, meshes = 0, spheres = 0, unlit = 0, particles = 0, lights = 0;
         foreach (var obj in scene.AllObjects())
         {
             if (!obj.ActiveInHierarchy)
@@ -33,8 +33,10 @@ public sealed record StageLoad(int Quads, int Strips, int StripVertices, int Mes
                         strips++;
                         vertices += ribbon.PointCount;
                         break;
-                    case MeshRenderer:
+                    case MeshRenderer mesh:
                         meshes++;
+                        spheres += mesh.Mesh == Mesh.Primitive(PrimitiveType.Sphere) ? 1 : 0;
+                        unlit += mesh.Material?.Shader == ShaderKind.Unlit ? 1 : 0;
                         break;
                     case ParticleSystem system:
                         particles += system.ParticleCount;
@@ -43,10 +45,10 @@ public sealed record StageLoad(int Quads, int Strips, int StripVertices, int Mes
             }
             lights += obj.GetComponents<Light>().Count(light => light.IsActiveAndEnabled);
         }
-        return new StageLoad(quads, strips, vertices, meshes, particles, lights);
+        return new StageLoad(quads, strips, vertices, meshes, spheres, unlit, particles, lights);
     }
 
     /// <summary>The load as the bare peer's command-line arguments.</summary>
     public string ToArguments() =>
-        $"--quads {Quads} --strips {Strips} --strip-vertices {StripVertices} --meshes {Meshes} --particles {Particles} --lights {Lights}";
+        $"--quads {Quads} --strips {Strips} --strip-vertices {StripVertices} --meshes {Meshes} --spheres {Spheres} --unlit {Unlit} --particles {Particles} --lights {Lights}";
 }
