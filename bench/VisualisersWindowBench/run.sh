@@ -6,8 +6,8 @@
 #
 # A first, untimed run of the screen presses Play, checks that the displays move (two dumps of the bar graph
 # taken a few frames apart differ) and reads the stage's load from the screen's log: visible sprite quads,
-# ribbons (lines and trails) with their vertices, meshes, particles and lights. The bare program is given those
-# counts. Then, in one Xvfb session (started here unless DISPLAY is set), each program runs ROUNDS times
+# ribbons (lines and trails) with their vertices, meshes (how many spheres, how many unlit), particles and
+# lights. The bare program is given those counts. Then, in one Xvfb session (started here unless DISPLAY is set), each program runs ROUNDS times
 # (default 3), alternating, for SECONDS (default 8) with no frame pacing; fps = frames presented / SECONDS. The
 # screen's runs must present every frame they step (the tone changes every frame). Each run's last frame is saved
 # and must show the stage: at least 2% of the pixels above the screen's control bar differ from the dark
