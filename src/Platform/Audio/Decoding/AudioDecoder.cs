@@ -28,6 +28,9 @@ public static class AudioDecoder
 
     private const int BlockFrames = 8192;
 
+    // Enough decoded frames to know that a long file plays; the stream plays them first.
+    private const int ProbeFrames = 2048;
+
     /// <summary>Opens a decoder over the file at <paramref name="path"/>, positioned at its first frame.</summary>
     public static IAudioDecoder Open(string path, AudioFormat expected = AudioFormat.Auto)
     {
@@ -115,61 +118,91 @@ public static class AudioDecoder
 
     private static AudioClip ToClip(EncodedAudio source, string name, CancellationToken cancellation)
     {
-        using var decoder = Guard(source.SourceName, source.OpenDecoder);
-        return Guard(source.SourceName, () =>
+        var decoder = Guard(source.SourceName, source.OpenDecoder);
+        var handedOver = false;
+        try
         {
-            int channels = decoder.Channels;
-            long frames = decoder.TotalFrames;
-            if (channels is < 1 or > MaxChannels || decoder.SampleRate is < 1 or > MaxSampleRate)
+            return Guard(source.SourceName, () => ToClip(source, decoder, name, cancellation, out handedOver));
+        }
+        finally
+        {
+            if (!handedOver)
             {
-                throw AudioDecodeException.For(source.SourceName, $"its header declares {channels} channels at {decoder.SampleRate} Hz");
+                decoder.Dispose();
             }
-            if (frames < StreamingThresholdSeconds * decoder.SampleRate && frames * channels > MaxWholeSamples)
-            {
-                throw AudioDecodeException.For(source.SourceName, $"its header declares {frames} frames of {channels} channels, more than a short clip holds");
-            }
-            if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
-            {
-                var probe = new float[BlockFrames * channels];
-                if (decoder.Read(probe) == 0)
-                {
-                    throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
-                }
-                return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames, source.OpenDecoder);
-            }
+        }
+    }
 
-            var samples = new float[Math.Min(frames, BlockFrames) * channels];
-            long decoded = 0;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (decoded < frames)
-            {
-                cancellation.ThrowIfCancellationRequested();
-                if (clock.Elapsed > WholeDecodeTimeLimit)
-                {
-                    throw AudioDecodeException.For(source.SourceName, $"decoding took longer than {WholeDecodeTimeLimit.TotalSeconds:0} s");
-                }
-                var wanted = (int)Math.Min(BlockFrames, frames - decoded);
-                if (samples.Length < (decoded + wanted) * channels)
-                {
-                    Array.Resize(ref samples, (int)Math.Min(Math.Max(samples.LongLength * 2, (decoded + wanted) * channels), frames * channels));
-                }
-                int read = decoder.Read(samples.AsSpan((int)(decoded * channels), wanted * channels));
-                if (read == 0)
-                {
-                    break;
-                }
-                decoded += read;
-            }
-            if (decoded == 0)
+    /// <summary>
+    /// The clip <paramref name="decoder"/> yields: decoded whole when short; for a long one a streaming clip whose first
+    /// reader goes on with this decoder and the samples it has read to prove the file (<paramref name="handedOver"/>
+    /// true: the clip owns the decoder then), so the first sound needs no second open nor a second decode.
+    /// </summary>
+    private static AudioClip ToClip(EncodedAudio source, IAudioDecoder decoder, string name, CancellationToken cancellation, out bool handedOver)
+    {
+        handedOver = false;
+        int channels = decoder.Channels;
+        long frames = decoder.TotalFrames;
+        if (channels is < 1 or > MaxChannels || decoder.SampleRate is < 1 or > MaxSampleRate)
+        {
+            throw AudioDecodeException.For(source.SourceName, $"its header declares {channels} channels at {decoder.SampleRate} Hz");
+        }
+        if (frames < StreamingThresholdSeconds * decoder.SampleRate && frames * channels > MaxWholeSamples)
+        {
+            throw AudioDecodeException.For(source.SourceName, $"its header declares {frames} frames of {channels} channels, more than a short clip holds");
+        }
+        if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
+        {
+            var probe = new float[ProbeFrames * channels];
+            var read = decoder.Read(probe);
+            if (read == 0)
             {
                 throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
             }
-            if (decoded * channels < samples.Length)
+            var primed = new PrimedDecoder(decoder, probe, read * channels);
+            var firstTaken = 0;
+            handedOver = true;
+            return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
+                () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder());
+        }
+        return DecodeWhole(source, decoder, name, cancellation);
+    }
+
+    private static AudioClip DecodeWhole(EncodedAudio source, IAudioDecoder decoder, string name, CancellationToken cancellation)
+    {
+        int channels = decoder.Channels;
+        long frames = decoder.TotalFrames;
+        var samples = new float[Math.Min(frames, BlockFrames) * channels];
+        long decoded = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (decoded < frames)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            if (clock.Elapsed > WholeDecodeTimeLimit)
             {
-                Array.Resize(ref samples, (int)(decoded * channels));
+                throw AudioDecodeException.For(source.SourceName, $"decoding took longer than {WholeDecodeTimeLimit.TotalSeconds:0} s");
             }
-            return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
-        });
+            var wanted = (int)Math.Min(BlockFrames, frames - decoded);
+            if (samples.Length < (decoded + wanted) * channels)
+            {
+                Array.Resize(ref samples, (int)Math.Min(Math.Max(samples.LongLength * 2, (decoded + wanted) * channels), frames * channels));
+            }
+            int read = decoder.Read(samples.AsSpan((int)(decoded * channels), wanted * channels));
+            if (read == 0)
+            {
+                break;
+            }
+            decoded += read;
+        }
+        if (decoded == 0)
+        {
+            throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+        }
+        if (decoded * channels < samples.Length)
+        {
+            Array.Resize(ref samples, (int)(decoded * channels));
+        }
+        return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
     }
 
     // The buffer grows with what actually decodes rather than with the length a header declares.
