@@ -29,6 +29,8 @@ public sealed class AppHost : IDisposable
         Test.Host.Scenes.Register(new MainScene());
         Test.Host.Scenes.Register(new DownloadsScene());
         Test.Host.Scenes.Register(new AnalysisScene());
+        Test.Host.Scenes.Register(new OrbGameScene());
+        Test.Host.Scenes.Register(new BallLauncherScene());
     }
 
     public string DataFolder { get; }

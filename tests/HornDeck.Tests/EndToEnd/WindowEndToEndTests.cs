@@ -31,6 +31,9 @@ public sealed partial class WindowEndToEndTests : IDisposable
     [InlineData("Main", 1920, 1080)]
     [InlineData("Downloads", 800, 600)]
     [InlineData("Downloads", 1920, 1080)]
+    [InlineData("OrbGame", 800, 600)]
+    [InlineData("OrbGame", 1920, 1080)]
+    [InlineData("BallLauncher", 800, 600)]
     public void EveryTextStaysInsideItsControlFromTheSmallestWindowToFullHd(string scene, int width, int height)
     {
         var data = Path.Combine(folder, "data");

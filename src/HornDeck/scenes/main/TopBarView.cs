@@ -20,17 +20,17 @@ public static class TopBarView
         title.Alignment = TextAnchor.MiddleLeft;
         title.RaycastTarget = false;
         title.RectTransform.AnchorMin = new Vector2(0, 0);
-        title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        title.RectTransform.AnchorMax = new Vector2(0.3f, 1);
         title.RectTransform.OffsetMin = new Vector2(20, 0);
         title.RectTransform.OffsetMax = Vector2.Zero;
 
         var buttons = UiFactory.CreateRect(bar, "ScreenButtons");
-        buttons.AnchorMin = new Vector2(0.4f, 0);
+        buttons.AnchorMin = new Vector2(0.3f, 0);
         buttons.AnchorMax = new Vector2(1, 1);
         buttons.OffsetMin = new Vector2(0, 8);
         buttons.OffsetMax = new Vector2(-16, -8);
         var row = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 10;
+        row.Spacing = 8;
         row.ChildAlignment = TextAnchor.MiddleRight;
 
         Button("uploadButton", "Background");
@@ -42,7 +42,15 @@ public static class TopBarView
         }
         Button("restartButton", "Restart");
 
-        Button Button(string name, string text) =>
-            AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(150, 40)), AppStyle.Neutral);
+        // Seven screens share the bar, so its buttons are narrower and their text smaller than elsewhere.
+        Button Button(string name, string text)
+        {
+            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(118, 40)), AppStyle.Neutral);
+            foreach (var label in button.SceneObject.GetComponentsInChildren<Label>())
+            {
+                label.FontSize = AppStyle.CaptionSize;
+            }
+            return button;
+        }
     }
 }

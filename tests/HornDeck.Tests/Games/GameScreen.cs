@@ -1,0 +1,51 @@
+using HornDeck.Games;
+using Platform.Scene;
+using Wavelore;
+
+namespace HornDeck.Tests.Games;
+
+/// <summary>A beat-game screen in the app on the headless host, played with the real mixer in 20 ms frames.</summary>
+internal sealed class GameScreen : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public GameScreen(string sceneName)
+    {
+        App.Test.Host.Time.FixedDeltaTime = 0.02f;
+        App.Load(sceneName);
+    }
+
+    public AppHost App { get; } = new();
+    public Platform.Scene.Scene Scene => App.Test.Scene;
+    public GameRound Round => Scene.FindComponent<GameRound>()!;
+    public ScoreBoard Score => Scene.FindComponent<ScoreBoard>()!;
+    public ObjectPooler Pooler => Scene.FindComponent<ObjectPooler>()!;
+    public AudioSampler Sampler => Scene.FindComponent<AudioSampler>()!;
+    public string ScoreText => App.Test.Get<Platform.UI.Label>("scoreText").Text;
+
+    public bool Shown(string name) => Scene.Find(name) is not null;
+
+    /// <summary>Steps (rendering the mix) until <paramref name="done"/> holds; false when it did not within <paramref name="seconds"/>.</summary>
+    public bool PlayUntil(Func<bool> done, float seconds, Action? eachFrame = null)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            if (done())
+            {
+                return true;
+            }
+            eachFrame?.Invoke();
+            App.Listen(Frame, (int)(Frame * App.Audio.SampleRate));
+        }
+        return done();
+    }
+
+    public IEnumerable<SceneObject> ShownCopies => Pooler.objectPools.Values.SelectMany(p => p).Where(o => o.ActiveInHierarchy);
+
+    public void Dispose()
+    {
+        // Leaving the screen disables its components, so none stays on the static events for the next test.
+        App.Load(HornDeck.Scenes.MainScene.SceneName);
+        App.Dispose();
+    }
+}
