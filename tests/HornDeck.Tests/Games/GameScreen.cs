@@ -25,17 +25,23 @@ internal sealed class GameScreen : IDisposable
 
     public bool Shown(string name) => Scene.Find(name) is not null;
 
-    /// <summary>Steps (rendering the mix) until <paramref name="done"/> holds; false when it did not within <paramref name="seconds"/>.</summary>
-    public bool PlayUntil(Func<bool> done, float seconds, Action? eachFrame = null)
+    /// <summary>
+    /// Steps (rendering the mix) until <paramref name="done"/> holds; false when it did not within
+    /// <paramref name="seconds"/>. Frame n lasts <paramref name="frameTime"/>(n), 20 ms unless given.
+    /// </summary>
+    public bool PlayUntil(Func<bool> done, float seconds, Action? eachFrame = null, Func<int, float>? frameTime = null)
     {
-        for (var t = 0f; t < seconds; t += Frame)
+        var frame = 0;
+        for (var t = 0f; t < seconds; frame++)
         {
             if (done())
             {
                 return true;
             }
             eachFrame?.Invoke();
-            App.Listen(Frame, (int)(Frame * App.Audio.SampleRate));
+            var length = frameTime?.Invoke(frame) ?? Frame;
+            App.Listen(length, (int)Math.Round(length * App.Audio.SampleRate));
+            t += length;
         }
         return done();
     }

@@ -60,5 +60,53 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.True(screen.Sampler.IsPlaying());
     }
 
+    public static TheoryData<string, float[]> FrameRates => new()
+    {
+        // name → frame lengths in seconds, repeating
+        { "steady 50 fps", [0.02f] },
+        { "steady 30 fps", [1f / 30] },
+        { "drops to 12 fps now and then", [1f / 60, 1f / 60, 1f / 60, 1f / 60, 1f / 60, 1f / 12, 1f / 60, 0.05f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Each_orb_reaches_its_ring_in_the_frame_its_recorded_beat_is_heard_whatever_the_frame_rate(string rate, float[] frames)
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        var beats = screen.Sampler.GetAudioData(0).beats.Select(b => b.time).ToList();
+        screen.App.Test.Click("startButton");
+        var heights = new Dictionary<Platform.Scene.SceneObject, float>();
+        var misses = new List<string>();
+        var landings = 0;
+        var frame = 0;
+        var before = screen.Sampler.audioTimer;
+        screen.PlayUntil(() => screen.Sampler.audioTimer > 20f, 25f, () =>
+        {
+            var length = screen.Sampler.audioTimer - before;
+            foreach (var orb in screen.Pooler.objectPools.Where(p => p.Key.StartsWith("Orb", StringComparison.Ordinal)).SelectMany(p => p.Value))
+            {
+                var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN;
+                if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f)
+                {
+                    // The frame just drawn began at `before` and lasted `length`: the beat lies in it, or at most
+                    // one frame away; after a dropped frame that frame may be the long one, in which the orb's beat
+                    // event came late.
+                    landings++;
+                    var beat = beats.MinBy(b => MathF.Abs(b - before));
+                    var away = MathF.Max(0f, MathF.Max(before - beat, beat - (before + length)));
+                    if (away > (rate.StartsWith("steady", StringComparison.Ordinal) ? 0f : frames.Max()) + 1e-3f)
+                    {
+                        misses.Add($"orb at {before:F3}..{before + length:F3} s, beat {beat:F3} s");
+                    }
+                }
+                heights[orb] = y;
+            }
+            before = screen.Sampler.audioTimer;
+        }, n => frames[frame++ % frames.Length]);
+
+        Assert.True(landings > 25, $"{rate}: only {landings} orbs landed");
+        Assert.True(misses.Count == 0, rate + ": " + string.Join("; ", misses));
+    }
+
     public void Dispose() => screen.Dispose();
 }
