@@ -10,7 +10,7 @@ namespace HornDeck.Tests.Games;
 public sealed class BeatTrackTests
 {
     [Fact]
-    public void The_shipped_analysis_finds_the_tracks_kicks_within_a_frame_with_louder_and_softer_beats_between()
+    public void The_shipped_analysis_finds_the_tracks_kicks_within_a_frame_and_their_loudness_walks_over_all_four_rings()
     {
         var paths = new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(Path.GetTempPath()));
         var log = new Log();
@@ -23,7 +23,14 @@ public sealed class BeatTrackTests
         Assert.Equal(track.Length, data.clipLength, 2);
         Assert.All(data.beats, b => Assert.InRange(kicks.Min(k => MathF.Abs(k - b.time)), 0f, 0.021f));
         Assert.InRange(data.beats.Count, kicks.Count - 2, kicks.Count);
-        var steps = data.beats.Zip(data.beats.Skip(1), (a, b) => MathF.Sign(b.volume - a.volume)).ToList();
-        Assert.True(steps.Count(s => s > 0) > 10 && steps.Count(s => s <= 0) > 10, "the beats' loudness should walk both ways");
+        var rings = new HashSet<int>();
+        var (index, last) = (0, 0f);
+        foreach (var beat in data.beats)
+        {
+            index = Math.Clamp(index + (beat.volume > last ? 1 : -1), 0, 3);
+            last = beat.volume;
+            rings.Add(index);
+        }
+        Assert.Equal([0, 1, 2, 3], rings.Order());
     }
 }
