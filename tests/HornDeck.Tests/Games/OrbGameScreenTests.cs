@@ -60,6 +60,47 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.True(screen.Sampler.IsPlaying());
     }
 
+    [Fact]
+    public void With_live_beats_the_detector_hears_a_silent_copy_ahead_and_its_orbs_land_as_the_kicks_are_heard()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        screen.App.Test.Click("liveToggle");
+        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Label>("modeText").Text);
+        var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
+            .Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
+        var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
+        screen.App.Test.Click("startButton");
+        Assert.False(screen.App.Test.Get<Platform.UI.Toggle>("liveToggle").Interactable);
+
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
+        Assert.True(silent.IsPlaying);
+        Assert.False(voice.IsPlaying);
+        var heights = new Dictionary<Platform.Scene.SceneObject, float>();
+        var landings = new List<float>();
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 16f, 16f, () =>
+        {
+            foreach (var orb in screen.Pooler.objectPools.Where(p => p.Key.StartsWith("Orb", StringComparison.Ordinal)).SelectMany(p => p.Value))
+            {
+                var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN;
+                if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f)
+                {
+                    landings.Add(screen.Sampler.audioTimer);
+                }
+                heights[orb] = y;
+            }
+        }));
+
+        // The audible voice starts 2 s after the clock; a kick at k seconds of the track is heard at clock k + 2.
+        // Detection needs the kick's first frames of sound, so a live orb lands a few frames after its kick.
+        Assert.True(voice.IsPlaying);
+        Assert.InRange(landings.Count, 20, 32);
+        Assert.All(landings, at => Assert.InRange(at - 2f - kicks.MinBy(k => MathF.Abs(k + 2f - at)), -0.021f, 0.101f));
+        // The round lasts until the audible voice has played the track out.
+        Assert.False(screen.PlayUntil(() => screen.Shown("againButton"), screen.Round.trackLength + 1.9f - screen.Sampler.audioTimer));
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 0.5f));
+    }
+
     public static TheoryData<string, float[]> FrameRates => new()
     {
         // name → frame lengths in seconds, repeating
