@@ -39,7 +39,7 @@ public sealed class BallLauncherScene : SceneDefinition
     /// <inheritdoc />
     public override void Build(Scene scene)
     {
-        var stage = GameStage.Build(scene, "Ball Launcher", new Vector3(-2f, 8f, -9f), new Vector3(0, 0.8f, 7f), FlightTime);
+        var stage = GameStage.Build(scene, "Ball Launcher", new Vector3(-2f, 9f, -12f), new Vector3(0, 1f, 6.5f), FlightTime);
         stage.Hint.Text = "Balls fly from the pads to the targets\nand strike them on the beat. Sit back and watch.";
 
         var pads = new List<Transform>();
@@ -58,8 +58,8 @@ public sealed class BallLauncherScene : SceneDefinition
         floor.AddComponent<MeshRenderer>().UsePrimitive(PrimitiveType.Plane).Material = new Material("Unlit") { Color = new Color(0.06f, 0.07f, 0.11f, 1f) };
 
         var eyeFocus = scene.CreateObject("stageCentre");
-        eyeFocus.Transform.Position = new Vector3(0, 0.8f, 7f);
-        stage.Camera.SceneObject.Attach(new CameraCircle { target = eyeFocus.Transform, rotationSpeed = 3f, rotationAxis = Vector3.UnitY });
+        eyeFocus.Transform.Position = new Vector3(0, 1f, 6.5f);
+        stage.Camera.SceneObject.Attach(new CameraCircle { target = eyeFocus.Transform, rotationSpeed = 1.2f, rotationAxis = Vector3.UnitY });
 
         scene.CreateObject("BallLauncher").Attach(new BallLauncher
         {
@@ -134,7 +134,7 @@ public sealed class BallLauncherScene : SceneDefinition
         {
             var cube = scene.CreateObject("backdropCube");
             cube.Transform.LocalScale = new Vector3(0.6f, 1.4f, 0.6f);
-            cube.AddComponent<MeshRenderer>().UsePrimitive(PrimitiveType.Cube).Material = new Material("Lit") { Color = new Color(0.22f, 0.26f, 0.4f, 1f) };
+            cube.AddComponent<MeshRenderer>().UsePrimitive(PrimitiveType.Cube).Material = new Material("Lit") { Color = Color.Lerp(new Color(0.1f, 0.12f, 0.2f, 1f), TargetColours[i % TargetColours.Length], 0.45f) };
             cube.Attach(new Rotate { speed = 25f + (i * 5f) });
             cubes.Add(cube);
         }
