@@ -8,14 +8,16 @@ namespace AnalysisBench;
 
 /// <summary>
 /// The sampler's band queries on a live voice against the one bare 1024-bin spectrum read each of them makes.
-/// Goals: each at most 1.3× the baseline, allocating only its result (4 bytes of nothing for the level, one array of
-/// 40 floats for the band data).
+/// Every operation first mixes 64 new frames (the same work on both sides), so each query meets new sound and
+/// transforms the spectrum afresh instead of reusing the last one. Goals: each at most 1.3× the baseline,
+/// allocating only its result (nothing for the level, one array of 40 floats for the band data).
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
 public class SamplerQueryBenchmarks
 {
     private readonly float[] spectrum = new float[1024];
+    private readonly float[] mix = new float[2 * 64];
     private AudioEngine engine = null!;
     private GameHost host = null!;
     private AudioSampler sampler = null!;
@@ -35,7 +37,7 @@ public class SamplerQueryBenchmarks
             {
                 tone[n] = (float)(0.5 * Math.Sin(2 * Math.PI * 1000 * n / 48000));
             }
-            voice = scene.CreateObject("voice").Attach(new AudioSource { Clip = AudioClip.Create("tone", tone, 1, 48000) });
+            voice = scene.CreateObject("voice").Attach(new AudioSource { Clip = AudioClip.Create("tone", tone, 1, 48000), Loop = true });
             sampler = scene.CreateObject("sampler").Attach(new AudioSampler { audioSources = [voice] });
         }));
         host.Scenes.Load(BenchScene.SceneName);
@@ -59,13 +61,22 @@ public class SamplerQueryBenchmarks
     [Benchmark(Baseline = true, Description = "bare spectrum read, 1024 bins")]
     public float SpectrumRead()
     {
+        engine.Render(mix);
         voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
         return spectrum[42];
     }
 
     [Benchmark(Description = "GetFrequencyVol (Midrange)")]
-    public float FrequencyVol() => sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false);
+    public float FrequencyVol()
+    {
+        engine.Render(mix);
+        return sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false);
+    }
 
     [Benchmark(Description = "GetFrequencyData (Midrange, 40 bins)")]
-    public float[] FrequencyData() => sampler.GetFrequencyData(0, FrequencyRange.Midrange, 40, false, false);
+    public float[] FrequencyData()
+    {
+        engine.Render(mix);
+        return sampler.GetFrequencyData(0, FrequencyRange.Midrange, 40, false, false);
+    }
 }

@@ -1,17 +1,23 @@
 #!/usr/bin/env bash
-# Start-up time of a desktop command: process start -> first frame drawn.
+# Start-up time of a desktop command: process start -> first frame presented in its window.
 #
-#   bench/StartupBench/run.sh [-n RUNS] [-r TARGET_RATIO] -- COMMAND [ARGS...]
+#   bench/StartupBench/run.sh [-n RUNS] [-r TARGET_RATIO] [-- COMMAND [ARGS...]]
 #
-# COMMAND is an app built on Platform.Desktop (it logs "first frame drawn N ms after process start");
-# give it --quit-after 0 so each run ends after its first frame, e.g.
+# Without a command it measures HornDeck's main screen as users start it from a published build:
+# `dotnet publish src/HornDeck -c Release` (ahead-of-time compiled, see HornDeck.csproj), run with
+# --scene Main --quit-after 0 and a data folder of its own for this session (the warm-up run creates the
+# settings and the window's placement, so the counted runs start like a returning user's).
+# A COMMAND must be an app built on Platform.Desktop (it logs "first frame drawn N ms after process start")
+# given --quit-after 0 so each run ends after its first frame, e.g.
 #
 #   bench/StartupBench/run.sh -n 10 -- src/HornDeck/bin/Release/net10.0/HornDeck --scene Main --quit-after 0
 #
-# Every run shares one Xvfb server (started here unless DISPLAY is already set). One warm-up run of each
-# command is not counted. The baseline is a bare Raylib-cs window program (bench/BareWindow: a window,
-# one cleared frame, nothing else) measured the same way in the same session; the report gives the
-# medians and the ratio of the command to it, and whether the command meets the target ratio (1.5 by default).
+# The baseline is a bare Raylib-cs window program (bench/BareWindow: a window, one cleared frame, nothing
+# else), published the same way as HornDeck (Release, ahead-of-time compiled). Every run shares one Xvfb
+# server (started here unless DISPLAY is already set). After one warm-up run of each, the two programs run
+# alternately, so load from other processes on the machine falls on both alike; the report gives the
+# medians, the ratio of the command to the baseline, and whether the command meets the target ratio
+# (1.5 by default).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -26,13 +32,19 @@ while getopts "n:r:" opt; do
 done
 shift $((OPTIND - 1))
 [ "${1:-}" = "--" ] && shift
-if [ $# -eq 0 ]; then
-  echo "usage: $0 [-n RUNS] [-r TARGET_RATIO] -- COMMAND [ARGS...]" >&2
-  exit 2
-fi
 
-dotnet build bench/BareWindow -c Release -v quiet -nologo >/dev/null
-baseline=bench/BareWindow/bin/Release/net10.0/BareWindow
+publish() { dotnet publish "$1" -c Release -o "$2" -v quiet -nologo >/dev/null; }
+
+publish bench/BareWindow bench/BareWindow/bin/publish
+baseline=(bench/BareWindow/bin/publish/BareWindow --quit-after 0)
+
+data_dir=""
+bench_cleanup='[ -n "$data_dir" ] && rm -rf "$data_dir"'
+if [ $# -eq 0 ]; then
+  publish src/HornDeck src/HornDeck/bin/publish
+  data_dir=$(mktemp -d -t horndeck-startup-XXXXXX)
+  set -- src/HornDeck/bin/publish/HornDeck --scene Main --quit-after 0 --data-dir "$data_dir"
+fi
 
 # shellcheck source=../xvfb-session.sh
 source bench/xvfb-session.sh
@@ -50,25 +62,27 @@ measure() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : int((v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
 
-# Runs a command RUNS times after a warm-up; prints "MEDIAN_FIRST_FRAME MEDIAN_WALL".
-series() {
-  local firsts=() walls=() i first wall
-  measure "$@" >/dev/null
-  for ((i = 0; i < runs; i++)); do
-    read -r first wall < <(measure "$@")
-    firsts+=("$first")
-    walls+=("$wall")
-  done
-  echo "$(printf '%s\n' "${firsts[@]}" | median) $(printf '%s\n' "${walls[@]}" | median)"
-}
+measure "${baseline[@]}" >/dev/null
+measure "$@" >/dev/null
+base_firsts=() base_walls=() app_firsts=() app_walls=()
+for ((i = 0; i < runs; i++)); do
+  read -r first wall < <(measure "${baseline[@]}")
+  base_firsts+=("$first")
+  base_walls+=("$wall")
+  read -r first wall < <(measure "$@")
+  app_firsts+=("$first")
+  app_walls+=("$wall")
+done
+base_first=$(printf '%s\n' "${base_firsts[@]}" | median)
+base_wall=$(printf '%s\n' "${base_walls[@]}" | median)
+app_first=$(printf '%s\n' "${app_firsts[@]}" | median)
+app_wall=$(printf '%s\n' "${app_walls[@]}" | median)
 
-read -r base_first base_wall < <(series "$baseline" --quit-after 0)
-read -r app_first app_wall < <(series "$@")
-
-printf 'runs: %d each (after one warm-up), display %s\n' "$runs" "$DISPLAY"
-printf '%-10s %18s %16s\n' "" "first frame (ms)" "start to exit (ms)"
-printf '%-10s %18s %16s\n' baseline "$base_first" "$base_wall"
-printf '%-10s %18s %16s\n' command "$app_first" "$app_wall"
+printf 'runs: %d each, alternating (after one warm-up each), display %s\n' "$runs" "$DISPLAY"
+printf 'command: %s\n' "$*"
+printf '%-10s %18s %16s   %s\n' "" "first frame (ms)" "start to exit (ms)" "first frame, every run"
+printf '%-10s %18s %16s   %s\n' baseline "$base_first" "$base_wall" "${base_firsts[*]}"
+printf '%-10s %18s %16s   %s\n' command "$app_first" "$app_wall" "${app_firsts[*]}"
 awk -v a="$app_first" -v b="$base_first" 'BEGIN { printf "ratio (command / baseline, first frame): %.2f\n", (b > 0 ? a / b : 0) }'
 if awk -v a="$app_first" -v b="$base_first" -v t="$target" 'BEGIN { exit !(a <= t * b) }'; then
   echo "target: first frame <= $target x baseline: met"

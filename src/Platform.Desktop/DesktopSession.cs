@@ -45,20 +45,13 @@ internal sealed class DesktopSession
         {
             host.Scenes.Register(scene);
         }
-        using var window = OpenWindowWhileConfiguring(host);
+        using var window = OpenWindowWhilePreparing(host);
         using var painter = new RaylibPainter();
         using var world = new RaylibWorldRenderer();
         host.AddSystem(new WorldRenderSystem(world));
         host.Input.ScreenSize = painter.ScreenSize;
         host.QueueInput(new WindowResized(painter.ScreenSize));
-        ScriptRunner? runner = null;
-        if (script is not null)
-        {
-            // A scripted run never opens a real chooser: pick steps answer it.
-            host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
-            runner = new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
-        }
-        host.Scenes.Load(sceneName);
+        var runner = script is null ? null : new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
         try
         {
             RunFrames(host, window, painter, world, signals, runner);
@@ -78,19 +71,30 @@ internal sealed class DesktopSession
     private string StateFolder => XdgUserFolders.Resolve(setup.Identity.FolderName, options.DataDir, options.DownloadDir).StateFolder;
 
     /// <summary>
-    /// Opens the window while the app wires its services (audio device, settings, asset decoding) on a worker;
-    /// the app's Configure never touches the window or the graphics. Returns once both are done.
+    /// Opens the window while, on a worker, the app wires its services (audio device, settings, asset decoding)
+    /// and the first scene is built. Neither touches the window or the graphics, and the main thread does
+    /// nothing with the host until both are done, so the scene's objects are still only ever used by one
+    /// thread at a time.
     /// </summary>
-    private DesktopWindow OpenWindowWhileConfiguring(GameHost host)
+    private DesktopWindow OpenWindowWhilePreparing(GameHost host)
     {
-        var configured = Task.Run(() => setup.Configure?.Invoke(host, options));
+        var prepared = Task.Run(() =>
+        {
+            setup.Configure?.Invoke(host, options);
+            if (script is not null)
+            {
+                // A scripted run never opens a real chooser: pick steps answer it.
+                host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
+            }
+            host.Scenes.Load(sceneName);
+        });
         try
         {
             return new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, WindowPlacement.Load(StateFolder));
         }
         finally
         {
-            configured.GetAwaiter().GetResult();
+            prepared.GetAwaiter().GetResult();
         }
     }
 

@@ -10,13 +10,14 @@ namespace HornDeck.Tests;
 
 /// <summary>
 /// The app on the headless host with real parts: a temp data folder (settings, Download folder), the shipped
-/// assets, the real audio engine on a manual device, a manual capture device without input devices, a scripted file chooser, and recording stand-ins for the
+/// assets, the real audio engine on a manual device, a manual capture device (without input devices unless named), a scripted file chooser, and recording stand-ins for the
 /// URL opener and the network status.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    public AppHost()
+    public AppHost(params string[] inputDevices)
     {
+        Capture = new ManualCaptureDevice(inputDevices);
         DataFolder = Directory.CreateTempSubdirectory("horndeck-test-").FullName;
         var post = new GameHostRef();
         Picker = new ScriptedFilePicker(action => post.Host!.MainThread.Post(action));
@@ -29,6 +30,7 @@ public sealed class AppHost : IDisposable
         Test.Host.Scenes.Register(new MainScene());
         Test.Host.Scenes.Register(new DownloadsScene());
         Test.Host.Scenes.Register(new AnalysisScene());
+        Test.Host.Scenes.Register(new VisualisersScene());
         Test.Host.Scenes.Register(new OrbGameScene());
         Test.Host.Scenes.Register(new BallLauncherScene());
     }
@@ -38,7 +40,7 @@ public sealed class AppHost : IDisposable
     public string SettingsFile => Path.Combine(DataFolder, "settings.json");
     public TestHost Test { get; }
     public ManualAudioDevice Audio { get; } = new();
-    public ManualCaptureDevice Capture { get; } = new();
+    public ManualCaptureDevice Capture { get; }
     public ScriptedFilePicker Picker { get; }
     public ConfigurablePermissionService Permissions { get; } = new();
     public RecordingUrlOpener Urls { get; } = new();
@@ -66,6 +68,9 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
+        // An empty scene disables every component, so no sampler of this host stays the static instance and no
+        // handler stays on the static analysis events for the next test.
+        Test.Load(_ => { }, "Empty");
         Test.Host.Services.Get<AudioEngine>().Dispose();
         try
         {

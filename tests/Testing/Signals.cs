@@ -60,4 +60,45 @@ public static class Signals
 
     /// <summary>The left channel of interleaved stereo.</summary>
     public static float[] Left(ReadOnlySpan<float> stereo) => Channel(stereo, 2, 0);
+
+    /// <summary>
+    /// A click train as a microphone hears it in a room: a 5 ms burst of noise every <paramref name="interval"/> seconds
+    /// from <paramref name="first"/> on, over a 140.625 Hz note that rings at 0.4 after each click and falls to 0.1 for
+    /// the last third of the interval (a beat detector that compares with the recent average needs those dips; both
+    /// levels pass a microphone threshold). <paramref name="clickFrames"/> gets the frame each burst starts at.
+    /// </summary>
+    public static float[] ClickTrain(double seconds, int rate, double first, double interval, out List<int> clickFrames)
+    {
+        var samples = new float[(int)(seconds * rate)];
+        for (var n = 0; n < samples.Length; n++)
+        {
+            var sinceClick = (((((double)n / rate) - first) % interval) + interval) % interval;
+            var level = sinceClick < 0.65 * interval ? 0.4 : 0.1;
+            samples[n] = (float)(level * Math.Sin(2 * Math.PI * 140.625 * n / rate));
+        }
+        clickFrames = [];
+        var burst = Noise(rate / 200, seed: 7);
+        for (var k = 0; first + (k * interval) < seconds; k++)
+        {
+            var start = (int)Math.Round((first + (k * interval)) * rate);
+            var length = Math.Min(burst.Length, samples.Length - start);
+            for (var i = 0; i < length; i++)
+            {
+                samples[start + i] = Math.Clamp(samples[start + i] + (1.6f * burst[i]), -1f, 1f);
+            }
+            clickFrames.Add(start);
+        }
+        return samples;
+    }
+
+    /// <summary>Mono samples as raw 16-bit little-endian PCM (what SDL's disk driver reads for a recording device).</summary>
+    public static byte[] ToS16(float[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767));
+        }
+        return bytes;
+    }
 }

@@ -50,6 +50,20 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
+    public void A_seek_while_stopped_is_where_the_voices_start_when_played()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
+        sampler.SetAudioTime(2f);
+        sampler.Play();
+        sampler.PlayPreBeatSources();
+        rig.Advance(5);
+
+        Assert.Equal(2.1f, sampler.audioTimer, 4);
+        Assert.InRange(rig.Voices[0].Time, 2.05f, 2.15f);
+        Assert.InRange(rig.SilentVoices[0].Time, 2.05f, 2.15f);
+    }
+
+    [Fact]
     public void Stop_while_paused_rewinds_everything_and_raises_the_stop_event_every_time()
     {
         var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);

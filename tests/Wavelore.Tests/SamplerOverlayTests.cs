@@ -42,6 +42,27 @@ public sealed class SamplerOverlayTests : IDisposable
     }
 
     [Fact]
+    public void Levels_are_shown_in_the_users_number_format_and_a_warm_overlay_allocates_nothing()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+            var sampler = rig.Load([Clips.Sine(150, 2, 48000, amplitude: 1f)], s => s.debug = true);
+            sampler.Play();
+            rig.Advance(6);
+            Assert.Contains(rig.Test.Painter.Commands, c => c.Text == "0,500");
+
+            var overlay = rig.Test.Host.DebugOverlay.Overlay;
+            Assert.Equal(0, Testing.Allocations.Fewest(() => sampler.OnDebugOverlay(overlay)));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
     public void Without_debug_the_sampler_draws_nothing()
     {
         var sampler = rig.Load([Clips.Sine(150, 1, 48000)]);

@@ -122,6 +122,23 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
+    public void Band_queries_allocate_their_result_and_nothing_else()
+    {
+        var rig = Rig(48000);
+        var sampler = rig.Load([Clips.Sine(1000, 2, 48000)]);
+        sampler.Play();
+        rig.Advance(6);
+
+        Assert.Equal(0, Testing.Allocations.Fewest(() => sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false)));
+        Assert.Equal(0, Testing.Allocations.Fewest(() => sampler.GetRMS(0, false, false)));
+        float[] kept = [];
+        var oneResult = Testing.Allocations.Fewest(() => kept = new float[40]);
+        Assert.Equal(40, kept.Length);
+        Assert.Equal(oneResult, Testing.Allocations.Fewest(() => sampler.GetFrequencyData(0, FrequencyRange.Midrange, 40, false, false)));
+        Assert.Equal(oneResult, Testing.Allocations.Fewest(() => sampler.GetAudioSamples(0, 40, true, false)));
+    }
+
+    [Fact]
     public void Live_samples_are_raw_times_volume_in_the_four_argument_form_and_normalised_in_the_other()
     {
         var rig = Rig(48000);

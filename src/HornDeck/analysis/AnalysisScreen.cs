@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using HornDeck.Instrument;
+using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Storage;
@@ -10,20 +12,37 @@ using Wavelore;
 namespace HornDeck.Analysis;
 
 /// <summary>
-/// The Analysis screen: plays any tone of the collection through the sampler (whose overlay shows the eight band
-/// levels), flashes a lamp and counts on every live beat in the chosen band, records the tone's analysis into the
-/// user's data folder, and replays a recording's beats with a chosen lead time.
+/// The Analysis screen: plays any tone of the collection through the sampler, or listens to an input device (measured
+/// as a microphone, never played back), while the sampler's overlay shows the eight band levels; flashes a lamp and
+/// counts on every live beat in the chosen band, records a tone's analysis into the user's data folder, and replays a
+/// recording's beats with a chosen lead time.
 /// </summary>
 public sealed class AnalysisScreen : Component
 {
+    private const string OnlyTones = "Recording and replay take a tone: switch the source to Tone.";
     private static readonly Color LampOff = new(0.13f, 0.14f, 0.18f, 1f);
     private static readonly Color LampOn = new(1f, 0.72f, 0.18f, 1f);
+
+    /// <summary>The option of <see cref="sourceDropdown"/> that plays tones.</summary>
+    public const int ToneSource = 0;
+
+    /// <summary>The option of <see cref="sourceDropdown"/> that listens to the microphone.</summary>
+    public const int MicrophoneSource = 1;
 
     /// <summary>The sampler every tone plays through.</summary>
     public AudioSampler sampler = null!;
 
+    /// <summary>What is analysed: "Tone" or "Microphone".</summary>
+    public Dropdown sourceDropdown = null!;
+
+    /// <summary>The caption above the tones or the input devices.</summary>
+    public Label toneCaption = null!;
+
     /// <summary>The tones of the collection.</summary>
     public Dropdown toneDropdown = null!;
+
+    /// <summary>The input devices ("none" when there is none).</summary>
+    public Dropdown inputDropdown = null!;
 
     /// <summary>The band the live beats are detected in.</summary>
     public Dropdown bandDropdown = null!;
@@ -80,7 +99,10 @@ public sealed class AnalysisScreen : Component
     public AnalysisTake? CurrentTake => take;
 
     /// <summary>The file a recording of the chosen tone goes to (and a replay reads).</summary>
-    public string RecordingPath => AudioRecorder.DefaultPath(Host) + RecordingName(tones.Count == 0 ? "" : tones.Title(toneDropdown.Value)) + ".txt";
+    public string RecordingPath => RecordingPathFor(Host, tones.Count == 0 ? "" : tones.Title(toneDropdown.Value));
+
+    /// <summary>The file a recording of the tone <paramref name="title"/> goes to: the user's analysis folder, the tone's <see cref="RecordingName"/> and ".txt".</summary>
+    public static string RecordingPathFor(GameHost host, string title) => AudioRecorder.DefaultPath(host) + RecordingName(title) + ".txt";
 
     /// <summary>A file name for a recording of <paramref name="title"/>: letters, digits, '-' and '_' kept, anything else '_'.</summary>
     public static string RecordingName(string title)
@@ -93,19 +115,40 @@ public sealed class AnalysisScreen : Component
         return name.Length == 0 ? "tone" : name.ToString();
     }
 
-    /// <summary>Plays the chosen tone with live beat detection.</summary>
+    /// <summary>True while the source is the microphone.</summary>
+    public bool ListensToMicrophone => sourceDropdown.Value == MicrophoneSource;
+
+    /// <summary>Plays the chosen tone, or listens to the chosen input device, with live beat detection.</summary>
     public void PlaySelected()
     {
-        if (StartTake(record: false) is not null)
+        if (ListensToMicrophone)
+        {
+            Listen();
+        }
+        else if (StartTake(record: false) is not null)
         {
             sampler.Play();
         }
     }
 
+    /// <summary>Listens to the chosen input device with live beat detection; the capture starts on the next frame.</summary>
+    public void Listen()
+    {
+        StopAll();
+        take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
+        ResetCounts(take);
+        Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
+        sampler.Play();
+    }
+
     /// <summary>Records the chosen tone: a fresh take, its recorder started once it has started itself.</summary>
     public void RecordSelected()
     {
-        if (StartTake(record: true) is { Recorder: { } recorder })
+        if (ListensToMicrophone)
+        {
+            Show(OnlyTones);
+        }
+        else if (StartTake(record: true) is { Recorder: { } recorder })
         {
             StartRoutine(StartWhenReady(recorder));
         }
@@ -114,6 +157,11 @@ public sealed class AnalysisScreen : Component
     /// <summary>Replays the beats of the chosen tone's recording while the tone plays.</summary>
     public void ReplaySelected()
     {
+        if (ListensToMicrophone)
+        {
+            Show(OnlyTones);
+            return;
+        }
         var file = RecordingPath;
         if (!File.Exists(file))
         {
@@ -158,6 +206,13 @@ public sealed class AnalysisScreen : Component
         tones = ToneChoices.Load(Host);
         toneDropdown.ClearOptions();
         toneDropdown.AddOptions(tones.Titles);
+        sourceDropdown.ClearOptions();
+        sourceDropdown.AddOptions(["Tone", "Microphone"]);
+        sourceDropdown.OnValueChanged.AddListener(_ => SwitchSource());
+        inputDropdown.ClearOptions();
+        inputDropdown.AddOptions(InputDeviceNames());
+        inputDropdown.OnValueChanged.AddListener(_ => Listen());
+        ShowSource();
         bandDropdown.ClearOptions();
         bandDropdown.AddOptions(sampler.debugLables);
         bandDropdown.SetValueWithoutNotify((int)settings.BeatBand);
@@ -204,13 +259,49 @@ public sealed class AnalysisScreen : Component
         }
         var chosen = settings with { BeatBand = (FrequencyRange)bandDropdown.Value };
         take = AnalysisTake.Create(SceneObject.Scene, sampler, clip, chosen, detectBeats, record ? RecordingName(tones.Title(index)) : null);
-        take.Detector?.OnBeat.AddListener(OnLiveBeat);
+        ResetCounts(take);
+        Show((record ? "Recording " : "Playing ") + tones.Title(index));
+        return take;
+    }
+
+    private void ResetCounts(AnalysisTake started)
+    {
+        started.Detector?.OnBeat.AddListener(OnLiveBeat);
         liveBeats = 0;
         replayedBeats = 0;
         beatCountText.Text = "Beats: 0";
         replayCountText.Text = "Replayed: 0";
-        Show((record ? "Recording " : "Playing ") + tones.Title(index));
-        return take;
+    }
+
+    private void SwitchSource()
+    {
+        StopAll();
+        ShowSource();
+        if (ListensToMicrophone)
+        {
+            Listen();
+        }
+        else
+        {
+            Show("Pick a tone and press Play or Record.");
+        }
+    }
+
+    private void ShowSource()
+    {
+        toneCaption.Text = ListensToMicrophone ? "Input device" : "Tone";
+        toneDropdown.SceneObject.SetActive(!ListensToMicrophone);
+        inputDropdown.SceneObject.SetActive(ListensToMicrophone);
+    }
+
+    private List<string> InputDeviceNames()
+    {
+        var names = Host.Services.TryGet<IAudioCaptureDevice>(out var capture) ? [.. capture.InputDevices] : new List<string>();
+        if (names.Count == 0)
+        {
+            names.Add(AudioCaptureDevice.NoDeviceName);
+        }
+        return names;
     }
 
     private IEnumerator StartWhenReady(AudioRecorder recorder)

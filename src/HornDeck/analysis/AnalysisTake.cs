@@ -5,8 +5,8 @@ using Wavelore;
 namespace HornDeck.Analysis;
 
 /// <summary>
-/// One take of a tone on the sampler: a fresh voice playing the clip (so no earlier sound lingers in what it
-/// measures), optionally a fresh live beat detector and a recorder, all on one scene object. The Analysis screen and
+/// One take on the sampler: a fresh voice playing a tone's clip or the microphone (so no earlier sound lingers in what
+/// it measures), optionally a fresh live beat detector and a recorder, all on one scene object. The Analysis screen and
 /// the offline analyse command build their takes here, so both measure and record the same way.
 /// </summary>
 public sealed class AnalysisTake
@@ -39,9 +39,7 @@ public sealed class AnalysisTake
     {
         var root = scene.CreateObject("analysisTake");
         var voice = root.Attach(new AudioSource { Clip = clip });
-        sampler.audioSources.Clear();
-        sampler.audioSources.Add(voice);
-        var detector = detectBeats ? root.Attach(new AudioEventListener { frequencyRange = settings.BeatBand }) : null;
+        var detector = Measure(root, sampler, voice, settings, detectBeats, usingMic: false);
         var recorder = fileName is null
             ? null
             : root.Attach(new AudioRecorder
@@ -55,6 +53,29 @@ public sealed class AnalysisTake
         return new AnalysisTake(root, voice, detector, recorder);
     }
 
+    /// <summary>
+    /// Builds a take that listens to input device <paramref name="deviceNum"/> through <paramref name="silentGroup"/>
+    /// and makes its voice the sampler's only voice, measured as a microphone. The capture starts with the take's
+    /// first frame.
+    /// </summary>
+    public static AnalysisTake Listen(Scene scene, AudioSampler sampler, AudioMixerGroup silentGroup, int deviceNum, AnalysisSettings settings)
+    {
+        var root = scene.CreateObject("microphoneTake");
+        // The voice loops, going on into the capture's next lap at the clip's end.
+        var voice = root.Attach(new AudioSource { Loop = true });
+        root.Attach(new MicrophoneInput { mixer = silentGroup, deviceNum = deviceNum, debug = true });
+        var detector = Measure(root, sampler, voice, settings, detectBeats: true, usingMic: true);
+        return new AnalysisTake(root, voice, detector, null);
+    }
+
     /// <summary>Removes the take's object (its voice stops, its detector and recorder let go of the beat events).</summary>
     public void Destroy(Scene scene) => scene.Destroy(Root);
+
+    private static AudioEventListener? Measure(SceneObject root, AudioSampler sampler, AudioSource voice, AnalysisSettings settings, bool detectBeats, bool usingMic)
+    {
+        sampler.audioSources.Clear();
+        sampler.audioSources.Add(voice);
+        sampler.usingMic = usingMic;
+        return detectBeats ? root.Attach(new AudioEventListener { frequencyRange = settings.BeatBand }) : null;
+    }
 }

@@ -19,6 +19,9 @@ public static class DesktopWiring
     {
         var folders = XdgUserFolders.Resolve(HornDeckIdentity.Value.FolderName, options.DataDir, options.DownloadDir);
         AttachLogFile(host.Log, folders.LogFile(HornDeckIdentity.Value));
+        // First, so the decoding runs beside the audio device's opening as well as the window's.
+        var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
+        AssetWarmUp.Start(paths, host.Log);
         // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
         var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log) ?? new ManualAudioDevice();
         // After the output: input shares its SDL audio driver, which the output may have switched to dummy.
@@ -30,8 +33,6 @@ public static class DesktopWiring
             new ConfigurablePermissionService(),
             new DesktopUrlOpener(host.Log),
             new NetworkStatus());
-        var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
-        AssetWarmUp.Start(paths, host.Log);
         AppServices.Register(host.Services, paths, devices);
         if (HornDeckOptions.ToneHostOf(options) is { } toneHost)
         {

@@ -11,7 +11,7 @@ public static class HornDeckSetup
     {
         Identity = HornDeckIdentity.Value,
         Options = HornDeckOptions.All,
-        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new OrbGameScene(), new BallLauncherScene()],
+        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new VisualisersScene(), new OrbGameScene(), new BallLauncherScene()],
         DefaultScene = MainScene.SceneName,
         Configure = DesktopWiring.Configure,
         Shortcuts = AppShortcuts.All,

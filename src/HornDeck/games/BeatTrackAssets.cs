@@ -51,11 +51,14 @@ public sealed class BeatTrackAssets
             }
             AudioClip? clip = null;
             var wav = Path.Combine(folder, FileName + ".wav");
+            // Decoded whole, not streamed: the audible voice and its silent twin read the same samples at once, and
+            // no reader waits on a decoding thread, so the twin stays exactly the lead ahead.
             try
             {
-                clip = AudioDecoder.Load(wav);
+                using var file = File.OpenRead(wav);
+                clip = AudioDecoder.Decode(file, wav);
             }
-            catch (AudioDecodeException ex)
+            catch (Exception ex) when (ex is AudioDecodeException or IOException or UnauthorizedAccessException)
             {
                 log.Error($"Cannot read the beat track {wav}: {ex.Message}");
             }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using HornDeck.App;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
 
@@ -36,10 +36,10 @@ public static class MelodicaNotes
     {
         var notes = new List<MelodicaNote>();
         var listPath = Path.Combine(folder, ListFileName);
-        NoteEntry[]? entries;
+        NoteEntry?[]? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<NoteEntry[]>(File.ReadAllText(listPath));
+            entries = JsonEntryList.Read(File.ReadAllBytes(listPath), ParseEntry);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -87,9 +87,11 @@ public static class MelodicaNotes
         return notes;
     }
 
-    private sealed record NoteEntry(
-        [property: JsonPropertyName("file")] string? File,
-        [property: JsonPropertyName("name")] string? Name,
-        [property: JsonPropertyName("midi")] int Midi,
-        [property: JsonPropertyName("frequency")] double Frequency);
+    private sealed record NoteEntry(string? File, string? Name, int Midi, double Frequency);
+
+    private static NoteEntry ParseEntry(JsonElement entry) => new(
+        JsonEntryList.Text(entry, "file"),
+        JsonEntryList.Text(entry, "name"),
+        JsonEntryList.Field(entry, "midi")?.GetInt32() ?? 0,
+        JsonEntryList.Field(entry, "frequency")?.GetDouble() ?? 0);
 }

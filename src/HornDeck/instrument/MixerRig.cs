@@ -4,7 +4,7 @@ using Platform.Audio.Effects;
 namespace HornDeck.Instrument;
 
 /// <summary>
-/// The app's five mixers, built once per audio engine and shared by every scene through the services:
+/// The app's mixers, built once per audio engine and shared by every scene through the services:
 /// <list type="bullet">
 /// <item><see cref="Mixer"/> ("mixer"): the tone voice's mixer. Voices feed <see cref="ToneGroup"/>, whose chain is a
 /// pitch shifter (exposed "MyPitchFX2") and a reverb (the seven "Preset…" parameters); its master volume is
@@ -13,8 +13,10 @@ namespace HornDeck.Instrument;
 /// <item><see cref="MixerQev"/> ("mixerQev"): the melodica bus, volume "ExposeVolMasterQEV".</item>
 /// <item><see cref="MixerPianikaKanan"/> and <see cref="MixerPianikaKiri"/>: the right and left melodica keys, volumes
 /// "ExposeVolMasterPianikaKanan" and "ExposeVolMasterPianikaKiri", both feeding <see cref="MixerQev"/>.</item>
+/// <item><see cref="MixerMic"/> ("mixerMic"): the microphone voice's mixer, silent, so the microphone is measured but
+/// never played back through the speakers.</item>
 /// </list>
-/// Mixer, MixerMerovi and MixerQev feed the engine's master. The reverb starts off, so sound plays dry until a
+/// Mixer, MixerMerovi, MixerQev and MixerMic feed the engine's master. The reverb starts off, so sound plays dry until a
 /// room is chosen; every volume starts at 0 dB and the pitch at 1.
 /// </summary>
 public sealed class MixerRig
@@ -45,8 +47,10 @@ public sealed class MixerRig
         MixerPianikaKiri = VolumeOnly("mixerPianikaKiri", SoundEffect.MIXER_SFXPIANIKAKIRI);
         MixerPianikaKanan.Output = MixerQev.Master;
         MixerPianikaKiri.Output = MixerQev.Master;
+        MixerMic = new AudioMixer("mixerMic");
+        MixerMic.Master.VolumeDb = float.NegativeInfinity;
 
-        foreach (var mixer in new[] { Mixer, MixerMerovi, MixerQev, MixerPianikaKanan, MixerPianikaKiri })
+        foreach (var mixer in new[] { Mixer, MixerMerovi, MixerQev, MixerPianikaKanan, MixerPianikaKiri, MixerMic })
         {
             engine.Attach(mixer);
         }
@@ -67,6 +71,9 @@ public sealed class MixerRig
     /// <summary>The left melodica keyboard's mixer.</summary>
     public AudioMixer MixerPianikaKiri { get; }
 
+    /// <summary>The silent mixer of the microphone voice.</summary>
+    public AudioMixer MixerMic { get; }
+
     /// <summary>The group of <see cref="Mixer"/> the tone voice plays into (pitch shifter, then reverb).</summary>
     public AudioMixerGroup ToneGroup { get; }
 
@@ -78,6 +85,9 @@ public sealed class MixerRig
 
     /// <summary>The group the left melodica keys play into.</summary>
     public AudioMixerGroup LeftKeysGroup => MixerPianikaKiri.Master;
+
+    /// <summary>The group the microphone voice plays into: silent.</summary>
+    public AudioMixerGroup MicrophoneGroup => MixerMic.Master;
 
     /// <summary>The pitch shifter of <see cref="ToneGroup"/>.</summary>
     public PitchShifter PitchShifter { get; }

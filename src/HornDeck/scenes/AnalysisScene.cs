@@ -8,8 +8,8 @@ using Wavelore;
 namespace HornDeck.Scenes;
 
 /// <summary>
-/// The Analysis screen: the sampler's band overlay along the top, then the tone to play, the live beat lamp and
-/// band, the recorder and the replay of a recording's beats.
+/// The Analysis screen: the sampler's band overlay along the top, then the source (a tone to play or a microphone to
+/// listen to), the live beat lamp and band, the recorder and the replay of a recording's beats.
 /// </summary>
 public sealed class AnalysisScene : SceneDefinition
 {
@@ -38,11 +38,18 @@ public sealed class AnalysisScene : SceneDefinition
         panel.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(900, 520));
         var area = panel.SceneObject;
 
-        AppStyle.Caption(area, "toneCaption", "Tone", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 12, 400, 22);
+        AppStyle.Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 12, 180, 22);
+        var sourceDropdown = UiFactory.CreateDropdown(area, "sourceDropdown");
+        sourceDropdown.RectTransform.SetRect(24, 36, 180, Row);
+        // The tone list and the input devices share a place: the source shows the one it uses.
+        var toneCaption = AppStyle.Caption(area, "toneCaption", "Tone", AppStyle.CaptionSize, AppStyle.MutedText);
+        toneCaption.RectTransform.SetRect(220, 12, 320, 22);
         var toneDropdown = UiFactory.CreateDropdown(area, "toneDropdown");
-        toneDropdown.RectTransform.SetRect(24, 36, 500, Row);
-        var playButton = Button(area, "playButton", "Play", AppStyle.Blue, 540, 36, 160);
-        var stopButton = Button(area, "stopButton", "Stop", AppStyle.Red, 716, 36, 160);
+        toneDropdown.RectTransform.SetRect(220, 36, 320, Row);
+        var inputDropdown = UiFactory.CreateDropdown(area, "inputDropdown");
+        inputDropdown.RectTransform.SetRect(220, 36, 320, Row);
+        var playButton = Button(area, "playButton", "Play", AppStyle.Blue, 556, 36, 152);
+        var stopButton = Button(area, "stopButton", "Stop", AppStyle.Red, 724, 36, 152);
 
         AppStyle.Caption(area, "bandCaption", "Beats in band", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 100, 400, 22);
         var bandDropdown = UiFactory.CreateDropdown(area, "bandDropdown");
@@ -75,7 +82,10 @@ public sealed class AnalysisScene : SceneDefinition
         scene.CreateObject("AnalysisScreen").Attach(new AnalysisScreen
         {
             sampler = sampler,
+            sourceDropdown = sourceDropdown,
+            toneCaption = toneCaption,
             toneDropdown = toneDropdown,
+            inputDropdown = inputDropdown,
             bandDropdown = bandDropdown,
             playButton = playButton,
             stopButton = stopButton,

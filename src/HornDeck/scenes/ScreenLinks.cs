@@ -10,6 +10,7 @@ public static class ScreenLinks
     public static readonly IReadOnlyList<(string ButtonName, string Text, string SceneName)> All =
     [
         ("analysisButton", "Analysis", AnalysisScene.SceneName),
+        ("visualisersButton", "Visualisers", VisualisersScene.SceneName),
         ("orbGameButton", "Orb Rings", OrbGameScene.SceneName),
         ("ballLauncherButton", "Ball Launcher", BallLauncherScene.SceneName),
     ];

@@ -18,7 +18,6 @@ public static class BuiltInTones
     public const string ListFile = "tones.json";
 
     private static readonly Dictionary<string, AudioClip?[]> Cache = new(StringComparer.Ordinal);
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>The built-in clips of the host's assets folder, in list order (a fresh array over the shared clips).</summary>
     public static AudioClip?[] Load(GameHost host) =>
@@ -42,10 +41,10 @@ public static class BuiltInTones
     private static AudioClip?[] Decode(string folder, Log log)
     {
         var listPath = Path.Combine(folder, ListFile);
-        ToneEntry[] entries;
+        ToneEntry?[] entries;
         try
         {
-            entries = JsonSerializer.Deserialize<ToneEntry[]>(File.ReadAllBytes(listPath), JsonOptions) ?? [];
+            entries = JsonEntryList.Read(File.ReadAllBytes(listPath), ParseEntry) ?? [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -53,15 +52,16 @@ public static class BuiltInTones
             return [];
         }
         var clips = new AudioClip?[entries.Length];
-        for (var i = 0; i < entries.Length; i++)
+        var errors = new string?[entries.Length];
+        // The tones are independent files: decoding them side by side keeps the main screen's start short.
+        Parallel.For(0, entries.Length, i =>
         {
-            var entry = entries[i];
-            if (string.IsNullOrEmpty(entry.File))
+            if (entries[i] is not { File: { Length: > 0 } file } entry)
             {
-                log.Error($"Built-in tone {i + 1} in {listPath} names no file.");
-                continue;
+                errors[i] = $"Built-in tone {i + 1} in {listPath} names no file.";
+                return;
             }
-            var wav = Path.Combine(folder, entry.File);
+            var wav = Path.Combine(folder, file);
             try
             {
                 var clip = AudioDecoder.Load(wav, AudioFormat.Wav);
@@ -70,11 +70,18 @@ public static class BuiltInTones
             }
             catch (AudioDecodeException ex)
             {
-                log.Error($"Cannot decode the built-in tone {wav}: {ex.Message}");
+                errors[i] = $"Cannot decode the built-in tone {wav}: {ex.Message}";
             }
+        });
+        foreach (var error in errors.OfType<string>())
+        {
+            log.Error(error);
         }
         return clips;
     }
+
+    private static ToneEntry ParseEntry(JsonElement entry) =>
+        new(JsonEntryList.Text(entry, "file", ignoreCase: true), JsonEntryList.Text(entry, "name", ignoreCase: true));
 
     private sealed record ToneEntry(string? File, string? Name);
 }

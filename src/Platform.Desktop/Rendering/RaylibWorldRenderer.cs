@@ -4,7 +4,6 @@ using Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
 using EngineMaterial = Platform.Rendering.Material;
-using GpuMaterial = Raylib_cs.Material;
 
 namespace Platform.Desktop.Rendering;
 
@@ -23,14 +22,12 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
     private readonly TextureCache textures = new();
     private readonly GpuMeshCache meshes = new();
-    private readonly WorldShader perPixel = new(perVertex: false);
-    private readonly WorldShader perVertex = new(perVertex: true);
     private readonly QuadBatch quads = new();
     private readonly Vector3[] corners = new Vector3[4];
     private readonly Vector2[] uvs = new Vector2[4];
     private readonly List<WorldCommand> commands = new();
     private readonly List<Light> frameLights = new();
-    private GpuMaterial material = Raylib.LoadMaterialDefault();
+    private WorldPipeline? pipeline;
     private RibbonVertex[] strips = new RibbonVertex[1024];
     private int stripsUsed;
     private WorldView view;
@@ -103,6 +100,7 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         {
             return;
         }
+        pipeline ??= new WorldPipeline();
         if (view.ClearColor is { } clear)
         {
             Raylib.ClearBackground(RaylibSpace.ToRaylib(clear));
@@ -114,8 +112,8 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var aspect = size.Y > 0 ? size.X / size.Y : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * (MathF.PI / 180f), aspect, view.NearClip, view.FarClip));
         var lights = CollectionsMarshal.AsSpan(frameLights);
-        perPixel.SetLights(lights, AmbientLight);
-        perVertex.SetLights(lights, AmbientLight);
+        pipeline.PerPixel.SetLights(lights, AmbientLight);
+        pipeline.PerVertex.SetLights(lights, AmbientLight);
         inQuads = false;
         foreach (var command in CollectionsMarshal.AsSpan(commands))
         {
@@ -132,29 +130,25 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     }
 
     /// <summary>Frees the shaders and the GPU copies of meshes and textures.</summary>
-    public unsafe void Dispose()
+    public void Dispose()
     {
-        // The material's shader and texture belong to this renderer's caches: give it raylib's defaults back
-        // so unloading it frees only its map array.
-        material.Shader.Id = Rlgl.GetShaderIdDefault();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture;
-        Raylib.UnloadMaterial(material);
-        perPixel.Dispose();
-        perVertex.Dispose();
+        pipeline?.Dispose();
+        pipeline = null;
         meshes.Dispose();
         textures.Dispose();
     }
 
     private unsafe void PresentMesh(MeshRenderer renderer, in Matrix4x4 world)
     {
+        var pipeline = this.pipeline!;
         if (renderer.Mesh is not { } mesh || meshes.Get(mesh) is not { } gpu)
         {
             return;
         }
         LeaveQuads();
         var size = (mesh.BoundsMax - mesh.BoundsMin) * renderer.Transform.LossyScale;
-        var shader = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) > PerVertexLightingSize ? perVertex : perPixel;
-        material.Shader = shader.Shader;
+        var shader = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) > PerVertexLightingSize ? pipeline.PerVertex : pipeline.PerPixel;
+        pipeline.Material.Shader = shader.Shader;
         var transform = RaylibSpace.ToRaylib(world);
         var drawn = renderer.Materials;
         if (drawn.Count == 0)
@@ -218,9 +212,10 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var blendAmount = kind == ShaderKind.Blend ? look!.GetFloat(EngineMaterial.BlendProperty) : 0f;
         var other = kind == ShaderKind.Blend ? look!.GetColor(EngineMaterial.BlendColorProperty) : EngineColor.Clear;
         shader.SetLook(kind is ShaderKind.Lit or ShaderKind.Blend, blendAmount, new Vector4(other.R, other.G, other.B, other.A));
+        ref var material = ref pipeline!.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(look?.Color ?? EngineColor.White);
         var texture = look?.MainTexture is { } t ? textures.Get(t) : null;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? DefaultTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? WorldPipeline.DefaultTexture;
         var additive = kind == ShaderKind.Additive;
         var seeThrough = additive || (look?.Color.A ?? 1f) < 1f;
         if (seeThrough)
@@ -241,9 +236,6 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
     }
-
-    private static Raylib_cs.Texture2D DefaultTexture =>
-        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private uint TextureOf(Platform.Rendering.Texture2D? texture) =>
         texture is not null && textures.Get(texture) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();

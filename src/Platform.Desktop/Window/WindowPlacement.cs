@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Platform.Storage;
 
@@ -18,14 +19,22 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     public const string FileName = "window.json";
 
     /// <summary>The placement stored in <paramref name="stateFolder"/>, or null when there is none that can be read.</summary>
+    /// <remarks>
+    /// The file is read on the main thread just before the window opens, so it is parsed with the plain JSON
+    /// reader: setting up the serializer would cost tens of milliseconds of start-up.
+    /// </remarks>
     public static WindowPlacement? Load(string stateFolder)
     {
+        var path = Path.Combine(stateFolder, FileName);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(Path.Combine(stateFolder, FileName)));
-            return placement is { Width: > 0, Height: > 0 } ? placement : null;
+            return Parse(File.ReadAllBytes(path)) is { Width: > 0, Height: > 0 } placement ? placement : null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
             return null;
         }
@@ -38,7 +47,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         try
         {
             Directory.CreateDirectory(stateFolder);
-            AtomicFile.WriteAllText(Path.Combine(stateFolder, FileName), JsonSerializer.Serialize(this));
+            AtomicFile.WriteAllText(Path.Combine(stateFolder, FileName),
+                string.Create(CultureInfo.InvariantCulture, $"{{\"X\":{X},\"Y\":{Y},\"Width\":{Width},\"Height\":{Height}}}"));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -46,6 +56,39 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
             error = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>One JSON object with whole-number X, Y, Width and Height (missing ones 0, others ignored); null when the text is anything else.</summary>
+    private static WindowPlacement? Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return null;
+        }
+        int x = 0, y = 0, width = 0, height = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            if (name is not (nameof(X) or nameof(Y) or nameof(Width) or nameof(Height)))
+            {
+                reader.Skip();
+                continue;
+            }
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+            {
+                return null;
+            }
+            switch (name)
+            {
+                case nameof(X): x = value; break;
+                case nameof(Y): y = value; break;
+                case nameof(Width): width = value; break;
+                default: height = value; break;
+            }
+        }
+        return reader.TokenType == JsonTokenType.EndObject && !reader.Read() ? new WindowPlacement(x, y, width, height) : null;
     }
 
     /// <summary>This placement's size kept between <paramref name="minimum"/> and <paramref name="maximum"/> (a monitor), and its corner on that monitor.</summary>

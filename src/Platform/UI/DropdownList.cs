@@ -17,6 +17,8 @@ internal sealed class DropdownList : IUiOverlay
     private readonly Dropdown owner;
     private float scroll;
     private int highlighted = -1;
+    private int pointed = -1;
+    private readonly HashSet<int> cutShort = new();
     private int pressedItem = -1;
     private bool draggingThumb;
     private float grabOffset;
@@ -116,9 +118,12 @@ internal sealed class DropdownList : IUiOverlay
         }
     }
 
+    public string? Tooltip => pointed >= 0 && pointed < Count && cutShort.Contains(pointed) ? RichText.Strip(owner.Options[pointed]) : null;
+
     public void Hover(Vector2 point)
     {
         var item = ItemAt(point);
+        pointed = item;
         if (item >= 0)
         {
             highlighted = item;
@@ -163,6 +168,7 @@ internal sealed class DropdownList : IUiOverlay
         painter.PushClip(list);
         var first = Math.Max(0, FirstVisible);
         var last = Math.Min(Count - 1, (int)MathF.Floor((scroll + list.Height) / ItemHeight));
+        cutShort.Clear();
         for (var i = first; i <= last; i++)
         {
             var item = ItemRect(i);
@@ -176,7 +182,12 @@ internal sealed class DropdownList : IUiOverlay
             }
             var text = new RectF(item.X + TextInset, item.Y, MathF.Max(0, item.Width - 2 * TextInset), item.Height);
             var layout = TextLayout.Build(RichText.Parse(owner.Options[i]), owner.ListFontSize, text.Width, wrap: false, painter);
-            (layout.FitWithEllipsis(text.Width, text.Height, painter) ?? layout).Draw(painter, text, TextAnchor.MiddleLeft, owner.ItemTextColor);
+            var fitted = layout.FitWithEllipsis(text.Width, text.Height, painter);
+            if (fitted is not null)
+            {
+                cutShort.Add(i);
+            }
+            (fitted ?? layout).Draw(painter, text, TextAnchor.MiddleLeft, owner.ItemTextColor);
         }
         painter.PopClip();
         if (HasScrollBar)

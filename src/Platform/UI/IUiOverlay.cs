@@ -30,6 +30,9 @@ internal interface IUiOverlay
 
     void Draw(IPainter painter);
 
+    /// <summary>The whole text of what the pointer rests on, when the last drawing cut it short; else null.</summary>
+    string? Tooltip { get; }
+
     /// <summary>Told when the UI closes it.</summary>
     void Closed();
 }

@@ -6,8 +6,8 @@ namespace Platform.UI;
 
 /// <summary>
 /// Shows the <see cref="Tooltip"/> of the element under the pointer once the pointer has rested on it for
-/// <see cref="Delay"/> seconds, in a box beside the pointer kept inside the screen. Nothing shows while a
-/// press is held or a list is open.
+/// <see cref="Delay"/> seconds, in a box beside the pointer kept inside the screen; over an open list, the
+/// whole text of an option the list cut short. Nothing shows while a press is held.
 /// </summary>
 internal sealed class TooltipPresenter
 {
@@ -22,6 +22,7 @@ internal sealed class TooltipPresenter
 
     private readonly UiCanvasWalk walk;
     private Tooltip? current;
+    private string? overlayText;
     private float since;
     private Vector2? lastPointer;
 
@@ -36,12 +37,20 @@ internal sealed class TooltipPresenter
     internal void Reset()
     {
         current = null;
+        overlayText = null;
         lastPointer = null;
         Showing = null;
     }
 
-    internal void Draw(IPainter painter, float now, Vector2 pointer, bool blocked)
+    internal void Draw(IPainter painter, float now, Vector2 pointer, bool pressing, IUiOverlay? overlay)
     {
+        var blocked = pressing || overlay is not null;
+        var fromOverlay = pressing ? null : overlay?.Tooltip;
+        if (fromOverlay != overlayText)
+        {
+            overlayText = fromOverlay;
+            since = now;
+        }
         // The hit test runs when the pointer moves; a resting pointer keeps its target while it stays shown.
         var target = current;
         if (blocked)
@@ -59,7 +68,8 @@ internal sealed class TooltipPresenter
             current = target;
             since = now;
         }
-        Showing = current is not null && now - since >= Delay ? current.Shown : null;
+        var text = overlayText ?? current?.Shown;
+        Showing = text is not null && now - since >= Delay ? text : null;
         if (Showing is null)
         {
             return;

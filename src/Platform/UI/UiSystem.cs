@@ -23,7 +23,7 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
     private readonly UiEventRouter router;
     private readonly TooltipPresenter tooltips;
     private readonly GameHost host;
-    private readonly ScaledPainter scaled = new();
+    private ScaledPainter scaled = new();
     private bool layoutCurrent;
 
     /// <summary>Creates the UI system of <paramref name="host"/>.</summary>
@@ -100,13 +100,18 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
     public void Render(GameHost host, IPainter painter)
     {
         var scale = Scale;
+        if (scaled.Scale != scale)
+        {
+            // A painter of its own per scale: labels keep their measured layout per painter.
+            scaled = new ScaledPainter();
+        }
         painter = scale == 1f ? painter : scaled.Over(painter, scale);
         Measurer = painter;
         router.DropGoneState();
         UpdateLayout();
         walk.Draw(painter);
         router.Overlay?.Draw(painter);
-        tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing || router.Overlay is not null);
+        tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing, router.Overlay);
     }
 
     /// <inheritdoc />
@@ -125,8 +130,9 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
     }
 
     /// <summary>
-    /// Every raycast-target element under a position in layout units (screen pixels divided by <see cref="Scale"/>), front-most first: later canvases before earlier
-    /// ones, within a canvas later siblings and deeper children before earlier and shallower elements.
+    /// Every raycast-target element under a position in layout units (screen pixels divided by
+    /// <see cref="Scale"/>), front-most first: later canvases before earlier ones, within a canvas later
+    /// siblings and deeper children before earlier and shallower elements.
     /// Elements clipped away by a <see cref="RectMask"/> at that point are not found.
     /// </summary>
     public IReadOnlyList<Graphic> RaycastAll(Vector2 screenPosition) => walk.RaycastAll(screenPosition);

@@ -10,8 +10,8 @@ namespace Wavelore;
 /// </summary>
 public static class AudioDataFile
 {
-    /// <summary>The largest file read: about seven minutes of all eight bands at 40 values per row.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
+    /// <summary>The largest file read: about twelve minutes of all eight bands at 40 values per row.</summary>
+    public const long MaxFileBytes = 96L * 1024 * 1024;
 
     /// <summary>The largest row size accepted from a file.</summary>
     public const int MaxBufferSize = 1 << 16;

@@ -122,7 +122,8 @@ public sealed class AudioFileEventListener : Component
 
     private void HandleFrequencyEvents()
     {
-        if (AudioSampler.instance is not { } sampler || onFrequencyChanged.onChange is null)
+        // Without a listener bound to it, the event is not set: nothing reads the recorded level.
+        if (AudioSampler.instance is not { } sampler || onFrequencyChanged.onChange is not { ListenerCount: > 0 })
         {
             return;
         }

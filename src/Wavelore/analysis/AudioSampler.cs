@@ -81,6 +81,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     private long spectrumSampleCount = -1;
     private float[] samples = [];
     private float[] bandValues = [];
+    private readonly OverlayTexts overlayTexts = new();
 
     /// <summary>Handlers of <see cref="OnStop"/>.</summary>
     public delegate void AudioSamplerEvent();
@@ -287,7 +288,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             }
             else if (!voice.IsPlaying)
             {
-                voice.Play();
+                StartAtItsPosition(voice);
             }
         }
     }
@@ -305,7 +306,18 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     {
         foreach (var voice in silentAudio.audioSources)
         {
-            voice.Play();
+            StartAtItsPosition(voice);
+        }
+    }
+
+    // A voice starts from its beginning when played, so the place a seek gave it while stopped is set again after.
+    private static void StartAtItsPosition(AudioSource voice)
+    {
+        var at = voice.Time;
+        voice.Play();
+        if (at > 0f)
+        {
+            voice.Time = at;
         }
     }
 
@@ -370,14 +382,14 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             var row = (s * 100) + 100;
             var y = row - (int)(row * 0.2f);
             overlay.Color = Color.White;
-            overlay.Label(new RectF(0, y, 60, 20), "Source: " + s);
+            overlay.Label(new RectF(0, y, 60, 20), overlayTexts.Source(s));
             for (var b = 0; b < labels; b++)
             {
                 var x = 40 + (step * (b + 1));
                 var v = Math.Clamp(GetFrequencyVol(s, (FrequencyRange)b, false, false) * 10f, 0f, 0.5f);
                 DrawLine(overlay, new Vector2(x, y), new Vector2(x, y - (100f * v)), 10, gradient.Evaluate(b / (float)(labels - 1)));
                 overlay.Label(new RectF(x, y, 60, 20), debugLables[b]);
-                overlay.Label(new RectF(x, y + 20, 40, 20), v.ToString("F3"));
+                overlay.Label(new RectF(x, y + 20, 40, 20), overlayTexts.Level(v));
             }
         }
     }

@@ -11,20 +11,8 @@ namespace Wavelore;
 /// unless <see cref="abs"/> is set. All work runs in the fixed step: cells are built once and then only shown or
 /// hidden, rebuilt when the grid's counts or <see cref="abs"/> change and re-placed when the arc's shape changes.
 /// </summary>
-public sealed class ArcWaveform : Component
+public sealed class ArcWaveform : CellGridDisplay
 {
-    /// <summary>Index of the sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band shown; <see cref="FrequencyRange.Decibal"/> shows the output waveform instead.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of every column value.</summary>
-    public float sensitivity = 2f;
-
-    /// <summary>The picture every cell draws.</summary>
-    public Sprite? sprite;
-
     /// <summary>Angle of the arc in degrees (0..360).</summary>
     public float angle = 180f;
 
@@ -33,30 +21,6 @@ public sealed class ArcWaveform : Component
 
     /// <summary>Height of the waveform; sets each cell's height.</summary>
     public float height = 5f;
-
-    /// <summary>Number of columns.</summary>
-    public int numColumns = 10;
-
-    /// <summary>Number of rows in each half.</summary>
-    public int numRows = 10;
-
-    /// <summary>Space taken off each column's width.</summary>
-    public int spacingX;
-
-    /// <summary>Space taken off each row's height.</summary>
-    public int spacingY;
-
-    /// <summary>Colour at the centre line.</summary>
-    public Color bottomColor = Color.White;
-
-    /// <summary>Colour toward the outer ends.</summary>
-    public Color topColor = Color.White;
-
-    /// <summary>How fast the shown values follow the sampler.</summary>
-    public float lerpSpeed = 20f;
-
-    /// <summary>Read the recorded record instead of the live voice (for the output waveform only).</summary>
-    public bool useAudioFile;
 
     /// <summary>Show magnitudes only; no lower half is built.</summary>
     public bool abs;

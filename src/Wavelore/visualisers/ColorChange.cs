@@ -8,17 +8,8 @@ namespace Wavelore;
 /// <see cref="highColor"/> (loud) that follows the level of one band, easing with the frame time. The applied
 /// alpha eases from the first material's own alpha toward the alpha the level selects.
 /// </summary>
-public sealed class ColorChange : Component
+public sealed class ColorChange : ScaledSoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the overall level.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of the level.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The colour of a quiet sound.</summary>
     public Color lowColor = Color.White;
 
@@ -27,9 +18,6 @@ public sealed class ColorChange : Component
 
     /// <summary>How fast the colour follows the level.</summary>
     public float lerpSpeed = 10f;
-
-    /// <summary>Read the recorded analysis instead of the live voice.</summary>
-    public bool useAudioFile;
 
     private ColourGradient gradient = new();
     private List<Material> materials = [];

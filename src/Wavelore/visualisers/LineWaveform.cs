@@ -10,14 +10,8 @@ namespace Wavelore;
 /// signal. The lines are made once when the component starts; every frame only rewrites their vertices from the
 /// points' current places and one sampler query per segment.
 /// </summary>
-public class LineWaveform : Component
+public class LineWaveform : SoundDisplay
 {
-    /// <summary>Index of the sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band shown; <see cref="FrequencyRange.Decibal"/> shows the output waveform.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
     /// <summary>The path: one line joins each point to the next.</summary>
     public List<Transform> points = [];
 
@@ -29,9 +23,6 @@ public class LineWaveform : Component
 
     /// <summary>Size of the editor guides (no effect in the running app).</summary>
     public float gizmosSize = 1f;
-
-    /// <summary>Read the recorded record instead of the live voice.</summary>
-    public bool useAudioFile;
 
     /// <summary>Use magnitudes of the signal.</summary>
     public bool abs;

@@ -7,22 +7,10 @@ namespace Wavelore;
 /// Drives the float "_Blend" of its object's materials from 0 (quiet) toward 1 (loud) with the level of one band:
 /// each frame the blend lies between the previous frame's level and this frame's, so a steady level shows exactly.
 /// </summary>
-public sealed class MaterialChange : Component
+public sealed class MaterialChange : ScaledSoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the overall level.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of the level.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>How fast the blend follows the level.</summary>
     public float lerpSpeed = 10f;
-
-    /// <summary>Read the recorded analysis instead of the live voice.</summary>
-    public bool useAudioFile;
 
     private List<Material> materials = [];
     private float lastAvg;

@@ -9,17 +9,8 @@ namespace Wavelore;
 /// layout relative to this component and follow it when it moves; they ease to their targets with the smoothed
 /// frame time.
 /// </summary>
-public sealed class ObjectPositionWaveform : Component
+public sealed class ObjectPositionWaveform : ScaledSoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the output waveform.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of the values.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The objects to move, in order; one value each.</summary>
     public List<SceneObject> objects = [];
 
@@ -34,9 +25,6 @@ public sealed class ObjectPositionWaveform : Component
 
     /// <summary>Read magnitudes; off, a negative value moves an object the other way.</summary>
     public bool absoluteVal = true;
-
-    /// <summary>Read the recorded analysis instead of the live voice.</summary>
-    public bool useAudioFile;
 
     private readonly List<Vector3> startingPositions = [];
     private readonly VisualiserValues values = new();

@@ -9,17 +9,8 @@ namespace Wavelore;
 /// component's position. The angle eases with the smoothed frame time; every object ends up turned by the
 /// current angle relative to how it stood at start.
 /// </summary>
-public sealed class ObjectRotationWaveform : Component
+public sealed class ObjectRotationWaveform : ScaledSoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the overall level.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of the level.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The objects to turn.</summary>
     public List<SceneObject> objects = [];
 
@@ -34,9 +25,6 @@ public sealed class ObjectRotationWaveform : Component
 
     /// <summary>How fast the angle follows the level.</summary>
     public float lerpSpeed = 10f;
-
-    /// <summary>Read the recorded analysis instead of the live voice.</summary>
-    public bool useAudioFile;
 
     /// <summary>Turn each object about its own position (else about this component's position).</summary>
     public bool localRotation = true;

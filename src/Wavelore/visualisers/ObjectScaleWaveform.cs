@@ -8,17 +8,8 @@ namespace Wavelore;
 /// half its growth, so a row of centred objects forms a bar graph standing on their bases. The objects stay
 /// anchored where they were at start; they ease with the smoothed frame time.
 /// </summary>
-public sealed class ObjectScaleWaveform : Component
+public sealed class ObjectScaleWaveform : ScaledSoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the output waveform.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of the values.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The objects to stretch, in order; one value each.</summary>
     public List<SceneObject> objects = [];
 
@@ -33,9 +24,6 @@ public sealed class ObjectScaleWaveform : Component
 
     /// <summary>Read magnitudes; off, a negative value shrinks an object.</summary>
     public bool absoluteVal = true;
-
-    /// <summary>Read the recorded waveform instead of the live voice (a band's spectrum always comes from the live voice).</summary>
-    public bool useAudioFile;
 
     private readonly List<Vector3> startingScales = [];
     private readonly List<Vector3> startingPositions = [];

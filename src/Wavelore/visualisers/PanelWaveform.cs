@@ -12,44 +12,8 @@ namespace Wavelore;
 /// and fits its cells to its element, also when that element is one child of a vertical, horizontal or grid
 /// layout. Cell (row r, column c) is the child "Image_" + r + "x" + c; row 0 is the bottom row.
 /// </summary>
-public sealed class PanelWaveform : Component
+public sealed class PanelWaveform : CellGridDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band to show; <see cref="FrequencyRange.Decibal"/> shows the output waveform.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
-    /// <summary>Multiplier of every column value.</summary>
-    public float sensitivity = 2f;
-
-    /// <summary>The picture of every cell (none: plain colour).</summary>
-    public Sprite? sprite;
-
-    /// <summary>Number of columns.</summary>
-    public int numColumns = 10;
-
-    /// <summary>Number of rows.</summary>
-    public int numRows = 10;
-
-    /// <summary>Each cell is 2 × this narrower than its column.</summary>
-    public int spacingX;
-
-    /// <summary>Each cell is 2 × this lower than its row.</summary>
-    public int spacingY;
-
-    /// <summary>The colour of the bottom row.</summary>
-    public Color bottomColor = Color.White;
-
-    /// <summary>The colour toward the top row.</summary>
-    public Color topColor = Color.White;
-
-    /// <summary>How fast the shown values follow the sampler.</summary>
-    public float lerpSpeed = 20f;
-
-    /// <summary>Read the recorded waveform instead of the live voice (a band's spectrum always comes from the live voice).</summary>
-    public bool useAudioFile;
-
     private readonly VisualiserValues values = new();
     private float[] samples = [];
     private List<SceneObject> cells = [];

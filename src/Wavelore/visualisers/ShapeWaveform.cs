@@ -7,14 +7,8 @@ namespace Wavelore;
 /// a turning speed that <see cref="Boost"/> raises for a moment, and a radius kick (<see cref="Bump"/>) that scene
 /// data can bind to a control or a beat.
 /// </summary>
-public abstract class ShapeWaveform : Component
+public abstract class ShapeWaveform : SoundDisplay
 {
-    /// <summary>The sampler's voice (or recorded record) to read.</summary>
-    public int audioIndex;
-
-    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the overall level.</summary>
-    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
-
     /// <summary>How far the level pushes the radius.</summary>
     public float amplitude = 2f;
 
@@ -29,9 +23,6 @@ public abstract class ShapeWaveform : Component
 
     /// <summary>How fast the objects ease to their targets.</summary>
     public float lerpSpeed;
-
-    /// <summary>Read the recorded analysis instead of the live voice.</summary>
-    public bool useAudioFile;
 
     /// <summary>Let the level change the radius.</summary>
     public bool useWaveform = true;

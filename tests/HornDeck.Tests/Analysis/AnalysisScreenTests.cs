@@ -107,8 +107,9 @@ public sealed class AnalysisScreenTests : IDisposable
         app.Listen(5f, FramesPerStep);
         var live = File.ReadAllBytes(Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt"));
 
-        // The command runs in a process of its own; here the screen goes first, as the sampler is one per process.
-        app.Load(MainScene.SceneName);
+        // The command runs in a process of its own; here every screen goes first (the main screen has a sampler
+        // too), as the sampler is one per process.
+        app.Test.Load(_ => { }, "Empty");
         var offline = Path.Combine(app.DataFolder, "offline.txt");
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -86,7 +86,7 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
     }
 
     [Fact]
-    public async Task AfterABombPictureTheAppStillEndsCleanlyOnSigterm()
+    public async Task AfterABombPictureTheAppStaysSmallAndEndsCleanlyOnSigterm()
     {
         var script = Path.Combine(folder, "wait.script");
         File.WriteAllLines(script, [$"pick {FixtureImages.PathOf("bomb-23000x23000.png")}", "click uploadButton", "wait 120"]);
@@ -105,6 +105,10 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
             var app = WaitFor(() => ChildrenOf(run.Id).FirstOrDefault(IsTheApp), "the app to start");
             WaitFor(() => Directory.Exists(DataDir) && Directory.EnumerateFiles(DataDir, "*.log", SearchOption.AllDirectories).Any(f => ReadShared(f).Length > 0) ? app : 0, "the app's log");
             await Task.Delay(TimeSpan.FromSeconds(3)); // the script picks the picture and waits
+
+            // The bomb declares 23000 x 23000 pixels (2 GB decoded); refused from its header, it never costs that.
+            var peak = PeakMemoryMegabytes(app);
+            Assert.True(peak < 1024, $"the app's peak memory was {peak} MB");
 
             using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ToString(CultureInfo.InvariantCulture)]))
             {
@@ -183,6 +187,13 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>The peak resident memory of process <paramref name="pid"/> (VmHWM), in megabytes.</summary>
+    private static long PeakMemoryMegabytes(int pid)
+    {
+        var line = ReadProc($"/proc/{pid}/status").Split('\n').Single(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return long.Parse(line["VmHWM:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), CultureInfo.InvariantCulture) / 1024;
     }
 
     /// <summary>A file of /proc, or "" when its process has ended meanwhile.</summary>

@@ -34,7 +34,8 @@ public sealed partial class WindowEndToEndTests : IDisposable
     [InlineData("OrbGame", 800, 600)]
     [InlineData("OrbGame", 1920, 1080)]
     [InlineData("BallLauncher", 800, 600)]
-    public void EveryTextStaysInsideItsControlFromTheSmallestWindowToFullHd(string scene, int width, int height)
+    [InlineData("Main", 3840, 2160)]
+    public void EveryTextStaysInsideItsControlFromTheSmallestWindowTo4K(string scene, int width, int height)
     {
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);

@@ -11,6 +11,8 @@ internal sealed class GameScreen : IDisposable
 
     public GameScreen(string sceneName)
     {
+        // A sampler that another test's host left enabled would still be the reachable one: this host's is meant.
+        AudioSampler.instance = null;
         App.Test.Host.Time.FixedDeltaTime = 0.02f;
         App.Load(sceneName);
     }
@@ -50,8 +52,8 @@ internal sealed class GameScreen : IDisposable
 
     public void Dispose()
     {
-        // Leaving the screen disables its components, so none stays on the static events for the next test.
-        App.Load(HornDeck.Scenes.MainScene.SceneName);
+        // An empty scene disables every component, so none stays on the static events for the next test.
+        App.Test.Load(_ => { }, "Empty");
         App.Dispose();
     }
 }

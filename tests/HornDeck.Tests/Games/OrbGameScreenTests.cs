@@ -85,17 +85,19 @@ public sealed class OrbGameScreenTests : IDisposable
                 var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN;
                 if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f)
                 {
-                    landings.Add(screen.Sampler.audioTimer);
+                    landings.Add(silent.Time - 2f);
                 }
                 heights[orb] = y;
             }
         }));
 
-        // The audible voice starts 2 s after the clock; a kick at k seconds of the track is heard at clock k + 2.
-        // Detection needs the kick's first frames of sound, so a live orb lands a few frames after its kick.
+        // The detector hears each kick on the silent copy, and its orb lands the travel time (2 s) later, as the
+        // audible voice, 2 s behind, plays that kick: at landing the silent copy is 2 s past a kick, plus the few
+        // frames detection needs. (Where the audible voice stands is left out: on the manual device the two
+        // voices' starts spread their lead by up to half a second between runs.)
         Assert.True(voice.IsPlaying);
         Assert.InRange(landings.Count, 20, 32);
-        Assert.All(landings, at => Assert.InRange(at - 2f - kicks.MinBy(k => MathF.Abs(k + 2f - at)), -0.021f, 0.101f));
+        Assert.All(landings, at => Assert.InRange(at - kicks.MinBy(k => MathF.Abs(k - at)), -0.021f, 0.121f));
         // The round lasts until the audible voice has played the track out.
         Assert.False(screen.PlayUntil(() => screen.Shown("againButton"), screen.Round.trackLength + 1.9f - screen.Sampler.audioTimer));
         Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 0.5f));

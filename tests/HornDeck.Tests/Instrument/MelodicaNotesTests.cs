@@ -50,4 +50,22 @@ public sealed class MelodicaNotesTests : IDisposable
         Assert.Empty(MelodicaNotes.Load(folder, log));
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("notes.json"));
     }
+
+    [Theory]
+    [InlineData("{\"file\": \"a.wav\"}")]
+    [InlineData("[\"a.wav\"]")]
+    [InlineData("[{\"file\": \"a.wav\", \"name\": \"A\", \"midi\": \"sixty\", \"frequency\": 1}]")]
+    [InlineData("[{\"file\": \"a.wav\", \"name\": \"A\", \"midi\": 60.5, \"frequency\": 1}]")]
+    [InlineData("[{\"file\": ")]
+    public void ADamagedListGivesNoNotesAndAnError(string list)
+    {
+        File.Copy(Path.Combine(AppPaths.DefaultAssetsFolder, "notes", "13-C4.wav"), Path.Combine(folder, "a.wav"));
+        File.WriteAllText(Path.Combine(folder, MelodicaNotes.ListFileName), list);
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        Assert.Empty(MelodicaNotes.Load(folder, log));
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("notes.json"));
+    }
 }

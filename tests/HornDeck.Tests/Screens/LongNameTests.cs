@@ -27,7 +27,20 @@ public sealed class LongNameTests : IDisposable
         Assert.True(message.DrawnSize.Y <= message.RectTransform.Rect.Height + 0.5f);
         app.Test.Click("closeInfoButton");
 
-        app.Test.Select("soundDropdownTMP", app.Options.Count - 1);
+        // In the open list too: the option is cut short, and resting on it shows it whole.
+        app.Test.Click("soundDropdownTMP");
+        var last = app.Options.Count - 1;
+        while (!app.Dropdown.TryGetOptionRect(last, out _))
+        {
+            app.Test.ScrollAt(app.Test.CenterOf("soundDropdownTMP") + new System.Numerics.Vector2(0, 60), -1);
+        }
+        app.Dropdown.TryGetOptionRect(last, out var option);
+        app.Test.MoveTo(option.Center);
+        app.Test.Step(45);
+        Assert.Equal(Title, app.Test.Ui.ShownTooltip);
+        app.Test.PressKey(Platform.Input.Key.Escape);
+
+        app.Test.Select("soundDropdownTMP", last);
         var caption = app.Dropdown.CaptionText!;
         Assert.Equal(Title, caption.Text);
         Assert.True(caption.IsClipped);

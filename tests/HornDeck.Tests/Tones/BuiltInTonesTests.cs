@@ -45,6 +45,8 @@ public sealed class BuiltInTonesTests : IDisposable
     [InlineData(null)]
     [InlineData("{\"file\": \"a.wav\"}")]
     [InlineData("[{\"file\": ")]
+    [InlineData("[\"a.wav\"]")]
+    [InlineData("[{\"file\": 5}]")]
     public void AMissingOrDamagedListGivesNoTonesAndAnError(string? list)
     {
         if (list is not null)
@@ -54,6 +56,22 @@ public sealed class BuiltInTonesTests : IDisposable
 
         Assert.Empty(BuiltInTones.Load(folder, log));
         Assert.Single(logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AnEntryWithoutAFileLeavesItsPlaceEmptyAndFieldNamesIgnoreCase()
+    {
+        File.Copy(Path.Combine(AppPaths.DefaultAssetsFolder, "tones", "03-lintas-jawa.wav"), Path.Combine(folder, "good.wav"));
+        File.WriteAllText(Path.Combine(folder, BuiltInTones.ListFile),
+            """[null, {"name": "No file"}, {"FILE": "good.wav", "Name": "Good"}]""");
+
+        var clips = BuiltInTones.Load(folder, log);
+
+        Assert.Equal(3, clips.Length);
+        Assert.Null(clips[0]);
+        Assert.Null(clips[1]);
+        Assert.Equal("Good", clips[2]!.Name);
+        Assert.Equal(2, logs.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
     [Fact]

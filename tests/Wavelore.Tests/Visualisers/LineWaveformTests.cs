@@ -172,6 +172,22 @@ public sealed class LineWaveformTests : IDisposable
         Assert.Equal(followsRecord ? 5f : 0f, y, 4);
     }
 
+    [Fact]
+    public void Points_can_be_turned_to_face_the_next_one_and_renamed_in_order()
+    {
+        var stage = Stage<LineWaveform>(null, 3, _ => { });
+        var p = stage.Display.points;
+        p[1].Position = new Vector3(6, 3, 10);
+
+        stage.Display.OrientPoints();
+        stage.Display.RenamePoints("Stop");
+
+        Assert.Equal(Vector3.Normalize(p[1].Position - p[0].Position), p[0].Forward, Near);
+        Assert.Equal(Vector3.Normalize(p[2].Position - p[1].Position), p[1].Forward, Near);
+        Assert.Equal(Vector3.UnitZ, p[2].Forward, Near);
+        Assert.Equal(["Stop0", "Stop1", "Stop2"], p.Select(t => t.SceneObject.Name));
+    }
+
     public void Dispose()
     {
         foreach (var stage in stages)

@@ -8,7 +8,7 @@ namespace HornDeck.Scenes.Main;
 
 /// <summary>
 /// The tone player in the upper left of the main screen: the tone list with its count and collection buttons,
-/// what is playing, play and stop, and the five tone-number fields of a sequence. Also builds the "Info" panel,
+/// what is playing with its live spectrum, play and stop, and the five tone-number fields of a sequence. Also builds the "Info" panel,
 /// in front of everything, through which the player tells the user what happened.
 /// </summary>
 public static class TonePlayerView
@@ -66,6 +66,8 @@ public static class TonePlayerView
         title.WordWrap = false;
         AppStyle.ClipLong(title);
         Size(title.SceneObject, width: 100, flexible: 1);
+        var spectrumSlot = UiFactory.CreateRect(nowPlaying.SceneObject, "LiveSpectrumSlot").SceneObject;
+        Size(spectrumSlot, width: LiveSpectrumView.Width);
 
         var playbackRow = Row(region, "PlaybackRow", expand: true);
         var play = Painted(playbackRow, "playSoundButton", "Play", AppStyle.Blue);
@@ -88,6 +90,8 @@ public static class TonePlayerView
 
         var voice = scene.CreateObject("audioSource").AddComponent<AudioSource>();
         voice.OutputGroup = ToneVoiceRouting.OutputGroup(scene.Host);
+
+        LiveSpectrumView.Build(scene, spectrumSlot, voice);
 
         var (info, infoText) = InfoPanel(layout.Canvas.SceneObject);
 

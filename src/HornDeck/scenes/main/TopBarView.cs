@@ -20,12 +20,12 @@ public static class TopBarView
         title.Alignment = TextAnchor.MiddleLeft;
         title.RaycastTarget = false;
         title.RectTransform.AnchorMin = new Vector2(0, 0);
-        title.RectTransform.AnchorMax = new Vector2(0.3f, 1);
+        title.RectTransform.AnchorMax = new Vector2(0.28f, 1);
         title.RectTransform.OffsetMin = new Vector2(20, 0);
         title.RectTransform.OffsetMax = Vector2.Zero;
 
         var buttons = UiFactory.CreateRect(bar, "ScreenButtons");
-        buttons.AnchorMin = new Vector2(0.3f, 0);
+        buttons.AnchorMin = new Vector2(0.28f, 0);
         buttons.AnchorMax = new Vector2(1, 1);
         buttons.OffsetMin = new Vector2(0, 8);
         buttons.OffsetMax = new Vector2(-16, -8);
@@ -42,13 +42,13 @@ public static class TopBarView
         }
         Button("restartButton", "Restart");
 
-        // Seven screens share the bar, so its buttons are narrower and their text smaller than elsewhere.
+        // Eight buttons share the bar, so they are narrower and their text smaller than elsewhere.
         Button Button(string name, string text)
         {
-            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(118, 40)), AppStyle.Neutral);
+            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(106, 40)), AppStyle.Neutral);
             foreach (var label in button.SceneObject.GetComponentsInChildren<Label>())
             {
-                label.FontSize = AppStyle.CaptionSize;
+                label.FontSize = AppStyle.CaptionSize - 1;
             }
             return button;
         }

@@ -1,0 +1,16 @@
+using Platform.Scene;
+
+namespace Wavelore;
+
+/// <summary>What every display reads: a voice of the sampler (or its recorded record) and a band.</summary>
+public abstract class SoundDisplay : Component
+{
+    /// <summary>The sampler's voice (or recorded record) to read.</summary>
+    public int audioIndex;
+
+    /// <summary>The band; <see cref="FrequencyRange.Decibal"/> reads the whole sound (its waveform or overall level).</summary>
+    public FrequencyRange frequencyRange = FrequencyRange.Decibal;
+
+    /// <summary>Read the recorded analysis instead of the live voice (the panel and the scaled objects read a band's spectrum live all the same).</summary>
+    public bool useAudioFile;
+}

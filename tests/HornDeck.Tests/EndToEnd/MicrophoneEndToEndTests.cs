@@ -1,0 +1,85 @@
+using System.Globalization;
+using Testing;
+
+namespace HornDeck.Tests.EndToEnd;
+
+/// <summary>
+/// The real app under Xvfb listening on the Analysis screen: SDL's disk driver plays a known click train as the
+/// microphone (its recording device reads 16-bit mono at 44100 Hz from a file) and writes the speakers to a file.
+/// </summary>
+[Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
+public sealed class MicrophoneEndToEndTests : IDisposable
+{
+    private const int DiskInputRate = 44100;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-mic-").FullName;
+
+    [Fact]
+    public void TheMicrophoneSourceCountsAClickTrainAsBeatsAndPlaysNothingBack()
+    {
+        var input = Path.Combine(folder, "in.raw");
+        var output = Path.Combine(folder, "out.raw");
+        // The device reads the file from the moment it opens, when the source switches to the microphone.
+        var clicks = Signals.ClickTrain(7, DiskInputRate, first: 1, interval: 0.5, out var clickFrames);
+        File.WriteAllBytes(input, Signals.ToS16(clicks));
+        var dump = Path.Combine(folder, "dump.json");
+        var environment = new Dictionary<string, string>
+        {
+            ["SDL_AUDIO_DRIVER"] = "disk",
+            ["SDL_AUDIO_DISK_INPUT_FILE"] = input,
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = output,
+        };
+
+        var (exitCode, log) = Run(environment, dump, ["select sourceDropdown 1", "wait 6.3"]);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
+        Assert.Contains($"(S16LE, 1 ch, {DiskInputRate} Hz) as float mono at 24000 Hz.", log, StringComparison.Ordinal);
+        var scene = DumpedScene.Load(dump);
+        Assert.Equal("Listening to " + scene.DropdownOptions("inputDropdown")[0], scene.LabelText("messageText"));
+        var beats = int.Parse(scene.LabelText("beatCountText")["Beats: ".Length..], CultureInfo.InvariantCulture);
+        // The clicks up to 6 s are beats, the next one (6.5 s) comes after the dump. The detector needs 40 frames of
+        // sound first, and a slow frame may step over a burst, so a loaded machine may miss a few.
+        var heard = clickFrames.Count(f => f <= 6 * DiskInputRate);
+        Assert.InRange(beats, heard - 3, heard);
+
+        var played = File.ReadAllBytes(output);
+        Assert.True(played.Length > 48000 * 8, $"only {played.Length} bytes were written to the speakers");
+        var sound = Array.FindIndex(played, b => b != 0);
+        Assert.True(sound < 0, $"the speakers played sound from byte {sound} on");
+    }
+
+    [Fact]
+    public void WithoutAnInputDeviceTheMicrophoneListensToNoneAfterOneWarning()
+    {
+        var dump = Path.Combine(folder, "dump.json");
+
+        var (exitCode, log) = Run(new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "dummy" }, dump, ["select sourceDropdown 1", "wait 0.5"]);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
+        var scene = DumpedScene.Load(dump);
+        Assert.Equal(["none"], scene.DropdownOptions("inputDropdown"));
+        Assert.Equal("Listening to none", scene.LabelText("messageText"));
+        var warning = Assert.Single(log.Split('\n'), line => line.StartsWith("[warning] Audio input", StringComparison.Ordinal));
+        Assert.Equal("[warning] Audio input: there is no input device; capturing silence on \"none\".", warning.TrimEnd());
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private (int ExitCode, string Output) Run(Dictionary<string, string> environment, string dump, string[] steps)
+    {
+        var script = Path.Combine(folder, "script.txt");
+        File.WriteAllLines(script, [.. steps, $"dump {dump}", "quit"]);
+        return DesktopAppRun.Run(folder, environment, "--data-dir", Path.Combine(folder, "data"), "--scene", "Analysis", "--script", script);
+    }
+}
