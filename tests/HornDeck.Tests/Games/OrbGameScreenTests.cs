@@ -94,10 +94,11 @@ public sealed class OrbGameScreenTests : IDisposable
         // The detector hears each kick on the silent copy, and its orb lands the travel time (2 s) later, as the
         // audible voice, 2 s behind, plays that kick: at landing the silent copy is 2 s past a kick, plus the few
         // frames detection needs. (Where the audible voice stands is left out: on the manual device the two
-        // voices' starts spread their lead by up to half a second between runs.)
+        // voices' starts spread their lead by up to half a second between runs; the first kick, heard while the
+        // silent copy starts, is left out for the same reason.)
         Assert.True(voice.IsPlaying);
         Assert.InRange(landings.Count, 20, 32);
-        Assert.All(landings, at => Assert.InRange(at - kicks.MinBy(k => MathF.Abs(k - at)), -0.021f, 0.121f));
+        Assert.All(landings.Where(at => at > 1.2f), at => Assert.InRange(at - kicks.MinBy(k => MathF.Abs(k - at)), -0.021f, 0.121f));
         // The round lasts until the audible voice has played the track out.
         Assert.False(screen.PlayUntil(() => screen.Shown("againButton"), screen.Round.trackLength + 1.9f - screen.Sampler.audioTimer));
         Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 0.5f));
