@@ -39,16 +39,10 @@ internal sealed class DesktopSession
     public int Run()
     {
         using var signals = new TerminationSignals();
-        var host = new GameHost();
-        host.Log.AddSink(new ConsoleLogSink());
-        foreach (var scene in setup.Scenes)
-        {
-            host.Scenes.Register(scene);
-        }
-        using var window = OpenWindowWhilePreparing(host);
-        using var painter = new RaylibPainter();
-        using var world = new RaylibWorldRenderer();
-        host.AddSystem(new WorldRenderSystem(world));
+        var (window, host, painter, world) = OpenWindowWhilePreparing();
+        using var windowLifetime = window;
+        using var painterLifetime = painter;
+        using var worldLifetime = world;
         host.Input.ScreenSize = painter.ScreenSize;
         host.QueueInput(new WindowResized(painter.ScreenSize));
         var runner = script is null ? null : new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
@@ -67,35 +61,71 @@ internal sealed class DesktopSession
         return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
     }
 
+    /// <summary>The time step of the first frame, which has no frame before it to measure from.</summary>
+    private float FirstFrameTime => 1f / setup.TargetFps;
+
     /// <summary>The user's state folder, where the window's placement is kept between runs.</summary>
     private string StateFolder => XdgUserFolders.Resolve(setup.Identity.FolderName, options.DataDir, options.DownloadDir).StateFolder;
 
     /// <summary>
-    /// Opens the window while, on a worker, the app wires its services (audio device, settings, asset decoding)
-    /// and the first scene is built. Neither touches the window or the graphics, and the main thread does
-    /// nothing with the host until both are done, so the scene's objects are still only ever used by one
-    /// thread at a time.
+    /// Opens the window while, on a worker, the host is made, the app wires its services (audio device,
+    /// settings, asset decoding), the first scene is built, the first frame is begun (the scene's components
+    /// started) and the painters are made. None of that touches the window or the graphics (fonts and shaders load on first use), and the
+    /// main thread does nothing with the host until all of it is done, so the scene's objects are still only
+    /// ever used by one thread at a time. The scene starts with the screen size the window is opened with;
+    /// should the window come out another size, the first frame's resize event tells it.
     /// </summary>
-    private DesktopWindow OpenWindowWhilePreparing(GameHost host)
+    private (DesktopWindow Window, GameHost Host, RaylibPainter Painter, RaylibWorldRenderer World) OpenWindowWhilePreparing()
     {
-        var prepared = Task.Run(() =>
-        {
-            setup.Configure?.Invoke(host, options);
-            if (script is not null)
-            {
-                // A scripted run never opens a real chooser: pick steps answer it.
-                host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
-            }
-            host.Scenes.Load(sceneName);
-        });
+        var expectedSize = new TaskCompletionSource<Vector2>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var prepared = Task.Run(() => Prepare(expectedSize.Task));
+        DesktopWindow window;
         try
         {
-            return new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, WindowPlacement.Load(StateFolder));
+            var placement = WindowPlacement.Load(StateFolder);
+            expectedSize.SetResult(new Vector2(placement?.Width ?? setup.Width, placement?.Height ?? setup.Height));
+            window = new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, placement);
         }
-        finally
+        catch
         {
-            prepared.GetAwaiter().GetResult();
+            // The window's failure is the one to report; the worker is let finish first, so it does not
+            // go on with the host after the run has ended.
+            expectedSize.TrySetCanceled();
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            throw;
         }
+        try
+        {
+            var (host, painter, world) = prepared.GetAwaiter().GetResult();
+            return (window, host, painter, world);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    private (GameHost Host, RaylibPainter Painter, RaylibWorldRenderer World) Prepare(Task<Vector2> expectedSize)
+    {
+        var host = new GameHost();
+        host.Log.AddSink(new ConsoleLogSink());
+        foreach (var scene in setup.Scenes)
+        {
+            host.Scenes.Register(scene);
+        }
+        setup.Configure?.Invoke(host, options);
+        if (script is not null)
+        {
+            // A scripted run never opens a real chooser: pick steps answer it.
+            host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
+        }
+        var world = new RaylibWorldRenderer();
+        host.AddSystem(new WorldRenderSystem(world));
+        host.Scenes.Load(sceneName);
+        host.Input.ScreenSize = expectedSize.GetAwaiter().GetResult();
+        host.BeginNextFrame(FirstFrameTime);
+        return (host, new RaylibPainter(), world);
     }
 
     private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
@@ -118,7 +148,7 @@ internal sealed class DesktopSession
                 }
             }
             var now = pacer.Now;
-            var deltaTime = frame == 0 ? 1f / setup.TargetFps : (float)(now - previous);
+            var deltaTime = frame == 0 ? FirstFrameTime : (float)(now - previous);
             previous = now;
 
             events.Clear();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Platform.Storage;
 
 namespace Platform.Desktop.Window;
@@ -19,10 +18,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
     public const string FileName = "window.json";
 
     /// <summary>The placement stored in <paramref name="stateFolder"/>, or null when there is none that can be read.</summary>
-    /// <remarks>
-    /// The file is read on the main thread just before the window opens, so it is parsed with the plain JSON
-    /// reader: setting up the serializer would cost tens of milliseconds of start-up.
-    /// </remarks>
     public static WindowPlacement? Load(string stateFolder)
     {
         var path = Path.Combine(stateFolder, FileName);
@@ -32,9 +27,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         }
         try
         {
-            return Parse(File.ReadAllBytes(path)) is { Width: > 0, Height: > 0 } placement ? placement : null;
+            return Parse(File.ReadAllText(path)) is { Width: > 0, Height: > 0 } placement ? placement : null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -58,37 +53,87 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height)
         }
     }
 
-    /// <summary>One JSON object with whole-number X, Y, Width and Height (missing ones 0, others ignored); null when the text is anything else.</summary>
-    private static WindowPlacement? Parse(ReadOnlySpan<byte> json)
+    /// <summary>
+    /// The placement in a JSON object of whole-number X, Y, Width and Height fields (in any order, missing
+    /// ones 0); null when the text is anything else, other fields included. The file is read on the main
+    /// thread just before the window opens, and this small scanner of the one shape the file is written in
+    /// costs nothing next to loading and setting up a JSON library (about 10 ms of start-up).
+    /// </summary>
+    private static WindowPlacement? Parse(string text)
     {
-        var reader = new Utf8JsonReader(json);
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        var at = 0;
+        if (!Take(text, ref at, '{'))
         {
             return null;
         }
-        int x = 0, y = 0, width = 0, height = 0;
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var more = !Take(text, ref at, '}');
+        while (more)
         {
-            var name = reader.GetString();
-            reader.Read();
-            if (name is not (nameof(X) or nameof(Y) or nameof(Width) or nameof(Height)))
-            {
-                reader.Skip();
-                continue;
-            }
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+            if (!Take(text, ref at, '"'))
             {
                 return null;
             }
-            switch (name)
+            var close = text.IndexOf('"', at);
+            if (close < 0)
             {
-                case nameof(X): x = value; break;
-                case nameof(Y): y = value; break;
-                case nameof(Width): width = value; break;
-                default: height = value; break;
+                return null;
+            }
+            var name = text[at..close];
+            at = close + 1;
+            if (name is not (nameof(X) or nameof(Y) or nameof(Width) or nameof(Height)) || !Take(text, ref at, ':'))
+            {
+                return null;
+            }
+            SkipSpace(text, ref at);
+            var start = at;
+            if (at < text.Length && text[at] == '-')
+            {
+                at++;
+            }
+            while (at < text.Length && char.IsAsciiDigit(text[at]))
+            {
+                at++;
+            }
+            if (!int.TryParse(text.AsSpan(start, at - start), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+                || !values.TryAdd(name, value))
+            {
+                return null;
+            }
+            if (Take(text, ref at, '}'))
+            {
+                more = false;
+            }
+            else if (!Take(text, ref at, ','))
+            {
+                return null;
             }
         }
-        return reader.TokenType == JsonTokenType.EndObject && !reader.Read() ? new WindowPlacement(x, y, width, height) : null;
+        SkipSpace(text, ref at);
+        return at == text.Length
+            ? new WindowPlacement(values.GetValueOrDefault(nameof(X)), values.GetValueOrDefault(nameof(Y)),
+                values.GetValueOrDefault(nameof(Width)), values.GetValueOrDefault(nameof(Height)))
+            : null;
+    }
+
+    /// <summary>Skips white space, then steps over <paramref name="expected"/>; false when something else is there.</summary>
+    private static bool Take(string text, ref int at, char expected)
+    {
+        SkipSpace(text, ref at);
+        if (at < text.Length && text[at] == expected)
+        {
+            at++;
+            return true;
+        }
+        return false;
+    }
+
+    private static void SkipSpace(string text, ref int at)
+    {
+        while (at < text.Length && char.IsWhiteSpace(text[at]))
+        {
+            at++;
+        }
     }
 
     /// <summary>This placement's size kept between <paramref name="minimum"/> and <paramref name="maximum"/> (a monitor), and its corner on that monitor.</summary>

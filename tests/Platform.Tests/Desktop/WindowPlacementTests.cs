@@ -35,6 +35,12 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":1024.5,\"Height\":600}")]
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":\"1024\",\"Height\":600}")]
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":1024,\"Height\":600} {}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":1024,\"Height\":600,\"Theme\":{}}")] // a field it does not write
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":1024,\"Width\":600,\"Height\":600}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":99999999999,\"Height\":600}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":-,\"Height\":600}")]
+    [InlineData("{\"X\":0,\"Y\":0,\"Width\":1024,\"Height\":600,}")]
+    [InlineData("{\"X\":0 \"Y\":0,\"Width\":1024,\"Height\":600}")]
     public void ADamagedFileCountsAsNoPlacement(string content)
     {
         File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), content);
@@ -43,9 +49,9 @@ public sealed class WindowPlacementTests : IDisposable
 
     [Theory]
     [InlineData("{\"Width\":1024,\"Height\":600}", 0, 0)]                                        // a missing corner is 0
-    [InlineData("{\"Theme\":{\"X\":[9,9]},\"X\":5,\"Y\":6,\"Width\":1024,\"Height\":600}", 5, 6)] // other fields are skipped whole
     [InlineData(" { \"Height\" : 600 , \"Width\" : 1024 , \"Y\" : 6 , \"X\" : 5 } \n", 5, 6)]
-    public void AFileWithOtherFieldsOrOrderStillGivesItsPlacement(string content, int x, int y)
+    [InlineData("{\"X\":-40,\"Y\":-7,\"Width\":1024,\"Height\":600}", -40, -7)]
+    public void AFileWithMissingCornersOrAnotherOrderStillGivesItsPlacement(string content, int x, int y)
     {
         File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), content);
         Assert.Equal(new WindowPlacement(x, y, 1024, 600), WindowPlacement.Load(folder));
