@@ -1,9 +1,15 @@
-// The peer of the world benchmark: a bare Raylib-cs program drawing the benchmark world (WorldLoad) with
-// raylib directly, the way a hand-written raylib program would: lit meshes through a shader in the style of
-// raylib's lighting example, and rlgl quads for the tinted quads, the camera-facing strips (built on the CPU
-// every frame) and the additive particles (simulated every frame). No engine, no frame pacing.
+// The peer of the world benchmarks: a bare Raylib-cs program drawing the benchmark world (WorldLoad), or as
+// much as another screen draws, with raylib directly, the way a hand-written raylib program would: lit meshes
+// through a shader in the style of raylib's lighting example, and rlgl quads for the tinted quads, the
+// camera-facing strips (built on the CPU every frame) and the additive particles (simulated every frame). No
+// engine, no frame pacing.
 //
-//   BareWorld [--quit-after SECONDS] [--screenshot FILE]
+//   BareWorld [--quit-after SECONDS] [--screenshot FILE] [--quads N] [--strips N] [--strip-vertices N]
+//             [--meshes N] [--spheres N] [--unlit N] [--particles N] [--lights N]
+//
+// The counts (default: the benchmark world's) let it stand in for another screen's load: --strip-vertices is the
+// total over all strips, shared out evenly; --spheres of the meshes are spheres, the others cubes (alternating
+// while both last); the last --unlit meshes are drawn without lighting; lights are at most 4.
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -11,10 +17,24 @@ using WorldBench;
 
 var quitAfter = 10.0;
 string? screenshot = null;
+var counts = new Dictionary<string, int>
+{
+    ["--quads"] = WorldLoad.QuadCount,
+    ["--strips"] = WorldLoad.StripCount,
+    ["--strip-vertices"] = WorldLoad.StripCount * WorldLoad.StripVertices,
+    ["--meshes"] = WorldLoad.MeshCount,
+    ["--spheres"] = (WorldLoad.MeshCount + 1) / 2,
+    ["--unlit"] = 0,
+    ["--particles"] = WorldLoad.ParticleCount,
+    ["--lights"] = 4,
+};
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
+        case var name when counts.ContainsKey(name) && i + 1 < args.Length:
+            counts[name] = int.Parse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture);
+            break;
         case "--quit-after" when i + 1 < args.Length:
             quitAfter = double.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
@@ -26,6 +46,9 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
+var (quadCount, stripCount, stripVertices) = (counts["--quads"], counts["--strips"], counts["--strip-vertices"]);
+var (meshCount, sphereCount, unlitCount) = (counts["--meshes"], Math.Min(counts["--meshes"], counts["--spheres"]), counts["--unlit"]);
+var (particleCount, lightCount) = (counts["--particles"], Math.Min(4, counts["--lights"]));
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(1280, 720, "BareWorld");
@@ -56,13 +79,14 @@ const string fragmentShader = """
     uniform vec4 colDiffuse;
     uniform vec3 lightPos[4];
     uniform vec3 lightColor[4];
+    uniform int lightCount;
     uniform float lightRange;
     out vec4 finalColor;
     void main()
     {
         vec3 n = normalize(fragNormal);
         vec3 sum = vec3(0.2);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < lightCount; i++)
         {
             vec3 l = lightPos[i] - fragPosition;
             float d = length(l);
@@ -84,11 +108,14 @@ for (var i = 0; i < 4; i++)
 Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPos"), lightPositions, ShaderUniformDataType.Vec3, 4);
 Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), lightColours, ShaderUniformDataType.Vec3, 4);
 Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightRange"), WorldLoad.LightRange, ShaderUniformDataType.Float);
+Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), lightCount, ShaderUniformDataType.Int);
 var material = Raylib.LoadMaterialDefault();
 material.Shader = shader;
+var unlit = Raylib.LoadMaterialDefault();
 unsafe
 {
     material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 210, 255);
+    unlit.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(200, 200, 210, 255);
 }
 var sphere = Raylib.GenMeshSphere(0.75f, 16, 24);
 var cube = Raylib.GenMeshCube(1.5f, 1.5f, 1.5f);
@@ -96,14 +123,14 @@ var cube = Raylib.GenMeshCube(1.5f, 1.5f, 1.5f);
 var eye = Flip(WorldLoad.CameraPosition);
 var camera = new Camera3D(eye, eye + new Vector3(0, 0, -1), Vector3.UnitY, WorldLoad.FieldOfView, CameraProjection.Perspective);
 
-var particles = new (Vector3 Position, Vector3 Velocity, float Age)[WorldLoad.ParticleCount];
+var particles = new (Vector3 Position, Vector3 Velocity, float Age)[particleCount];
 var random = new Random(7);
 for (var i = 0; i < particles.Length; i++)
 {
     particles[i] = (WorldLoad.FountainPosition, Launch(random), (float)random.NextDouble() * WorldLoad.ParticleLifetime);
 }
 
-var points = new Vector3[WorldLoad.StripVertices];
+var points = new Vector3[stripCount == 0 ? 0 : (stripVertices + stripCount - 1) / stripCount];
 var clock = System.Diagnostics.Stopwatch.StartNew();
 var previous = 0.0;
 var frame = 0;
@@ -118,9 +145,10 @@ while (!Raylib.WindowShouldClose())
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(br, bg, bb, (byte)255));
     Raylib.BeginMode3D(camera);
-    for (var i = 0; i < WorldLoad.MeshCount; i++)
+    for (var i = 0; i < meshCount; i++)
     {
-        Raylib.DrawMesh(i % 2 == 0 ? sphere : cube, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Flip(WorldLoad.MeshPosition(i)))));
+        var look = i >= meshCount - unlitCount ? unlit : material;
+        Raylib.DrawMesh(IsSphere(i, sphereCount, meshCount) ? sphere : cube, look, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(Flip(WorldLoad.MeshPosition(i)))));
     }
     Rlgl.DrawRenderBatchActive();
     Rlgl.DisableBackfaceCulling();
@@ -129,9 +157,9 @@ while (!Raylib.WindowShouldClose())
     Rlgl.Begin(DrawMode.Quads);
     Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     const float half = WorldLoad.QuadSize / 2f;
-    for (var i = 0; i < WorldLoad.QuadCount; i++)
+    for (var i = 0; i < quadCount; i++)
     {
-        var p = Flip(WorldLoad.QuadPosition(i));
+        var p = Flip(WorldLoad.QuadPosition(i, quadCount));
         var (r, g, b, a) = WorldLoad.QuadTint(i);
         Rlgl.CheckRenderBatchLimit(4);
         Corner(p + new Vector3(-half, -half, 0), r, g, b, a, 0, 1);
@@ -139,20 +167,21 @@ while (!Raylib.WindowShouldClose())
         Corner(p + new Vector3(half, half, 0), r, g, b, a, 1, 0);
         Corner(p + new Vector3(-half, half, 0), r, g, b, a, 0, 0);
     }
-    for (var s = 0; s < WorldLoad.StripCount; s++)
+    for (var s = 0; s < stripCount; s++)
     {
-        for (var v = 0; v < points.Length; v++)
+        var length = stripVertices / stripCount + (s < stripVertices % stripCount ? 1 : 0);
+        for (var v = 0; v < length; v++)
         {
-            points[v] = Flip(WorldLoad.StripPoint(s, v));
+            points[v] = Flip(WorldLoad.StripPoint(s, v, stripCount, length));
         }
         var (r0, g0, b0, _) = WorldLoad.StripStart(s);
         var (r1, g1, b1, _) = WorldLoad.StripEnd(s);
-        for (var v = 0; v + 1 < points.Length; v++)
+        for (var v = 0; v + 1 < length; v++)
         {
-            var a0 = Side(points, v, eye);
-            var a1 = Side(points, v + 1, eye);
-            var t0 = (float)v / (points.Length - 1);
-            var t1 = (float)(v + 1) / (points.Length - 1);
+            var a0 = Side(points, length, v, eye);
+            var a1 = Side(points, length, v + 1, eye);
+            var t0 = (float)v / (length - 1);
+            var t1 = (float)(v + 1) / (length - 1);
             Rlgl.CheckRenderBatchLimit(4);
             Corner(points[v] - a0, Mix(r0, r1, t0), Mix(g0, g1, t0), Mix(b0, b1, t0), 255, 0, 0);
             Corner(points[v] + a0, Mix(r0, r1, t0), Mix(g0, g1, t0), Mix(b0, b1, t0), 255, 0, 1);
@@ -213,10 +242,17 @@ static void Corner(Vector3 p, byte r, byte g, byte b, byte a, float u, float v)
     Rlgl.Vertex3f(p.X, p.Y, p.Z);
 }
 
-static Vector3 Side(Vector3[] points, int i, Vector3 eye)
+static Vector3 Side(Vector3[] points, int length, int i, Vector3 eye)
 {
-    var tangent = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
+    var tangent = points[Math.Min(i + 1, length - 1)] - points[Math.Max(i - 1, 0)];
     return Vector3.Normalize(Vector3.Cross(tangent, eye - points[i])) * (WorldLoad.StripWidth / 2f);
+}
+
+// Spheres and cubes alternate, sphere first, while both kinds last; the rest are of the kind left over.
+static bool IsSphere(int i, int spheres, int meshes)
+{
+    var pairs = Math.Min(spheres, meshes - spheres);
+    return i < 2 * pairs ? i % 2 == 0 : spheres > pairs;
 }
 
 static byte Mix(byte a, byte b, float t) => (byte)(a + (b - a) * t);

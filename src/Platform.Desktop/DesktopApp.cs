@@ -26,6 +26,10 @@ public static class DesktopApp
     public static int Run(IReadOnlyList<string> args, DesktopAppSetup setup, TextWriter output, TextWriter errors)
     {
         AppIdentity.Use(setup.Identity);
+        if (args.Count > 0 && setup.Commands.FirstOrDefault(c => c.Name == args[0]) is { } command)
+        {
+            return command.Run(args.Skip(1).ToArray(), output, errors);
+        }
         if (!DesktopOptions.TryParse(args, setup.Options, out var options, out var error))
         {
             return UsageError(errors, setup, error);
@@ -33,7 +37,7 @@ public static class DesktopApp
         var sceneNames = setup.Scenes.Select(s => s.Name).ToArray();
         if (options.ShowHelp)
         {
-            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Options, setup.Shortcuts));
+            output.Write(DesktopOptions.Usage(setup.Name, sceneNames, setup.Options, setup.Shortcuts, setup.Commands));
             return DesktopExitCode.Success;
         }
         if (options.ListInputs)

@@ -21,6 +21,9 @@ public sealed class DesktopAppSetup
     /// <summary>The app's own command-line options, listed by <c>--help</c> after the desktop's; their values arrive in <see cref="DesktopOptions.AppValues"/>.</summary>
     public IReadOnlyList<AppOption> Options { get; init; } = [];
 
+    /// <summary>The app's commands, run instead of the window when the command line starts with one's name; listed by <c>--help</c> in this order.</summary>
+    public IReadOnlyList<AppCommand> Commands { get; init; } = [];
+
     /// <summary>The scenes <c>--scene</c> may open, registered in this order (the order <c>--help</c> lists).</summary>
     public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
 

@@ -140,18 +140,32 @@ public sealed record DesktopOptions
     }
 
     /// <summary>
-    /// The help text: usage, every option (the desktop's, then the app's), the names of the scenes <c>--scene</c>
-    /// accepts, and the keyboard and mouse shortcuts: the window's own (F11, ...) followed by <paramref name="shortcuts"/>.
+    /// The help text: usage (one line for the window, one per app command), every option (the desktop's, then the
+    /// app's), the app's <paramref name="commands"/>, the names of the scenes <c>--scene</c> accepts, and the keyboard
+    /// and mouse shortcuts: the window's own (F11, ...) followed by <paramref name="shortcuts"/>.
     /// </summary>
-    public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<AppOption>? appOptions = null, IReadOnlyList<(string Keys, string Does)>? shortcuts = null)
+    public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<AppOption>? appOptions = null, IReadOnlyList<(string Keys, string Does)>? shortcuts = null, IReadOnlyList<AppCommand>? commands = null)
     {
         var text = new StringBuilder();
-        text.Append("Usage: ").Append(appName).AppendLine(" [options]").AppendLine().AppendLine("Options:");
+        text.Append("Usage: ").Append(appName).AppendLine(" [options]");
+        foreach (var command in commands ?? [])
+        {
+            text.Append("       ").Append(appName).Append(' ').Append(command.Name).Append(' ').AppendLine(command.Arguments);
+        }
+        text.AppendLine().AppendLine("Options:");
         var rows = Table.Concat((appOptions ?? []).Select(o => (o.Name, (string?)o.ValueName, o.Help)));
         foreach (var (name, value, help) in rows)
         {
             var left = value is null ? name : $"{name} {value}";
             text.Append("  ").Append(left.PadRight(28)).AppendLine(help);
+        }
+        if (commands is { Count: > 0 })
+        {
+            text.AppendLine().AppendLine("Commands:");
+            foreach (var command in commands)
+            {
+                text.Append("  ").Append(command.Name.PadRight(28)).AppendLine(command.Help);
+            }
         }
         text.AppendLine().Append("Scenes: ").AppendLine(sceneNames.Count == 0 ? "(none)" : string.Join(", ", sceneNames));
         text.AppendLine().AppendLine("Keys and mouse:");

@@ -16,9 +16,14 @@ namespace HornDeck.Tests;
 public sealed class AppHost : IDisposable
 {
     public AppHost(params string[] inputDevices)
+        : this(null, inputDevices)
+    {
+    }
+
+    private AppHost(string? dataFolder, string[] inputDevices)
     {
         Capture = new ManualCaptureDevice(inputDevices);
-        DataFolder = Directory.CreateTempSubdirectory("horndeck-test-").FullName;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("horndeck-test-").FullName;
         var post = new GameHostRef();
         Picker = new ScriptedFilePicker(action => post.Host!.MainThread.Post(action));
         Test = new TestHost(services =>
@@ -32,6 +37,9 @@ public sealed class AppHost : IDisposable
         Test.Host.Scenes.Register(new AnalysisScene());
         Test.Host.Scenes.Register(new VisualisersScene());
     }
+
+    /// <summary>The app with its data in <paramref name="dataFolder"/>, which it deletes when disposed.</summary>
+    public static AppHost InDataFolder(string dataFolder) => new(dataFolder, []);
 
     public string DataFolder { get; }
     public string DownloadFolder => Path.Combine(DataFolder, "Download");
@@ -74,7 +82,7 @@ public sealed class AppHost : IDisposable
         {
             Directory.Delete(DataFolder, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }

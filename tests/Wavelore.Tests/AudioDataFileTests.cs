@@ -18,15 +18,17 @@ public sealed class AudioDataFileTests
     [Fact]
     public void The_compressed_form_is_exactly_the_invariant_three_decimal_format()
     {
-        // Ties (x.xxx5 exactly representable), negative values that round to zero, large and tiny values, and a
-        // seeded sweep of ordinary and arbitrary bit patterns.
-        float[] edges = [0f, -0f, 1.0625f, -1.0625f, 0.3125f, 2.5625f, -0.0001f, 1e-10f, 999999.9f, 8.99e8f, 1.2e9f, -3e12f, float.PositiveInfinity, float.MaxValue];
+        // Ties (x.xxx5 exactly representable), negative values that round to zero, values either side of ±1 (where
+        // shared texts end), large and tiny values, and a seeded sweep of ordinary and arbitrary bit patterns; each
+        // value is formatted twice, so a shared text handed to the wrong value shows.
+        float[] edges = [0f, -0f, 1.0625f, -1.0625f, 0.3125f, 2.5625f, -0.0001f, 1e-10f, 0.9996f, 1.0004f, 1.0006f, -0.9996f, -1.0004f, -1.0006f, 999999.9f, 8.99e8f, 1.2e9f, -3e12f, float.PositiveInfinity, float.MaxValue];
         var random = new Random(20261223);
         var values = edges.Concat(Enumerable.Range(0, 200_000).Select(i => i % 2 == 0
             ? MathF.Round((float)(random.NextDouble() * 8 - 4) * 1000f) / 1000f + (0.0005f * (random.Next(3) - 1))
             : BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue))));
         foreach (var value in values.Where(v => !float.IsNaN(v)))
         {
+            Assert.Equal(value.ToString("F3", CultureInfo.InvariantCulture), CompressedNumber.Format(value));
             Assert.Equal(value.ToString("F3", CultureInfo.InvariantCulture), CompressedNumber.Format(value));
         }
     }
@@ -50,6 +52,23 @@ public sealed class AudioDataFileTests
             "\"lowMidSamples\":[],\"midSamples\":[],\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[]," +
             "\"decibalSamples\":[{\"data\":[],\"formattedData\":[\"1.000\",\"0.000\"]},{\"data\":[],\"formattedData\":[\"0.000\",\"2.000\"]}]}";
         Assert.Equal(Encoding.UTF8.GetBytes(expected), stream.ToArray());
+    }
+
+    [Theory]
+    [InlineData(new[] { "0.100", "-0.250", "12.000" }, "[\"0.100\",\"-0.250\",\"12.000\"]")]
+    [InlineData(new string[0], "[]")]
+    [InlineData(new[] { "0.100", "say \"hi\"" }, "[\"0.100\",\"say \\u0022hi\\u0022\"]")]
+    [InlineData(new[] { "1.000", "caf\u00e9", "a\\b" }, "[\"1.000\",\"caf\\u00E9\",\"a\\\\b\"]")]
+    [InlineData(new[] { "0.000", null }, "[\"0.000\",null]")]
+    public void Row_texts_are_written_as_json_strings_whatever_they_hold(string?[] texts, string expected)
+    {
+        // Loaded records can hold any text in a row; only number texts may skip the writer's escaping.
+        var data = new AudioData(bufferSize: texts.Length, abs: false, clipLength: 1f);
+        data.midSamples.Add(new Array { formattedData = texts! });
+
+        var json = AudioDataFile.ToJson(data);
+
+        Assert.Contains("\"midSamples\":[{\"data\":[],\"formattedData\":" + expected + "}]", json, StringComparison.Ordinal);
     }
 
     [Theory]

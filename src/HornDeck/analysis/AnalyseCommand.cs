@@ -3,6 +3,7 @@ using System.Globalization;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Wavelore;
 
 namespace HornDeck.Analysis;
 
@@ -25,10 +26,11 @@ public static class AnalyseCommand
             errors.WriteLine(AnalyseOptions.Usage);
             return 2;
         }
-        Platform.Audio.AudioClip clip;
+        WholeDecoding decoding;
         try
         {
-            clip = WholeClip.Load(options.Input);
+            // MP3 goes on decoding on other threads while the analysis runs, never ahead of what is decoded.
+            decoding = AudioDecoder.BeginWhole(options.Input);
         }
         catch (AudioDecodeException ex)
         {
@@ -45,17 +47,31 @@ public static class AnalyseCommand
         var problems = new MemoryLogSink();
         log.AddSink(problems);
         var clock = Stopwatch.StartNew();
-        var recorder = OfflineAnalysis.Run(
-            clip,
-            options.Settings,
-            Path.GetDirectoryName(target)! + Path.DirectorySeparatorChar,
-            Path.GetFileNameWithoutExtension(target),
-            log,
-            showProgress ? share => DrawProgress(output, share) : null);
+        AudioRecorder recorder;
+        try
+        {
+            recorder = OfflineAnalysis.Run(
+                decoding,
+                options.Settings,
+                Path.GetDirectoryName(target)! + Path.DirectorySeparatorChar,
+                Path.GetFileNameWithoutExtension(target),
+                log,
+                showProgress ? share => DrawProgress(output, share) : null);
+        }
+        catch (AudioDecodeException ex)
+        {
+            if (showProgress)
+            {
+                output.WriteLine();
+            }
+            errors.WriteLine($"analyse: cannot read {options.Input}: {ex.Message}");
+            return 1;
+        }
         if (showProgress)
         {
             output.WriteLine();
         }
+        var clip = decoding.Clip;
         if (recorder.saveError is { } failure)
         {
             errors.WriteLine($"analyse: cannot write {options.Output}: {failure}");

@@ -9,8 +9,11 @@ namespace HornDeck.Analysis;
 /// <param name="Settings">The bands, row size and absolute values to record.</param>
 public sealed record AnalyseOptions(string Input, string Output, AnalysisSettings Settings)
 {
+    /// <summary>What follows the command's name.</summary>
+    public const string Arguments = "INPUT --out FILE.txt [--ranges SubBase,Bass,...] [--buffer 40] [--abs]";
+
     /// <summary>How the command is called.</summary>
-    public const string Usage = "usage: horndeck analyse INPUT --out FILE.txt [--ranges SubBase,Bass,...] [--buffer 40] [--abs]";
+    public const string Usage = "usage: horndeck analyse " + Arguments;
 
     /// <summary>Parses the arguments after "analyse"; false with a message when they are not usable.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AnalyseOptions options, out string error)

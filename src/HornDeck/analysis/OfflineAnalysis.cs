@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Decoding;
 using Platform.Diagnostics;
 using Platform.Scene;
 using Platform.Storage;
@@ -23,9 +24,22 @@ public sealed class OfflineAnalysis
     private const string SceneName = "OfflineAnalysis";
     private const string DoneSceneName = "OfflineAnalysisDone";
 
+    // Source frames a voice may read beyond its playing position: its resampler's buffer (1024 frames), with room to spare.
+    private const int ReadAheadFrames = 4096;
+
     /// <summary>Analyses <paramref name="clip"/> into <paramref name="folder"/> + <paramref name="fileName"/> + ".txt"; <paramref name="progress"/> hears the share done (0..1) now and then.</summary>
-    public static AudioRecorder Run(AudioClip clip, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
+    public static AudioRecorder Run(AudioClip clip, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null) =>
+        Run(WholeDecoding.Done(clip), settings, folder, fileName, log, progress);
+
+    /// <summary>
+    /// Analyses the clip of <paramref name="decoding"/> as <see cref="Run(AudioClip, AnalysisSettings, string, string, Log, Action{float}?)"/>
+    /// does while it may still be decoding: each step first waits until every frame the voice can read in it is
+    /// decoded, so the result is the same as for the finished clip. Throws <see cref="AudioDecodeException"/>, before
+    /// anything is written, when decoding fails.
+    /// </summary>
+    public static AudioRecorder Run(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
     {
+        var clip = decoding.Clip;
         var device = new ManualAudioDevice(SampleRate);
         using var engine = new AudioEngine(SampleRate);
         device.Start(engine);
@@ -44,21 +58,30 @@ public sealed class OfflineAnalysis
         var recorder = take!.Recorder!;
         var framesPerStep = (int)Math.Round(StepSeconds * SampleRate);
         var expectedSteps = Math.Max(1, (int)(clip.Length / StepSeconds));
-        host.Step(StepSeconds);
-        recorder.StartRecording();
-        for (var step = 0; !recorder.doneRecording && step <= expectedSteps + 1000; step++)
+        try
         {
-            device.Render(framesPerStep);
             host.Step(StepSeconds);
-            if (step % 250 == 0)
+            recorder.StartRecording();
+            long rendered = 0;
+            for (var step = 0; !recorder.doneRecording && step <= expectedSteps + 1000; step++)
             {
-                progress?.Invoke(Math.Min(1f, step / (float)expectedSteps));
+                rendered += framesPerStep;
+                decoding.WaitFor(((rendered * clip.Frequency) + SampleRate - 1) / SampleRate + ReadAheadFrames);
+                device.Render(framesPerStep);
+                host.Step(StepSeconds);
+                if (step % 250 == 0)
+                {
+                    progress?.Invoke(Math.Min(1f, step / (float)expectedSteps));
+                }
             }
+            progress?.Invoke(1f);
         }
-        progress?.Invoke(1f);
-        // Leaving the scene disables the sampler, detector and recorder: none stays the sampler instance or on an event.
-        host.Scenes.Load(DoneSceneName);
-        device.Stop();
+        finally
+        {
+            // Leaving the scene disables the sampler, detector and recorder: none stays the sampler instance or on an event.
+            host.Scenes.Load(DoneSceneName);
+            device.Stop();
+        }
         return recorder;
     }
 

@@ -12,14 +12,20 @@ namespace HornDeck.App;
 /// </summary>
 public static class AppServices
 {
-    /// <summary>Makes HornDeck's identity the process's, creates the user's folders, opens the settings store and the audio engine, and registers everything.</summary>
+    /// <summary>
+    /// Makes HornDeck's identity the process's, creates the settings and state folders (saying which cannot be
+    /// written), opens the settings store and the audio engine, and registers everything. The Download folder is
+    /// made only by the first download that needs it.
+    /// </summary>
     public static void Register(ServiceRegistry services, AppPaths paths, AppDevices devices)
     {
         AppIdentity.Use(HornDeckIdentity.Value);
         var log = services.Get<Platform.Diagnostics.Log>();
-        Directory.CreateDirectory(paths.Folders.ConfigFolder);
-        Directory.CreateDirectory(paths.Folders.StateFolder);
-        Directory.CreateDirectory(paths.Folders.DownloadFolder);
+        WritableFolders.Prepare(paths.Folders.ConfigFolder, "settings and the tone list", log);
+        if (paths.Folders.StateFolder != paths.Folders.ConfigFolder)
+        {
+            WritableFolders.Prepare(paths.Folders.StateFolder, "the log file and the window's place", log);
+        }
 
         var engine = new AudioEngine(devices.Audio.SampleRate, log);
         devices.Audio.Start(engine);

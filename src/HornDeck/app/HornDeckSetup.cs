@@ -3,7 +3,7 @@ using Platform.Desktop;
 
 namespace HornDeck.App;
 
-/// <summary>What HornDeck hands to the desktop runner: its identity, its options, its scenes and its wiring.</summary>
+/// <summary>What HornDeck hands to the desktop runner: its identity, its options and commands, its scenes and its wiring.</summary>
 public static class HornDeckSetup
 {
     /// <summary>HornDeck's desktop set-up.</summary>
@@ -11,6 +11,7 @@ public static class HornDeckSetup
     {
         Identity = HornDeckIdentity.Value,
         Options = HornDeckOptions.All,
+        Commands = HornDeckCommands.All,
         Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new VisualisersScene()],
         DefaultScene = MainScene.SceneName,
         Configure = DesktopWiring.Configure,

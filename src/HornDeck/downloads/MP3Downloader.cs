@@ -73,8 +73,8 @@ public sealed class MP3Downloader : Component
     /// <summary>The tone the dropdown selects, or null when the selection is not a listed tone.</summary>
     internal string? SelectedTone => dropdown.Value >= 0 && dropdown.Value < mp3Files.Count ? mp3Files[dropdown.Value] : null;
 
-    /// <summary>True when <paramref name="tone"/> has a file in the Download folder.</summary>
-    internal bool IsDownloaded(string tone) => TryGetLocalPath(tone, out var path) && File.Exists(path);
+    /// <summary>True when <paramref name="tone"/> has a file in the Download folder (checked without a log line).</summary>
+    internal bool IsDownloaded(string tone) => !ToneFileName.IsUnsafe(tone) && File.Exists(Folder.PathOf(tone));
 
     /// <inheritdoc />
     protected override void Awake()
@@ -195,6 +195,8 @@ public sealed class MP3Downloader : Component
                     mp3Files.RemoveRange(MaxListedTones, mp3Files.Count - MaxListedTones);
                 }
                 UpdateDropdown();
+                // The buttons follow the selection the new list starts with, so its first tone is ready to download.
+                ValidateFileExistence();
                 ShowNotification("List Nada sudah di Refresh!", Green);
             }
             else
@@ -211,17 +213,34 @@ public sealed class MP3Downloader : Component
         }
     }
 
+    /// <summary>
+    /// Lists every tone, green when its file is in the Download folder. The log gets one line for the whole list
+    /// (and one for names that cannot be files there), not one per tone, so a long listing does not fill the log.
+    /// </summary>
     private void UpdateDropdown()
     {
         dropdown.ClearOptions();
         var options = new List<string>(mp3Files.Count);
+        var downloaded = 0;
+        var unsafeNames = new List<string>();
         foreach (var name in mp3Files)
         {
-            var color = IsDownloaded(name) ? "green" : "white";
-            options.Add("<color=" + color + ">" + name + "</color>");
+            if (ToneFileName.IsUnsafe(name))
+            {
+                unsafeNames.Add(name);
+            }
+            var present = IsDownloaded(name);
+            downloaded += present ? 1 : 0;
+            options.Add("<color=" + (present ? "green" : "white") + ">" + name + "</color>");
         }
         dropdown.AddOptions(options);
         dropdown.RefreshShownValue();
+        Host.Log.Info($"Listed {mp3Files.Count} tones, {downloaded} of them in the Download folder {Folder.Path}.");
+        if (unsafeNames.Count > 0)
+        {
+            var more = unsafeNames.Count > 1 ? $" and {unsafeNames.Count - 1} more" : "";
+            Host.Log.Warning($"Skipping the tone '{Printable(unsafeNames[0])}'{more}: {(unsafeNames.Count > 1 ? "their names are not file names" : "its name is not a file name")} in the Download folder.");
+        }
     }
 
     private string GetDownloadPath(string fileName)
@@ -298,7 +317,7 @@ public sealed class MP3Downloader : Component
 
     private void ValidateFileExistence()
     {
-        if (!TryGetSelected(out var selected) || !TryGetLocalPath(selected, out var path))
+        if (SelectedTone is not { } selected || !TryGetLocalPath(selected, out var path))
         {
             playButton.SceneObject.SetActive(false);
             stopButton.SceneObject.SetActive(false);
@@ -413,11 +432,13 @@ public sealed class MP3Downloader : Component
     {
         if (ToneFileName.IsUnsafe(tone))
         {
-            Host.Log.Warning("Skipping the tone '" + tone.Replace("\0", "\\0", StringComparison.Ordinal) + "': its name is not a file name in the Download folder.");
+            Host.Log.Warning("Skipping the tone '" + Printable(tone) + "': its name is not a file name in the Download folder.");
             path = "";
             return false;
         }
         path = GetDownloadPath(tone);
         return true;
     }
+
+    private static string Printable(string tone) => tone.Replace("\0", "\\0", StringComparison.Ordinal);
 }

@@ -94,6 +94,12 @@ public sealed class AudioPlayerManager : Component
 
     private ToneList tones = new(0);
     private bool isPlayingSequence;
+    private Routine? sequenceRoutine;
+    private Routine? sequenceLoad;
+
+    // Counts the starts of tones, so a file that fails to decode reports it only while it is still the latest
+    // tone asked for (a built-in tone started meanwhile keeps its title).
+    private int playStarts;
 
     /// <inheritdoc />
     protected override void Start()
@@ -167,6 +173,12 @@ public sealed class AudioPlayerManager : Component
         // A chooser may answer after the scene was left; the screen it was opened from is gone then.
         if (string.IsNullOrEmpty(path) || IsDestroyed)
         {
+            return;
+        }
+        if (ToneImportCheck.Refusal(path) is { } refusal)
+        {
+            Host.Log.Warning(refusal.LogText);
+            ShowInfo(refusal.InfoText);
             return;
         }
         tones.Add(path);
@@ -244,6 +256,7 @@ public sealed class AudioPlayerManager : Component
             return;
         }
         var path = tones[i];
+        playStarts++;
         if (BuiltInClip(i) is { } clip)
         {
             audioSource.Clip = clip;
@@ -274,6 +287,7 @@ public sealed class AudioPlayerManager : Component
     /// </summary>
     private IEnumerator PlayAudio(string filePath)
     {
+        var start = playStarts;
         if (filePath == defaultAudioPath)
         {
             if (BuiltInClip(0) is not { } first)
@@ -288,7 +302,7 @@ public sealed class AudioPlayerManager : Component
         }
         if (!File.Exists(filePath))
         {
-            Host.Log.Error("File not found: " + filePath);
+            ShowPlayError(start, "File not found: " + filePath);
             yield break;
         }
         using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Mp3);
@@ -300,22 +314,57 @@ public sealed class AudioPlayerManager : Component
         }
         else
         {
-            Host.Log.Error("Error loading audio: " + request.Error);
+            ShowPlayError(start, "Error loading audio: " + request.Error);
         }
     }
 
-    /// <summary>Stops the tone that is sounding; does nothing when none is.</summary>
+    /// <summary>
+    /// Logs <paramref name="message"/> as an error and, while no other tone was started since this one, shows it
+    /// as the title beside the tone's number, so a tone that cannot play does not look as if it were playing.
+    /// </summary>
+    private void ShowPlayError(int start, string message)
+    {
+        Host.Log.Error(message);
+        if (start == playStarts)
+        {
+            soundTitleTMP.Text = message;
+        }
+    }
+
+    /// <summary>
+    /// Stops the tone that is sounding and ends a running sequence (also one still loading its next file, when
+    /// nothing sounds yet); does nothing when neither is.
+    /// </summary>
     private void StopAudio()
     {
-        if (!audioSource.IsPlaying)
+        if (!audioSource.IsPlaying && !isPlayingSequence)
         {
             return;
         }
         audioSource.Stop();
-        isPlayingSequence = false;
+        if (isPlayingSequence)
+        {
+            EndSequence();
+        }
         soundTitleTMP.Text = "Playback Stopped";
         indexPlayedTMP.Text = "No Audio Playing";
         Host.Log.Info("Audio stopped.");
+    }
+
+    /// <summary>Ends the sequence routine and the file load it waits for, and gives the fields their neutral colour.</summary>
+    private void EndSequence()
+    {
+        isPlayingSequence = false;
+        foreach (var routine in (Routine?[])[sequenceLoad, sequenceRoutine])
+        {
+            if (routine is not null)
+            {
+                StopRoutine(routine);
+            }
+        }
+        sequenceLoad = null;
+        sequenceRoutine = null;
+        ResetInputFieldColors();
     }
 
     // ---- Sequence playback ----
@@ -343,7 +392,7 @@ public sealed class AudioPlayerManager : Component
             ShowInfo("Nomor Nada Tidak Tersedia");
             return;
         }
-        StartRoutine(PlaySequence(indices));
+        sequenceRoutine = StartRoutine(PlaySequence(indices));
     }
 
     /// <summary>
@@ -399,6 +448,7 @@ public sealed class AudioPlayerManager : Component
                 continue;
             }
             // A built-in position whose clip did not load falls through to the file test, as in single playback.
+            playStarts++;
             if (isBuiltInEntry && BuiltInClip(index) is { } clip)
             {
                 audioSource.Clip = clip;
@@ -411,7 +461,9 @@ public sealed class AudioPlayerManager : Component
             {
                 soundTitleTMP.Text = TonePath.Title(entry);
                 indexPlayedTMP.Text = Number(index);
-                yield return StartRoutine(PlayAudio(entry));
+                sequenceLoad = StartRoutine(PlayAudio(entry));
+                yield return sequenceLoad;
+                sequenceLoad = null;
                 yield return new WaitWhile(() => audioSource.IsPlaying);
             }
             else
@@ -420,6 +472,7 @@ public sealed class AudioPlayerManager : Component
             }
         }
         isPlayingSequence = false;
+        sequenceRoutine = null;
         soundTitleTMP.Text = "Playback Finished";
         indexPlayedTMP.Text = "No Audio Playing";
         ResetInputFieldColors();

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Audio;
+using Platform.Device;
 using Platform.Diagnostics;
 using SDL;
 using static SDL.SDL3;
@@ -50,8 +51,9 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     /// </summary>
     public static SdlAudioDevice? Open(Log log, string? driver = null)
     {
+        AlsaMessages.Silence();
         var device = new SdlAudioDevice(log);
-        if (device.TryOpen(driver) || device.TryFallBack())
+        if (device.TryOpen(driver, out var failure) || device.TryFallBack(failure))
         {
             device.log.Info($"Audio output: SDL driver \"{device.DriverName}\", device \"{device.DeviceName}\", {device.SampleRate} Hz, float stereo.");
             return device;
@@ -97,22 +99,23 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         self.Free();
     }
 
-    private bool TryOpen(string? driver)
+    private bool TryOpen(string? driver, out string failure)
     {
+        failure = "";
         if (driver is not null)
         {
             SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, driver, SDL_HintPriority.SDL_HINT_OVERRIDE);
         }
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            log.Warning($"Audio output: SDL audio did not start ({SDL_GetError()}).");
+            failure = $"SDL audio did not start: {SDL_GetError()}";
             return false;
         }
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = FallbackRate };
         stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &OnAudioRequested, GCHandle.ToIntPtr(self));
         if (stream is null)
         {
-            log.Warning($"Audio output: SDL driver \"{SDL_GetCurrentAudioDriver()}\" could not open a device ({SDL_GetError()}).");
+            failure = $"SDL driver \"{SDL_GetCurrentAudioDriver()}\" found no sound device: {SDL_GetError()}";
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             return false;
         }
@@ -130,10 +133,16 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         return true;
     }
 
-    private bool TryFallBack()
+    /// <summary>One line says why no sound card plays and that the app goes on silently, in real time.</summary>
+    private bool TryFallBack(string failure)
     {
-        log.Warning("Audio output: falling back to SDL's dummy driver (silent, real-time clock).");
-        return TryOpen("dummy");
+        log.Warning($"Audio output: no sound card ({failure}); falling back to SDL's dummy driver, so {AppIdentity.Current.Name} plays silently in real time.");
+        if (TryOpen("dummy", out var dummyFailure))
+        {
+            return true;
+        }
+        log.Error("Audio output: " + dummyFailure);
+        return false;
     }
 
     private void CloseStream()

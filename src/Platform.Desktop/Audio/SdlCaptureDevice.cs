@@ -38,6 +38,7 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
     /// </summary>
     public static SdlCaptureDevice Open(Log log, string? driver = null)
     {
+        AlsaMessages.Silence();
         var device = new SdlCaptureDevice(log);
         if (driver is not null)
         {

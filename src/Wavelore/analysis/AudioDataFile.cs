@@ -16,6 +16,9 @@ public static class AudioDataFile
     /// <summary>The largest row size accepted from a file.</summary>
     public const int MaxBufferSize = 1 << 16;
 
+    // The row lists' keys, in band order (the order of the record's fields).
+    private static readonly string[] BandKeys = ["subBassSamples", "bassSamples", "lowMidSamples", "midSamples", "upperMidSamples", "highSamples", "veryHighSamples", "decibalSamples"];
+
     private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8 };
 
     /// <summary>Writes <paramref name="data"/> as the file's text to <paramref name="stream"/>.</summary>
@@ -37,14 +40,13 @@ public static class AudioDataFile
             json.WriteEndObject();
         }
         json.WriteEndArray();
-        WriteRows(json, "subBassSamples", data.subBassSamples);
-        WriteRows(json, "bassSamples", data.bassSamples);
-        WriteRows(json, "lowMidSamples", data.lowMidSamples);
-        WriteRows(json, "midSamples", data.midSamples);
-        WriteRows(json, "upperMidSamples", data.upperMidSamples);
-        WriteRows(json, "highSamples", data.highSamples);
-        WriteRows(json, "veryHighSamples", data.veryHighSamples);
-        WriteRows(json, "decibalSamples", data.decibalSamples);
+        // The bands' rows, millions of texts in a long recording, are laid out side by side on several threads.
+        var raw = new byte[]?[BandKeys.Length];
+        Parallel.For(0, BandKeys.Length, band => raw[band] = RawRows(data.GetSampleArray((FrequencyRange)band)));
+        for (var band = 0; band < BandKeys.Length; band++)
+        {
+            WriteRows(json, BandKeys[band], data.GetSampleArray((FrequencyRange)band), raw[band]);
+        }
         json.WriteEndObject();
     }
 
@@ -115,8 +117,14 @@ public static class AudioDataFile
         }
     }
 
-    private static void WriteRows(Utf8JsonWriter json, string key, List<Array> rows)
+    private static void WriteRows(Utf8JsonWriter json, string key, List<Array> rows, byte[]? raw)
     {
+        if (raw is not null)
+        {
+            json.WritePropertyName(key);
+            json.WriteRawValue(raw, skipInputValidation: true);
+            return;
+        }
         json.WriteStartArray(key);
         foreach (var row in rows)
         {
@@ -136,6 +144,82 @@ public static class AudioDataFile
             json.WriteEndObject();
         }
         json.WriteEndArray();
+    }
+
+    // A band's rows that hold only number texts, which need no escaping, as the raw JSON array the writer would make
+    // of them value by value; null when a row holds numbers or any other text, which go through the writer.
+    private static byte[]? RawRows(List<Array> rows)
+    {
+        ReadOnlySpan<byte> rowStart = "{\"data\":[],\"formattedData\":["u8;
+        ReadOnlySpan<byte> rowEnd = "]}"u8;
+        long length = 2;
+        foreach (var row in rows)
+        {
+            if (row is null || row.data is { Length: > 0 })
+            {
+                return null;
+            }
+            length += rowStart.Length + rowEnd.Length + 1;
+            foreach (var text in row.formattedData ?? [])
+            {
+                if (!IsPlainNumberText(text))
+                {
+                    return null;
+                }
+                length += text.Length + 3;
+            }
+        }
+        if (length > System.Array.MaxLength)
+        {
+            return null;
+        }
+        var bytes = new byte[length];
+        var at = 0;
+        bytes[at++] = (byte)'[';
+        foreach (var row in rows)
+        {
+            if (at > 1)
+            {
+                bytes[at++] = (byte)',';
+            }
+            rowStart.CopyTo(bytes.AsSpan(at));
+            at += rowStart.Length;
+            var first = true;
+            foreach (var text in row.formattedData ?? [])
+            {
+                if (!first)
+                {
+                    bytes[at++] = (byte)',';
+                }
+                first = false;
+                bytes[at++] = (byte)'"';
+                foreach (var c in text)
+                {
+                    bytes[at++] = (byte)c;
+                }
+                bytes[at++] = (byte)'"';
+            }
+            rowEnd.CopyTo(bytes.AsSpan(at));
+            at += rowEnd.Length;
+        }
+        bytes[at++] = (byte)']';
+        return at == bytes.Length ? bytes : bytes[..at];
+    }
+
+    private static bool IsPlainNumberText(string? text)
+    {
+        if (text is null)
+        {
+            return false;
+        }
+        foreach (var c in text)
+        {
+            if (c is not ((>= '0' and <= '9') or '.' or '-'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static string? Problem(AudioData read)

@@ -8,6 +8,10 @@ namespace Wavelore;
 /// </summary>
 public static class CompressedNumber
 {
+    // Texts of 0.000 .. 1.000, then of -0.000 .. -1.000, each made once (a race makes an equal string twice at worst).
+    private const int CachedThousandths = 1000;
+    private static readonly string?[] Cache = new string?[2 * (CachedThousandths + 1)];
+
     /// <summary>
     /// The value rounded to three decimals, for example 0.12345 → "0.123" and 2 → "2.000": the text of the
     /// invariant "F3" format, built directly for values below a billion (a recording writes millions of them).
@@ -21,6 +25,17 @@ public static class CompressedNumber
             return value.ToString("F3", CultureInfo.InvariantCulture);
         }
         var thousandths = (long)Math.Abs(Math.Round(value * 1000.0, MidpointRounding.ToEven));
+        if (thousandths <= CachedThousandths)
+        {
+            // Normalised rows hold values within -1..1: their texts are shared rather than made millions of times.
+            var slot = float.IsNegative(value) ? CachedThousandths + 1 + (int)thousandths : (int)thousandths;
+            return Cache[slot] ??= Build(thousandths, float.IsNegative(value));
+        }
+        return Build(thousandths, float.IsNegative(value));
+    }
+
+    private static string Build(long thousandths, bool negative)
+    {
         Span<char> text = stackalloc char[16];
         var start = text.Length;
         for (var i = 0; i < 3; i++)
@@ -35,7 +50,7 @@ public static class CompressedNumber
             thousandths /= 10;
         }
         while (thousandths > 0);
-        if (float.IsNegative(value))
+        if (negative)
         {
             text[--start] = '-';
         }

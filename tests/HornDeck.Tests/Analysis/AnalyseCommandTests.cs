@@ -47,6 +47,24 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.NotEmpty(data.beats);
     }
 
+    [Fact]
+    public void An_mp3_decoded_on_several_threads_gives_the_bytes_of_one_front_to_back_decode()
+    {
+        // 30 s of MP3: split among threads for decoding, with beats and every band.
+        var wav = Path.Combine(folder, "pulses.wav");
+        var mp3 = Path.Combine(folder, "pulses.mp3");
+        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "30", "square", "110", "sine", "3500", "pinknoise", "tremolo", "2", "90", "gain", "-8");
+        Tool("lame", "--quiet", "-b", "96", wav, mp3);
+        var command = Path.Combine(folder, "command.txt");
+
+        Assert.Equal(0, Run(mp3, "--out", command));
+
+        var onePass = OfflineAnalysis.Run(DecodeFrontToBack(mp3), AnalysisSettings.Default, folder + Path.DirectorySeparatorChar, "one-pass", new Platform.Diagnostics.Log());
+        Assert.Null(onePass.saveError);
+        Assert.True(onePass.numBeats > 0);
+        Assert.Equal(File.ReadAllBytes(onePass.FilePath), File.ReadAllBytes(command));
+    }
+
     public static TheoryData<string[], int, string> Failures => new()
     {
         { ["missing.wav", "--out", "{dir}/a.txt"], 1, "analyse: cannot read missing.wav: " },
@@ -75,17 +93,33 @@ public sealed class AnalyseCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static void Sox(params string[] args)
+    private static Platform.Audio.AudioClip DecodeFrontToBack(string path)
     {
-        var start = new System.Diagnostics.ProcessStartInfo("sox") { RedirectStandardError = true };
+        using var decoder = Platform.Audio.Decoding.AudioDecoder.Open(path);
+        var samples = new List<float>();
+        var block = new float[4096 * decoder.Channels];
+        int read;
+        while ((read = decoder.Read(block)) > 0)
+        {
+            samples.AddRange(block.AsSpan(0, read * decoder.Channels));
+        }
+        return Platform.Audio.AudioClip.Create(Path.GetFileNameWithoutExtension(path), [.. samples], decoder.Channels, decoder.SampleRate);
+    }
+
+    private static void Sox(params string[] args) => Tool("sox", args);
+
+    private static void Tool(string tool, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
-        using var sox = System.Diagnostics.Process.Start(start)!;
-        var problems = sox.StandardError.ReadToEnd();
-        sox.WaitForExit();
-        Assert.True(sox.ExitCode == 0, problems);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        var problems = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, tool + ": " + problems);
     }
 
     private int Run(params string[] args) => AnalyseCommand.Run(args, output, errors, showProgress: false);

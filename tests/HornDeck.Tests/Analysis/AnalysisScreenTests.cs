@@ -126,6 +126,8 @@ public sealed class AnalysisScreenTests : IDisposable
         var imported = Path.Combine(app.DataFolder, "imported", "Lagu Mudik.mp3");
         Directory.CreateDirectory(Path.GetDirectoryName(imported)!);
         File.Copy(Path.Combine(ShippedAssets.ToneHost, "Lagu Mudik.mp3"), imported);
+        // The app makes the Download folder only for a download; here it holds files from earlier runs.
+        Directory.CreateDirectory(app.DownloadFolder);
         File.Copy(Path.Combine(ShippedAssets.ToneHost, "Klakson_Pariwisata.mp3"), Path.Combine(app.DownloadFolder, "Klakson_Pariwisata.mp3"));
         File.WriteAllBytes(Path.Combine(app.DownloadFolder, "broken.mp3"), [1, 2, 3, 4]);
         var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();

@@ -17,6 +17,24 @@ public sealed class CommandLineTests
         Assert.Contains("Scenes: Main, Downloads", output);
     }
 
+    [Fact]
+    public void HelpShowsHowToCallTheAnalyseCommand()
+    {
+        var (_, output, _) = Run("--help");
+
+        Assert.Contains("       HornDeck analyse INPUT --out FILE.txt [--ranges SubBase,Bass,...] [--buffer 40] [--abs]", output, StringComparison.Ordinal);
+        Assert.Contains("  analyse                     write the recorded analysis", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheAnalyseCommandRunsFromTheCommandLineWithoutAWindow()
+    {
+        var (code, _, errors) = Run("analyse", "tone.wav");
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("analyse: no --out file given", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--tone-host ftp://example.org/", "HornDeck: --tone-host needs an http or https address, not 'ftp://example.org/'.")]
     [InlineData("--tone-host=tones", "HornDeck: --tone-host needs an http or https address, not 'tones'.")]

@@ -19,6 +19,8 @@ internal sealed class DownloadScreen : IDisposable
     public DownloadScreen(string? toneHostUrl, Action<AppHost>? beforeLoad = null)
     {
         App = new AppHost();
+        // A user's Download folder is there before the app runs; the app itself makes it only to save a download.
+        Directory.CreateDirectory(App.DownloadFolder);
         if (toneHostUrl is not null)
         {
             App.Test.Host.Services.Get<ISettingsStore>().SetString(AppSettingKeys.ToneHostUrl, toneHostUrl);

@@ -39,9 +39,10 @@ public sealed class DownloadScreenTests
         Assert.Equal("Total Nada di Hosting: 3", screen.Text("indexFileText"));
         Assert.Equal("Nada Terunduh: 2", screen.Text("downloadedFileText"));
         Assert.False(screen.IsShown("progressBar"));
-        Assert.False(screen.IsShown("downloadButton"));
+        // The buttons follow the first tone, which the new list selects: not downloaded yet.
+        Assert.True(screen.IsShown("downloadButton"));
         Assert.False(screen.IsShown("playButton"));
-        Assert.True(screen.App.Test.HasLog(LogLevel.Info, "Download Path: " + screen.DownloadFolder + "/Lagu Mudik.mp3"));
+        Assert.True(screen.App.Test.HasLog(LogLevel.Info, $"Listed 3 tones, 1 of them in the Download folder {screen.DownloadFolder}."));
 
         screen.App.Test.Select("dropdown", 1);
         Assert.True(screen.IsShown("playButton"));
@@ -200,6 +201,8 @@ public sealed class DownloadScreenTests
         screen.Refresh();
         Assert.Equal("Nada Terunduh: 0", screen.Text("downloadedFileText"));
         Assert.All(screen.Options, option => Assert.StartsWith("<color=white>", option, StringComparison.Ordinal));
+        screen.Downloader.OpenDownloadFolder();
+        Assert.False(Directory.Exists(screen.DownloadFolder), "the screen made the Download folder before a download needed it");
 
         screen.App.Test.Select("dropdown", 1);
         screen.Download();
@@ -270,8 +273,41 @@ public sealed class DownloadScreenTests
         Assert.DoesNotContain(server.Requests, r => r.Contains("evil", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterARefreshTheButtonsFollowTheFirstToneSoItCanBeFetchedOrPlayedAtOnce(bool firstAlreadyThere)
+    {
+        using var host = new HostFolder(Tones);
+        using var server = new DirectoryListingServer(host.Path);
+        using var screen = new DownloadScreen(server.BaseUrl, app =>
+        {
+            // The last selection of the old list was a downloaded tone, so the play button was showing.
+            File.Copy(HostFolder.Bundled("Om Telolet Om.mp3"), Path.Combine(app.DownloadFolder, "Om Telolet Om.mp3"));
+            if (firstAlreadyThere)
+            {
+                File.Copy(HostFolder.Bundled("Klakson_Pariwisata.mp3"), Path.Combine(app.DownloadFolder, "Klakson_Pariwisata.mp3"));
+            }
+        });
+        screen.Refresh();
+        screen.App.Test.Select("dropdown", 2);
+        Assert.True(screen.IsShown("playButton"));
+
+        screen.Refresh();
+
+        Assert.Equal(0, screen.Selected);
+        Assert.Equal(firstAlreadyThere, screen.IsShown("playButton"));
+        Assert.Equal(!firstAlreadyThere, screen.IsShown("downloadButton"));
+        if (!firstAlreadyThere)
+        {
+            screen.Download();
+            Assert.Equal("Download Selesai!", screen.Notification);
+            Assert.Equal(HostFolder.BundledBytes("Klakson_Pariwisata.mp3"), File.ReadAllBytes(Path.Combine(screen.DownloadFolder, "Klakson_Pariwisata.mp3")));
+        }
+    }
+
     [Fact]
-    public void ButtonsLeftOverFromAnEmptiedListDoNothing()
+    public void ARefreshThatEmptiesTheListHidesTheButtonsAndTheOperationsThenDoNothing()
     {
         using var server = new ScriptedToneServer();
         const string full = "<a href=\"a.mp3\">a</a>\n<a href=\"b.mp3\">b</a>\n<a href=\"c.mp3\">c</a>\n";
@@ -285,22 +321,42 @@ public sealed class DownloadScreenTests
         screen.Refresh();
         Assert.Empty(screen.Options);
         Assert.Equal(("List Nada sudah di Refresh!", "Total Nada di Hosting: 0"), (screen.Notification, screen.Text("indexFileText")));
-        screen.App.Test.Click("playButton");
-        screen.App.Test.Step(5);
-        Assert.Equal("List Nada sudah di Refresh!", screen.Notification);
+        Assert.False(screen.IsShown("playButton"));
+        Assert.False(screen.IsShown("downloadButton"));
+        Assert.False(screen.IsShown("stopButton"));
 
-        server.Page("/", full);
-        screen.Refresh();
-        screen.App.Test.Select("dropdown", 2);
-        server.Page("/", "");
-        screen.Refresh();
+        // The operations behind the buttons, reached some other way, find no tone and change nothing.
         var requestsBefore = server.Requests.Count;
-        screen.App.Test.Click("downloadButton");
+        screen.Object("playButton").GetComponent<Button>()!.OnClick.Invoke();
+        screen.Object("downloadButton").GetComponent<Button>()!.OnClick.Invoke();
         screen.App.Test.Step(5);
         Assert.Equal(requestsBefore, server.Requests.Count);
+        Assert.Equal("List Nada sudah di Refresh!", screen.Notification);
         Assert.False(screen.IsShown("IklanInterstitial"));
         Assert.False(screen.IsShown("progressBar"));
         Assert.Equal(2, screen.App.Test.Logs.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("No tone is selected", StringComparison.Ordinal)));
         Assert.DoesNotContain(screen.App.Test.Logs, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AHugeListingAddsAFewLogLinesPerRefreshNotOnePerTone()
+    {
+        using var server = new ScriptedToneServer();
+        var page = new System.Text.StringBuilder();
+        for (var i = 0; i < 20_000; i++)
+        {
+            page.Append("<a href=\"Tone%20").Append(i).Append(".mp3\">t</a>\n");
+        }
+        server.Page("/", page.ToString());
+        using var screen = new DownloadScreen(server.BaseUrl);
+        var before = screen.App.Test.Logs.Count;
+
+        screen.Refresh();
+        screen.Refresh();
+
+        Assert.Equal("List Nada sudah di Refresh!", screen.Notification);
+        var added = screen.App.Test.Logs.Skip(before).ToList();
+        Assert.True(added.Count < 20, $"two refreshes wrote {added.Count} log lines");
+        Assert.True(added.Sum(e => e.Message.Length) < 4096, "two refreshes wrote " + added.Sum(e => e.Message.Length) + " characters of log");
     }
 }

@@ -198,18 +198,52 @@ public sealed class ToneCollectionTests : IDisposable
     }
 
     [Fact]
-    public void APathHoldingTheSeparatorIsStoredAsItIsAndComesBackAsTwoEntries()
+    public void APathHoldingTheSeparatorIsRefusedAndTheStoredListStaysAsItWas()
     {
         app.StartMain();
+        var plain = app.CopyMp3();
+        app.Import(plain);
+        var storedBefore = app.StoredOnDisk();
         var odd = app.CopyMp3(fileName: "a;b.mp3");
 
-        app.Import(odd);
-        Assert.Equal("a;b", app.Options[8]);
-        Assert.EndsWith(";" + odd, app.StoredOnDisk());
+        app.Import(odd, keepInfo: true);
 
+        Assert.True(app.InfoShown);
+        Assert.Equal("Cannot add a;b.mp3: its path contains \";\". Rename the file or its folder, then add it again.", app.Text("textInfo"));
+        Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.Contains(odd, StringComparison.Ordinal));
+        Assert.Equal(9, app.Options.Count);
+        Assert.Equal(storedBefore, app.StoredOnDisk());
+        app.Test.Click("closeInfoButton");
         app.Test.Click("loadSoundButton");
-        Assert.Equal(["a", "b"], app.Options.Skip(8));
-        Assert.Equal("10", app.Text("totalAudioTMP"));
+        Assert.Equal(9, app.Options.Count);
+    }
+
+    [Theory]
+    [InlineData("notes.mp3", "plain text that only has the name of an MP3")]
+    [InlineData("empty.mp3", "")]
+    [InlineData("cover.mp3", "\u0089PNG\r\n\u001a\n picture bytes")]
+    [InlineData("tone.wav", "WAV")]
+    public void AFileThatIsNotMp3AudioIsRefusedWithAMessageAndNotAdded(string fileName, string content)
+    {
+        app.StartMain();
+        var path = Path.Combine(app.App.DataFolder, fileName);
+        if (content == "WAV")
+        {
+            // Audio, but not the MP3 that imported tones are played as.
+            File.Copy(Path.Combine(HornDeck.App.AppPaths.DefaultAssetsFolder, "notes", "13-C4.wav"), path);
+        }
+        else
+        {
+            File.WriteAllText(path, content);
+        }
+
+        app.Import(path, keepInfo: true);
+
+        Assert.True(app.InfoShown);
+        Assert.Equal($"Cannot add {fileName}: it is not an MP3 audio file.", app.Text("textInfo"));
+        Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to add " + path, StringComparison.Ordinal));
+        Assert.Equal(8, app.Options.Count);
+        Assert.Null(app.StoredOnDisk());
     }
 
     [Fact]

@@ -76,18 +76,30 @@ public sealed class TonePlaybackTests : IDisposable
         app.Test.Step();
 
         Assert.True(app.Test.HasLog(LogLevel.Error, "File not found: /gone/away/Lost Tone.mp3"));
-        Assert.Equal("Lost Tone", app.Text("soundTitleTMP"));
+        // The now-playing area says why the chosen tone is not heard; the tone that was sounding goes on.
+        Assert.Equal("File not found: /gone/away/Lost Tone.mp3", app.Text("soundTitleTMP"));
         Assert.Equal("2", app.Text("indexPlayedTMP"));
         Assert.True(app.IsPlaying);
     }
 
     [Fact]
+    public void AFailedFileDoesNotOverwriteTheTitleOfABuiltInToneStartedMeanwhile()
+    {
+        StartWithAFileThatIsNotMp3();
+        app.Test.Click("playSoundButton");
+        app.Test.Select("soundDropdownTMP", 0);
+        app.Test.Click("playSoundButton");
+
+        app.StepUntil(() => app.Test.Logs.Any(e => e.Level == LogLevel.Error), "the decoding fails");
+
+        Assert.Equal("A", app.Text("soundTitleTMP"));
+        Assert.Equal("1", app.Text("indexPlayedTMP"));
+    }
+
+    [Fact]
     public void AFileThatIsNotMp3IsReportedAsALoadingError()
     {
-        var fake = Path.Combine(app.App.DataFolder, "not really.mp3");
-        File.WriteAllText(fake, "this is text, not MPEG audio, though it is called .mp3");
-        app.StartWith(TonePlayerApp.Tones("A"), "DefaultSample_0;" + fake);
-        app.Test.Select("soundDropdownTMP", 1);
+        StartWithAFileThatIsNotMp3();
 
         app.Test.Click("playSoundButton");
         app.StepUntil(() => app.Test.Logs.Any(e => e.Level == LogLevel.Error), "the decoding fails");
@@ -96,6 +108,8 @@ public sealed class TonePlaybackTests : IDisposable
         Assert.StartsWith("Error loading audio: ", error.Message);
         Assert.True(error.Message.Length > "Error loading audio: ".Length);
         Assert.False(app.IsPlaying);
+        Assert.Equal(error.Message, app.Text("soundTitleTMP"));
+        Assert.Equal("2", app.Text("indexPlayedTMP"));
     }
 
     [Fact]
@@ -149,5 +163,14 @@ public sealed class TonePlaybackTests : IDisposable
         app.Test.Click("playSoundButton");
         Assert.Equal("Klakson Bus Malam", app.Text("soundTitleTMP"));
         Assert.True(app.IsPlaying);
+    }
+
+    /// <summary>Tone A, then a stored file that is called .mp3 but holds text, selected.</summary>
+    private void StartWithAFileThatIsNotMp3()
+    {
+        var fake = Path.Combine(app.App.DataFolder, "not really.mp3");
+        File.WriteAllText(fake, "this is text, not MPEG audio, though it is called .mp3");
+        app.StartWith(TonePlayerApp.Tones("A"), "DefaultSample_0;" + fake);
+        app.Test.Select("soundDropdownTMP", 1);
     }
 }

@@ -19,7 +19,16 @@ public sealed class TonePlayerApp : IDisposable
 {
     public const string MainMp3 = "Om Telolet Om.mp3";
 
-    public AppHost App { get; } = new();
+    /// <summary>The tone player of <paramref name="app"/> (which the caller disposes), else of a fresh app.</summary>
+    public TonePlayerApp(AppHost? app = null)
+    {
+        App = app ?? new AppHost();
+        ownsApp = app is null;
+    }
+
+    private readonly bool ownsApp;
+
+    public AppHost App { get; }
 
     public Testing.TestHost Test => App.Test;
 
@@ -67,9 +76,12 @@ public sealed class TonePlayerApp : IDisposable
     }
 
     /// <summary>Copies a shipped tone host MP3 into the temp folder and returns its path there.</summary>
-    public string CopyMp3(string name = MainMp3, string? fileName = null)
+    public string CopyMp3(string name = MainMp3, string? fileName = null) => CopyMp3ToFolder(App.DataFolder, name, fileName);
+
+    /// <summary>Copies a shipped tone host MP3 into "music" under <paramref name="folder"/> and returns its path there.</summary>
+    public string CopyMp3ToFolder(string folder, string name = MainMp3, string? fileName = null)
     {
-        var target = Path.Combine(App.DataFolder, "music", fileName ?? name);
+        var target = Path.Combine(folder, "music", fileName ?? name);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.Copy(Path.Combine(AppPaths.DefaultAssetsFolder, "tonehost", name), target, overwrite: true);
         return target;
@@ -130,7 +142,13 @@ public sealed class TonePlayerApp : IDisposable
 
     public static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
 
-    public void Dispose() => App.Dispose();
+    public void Dispose()
+    {
+        if (ownsApp)
+        {
+            App.Dispose();
+        }
+    }
 
     private void Store(string? stored)
     {

@@ -91,7 +91,7 @@ public sealed class ToneSequenceTests : IDisposable
     }
 
     [Fact]
-    public void StopEndsOnlyTheToneThatSoundsAndTheSequenceGoesOn()
+    public void StopEndsTheSequenceAndAnotherPressStartsOneSequenceOnly()
     {
         app.StartWith(Bursts("A", "B"));
         Enter("1", "2");
@@ -99,15 +99,38 @@ public sealed class ToneSequenceTests : IDisposable
 
         app.Test.Click("stopSoundButton");
 
-        // The routine finds the voice stopped in the frame of the click and starts the next tone over the stop texts.
         Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
-        Assert.Equal("B", app.Text("soundTitleTMP"));
-        Assert.Equal("2", app.Text("indexPlayedTMP"));
+        Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
+        Assert.Equal("No Audio Playing", app.Text("indexPlayedTMP"));
+        Assert.All(app.FieldColors, c => Assert.Equal(Black, c));
+        // Nothing of the stopped sequence plays on: tone B never starts.
+        Assert.Equal(0, Onsets(app.App.Listen(0.5f)));
+        Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
 
-        // The stop cleared the running flag, so the button starts another sequence beside this one.
+        // A new press runs one sequence: both tones once, and a press meanwhile is refused.
         app.Test.Click("multiPlayButton");
-        Assert.False(app.Test.HasLog(LogLevel.Warning, "Already playing a sequence!"));
-        ListenUntilFinished();
+        app.Test.Click("multiPlayButton");
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Already playing a sequence!"));
+        Assert.Equal(2, Onsets(ListenUntilFinished()));
+        Assert.Equal("Playback Finished", app.Text("soundTitleTMP"));
+    }
+
+    [Fact]
+    public void StopWhileTheSequenceLoadsAFileEndsItBeforeTheFilePlays()
+    {
+        var mp3 = app.CopyMp3();
+        app.StartWith(Bursts("A"), "DefaultSample_0;" + mp3);
+        Enter("2", "1");
+        app.Test.Click("multiPlayButton");
+        Assert.Equal("Om Telolet Om", app.Text("soundTitleTMP"));
+        Assert.False(app.IsPlaying);
+
+        app.Test.Click("stopSoundButton");
+
+        Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
+        Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(1f)));
+        Assert.False(app.IsPlaying);
+        Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
     }
 
     [Fact]

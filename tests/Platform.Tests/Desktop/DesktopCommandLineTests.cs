@@ -13,6 +13,14 @@ public sealed class DesktopCommandLineTests
         Scenes = new SceneDefinition[] { new NamedScene("Main"), new NamedScene("Downloads") },
         DefaultScene = "Main",
         Options = [new AppOption("--theme", "NAME", "start with this colour theme")],
+        Commands = [new AppCommand("echo", "WORDS...", "print the words, one a line", (args, output, _) =>
+        {
+            foreach (var word in args)
+            {
+                output.WriteLine(word);
+            }
+            return args.Count;
+        })],
         Configure = (_, _) => throw new InvalidOperationException("No window may open in these tests."),
     };
 
@@ -28,6 +36,35 @@ public sealed class DesktopCommandLineTests
             Assert.Contains(option, output);
         }
         Assert.Contains("Scenes: Main, Downloads", output);
+    }
+
+    [Fact]
+    public void HelpListsTheCommandsWithTheirArguments()
+    {
+        var (_, output, _) = Run("--help");
+
+        Assert.StartsWith("Usage: HornDeck [options]\n       HornDeck echo WORDS...\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains("Commands:\n  echo                        print the words, one a line\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("echo", 0, "")]
+    [InlineData("echo --scene Mixer", 2, "--scene\nMixer\n")]
+    [InlineData("echo --help", 1, "--help\n")]
+    public void ACommandsNameRunsItWithTheArgumentsAfterTheNameAndNoWindow(string line, int code, string printed)
+    {
+        var (exit, output, errors) = Run(line.Split(' '));
+
+        Assert.Equal((code, printed, ""), (exit, output.ReplaceLineEndings("\n"), errors));
+    }
+
+    [Fact]
+    public void ACommandsNameAfterTheFirstArgumentIsNoCommand()
+    {
+        var (code, _, errors) = Run("--scene", "Main", "echo");
+
+        Assert.Equal(DesktopExitCode.Usage, code);
+        Assert.Contains("echo", errors);
     }
 
     [Theory]

@@ -53,4 +53,44 @@ public sealed class LogSinkTests : IDisposable
         Assert.All(lines.Skip(1), line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[warning\] thread \d line \d+$", line));
         Assert.Equal(2000, lines.Skip(1).Distinct().Count());
     }
+
+    [Fact]
+    public void File_sink_renames_a_full_file_aside_so_the_log_stays_under_twice_its_cap_and_keeps_the_newest_lines()
+    {
+        var path = Path.Combine(folder.Path, "horndeck.log");
+        const long cap = 10_000;
+        // A file left by an earlier run that is already near the cap is rotated by the first line that overflows it.
+        File.WriteAllText(path, new string('x', 9_990) + "\n");
+        using (var sink = new FileLogSink(path, cap))
+        {
+            for (var i = 0; i < 2_000; i++)
+            {
+                sink.Write(new LogEntry(LogLevel.Info, $"line {i}", DateTime.UtcNow));
+            }
+        }
+
+        var current = File.ReadAllLines(path);
+        var previous = File.ReadAllLines(path + ".1");
+        Assert.InRange(new FileInfo(path).Length, 1, cap);
+        Assert.InRange(new FileInfo(path + ".1").Length, cap / 2, cap);
+        Assert.EndsWith("[info] line 1999", current[^1]);
+        // No line is lost or cut across the rename: the two files end and begin on neighbouring lines.
+        var lastBefore = int.Parse(previous[^1].Split(' ')[^1]);
+        Assert.EndsWith($"[info] line {lastBefore + 1}", current[0]);
+        Assert.DoesNotContain(previous.Concat(current), line => line.StartsWith('x'));
+    }
+
+    [Fact]
+    public void File_sink_keeps_a_line_longer_than_its_cap_whole()
+    {
+        var path = Path.Combine(folder.Path, "horndeck.log");
+        using (var sink = new FileLogSink(path, 100))
+        {
+            sink.Write(new LogEntry(LogLevel.Info, "short", DateTime.UtcNow));
+            sink.Write(new LogEntry(LogLevel.Error, new string('e', 500), DateTime.UtcNow));
+        }
+
+        Assert.EndsWith(new string('e', 500), Assert.Single(File.ReadAllLines(path)));
+        Assert.EndsWith("[info] short", Assert.Single(File.ReadAllLines(path + ".1")));
+    }
 }

@@ -28,6 +28,9 @@ public static class AudioDecoder
 
     private const int BlockFrames = 8192;
 
+    // Enough decoded frames to know that a long file plays; the stream plays them first.
+    private const int ProbeFrames = 2048;
+
     /// <summary>Opens a decoder over the file at <paramref name="path"/>, positioned at its first frame.</summary>
     public static IAudioDecoder Open(string path, AudioFormat expected = AudioFormat.Auto)
     {
@@ -41,6 +44,40 @@ public static class AudioDecoder
     /// </summary>
     public static AudioClip Load(string path, AudioFormat expected = AudioFormat.Auto, CancellationToken cancellation = default) =>
         ToClip(IdentifyFile(path, expected), Path.GetFileNameWithoutExtension(path), cancellation);
+
+    /// <summary>
+    /// Decodes the whole file at <paramref name="path"/> into an in-memory clip named after the file, however long
+    /// it is (no streaming, no length or time limit: for work that needs every sample at once, such as offline
+    /// analysis). MPEG audio is decoded on several threads, with the same samples as one pass gives.
+    /// </summary>
+    public static AudioClip LoadWhole(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var decoding = BeginWhole(path, expected);
+        decoding.WaitForAll();
+        return decoding.Clip;
+    }
+
+    /// <summary>
+    /// Starts decoding the whole file at <paramref name="path"/> as <see cref="LoadWhole"/> does and returns once the
+    /// format is known: MPEG audio goes on decoding on other threads, its clip's frames final from the start on as
+    /// <see cref="WholeDecoding.DecodedFrames"/> says; other formats are decoded before this returns.
+    /// </summary>
+    public static WholeDecoding BeginWhole(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var source = IdentifyFile(path, expected);
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (Guard(source.SourceName, () => source.BeginInParallel?.Invoke(name)) is { } decoding)
+        {
+            return decoding;
+        }
+        using var decoder = Guard(source.SourceName, source.OpenDecoder);
+        var samples = Guard(source.SourceName, () => DecodeInOnePass(decoder));
+        if (samples.Length == 0)
+        {
+            throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+        }
+        return WholeDecoding.Done(AudioClip.FromSamples(name, samples, decoder.Channels, decoder.SampleRate));
+    }
 
     /// <summary>
     /// Decodes the whole content of <paramref name="stream"/> (read to its end) as a clip named after
@@ -81,61 +118,105 @@ public static class AudioDecoder
 
     private static AudioClip ToClip(EncodedAudio source, string name, CancellationToken cancellation)
     {
-        using var decoder = Guard(source.SourceName, source.OpenDecoder);
-        return Guard(source.SourceName, () =>
+        var decoder = Guard(source.SourceName, source.OpenDecoder);
+        var handedOver = false;
+        try
         {
-            int channels = decoder.Channels;
-            long frames = decoder.TotalFrames;
-            if (channels is < 1 or > MaxChannels || decoder.SampleRate is < 1 or > MaxSampleRate)
+            return Guard(source.SourceName, () => ToClip(source, decoder, name, cancellation, out handedOver));
+        }
+        finally
+        {
+            if (!handedOver)
             {
-                throw AudioDecodeException.For(source.SourceName, $"its header declares {channels} channels at {decoder.SampleRate} Hz");
+                decoder.Dispose();
             }
-            if (frames < StreamingThresholdSeconds * decoder.SampleRate && frames * channels > MaxWholeSamples)
-            {
-                throw AudioDecodeException.For(source.SourceName, $"its header declares {frames} frames of {channels} channels, more than a short clip holds");
-            }
-            if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
-            {
-                var probe = new float[BlockFrames * channels];
-                if (decoder.Read(probe) == 0)
-                {
-                    throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
-                }
-                return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames, source.OpenDecoder);
-            }
+        }
+    }
 
-            var samples = new float[Math.Min(frames, BlockFrames) * channels];
-            long decoded = 0;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (decoded < frames)
-            {
-                cancellation.ThrowIfCancellationRequested();
-                if (clock.Elapsed > WholeDecodeTimeLimit)
-                {
-                    throw AudioDecodeException.For(source.SourceName, $"decoding took longer than {WholeDecodeTimeLimit.TotalSeconds:0} s");
-                }
-                var wanted = (int)Math.Min(BlockFrames, frames - decoded);
-                if (samples.Length < (decoded + wanted) * channels)
-                {
-                    Array.Resize(ref samples, (int)Math.Min(Math.Max(samples.LongLength * 2, (decoded + wanted) * channels), frames * channels));
-                }
-                int read = decoder.Read(samples.AsSpan((int)(decoded * channels), wanted * channels));
-                if (read == 0)
-                {
-                    break;
-                }
-                decoded += read;
-            }
-            if (decoded == 0)
+    /// <summary>
+    /// The clip <paramref name="decoder"/> yields: decoded whole when short; for a long one a streaming clip whose first
+    /// reader goes on with this decoder and the samples it has read to prove the file (<paramref name="handedOver"/>
+    /// true: the clip owns the decoder then), so the first sound needs no second open nor a second decode.
+    /// </summary>
+    private static AudioClip ToClip(EncodedAudio source, IAudioDecoder decoder, string name, CancellationToken cancellation, out bool handedOver)
+    {
+        handedOver = false;
+        int channels = decoder.Channels;
+        long frames = decoder.TotalFrames;
+        if (channels is < 1 or > MaxChannels || decoder.SampleRate is < 1 or > MaxSampleRate)
+        {
+            throw AudioDecodeException.For(source.SourceName, $"its header declares {channels} channels at {decoder.SampleRate} Hz");
+        }
+        if (frames < StreamingThresholdSeconds * decoder.SampleRate && frames * channels > MaxWholeSamples)
+        {
+            throw AudioDecodeException.For(source.SourceName, $"its header declares {frames} frames of {channels} channels, more than a short clip holds");
+        }
+        if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
+        {
+            var probe = new float[ProbeFrames * channels];
+            var read = decoder.Read(probe);
+            if (read == 0)
             {
                 throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
             }
-            if (decoded * channels < samples.Length)
+            var primed = new PrimedDecoder(decoder, probe, read * channels);
+            var firstTaken = 0;
+            handedOver = true;
+            return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
+                () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder());
+        }
+        return DecodeWhole(source, decoder, name, cancellation);
+    }
+
+    private static AudioClip DecodeWhole(EncodedAudio source, IAudioDecoder decoder, string name, CancellationToken cancellation)
+    {
+        int channels = decoder.Channels;
+        long frames = decoder.TotalFrames;
+        var samples = new float[Math.Min(frames, BlockFrames) * channels];
+        long decoded = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (decoded < frames)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            if (clock.Elapsed > WholeDecodeTimeLimit)
             {
-                Array.Resize(ref samples, (int)(decoded * channels));
+                throw AudioDecodeException.For(source.SourceName, $"decoding took longer than {WholeDecodeTimeLimit.TotalSeconds:0} s");
             }
-            return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
-        });
+            var wanted = (int)Math.Min(BlockFrames, frames - decoded);
+            if (samples.Length < (decoded + wanted) * channels)
+            {
+                Array.Resize(ref samples, (int)Math.Min(Math.Max(samples.LongLength * 2, (decoded + wanted) * channels), frames * channels));
+            }
+            int read = decoder.Read(samples.AsSpan((int)(decoded * channels), wanted * channels));
+            if (read == 0)
+            {
+                break;
+            }
+            decoded += read;
+        }
+        if (decoded == 0)
+        {
+            throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+        }
+        if (decoded * channels < samples.Length)
+        {
+            Array.Resize(ref samples, (int)(decoded * channels));
+        }
+        return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
+    }
+
+    // The buffer grows with what actually decodes rather than with the length a header declares.
+    private static float[] DecodeInOnePass(IAudioDecoder decoder)
+    {
+        var channels = decoder.Channels;
+        var samples = new List<float>((int)Math.Clamp(decoder.TotalFrames * channels, 0, 1 << 28));
+        var block = new float[BlockFrames * channels];
+        int read;
+        while ((read = decoder.Read(block)) > 0)
+        {
+            samples.AddRange(block.AsSpan(0, read * channels));
+        }
+        return [.. samples];
     }
 
     /// <summary>Runs <paramref name="work"/>, turning any failure but cancellation into an <see cref="AudioDecodeException"/>.</summary>

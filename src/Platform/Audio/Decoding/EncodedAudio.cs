@@ -1,7 +1,11 @@
 namespace Platform.Audio.Decoding;
 
-/// <summary>Encoded audio whose format is settled: a name for error texts and a way to open fresh decoders of it.</summary>
-internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder)
+/// <summary>
+/// Encoded audio whose format is settled: a name for error texts, a way to open fresh decoders of it and, for
+/// formats that can, a way to start a whole decode on several threads into a clip of the given name (null from it:
+/// decode in one pass instead).
+/// </summary>
+internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder, Func<string, WholeDecoding?>? BeginInParallel = null)
 {
     /// <summary>
     /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
@@ -29,7 +33,9 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
                 {
                     throw AudioDecodeException.For(sourceName, "not a WAV, Ogg Vorbis or MPEG audio file");
                 }
-                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => new Mp3Decoder(index, sourceName));
+                // The decoding threads leave a core to whoever reads the clip while it decodes.
+                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => new Mp3Decoder(index, sourceName),
+                    clipName => ParallelMp3Decode.Begin(index, sourceName, clipName, Environment.ProcessorCount - 1));
         }
     }
 

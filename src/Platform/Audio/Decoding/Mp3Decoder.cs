@@ -77,13 +77,23 @@ internal sealed class Mp3Decoder : IAudioDecoder
         return written;
     }
 
+    /// <summary>Frames found damaged so far (each played as silence).</summary>
+    public int DamagedFrames => damagedFrames;
+
     /// <inheritdoc />
-    public void Seek(long frame)
+    public void Seek(long frame) => Seek(frame, 0);
+
+    /// <summary>
+    /// Moves to <paramref name="frame"/> like <see cref="Seek(long)"/>, decoding <paramref name="extraWarmUpFrames"/>
+    /// more frames before it first, so the bit reservoir, the overlap and the synthesis filter of the frames just
+    /// before it are complete too and the samples from there on are exactly those of a decode from the start.
+    /// </summary>
+    public void Seek(long frame, int extraWarmUpFrames)
     {
         position = Math.Clamp(frame, 0, index.TotalFrames);
         long decoderPosition = position + index.LeadingFrames;
         int target = (int)Math.Min(decoderPosition / index.SamplesPerFrame, index.FrameOffsets.Length);
-        int start = Math.Max(0, target - 1 - ReservoirFramesBefore(Math.Max(0, target - 1)) - 1);
+        int start = Math.Max(0, target - 1 - ReservoirFramesBefore(Math.Max(0, target - 1)) - 1 - Math.Max(0, extraWarmUpFrames));
         nextFrame = start;
         firstExactFrame = target;
         framesToDiscard = decoderPosition - (long)start * index.SamplesPerFrame;

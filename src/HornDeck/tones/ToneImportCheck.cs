@@ -1,0 +1,42 @@
+using Platform.Audio.Decoding;
+
+namespace HornDeck.Tones;
+
+/// <summary>
+/// Decides whether a picked file may join the tone list: its path must survive the stored list (which puts ";"
+/// between entries and has no escape for it), and it must decode as the MP3 audio that imported tones are played
+/// as. The decode reads the file's first block only.
+/// </summary>
+public static class ToneImportCheck
+{
+    private const int ProbeFrames = 1152;
+
+    /// <summary>Why <paramref name="path"/> cannot be imported: a line for the log and a text for the info panel; null when it can.</summary>
+    public static ImportRefusal? Refusal(string path)
+    {
+        var name = TonePath.FileName(path);
+        if (path.Contains(ToneList.Separator, StringComparison.Ordinal))
+        {
+            return new ImportRefusal(
+                $"Refused to add {path}: the stored tone list separates its entries with \"{ToneList.Separator}\", so this path would come back broken.",
+                $"Cannot add {name}: its path contains \"{ToneList.Separator}\". Rename the file or its folder, then add it again.");
+        }
+        try
+        {
+            using var decoder = AudioDecoder.Open(path, AudioFormat.Mp3);
+            if (decoder.Read(new float[ProbeFrames * Math.Clamp(decoder.Channels, 1, AudioDecoder.MaxChannels)]) > 0)
+            {
+                return null;
+            }
+            return NotAudio(path, name, "no samples could be decoded");
+        }
+        catch (AudioDecodeException e)
+        {
+            return NotAudio(path, name, e.Message);
+        }
+    }
+
+    private static ImportRefusal NotAudio(string path, string name, string reason) => new(
+        $"Refused to add {path}: it is not MP3 audio ({reason}).",
+        $"Cannot add {name}: it is not an MP3 audio file.");
+}
