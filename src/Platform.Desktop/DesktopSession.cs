@@ -38,8 +38,20 @@ internal sealed class DesktopSession
 
     public int Run()
     {
-        using var signals = new TerminationSignals();
-        var (window, host, painter, world) = OpenWindowWhilePreparing();
+        // Registering the signal handlers takes about 10 ms: it is done beside the window's opening too.
+        var registering = Task.Run(() => new TerminationSignals());
+        (DesktopWindow, GameHost, RaylibPainter, RaylibWorldRenderer) opened;
+        try
+        {
+            opened = OpenWindowWhilePreparing();
+        }
+        catch
+        {
+            registering.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
+        using var signals = registering.GetAwaiter().GetResult();
+        var (window, host, painter, world) = opened;
         using var windowLifetime = window;
         using var painterLifetime = painter;
         using var worldLifetime = world;

@@ -56,9 +56,9 @@ public static class MelodicaNotes
             }
             valid.Add(entry);
         }
-        // The notes are independent files: decoding them side by side keeps the main screen's start short.
+        // The notes are independent files: decoding a few side by side keeps the main screen's start short.
         var decoded = new (MelodicaNote? Note, string? Error)[valid.Count];
-        Parallel.For(0, valid.Count, i =>
+        Parallel.For(0, valid.Count, AssetWarmUp.Decoding, i =>
         {
             var entry = valid[i];
             try

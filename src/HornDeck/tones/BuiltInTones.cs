@@ -53,8 +53,8 @@ public static class BuiltInTones
         }
         var clips = new AudioClip?[entries.Length];
         var errors = new string?[entries.Length];
-        // The tones are independent files: decoding them side by side keeps the main screen's start short.
-        Parallel.For(0, entries.Length, i =>
+        // The tones are independent files: decoding a few side by side keeps the main screen's start short.
+        Parallel.For(0, entries.Length, AssetWarmUp.Decoding, i =>
         {
             if (entries[i] is not { File: { Length: > 0 } file } entry)
             {
