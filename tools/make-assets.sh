@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Regenerates HornDeck's synthesised audio: the built-in horn tones and the melodica notes (WAV + JSON,
-# written by ToneForge) and the tone host's MP3 collection (ToneForge WAVs encoded with lame).
+# written by ToneForge), the beat games' drum track (WAV + its kick times, by ToneForge) with its recorded
+# analysis (written by HornDeck's analyse command), and the tone host's MP3 collection (ToneForge WAVs
+# encoded with lame).
 # Every source is seeded, so a re-run reproduces the same files.
 set -euo pipefail
 
@@ -15,6 +17,10 @@ if ! command -v lame >/dev/null; then
 fi
 
 dotnet run --project "$root/tools/ToneForge" -c Release -- "$assets" "$work/host"
+
+# The games replay the beats the detector finds in the track; the kick times beside it say where they should be.
+beats="$assets/beats/derap-terminal"
+dotnet run --project "$root/src/HornDeck" -c Release -- analyse "$beats.wav" --out "$beats.txt" --ranges Bass,Decibal
 
 # One file goes out without tags, so the collection starts both with an ID3v2 tag and with a bare frame sync.
 untagged="Klakson_Pariwisata"

@@ -36,6 +36,8 @@ public sealed class AppHost : IDisposable
         Test.Host.Scenes.Register(new DownloadsScene());
         Test.Host.Scenes.Register(new AnalysisScene());
         Test.Host.Scenes.Register(new VisualisersScene());
+        Test.Host.Scenes.Register(new OrbGameScene());
+        Test.Host.Scenes.Register(new BallLauncherScene());
     }
 
     /// <summary>The app with its data in <paramref name="dataFolder"/>, which it deletes when disposed.</summary>

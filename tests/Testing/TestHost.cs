@@ -49,6 +49,12 @@ public sealed class TestHost
     /// <summary>The painter every stepped frame is rendered with.</summary>
     public HeadlessPainter Painter { get; } = new();
 
+    /// <summary>Waiting routines of every component not yet ended (stopped ones leave at the next resume).</summary>
+    public int RunningRoutines => Host.Routines.RunningCount;
+
+    /// <summary>Delayed calls not yet fired or cancelled (cancelled ones leave at the next frame).</summary>
+    public int PendingDelayedCalls => Host.Routines.PendingCallCount;
+
     /// <summary>Every log line written so far.</summary>
     public MemoryLogSink LogSink { get; } = new();
 

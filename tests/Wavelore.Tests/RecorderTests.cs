@@ -22,6 +22,13 @@ public sealed class RecorderTests : IDisposable
         Assert.Equal("Recording...", recorder.recordingStatus);
         Assert.True(rig.Sampler.IsPlaying());
         Assert.False(File.Exists(recorder.FilePath));
+        // The row taken last is the last band's, and stays as it was taken while later rows are measured.
+        var taken = recorder.audioSamples!;
+        var row = recorder.audioData!.decibalSamples.Count - 1;
+        Assert.Equal(recorder.audioData.decibalSamples[row].formattedData, taken.Select(CompressedNumber.Format));
+        rig.Advance(2);
+        Assert.NotSame(taken, recorder.audioSamples);
+        Assert.Equal(recorder.audioData.decibalSamples[row].formattedData, taken.Select(CompressedNumber.Format));
 
         rig.Advance(40);
         Assert.Equal("Done Recording", recorder.recordingStatus);

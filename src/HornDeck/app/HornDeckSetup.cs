@@ -12,7 +12,7 @@ public static class HornDeckSetup
         Identity = HornDeckIdentity.Value,
         Options = HornDeckOptions.All,
         Commands = HornDeckCommands.All,
-        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new VisualisersScene()],
+        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new VisualisersScene(), new OrbGameScene(), new BallLauncherScene()],
         DefaultScene = MainScene.SceneName,
         Configure = DesktopWiring.Configure,
         Shortcuts = AppShortcuts.All,

@@ -29,7 +29,7 @@ public sealed class AnalysisScene : SceneDefinition
         var back = AppStyle.Paint(UiFactory.CreateButton(canvas.SceneObject, "backButton", "Back", new Vector2(140, 40)), AppStyle.Neutral);
         back.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-16, 8), new Vector2(140, 40));
         back.OnClick.AddListener(() => scene.Host.Scenes.Load(MainScene.SceneName));
-        var title = Caption(canvas.SceneObject, "analysisTitle", "Analysis", AppStyle.TitleSize, AppStyle.Text);
+        var title = AppStyle.Caption(canvas.SceneObject, "analysisTitle", "Analysis", AppStyle.TitleSize, AppStyle.Text);
         title.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-176, 8), new Vector2(300, 40));
         title.Alignment = TextAnchor.MiddleRight;
 
@@ -38,11 +38,11 @@ public sealed class AnalysisScene : SceneDefinition
         panel.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(900, 520));
         var area = panel.SceneObject;
 
-        Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 12, 180, 22);
+        AppStyle.Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 12, 180, 22);
         var sourceDropdown = UiFactory.CreateDropdown(area, "sourceDropdown");
         sourceDropdown.RectTransform.SetRect(24, 36, 180, Row);
         // The tone list and the input devices share a place: the source shows the one it uses.
-        var toneCaption = Caption(area, "toneCaption", "Tone", AppStyle.CaptionSize, AppStyle.MutedText);
+        var toneCaption = AppStyle.Caption(area, "toneCaption", "Tone", AppStyle.CaptionSize, AppStyle.MutedText);
         toneCaption.RectTransform.SetRect(220, 12, 320, 22);
         var toneDropdown = UiFactory.CreateDropdown(area, "toneDropdown");
         toneDropdown.RectTransform.SetRect(220, 36, 320, Row);
@@ -51,29 +51,29 @@ public sealed class AnalysisScene : SceneDefinition
         var playButton = Button(area, "playButton", "Play", AppStyle.Blue, 556, 36, 152);
         var stopButton = Button(area, "stopButton", "Stop", AppStyle.Red, 724, 36, 152);
 
-        Caption(area, "bandCaption", "Beats in band", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 100, 400, 22);
+        AppStyle.Caption(area, "bandCaption", "Beats in band", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 100, 400, 22);
         var bandDropdown = UiFactory.CreateDropdown(area, "bandDropdown");
         bandDropdown.RectTransform.SetRect(24, 124, 300, Row);
         var beatLamp = UiFactory.CreateImage(area, "beatLamp", AppStyle.Inset);
         beatLamp.RectTransform.SetRect(340, 124, Row, Row);
-        var beatCountText = Caption(area, "beatCountText", "Beats: 0", AppStyle.BodySize, AppStyle.Text);
+        var beatCountText = AppStyle.Caption(area, "beatCountText", "Beats: 0", AppStyle.BodySize, AppStyle.Text);
         beatCountText.RectTransform.SetRect(400, 130, 240, 32);
 
         var recordButton = Button(area, "recordButton", "Record", AppStyle.Green, 24, 200, 160);
-        var recorderStatusText = Caption(area, "recorderStatusText", "Waiting...", AppStyle.BodySize, AppStyle.Text);
+        var recorderStatusText = AppStyle.Caption(area, "recorderStatusText", "Waiting...", AppStyle.BodySize, AppStyle.Text);
         recorderStatusText.RectTransform.SetRect(200, 200, 676, 56);
 
         var replayButton = Button(area, "replayButton", "Replay", AppStyle.Blue, 24, 290, 160);
         var preBeatSlider = UiFactory.CreateSlider(area, "preBeatSlider", 0f, 1f, 0.5f);
         preBeatSlider.RectTransform.SetRect(200, 300, 260, 24);
-        var preBeatText = Caption(area, "preBeatText", "", AppStyle.BodySize, AppStyle.MutedText);
+        var preBeatText = AppStyle.Caption(area, "preBeatText", "", AppStyle.BodySize, AppStyle.MutedText);
         preBeatText.RectTransform.SetRect(476, 296, 200, 32);
         var replayLamp = UiFactory.CreateImage(area, "replayLamp", AppStyle.Inset);
         replayLamp.RectTransform.SetRect(680, 290, Row, Row);
-        var replayCountText = Caption(area, "replayCountText", "Replayed: 0", AppStyle.BodySize, AppStyle.Text);
+        var replayCountText = AppStyle.Caption(area, "replayCountText", "Replayed: 0", AppStyle.BodySize, AppStyle.Text);
         replayCountText.RectTransform.SetRect(736, 296, 150, 32);
 
-        var messageText = Caption(area, "messageText", "", AppStyle.BodySize, AppStyle.MutedText);
+        var messageText = AppStyle.Caption(area, "messageText", "", AppStyle.BodySize, AppStyle.MutedText);
         messageText.RectTransform.SetRect(24, 370, 852, 120);
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
@@ -107,13 +107,5 @@ public sealed class AnalysisScene : SceneDefinition
         var button = AppStyle.Paint(UiFactory.CreateButton(parent, name, text), color);
         button.RectTransform.SetRect(x, y, width, Row);
         return button;
-    }
-
-    private static Label Caption(SceneObject parent, string name, string text, float size, Color color)
-    {
-        var label = UiFactory.CreateLabel(parent, name, text, size);
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
     }
 }

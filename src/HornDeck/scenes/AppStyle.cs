@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Scene;
 using Platform.UI;
 
 namespace HornDeck.Scenes;
@@ -62,5 +63,14 @@ public static class AppStyle
             label.FontSize = BodySize;
         }
         return button;
+    }
+
+    /// <summary>A text label that takes no clicks, in <paramref name="color"/> at <paramref name="size"/>.</summary>
+    public static Label Caption(SceneObject parent, string name, string text, float size, Color color)
+    {
+        var label = UiFactory.CreateLabel(parent, name, text, size);
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
     }
 }

@@ -11,5 +11,7 @@ public static class ScreenLinks
     [
         ("analysisButton", "Analysis", AnalysisScene.SceneName),
         ("visualisersButton", "Visualisers", VisualisersScene.SceneName),
+        ("orbGameButton", "Orb Rings", OrbGameScene.SceneName),
+        ("ballLauncherButton", "Ball Launcher", BallLauncherScene.SceneName),
     ];
 }

@@ -20,6 +20,8 @@ internal sealed class RoutineScheduler
 
     internal int RunningCount => routines.Count;
 
+    internal int PendingCallCount => calls.Count;
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);

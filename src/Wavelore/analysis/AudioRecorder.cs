@@ -70,6 +70,9 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
     /// <summary>Why the file could not be written, or null when it was (or has not been tried).</summary>
     public string? saveError;
 
+    // Each band's row is measured into this buffer and kept only as its compressed texts.
+    private float[] rowBuffer = [];
+
     /// <summary>The file the record goes to.</summary>
     public string FilePath => path + audioFileName + ".txt";
 
@@ -106,13 +109,25 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
         {
             return;
         }
+        if (rowBuffer.Length != sampleBufferSize)
+        {
+            rowBuffer = new float[sampleBufferSize];
+        }
         foreach (var band in ranges)
         {
-            var row = band == FrequencyRange.Decibal
-                ? sampler.GetAudioSamples(audioIndex, sampleBufferSize, abs, false)
-                : sampler.GetFrequencyData(audioIndex, band, sampleBufferSize, abs, false);
-            audioSamples = row;
-            audioData.RecordSamples(band, row);
+            if (band == FrequencyRange.Decibal)
+            {
+                sampler.GetAudioSamples(audioIndex, rowBuffer, abs, false);
+            }
+            else
+            {
+                sampler.GetFrequencyData(audioIndex, band, rowBuffer, abs, false);
+            }
+            audioData.RecordSamples(band, rowBuffer);
+        }
+        if (ranges.Count > 0)
+        {
+            audioSamples = (float[])rowBuffer.Clone();
         }
         numSamples++;
     }

@@ -17,10 +17,14 @@ public sealed class Ball : Component
     /// <summary>Scale of the height offset in world units.</summary>
     public float amplitude = 1f;
 
-    /// <summary>Abandons any flight the ball is on and flies to <paramref name="target"/> in <paramref name="travelTime"/> seconds.</summary>
+    /// <summary>
+    /// Abandons any flight the ball is on and flies to <paramref name="target"/> in <paramref name="travelTime"/>
+    /// seconds. A trail on the ball starts afresh, so a reused ball draws no streak from where it was before.
+    /// </summary>
     public void LaunchBall(Transform target, float travelTime)
     {
         StopAllRoutines();
+        GetComponent<TrailRenderer>()?.Clear();
         StartRoutine(Launch(target, travelTime));
     }
 

@@ -55,11 +55,18 @@ public sealed class BeatBasedGame : Component
             return;
         }
         orb.Transform.Position = rings[spawnIndex].Position + Vector3.UnitY * spawnHeight;
-        if (orb.GetComponent<Orb>() is { } falling)
+        var falling = orb.GetComponent<Orb>();
+        if (falling is not null)
         {
             falling.speed = spawnHeight / ballTravelTime;
         }
         orb.SetActive(true);
+        // A beat arrives inside the sampler's update, which the new orb joined too late to be moved by: it moves
+        // for this frame here, so it lands in the frame its beat is heard rather than one frame after.
+        if (falling is not null && AudioSampler.instance is { } sampler && sampler.IsPlaying())
+        {
+            falling.AudioUpdate(sampler.GetAudioTime(), Time.DeltaTime);
+        }
     }
 
     /// <summary>Starts the sampler: at once with recorded beats, or with the audible voices <see cref="ballTravelTime"/> seconds behind the silent ones for live beats.</summary>

@@ -31,6 +31,9 @@ public sealed partial class WindowEndToEndTests : IDisposable
     [InlineData("Main", 1920, 1080)]
     [InlineData("Downloads", 800, 600)]
     [InlineData("Downloads", 1920, 1080)]
+    [InlineData("OrbGame", 800, 600)]
+    [InlineData("OrbGame", 1920, 1080)]
+    [InlineData("BallLauncher", 800, 600)]
     [InlineData("Main", 3840, 2160)]
     public void EveryTextStaysInsideItsControlFromTheSmallestWindowTo4K(string scene, int width, int height)
     {

@@ -60,7 +60,7 @@ public sealed class BallLauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_launched_again_abandons_its_first_flight()
+    public void A_ball_launched_again_abandons_its_first_flight_and_its_trail()
     {
         rig.Load(OrbGameRig.Record(10f), 0f);
         var ball = rig.Pooler.GetObject(BallLauncher.BallPool)!;
@@ -71,9 +71,12 @@ public sealed class BallLauncherTests : IDisposable
         var near = rig.Audio.Test.Scene.CreateObject("near").Transform;
         near.Position = new Vector3(0, -50, 0);
 
+        var trail = ball.AddComponent<TrailRenderer>();
         flyer.LaunchBall(far, 1f);
         rig.Step(10);
+        Assert.True(trail.PointCount > 1);
         flyer.LaunchBall(near, 1f);
+        Assert.True(trail.PointCount <= 1);
         rig.Step(60);
 
         Assert.True(ball.Transform.Position.Y < -40f);

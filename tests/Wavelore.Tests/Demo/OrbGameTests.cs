@@ -158,14 +158,14 @@ public sealed class OrbGameTests : IDisposable
                 var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.PositiveInfinity;
                 if (heights.TryGetValue(orb, out var before) && before > 1e-3f && before != float.PositiveInfinity && y <= 1e-3f)
                 {
-                    // The clock as the frame that drew the orb at its ring began (what the sound had reached).
-                    landings.Add(rig.Audio.Sampler.audioTimer - OrbGameRig.Frame);
+                    // The clock as the frame that drew the orb at its ring ended (what the sound had reached).
+                    landings.Add(rig.Audio.Sampler.audioTimer);
                 }
                 heights[orb] = y;
             }
         }
 
-        // Each orb reaches its ring's height within a frame of the beat it was dropped for.
+        // Each orb reaches its ring's height in the frame that plays the beat it was dropped for.
         var heard = new[] { 2f, 4.5f, 5f, 5.5f };
         Assert.Equal(heard.Length, landings.Count);
         for (var i = 0; i < heard.Length; i++)

@@ -30,7 +30,7 @@ public static class TopBarView
         buttons.OffsetMin = new Vector2(0, 8);
         buttons.OffsetMax = new Vector2(-16, -8);
         var row = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 10;
+        row.Spacing = 8;
         row.ChildAlignment = TextAnchor.MiddleRight;
 
         Button("uploadButton", "Background");
@@ -42,7 +42,15 @@ public static class TopBarView
         }
         Button("restartButton", "Restart");
 
-        Button Button(string name, string text) =>
-            AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(150, 40)), AppStyle.Neutral);
+        // Eight buttons share the bar, so they are narrower and their text smaller than elsewhere.
+        Button Button(string name, string text)
+        {
+            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(106, 40)), AppStyle.Neutral);
+            foreach (var label in button.SceneObject.GetComponentsInChildren<Label>())
+            {
+                label.FontSize = AppStyle.CaptionSize - 1;
+            }
+            return button;
+        }
     }
 }

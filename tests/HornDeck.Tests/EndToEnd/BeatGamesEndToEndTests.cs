@@ -1,0 +1,109 @@
+using System.Text.Json;
+using StbImageSharp;
+
+namespace HornDeck.Tests.EndToEnd;
+
+/// <summary>The real app under Xvfb: each beat game loads, starts from its button, and plays: orbs fall, rings light, balls fly, the score moves.</summary>
+[Trait("Category", "EndToEnd")]
+[Collection(DesktopRunCollection.Name)]
+public sealed class BeatGamesEndToEndTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-games-").FullName;
+
+    [Fact]
+    public void TheOrbGameDropsOrbsOntoRingsThatLightAndScoresTheRound()
+    {
+        var dumps = Enumerable.Range(0, 4).Select(i => Path.Combine(folder, $"orbs{i}.json")).ToList();
+        var shot = Path.Combine(folder, "orbs.png");
+        var (exitCode, output) = Play("OrbGame",
+        [
+            "wait 2",
+            "click startButton",
+            // The replay's first orb lands 2 s in, the steady stream from 4.5 s on.
+            "wait 5",
+            "key D", "key F", "key J", "key K",
+            .. dumps.SelectMany(d => new[] { $"dump {d}", "wait 0.15" }),
+            $"screenshot {shot}",
+            "quit",
+        ]);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
+        var scenes = dumps.Select(DumpedScene.Load).ToList();
+        Assert.False(scenes[0].IsActive("startButton"));
+        Assert.NotEqual("Hits 0   Misses 0   Streak 0", scenes[^1].LabelText("scoreText"));
+        Assert.Equal("D", scenes[0].LabelText("keyD"));
+        var falling = scenes.SelectMany(s => Shown(s, "orb")).Select(o => Position(o)[1]).Where(y => y > 0.5f && y < 10f).ToList();
+        Assert.True(falling.Count >= 4, $"{falling.Count} orbs seen falling");
+        // A lit ring takes its lane's colour and grows by a quarter.
+        var lit = scenes.SelectMany(s => s.Objects.Where(o => o.GetProperty("name").GetString()!.StartsWith("ring", StringComparison.Ordinal)))
+            .Count(o => o.GetProperty("renderer").GetProperty("color")[2].GetSingle() < 0.99f && o.GetProperty("transform").GetProperty("scale")[0].GetSingle() > 2.5f);
+        Assert.True(lit > 0, "no ring was seen lit");
+        Assert.True(ColouredPixels(shot) > 300, "the screenshot shows no orbs or lanes");
+    }
+
+    [Fact]
+    public void TheBallLauncherFliesBallsOntoItsTargetsAndCountsTheHits()
+    {
+        var dump = Path.Combine(folder, "balls.json");
+        var shot = Path.Combine(folder, "balls.png");
+        var (exitCode, output) = Play("BallLauncher",
+        [
+            "wait 2",
+            "click startButton",
+            "wait 4.6",
+            $"dump {dump}",
+            $"screenshot {shot}",
+            "quit",
+        ]);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
+        var scene = DumpedScene.Load(dump);
+        Assert.StartsWith("Hits ", scene.LabelText("scoreText"), StringComparison.Ordinal);
+        Assert.NotEqual("Hits 0   Misses 0   Streak 0", scene.LabelText("scoreText"));
+        var flying = Shown(scene, "ball").Select(Position).Where(p => p[2] > 0.2f && p[2] < 12f).ToList();
+        Assert.NotEmpty(flying);
+        Assert.Contains(flying, p => p[1] > 1f);
+        Assert.True(ColouredPixels(shot) > 300, "the screenshot shows no targets");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private (int ExitCode, string Output) Play(string scene, string[] steps)
+    {
+        var script = Path.Combine(folder, scene + ".txt");
+        File.WriteAllLines(script, steps);
+        var environment = new Dictionary<string, string> { ["SDL_AUDIO_DRIVER"] = "dummy" };
+        return DesktopAppRun.Run(folder, environment, "--data-dir", Path.Combine(folder, "data"), "--scene", scene, "--script", script);
+    }
+
+    private static IEnumerable<JsonElement> Shown(DumpedScene scene, string name) =>
+        scene.Objects.Where(o => o.GetProperty("name").GetString() == name && o.GetProperty("active").GetBoolean());
+
+    private static float[] Position(JsonElement o) =>
+        o.GetProperty("transform").GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+
+    // Strongly coloured pixels: the lanes, orbs and targets, not the dark stage or grey text.
+    private static int ColouredPixels(string png)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var count = 0;
+        for (var i = 0; i < image.Data.Length; i += 3)
+        {
+            var (r, g, b) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+            if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 90)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+}

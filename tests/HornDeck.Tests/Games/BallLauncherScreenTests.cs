@@ -1,0 +1,40 @@
+using HornDeck.Scenes;
+using Platform.Rendering;
+using Wavelore;
+
+namespace HornDeck.Tests.Games;
+
+[Collection(GameScreenCollection.Name)]
+public sealed class BallLauncherScreenTests : IDisposable
+{
+    private readonly GameScreen screen = new(BallLauncherScene.SceneName);
+
+    [Fact]
+    public void Every_launched_ball_strikes_its_target_within_a_frame_of_its_beat_and_the_round_ends_with_the_track()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        var data = screen.Sampler.GetAudioData(0);
+        var targets = screen.Scene.FindComponents<CubeTarget>().ToList();
+        var strikes = new List<float>();
+        foreach (var target in targets)
+        {
+            target.OnHit.AddListener(() => strikes.Add(screen.Sampler.audioTimer));
+        }
+        var flashed = false;
+        screen.App.Test.Click("startButton");
+
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f, () => flashed |= targets.Any(t => t.CurrentColor == Color.White)));
+
+        // The replay's events are due a lead before a stored beat; its ball strikes as that beat is heard. A hit
+        // comes in a fixed step, before the sampler's update: the clock then reads the start of the frame.
+        Assert.True(flashed);
+        Assert.InRange(strikes.Count, data.beats.Count - 10, data.beats.Count);
+        Assert.All(strikes, at => Assert.InRange(data.beats.Min(b => MathF.Abs(b.time - at)), 0f, GameScreen.Frame + 1e-3f));
+        Assert.Equal(strikes.Count, screen.Score.Hits);
+        Assert.Equal(0, screen.Score.Misses);
+        Assert.Empty(screen.ShownCopies);
+        Assert.StartsWith("Round over\n" + strikes.Count + " hits", screen.App.Test.Get<Platform.UI.Label>("resultText").Text, StringComparison.Ordinal);
+    }
+
+    public void Dispose() => screen.Dispose();
+}
