@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Audio.Effects;
 
@@ -166,17 +167,48 @@ internal sealed class PhaseVocoderChannel
         // Bins more than 100 dB below the loudest one are rounding noise, not partials.
         float floor = MathF.Max(loudest * 1e-10f, float.Epsilon);
         int count = 0;
-        for (int k = 0; k < Bins; k++)
+        const int Lanes = 8;
+        int k = 0;
+        for (; k < 2; k++)
         {
-            float p = power[k];
-            if (p > floor
-                && (k < 1 || p > power[k - 1])
-                && (k < 2 || p > power[k - 2])
-                && (k + 1 >= Bins || p >= power[k + 1])
-                && (k + 2 >= Bins || p >= power[k + 2]))
+            count = AddIfPeak(k, floor, count);
+        }
+
+        // Eight bins at a time while all four neighbours lie inside the spectrum; the set lanes are the peaks.
+        ReadOnlySpan<float> p = power;
+        var floorVector = Vector256.Create(floor);
+        for (; k + Lanes + 2 <= Bins; k += Lanes)
+        {
+            var centre = Vector256.Create(p.Slice(k, Lanes));
+            Vector256<float> isPeak = Vector256.GreaterThan(centre, floorVector)
+                & Vector256.GreaterThan(centre, Vector256.Create(p.Slice(k - 1, Lanes)))
+                & Vector256.GreaterThan(centre, Vector256.Create(p.Slice(k - 2, Lanes)))
+                & Vector256.GreaterThanOrEqual(centre, Vector256.Create(p.Slice(k + 1, Lanes)))
+                & Vector256.GreaterThanOrEqual(centre, Vector256.Create(p.Slice(k + 2, Lanes)));
+            for (uint bits = isPeak.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
             {
-                peaks[count++] = k;
+                peaks[count++] = k + BitOperations.TrailingZeroCount(bits);
             }
+        }
+
+        for (; k < Bins; k++)
+        {
+            count = AddIfPeak(k, floor, count);
+        }
+
+        return count;
+    }
+
+    private int AddIfPeak(int k, float floor, int count)
+    {
+        float p = power[k];
+        if (p > floor
+            && (k < 1 || p > power[k - 1])
+            && (k < 2 || p > power[k - 2])
+            && (k + 1 >= Bins || p >= power[k + 1])
+            && (k + 2 >= Bins || p >= power[k + 2]))
+        {
+            peaks[count++] = k;
         }
 
         return count;
