@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Platform.Audio.Effects;
@@ -19,7 +21,10 @@ internal sealed class FeedbackDelayNetwork
     // 1, 3, 5, 7 (right) with alternating signs, so both sides hear the input at once.
     private static readonly float[] InputSigns = [1, 1, -1, -1, 1, 1, -1, -1];
 
-    private readonly float[][] lines;
+    // The eight lines one after another in one buffer; line i occupies [starts[i], starts[i] + capacity i).
+    private readonly float[] storage;
+    private readonly int[] starts = new int[LineCount];
+    private readonly int[] capacities;
     private readonly int[] lengths = new int[LineCount];
     private readonly int[] positions = new int[LineCount];
     private readonly FirstOrderFilter[] absorption = new FirstOrderFilter[LineCount];
@@ -28,7 +33,13 @@ internal sealed class FeedbackDelayNetwork
 
     public FeedbackDelayNetwork(int maxSampleRate)
     {
-        lines = Array.ConvertAll(LineSeconds, s => new float[(int)Math.Ceiling(s * maxSampleRate)]);
+        capacities = Array.ConvertAll(LineSeconds, s => (int)Math.Ceiling(s * maxSampleRate));
+        for (int i = 1; i < LineCount; i++)
+        {
+            starts[i] = starts[i - 1] + capacities[i - 1];
+        }
+
+        storage = new float[starts[^1] + capacities[^1]];
         Array.Fill(absorption, FirstOrderFilter.Identity);
     }
 
@@ -37,7 +48,7 @@ internal sealed class FeedbackDelayNetwork
     {
         for (int i = 0; i < LineCount; i++)
         {
-            lengths[i] = Math.Clamp((int)Math.Round(LineSeconds[i] * sampleRate), 1, lines[i].Length);
+            lengths[i] = Math.Clamp((int)Math.Round(LineSeconds[i] * sampleRate), 1, capacities[i]);
         }
 
         Clear();
@@ -78,13 +89,22 @@ internal sealed class FeedbackDelayNetwork
         Vector256<float> inputSigns = Vector256.Create(InputSigns);
         var guard = Vector256.Create(FirstOrderFilter.DenormalGuard);
         var normalise = Vector256.Create(0.35355339f);
+        // Absolute read/write indices into the storage; each stays inside its line, which is what makes
+        // the unchecked access below safe.
         Span<int> at = stackalloc int[LineCount];
-        positions.CopyTo(at);
+        Span<int> ends = stackalloc int[LineCount];
+        for (int i = 0; i < LineCount; i++)
+        {
+            at[i] = starts[i] + positions[i];
+            ends[i] = starts[i] + lengths[i];
+        }
+
+        ref float line = ref MemoryMarshal.GetArrayDataReference(storage);
         for (int n = 0; n < input.Length; n++)
         {
             var delayed = Vector256.Create(
-                lines[0][at[0]], lines[1][at[1]], lines[2][at[2]], lines[3][at[3]],
-                lines[4][at[4]], lines[5][at[5]], lines[6][at[6]], lines[7][at[7]]);
+                Unsafe.Add(ref line, at[0]), Unsafe.Add(ref line, at[1]), Unsafe.Add(ref line, at[2]), Unsafe.Add(ref line, at[3]),
+                Unsafe.Add(ref line, at[4]), Unsafe.Add(ref line, at[5]), Unsafe.Add(ref line, at[6]), Unsafe.Add(ref line, at[7]));
 
             // The per-line absorption filters, all eight at once.
             Vector256<float> m = b0 * delayed + b1 * lastIn - a1 * lastOut;
@@ -101,25 +121,26 @@ internal sealed class FeedbackDelayNetwork
             m = m * normalise + Vector256.Create(0.5f * input[n]) * inputSigns;
             for (int i = 0; i < LineCount; i++)
             {
-                lines[i][at[i]] = m.GetElement(i);
-                at[i] = at[i] + 1 == lengths[i] ? 0 : at[i] + 1;
+                Unsafe.Add(ref line, at[i]) = m.GetElement(i);
+                at[i] = at[i] + 1 == ends[i] ? starts[i] : at[i] + 1;
             }
 
             left[n] = 0.5f * (m.GetElement(0) - m.GetElement(2) + m.GetElement(4) - m.GetElement(6));
             right[n] = 0.5f * (m.GetElement(1) - m.GetElement(3) + m.GetElement(5) - m.GetElement(7));
         }
 
-        at.CopyTo(positions);
+        for (int i = 0; i < LineCount; i++)
+        {
+            positions[i] = at[i] - starts[i];
+        }
+
         filterInput = lastIn;
         filterOutput = lastOut;
     }
 
     public void Clear()
     {
-        foreach (float[] line in lines)
-        {
-            Array.Clear(line);
-        }
+        Array.Clear(storage);
 
         Array.Clear(positions);
         filterInput = Vector256<float>.Zero;
