@@ -42,9 +42,7 @@ public sealed class GameStage
         AppStyle.Caption(Canvas, "gameTitle", title, AppStyle.TitleSize, AppStyle.Text).RectTransform.SetRect(20, 8, 280, 40);
         ScoreText = AppStyle.Caption(Canvas, "scoreText", "", AppStyle.BodySize, AppStyle.Accent);
         ScoreText.RectTransform.SetRect(300, 14, 420, 30);
-        var back = AppStyle.Paint(UiFactory.CreateButton(Canvas, "backButton", "Back", new Vector2(140, 40)), AppStyle.Neutral);
-        back.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-16, 8), new Vector2(140, 40));
-        back.OnClick.AddListener(() => host.Scenes.Load(MainScene.SceneName));
+        AppStyle.BackButton(Canvas, host, new Vector2(1, 0), new Vector2(-16, 8));
         var trackText = AppStyle.Caption(Canvas, "trackText", "♪ " + BeatTrackAssets.Title + " · 120 bpm", AppStyle.CaptionSize, AppStyle.MutedText);
         trackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -12), new Vector2(400, 24));
 

@@ -24,11 +24,8 @@ public sealed class AnalysisScene : SceneDefinition
     /// <inheritdoc />
     public override void Build(Scene scene)
     {
-        var canvas = UiFactory.CreateCanvas(scene);
-        UiFactory.CreateImage(canvas.SceneObject, "background", AppStyle.ScreenBackground).RectTransform.Stretch();
-        var back = AppStyle.Paint(UiFactory.CreateButton(canvas.SceneObject, "backButton", "Back", new Vector2(140, 40)), AppStyle.Neutral);
-        back.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-16, 8), new Vector2(140, 40));
-        back.OnClick.AddListener(() => scene.Host.Scenes.Load(MainScene.SceneName));
+        var canvas = AppStyle.ScreenCanvas(scene);
+        AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(1, 0), new Vector2(-16, 8));
         var title = AppStyle.Caption(canvas.SceneObject, "analysisTitle", "Analysis", AppStyle.TitleSize, AppStyle.Text);
         title.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-176, 8), new Vector2(300, 40));
         title.Alignment = TextAnchor.MiddleRight;

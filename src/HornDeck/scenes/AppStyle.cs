@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
@@ -72,5 +73,22 @@ public static class AppStyle
         label.Color = color;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>The canvas of a screen other than the main one, over the plain screen background.</summary>
+    public static Canvas ScreenCanvas(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas(scene);
+        UiFactory.CreateImage(canvas.SceneObject, "background", ScreenBackground).RectTransform.Stretch();
+        return canvas;
+    }
+
+    /// <summary>The "backButton" (140 x 40) anchored at <paramref name="anchor"/>, <paramref name="offset"/> from it, which returns to the main screen.</summary>
+    public static Button BackButton(SceneObject parent, GameHost host, Vector2 anchor, Vector2 offset)
+    {
+        var back = Paint(UiFactory.CreateButton(parent, "backButton", "Back", new Vector2(140, 40)), Neutral);
+        back.RectTransform.SetAnchored(anchor, offset, new Vector2(140, 40));
+        back.OnClick.AddListener(() => host.Scenes.Load(MainScene.SceneName));
+        return back;
     }
 }

@@ -22,11 +22,8 @@ public sealed class DownloadsScene : SceneDefinition
     /// <inheritdoc />
     public override void Build(Scene scene)
     {
-        var canvas = UiFactory.CreateCanvas(scene);
-        UiFactory.CreateImage(canvas.SceneObject, "background", AppStyle.ScreenBackground).RectTransform.Stretch();
-        var back = AppStyle.Paint(UiFactory.CreateButton(canvas.SceneObject, "backButton", "Back", new Vector2(140, 40)), AppStyle.Neutral);
-        back.RectTransform.SetAnchored(new Vector2(0, 0), new Vector2(16, 8), new Vector2(140, 40));
-        back.OnClick.AddListener(() => scene.Host.Scenes.Load(MainScene.SceneName));
+        var canvas = AppStyle.ScreenCanvas(scene);
+        AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(0, 0), new Vector2(16, 8));
 
         var title = Text(canvas.SceneObject, "downloadsTitle", "Download Tones", AppStyle.TitleSize);
         title.Alignment = TextAnchor.MiddleCenter;
