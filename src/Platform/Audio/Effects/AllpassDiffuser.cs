@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Audio.Effects;
 
 /// <summary>
@@ -39,22 +41,30 @@ internal sealed class AllpassDiffuser
         set => coefficient = value;
     }
 
-    public float Process(float input)
+    /// <summary>Passes <paramref name="signal"/> through the chain in place.</summary>
+    public void Process(Span<float> signal)
     {
-        float signal = input;
         float g = coefficient;
         for (int i = 0; i < buffers.Length; i++)
         {
             float[] buffer = buffers[i];
+            int length = lengths[i];
             int position = positions[i];
-            float delayed = buffer[position];
-            float fed = signal + g * delayed;
-            buffer[position] = fed;
-            signal = delayed - g * fed;
-            positions[i] = position + 1 == lengths[i] ? 0 : position + 1;
-        }
+            for (int done = 0; done < signal.Length;)
+            {
+                // Within one pass up to the end of the ring every read is older than the stage length.
+                int count = Math.Min(signal.Length - done, length - position);
+                ProcessSegment(signal.Slice(done, count), buffer.AsSpan(position, count), g);
+                done += count;
+                position += count;
+                if (position == length)
+                {
+                    position = 0;
+                }
+            }
 
-        return signal;
+            positions[i] = position;
+        }
     }
 
     public void Clear()
@@ -65,6 +75,26 @@ internal sealed class AllpassDiffuser
         }
 
         Array.Clear(positions);
+    }
+
+    private static void ProcessSegment(Span<float> signal, Span<float> delay, float g)
+    {
+        int n = 0;
+        for (; n <= signal.Length - Vector<float>.Count; n += Vector<float>.Count)
+        {
+            var delayed = new Vector<float>(delay[n..]);
+            Vector<float> fed = new Vector<float>(signal[n..]) + g * delayed;
+            fed.CopyTo(delay[n..]);
+            (delayed - g * fed).CopyTo(signal[n..]);
+        }
+
+        for (; n < signal.Length; n++)
+        {
+            float delayed = delay[n];
+            float fed = signal[n] + g * delayed;
+            delay[n] = fed;
+            signal[n] = delayed - g * fed;
+        }
     }
 
     private static int SamplesAt(double seconds, int sampleRate, int cap) => Math.Clamp((int)Math.Round(seconds * sampleRate), 1, cap);

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Platform.Audio.Effects;
 
 /// <summary>
@@ -17,15 +21,25 @@ internal sealed class FeedbackDelayNetwork
     // 1, 3, 5, 7 (right) with alternating signs, so both sides hear the input at once.
     private static readonly float[] InputSigns = [1, 1, -1, -1, 1, 1, -1, -1];
 
-    private readonly float[][] lines;
+    // The eight lines one after another in one buffer; line i occupies [starts[i], starts[i] + capacity i).
+    private readonly float[] storage;
+    private readonly int[] starts = new int[LineCount];
+    private readonly int[] capacities;
     private readonly int[] lengths = new int[LineCount];
     private readonly int[] positions = new int[LineCount];
     private readonly FirstOrderFilter[] absorption = new FirstOrderFilter[LineCount];
-    private readonly float[] mixed = new float[LineCount];
+    private Vector256<float> absorptionB0 = Vector256<float>.One, absorptionB1, absorptionA1;
+    private Vector256<float> filterInput, filterOutput;
 
     public FeedbackDelayNetwork(int maxSampleRate)
     {
-        lines = Array.ConvertAll(LineSeconds, s => new float[(int)Math.Ceiling(s * maxSampleRate)]);
+        capacities = Array.ConvertAll(LineSeconds, s => (int)Math.Ceiling(s * maxSampleRate));
+        for (int i = 1; i < LineCount; i++)
+        {
+            starts[i] = starts[i - 1] + capacities[i - 1];
+        }
+
+        storage = new float[starts[^1] + capacities[^1]];
         Array.Fill(absorption, FirstOrderFilter.Identity);
     }
 
@@ -34,7 +48,7 @@ internal sealed class FeedbackDelayNetwork
     {
         for (int i = 0; i < LineCount; i++)
         {
-            lengths[i] = Math.Clamp((int)Math.Round(LineSeconds[i] * sampleRate), 1, lines[i].Length);
+            lengths[i] = Math.Clamp((int)Math.Round(LineSeconds[i] * sampleRate), 1, capacities[i]);
         }
 
         Clear();
@@ -60,56 +74,86 @@ internal sealed class FeedbackDelayNetwork
                 absorption[i].DesignShelf(lowGain, highGain, referenceRadians);
             }
         }
+
+        Span<float> coefficients = stackalloc float[LineCount];
+        absorptionB0 = Gather(coefficients, static f => f.B0);
+        absorptionB1 = Gather(coefficients, static f => f.B1);
+        absorptionA1 = Gather(coefficients, static f => f.A1);
     }
 
-    /// <summary>Feeds one input sample and returns the next left and right output samples.</summary>
-    public void Process(float input, out float left, out float right)
+    /// <summary>Feeds <paramref name="input"/> and writes the left and right outputs, one per input sample.</summary>
+    public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
     {
-        float[] m = mixed;
+        Vector256<float> b0 = absorptionB0, b1 = absorptionB1, a1 = absorptionA1;
+        Vector256<float> lastIn = filterInput, lastOut = filterOutput;
+        Vector256<float> inputSigns = Vector256.Create(InputSigns);
+        var guard = Vector256.Create(FirstOrderFilter.DenormalGuard);
+        var normalise = Vector256.Create(0.35355339f);
+        // Absolute read/write indices into the storage; each stays inside its line, which is what makes
+        // the unchecked access below safe.
+        Span<int> at = stackalloc int[LineCount];
+        Span<int> ends = stackalloc int[LineCount];
         for (int i = 0; i < LineCount; i++)
         {
-            m[i] = absorption[i].Process(lines[i][positions[i]]);
+            at[i] = starts[i] + positions[i];
+            ends[i] = starts[i] + lengths[i];
         }
 
-        // Fast Walsh-Hadamard transform, scaled by 1/sqrt(8) to keep it orthonormal.
-        for (int span = 1; span < LineCount; span <<= 1)
+        ref float line = ref MemoryMarshal.GetArrayDataReference(storage);
+        for (int n = 0; n < input.Length; n++)
         {
-            for (int start = 0; start < LineCount; start += span << 1)
+            var delayed = Vector256.Create(
+                Unsafe.Add(ref line, at[0]), Unsafe.Add(ref line, at[1]), Unsafe.Add(ref line, at[2]), Unsafe.Add(ref line, at[3]),
+                Unsafe.Add(ref line, at[4]), Unsafe.Add(ref line, at[5]), Unsafe.Add(ref line, at[6]), Unsafe.Add(ref line, at[7]));
+
+            // The per-line absorption filters, all eight at once.
+            Vector256<float> m = b0 * delayed + b1 * lastIn - a1 * lastOut;
+            lastIn = delayed;
+            m = m + guard - guard;
+            lastOut = m;
+
+            // Fast Walsh-Hadamard transform: each stage pairs lanes i and i ^ span into (a + b, a - b).
+            m = Vector256.Shuffle(m, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)) + m * Vector256.Create(1f, -1, 1, -1, 1, -1, 1, -1);
+            m = Vector256.Shuffle(m, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)) + m * Vector256.Create(1f, 1, -1, -1, 1, 1, -1, -1);
+            m = Vector256.Shuffle(m, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)) + m * Vector256.Create(1f, 1, 1, 1, -1, -1, -1, -1);
+
+            // Scaled by 1/sqrt(8) to keep it orthonormal.
+            m = m * normalise + Vector256.Create(0.5f * input[n]) * inputSigns;
+            for (int i = 0; i < LineCount; i++)
             {
-                for (int i = start; i < start + span; i++)
-                {
-                    float a = m[i], b = m[i + span];
-                    m[i] = a + b;
-                    m[i + span] = a - b;
-                }
+                Unsafe.Add(ref line, at[i]) = m.GetElement(i);
+                at[i] = at[i] + 1 == ends[i] ? starts[i] : at[i] + 1;
             }
+
+            left[n] = 0.5f * (m.GetElement(0) - m.GetElement(2) + m.GetElement(4) - m.GetElement(6));
+            right[n] = 0.5f * (m.GetElement(1) - m.GetElement(3) + m.GetElement(5) - m.GetElement(7));
         }
 
-        const float normalise = 0.35355339f;
-        float feed = 0.5f * input;
         for (int i = 0; i < LineCount; i++)
         {
-            float value = m[i] * normalise + feed * InputSigns[i];
-            m[i] = value;
-            lines[i][positions[i]] = value;
-            positions[i] = positions[i] + 1 == lengths[i] ? 0 : positions[i] + 1;
+            positions[i] = at[i] - starts[i];
         }
 
-        left = 0.5f * (m[0] - m[2] + m[4] - m[6]);
-        right = 0.5f * (m[1] - m[3] + m[5] - m[7]);
+        filterInput = lastIn;
+        filterOutput = lastOut;
     }
 
     public void Clear()
     {
-        foreach (float[] line in lines)
-        {
-            Array.Clear(line);
-        }
+        Array.Clear(storage);
 
         Array.Clear(positions);
+        filterInput = Vector256<float>.Zero;
+        filterOutput = Vector256<float>.Zero;
+    }
+
+    private Vector256<float> Gather(Span<float> scratch, Func<FirstOrderFilter, float> coefficient)
+    {
         for (int i = 0; i < LineCount; i++)
         {
-            absorption[i].Clear();
+            scratch[i] = coefficient(absorption[i]);
         }
+
+        return Vector256.Create<float>(scratch);
     }
 }

@@ -7,13 +7,23 @@ namespace Platform.Audio.Effects;
 /// </summary>
 internal struct FirstOrderFilter
 {
-    private const float DenormalGuard = 1e-18f;
+    /// <summary>Added and taken away again after each output, which flushes values far below audibility to zero.</summary>
+    public const float DenormalGuard = 1e-18f;
 
     private float b0;
     private float b1;
     private float a1;
     private float lastInput;
     private float lastOutput;
+
+    /// <summary>The coefficient of the current input.</summary>
+    public readonly float B0 => b0;
+
+    /// <summary>The coefficient of the previous input.</summary>
+    public readonly float B1 => b1;
+
+    /// <summary>The coefficient of the previous output (subtracted).</summary>
+    public readonly float A1 => a1;
 
     /// <summary>A filter that passes everything with gain 1.</summary>
     public static FirstOrderFilter Identity => new() { b0 = 1f };

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Platform.Audio.Effects;
 
 /// <summary>
@@ -82,10 +85,7 @@ internal sealed class PhaseVocoderChannel
 
     private void ProcessFrame(float ratio)
     {
-        for (int n = 0; n < FrameLength; n++)
-        {
-            frame[n] = input[n] * window[n];
-        }
+        Multiply(input, window, frame);
 
         fft.Forward(frame, re, im);
 
@@ -105,11 +105,7 @@ internal sealed class PhaseVocoderChannel
 
         fft.Inverse(shiftedRe, shiftedIm, frame);
 
-        const float scale = 1f / OverlapGain;
-        for (int n = 0; n < FrameLength; n++)
-        {
-            overlap[n] += frame[n] * window[n] * scale;
-        }
+        AddWindowed(frame, window, 1f / OverlapGain, overlap);
 
         overlap.AsSpan(0, Hop).CopyTo(ready);
         overlap.AsSpan(Hop).CopyTo(overlap);
@@ -143,11 +139,12 @@ internal sealed class PhaseVocoderChannel
 
             int from = Math.Max(regionStart, -shift);
             int to = Math.Min(regionEnd, Bins - 1 - shift);
-            for (int k = from; k <= to; k++)
+            if (from <= to)
             {
-                float r = re[k], i = im[k];
-                shiftedRe[k + shift] += r * cos - i * sin;
-                shiftedIm[k + shift] += r * sin + i * cos;
+                int count = to - from + 1;
+                AddRotated(
+                    re.AsSpan(from, count), im.AsSpan(from, count), cos, sin,
+                    shiftedRe.AsSpan(from + shift, count), shiftedIm.AsSpan(from + shift, count));
             }
 
             nextRotation.AsSpan(regionStart, regionEnd - regionStart + 1).Fill(angle);
@@ -165,28 +162,53 @@ internal sealed class PhaseVocoderChannel
     /// <summary>Local maxima of the power spectrum above its four nearest neighbours, in ascending bin order.</summary>
     private int FindPeaks()
     {
-        float loudest = 0f;
-        for (int k = 0; k < Bins; k++)
-        {
-            float p = re[k] * re[k] + im[k] * im[k];
-            power[k] = p;
-            loudest = MathF.Max(loudest, p);
-        }
+        float loudest = SquaredMagnitudes(re, im, power);
 
         // Bins more than 100 dB below the loudest one are rounding noise, not partials.
         float floor = MathF.Max(loudest * 1e-10f, float.Epsilon);
         int count = 0;
-        for (int k = 0; k < Bins; k++)
+        const int Lanes = 8;
+        int k = 0;
+        for (; k < 2; k++)
         {
-            float p = power[k];
-            if (p > floor
-                && (k < 1 || p > power[k - 1])
-                && (k < 2 || p > power[k - 2])
-                && (k + 1 >= Bins || p >= power[k + 1])
-                && (k + 2 >= Bins || p >= power[k + 2]))
+            count = AddIfPeak(k, floor, count);
+        }
+
+        // Eight bins at a time while all four neighbours lie inside the spectrum; the set lanes are the peaks.
+        ReadOnlySpan<float> p = power;
+        var floorVector = Vector256.Create(floor);
+        for (; k + Lanes + 2 <= Bins; k += Lanes)
+        {
+            var centre = Vector256.Create(p.Slice(k, Lanes));
+            Vector256<float> isPeak = Vector256.GreaterThan(centre, floorVector)
+                & Vector256.GreaterThan(centre, Vector256.Create(p.Slice(k - 1, Lanes)))
+                & Vector256.GreaterThan(centre, Vector256.Create(p.Slice(k - 2, Lanes)))
+                & Vector256.GreaterThanOrEqual(centre, Vector256.Create(p.Slice(k + 1, Lanes)))
+                & Vector256.GreaterThanOrEqual(centre, Vector256.Create(p.Slice(k + 2, Lanes)));
+            for (uint bits = isPeak.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
             {
-                peaks[count++] = k;
+                peaks[count++] = k + BitOperations.TrailingZeroCount(bits);
             }
+        }
+
+        for (; k < Bins; k++)
+        {
+            count = AddIfPeak(k, floor, count);
+        }
+
+        return count;
+    }
+
+    private int AddIfPeak(int k, float floor, int count)
+    {
+        float p = power[k];
+        if (p > floor
+            && (k < 1 || p > power[k - 1])
+            && (k < 2 || p > power[k - 2])
+            && (k + 1 >= Bins || p >= power[k + 1])
+            && (k + 2 >= Bins || p >= power[k + 2]))
+        {
+            peaks[count++] = k;
         }
 
         return count;
@@ -204,6 +226,87 @@ internal sealed class PhaseVocoderChannel
         }
 
         return lowest;
+    }
+
+    private static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
+    {
+        int n = 0;
+        for (; n <= product.Length - Vector<float>.Count; n += Vector<float>.Count)
+        {
+            (new Vector<float>(a[n..]) * new Vector<float>(b[n..])).CopyTo(product[n..]);
+        }
+
+        for (; n < product.Length; n++)
+        {
+            product[n] = a[n] * b[n];
+        }
+    }
+
+    /// <summary>sum[n] += signal[n] x window[n] x scale.</summary>
+    private static void AddWindowed(ReadOnlySpan<float> signal, ReadOnlySpan<float> window, float scale, Span<float> sum)
+    {
+        int n = 0;
+        for (; n <= sum.Length - Vector<float>.Count; n += Vector<float>.Count)
+        {
+            Vector<float> windowed = new Vector<float>(signal[n..]) * new Vector<float>(window[n..]) * scale;
+            (new Vector<float>(sum[n..]) + windowed).CopyTo(sum[n..]);
+        }
+
+        for (; n < sum.Length; n++)
+        {
+            sum[n] += signal[n] * window[n] * scale;
+        }
+    }
+
+    /// <summary>Adds (re + i im) x (cos + i sin) to (sumRe + i sumIm), element by element.</summary>
+    private static void AddRotated(
+        ReadOnlySpan<float> re, ReadOnlySpan<float> im, float cos, float sin, Span<float> sumRe, Span<float> sumIm)
+    {
+        int k = 0;
+        for (; k <= re.Length - Vector<float>.Count; k += Vector<float>.Count)
+        {
+            var r = new Vector<float>(re[k..]);
+            var i = new Vector<float>(im[k..]);
+            (new Vector<float>(sumRe[k..]) + (r * cos - i * sin)).CopyTo(sumRe[k..]);
+            (new Vector<float>(sumIm[k..]) + (r * sin + i * cos)).CopyTo(sumIm[k..]);
+        }
+
+        for (; k < re.Length; k++)
+        {
+            float r = re[k], i = im[k];
+            sumRe[k] += r * cos - i * sin;
+            sumIm[k] += r * sin + i * cos;
+        }
+    }
+
+    /// <summary>Writes re² + im² per bin into <paramref name="power"/> and returns the largest (at least 0).</summary>
+    private static float SquaredMagnitudes(ReadOnlySpan<float> re, ReadOnlySpan<float> im, Span<float> power)
+    {
+        var loudest = Vector<float>.Zero;
+        int k = 0;
+        for (; k <= power.Length - Vector<float>.Count; k += Vector<float>.Count)
+        {
+            var r = new Vector<float>(re[k..]);
+            var i = new Vector<float>(im[k..]);
+            Vector<float> p = r * r + i * i;
+            p.CopyTo(power[k..]);
+            loudest = Vector.Max(loudest, p);
+        }
+
+        float max = 0f;
+        for (int lane = 0; lane < Vector<float>.Count; lane++)
+        {
+            max = MathF.Max(max, loudest[lane]);
+        }
+
+        for (; k < power.Length; k++)
+        {
+            float p = re[k] * re[k] + im[k] * im[k];
+            power[k] = p;
+            max = MathF.Max(max, p);
+        }
+
+        return max;
     }
 
     private static float Wrap(float angle) => angle - TwoPi * MathF.Round(angle / TwoPi);

@@ -54,6 +54,9 @@ public sealed class Reverb : IAudioEffect
     private const double MaxDiffusionCoefficient = 0.7;
     private const double LevelGlideSeconds = 0.01;
 
+    // Frames rendered per pass of the block-wise stages (well under the pre-delay's block limit at any rate).
+    private const int ChunkFrames = 256;
+
     private static readonly double[] LeftTapSeconds = [0.0, 0.0043, 0.0079, 0.0117, 0.0163, 0.0219];
     private static readonly double[] RightTapSeconds = [0.0011, 0.0051, 0.0092, 0.0131, 0.0181, 0.0238];
     private static readonly float[] TapGains = NormalisedTapGains([1.0f, -0.85f, 0.72f, -0.61f, 0.52f, -0.44f]);
@@ -73,6 +76,11 @@ public sealed class Reverb : IAudioEffect
     private readonly FeedbackDelayNetwork network;
     private readonly int[] leftTaps = new int[LeftTapSeconds.Length];
     private readonly int[] rightTaps = new int[RightTapSeconds.Length];
+    private readonly float[] monoScratch = new float[ChunkFrames];
+    private readonly float[] earlyLeftScratch = new float[ChunkFrames];
+    private readonly float[] earlyRightScratch = new float[ChunkFrames];
+    private readonly float[] lateLeftScratch = new float[ChunkFrames];
+    private readonly float[] lateRightScratch = new float[ChunkFrames];
     private FirstOrderFilter roomFilter = FirstOrderFilter.Identity;
     private int configuredRate;
     private int appliedVersion = -1;
@@ -158,40 +166,61 @@ public sealed class Reverb : IAudioEffect
 
     private void Render(Span<float> interleaved, int channels)
     {
-        float inverseChannels = 1f / channels;
-        float glide = levelGlide;
-        for (int start = 0; start < interleaved.Length; start += channels)
+        for (int start = 0; start < interleaved.Length; start += ChunkFrames * channels)
         {
-            Span<float> frame = interleaved.Slice(start, channels);
+            RenderChunk(interleaved.Slice(start, Math.Min(ChunkFrames * channels, interleaved.Length - start)), channels);
+        }
+
+        earlyLevel = Arrive(earlyLevel, earlyTarget);
+        lateLevel = Arrive(lateLevel, lateTarget);
+    }
+
+    private void RenderChunk(Span<float> interleaved, int channels)
+    {
+        int frames = interleaved.Length / channels;
+        Span<float> mono = monoScratch.AsSpan(0, frames);
+        Span<float> earlyLeft = earlyLeftScratch.AsSpan(0, frames), earlyRight = earlyRightScratch.AsSpan(0, frames);
+        Span<float> lateLeft = lateLeftScratch.AsSpan(0, frames), lateRight = lateRightScratch.AsSpan(0, frames);
+
+        float inverseChannels = 1f / channels;
+        for (int f = 0; f < frames; f++)
+        {
             float sum = 0f;
-            foreach (float sample in frame)
+            foreach (float sample in interleaved.Slice(f * channels, channels))
             {
                 sum += sample;
             }
 
-            preDelay.Write(roomFilter.Process(sum * inverseChannels));
+            mono[f] = roomFilter.Process(sum * inverseChannels);
+        }
 
-            float earlyLeft = 0f, earlyRight = 0f;
-            for (int t = 0; t < TapGains.Length; t++)
-            {
-                earlyLeft += TapGains[t] * preDelay.Read(leftTaps[t]);
-                earlyRight += TapGains[t] * preDelay.Read(rightTaps[t]);
-            }
+        preDelay.Write(mono);
+        earlyLeft.Clear();
+        earlyRight.Clear();
+        for (int t = 0; t < TapGains.Length; t++)
+        {
+            preDelay.AddTap(leftTaps[t], TapGains[t], earlyLeft);
+            preDelay.AddTap(rightTaps[t], TapGains[t], earlyRight);
+        }
 
-            network.Process(diffuser.Process(preDelay.Read(lateTap)), out float lateLeft, out float lateRight);
+        // The room-filtered input is no longer needed: its buffer carries the late reverb input from here.
+        preDelay.ReadTap(lateTap, mono);
+        diffuser.Process(mono);
+        network.Process(mono, lateLeft, lateRight);
 
+        float glide = levelGlide;
+        for (int f = 0; f < frames; f++)
+        {
             earlyLevel += (earlyTarget - earlyLevel) * glide;
             lateLevel += (lateTarget - lateLevel) * glide;
-            float wetLeft = earlyLevel * earlyLeft + lateLevel * lateLeft;
-            float wetRight = earlyLevel * earlyRight + lateLevel * lateRight;
+            float wetLeft = earlyLevel * earlyLeft[f] + lateLevel * lateLeft[f];
+            float wetRight = earlyLevel * earlyRight[f] + lateLevel * lateRight[f];
+            Span<float> frame = interleaved.Slice(f * channels, channels);
             for (int c = 0; c < channels; c++)
             {
                 frame[c] += (c & 1) == 0 ? wetLeft : wetRight;
             }
         }
-
-        earlyLevel = Arrive(earlyLevel, earlyTarget);
-        lateLevel = Arrive(lateLevel, lateTarget);
     }
 
     private void Configure(int sampleRate)

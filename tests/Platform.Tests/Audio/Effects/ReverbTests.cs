@@ -103,6 +103,32 @@ public class ReverbTests
         Assert.Equal(dry, signal);
     }
 
+    [Theory]
+    [InlineData(48000, new[] { 1 })]
+    [InlineData(48000, new[] { 7, 300, 1, 4096, 513 })]
+    [InlineData(8000, new[] { 3, 255, 256, 257, 2000 })]
+    [InlineData(Reverb.DefaultMaxSampleRate * 2, new[] { 97, 1024 })]
+    public void The_output_does_not_depend_on_how_the_stream_is_cut_into_blocks(int sampleRate, int[] blockFrames)
+    {
+        float[] whole = [.. Signals.Noise(2 * sampleRate / 4, seed: 6), .. new float[sampleRate]];
+        float[] cut = (float[])whole.Clone();
+        var reference = new Reverb();
+        reference.ApplyPreset(ReverbPresets.Hangar);
+        var reverb = new Reverb();
+        reverb.ApplyPreset(ReverbPresets.Hangar);
+
+        reference.Process(whole, 2, sampleRate);
+        int start = 0;
+        for (int b = 0; start < cut.Length; b++)
+        {
+            int length = Math.Min(2 * blockFrames[b % blockFrames.Length], cut.Length - start);
+            reverb.Process(cut.AsSpan(start, length), 2, sampleRate);
+            start += length;
+        }
+
+        Assert.Equal(whole, cut);
+    }
+
     [Fact]
     public void Reset_drops_the_tail()
     {
