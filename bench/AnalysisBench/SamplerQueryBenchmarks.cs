@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Audio;
 using Platform.Diagnostics;
-using Platform.Scene;
+using Platform.Scenes;
 using Wavelore;
 
 namespace AnalysisBench;

@@ -9,7 +9,7 @@ using HornDeck.Scenes;
 using Platform.Audio;
 using Platform.Device;
 using Platform.Net;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 using Testing;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace GameScreenBench;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 
 namespace PhysicsBench;
@@ -41,7 +41,7 @@ internal sealed class EngineWorldRig
         test.Host.Physics.Step(BodyLayout.StepLength);
     }
 
-    private Transform Add(Platform.Scene.Scene scene, string name, BodyLayout.Body body, bool trigger)
+    private Transform Add(Platform.Scenes.Scene scene, string name, BodyLayout.Body body, bool trigger)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = body.Position;

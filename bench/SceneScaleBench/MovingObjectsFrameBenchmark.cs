@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 
 namespace SceneScaleBench;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 using Wavelore;
 

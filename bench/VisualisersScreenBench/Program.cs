@@ -1,5 +1,5 @@
 using HornDeck.Scenes;
-using Platform.Scene;
+using Platform.Scenes;
 using VisualisersScreenBench;
 
 // Steady-state managed allocation per frame of the Visualisers screen while a tone plays, against the main screen

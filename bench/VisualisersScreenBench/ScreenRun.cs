@@ -4,7 +4,7 @@ using Platform.Audio;
 using Platform.Device;
 using Platform.Net;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Testing;
 

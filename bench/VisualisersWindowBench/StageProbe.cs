@@ -1,5 +1,5 @@
 using Platform.Audio;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace VisualisersWindowBench;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace WorldBench;
 

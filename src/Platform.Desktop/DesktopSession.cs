@@ -8,7 +8,7 @@ using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Raylib_cs;
 
 namespace Platform.Desktop;

@@ -1,6 +1,6 @@
 using DesktopSmoke;
 using Platform.Desktop;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 return DesktopApp.Run(args, new DesktopAppSetup

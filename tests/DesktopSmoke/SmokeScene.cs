@@ -1,5 +1,5 @@
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace DesktopSmoke;

@@ -91,6 +91,6 @@ public sealed class AppHost : IDisposable
 
     private sealed class GameHostRef
     {
-        public Platform.Scene.GameHost? Host { get; set; }
+        public Platform.Scenes.GameHost? Host { get; set; }
     }
 }

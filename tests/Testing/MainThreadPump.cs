@@ -1,5 +1,5 @@
 using System.Runtime.ExceptionServices;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Testing;
 

@@ -3,7 +3,7 @@ using Platform.Automation;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace Testing;

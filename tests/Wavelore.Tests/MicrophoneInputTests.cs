@@ -1,6 +1,6 @@
 using Platform.Audio;
 using Platform.Diagnostics;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 using Wavelore;
 

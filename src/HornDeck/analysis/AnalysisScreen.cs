@@ -4,7 +4,7 @@ using System.Text;
 using HornDeck.Instrument;
 using Platform.Audio;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 using Wavelore;

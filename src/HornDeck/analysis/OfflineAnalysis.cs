@@ -1,7 +1,7 @@
 using Platform.Audio;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Wavelore;
 

@@ -2,7 +2,7 @@ using HornDeck.App;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Audio.Decoding;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace HornDeck.Analysis;

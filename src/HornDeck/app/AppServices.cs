@@ -1,7 +1,7 @@
 using Platform.Audio;
 using Platform.Device;
 using Platform.Net;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace HornDeck.App;

@@ -6,7 +6,7 @@ using Platform.Desktop.Storage;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Net;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.App;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Device;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Appearance;

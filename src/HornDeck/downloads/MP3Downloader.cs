@@ -4,7 +4,7 @@ using HornDeck.App;
 using Platform.Audio;
 using Platform.Net;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 

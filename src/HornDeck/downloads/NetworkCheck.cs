@@ -1,5 +1,5 @@
 using Platform.Net;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace HornDeck.Downloads;
 

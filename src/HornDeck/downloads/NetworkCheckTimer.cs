@@ -1,4 +1,4 @@
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace HornDeck.Downloads;
 

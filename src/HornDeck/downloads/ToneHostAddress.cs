@@ -1,6 +1,6 @@
 using HornDeck.App;
 using Platform.Diagnostics;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace HornDeck.Downloads;

@@ -1,6 +1,6 @@
 using Platform.Audio;
 using Platform.Input;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 using Wavelore;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Games;

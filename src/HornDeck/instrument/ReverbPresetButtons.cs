@@ -1,6 +1,6 @@
 using Platform.Audio.Effects;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Instrument;

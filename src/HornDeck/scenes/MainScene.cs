@@ -1,6 +1,6 @@
 using System.Numerics;
 using HornDeck.Scenes.Main;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Scenes;

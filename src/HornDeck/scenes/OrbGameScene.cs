@@ -2,7 +2,7 @@ using System.Numerics;
 using HornDeck.Games;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 using Wavelore;
 

@@ -1,7 +1,7 @@
 using HornDeck.App;
 using Platform.Diagnostics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using StbImageSharp;
 
 namespace HornDeck.Scenes;

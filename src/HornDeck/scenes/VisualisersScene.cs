@@ -4,7 +4,7 @@ using HornDeck.Tones;
 using HornDeck.Visuals;
 using Platform.Audio;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 using Wavelore;
 

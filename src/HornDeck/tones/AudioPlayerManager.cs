@@ -4,7 +4,7 @@ using Platform.Audio;
 using Platform.Audio.Decoding;
 using Platform.Device;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 

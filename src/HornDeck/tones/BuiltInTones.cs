@@ -3,7 +3,7 @@ using HornDeck.App;
 using Platform.Audio;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace HornDeck.Tones;
 

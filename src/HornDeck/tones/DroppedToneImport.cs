@@ -1,5 +1,5 @@
 using Platform.Device;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace HornDeck.Tones;
 

@@ -1,6 +1,6 @@
 using HornDeck.Instrument;
 using Platform.Audio;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace HornDeck.Tones;
 

@@ -1,7 +1,7 @@
 using HornDeck.Analysis;
 using Platform.Audio;
 using Platform.Input;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 using Wavelore;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Automation;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Automation;
 
@@ -35,7 +35,7 @@ public static class SceneDump
     }
 
     /// <summary>The scene as indented JSON text (only objects whose path starts with <paramref name="pathPrefix"/>, when given).</summary>
-    public static string ToJson(Scene.Scene scene, string? pathPrefix = null)
+    public static string ToJson(Scene scene, string? pathPrefix = null)
     {
         using var buffer = new MemoryStream();
         Write(scene, buffer, pathPrefix);
@@ -43,7 +43,7 @@ public static class SceneDump
     }
 
     /// <summary>Writes the scene's JSON to <paramref name="path"/>, creating its folder.</summary>
-    public static void WriteFile(Scene.Scene scene, string path, string? pathPrefix = null)
+    public static void WriteFile(Scene scene, string path, string? pathPrefix = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -55,7 +55,7 @@ public static class SceneDump
     }
 
     /// <summary>Writes the scene's JSON to <paramref name="output"/>.</summary>
-    public static void Write(Scene.Scene scene, Stream output, string? pathPrefix = null)
+    public static void Write(Scene scene, Stream output, string? pathPrefix = null)
     {
         var contributors = scene.Host.Services.TryGet<SceneDumpContributors>(out var registered) ? registered.All : [];
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });

@@ -1,4 +1,4 @@
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Rendering;
 
@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 /// linearly between its neighbouring keys and held at the first and last key outside them. Keys are kept in time
 /// order. Evaluating never allocates, and setting the same number of keys again reuses the key arrays, so a
 /// gradient can be rewritten every frame. A component's gradient is copied with the component by
-/// <see cref="Scene.Scene.Instantiate"/>, so rewriting a copy's leaves the template's alone.
+/// <see cref="Scene.Instantiate"/>, so rewriting a copy's leaves the template's alone.
 /// </summary>
 public sealed class ColourGradient : IInstanceCopy
 {

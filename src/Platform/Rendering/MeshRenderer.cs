@@ -1,3 +1,4 @@
+using Platform.Scenes;
 namespace Platform.Rendering;
 
 /// <summary>
@@ -14,7 +15,7 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>
     /// The renderer's own materials, in drawing order (setting copies the list, not the materials). A copy of
-    /// the renderer's object made with <see cref="Scene.Scene.Instantiate"/> draws with copies of them, so
+    /// the renderer's object made with <see cref="Scene.Instantiate"/> draws with copies of them, so
     /// recolouring one copy leaves the others alone.
     /// </summary>
     public IReadOnlyList<Material> Materials

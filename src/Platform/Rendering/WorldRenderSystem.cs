@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.UI;
 

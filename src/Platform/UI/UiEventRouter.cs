@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Input;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
@@ -12,7 +12,7 @@ namespace Platform.UI;
 public static class UiFactory
 {
     /// <summary>A screen-covering canvas at the scene root.</summary>
-    public static Canvas CreateCanvas(Scene.Scene scene, string name = "Canvas", int sortOrder = 0)
+    public static Canvas CreateCanvas(Scene scene, string name = "Canvas", int sortOrder = 0)
     {
         var obj = scene.CreateObject(name);
         RectTransform.Of(obj);

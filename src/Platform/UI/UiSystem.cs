@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
@@ -115,7 +115,7 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
     }
 
     /// <inheritdoc />
-    public void SceneLoaded(GameHost host, Scene.Scene scene)
+    public void SceneLoaded(GameHost host, Scene scene)
     {
         router.Reset();
         tooltips.Reset();

@@ -1,6 +1,6 @@
 using Platform.Audio;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace Wavelore;

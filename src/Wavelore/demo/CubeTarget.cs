@@ -1,6 +1,6 @@
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace Wavelore;

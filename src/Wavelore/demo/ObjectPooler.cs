@@ -1,5 +1,5 @@
 using System.Collections;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace Wavelore;

@@ -1,7 +1,7 @@
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace Wavelore;

@@ -1,5 +1,5 @@
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Wavelore;
 

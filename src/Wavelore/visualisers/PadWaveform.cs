@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Wavelore;
 

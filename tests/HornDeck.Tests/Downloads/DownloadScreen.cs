@@ -1,7 +1,7 @@
 using HornDeck.App;
 using HornDeck.Downloads;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 

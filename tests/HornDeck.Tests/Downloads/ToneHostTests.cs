@@ -2,7 +2,7 @@ using HornDeck.App;
 using HornDeck.Downloads;
 using HornDeck.Tests.Assets;
 using Platform.Diagnostics;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace HornDeck.Tests.Downloads;

@@ -1,5 +1,5 @@
 using HornDeck.Games;
-using Platform.Scene;
+using Platform.Scenes;
 using Wavelore;
 
 namespace HornDeck.Tests.Games;
@@ -18,7 +18,7 @@ internal sealed class GameScreen : IDisposable
     }
 
     public AppHost App { get; } = new();
-    public Platform.Scene.Scene Scene => App.Test.Scene;
+    public Platform.Scenes.Scene Scene => App.Test.Scene;
     public GameRound Round => Scene.FindComponent<GameRound>()!;
     public ScoreBoard Score => Scene.FindComponent<ScoreBoard>()!;
     public ObjectPooler Pooler => Scene.FindComponent<ObjectPooler>()!;

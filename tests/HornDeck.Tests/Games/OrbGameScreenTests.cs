@@ -76,7 +76,7 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
         Assert.True(silent.IsPlaying);
         Assert.False(voice.IsPlaying);
-        var heights = new Dictionary<Platform.Scene.SceneObject, float>();
+        var heights = new Dictionary<Platform.Scenes.SceneObject, float>();
         var landings = new List<float>();
         Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 16f, 16f, () =>
         {
@@ -119,7 +119,7 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         var beats = screen.Sampler.GetAudioData(0).beats.Select(b => b.time).ToList();
         screen.App.Test.Click("startButton");
-        var heights = new Dictionary<Platform.Scene.SceneObject, float>();
+        var heights = new Dictionary<Platform.Scenes.SceneObject, float>();
         var misses = new List<string>();
         var landings = 0;
         var frame = 0;

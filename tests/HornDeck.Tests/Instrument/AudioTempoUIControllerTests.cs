@@ -1,7 +1,7 @@
 using HornDeck.Instrument;
 using HornDeck.Scenes.Main;
 using Platform.Audio;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Tests.Instrument;

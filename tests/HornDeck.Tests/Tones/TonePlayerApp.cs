@@ -5,7 +5,7 @@ using HornDeck.Scenes.Main;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 

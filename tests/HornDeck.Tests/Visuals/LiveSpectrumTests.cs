@@ -1,7 +1,7 @@
 using HornDeck.Scenes;
 using HornDeck.Tests.Analysis;
 using Platform.Input;
-using Platform.Scene;
+using Platform.Scenes;
 using Wavelore;
 
 namespace HornDeck.Tests.Visuals;

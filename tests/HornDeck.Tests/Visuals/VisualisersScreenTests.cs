@@ -6,7 +6,7 @@ using HornDeck.Tones;
 using HornDeck.Visuals;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 using Wavelore;
 

@@ -1,5 +1,5 @@
 using Platform.Audio;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Tests.Audio;
 
@@ -82,7 +82,7 @@ public sealed class AudioSourceTests
         Assert.True(source.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris));
     }
 
-    private static (GameHost Host, Platform.Scene.Scene Scene) HostWith(AudioEngine engine)
+    private static (GameHost Host, Platform.Scenes.Scene Scene) HostWith(AudioEngine engine)
     {
         var services = new ServiceRegistry();
         services.Add(engine);
@@ -98,7 +98,7 @@ public sealed class AudioSourceTests
 
         public override string Name => SceneName;
 
-        public override void Build(Platform.Scene.Scene scene)
+        public override void Build(Platform.Scenes.Scene scene)
         {
         }
     }

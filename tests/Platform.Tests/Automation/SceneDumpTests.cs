@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Platform.Automation;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 using Testing;
 

@@ -4,7 +4,7 @@ using Platform.Automation;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 using Testing;
 

@@ -1,5 +1,5 @@
 using Platform.Desktop;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 
 namespace Platform.Tests.Desktop;
@@ -117,7 +117,7 @@ public sealed class DesktopCommandLineTests
     {
         public override string Name => name;
 
-        public override void Build(Platform.Scene.Scene scene)
+        public override void Build(Platform.Scenes.Scene scene)
         {
         }
     }

@@ -1,4 +1,4 @@
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Desktop.Device;
 using Platform.Device;
 using Platform.Diagnostics;

@@ -1,5 +1,5 @@
 using Platform.Physics;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Tests.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 
 namespace Platform.Tests.Physics;
@@ -21,7 +21,7 @@ internal sealed class PhysicsRig
 
     public TestHost Test { get; } = new();
 
-    public Platform.Scene.Scene Scene => Test.Scene;
+    public Platform.Scenes.Scene Scene => Test.Scene;
 
     public List<string> Journal { get; } = new();
 

@@ -65,7 +65,7 @@ public sealed class ShapePairTests
     {
         var collider = piece.Make();
         collider.IsTrigger = trigger;
-        Platform.Scene.SceneObject? parent = null;
+        Platform.Scenes.SceneObject? parent = null;
         if (piece.ParentScale != 1 || piece.ParentEuler != Vector3.Zero)
         {
             parent = rig.Scene.CreateObject(name + "-parent");

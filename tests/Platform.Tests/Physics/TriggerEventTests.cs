@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Physics;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Tests.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 
 namespace Platform.Tests.Rendering;
@@ -23,7 +23,7 @@ internal sealed class WorldScene
 
     public TestHost Host { get; } = new();
 
-    public Platform.Scene.Scene Scene { get; private set; } = null!;
+    public Platform.Scenes.Scene Scene { get; private set; } = null!;
 
     public Camera Camera { get; private set; } = null!;
 

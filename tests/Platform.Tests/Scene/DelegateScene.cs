@@ -1,11 +1,11 @@
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Tests.Scene;
 
 /// <summary>A scene built by a delegate, for tests.</summary>
-internal sealed class DelegateScene(string name, Action<Platform.Scene.Scene> build) : SceneDefinition
+internal sealed class DelegateScene(string name, Action<Platform.Scenes.Scene> build) : SceneDefinition
 {
     public override string Name => name;
 
-    public override void Build(Platform.Scene.Scene scene) => build(scene);
+    public override void Build(Platform.Scenes.Scene scene) => build(scene);
 }

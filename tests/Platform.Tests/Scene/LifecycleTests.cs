@@ -1,4 +1,4 @@
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Tests.Scene;
 
@@ -14,7 +14,7 @@ public sealed class LifecycleTests
         host.Scenes.Load("Test");
     }
 
-    private Platform.Scene.Scene Scene => host.ActiveScene!;
+    private Platform.Scenes.Scene Scene => host.ActiveScene!;
 
     private Recorder Add(string label, SceneObject? on = null)
     {

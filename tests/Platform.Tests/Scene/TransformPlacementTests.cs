@@ -1,11 +1,11 @@
 using System.Numerics;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.Tests.Scene;
 
 public sealed class TransformPlacementTests
 {
-    private readonly Platform.Scene.Scene scene;
+    private readonly Platform.Scenes.Scene scene;
 
     public TransformPlacementTests()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace Wavelore.Tests.Demo;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Scene;
+using Platform.Scenes;
 using Testing;
 
 namespace Wavelore.Tests.Demo;

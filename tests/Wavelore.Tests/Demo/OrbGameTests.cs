@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Wavelore.Tests.Demo;
 

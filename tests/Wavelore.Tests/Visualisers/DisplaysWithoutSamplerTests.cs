@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Wavelore.Tests;
 

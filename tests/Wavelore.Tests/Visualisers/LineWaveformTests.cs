@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.Storage;
 
 namespace Wavelore.Tests;

@@ -79,7 +79,7 @@ public sealed class RecordedSourceTests : IDisposable
     public void Dispose() => stage?.Dispose();
 
     // A silent voice and a ten-second record whose waveform and bass rows hold 0.1 throughout.
-    private static VisualiserStage Stage(Action<Platform.Scene.Scene, VisualiserStage> build)
+    private static VisualiserStage Stage(Action<Platform.Scenes.Scene, VisualiserStage> build)
     {
         var data = new AudioData(4, abs: false, clipLength: 10f);
         data.RecordSamples(FrequencyRange.Decibal, [0.1f, 0.1f, 0.1f, 0.1f]);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HornDeck.Appearance;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Scenes.Main;

@@ -2,7 +2,7 @@ using System.Numerics;
 using HornDeck.Instrument;
 using Platform.Audio;
 using Platform.Audio.Effects;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Scenes.Main;

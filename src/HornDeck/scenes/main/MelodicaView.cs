@@ -3,7 +3,7 @@ using HornDeck.App;
 using HornDeck.Instrument;
 using Platform.Audio;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Scenes.Main;

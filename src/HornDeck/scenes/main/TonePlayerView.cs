@@ -1,7 +1,7 @@
 using System.Numerics;
 using HornDeck.Tones;
 using Platform.Audio;
-using Platform.Scene;
+using Platform.Scenes;
 using Platform.UI;
 
 namespace HornDeck.Scenes.Main;

@@ -2,7 +2,7 @@ using HornDeck.App;
 using HornDeck.Instrument;
 using HornDeck.Scenes.Main;
 using Platform.Audio;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace HornDeck.Scenes.Visualisers;
 

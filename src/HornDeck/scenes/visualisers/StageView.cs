@@ -1,7 +1,7 @@
 using System.Numerics;
 using HornDeck.Visuals;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 using Wavelore;
 
 namespace HornDeck.Scenes.Visualisers;

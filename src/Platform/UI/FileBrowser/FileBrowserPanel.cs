@@ -1,5 +1,6 @@
 using Platform.Device;
 using Platform.Input;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
@@ -29,7 +30,7 @@ internal sealed class FileBrowserPanel : Selectable
     /// Opens a browser in <paramref name="scene"/> at <paramref name="startFolder"/>. <paramref name="answer"/>
     /// receives the chosen path (or null) and the folder shown last.
     /// </summary>
-    internal static FileBrowserPanel Open(Scene.Scene scene, FilePickRequest request, string startFolder, string homeFolder,
+    internal static FileBrowserPanel Open(Scene scene, FilePickRequest request, string startFolder, string homeFolder,
         IReadOnlyList<FileBrowserPlace> places, Action<string?, string> answer)
     {
         FileBrowserPanel? panel = null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
-using Platform.Scene;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
@@ -54,7 +54,7 @@ internal sealed class FileBrowserView
     internal Button OpenButton { get; }
 
     /// <summary>Builds the view at the root of <paramref name="scene"/>, with one button for each place.</summary>
-    internal static FileBrowserView Build(Scene.Scene scene, string title, IReadOnlyList<FileBrowserPlace> places, Action<FileBrowserPlace> placeClicked)
+    internal static FileBrowserView Build(Scene scene, string title, IReadOnlyList<FileBrowserPlace> places, Action<FileBrowserPlace> placeClicked)
     {
         var canvas = UiFactory.CreateCanvas(scene, "fileBrowser", CanvasSortOrder);
         UiFactory.CreateImage(canvas.SceneObject, "fileBrowserBackdrop", FileBrowserTheme.Backdrop).RectTransform.Stretch();

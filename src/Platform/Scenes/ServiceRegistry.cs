@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>The platform services of a host, looked up by type (log, settings, audio, picker, ...).</summary>
 public sealed class ServiceRegistry

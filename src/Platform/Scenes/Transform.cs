@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the object hierarchy.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Resumes the waiting routines and fires the delayed calls of every component of a host.</summary>
 internal sealed class RoutineScheduler

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// The fields of a component type that instancing may have to point at copies or copy: those holding

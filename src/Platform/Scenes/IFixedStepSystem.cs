@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>A system stepped once per fixed step, after the components' FixedUpdate and before fixed-step routines.</summary>
 public interface IFixedStepSystem : IHostSystem

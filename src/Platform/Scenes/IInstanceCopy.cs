@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// State a component holds by reference that each copy made with <see cref="Scene.Instantiate"/> must own

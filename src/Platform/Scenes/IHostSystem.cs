@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// An engine subsystem the host drives each frame (the UI's event system and canvas renderer, the debug

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and components.</summary>
 public sealed class SceneObject : EngineObject, ISlotted

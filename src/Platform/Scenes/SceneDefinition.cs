@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>A scene written as code: it builds its objects, sets their fields and wires their controls.</summary>
 public abstract class SceneDefinition

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>A named operation of a component, called after a delay (and then repeatedly when a rate is set).</summary>
 internal sealed class DelayedCall

@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Knows the scenes by name and loads them. A load requested during a frame happens at the end of that frame:

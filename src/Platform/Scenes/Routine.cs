@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// A running waiting routine: a C# iterator owned by a component. It runs at once up to its first yield and is

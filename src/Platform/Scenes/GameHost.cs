@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Runs scenes: owns the clock, the services, the scene manager, the systems and the frame loop. One frame

@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>An item that knows its slot in the one <see cref="SlotList{T}"/> holding it (-1 when in none).</summary>
 internal interface ISlotted

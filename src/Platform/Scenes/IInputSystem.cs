@@ -1,6 +1,6 @@
 using Platform.Input;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>A system that handles the frame's input events, after Start and before fixed steps and updates.</summary>
 public interface IInputSystem : IHostSystem

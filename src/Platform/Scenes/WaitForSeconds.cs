@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Yielded by a waiting routine: resume once this many seconds of frame time have passed.</summary>
 public sealed class WaitForSeconds

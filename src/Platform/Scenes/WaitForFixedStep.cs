@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Yielded by a waiting routine: resume after the next fixed step.</summary>
 public sealed class WaitForFixedStep

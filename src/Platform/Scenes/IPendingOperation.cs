@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Work that finishes later (a request, a decode). A waiting routine that yields one is resumed once per

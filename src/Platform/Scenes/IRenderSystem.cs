@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>A system that draws in one <see cref="RenderPass"/> of each frame.</summary>
 public interface IRenderSystem : IHostSystem

@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>A loaded scene: its root objects, look-ups by name, path and tag, instancing and destruction.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Frame and fixed-step timing of a host, in seconds.</summary>
 public sealed class GameTime

@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Base of scene objects and components. A destroyed object compares equal to null, so a reference kept

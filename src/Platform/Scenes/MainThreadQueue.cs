@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Work posted from any thread and run on the main thread at the start of the next frame.</summary>
 public sealed class MainThreadQueue

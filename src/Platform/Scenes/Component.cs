@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle, in order:

@@ -1,4 +1,4 @@
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Yielded by a waiting routine: resume in the first frame in which the condition is true (tested at once, then once per frame).</summary>
 public sealed class WaitUntil

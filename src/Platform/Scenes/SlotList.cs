@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>
 /// An ordered list whose items know their slot, so adding and removing one costs constant time: a removal

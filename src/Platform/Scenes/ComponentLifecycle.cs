@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Platform.Scene;
+namespace Platform.Scenes;
 
 /// <summary>Calls the lifecycle methods of a scene's components in the documented order.</summary>
 internal sealed class ComponentLifecycle
