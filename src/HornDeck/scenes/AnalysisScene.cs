@@ -25,7 +25,8 @@ public sealed class AnalysisScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var canvas = AppStyle.ScreenCanvas(scene);
-        AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(1, 0), new Vector2(-16, 8));
+        var back = AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(1, 0), new Vector2(-16, 8));
+        scene.CreateObject("ScreenKeys").Attach(new ScreenKeys { backButton = back });
         var title = AppStyle.Caption(canvas.SceneObject, "analysisTitle", "Analysis", AppStyle.TitleSize, AppStyle.Text);
         title.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-176, 8), new Vector2(300, 40));
         title.Alignment = TextAnchor.MiddleRight;

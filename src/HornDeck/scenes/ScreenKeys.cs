@@ -8,7 +8,7 @@ namespace HornDeck.Scenes;
 /// <summary>
 /// A screen's keyboard shortcuts, for keys that no control used (a text field or an open list has them first):
 /// Space plays the screen's tone, or stops it while it plays; Escape stops every sound of the screen and
-/// closes the front-most open panel through its own close button. Both click the buttons the user sees (shown
+/// closes the front-most open panel through its own close button, or, with no panel open, presses the back button. Both click the buttons the user sees (shown
 /// and interactable), so they do exactly what the buttons do.
 /// </summary>
 public sealed class ScreenKeys : Component
@@ -25,6 +25,9 @@ public sealed class ScreenKeys : Component
     /// <summary>Panels that Escape closes, each with its close button, backmost first.</summary>
     public List<(SceneObject Panel, Button Close)> panels = new();
 
+    /// <summary>Clicked by Escape when no panel is open; null where Escape leaves the screen as it is.</summary>
+    public Button? backButton;
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -39,7 +42,10 @@ public sealed class ScreenKeys : Component
         if (ui.KeyPressedUnhandled(Key.Escape))
         {
             StopEverything();
-            CloseFrontPanel();
+            if (!CloseFrontPanel())
+            {
+                Click(backButton);
+            }
         }
     }
 
@@ -58,7 +64,7 @@ public sealed class ScreenKeys : Component
         }
     }
 
-    private void CloseFrontPanel()
+    private bool CloseFrontPanel()
     {
         for (var i = panels.Count - 1; i >= 0; i--)
         {
@@ -66,9 +72,10 @@ public sealed class ScreenKeys : Component
             if (panel.ActiveInHierarchy && close.IsActiveAndEnabled)
             {
                 Click(close);
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     /// <summary>Clicks a button the user could click now: shown and interactable.</summary>

@@ -68,7 +68,6 @@ public sealed class VisualiserScreen : Component
     public string backScene = "Main";
 
     private ToneChoices tones = new();
-    private bool listWasOpen;
 
     /// <summary>Plays the chosen tone from its start; the sampler's clock runs with it (the recorded analysis follows that clock).</summary>
     public void PlaySelected()
@@ -154,15 +153,12 @@ public sealed class VisualiserScreen : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        // An Escape that closed an open list has done its job already.
-        if (Host.Input.GetKeyDown(Key.Escape) && !listWasOpen)
+        // An Escape that closed an open list or left a field was used there already.
+        if (Host.GetSystem<UiSystem>() is { } ui && ui.KeyPressedUnhandled(Key.Escape))
         {
             GoBack();
         }
     }
-
-    /// <inheritdoc />
-    protected override void LateUpdate() => listWasOpen = Host.GetSystem<UiSystem>() is { IsOverlayOpen: true };
 
     private void GoBack() => Host.Scenes.Load(backScene);
 

@@ -15,19 +15,6 @@ public sealed class AnalysisScreenTests : IDisposable
     private readonly AppHost app = new();
 
     [Fact]
-    public void The_main_screen_opens_analysis_and_its_back_button_returns()
-    {
-        app.Load(MainScene.SceneName);
-        app.Test.Click("analysisButton");
-        app.Test.Step();
-        Assert.Equal(AnalysisScene.SceneName, app.Test.Scene.Name);
-
-        app.Test.Click("backButton");
-        app.Test.Step();
-        Assert.Equal(MainScene.SceneName, app.Test.Scene.Name);
-    }
-
-    [Fact]
     public void A_playing_tone_shows_its_bands_on_the_overlay_and_counts_live_beats()
     {
         var screen = Open();

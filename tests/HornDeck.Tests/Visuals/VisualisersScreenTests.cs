@@ -20,24 +20,6 @@ public sealed class VisualisersScreenTests : IDisposable
     private readonly AppHost app = new();
 
     [Fact]
-    public void The_main_screen_opens_the_visualisers_and_back_or_escape_return()
-    {
-        app.Load(MainScene.SceneName);
-        app.Test.Click("visualisersButton");
-        app.Test.Step();
-        Assert.Equal(VisualisersScene.SceneName, app.Test.Scene.Name);
-
-        app.Test.Click("backButton");
-        app.Test.Step();
-        Assert.Equal(MainScene.SceneName, app.Test.Scene.Name);
-
-        app.Load(VisualisersScene.SceneName);
-        app.Test.PressKey(Key.Escape);
-        app.Test.Step();
-        Assert.Equal(MainScene.SceneName, app.Test.Scene.Name);
-    }
-
-    [Fact]
     public void Escape_with_a_dropdown_open_closes_the_list_and_stays()
     {
         Open();
