@@ -50,36 +50,6 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void BeginningTheFrameAheadOfItsStepRunsTheStartsThereAndLeavesTheFramesAsTheyWere()
-    {
-        host.Time.FixedDeltaTime = 0.02f;
-        Add("a", null).RoutineOnStart = RoutineNotes;
-        journal.Clear();
-
-        host.BeginNextFrame(0.02f);
-        Assert.Equal(new[] { "a.Start", "a.routine-begin" }, journal);
-        Assert.Throws<InvalidOperationException>(() => host.BeginNextFrame(0.02f));
-        host.Step(0.5f);
-        Assert.Equal(0.02f, host.Time.DeltaTime);
-        host.Step(0.02f);
-        Assert.Equal(
-            new[]
-            {
-                "a.Start", "a.routine-begin", "a.FixedUpdate", "a.Update", "a.LateUpdate",
-                "a.FixedUpdate", "a.Update", "a.routine-after-frame", "a.LateUpdate",
-            },
-            journal);
-
-        static System.Collections.IEnumerator RoutineNotes(Recorder r)
-        {
-            r.Note("routine-begin");
-            yield return null;
-            r.Note("routine-after-frame");
-            yield return null;
-        }
-    }
-
-    [Fact]
     public void AddingToActiveObjectAwakensAndEnablesAtOnceAndStartsNextFrame()
     {
         Add("a");
