@@ -68,7 +68,8 @@ public static class DesktopApp
                 return UsageError(errors, setup, $"Cannot read the script {scriptPath}: {ex.Message}");
             }
         }
-        if (DisplayProbe.FindProblem(setup.Name) is { } problem)
+        using var display = DisplayProbe.Check(setup.Name);
+        if (display.Problem is { } problem)
         {
             errors.WriteLine(problem);
             return DesktopExitCode.Failure;

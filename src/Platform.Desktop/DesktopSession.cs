@@ -88,7 +88,8 @@ internal sealed class DesktopSession
     /// size the window is opened at. None of that touches the window or the graphics (text is measured from
     /// glyphs rasterised on the worker; textures upload and shaders compile when the frame is drawn), and the
     /// main thread does nothing with the host until all of it is done, so the scene's objects are still only
-    /// ever used by one thread at a time.
+    /// ever used by one thread at a time. Once the window is open, the main thread gets the graphics driver's
+    /// first-use work done (<see cref="GpuWarmUp"/>) while it waits.
     /// </summary>
     private (DesktopWindow Window, FirstFrame First) OpenWindowWhilePreparing()
     {
@@ -112,6 +113,7 @@ internal sealed class DesktopSession
         }
         try
         {
+            GpuWarmUp.Run();
             var first = prepared.GetAwaiter().GetResult();
             first.Size.WindowOpened();
             return (window, first);
