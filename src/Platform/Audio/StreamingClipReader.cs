@@ -15,7 +15,7 @@ internal sealed class StreamingClipReader : IAudioClipReader
     private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(20);
 
     private readonly Func<IAudioDecoder> openDecoder;
-    private readonly long frames;
+    private readonly AudioClip clip;
     private readonly SampleRing ring;
     private readonly ManualResetEventSlim wake = new(false);
     private volatile bool stopping;
@@ -31,14 +31,14 @@ internal sealed class StreamingClipReader : IAudioClipReader
     private volatile int servedGeneration;
     private volatile bool finished;
 
-    /// <summary>Starts the worker, which opens its decoder with <paramref name="openDecoder"/> and fills from frame 0.</summary>
-    public StreamingClipReader(Func<IAudioDecoder> openDecoder, string clipName, int channels, int sampleRate, long frames)
+    /// <summary>Starts the worker, which opens its decoder of <paramref name="clip"/> with <paramref name="openDecoder"/> and fills from frame 0.</summary>
+    public StreamingClipReader(Func<IAudioDecoder> openDecoder, AudioClip clip)
     {
         this.openDecoder = openDecoder;
-        this.frames = frames;
-        Channels = channels;
-        ring = new SampleRing(sampleRate * channels);
-        new Thread(Run) { IsBackground = true, Name = $"Audio stream '{clipName}'" }.Start();
+        this.clip = clip;
+        Channels = clip.Channels;
+        ring = new SampleRing(clip.Frequency * clip.Channels);
+        new Thread(Run) { IsBackground = true, Name = $"Audio stream '{clip.Name}'" }.Start();
     }
 
     /// <inheritdoc />
@@ -72,7 +72,12 @@ internal sealed class StreamingClipReader : IAudioClipReader
     /// <inheritdoc />
     public void Seek(long frame)
     {
-        Position = Math.Clamp(frame, 0, frames);
+        frame = Math.Clamp(frame, 0, clip.Samples);
+        if (frame == Position && IsServingRequest)
+        {
+            return; // what the ring holds already goes on from here (a voice starting at frame 0 keeps its first block)
+        }
+        Position = frame;
         Volatile.Write(ref seekTarget, Position);
         Volatile.Write(ref requestedGeneration, requestedGeneration + 1);
         wake.Set();

@@ -43,7 +43,7 @@ public static class AudioDecoder
     /// A streaming clip is returned once its first block has decoded, without decoding the rest.
     /// </summary>
     public static AudioClip Load(string path, AudioFormat expected = AudioFormat.Auto, CancellationToken cancellation = default) =>
-        ToClip(IdentifyFile(path, expected), Path.GetFileNameWithoutExtension(path), cancellation);
+        ToClip(IdentifyFile(path, expected, streamLongMpeg: true), Path.GetFileNameWithoutExtension(path), cancellation);
 
     /// <summary>
     /// Decodes the whole file at <paramref name="path"/> into an in-memory clip named after the file, however long
@@ -101,17 +101,27 @@ public static class AudioDecoder
         return ToClip(source, Path.GetFileNameWithoutExtension(nameHint), cancellation);
     }
 
-    private static EncodedAudio IdentifyFile(string path, AudioFormat expected) => Guard(path, () =>
+    /// <summary>
+    /// Settles the format of the file at <paramref name="path"/>. With <paramref name="streamLongMpeg"/>, MPEG audio
+    /// whose head tells a length long enough to stream is decoded straight from the file while it is indexed in the
+    /// background; any other content is read and checked whole first.
+    /// </summary>
+    private static EncodedAudio IdentifyFile(string path, AudioFormat expected, bool streamLongMpeg = false) => Guard(path, () =>
     {
         var head = new byte[AudioFormatSniffer.HeadLength];
         int length;
         using (var file = File.OpenRead(path))
         {
             length = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        }
-        if (length == 0)
-        {
-            throw AudioDecodeException.For(path, "the file is empty");
+            if (length == 0)
+            {
+                throw AudioDecodeException.For(path, "the file is empty");
+            }
+            if (streamLongMpeg && EncodedAudio.MayBeMpeg(head.AsSpan(0, length), expected)
+                && MpegStreamHead.TryRead(file) is { } mpeg && mpeg.TotalFrames >= StreamingThresholdSeconds * mpeg.First.SampleRate)
+            {
+                return EncodedAudio.LongMpegFile(path, mpeg);
+            }
         }
         return EncodedAudio.Identify(path, head.AsSpan(0, length), expected, () => File.OpenRead(path), () => File.ReadAllBytes(path));
     });
@@ -162,8 +172,20 @@ public static class AudioDecoder
             var primed = new PrimedDecoder(decoder, probe, read * channels);
             var firstTaken = 0;
             handedOver = true;
-            return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
+            var clip = AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
                 () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder());
+            source.ExactLength?.ContinueWith(found =>
+            {
+                if (found.IsCompletedSuccessfully)
+                {
+                    clip.RefineLength(found.Result);
+                }
+                else
+                {
+                    _ = found.Exception; // seen here: the clip's streams end where the file goes wrong
+                }
+            }, TaskScheduler.Default);
+            return clip;
         }
         return DecodeWhole(source, decoder, name, cancellation);
     }
