@@ -14,6 +14,7 @@ public sealed class AudioClip
     private readonly Func<IAudioDecoder>? openDecoder;
     private readonly CaptureBuffer? capture;
     private long frames;
+    private float[]? streamHead;
 
     private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder, CaptureBuffer? capture = null)
     {
@@ -72,6 +73,21 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         return new AudioClip(name, channels, sampleRate, frames, null, openDecoder);
     }
+
+    /// <summary>
+    /// Creates a streaming clip whose first frames are already decoded: <paramref name="head"/> (interleaved, never
+    /// changed from now on). Every reader holds them from its start, so it can play before its worker has run, and
+    /// its worker reads past them.
+    /// </summary>
+    internal static AudioClip CreateStreaming(string name, int channels, int sampleRate, long frames, Func<IAudioDecoder> openDecoder, float[] head)
+    {
+        var clip = CreateStreaming(name, channels, sampleRate, frames, openDecoder);
+        clip.streamHead = head;
+        return clip;
+    }
+
+    /// <summary>The first decoded samples of a streaming clip, if it was given them; otherwise null.</summary>
+    internal float[]? StreamHead => streamHead;
 
     /// <summary>Sets a streaming clip's length to the exact <paramref name="exactFrames"/> found once its whole file is known.</summary>
     internal void RefineLength(long exactFrames)

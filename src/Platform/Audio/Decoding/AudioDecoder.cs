@@ -28,8 +28,8 @@ public static class AudioDecoder
 
     private const int BlockFrames = 8192;
 
-    // Enough decoded frames to know that a long file plays; the stream plays them first.
-    private const int ProbeFrames = 2048;
+    // Enough decoded frames to know that a long file plays, and to play while a reader's worker starts.
+    private const int ProbeFrames = 1024;
 
     /// <summary>Opens a decoder over the file at <paramref name="path"/>, positioned at its first frame.</summary>
     public static IAudioDecoder Open(string path, AudioFormat expected = AudioFormat.Auto)
@@ -144,9 +144,10 @@ public static class AudioDecoder
     }
 
     /// <summary>
-    /// The clip <paramref name="decoder"/> yields: decoded whole when short; for a long one a streaming clip whose first
-    /// reader goes on with this decoder and the samples it has read to prove the file (<paramref name="handedOver"/>
-    /// true: the clip owns the decoder then), so the first sound needs no second open nor a second decode.
+    /// The clip <paramref name="decoder"/> yields: decoded whole when short; for a long one a streaming clip that holds
+    /// the samples read to prove the file as its head (every reader has them at once, before its worker runs) and whose
+    /// first reader goes on with this decoder (<paramref name="handedOver"/> true: the clip owns the decoder then), so
+    /// the first sound needs no second open nor a second decode.
     /// </summary>
     private static AudioClip ToClip(EncodedAudio source, IAudioDecoder decoder, string name, CancellationToken cancellation, out bool handedOver)
     {
@@ -169,11 +170,12 @@ public static class AudioDecoder
             {
                 throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
             }
-            var primed = new PrimedDecoder(decoder, probe, read * channels);
+            var head = probe[..(read * channels)];
+            var primed = new PrimedDecoder(decoder, head, head.Length);
             var firstTaken = 0;
             handedOver = true;
             var clip = AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
-                () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder());
+                () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder(), head);
             source.ExactLength?.ContinueWith(found =>
             {
                 if (found.IsCompletedSuccessfully)
