@@ -4,7 +4,9 @@ namespace Platform.Audio.Decoding;
 /// Turns encoded audio (WAV, MP3, Ogg Vorbis) into clips. The format is told by the content, not the file name;
 /// a caller that asks for one format gets an error for any other. Clips shorter than
 /// <see cref="StreamingThresholdSeconds"/> are decoded whole into memory; longer ones stream. Every failure, of the
-/// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message.
+/// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message,
+/// except further into a long MP3 file, which streams from its first frames before the rest is read: a failure there
+/// ends its streams at that point.
 /// Declared sizes are not trusted: a stream's rate and channels must be plausible, a whole decode grows its buffer
 /// with what actually decodes (never reserving a declared length up front), and it ends as a decode error once it
 /// has run <see cref="WholeDecodeTimeLimit"/> or would hold more than <see cref="MaxWholeSamples"/> samples.
