@@ -27,7 +27,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     {
         get
         {
-            Compact();
+            CloseHoles();
             return (uint)index < (uint)used ? items[index]! : throw new ArgumentOutOfRangeException(nameof(index));
         }
     }
@@ -74,7 +74,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
         {
             return -1;
         }
-        Compact();
+        CloseHoles();
         return item.Slot;
     }
 
@@ -98,6 +98,33 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     }
 
     /// <summary>
+    /// Closes the holes and puts the items in ascending order of <paramref name="key"/>, keeping the order of
+    /// equal keys. It is an insertion sort: linear when the items are nearly in order, as they are after a few
+    /// were added out of place.
+    /// </summary>
+    public void Sort(Func<T, long> key)
+    {
+        CloseHoles();
+        for (var i = 1; i < used; i++)
+        {
+            var item = items[i]!;
+            var itemKey = key(item);
+            var j = i - 1;
+            while (j >= 0 && key(items[j]!) > itemKey)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+        for (var i = 0; i < used; i++)
+        {
+            items[i]!.Slot = i;
+        }
+        compactions++;
+    }
+
+    /// <summary>
     /// Walks the items in order. Items removed meanwhile are skipped and items added meanwhile are not visited;
     /// the list must not be read by index (which closes holes) during the walk.
     /// </summary>
@@ -107,7 +134,8 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void Compact()
+    /// <summary>Closes the holes, keeping the order (reads by index do this first).</summary>
+    public void CloseHoles()
     {
         if (holes == 0)
         {
