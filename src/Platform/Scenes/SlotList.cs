@@ -15,6 +15,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     private int used;
     private int holes;
     private int compactions;
+    private long[] sortKeys = [];
 
     /// <summary>Number of items.</summary>
     public int Count => used - holes;
@@ -98,24 +99,38 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     }
 
     /// <summary>
-    /// Closes the holes and puts the items in ascending order of <paramref name="key"/>, keeping the order of
-    /// equal keys. It is an insertion sort: linear when the items are nearly in order, as they are after a few
-    /// were added out of place.
+    /// Closes the holes and puts the items in ascending order of <paramref name="key"/>, which must differ from
+    /// item to item. A few items out of place (as after some were added out of order) are moved into place one by
+    /// one, in time linear in the count; more are sorted in n log n time. Neither allocates once the list's key
+    /// buffer has grown to its size.
     /// </summary>
     public void Sort(Func<T, long> key)
     {
+        const int FewOutOfPlace = 16;
         CloseHoles();
-        for (var i = 1; i < used; i++)
+        var descents = 0;
+        for (var i = 1; i < used && descents <= FewOutOfPlace; i++)
         {
-            var item = items[i]!;
-            var itemKey = key(item);
-            var j = i - 1;
-            while (j >= 0 && key(items[j]!) > itemKey)
+            if (key(items[i]!) < key(items[i - 1]!))
             {
-                items[j + 1] = items[j];
-                j--;
+                descents++;
             }
-            items[j + 1] = item;
+        }
+        if (descents <= FewOutOfPlace)
+        {
+            InsertionSort(key);
+        }
+        else
+        {
+            if (sortKeys.Length < used)
+            {
+                sortKeys = new long[items.Length];
+            }
+            for (var i = 0; i < used; i++)
+            {
+                sortKeys[i] = key(items[i]!);
+            }
+            Array.Sort(sortKeys, items, 0, used);
         }
         for (var i = 0; i < used; i++)
         {
@@ -154,6 +169,22 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
         used = write;
         holes = 0;
         compactions++;
+    }
+
+    private void InsertionSort(Func<T, long> key)
+    {
+        for (var i = 1; i < used; i++)
+        {
+            var item = items[i]!;
+            var itemKey = key(item);
+            var j = i - 1;
+            while (j >= 0 && key(items[j]!) > itemKey)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     /// <summary>A walk over the items in order, skipping holes.</summary>

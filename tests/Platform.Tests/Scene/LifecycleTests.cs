@@ -155,10 +155,13 @@ public sealed class LifecycleTests
     [InlineData("cba")]
     [InlineData("bca")]
     [InlineData("cab")]
+    [InlineData("zyxwvutsrqponmlkjihgfedcba")]
+    [InlineData("mnobcdefghijklpqrstuvwxyza")]
     public void RunningComponentsUpdateInTheOrderTheyWereAddedWhateverOrderTheyWereShownIn(string showOrder)
     {
         host.Time.FixedDeltaTime = 0.01f;
-        var recorders = "abc".Select(label => Add(label.ToString())).ToDictionary(r => r.Label);
+        var labels = showOrder.Order().Select(label => label.ToString()).ToList();
+        var recorders = labels.Select(label => Add(label)).ToDictionary(r => r.Label);
         host.Step(0.01f);
         foreach (var r in recorders.Values)
         {
@@ -181,7 +184,7 @@ public sealed class LifecycleTests
         host.Step(0.01f);
 
         Assert.Equal(
-            new[] { "a.FixedUpdate", "b.FixedUpdate", "c.FixedUpdate", "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate" },
+            new[] { "FixedUpdate", "Update", "LateUpdate" }.SelectMany(stage => labels.Select(label => label + "." + stage)),
             journal);
     }
 
@@ -204,6 +207,35 @@ public sealed class LifecycleTests
         Assert.Equal(
             new[] { "hidden.OnDisable", "shown.OnEnable", "shown.LateUpdate", "shown.Update", "shown.LateUpdate" },
             journal);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void ShowingAndHidingBetweenFramesAllocatesNothingOnceTheListsHaveGrown(int count)
+    {
+        host.Time.FixedDeltaTime = 0.01f;
+        var objects = Enumerable.Range(0, count).Select(i => Scene.CreateObject("o" + i)).ToArray();
+        foreach (var o in objects)
+        {
+            o.AddComponent<Idle>();
+        }
+        void ShowInReverseAndStep()
+        {
+            foreach (var o in objects)
+            {
+                o.SetActive(false);
+            }
+            host.Step(0.01f);
+            for (var i = objects.Length - 1; i >= 0; i--)
+            {
+                objects[i].SetActive(true);
+            }
+            host.Step(0.01f);
+        }
+        ShowInReverseAndStep();
+
+        Assert.Equal(0, Testing.Allocations.Fewest(ShowInReverseAndStep));
     }
 
     [Fact]
@@ -243,6 +275,13 @@ public sealed class LifecycleTests
             Hide?.SetActive(false);
             Show?.SetActive(true);
             (Show, Hide) = (null, null);
+        }
+    }
+
+    private sealed class Idle : Component
+    {
+        protected internal override void Update()
+        {
         }
     }
 
