@@ -159,7 +159,8 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             WarnMuted(audioSourceIndex);
             return;
         }
-        var values = CollectBand(audioSourceIndex, voice, freqRange, abs, useAudioFile);
+        // Resampling to a shorter row keeps only its first values, so only those are collected.
+        var values = CollectBand(audioSourceIndex, voice, freqRange, abs, useAudioFile, result.Length);
         if (!values.IsEmpty)
         {
             SampleArrays.Bin(values, result);
@@ -176,7 +177,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             WarnMuted(audioSourceIndex);
             return new float[samplesToTake];
         }
-        var result = CollectBand(audioSourceIndex, voice, freqRange, abs: false, useAudioFile).ToArray();
+        var result = CollectBand(audioSourceIndex, voice, freqRange, abs: false, useAudioFile, int.MaxValue).ToArray();
         SampleArrays.Normalize(result);
         return result;
     }
@@ -504,9 +505,9 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
 
     private void WarnMuted(int index) => Host.Log.Warning("warning: Audio Source: " + index + " is muted");
 
-    // The band's bins that lie inside the source, made absolute when asked and scaled by the voice's volume
-    // (unless it carries the microphone), in a buffer the next query reuses.
-    private ReadOnlySpan<float> CollectBand(int index, AudioSource voice, FrequencyRange freqRange, bool abs, bool useAudioFile)
+    // The band's bins that lie inside the source (at most the first `limit`), made absolute when asked and scaled by
+    // the voice's volume (unless it carries the microphone), in a buffer the next query reuses.
+    private ReadOnlySpan<float> CollectBand(int index, AudioSource voice, FrequencyRange freqRange, bool abs, bool useAudioFile, int limit)
     {
         if (!(fMax > 0f))
         {
@@ -520,7 +521,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             return [];
         }
-        var count = last - first + 1;
+        var count = Math.Min(last - first + 1, limit);
         if (bandValues.Length < count)
         {
             bandValues = new float[count];
