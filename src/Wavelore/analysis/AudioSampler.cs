@@ -82,6 +82,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     private float[] samples = [];
     private float[] bandValues = [];
     private readonly OverlayTexts overlayTexts = new();
+    private readonly MicFilterTrace micTrace = new();
 
     /// <summary>Handlers of <see cref="OnStop"/>.</summary>
     public delegate void AudioSamplerEvent();
@@ -197,7 +198,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             sum += MathF.Abs(source[k]);
         }
-        return ApplyMicRule(sum, voice) / (high - low + 1);
+        return ApplyMicRule(sum, voice, new(audioSourceIndex, (int)freqRange, useAudioFile, useSilent)) / (high - low + 1);
     }
 
     /// <summary>The root-mean-square level of the waveform (the divisor is <see cref="samplesToTake"/>).</summary>
@@ -210,7 +211,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         }
         var wave = useAudioFile ? FileSamples(audioSourceIndex) : ReadOutput(voice, samplesToTake);
         var rms = MathF.Sqrt(SampleArrays.SumOfSquares(wave) / samplesToTake);
-        return ApplyMicRule(rms, voice);
+        return ApplyMicRule(rms, voice, new(audioSourceIndex, MicFilterTrace.Rms, useAudioFile, useSilent));
     }
 
     /// <summary><paramref name="numBins"/> waveform samples: from the record unscaled, or the voice's newest output scaled by its volume.</summary>
@@ -595,21 +596,20 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         return samples;
     }
 
-    private float ApplyMicRule(float level, AudioSource voice)
+    // The level of `query` scaled by the voice's volume, or, from the microphone, cut to 0 below the threshold; with
+    // debug on, the cutting is traced (not on every query: see MicFilterTrace).
+    private float ApplyMicRule(float level, AudioSource voice, MicFilterTrace.Query query)
     {
         if (!usingMic)
         {
             return level * voice.Volume;
         }
-        if (level < micVolumeThreshold)
+        var cut = level < micVolumeThreshold;
+        if (debug && micTrace.ShouldLog(query, cut, Time.Time))
         {
-            if (debug)
-            {
-                Host.Log.Info("Mic Filtered Out: " + level + "<" + micVolumeThreshold);
-            }
-            return 0f;
+            Host.Log.Info("Mic Filtered Out: " + level + "<" + micVolumeThreshold);
         }
-        return level;
+        return cut ? 0f : level;
     }
 
     private static void MakeAbsolute(Span<float> values)
