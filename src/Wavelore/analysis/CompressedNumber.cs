@@ -15,6 +15,10 @@ public static class CompressedNumber
     private const int CachedThousandths = 1000;
     private static readonly string?[] Cache = new string?[2 * (CachedThousandths + 1)];
 
+    // The same texts as ASCII bytes, each padded to eight (an 8-byte store writes one), with their lengths: what the
+    // file writer writes for almost every value of a recording.
+    private static readonly (ulong Bytes, int Length)[] CachedBytes = BuildCachedBytes();
+
     // Magnitudes below this have a code: their thousandths fit an int.
     private const float MaxCodedMagnitude = 2_000_000f;
 
@@ -61,8 +65,7 @@ public static class CompressedNumber
         if (thousandths <= CachedThousandths)
         {
             // Normalised rows hold values within -1..1: their texts are shared rather than made millions of times.
-            var slot = negative ? CachedThousandths + 1 + thousandths : thousandths;
-            return Cache[slot] ??= Build((ulong)thousandths, negative);
+            return Cache[Slot(thousandths, negative)] ??= Build((ulong)thousandths, negative);
         }
         return Build((ulong)thousandths, negative);
     }
@@ -72,6 +75,12 @@ public static class CompressedNumber
     {
         var negative = code < 0;
         var thousandths = (uint)(negative ? ~code : code);
+        if (thousandths <= CachedThousandths)
+        {
+            var (bytes, count) = CachedBytes[Slot((int)thousandths, negative)];
+            System.Runtime.InteropServices.MemoryMarshal.Write(destination, in bytes);
+            return count;
+        }
         Span<byte> digits = stackalloc byte[MaxCodeTextLength];
         var start = Digits(thousandths, digits);
         var length = digits.Length - start;
@@ -83,6 +92,24 @@ public static class CompressedNumber
         }
         digits[start..].CopyTo(destination);
         return length;
+    }
+
+    // Where the shared texts of a cached value are kept.
+    private static int Slot(int thousandths, bool negative) => negative ? CachedThousandths + 1 + thousandths : thousandths;
+
+    private static (ulong, int)[] BuildCachedBytes()
+    {
+        var texts = new (ulong, int)[2 * (CachedThousandths + 1)];
+        Span<byte> padded = stackalloc byte[sizeof(ulong)];
+        for (var slot = 0; slot < texts.Length; slot++)
+        {
+            var negative = slot > CachedThousandths;
+            var text = Build((ulong)(negative ? slot - CachedThousandths - 1 : slot), negative);
+            padded.Clear();
+            System.Text.Encoding.ASCII.GetBytes(text, padded);
+            texts[slot] = (System.Runtime.InteropServices.MemoryMarshal.Read<ulong>(padded), text.Length);
+        }
+        return texts;
     }
 
     private static double Thousandths(float value) => Math.Abs(Math.Round(value * 1000.0, MidpointRounding.ToEven));
