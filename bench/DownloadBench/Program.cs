@@ -1,7 +1,10 @@
 // Downloads one file from a real nginx on 127.0.0.1 with HttpGetRequest streaming it to a file (as the download
-// screen does) and with `curl -s -o FILE`, alternating rounds in the same run, checks both files byte for byte,
-// and reports the throughput ratio. Then streams a much larger file once and reports how much the process's
-// resident memory grew meanwhile (it must stay flat: the body never sits in memory).
+// screen does) and with `curl -s -o FILE`, alternating rounds in the same run, checks every downloaded file
+// byte for byte, and reports the throughput ratios. HttpGetRequest saves durably (a temp file flushed to disk,
+// then renamed into place); curl -o does not flush, so curl is also timed with the same durability added: its
+// own transfer time plus flushing its file to disk and renaming it into place. Then streams a much larger file
+// once and reports how much the process's resident memory grew meanwhile (it must stay flat: the body never
+// sits in memory).
 // Usage: dotnet run -c Release --project bench/DownloadBench [-- ROUNDS [MEGABYTES [LARGE_MEGABYTES]]]
 using System.Diagnostics;
 using System.Globalization;
@@ -9,7 +12,7 @@ using System.Security.Cryptography;
 using DownloadBench;
 using Platform.Net;
 
-var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 9;
+var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
 var megabytes = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 50;
 var largeMegabytes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 500;
 var work = Directory.CreateTempSubdirectory("horndeck-download-bench-");
@@ -21,34 +24,46 @@ try
     using var nginx = Nginx.Serve(served, Path.Combine(work.FullName, "nginx"));
     var url = nginx.BaseUrl + "big%20tone.mp3";
     var target = Path.Combine(work.FullName, "download.mp3");
-
-    DownloadToFile(url, target);
-    Check(Hash(target).SequenceEqual(tone), "HttpGetRequest's file differs from the served one");
-    Curl(url, target);
-    Check(Hash(target).SequenceEqual(tone), "curl's file differs from the served one");
+    var curlTemp = Path.Combine(work.FullName, "download.mp3.part");
+    var loadBefore = LoadAverage();
 
     var file = new List<double>();
     var curlOwn = new List<double>();
     var curlWall = new List<double>();
-    for (var round = 0; round < rounds; round++)
+    var curlDurable = new List<double>();
+    // One untimed round first, so neither peer pays for first use (the JIT, nginx's page cache).
+    for (var round = -1; round < rounds; round++)
     {
-        // Each peer starts with no dirty data of the other's in the page cache: HttpGetRequest's flush to disk
-        // would otherwise commit the file system's journal with curl's unwritten file in it, and pay for that too.
-        SyncDisks();
-        file.Add(DownloadToFile(url, target));
-        SyncDisks();
-        var (own, wall) = Curl(url, target);
-        curlOwn.Add(own);
-        curlWall.Add(wall);
+        // Every round saves a new file, as a tone not downloaded before is, and each peer starts with no dirty data
+        // of the other's in the page cache: a flush to disk would otherwise commit the file system's journal with
+        // the other peer's unwritten file in it, and replacing a file makes the file system start writing the new
+        // one early.
+        Fresh(target);
+        var saving = DownloadToFile(url, target);
+        Check(Hash(target).SequenceEqual(tone), "HttpGetRequest's file differs from the served one");
+        Fresh(target);
+        var (own, wall) = Curl(url, curlTemp);
+        var flush = FlushAndRename(curlTemp, target);
+        Check(Hash(target).SequenceEqual(tone), "curl's file differs from the served one");
+        if (round >= 0)
+        {
+            file.Add(saving);
+            curlOwn.Add(own);
+            curlWall.Add(wall);
+            curlDurable.Add(own + flush);
+        }
     }
 
-    double Throughput(List<double> seconds) => megabytes / Median(seconds);
-    Console.WriteLine($"{megabytes} MB from nginx at {nginx.BaseUrl}, {rounds} alternating rounds, median throughput:");
-    Console.WriteLine($"  curl -o FILE (its own time_total)  {Throughput(curlOwn),8:F0} MB/s");
-    Console.WriteLine($"  curl -o FILE (wall clock)          {Throughput(curlWall),8:F0} MB/s");
-    Console.WriteLine($"  HttpGetRequest to a file           {Throughput(file),8:F0} MB/s   ratio to curl {Throughput(file) / Throughput(curlOwn):F2} (wall clock {Throughput(file) / Throughput(curlWall):F2})");
-    Console.WriteLine("  (HttpGetRequest also flushes its file to disk before renaming it into place; curl does not)");
-    Console.WriteLine("Goal: ratio to curl >= 0.80.");
+    string Throughput(List<double> seconds) =>
+        $"{megabytes / Median(seconds),6:F0} MB/s (range {megabytes / seconds.Max(),4:F0}-{megabytes / seconds.Min(),4:F0})";
+    string Ratio(List<double> peer) => (Median(peer) / Median(file)).ToString("F2", CultureInfo.InvariantCulture);
+    Console.WriteLine($"{megabytes} MB from nginx at {nginx.BaseUrl}, {rounds} alternating rounds, median throughput; load average {loadBefore} before, {LoadAverage()} after:");
+    Console.WriteLine($"  curl -o FILE (its own time_total)              {Throughput(curlOwn)}");
+    Console.WriteLine($"  curl -o FILE (wall clock, process start-up in) {Throughput(curlWall)}");
+    Console.WriteLine($"  curl -o TEMP, flush TEMP to disk, rename       {Throughput(curlDurable)}");
+    Console.WriteLine($"  HttpGetRequest to a file (flushed, renamed)    {Throughput(file)}");
+    Console.WriteLine($"  ratio to curl -o {Ratio(curlOwn)}, to its wall clock {Ratio(curlWall)}, to curl with the same durability {Ratio(curlDurable)}");
+    Console.WriteLine("Goal: ratio to curl -o (its own time) >= 0.80.");
 
     var largeTarget = Path.Combine(work.FullName, "large-download.mp3");
     var (seconds, grownBytes) = ResidentGrowth(() => DownloadToFile(nginx.BaseUrl + "large.mp3", largeTarget));
@@ -90,11 +105,27 @@ static (double Own, double Wall) Curl(string url, string path)
     return (double.Parse(output, CultureInfo.InvariantCulture), wall);
 }
 
-static void SyncDisks()
+/// <summary>Deletes <paramref name="path"/> and writes every dirty page of the machine to disk.</summary>
+static void Fresh(string path)
 {
+    File.Delete(path);
     using var sync = Process.Start("sync")!;
     sync.WaitForExit();
 }
+
+/// <summary>Flushes <paramref name="temp"/> to disk and renames it to <paramref name="target"/>, as a durable save does; returns the seconds it took.</summary>
+static double FlushAndRename(string temp, string target)
+{
+    var clock = Stopwatch.StartNew();
+    using (var handle = File.OpenHandle(temp, FileMode.Open, FileAccess.Write))
+    {
+        RandomAccess.FlushToDisk(handle);
+    }
+    File.Move(temp, target);
+    return clock.Elapsed.TotalSeconds;
+}
+
+static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
 /// <summary>Runs <paramref name="work"/> and returns its result with how far the process's peak resident set rose above where it stood before.</summary>
 static (T Result, long GrownBytes) ResidentGrowth<T>(Func<T> work)

@@ -24,6 +24,9 @@ public sealed class HttpGetRequest : IRequest
     // Large reads keep a fast local transfer from being paced by one socket read and one file write per 128 KB:
     // a 1 MB buffer about halves the time of a 50 MB download from a local server, at a fixed 1 MB of memory.
     private const int ReadBufferSize = 1024 * 1024;
+    // A file being saved is flushed to disk on a worker each time this much more has arrived, so the disk writes
+    // while the body still comes in and the flush before the file is renamed into place has little left to do.
+    private const long FlushAheadBytes = 4 * 1024 * 1024;
     private const int MaxPreallocatedBody = 64 * 1024 * 1024;
 
     private readonly CancellationTokenSource cancellation = new();
@@ -168,13 +171,13 @@ public sealed class HttpGetRequest : IRequest
             if (SaveToPath is null)
             {
                 var buffer = new MemoryStream(length is > 0 and <= MaxPreallocatedBody ? (int)length.Value : 0);
-                await CopyBodyAsync(source, buffer, length, stall, cancelled).ConfigureAwait(false);
+                await CopyBodyAsync(source, buffer, null, length, stall, cancelled).ConfigureAwait(false);
                 body = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
             }
             else
             {
                 using var file = Saving(() => AtomicFile.Begin(SaveToPath));
-                await CopyBodyAsync(source, file.Stream, length, stall, cancelled).ConfigureAwait(false);
+                await CopyBodyAsync(source, file.Stream, file, length, stall, cancelled).ConfigureAwait(false);
                 Saving(() => { file.Commit(); return file; });
             }
             progress = 1f;
@@ -194,13 +197,17 @@ public sealed class HttpGetRequest : IRequest
         }
     }
 
-    /// <summary>Copies the whole body; throws when it ends early, stalls or the request was cancelled.</summary>
-    private async Task CopyBodyAsync(Stream source, Stream target, long? length, CancellationTokenSource stall, CancellationToken cancelled)
+    /// <summary>
+    /// Copies the whole body into <paramref name="target"/>, the stream of <paramref name="file"/> when saving; throws
+    /// when it ends early, stalls or the request was cancelled.
+    /// </summary>
+    private async Task CopyBodyAsync(Stream source, Stream target, AtomicFileWriter? file, long? length, CancellationTokenSource stall, CancellationToken cancelled)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(ReadBufferSize);
         try
         {
             long received = 0;
+            var nextFlush = FlushAheadBytes;
             while (true)
             {
                 stall.CancelAfter(StallTimeout);
@@ -214,13 +221,18 @@ public sealed class HttpGetRequest : IRequest
                 {
                     throw new IOException(TooLarge(received));
                 }
-                if (SaveToPath is null)
+                if (file is null)
                 {
                     target.Write(buffer, 0, count);
                 }
                 else
                 {
                     Saving(() => { target.Write(buffer, 0, count); return target; });
+                    if (received >= nextFlush)
+                    {
+                        file.FlushToDiskInBackground();
+                        nextFlush = received + FlushAheadBytes;
+                    }
                 }
                 Interlocked.Exchange(ref bytesReceived, received);
                 if (length > 0)

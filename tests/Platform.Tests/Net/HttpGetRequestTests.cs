@@ -223,19 +223,25 @@ public sealed class HttpGetRequestTests : IDisposable
         Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);
     }
 
-    [Fact]
-    public void Saving_to_a_file_writes_it_whole_and_leaves_no_temp_file()
+    [Theory]
+    [InlineData(3 * 1024 * 1024 + 17)]
+    // Long enough for the file to be flushed to disk in the background a few times while the body arrives.
+    [InlineData(13 * 1024 * 1024 + 5)]
+    public void Saving_to_a_file_writes_it_whole_and_leaves_no_temp_file(int length)
     {
-        var path = downloads.File("Bus Horn 01.mp3");
+        var tone = new byte[length];
+        new Random(length).NextBytes(tone);
+        File.WriteAllBytes(served.File("Long Horn.mp3"), tone);
+        var path = downloads.File("Long Horn.mp3");
         File.WriteAllText(path, "older download");
 
-        using var request = new HttpGetRequest(server.BaseUrl + "Bus%20Horn%2001.mp3", saveToPath: path).Send();
+        using var request = new HttpGetRequest(server.BaseUrl + "Long%20Horn.mp3", saveToPath: path).Send();
         RequestWaiting.WaitUntilDone(request);
 
         Assert.True(request.Succeeded, request.Error);
-        Assert.Equal(toneBytes, File.ReadAllBytes(path));
+        Assert.Equal(tone, File.ReadAllBytes(path));
         Assert.Empty(request.Bytes);
-        Assert.Equal(["Bus Horn 01.mp3"], Directory.GetFiles(downloads.Path).Select(Path.GetFileName));
+        Assert.Equal(["Long Horn.mp3"], Directory.GetFiles(downloads.Path).Select(Path.GetFileName));
     }
 
     [Theory]

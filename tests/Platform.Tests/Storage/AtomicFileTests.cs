@@ -67,6 +67,33 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Empty(TempFiles());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Writing_on_while_background_flushes_run_keeps_every_byte_or_leaves_nothing(bool commit)
+    {
+        var path = folder.File("long tone.mp3");
+        File.WriteAllText(path, "older tone");
+        var content = new byte[40 * 256 * 1024 + 3];
+        new Random(11).NextBytes(content);
+
+        using (var writer = AtomicFile.Begin(path))
+        {
+            for (var offset = 0; offset < content.Length; offset += 256 * 1024)
+            {
+                writer.Stream.Write(content.AsSpan(offset, Math.Min(256 * 1024, content.Length - offset)));
+                writer.FlushToDiskInBackground();
+            }
+            if (commit)
+            {
+                writer.Commit();
+            }
+        }
+
+        Assert.Equal(commit ? content : "older tone"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Empty(TempFiles());
+    }
+
     [Fact]
     public void Stray_temp_files_are_deleted_and_other_files_kept()
     {
