@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Storage;
 
 namespace Wavelore;
 
@@ -25,7 +26,15 @@ public static class AudioDataFile
     private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8 };
 
     /// <summary>Writes <paramref name="data"/> as the file's text to <paramref name="stream"/>.</summary>
-    public static void Write(AudioData data, Stream stream)
+    public static void Write(AudioData data, Stream stream) => Write(data, stream, bandWritten: null);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> as the file's text to <paramref name="file"/> (commit it afterwards), having
+    /// what is written flushed to disk in the background band by band, so little is left for the commit's flush.
+    /// </summary>
+    public static void Write(AudioData data, AtomicFileWriter file) => Write(data, file.Stream, file.FlushToDiskInBackground);
+
+    private static void Write(AudioData data, Stream stream, Action? bandWritten)
     {
         // The bands' rows, millions of texts in a long recording, are laid out on other threads while the start of
         // the file is written, and each band goes out as soon as it is laid out and those before it have gone.
@@ -58,6 +67,7 @@ public static class AudioDataFile
         {
             stream.Write(BandKeyTexts[band]);
             bands[band].GetAwaiter().GetResult().WriteTo(stream);
+            bandWritten?.Invoke();
         }
         stream.WriteByte((byte)'}');
     }
