@@ -15,7 +15,7 @@ public sealed class Array
     {
     }
 
-    /// <summary>A row of <paramref name="input"/>; compressed, it keeps one string per value and no numbers.</summary>
+    /// <summary>A row of <paramref name="input"/>; compressed, it keeps the three-decimal text of each value and no numbers.</summary>
     public Array(float[] input, bool compress)
     {
         if (!compress)
