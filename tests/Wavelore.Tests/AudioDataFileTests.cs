@@ -79,6 +79,25 @@ public sealed class AudioDataFileTests
         Assert.Contains("\"decibalSamples\":[{\"data\":[],\"formattedData\":[\"7.000\"", AudioDataFile.ToJson(data), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_long_recording_keeps_every_row_as_it_was_taken()
+    {
+        // Thousands of rows, and one longer than a whole block of kept texts, fill several blocks: no row may lose
+        // or share another's texts where one block ends and the next begins.
+        var rows = Enumerable.Range(0, 2500).Select(r => Enumerable.Range(0, 40).Select(i => ((r * 40) + i) % 2001 / 1000f - 1f).ToArray()).ToList();
+        rows.Insert(1200, Enumerable.Range(0, 40_000).Select(i => i / 7f).ToArray());
+        var data = new AudioData(40, abs: false, clipLength: 50f);
+        foreach (var row in rows)
+        {
+            data.RecordSamples(FrequencyRange.High, row);
+        }
+
+        string[] Texts(float[] row) => [.. row.Select(v => v.ToString("F3", CultureInfo.InvariantCulture))];
+        var expected = "\"highSamples\":[" + string.Join(",", rows.Select(row => "{\"data\":[],\"formattedData\":[" + string.Join(",", Texts(row).Select(t => "\"" + t + "\"")) + "]}")) + "]";
+        Assert.Contains(expected, AudioDataFile.ToJson(data), StringComparison.Ordinal);
+        Assert.All(Enumerable.Range(0, rows.Count), r => Assert.Equal(Texts(rows[r]), data.highSamples[r].formattedData));
+    }
+
     [Theory]
     [InlineData(new[] { "0.100", "-0.250", "12.000" }, "[\"0.100\",\"-0.250\",\"12.000\"]")]
     [InlineData(new string[0], "[]")]
