@@ -13,6 +13,8 @@ public sealed class AudioClip
     private readonly float[]? samples;
     private readonly Func<IAudioDecoder>? openDecoder;
     private readonly CaptureBuffer? capture;
+    private long frames;
+    private float[]? streamHead;
 
     private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder, CaptureBuffer? capture = null)
     {
@@ -27,7 +29,7 @@ public sealed class AudioClip
         Name = name;
         Channels = channels;
         Frequency = frequency;
-        Samples = frames;
+        this.frames = frames;
         this.samples = samples;
         this.openDecoder = openDecoder;
         this.capture = capture;
@@ -42,8 +44,11 @@ public sealed class AudioClip
     /// <summary>The sample rate in frames per second.</summary>
     public int Frequency { get; }
 
-    /// <summary>The length in frames.</summary>
-    public long Samples { get; }
+    /// <summary>
+    /// The length in frames. A streaming clip whose file states no length starts with an estimate, which becomes exact
+    /// once the whole file has been indexed (soon after the clip is created).
+    /// </summary>
+    public long Samples => Interlocked.Read(ref frames);
 
     /// <summary>The length in seconds.</summary>
     public float Length => (float)((double)Samples / Frequency);
@@ -69,6 +74,30 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, frames, null, openDecoder);
     }
 
+    /// <summary>
+    /// Creates a streaming clip whose first frames are already decoded: <paramref name="head"/> (interleaved, never
+    /// changed from now on). Every reader holds them from its start, so it can play before its worker has run, and
+    /// its worker reads past them.
+    /// </summary>
+    internal static AudioClip CreateStreaming(string name, int channels, int sampleRate, long frames, Func<IAudioDecoder> openDecoder, float[] head)
+    {
+        var clip = CreateStreaming(name, channels, sampleRate, frames, openDecoder);
+        clip.streamHead = head;
+        return clip;
+    }
+
+    /// <summary>The first decoded samples of a streaming clip, if it was given them; otherwise null.</summary>
+    internal float[]? StreamHead => streamHead;
+
+    /// <summary>Sets a streaming clip's length to the exact <paramref name="exactFrames"/> found once its whole file is known.</summary>
+    internal void RefineLength(long exactFrames)
+    {
+        if (IsStreaming)
+        {
+            Interlocked.Exchange(ref frames, exactFrames);
+        }
+    }
+
     /// <summary>Adopts <paramref name="interleaved"/> as the clip's samples without copying it.</summary>
     internal static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)
     {
@@ -90,7 +119,7 @@ public sealed class AudioClip
     public IAudioClipReader CreateReader() =>
         capture is not null ? new CaptureClipReader(capture)
         : samples is not null ? new MemoryClipReader(samples, Channels)
-        : new StreamingClipReader(openDecoder!, Name, Channels, Frequency, Samples);
+        : new StreamingClipReader(openDecoder!, this);
 
     /// <summary>
     /// Copies interleaved samples of an in-memory clip from <paramref name="offsetFrames"/> on into <paramref name="destination"/>,

@@ -8,7 +8,8 @@ namespace Platform.Audio;
 /// construction. The path is the URL after "file://", taken exactly as it stands (no unescaping). The content must
 /// be of the format asked for (MP3 by default): anything else, whatever the file is called, fails with a readable
 /// <see cref="Error"/> such as "Cannot decode '/x/y.mp3': its content is WAV audio, not MPEG audio". A long file
-/// yields a streaming clip as soon as its first block has decoded, so it can play at once. The clip is named after
+/// yields a streaming clip as soon as its first frames have decoded, so it can play at once; the rest of a long MP3
+/// is checked while it plays, and a damaged or cut-short part ends its stream there. The clip is named after
 /// the file without directory and extension. A decode that has not answered within <see cref="TimeLimit"/> of real
 /// time (a hostile file can keep a decoding library busy for ever) is given up: the request fails with a message
 /// and whatever the worker finds later is dropped.

@@ -11,7 +11,6 @@ public sealed class AudioVoice : IDisposable
 {
     private readonly VoiceRenderer renderer = new();
     private VoiceSource? source;
-    private long sourceFrames;
     private int sourceFrequency;
     private long issuedSequence;
     private VoiceState expectedState;
@@ -53,7 +52,8 @@ public sealed class AudioVoice : IDisposable
                 return;
             }
             var view = View();
-            var frame = sourceFrames > 0 ? Math.Clamp(value, 0, sourceFrames - 1) : Math.Max(value, 0);
+            var frames = source.Frames;
+            var frame = frames > 0 ? Math.Clamp(value, 0, frames - 1) : Math.Max(value, 0);
             Issue(VoiceCommandKind.Seek, frame, null, view.State, frame);
         }
     }
@@ -219,7 +219,6 @@ public sealed class AudioVoice : IDisposable
         }
         var old = source;
         source = next;
-        sourceFrames = next?.Frames ?? 0;
         sourceFrequency = next?.Frequency ?? 1;
         Issue(VoiceCommandKind.SetSource, 0, next, VoiceState.Stopped, 0, old);
     }

@@ -15,7 +15,8 @@ internal sealed class SampleRing
     public SampleRing(int minimumCapacity)
     {
         int capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(minimumCapacity, 2));
-        buffer = new float[capacity];
+        // Only written samples are ever read, so the buffer need not be cleared (nor its pages touched) up front.
+        buffer = GC.AllocateUninitializedArray<float>(capacity);
         mask = capacity - 1;
     }
 

@@ -4,7 +4,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// Reads a streaming clip: a worker thread owns a decoder of its own and keeps a ring of about a second of samples
-/// filled ahead of the play head; <see cref="Read"/> drains the ring. A read that finds too little decoded returns
+/// filled ahead of the play head; <see cref="Read"/> drains the ring. A clip that comes with its first samples
+/// decoded has them in the ring from the start, so the first reads need not wait for the worker (which reads past them). A read that finds too little decoded returns
 /// only what is there (an underrun, <see cref="IsAtEnd"/> stays false). <see cref="Seek"/> hands the new position to
 /// the worker, which restarts decoding there; until it has, reads return nothing. A decoding failure midway ends
 /// the stream at that point. Disposing stops the worker, which then disposes its decoder.
@@ -15,7 +16,10 @@ internal sealed class StreamingClipReader : IAudioClipReader
     private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(20);
 
     private readonly Func<IAudioDecoder> openDecoder;
-    private readonly long frames;
+    private readonly AudioClip clip;
+
+    // The clip's first frames, put in the ring before the worker starts; the worker reads past them.
+    private readonly int headFrames;
     private readonly SampleRing ring;
     private readonly ManualResetEventSlim wake = new(false);
     private volatile bool stopping;
@@ -31,14 +35,19 @@ internal sealed class StreamingClipReader : IAudioClipReader
     private volatile int servedGeneration;
     private volatile bool finished;
 
-    /// <summary>Starts the worker, which opens its decoder with <paramref name="openDecoder"/> and fills from frame 0.</summary>
-    public StreamingClipReader(Func<IAudioDecoder> openDecoder, string clipName, int channels, int sampleRate, long frames)
+    /// <summary>Starts the worker, which opens its decoder of <paramref name="clip"/> with <paramref name="openDecoder"/> and fills from frame 0 (past the clip's decoded head).</summary>
+    public StreamingClipReader(Func<IAudioDecoder> openDecoder, AudioClip clip)
     {
         this.openDecoder = openDecoder;
-        this.frames = frames;
-        Channels = channels;
-        ring = new SampleRing(sampleRate * channels);
-        new Thread(Run) { IsBackground = true, Name = $"Audio stream '{clipName}'" }.Start();
+        this.clip = clip;
+        Channels = clip.Channels;
+        ring = new SampleRing(clip.Frequency * clip.Channels);
+        if (clip.StreamHead is { } head)
+        {
+            int samples = Math.Min(head.Length, clip.Frequency * Channels);
+            headFrames = ring.Write(head.AsSpan(0, samples - (samples % Channels))) / Channels;
+        }
+        StreamThreads.Run(Run);
     }
 
     /// <inheritdoc />
@@ -72,7 +81,12 @@ internal sealed class StreamingClipReader : IAudioClipReader
     /// <inheritdoc />
     public void Seek(long frame)
     {
-        Position = Math.Clamp(frame, 0, frames);
+        frame = Math.Clamp(frame, 0, clip.Samples);
+        if (frame == Position && IsServingRequest)
+        {
+            return; // what the ring holds already goes on from here (a voice starting at frame 0 keeps its first block)
+        }
+        Position = frame;
         Volatile.Write(ref seekTarget, Position);
         Volatile.Write(ref requestedGeneration, requestedGeneration + 1);
         wake.Set();
@@ -110,6 +124,7 @@ internal sealed class StreamingClipReader : IAudioClipReader
         var block = new float[BlockFrames * Channels];
         int pendingStart = 0;
         int pendingEnd = 0;
+        long toSkip = (long)headFrames * Channels;
         while (!stopping)
         {
             int generation = Volatile.Read(ref requestedGeneration);
@@ -117,6 +132,7 @@ internal sealed class StreamingClipReader : IAudioClipReader
             {
                 decoder.Seek(Volatile.Read(ref seekTarget));
                 pendingStart = pendingEnd = 0;
+                toSkip = 0;
                 finished = false;
                 Volatile.Write(ref flushMark, ring.WriteCount);
                 servedGeneration = generation;
@@ -136,6 +152,9 @@ internal sealed class StreamingClipReader : IAudioClipReader
                     EndStream();
                     continue;
                 }
+                pendingStart = (int)Math.Min(toSkip, pendingEnd);
+                toSkip -= pendingStart;
+                continue;
             }
             int written = ring.Write(block.AsSpan(pendingStart, pendingEnd - pendingStart));
             pendingStart += written;

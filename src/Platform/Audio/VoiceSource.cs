@@ -9,7 +9,6 @@ internal sealed class VoiceSource : IDisposable
         Reader = clip.CreateReader();
         Channels = clip.Channels;
         Frequency = clip.Frequency;
-        Frames = clip.Samples;
         Width = Channels >= 2 ? 2 : 1;
         ReadBuffer = Channels > 2 ? new float[VoiceRenderer.SourceFrames * Channels] : null;
     }
@@ -22,7 +21,8 @@ internal sealed class VoiceSource : IDisposable
 
     public int Frequency { get; }
 
-    public long Frames { get; }
+    /// <summary>The clip's length in frames (a streaming clip's may become exact while it plays).</summary>
+    public long Frames => Clip.Samples;
 
     /// <summary>Samples per frame the voice keeps: 2 (left, right) for clips of two or more channels, else 1.</summary>
     public int Width { get; }

@@ -4,7 +4,9 @@ namespace Platform.Audio.Decoding;
 /// Turns encoded audio (WAV, MP3, Ogg Vorbis) into clips. The format is told by the content, not the file name;
 /// a caller that asks for one format gets an error for any other. Clips shorter than
 /// <see cref="StreamingThresholdSeconds"/> are decoded whole into memory; longer ones stream. Every failure, of the
-/// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message.
+/// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message,
+/// except further into a long MP3 file, which streams from its first frames before the rest is read: a failure there
+/// ends its streams at that point.
 /// Declared sizes are not trusted: a stream's rate and channels must be plausible, a whole decode grows its buffer
 /// with what actually decodes (never reserving a declared length up front), and it ends as a decode error once it
 /// has run <see cref="WholeDecodeTimeLimit"/> or would hold more than <see cref="MaxWholeSamples"/> samples.
@@ -28,8 +30,8 @@ public static class AudioDecoder
 
     private const int BlockFrames = 8192;
 
-    // Enough decoded frames to know that a long file plays; the stream plays them first.
-    private const int ProbeFrames = 2048;
+    // Enough decoded frames to know that a long file plays, and to play while a reader's worker starts.
+    private const int ProbeFrames = 1024;
 
     /// <summary>Opens a decoder over the file at <paramref name="path"/>, positioned at its first frame.</summary>
     public static IAudioDecoder Open(string path, AudioFormat expected = AudioFormat.Auto)
@@ -43,7 +45,7 @@ public static class AudioDecoder
     /// A streaming clip is returned once its first block has decoded, without decoding the rest.
     /// </summary>
     public static AudioClip Load(string path, AudioFormat expected = AudioFormat.Auto, CancellationToken cancellation = default) =>
-        ToClip(IdentifyFile(path, expected), Path.GetFileNameWithoutExtension(path), cancellation);
+        ToClip(IdentifyFile(path, expected, streamLongMpeg: true), Path.GetFileNameWithoutExtension(path), cancellation);
 
     /// <summary>
     /// Decodes the whole file at <paramref name="path"/> into an in-memory clip named after the file, however long
@@ -101,17 +103,27 @@ public static class AudioDecoder
         return ToClip(source, Path.GetFileNameWithoutExtension(nameHint), cancellation);
     }
 
-    private static EncodedAudio IdentifyFile(string path, AudioFormat expected) => Guard(path, () =>
+    /// <summary>
+    /// Settles the format of the file at <paramref name="path"/>. With <paramref name="streamLongMpeg"/>, MPEG audio
+    /// whose head tells a length long enough to stream is decoded straight from the file while it is indexed in the
+    /// background; any other content is read and checked whole first.
+    /// </summary>
+    private static EncodedAudio IdentifyFile(string path, AudioFormat expected, bool streamLongMpeg = false) => Guard(path, () =>
     {
         var head = new byte[AudioFormatSniffer.HeadLength];
         int length;
         using (var file = File.OpenRead(path))
         {
             length = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        }
-        if (length == 0)
-        {
-            throw AudioDecodeException.For(path, "the file is empty");
+            if (length == 0)
+            {
+                throw AudioDecodeException.For(path, "the file is empty");
+            }
+            if (streamLongMpeg && EncodedAudio.MayBeMpeg(head.AsSpan(0, length), expected)
+                && MpegStreamHead.TryRead(file) is { } mpeg && mpeg.TotalFrames >= StreamingThresholdSeconds * mpeg.First.SampleRate)
+            {
+                return EncodedAudio.LongMpegFile(path, mpeg);
+            }
         }
         return EncodedAudio.Identify(path, head.AsSpan(0, length), expected, () => File.OpenRead(path), () => File.ReadAllBytes(path));
     });
@@ -134,9 +146,10 @@ public static class AudioDecoder
     }
 
     /// <summary>
-    /// The clip <paramref name="decoder"/> yields: decoded whole when short; for a long one a streaming clip whose first
-    /// reader goes on with this decoder and the samples it has read to prove the file (<paramref name="handedOver"/>
-    /// true: the clip owns the decoder then), so the first sound needs no second open nor a second decode.
+    /// The clip <paramref name="decoder"/> yields: decoded whole when short; for a long one a streaming clip that holds
+    /// the samples read to prove the file as its head (every reader has them at once, before its worker runs) and whose
+    /// first reader goes on with this decoder (<paramref name="handedOver"/> true: the clip owns the decoder then), so
+    /// the first sound needs no second open nor a second decode.
     /// </summary>
     private static AudioClip ToClip(EncodedAudio source, IAudioDecoder decoder, string name, CancellationToken cancellation, out bool handedOver)
     {
@@ -159,11 +172,24 @@ public static class AudioDecoder
             {
                 throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
             }
-            var primed = new PrimedDecoder(decoder, probe, read * channels);
+            var head = probe[..(read * channels)];
+            var primed = new PrimedDecoder(decoder, head, head.Length);
             var firstTaken = 0;
             handedOver = true;
-            return AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
-                () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder());
+            var clip = AudioClip.CreateStreaming(name, channels, decoder.SampleRate, frames,
+                () => Interlocked.Exchange(ref firstTaken, 1) == 0 ? primed : source.OpenDecoder(), head);
+            source.ExactLength?.ContinueWith(found =>
+            {
+                if (found.IsCompletedSuccessfully)
+                {
+                    clip.RefineLength(found.Result);
+                }
+                else
+                {
+                    _ = found.Exception; // seen here: the clip's streams end where the file goes wrong
+                }
+            }, TaskScheduler.Default);
+            return clip;
         }
         return DecodeWhole(source, decoder, name, cancellation);
     }

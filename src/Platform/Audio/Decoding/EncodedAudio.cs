@@ -3,10 +3,28 @@ namespace Platform.Audio.Decoding;
 /// <summary>
 /// Encoded audio whose format is settled: a name for error texts, a way to open fresh decoders of it and, for
 /// formats that can, a way to start a whole decode on several threads into a clip of the given name (null from it:
-/// decode in one pass instead).
+/// decode in one pass instead). A source whose decoders start before the whole content is checked gives its exact
+/// output length once that is known (<see cref="ExactLength"/>; a failure there ends its streams where the content
+/// goes wrong).
 /// </summary>
-internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder, Func<string, WholeDecoding?>? BeginInParallel = null)
+internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<IAudioDecoder> OpenDecoder,
+    Func<string, WholeDecoding?>? BeginInParallel = null, Task<long>? ExactLength = null)
 {
+    /// <summary>True when content starting with <paramref name="head"/> is decoded as MPEG audio if it can be, asked for as <paramref name="expected"/>.</summary>
+    public static bool MayBeMpeg(ReadOnlySpan<byte> head, AudioFormat expected) =>
+        expected is AudioFormat.Auto or AudioFormat.Mp3 && AudioFormatSniffer.Detect(head) is AudioFormat.Auto or AudioFormat.Mp3;
+
+    /// <summary>
+    /// A long MPEG audio file whose decoders read it from <paramref name="head"/> on at once, while its frame index is
+    /// built on a worker (decoders wait for it only to seek). The index's length is the exact length.
+    /// </summary>
+    public static EncodedAudio LongMpegFile(string path, MpegStreamHead head)
+    {
+        var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
+        return new EncodedAudio(path, AudioFormat.Mp3, () => new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult()),
+            ExactLength: indexing.ContinueWith(built => built.Result.TotalFrames, TaskScheduler.Default));
+    }
+
     /// <summary>
     /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
     /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV and Ogg

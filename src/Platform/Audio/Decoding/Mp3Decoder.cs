@@ -1,5 +1,3 @@
-using NLayer;
-
 namespace Platform.Audio.Decoding;
 
 /// <summary>
@@ -13,25 +11,20 @@ internal sealed class Mp3Decoder : IAudioDecoder
 {
     private readonly MpegFrameIndex index;
     private readonly string sourceName;
-    private readonly NLayerFrame frame = new();
-    private readonly MpegFrameDecoder decoder = new();
-    private readonly float[] frameSamples;
+    private readonly MpegFrameDecoding decoding;
     private int nextFrame;
     private int firstExactFrame;
     private int pendingStart;
     private int pendingEnd;
     private long framesToDiscard;
     private long position;
-    private int goodFrames;
-    private int damagedFrames;
-    private string firstDamage = "";
 
     /// <summary>Creates a decoder positioned at the first output frame.</summary>
     public Mp3Decoder(MpegFrameIndex index, string sourceName)
     {
         this.index = index;
         this.sourceName = sourceName;
-        frameSamples = new float[index.SamplesPerFrame * index.Channels];
+        decoding = new MpegFrameDecoding(index.SamplesPerFrame, index.Channels);
         Seek(0);
     }
 
@@ -65,20 +58,20 @@ internal sealed class Mp3Decoder : IAudioDecoder
                 continue;
             }
             int count = (int)Math.Min(Math.Min(pendingEnd - pendingStart, wanted - written), index.TotalFrames - position);
-            frameSamples.AsSpan(pendingStart * channels, count * channels).CopyTo(destination.Slice(written * channels));
+            decoding.Samples.AsSpan(pendingStart * channels, count * channels).CopyTo(destination.Slice(written * channels));
             pendingStart += count;
             written += count;
             position += count;
         }
         if (written < wanted || position >= index.TotalFrames)
         {
-            ThrowIfNothingDecoded(); // the end of the stream
+            decoding.ThrowIfNothingDecoded(sourceName); // the end of the stream
         }
         return written;
     }
 
     /// <summary>Frames found damaged so far (each played as silence).</summary>
-    public int DamagedFrames => damagedFrames;
+    public int DamagedFrames => decoding.DamagedFrames;
 
     /// <inheritdoc />
     public void Seek(long frame) => Seek(frame, 0);
@@ -98,7 +91,7 @@ internal sealed class Mp3Decoder : IAudioDecoder
         firstExactFrame = target;
         framesToDiscard = decoderPosition - (long)start * index.SamplesPerFrame;
         pendingStart = pendingEnd = 0;
-        decoder.Reset();
+        decoding.Reset();
     }
 
     /// <inheritdoc />
@@ -112,43 +105,8 @@ internal sealed class Mp3Decoder : IAudioDecoder
         int offset = index.FrameOffsets[frameIndex];
         var bytes = index.Data.AsSpan(offset);
         MpegFrameHeader.TryParse(bytes, out var header);
-        int floats;
-        try
-        {
-            frame.Load(header, bytes[..header.FrameLength]);
-            floats = decoder.DecodeFrame(frame, frameSamples.AsSpan());
-        }
-        catch (Exception) when (frameIndex < firstExactFrame)
-        {
-            // Frames decoded only to warm the decoder up after a seek may lack their bit reservoir.
-            floats = 0;
-        }
-        catch (Exception error)
-        {
-            // Skipped as silence; the decoder's carried state (bit reservoir, overlap) may be damaged too.
-            if (damagedFrames++ == 0)
-            {
-                firstDamage = $"frame {frameIndex} at byte {offset}: {error.Message}";
-            }
-            decoder.Reset();
-            floats = 0;
-        }
-        if (floats > 0)
-        {
-            goodFrames++;
-        }
-        int valid = Math.Clamp(floats, 0, frameSamples.Length);
-        FullScale.Clamp(frameSamples.AsSpan(0, valid));
-        frameSamples.AsSpan(valid).Clear();
+        decoding.Decode(header, bytes, frameIndex, offset, warmingUp: frameIndex < firstExactFrame);
         pendingEnd = index.SamplesPerFrame;
-    }
-
-    private void ThrowIfNothingDecoded()
-    {
-        if (goodFrames == 0 && damagedFrames > 0)
-        {
-            throw AudioDecodeException.For(sourceName, $"no MPEG frame could be decoded ({damagedFrames} damaged, the first {firstDamage})");
-        }
     }
 
     /// <summary>How many frames before <paramref name="frameIndex"/> hold bytes of its layer III bit reservoir.</summary>

@@ -18,6 +18,9 @@ internal sealed class MpegFrameIndex
     private const int FirstFrameSearchLimit = 64 * 1024;
     private const int ConfirmingFrames = 3;
 
+    /// <summary>Bytes of an ID3v2 tag header.</summary>
+    internal const int Id3v2HeaderSize = 10;
+
     private MpegFrameIndex(byte[] data, int[] offsets, in MpegFrameHeader first, int leadingFrames, long totalFrames)
     {
         Data = data;
@@ -92,14 +95,7 @@ internal sealed class MpegFrameIndex
             throw AudioDecodeException.For(sourceName, $"the file is truncated ({offsets.Count} of {stated} frames present)");
         }
 
-        long decodedFrames = (long)offsets.Count * first.SamplesPerFrame;
-        int leading = 0;
-        long total = decodedFrames;
-        if (infoTag is { EncoderDelay: int delay, Padding: int padding })
-        {
-            leading = delay + DecoderDelay;
-            total = Math.Min(decodedFrames - delay - padding, decodedFrames - leading);
-        }
+        var (leading, total) = OutputLength((long)offsets.Count * first.SamplesPerFrame, infoTag);
         if (total <= 0)
         {
             throw AudioDecodeException.For(sourceName, "the MPEG stream holds no samples");
@@ -107,24 +103,54 @@ internal sealed class MpegFrameIndex
         return new MpegFrameIndex(data, offsets.ToArray(), first, leading, total);
     }
 
+    /// <summary>
+    /// The frames dropped before the first output frame and the output length, for a stream of
+    /// <paramref name="decodedFrames"/> decoded frames whose information frame is <paramref name="infoTag"/> (if any).
+    /// </summary>
+    internal static (int Leading, long Total) OutputLength(long decodedFrames, MpegInfoTag? infoTag)
+    {
+        if (infoTag is not { EncoderDelay: int delay, Padding: int padding })
+        {
+            return (0, decodedFrames);
+        }
+        int leading = delay + DecoderDelay;
+        return (leading, Math.Min(decodedFrames - delay - padding, decodedFrames - leading));
+    }
+
+    /// <summary>The whole length (header, body, footer) of the ID3v2 tag whose header <paramref name="header"/> starts with; 0 when it is none.</summary>
+    internal static int Id3v2TagLength(ReadOnlySpan<byte> header)
+    {
+        if (header.Length < Id3v2HeaderSize || !header[..3].SequenceEqual("ID3"u8))
+        {
+            return 0;
+        }
+        var size = header.Slice(6, 4);
+        if (((size[0] | size[1] | size[2] | size[3]) & 0x80) != 0)
+        {
+            return 0;
+        }
+        int tagSize = (size[0] << 21) | (size[1] << 14) | (size[2] << 7) | size[3];
+        bool hasFooter = (header[5] & 0x10) != 0;
+        return Id3v2HeaderSize + tagSize + (hasFooter ? Id3v2HeaderSize : 0);
+    }
+
     private static int SkipId3v2Tags(byte[] data)
     {
         int position = 0;
-        while (position + 10 <= data.Length && data.AsSpan(position, 3).SequenceEqual("ID3"u8))
+        int tagLength;
+        while ((tagLength = Id3v2TagLength(data.AsSpan(position))) > 0)
         {
-            var size = data.AsSpan(position + 6, 4);
-            if (((size[0] | size[1] | size[2] | size[3]) & 0x80) != 0)
+            position += tagLength;
+            if (position >= data.Length)
             {
                 break;
             }
-            int tagSize = (size[0] << 21) | (size[1] << 14) | (size[2] << 7) | size[3];
-            bool hasFooter = (data[position + 5] & 0x10) != 0;
-            position += 10 + tagSize + (hasFooter ? 10 : 0);
         }
         return Math.Min(position, data.Length);
     }
 
-    private static int FindFirstFrame(byte[] data, int from) =>
+    /// <summary>The first offset in [from, from + 64 KiB) where a run of compatible frames starts, or -1.</summary>
+    internal static int FindFirstFrame(byte[] data, int from) =>
         FindFirstFrame(data, from, (int)Math.Min(data.Length, (long)from + FirstFrameSearchLimit));
 
     /// <summary>The first offset in [from, limit) where a run of compatible frames starts, or -1.</summary>

@@ -67,13 +67,13 @@ internal static class AudioFixtures
         Assert.True(process.ExitCode == 0, $"{tool} failed: {errors}");
     }
 
-    /// <summary>Encodes a sox-synthesised sweep of <paramref name="seconds"/> seconds to an MP3 with lame.</summary>
-    public static void MakeMp3(string folder, string name, int seconds, int channels)
+    /// <summary>Encodes a sox-synthesised sweep of <paramref name="seconds"/> seconds to an MP3 with lame (given <paramref name="lameOptions"/> too).</summary>
+    public static void MakeMp3(string folder, string name, int seconds, int channels, params string[] lameOptions)
     {
         string wav = Path.Combine(folder, name + ".wav");
         Run("sox", "-R", "-n", "-r", "44100", "-c", channels.ToString(), "-b", "16", wav,
             "synth", seconds.ToString(), "sine", "200-3000", "sine", "500-900", "gain", "-6");
-        Run("lame", "--quiet", "-b", "128", wav, Path.Combine(folder, name + ".mp3"));
+        Run("lame", ["--quiet", "-b", "128", .. lameOptions, wav, Path.Combine(folder, name + ".mp3")]);
         File.Delete(wav);
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Platform.Audio;
 using Platform.Audio.Decoding;
+using Testing;
 
 namespace Platform.Tests.Audio.Decoding;
 
@@ -107,5 +108,106 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
 
         Assert.True(request.Succeeded, request.Error);
         Assert.True(request.Clip!.IsStreaming);
+    }
+
+    [Fact]
+    public void A_voice_playing_a_long_file_is_heard_in_the_first_block_the_engine_mixes()
+    {
+        using var engine = new AudioEngine(48000);
+        var voice = engine.CreateVoice();
+        var block = new float[256 * 2];
+        voice.Clip = AudioClip.Create("warm-up", new float[4096], 2, 44100);
+        voice.Play();
+        engine.Render(block); // the mixing code is ready, so the clip's stream has no time to catch up below
+
+        voice.Clip = AudioDecoder.Load(longMp3.Path);
+        voice.Play();
+        engine.Render(block);
+
+        Assert.Contains(block, sample => MathF.Abs(sample) > 1e-3f);
+    }
+
+    [Fact]
+    public void Every_reader_of_a_streaming_clip_starts_with_the_same_samples()
+    {
+        var clip = AudioDecoder.Load(longMp3.Path);
+        using var first = clip.CreateReader();
+        using var second = clip.CreateReader();
+
+        var expected = longMp3.FullDecode.AsSpan(0, 100_000 * 2).ToArray();
+        Assert.Equal(expected, AudioFixtures.ReadToEnd(second, 100_000));
+        Assert.Equal(expected, AudioFixtures.ReadToEnd(first, 100_000));
+    }
+
+    [Fact]
+    public void A_seek_made_at_once_lands_where_asked_and_a_seek_back_to_the_start_replays_the_file()
+    {
+        var clip = AudioDecoder.Load(longMp3.Path);
+        using var seekingAtOnce = clip.CreateReader();
+        using var rewinding = clip.CreateReader();
+
+        seekingAtOnce.Seek(1_323_577); // most likely before the file has been indexed
+        var afterSeek = AudioFixtures.ReadToEnd(seekingAtOnce, 4096);
+        AudioFixtures.ReadToEnd(rewinding, 10_000);
+        rewinding.Seek(0);
+        var afterRewind = AudioFixtures.ReadToEnd(rewinding, 4096);
+
+        Assert.InRange(AudioFixtures.MaxDifference(afterSeek, longMp3.FullDecode.AsSpan(1_323_577 * 2, 4096 * 2)), 0f, 1e-5f);
+        Assert.Equal(longMp3.FullDecode.AsSpan(0, 4096 * 2).ToArray(), afterRewind);
+    }
+
+    [Fact]
+    public void A_long_file_that_states_no_length_streams_with_an_estimate_that_becomes_exact()
+    {
+        using var folder = new TempFolder();
+        AudioFixtures.MakeMp3(folder.Path, "no info frame", 30, 1, "-t");
+        var path = folder.File("no info frame.mp3");
+        var fullDecode = AudioFixtures.DecodeAll(path);
+
+        var clip = AudioDecoder.Load(path);
+
+        Assert.True(clip.IsStreaming);
+        Assert.InRange(clip.Samples, fullDecode.Length * 0.99, fullDecode.Length * 1.01);
+        using var reader = clip.CreateReader();
+        Assert.Equal(fullDecode, AudioFixtures.ReadToEnd(reader, long.MaxValue));
+        Assert.True(reader.IsAtEnd);
+        var waited = Stopwatch.StartNew();
+        while (clip.Samples != fullDecode.Length)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"the length stayed {clip.Samples}, not {fullDecode.Length}");
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void A_long_file_cut_short_plays_up_to_the_cut_then_ends_and_a_seek_past_the_cut_ends_too()
+    {
+        using var folder = new TempFolder();
+        var bytes = File.ReadAllBytes(longMp3.Path);
+        var path = folder.Write("cut short.mp3", bytes[..(bytes.Length / 2)]);
+
+        using var request = new AudioClipRequest("file://" + path);
+        var waited = Stopwatch.StartNew();
+        while (!request.IsDone)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30));
+            Thread.Sleep(1);
+        }
+        Assert.True(request.Succeeded, request.Error);
+        var clip = request.Clip!;
+        Assert.Equal(60 * 44100, clip.Samples); // as its information frame states
+        using var reader = clip.CreateReader();
+        var played = AudioFixtures.ReadToEnd(reader, long.MaxValue);
+
+        Assert.True(reader.IsAtEnd);
+        Assert.InRange(played.Length / 2, 29 * 44100, 31 * 44100);
+        Assert.Equal(longMp3.FullDecode.AsSpan(0, played.Length).ToArray(), played);
+        reader.Seek(45 * 44100);
+        while (!reader.IsAtEnd)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the seek past the cut never ended the stream");
+            Assert.Equal(0, reader.Read(new float[64]));
+            Thread.Sleep(1);
+        }
     }
 }
