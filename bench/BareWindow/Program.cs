@@ -9,6 +9,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
+var startedAt = Stopwatch.GetTimestamp();
 var quitAfter = double.PositiveInfinity;
 var panels = false;
 for (var i = 0; i < args.Length; i++)
@@ -38,6 +39,7 @@ using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(1280, 720, "BareWindow");
+var windowOpenedAt = Stopwatch.GetTimestamp();
 Raylib.SetTargetFPS(60);
 var clock = Stopwatch.StartNew();
 var frame = 0;
@@ -52,8 +54,11 @@ while (!stop && !Raylib.WindowShouldClose())
     Raylib.EndDrawing();
     if (frame++ == 0)
     {
+        var now = Stopwatch.GetTimestamp();
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.WriteLine($"[info] first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start");
+        string At(long timestamp) => $"{(sinceStart - Stopwatch.GetElapsedTime(timestamp, now)).TotalMilliseconds:F0}";
+        Console.WriteLine($"[info] first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start "
+            + $"(entry point at {At(startedAt)} ms, window open at {At(windowOpenedAt)} ms)");
     }
     if (clock.Elapsed.TotalSeconds >= quitAfter)
     {

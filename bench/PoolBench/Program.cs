@@ -3,9 +3,11 @@ using PoolBench;
 
 if (args is ["--check"])
 {
-    // A quick run: the loads make every copy hidden in one pool, one per fixed step, and handing out and hiding
-    // copies allocates nothing. It also shows what a load costs beside the same copies made in one loop, and what
-    // an idle step of the host costs once the scene holds the copies (the frame loop visits every component).
+    // A quick run: the loads make every copy hidden in one pool, one per fixed step, the 10,000 load costs
+    // about ten times the 1,000 one (well under twenty), and handing out and hiding copies allocates nothing. It
+    // also shows what a load costs beside the same copies made in one loop, and what an idle step of the host
+    // costs once the scene holds the copies (the hidden copies should add nothing to it).
+    var loadTimes = new List<double>();
     foreach (var size in new[] { 1_000, 10_000 })
     {
         var rig = new PoolRig(size);
@@ -17,6 +19,7 @@ if (args is ["--check"])
             Console.Error.WriteLine($"load of {size}: {copies.Count} copies in {steps} steps");
             return 1;
         }
+        loadTimes.Add(clock.Elapsed.TotalMilliseconds);
         Console.WriteLine($"load of {size}: {steps} fixed steps, {clock.Elapsed.TotalMilliseconds:F0} ms");
         clock.Restart();
         for (var i = 0; i < 1000; i++) rig.Test.Host.Step(0.02f);
@@ -24,6 +27,12 @@ if (args is ["--check"])
         clock.Restart();
         rig.MakeCopiesDirectly();
         Console.WriteLine($"  the same copies in one loop: {clock.Elapsed.TotalMilliseconds:F0} ms");
+    }
+    Console.WriteLine($"load of 10,000 / load of 1,000: {loadTimes[1] / loadTimes[0]:F1}");
+    if (loadTimes[1] > 20 * loadTimes[0])
+    {
+        Console.Error.WriteLine("loading grows faster than the pool");
+        return 1;
     }
     var bench = new PoolBenchmarks();
     bench.LoadedRig();

@@ -7,8 +7,9 @@
 # `dotnet publish src/HornDeck -c Release` (ahead-of-time compiled, see HornDeck.csproj), run with
 # --scene Main --quit-after 0 and a data folder of its own for this session (the warm-up run creates the
 # settings and the window's placement, so the counted runs start like a returning user's).
-# A COMMAND must be an app built on Platform.Desktop (it logs "first frame drawn N ms after process start")
-# given --quit-after 0 so each run ends after its first frame, e.g.
+# A COMMAND must be an app built on Platform.Desktop (it logs "first frame drawn N ms after process start
+# (entry point at A ms, window open at B ms, ...)") given --quit-after 0 so each run ends after its first
+# frame, e.g.
 #
 #   bench/StartupBench/run.sh -n 10 -- src/HornDeck/bin/Release/net10.0/HornDeck --scene Main --quit-after 0
 #
@@ -16,8 +17,9 @@
 # else), published the same way as HornDeck (Release, ahead-of-time compiled). Every run shares one Xvfb
 # server (started here unless DISPLAY is already set). After one warm-up run of each, the two programs run
 # alternately, so load from other processes on the machine falls on both alike; the report gives the
-# medians, the ratio of the command to the baseline, and whether the command meets the target ratio
-# (1.5 by default).
+# medians (of the first frame, the whole run, and of when each program's entry point ran and its window was
+# open, all from process start), the ratio of the command to the baseline, and whether the command meets
+# the target ratio (1.5 by default).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -49,29 +51,28 @@ fi
 # shellcheck source=../xvfb-session.sh
 source bench/xvfb-session.sh
 
-# Runs "$@" once; prints "FIRST_FRAME_MS WALL_MS".
+# Runs "$@" once; prints "FIRST_FRAME_MS WALL_MS ENTRY_POINT_MS WINDOW_OPEN_MS".
 measure() {
-  local start end out first
+  local start end out first phases
   start=$(date +%s%N)
   out=$("$@" 2>&1) || { echo "the command failed:" >&2; echo "$out" >&2; exit 1; }
   end=$(date +%s%N)
   first=$(sed -n 's/.*first frame drawn \([0-9]*\) ms after process start.*/\1/p' <<<"$out" | head -n1)
   [ -n "$first" ] || { echo "no 'first frame drawn' line from: $*" >&2; echo "$out" >&2; exit 1; }
-  echo "$first $(((end - start) / 1000000))"
+  phases=$(sed -n 's/.*first frame drawn.*entry point at \([0-9]*\) ms, window open at \([0-9]*\) ms.*/\1 \2/p' <<<"$out" | head -n1)
+  echo "$first $(((end - start) / 1000000)) ${phases:-0 0}"
 }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : int((v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
 
 measure "${baseline[@]}" >/dev/null
 measure "$@" >/dev/null
-base_firsts=() base_walls=() app_firsts=() app_walls=()
+base_firsts=() base_walls=() base_entries=() base_windows=() app_firsts=() app_walls=() app_entries=() app_windows=()
 for ((i = 0; i < runs; i++)); do
-  read -r first wall < <(measure "${baseline[@]}")
-  base_firsts+=("$first")
-  base_walls+=("$wall")
-  read -r first wall < <(measure "$@")
-  app_firsts+=("$first")
-  app_walls+=("$wall")
+  read -r first wall entry window < <(measure "${baseline[@]}")
+  base_firsts+=("$first") base_walls+=("$wall") base_entries+=("$entry") base_windows+=("$window")
+  read -r first wall entry window < <(measure "$@")
+  app_firsts+=("$first") app_walls+=("$wall") app_entries+=("$entry") app_windows+=("$window")
 done
 base_first=$(printf '%s\n' "${base_firsts[@]}" | median)
 base_wall=$(printf '%s\n' "${base_walls[@]}" | median)
@@ -80,9 +81,11 @@ app_wall=$(printf '%s\n' "${app_walls[@]}" | median)
 
 printf 'runs: %d each, alternating (after one warm-up each), display %s\n' "$runs" "$DISPLAY"
 printf 'command: %s\n' "$*"
-printf '%-10s %18s %16s   %s\n' "" "first frame (ms)" "start to exit (ms)" "first frame, every run"
-printf '%-10s %18s %16s   %s\n' baseline "$base_first" "$base_wall" "${base_firsts[*]}"
-printf '%-10s %18s %16s   %s\n' command "$app_first" "$app_wall" "${app_firsts[*]}"
+printf '%-10s %18s %16s %13s %13s   %s\n' "" "first frame (ms)" "start to exit (ms)" "entry point" "window open" "first frame, every run"
+printf '%-10s %18s %16s %13s %13s   %s\n' baseline "$base_first" "$base_wall" \
+  "$(printf '%s\n' "${base_entries[@]}" | median)" "$(printf '%s\n' "${base_windows[@]}" | median)" "${base_firsts[*]}"
+printf '%-10s %18s %16s %13s %13s   %s\n' command "$app_first" "$app_wall" \
+  "$(printf '%s\n' "${app_entries[@]}" | median)" "$(printf '%s\n' "${app_windows[@]}" | median)" "${app_firsts[*]}"
 awk -v a="$app_first" -v b="$base_first" 'BEGIN { printf "ratio (command / baseline, first frame): %.2f\n", (b > 0 ? a / b : 0) }'
 if awk -v a="$app_first" -v b="$base_first" -v t="$target" 'BEGIN { exit !(a <= t * b) }'; then
   echo "target: first frame <= $target x baseline: met"

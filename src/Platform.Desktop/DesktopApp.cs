@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Automation;
 using Platform.Device;
 using Platform.Desktop.Window;
@@ -25,6 +26,7 @@ public static class DesktopApp
     /// <summary>Runs the app, writing help to <paramref name="output"/> and command-line and start-up errors to <paramref name="errors"/>.</summary>
     public static int Run(IReadOnlyList<string> args, DesktopAppSetup setup, TextWriter output, TextWriter errors)
     {
+        var startedAt = Stopwatch.GetTimestamp();
         AppIdentity.Use(setup.Identity);
         if (args.Count > 0 && setup.Commands.FirstOrDefault(c => c.Name == args[0]) is { } command)
         {
@@ -66,14 +68,15 @@ public static class DesktopApp
                 return UsageError(errors, setup, $"Cannot read the script {scriptPath}: {ex.Message}");
             }
         }
-        if (DisplayProbe.FindProblem(setup.Name) is { } problem)
+        using var display = DisplayProbe.Check(setup.Name);
+        if (display.Problem is { } problem)
         {
             errors.WriteLine(problem);
             return DesktopExitCode.Failure;
         }
         try
         {
-            return new DesktopSession(setup, options, sceneName, script).Run();
+            return new DesktopSession(setup, options, sceneName, script, startedAt).Run();
         }
         catch (Exception ex)
         {

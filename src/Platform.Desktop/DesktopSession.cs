@@ -16,8 +16,9 @@ namespace Platform.Desktop;
 /// <summary>
 /// One run of the app in its window, paced to the target frame rate. Each frame: raylib input → script step →
 /// host.Step(frame time) → record the frame (host.Render) → draw it, take the screenshots asked for, and
-/// present, but only when it looks different from the frame on screen (see <see cref="OnDemandPresenter"/>). The last frame is drawn and, with
-/// <c>--screenshot</c>, saved before the window closes.
+/// present, but only when it looks different from the frame on screen (see <see cref="OnDemandPresenter"/>).
+/// The first frame is stepped and recorded on a worker while the window opens. The last frame is drawn and,
+/// with <c>--screenshot</c>, saved before the window closes.
 /// </summary>
 internal sealed class DesktopSession
 {
@@ -25,22 +26,27 @@ internal sealed class DesktopSession
     private readonly DesktopOptions options;
     private readonly string sceneName;
     private readonly Script? script;
+    private readonly long startedAt;
     private readonly List<string> screenshotsThisFrame = new();
     private readonly List<InputEvent> events = new();
+    private long windowOpenedAt;
+    private long firstFrameRecordedAt;
 
-    public DesktopSession(DesktopAppSetup setup, DesktopOptions options, string sceneName, Script? script)
+    /// <summary>A session of <paramref name="setup"/>; <paramref name="startedAt"/> is the <see cref="Stopwatch"/> time the app's entry point began.</summary>
+    public DesktopSession(DesktopAppSetup setup, DesktopOptions options, string sceneName, Script? script, long startedAt)
     {
         this.setup = setup;
         this.options = options;
         this.sceneName = sceneName;
         this.script = script;
+        this.startedAt = startedAt;
     }
 
     public int Run()
     {
         // Registering the signal handlers takes about 10 ms: it is done beside the window's opening too.
         var registering = Task.Run(() => new TerminationSignals());
-        (DesktopWindow, GameHost, RaylibPainter, RaylibWorldRenderer) opened;
+        (DesktopWindow Window, FirstFrame First) opened;
         try
         {
             opened = OpenWindowWhilePreparing();
@@ -51,26 +57,23 @@ internal sealed class DesktopSession
             throw;
         }
         using var signals = registering.GetAwaiter().GetResult();
-        var (window, host, painter, world) = opened;
+        var (window, first) = opened;
         using var windowLifetime = window;
-        using var painterLifetime = painter;
-        using var worldLifetime = world;
-        host.Input.ScreenSize = painter.ScreenSize;
-        host.QueueInput(new WindowResized(painter.ScreenSize));
-        var runner = script is null ? null : new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
+        using var painterLifetime = first.Painter;
+        using var worldLifetime = first.World;
         try
         {
-            RunFrames(host, window, painter, world, signals, runner);
+            RunFrames(first, window, signals);
         }
         finally
         {
-            host.ActiveScene?.DestroyAll();
+            first.Host.ActiveScene?.DestroyAll();
             if (window.Placement is { } placement && !placement.TrySave(StateFolder, out var error))
             {
-                host.Log.Warning($"Cannot remember the window's place: {error}");
+                first.Host.Log.Warning($"Cannot remember the window's place: {error}");
             }
         }
-        return runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
+        return first.Runner?.Failure is null ? DesktopExitCode.Success : DesktopExitCode.Failure;
     }
 
     /// <summary>The time step of the first frame, which has no frame before it to measure from.</summary>
@@ -81,35 +84,39 @@ internal sealed class DesktopSession
 
     /// <summary>
     /// Opens the window while, on a worker, the host is made, the app wires its services (audio device,
-    /// settings, asset decoding), the first scene is built, the first frame is begun (the scene's components
-    /// started) and the painters are made. None of that touches the window or the graphics (fonts and shaders load on first use), and the
+    /// settings, asset decoding), the first scene is built and its first frame stepped and recorded for the
+    /// size the window is opened at. None of that touches the window or the graphics (text is measured from
+    /// glyphs rasterised on the worker; textures upload and shaders compile when the frame is drawn), and the
     /// main thread does nothing with the host until all of it is done, so the scene's objects are still only
-    /// ever used by one thread at a time. The scene starts with the screen size the window is opened with;
-    /// should the window come out another size, the first frame's resize event tells it.
+    /// ever used by one thread at a time. Once the window is open, the main thread gets the graphics driver's
+    /// first-use work done (<see cref="GpuWarmUp"/>) while it waits.
     /// </summary>
-    private (DesktopWindow Window, GameHost Host, RaylibPainter Painter, RaylibWorldRenderer World) OpenWindowWhilePreparing()
+    private (DesktopWindow Window, FirstFrame First) OpenWindowWhilePreparing()
     {
-        var expectedSize = new TaskCompletionSource<Vector2>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var prepared = Task.Run(() => Prepare(expectedSize.Task));
+        var openingSize = new TaskCompletionSource<Vector2>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var prepared = Task.Run(() => Prepare(openingSize.Task));
         DesktopWindow window;
         try
         {
             var placement = WindowPlacement.Load(StateFolder);
-            expectedSize.SetResult(new Vector2(placement?.Width ?? setup.Width, placement?.Height ?? setup.Height));
+            openingSize.SetResult(new Vector2(placement?.Width ?? setup.Width, placement?.Height ?? setup.Height));
             window = new DesktopWindow(setup.Name, setup.Width, setup.Height, setup.MinimumSize, placement);
+            windowOpenedAt = Stopwatch.GetTimestamp();
         }
         catch
         {
             // The window's failure is the one to report; the worker is let finish first, so it does not
             // go on with the host after the run has ended.
-            expectedSize.TrySetCanceled();
+            openingSize.TrySetCanceled();
             ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
             throw;
         }
         try
         {
-            var (host, painter, world) = prepared.GetAwaiter().GetResult();
-            return (window, host, painter, world);
+            GpuWarmUp.Run();
+            var first = prepared.GetAwaiter().GetResult();
+            first.Size.WindowOpened();
+            return (window, first);
         }
         catch
         {
@@ -118,7 +125,7 @@ internal sealed class DesktopSession
         }
     }
 
-    private (GameHost Host, RaylibPainter Painter, RaylibWorldRenderer World) Prepare(Task<Vector2> expectedSize)
+    private FirstFrame Prepare(Task<Vector2> openingSize)
     {
         var host = new GameHost();
         host.Log.AddSink(new ConsoleLogSink());
@@ -132,19 +139,36 @@ internal sealed class DesktopSession
             // A scripted run never opens a real chooser: pick steps answer it.
             host.Services.Add<IFilePicker>(new ScriptedFilePicker(host.MainThread.Post));
         }
-        var world = new RaylibWorldRenderer();
+        var size = new WindowSize(openingSize.GetAwaiter().GetResult());
+        var world = new RaylibWorldRenderer(size);
         host.AddSystem(new WorldRenderSystem(world));
         host.Scenes.Load(sceneName);
-        host.Input.ScreenSize = expectedSize.GetAwaiter().GetResult();
-        host.BeginNextFrame(FirstFrameTime);
-        return (host, new RaylibPainter(), world);
+        var painter = new RaylibPainter(size);
+        var presenter = new OnDemandPresenter(painter, world);
+        var runner = script is null ? null : new ScriptRunner(host, script, screenshotsThisFrame.Add, options.DumpFilter);
+        var laidOutFor = size.Current;
+        host.Input.ScreenSize = laidOutFor;
+        host.QueueInput(new WindowResized(laidOutFor));
+        runner?.BeforeFrame(FirstFrameTime);
+        host.Step(FirstFrameTime);
+        presenter.Record(host, 0, force: true);
+        firstFrameRecordedAt = Stopwatch.GetTimestamp();
+        return new FirstFrame(host, painter, world, presenter, runner, size, laidOutFor);
     }
 
-    private void RunFrames(GameHost host, DesktopWindow window, RaylibPainter painter, RaylibWorldRenderer world, TerminationSignals signals, ScriptRunner? runner)
+    private void RunFrames(FirstFrame first, DesktopWindow window, TerminationSignals signals)
     {
+        var (host, _, _, presenter, runner, size, laidOutFor) = first;
+        // The frame recorded while the window opened is drawn as it is when the window came out the size it
+        // was laid out for; otherwise the first frame is stepped again here, for the window's own size.
+        var recorded = size.Current == laidOutFor;
+        if (!recorded)
+        {
+            host.Input.ScreenSize = size.Current;
+            host.QueueInput(new WindowResized(size.Current));
+        }
         var input = new RaylibInputReader();
         var pacer = new FramePacer(setup.TargetFps);
-        var presenter = new OnDemandPresenter(painter, world);
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;
@@ -173,8 +197,11 @@ internal sealed class DesktopSession
             {
                 host.QueueInput(e);
             }
-            runner?.BeforeFrame(deltaTime);
-            host.Step(deltaTime);
+            if (!recorded)
+            {
+                runner?.BeforeFrame(deltaTime);
+                host.Step(deltaTime);
+            }
             var last = host.QuitRequested || window.CloseRequested || signals.Received
                 || now >= (options.QuitAfterSeconds ?? double.PositiveInfinity) || runner?.Failure is not null;
             if (last && options.ScreenshotPath is { } finalShot)
@@ -183,7 +210,8 @@ internal sealed class DesktopSession
             }
 
             var force = screenshotsThisFrame.Count > 0 || events.Exists(e => e is WindowResized) || window.FocusChanged();
-            drewLast = presenter.Record(host, now, force);
+            drewLast = recorded || presenter.Record(host, now, force);
+            recorded = false;
             if (drewLast)
             {
                 presenter.Draw(now, () => SaveScreenshots(host.Log));
@@ -191,8 +219,7 @@ internal sealed class DesktopSession
 
             if (frame++ == 0)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                host.Log.Info($"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start");
+                LogFirstFrame(host.Log);
             }
             if (last)
             {
@@ -200,6 +227,16 @@ internal sealed class DesktopSession
                 return;
             }
         }
+    }
+
+    /// <summary>Logs when the first frame was drawn, and when the entry point began, the window opened and the first frame was recorded, all counted from the process start.</summary>
+    private void LogFirstFrame(Log log)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        string At(long timestamp) => $"{(sinceStart - Stopwatch.GetElapsedTime(timestamp, now)).TotalMilliseconds:F0}";
+        log.Info($"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after process start "
+            + $"(entry point at {At(startedAt)} ms, window open at {At(windowOpenedAt)} ms, first frame recorded at {At(firstFrameRecordedAt)} ms)");
     }
 
     private void SaveScreenshots(Log log)
@@ -224,4 +261,14 @@ internal sealed class DesktopSession
         }
         screenshotsThisFrame.Clear();
     }
+
+    /// <summary>What the worker hands over once the first frame is recorded.</summary>
+    private sealed record FirstFrame(
+        GameHost Host,
+        RaylibPainter Painter,
+        RaylibWorldRenderer World,
+        OnDemandPresenter Presenter,
+        ScriptRunner? Runner,
+        WindowSize Size,
+        Vector2 LaidOutFor);
 }

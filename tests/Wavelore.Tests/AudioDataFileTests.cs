@@ -55,6 +55,50 @@ public sealed class AudioDataFileTests
     }
 
     [Theory]
+    [InlineData(new[] { 0f, -0f, -0.0001f, 0.0005f, -0.9996f, 1.0004f, 1234.5678f, -1999999.9f })]
+    [InlineData(new[] { 0.25f, 2.5e6f, -3e12f })]
+    [InlineData(new[] { 0.5f, float.PositiveInfinity, float.NaN })]
+    public void A_recorded_row_keeps_and_writes_the_three_decimal_text_of_each_value(float[] values)
+    {
+        // Recorded rows keep their texts in a compact form (up to a couple of million); past that, and for values
+        // that are not numbers, a row keeps strings. Either way the record and the file hold the "F3" texts.
+        var texts = values.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)).ToArray();
+        var data = new AudioData(values.Length, abs: false, clipLength: 1f);
+        data.RecordSamples(FrequencyRange.Decibal, values);
+        data.RecordSamples(FrequencyRange.Midrange, new ReadOnlySpan<float>(values));
+        var expected = "[{\"data\":[],\"formattedData\":[" + string.Join(",", texts.Select(t => "\"" + t + "\"")) + "]}]";
+
+        var written = AudioDataFile.ToJson(data);
+        Assert.Contains("\"midSamples\":" + expected, written, StringComparison.Ordinal);
+        Assert.Contains("\"decibalSamples\":" + expected + "}", written, StringComparison.Ordinal);
+        Assert.Equal(texts, data.midSamples[0].formattedData);
+        Assert.Equal(written, AudioDataFile.ToJson(data));
+
+        // A row's texts are what gets written, also when a caller changes them.
+        data.decibalSamples[0].formattedData[0] = "7.000";
+        Assert.Contains("\"decibalSamples\":[{\"data\":[],\"formattedData\":[\"7.000\"", AudioDataFile.ToJson(data), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_long_recording_keeps_every_row_as_it_was_taken()
+    {
+        // Thousands of rows, and one longer than a whole block of kept texts, fill several blocks: no row may lose
+        // or share another's texts where one block ends and the next begins.
+        var rows = Enumerable.Range(0, 2500).Select(r => Enumerable.Range(0, 40).Select(i => ((r * 40) + i) % 2001 / 1000f - 1f).ToArray()).ToList();
+        rows.Insert(1200, Enumerable.Range(0, 40_000).Select(i => i / 7f).ToArray());
+        var data = new AudioData(40, abs: false, clipLength: 50f);
+        foreach (var row in rows)
+        {
+            data.RecordSamples(FrequencyRange.High, row);
+        }
+
+        string[] Texts(float[] row) => [.. row.Select(v => v.ToString("F3", CultureInfo.InvariantCulture))];
+        var expected = "\"highSamples\":[" + string.Join(",", rows.Select(row => "{\"data\":[],\"formattedData\":[" + string.Join(",", Texts(row).Select(t => "\"" + t + "\"")) + "]}")) + "]";
+        Assert.Contains(expected, AudioDataFile.ToJson(data), StringComparison.Ordinal);
+        Assert.All(Enumerable.Range(0, rows.Count), r => Assert.Equal(Texts(rows[r]), data.highSamples[r].formattedData));
+    }
+
+    [Theory]
     [InlineData(new[] { "0.100", "-0.250", "12.000" }, "[\"0.100\",\"-0.250\",\"12.000\"]")]
     [InlineData(new string[0], "[]")]
     [InlineData(new[] { "0.100", "say \"hi\"" }, "[\"0.100\",\"say \\u0022hi\\u0022\"]")]

@@ -199,6 +199,48 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
+    public void With_the_microphone_each_level_query_traces_its_cutting_when_it_starts_and_then_once_a_second()
+    {
+        var rig = Rig(48000);
+        var row = new float[40];
+        (row[0], row[1], row[2]) = (0.25f, 0.125f, 0.05f);
+        var cutLine = "Mic Filtered Out: " + (0.375f + 0.05f) + "<0.5";
+        string[] Lines(Action act)
+        {
+            var before = rig.Test.Logs.Count;
+            act();
+            return [.. rig.Test.Logs.Skip(before).Select(e => e.Message).Where(m => m.StartsWith("Mic Filtered Out: ", StringComparison.Ordinal))];
+        }
+
+        // The overlay reads the eight bands of the silent voice every frame: 2.5 s of frames trace three cuts a band,
+        // at its first frame and a second and two seconds later, not 125.
+        AudioSampler sampler = null!;
+        var overlayLines = Lines(() =>
+        {
+            sampler = rig.Load([null], s =>
+            {
+                s.audioFiles = [Recorded(row)];
+                s.usingMic = true;
+                s.micVolumeThreshold = 0.5f;
+                s.debug = true;
+            });
+            rig.Advance(125);
+        });
+        Assert.Equal(Enumerable.Repeat("Mic Filtered Out: 0<0.5", 24), overlayLines);
+
+        // Another query is traced on its own, whatever the overlay traced: at its first cut, not at the next ones within
+        // the second, and again at once when it cuts after its level has passed.
+        string[] Query() => Lines(() => sampler.GetFrequencyVol(0, FrequencyRange.SubBase, true, false));
+        Assert.Equal([cutLine], Query());
+        Assert.Empty(Query());
+        sampler.micVolumeThreshold = 0.25f;
+        Assert.Empty(Query());
+        sampler.micVolumeThreshold = 0.5f;
+        Assert.Equal([cutLine], Query());
+        Assert.Single(Lines(() => sampler.GetRMS(0, true, false)));
+    }
+
+    [Fact]
     public void Recorded_rms_divides_by_the_full_read_size_and_volume_scales_live_levels_only()
     {
         var rig = Rig(48000);

@@ -58,6 +58,7 @@ public sealed class OfflineAnalysis
         var recorder = take!.Recorder!;
         var framesPerStep = (int)Math.Round(StepSeconds * SampleRate);
         var expectedSteps = Math.Max(1, (int)(clip.Length / StepSeconds));
+        var output = new float[framesPerStep * 2];
         try
         {
             host.Step(StepSeconds);
@@ -67,7 +68,7 @@ public sealed class OfflineAnalysis
             {
                 rendered += framesPerStep;
                 decoding.WaitFor(((rendered * clip.Frequency) + SampleRate - 1) / SampleRate + ReadAheadFrames);
-                device.Render(framesPerStep);
+                device.Render(output);
                 host.Step(StepSeconds);
                 if (step % 250 == 0)
                 {

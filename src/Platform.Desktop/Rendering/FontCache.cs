@@ -1,52 +1,50 @@
-using Raylib_cs;
-
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// The UI font loaded at each whole pixel size it is asked for, so glyphs are rasterised at the size they are
-/// drawn (sharp at every size) with bilinear filtering for fractional placement. Each size is loaded with the
-/// base characters first; the extended set (see <see cref="FontCodepoints"/>) only for sizes whose texts need
-/// it. Loading needs the window's graphics context.
+/// The UI font at each whole pixel size it is asked for, so glyphs are rasterised at the size they are drawn
+/// (sharp at every size) with bilinear filtering for fractional placement. Each size is made with the base
+/// characters first; the extended set (see <see cref="FontCodepoints"/>) only for sizes whose texts need it.
+/// Making a size and measuring with it need no graphics context (see <see cref="FontFace"/>); the font file is
+/// read once. Used by one thread at a time.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     private const int MinSize = 6;
     private const int MaxSize = 160;
 
-    private readonly string fontPath;
+    private readonly byte[] fontFile;
     private readonly int[] baseCodepoints = FontCodepoints.Base();
     private readonly int[] extendedCodepoints = FontCodepoints.Extended();
-    private readonly Dictionary<(int Size, bool Extended), Font> fonts = new();
+    private readonly Dictionary<int, FontFace> faces = new();
 
     public FontCache(string fontPath)
     {
-        this.fontPath = fontPath;
         if (!File.Exists(fontPath))
         {
             throw new FileNotFoundException($"The UI font is missing: {fontPath}", fontPath);
         }
+        fontFile = File.ReadAllBytes(fontPath);
     }
 
-    /// <summary>The font rasterised at <paramref name="fontSize"/> rounded to whole pixels, with the base or the extended characters.</summary>
-    public Font For(float fontSize, bool extended)
+    /// <summary>The face for <paramref name="fontSize"/> rounded to whole pixels, with the base or the extended characters.</summary>
+    public FontFace For(float fontSize, bool extended)
     {
-        var key = (Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize), extended);
-        if (!fonts.TryGetValue(key, out var font))
+        var size = Math.Clamp((int)MathF.Round(fontSize), MinSize, MaxSize);
+        var key = extended ? -size : size;
+        if (!faces.TryGetValue(key, out var face))
         {
-            var codepoints = extended ? extendedCodepoints : baseCodepoints;
-            font = Raylib.LoadFontEx(fontPath, key.Item1, codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts[key] = font;
+            face = FontFace.Rasterise(fontFile, size, extended ? extendedCodepoints : baseCodepoints);
+            faces[key] = face;
         }
-        return font;
+        return face;
     }
 
     public void Dispose()
     {
-        foreach (var font in fonts.Values)
+        foreach (var face in faces.Values)
         {
-            Raylib.UnloadFont(font);
+            face.Dispose();
         }
-        fonts.Clear();
+        faces.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Desktop.Window;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 using EngineTexture = Platform.Rendering.Texture2D;
@@ -17,19 +18,25 @@ public sealed class RaylibPainter : IPainter, IDisposable
     /// <summary>Where the bundled UI font lies, relative to the app's folder.</summary>
     public const string DefaultFontPath = "assets/fonts/DejaVuSans.ttf";
 
+    private readonly WindowSize windowSize;
     private readonly FontCache fonts;
     private readonly TextureCache textures = new();
     private readonly Stack<RectF> clips = new();
     private bool transformed;
 
-    /// <summary>Creates a painter drawing text in the TTF font at <paramref name="fontPath"/> (the bundled font when null).</summary>
-    public RaylibPainter(string? fontPath = null)
+    /// <summary>
+    /// Creates a painter for the window of <paramref name="windowSize"/>, drawing text in the TTF font at
+    /// <paramref name="fontPath"/> (the bundled font when null). It measures text without the graphics
+    /// context, so a frame can be recorded with it before the window is open.
+    /// </summary>
+    internal RaylibPainter(WindowSize windowSize, string? fontPath = null)
     {
+        this.windowSize = windowSize;
         fonts = new FontCache(fontPath ?? Path.Combine(AppContext.BaseDirectory, DefaultFontPath));
     }
 
     /// <inheritdoc />
-    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 ScreenSize => windowSize.Current;
 
     /// <summary>Prepares a frame: frees the GPU copies of released textures and drops clips and a transform left set.</summary>
     public void BeginFrame()
@@ -70,7 +77,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
         if (text.Length > 0)
         {
             var (drawn, extended) = FontCodepoints.Prepare(text);
-            Raylib.DrawTextEx(fonts.For(fontSize, extended), drawn, position, fontSize, 0f, ToRaylib(color));
+            Raylib.DrawTextEx(fonts.For(fontSize, extended).Drawable(), drawn, position, fontSize, 0f, ToRaylib(color));
         }
     }
 
@@ -82,7 +89,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
             return new Vector2(0, fontSize);
         }
         var (drawn, extended) = FontCodepoints.Prepare(text);
-        return Raylib.MeasureTextEx(fonts.For(fontSize, extended), drawn, fontSize, 0f);
+        return fonts.For(fontSize, extended).Measure(drawn, fontSize);
     }
 
     /// <inheritdoc />

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Platform.Desktop.Window;
 using Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
@@ -20,6 +21,7 @@ namespace Platform.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
+    private readonly WindowSize windowSize;
     private readonly TextureCache textures = new();
     private readonly GpuMeshCache meshes = new();
     private readonly QuadBatch quads = new();
@@ -33,6 +35,12 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private WorldView view;
     private bool inQuads;
 
+    /// <summary>Creates the renderer for the window of <paramref name="windowSize"/>; it records a frame without the graphics context, so before the window is open too.</summary>
+    internal RaylibWorldRenderer(WindowSize windowSize)
+    {
+        this.windowSize = windowSize;
+    }
+
     /// <summary>Objects whose scaled mesh spans more than this many units are lit per vertex.</summary>
     public float PerVertexLightingSize { get; set; } = 4f;
 
@@ -40,7 +48,7 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     public Vector3 AmbientLight { get; set; } = new(0.2f, 0.2f, 0.22f);
 
     /// <inheritdoc />
-    public Vector2 ViewportSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 ViewportSize => windowSize.Current;
 
     /// <summary>True when the latest frame had a camera, so there is a world to present.</summary>
     public bool HasFrame { get; private set; }

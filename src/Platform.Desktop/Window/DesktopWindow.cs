@@ -10,6 +10,9 @@ namespace Platform.Desktop.Window;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>The longest the window waits for the window system to report a size it set.</summary>
+    private const int ResizeWaitMilliseconds = 250;
+
     private bool open;
     private bool focused = true;
 
@@ -33,6 +36,7 @@ public sealed class DesktopWindow : IDisposable
         if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
         {
             Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            AwaitResize();
         }
         if (placement is not null)
         {
@@ -68,6 +72,22 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Switches between the window and full screen (a borderless window covering the monitor).</summary>
     public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Waits, briefly, until the window system reports the size just set: raylib sets up drawing for a new
+    /// size only then, as it reads that event with the input, and a frame drawn before would be drawn for the
+    /// size the window opened at (shifted and cut off).
+    /// </summary>
+    private static void AwaitResize()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        Raylib.PollInputEvents();
+        while (!Raylib.IsWindowResized() && waited.ElapsedMilliseconds < ResizeWaitMilliseconds)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+        }
+    }
 
     /// <summary>Closes the window.</summary>
     public void Dispose()

@@ -4,46 +4,64 @@ namespace Platform.Desktop.Window;
 
 /// <summary>
 /// Checks for a usable X display with OpenGL (GLX) before the window is created: raylib's window setup
-/// crashes the process when either is missing, so the app asks first and explains.
+/// crashes the process when either is missing, so the app asks first and explains. The connection the check
+/// opens is kept until the probe is disposed, once the window has closed: closing a connection just before
+/// the window opens its own made opening the window take about 40 ms longer.
 /// </summary>
-public static class DisplayProbe
+public sealed unsafe class DisplayProbe : IDisposable
 {
+    private readonly nint display;
+    private readonly delegate* unmanaged<nint, int> closeDisplay;
+
+    private DisplayProbe(string? problem, nint display = 0, delegate* unmanaged<nint, int> closeDisplay = null)
+    {
+        Problem = problem;
+        this.display = display;
+        this.closeDisplay = closeDisplay;
+    }
+
     /// <summary>
     /// Null when an X display can be opened and offers GLX; otherwise why not, as a sentence that names the
-    /// app (<paramref name="appName"/>) and says how to run it.
+    /// app and says how to run it.
     /// </summary>
-    public static unsafe string? FindProblem(string appName)
+    public string? Problem { get; }
+
+    /// <summary>Checks the display named by DISPLAY for the app <paramref name="appName"/>.</summary>
+    public static DisplayProbe Check(string appName)
     {
         var hint = $"Run {appName} in a desktop session, or under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" <command>.";
         var noDisplay = $"{appName} needs a graphical display (DISPLAY is not set or cannot be opened). {hint}";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            return noDisplay;
+            return new DisplayProbe(noDisplay);
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
             || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openDisplay)
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeDisplay))
         {
-            return $"{appName} needs a graphical display, but the X11 client library (libX11.so.6) is not installed. {hint}";
+            return new DisplayProbe($"{appName} needs a graphical display, but the X11 client library (libX11.so.6) is not installed. {hint}");
         }
         var display = ((delegate* unmanaged<nint, nint>)openDisplay)(0);
         if (display == 0)
         {
-            return noDisplay;
+            return new DisplayProbe(noDisplay);
         }
-        try
+        var problem = HasGlx(display)
+            ? null
+            : $"{appName} needs OpenGL on its display, but the X server at DISPLAY offers no GLX (or libGL.so.1 is not installed). {hint}";
+        return new DisplayProbe(problem, display, (delegate* unmanaged<nint, int>)closeDisplay);
+    }
+
+    /// <summary>Closes the connection the check opened.</summary>
+    public void Dispose()
+    {
+        if (display != 0)
         {
-            return HasGlx(display)
-                ? null
-                : $"{appName} needs OpenGL on its display, but the X server at DISPLAY offers no GLX (or libGL.so.1 is not installed). {hint}";
-        }
-        finally
-        {
-            ((delegate* unmanaged<nint, int>)closeDisplay)(display);
+            closeDisplay(display);
         }
     }
 
-    private static unsafe bool HasGlx(nint display)
+    private static bool HasGlx(nint display)
     {
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
         {

@@ -1,7 +1,7 @@
 namespace Platform.Audio;
 
 /// <summary>
-/// A device for tests and headless runs: nothing runs on its own; each <see cref="Render"/> call renders exactly the
+/// A device for tests and headless runs: nothing runs on its own; each <see cref="Render(int)"/> call renders exactly the
 /// frames asked for, on the calling thread, and returns them.
 /// </summary>
 public sealed class ManualAudioDevice : IAudioDevice
@@ -38,8 +38,19 @@ public sealed class ManualAudioDevice : IAudioDevice
     public float[] Render(int frames)
     {
         var samples = new float[frames * 2];
-        engine?.Render(samples);
+        Render(samples);
         return samples;
+    }
+
+    /// <summary>Renders as many frames as <paramref name="interleavedStereo"/> holds into it (silence while stopped), for callers that keep their buffer.</summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        if (engine is null)
+        {
+            interleavedStereo.Clear();
+            return;
+        }
+        engine.Render(interleavedStereo);
     }
 
     /// <inheritdoc />

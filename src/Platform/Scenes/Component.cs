@@ -3,7 +3,9 @@ using System.Collections;
 namespace Platform.Scenes;
 
 /// <summary>
-/// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle, in order:
+/// Behaviour attached to a <see cref="SceneObject"/>. Within each stage, the components that are active and
+/// enabled are called in the order they were added to the scene; one that becomes active and enabled while a
+/// stage runs is called from the next stage on. Lifecycle, in order:
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the component is added to an object that is active in the hierarchy
 /// (or when its object first becomes active);</item>
@@ -55,6 +57,12 @@ public abstract class Component : EngineObject, ISlotted
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject is not null && SceneObject.ActiveInHierarchy;
 
     int ISlotted.Slot { get; set; } = -1;
+
+    /// <summary>When the component was added to its scene: running components are called in this order.</summary>
+    internal long AddedOrder { get; set; }
+
+    /// <summary>The first walk of the running components that calls this one (one shown during a walk waits for the next).</summary>
+    internal long RunsFromWalk { get; set; }
 
     internal bool Awoken { get; set; }
     internal bool StartQueued { get; set; }

@@ -2,12 +2,21 @@ using Platform.Rendering;
 
 namespace Platform.Scenes;
 
-/// <summary>Calls the lifecycle methods of a scene's components in the documented order.</summary>
+/// <summary>
+/// Calls the lifecycle methods of a scene's components in the documented order. The per-frame and per-step
+/// calls walk only the running components (active and enabled), which enter and leave their list in constant
+/// time as objects are shown and hidden, so hidden objects (a loaded pool) cost a step nothing. Running
+/// components are called in the order they were added to the scene, whatever order they were shown in.
+/// </summary>
 internal sealed class ComponentLifecycle
 {
     private readonly Scene scene;
-    private readonly SlotList<Component> live = new();
+    private readonly SlotList<Component> running = new();
     private readonly List<Component> pendingStart = new();
+    private long nextAddedOrder;
+    private bool runningOutOfOrder;
+    private int walks;
+    private long walkNumber;
 
     internal ComponentLifecycle(Scene scene)
     {
@@ -19,7 +28,7 @@ internal sealed class ComponentLifecycle
 
     internal void Added(Component component)
     {
-        live.Add(component);
+        component.AddedOrder = nextAddedOrder++;
         Refresh(component);
     }
 
@@ -44,6 +53,7 @@ internal sealed class ComponentLifecycle
         if (shouldRun && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
+            StartRunning(c);
             Guard(c, static x => x.OnEnable());
             if (!c.Started && !c.StartQueued)
             {
@@ -54,6 +64,7 @@ internal sealed class ComponentLifecycle
         else if (!shouldRun && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            running.Remove(c);
             Guard(c, static x => x.OnDisable());
         }
         if (!objectActive)
@@ -110,6 +121,7 @@ internal sealed class ComponentLifecycle
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            running.Remove(c);
             Guard(c, static x => x.OnDisable());
         }
         scene.Host.Routines.StopAll(c);
@@ -119,27 +131,67 @@ internal sealed class ComponentLifecycle
             Guard(c, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
-        live.Remove(c);
     }
 
+    private void StartRunning(Component c)
+    {
+        // Many shows and hides between two walks (in a routine, a physics callback or between frames) would leave
+        // holes only the next walk closes; closing them once they are half the list keeps it from growing, at
+        // constant cost per change.
+        if (walks == 0 && running.SlotCount - running.Count >= running.Count && running.SlotCount > 0)
+        {
+            running.CloseHoles();
+        }
+        c.RunsFromWalk = walks > 0 ? walkNumber + 1 : walkNumber;
+        var last = running.SlotCount - 1;
+        if (last >= 0 && running.SlotAt(last)!.AddedOrder > c.AddedOrder)
+        {
+            runningOutOfOrder = true;
+        }
+        running.Add(c);
+    }
+
+    // A component that stops running during a walk leaves a hole; one that starts running during a walk waits
+    // for the next walk. The list is closed up and put back in order only between walks.
     private void ForEachRunning<TState>(TState state, Action<Component, TState> call)
     {
-        var count = live.SlotCount;
-        for (var i = 0; i < count && i < live.SlotCount; i++)
+        if (walks == 0)
         {
-            var c = live.SlotAt(i);
-            if (c is null || !c.Started || !c.EnabledCalled || c.IsDestroyed)
+            walkNumber++;
+            if (runningOutOfOrder)
             {
-                continue;
+                running.Sort(static c => c.AddedOrder);
+                runningOutOfOrder = false;
             }
-            try
+            else
             {
-                call(c, state);
+                running.CloseHoles();
             }
-            catch (Exception ex)
+        }
+        walks++;
+        try
+        {
+            var count = running.SlotCount;
+            for (var i = 0; i < count && i < running.SlotCount; i++)
             {
-                scene.Host.ReportError($"{c.GetType().Name} on {c.SceneObject.Path} failed", ex);
+                var c = running.SlotAt(i);
+                if (c is null || !c.Started || !c.EnabledCalled || c.IsDestroyed || c.RunsFromWalk > walkNumber)
+                {
+                    continue;
+                }
+                try
+                {
+                    call(c, state);
+                }
+                catch (Exception ex)
+                {
+                    scene.Host.ReportError($"{c.GetType().Name} on {c.SceneObject.Path} failed", ex);
+                }
             }
+        }
+        finally
+        {
+            walks--;
         }
     }
 

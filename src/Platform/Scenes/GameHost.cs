@@ -81,8 +81,6 @@ public sealed class GameHost
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
 
-    private bool frameBegun;
-
     /// <summary>The debug overlay, drawn in the last pass of every frame (every host has one).</summary>
     public DebugOverlaySystem DebugOverlay { get; }
 
@@ -135,44 +133,13 @@ public sealed class GameHost
     /// <summary>Asks the app to end after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>
-    /// Begins the next frame ahead of its <see cref="Step"/>: advances the clock by <paramref name="deltaTime"/>
-    /// and runs the Start of the active scene's components that have not started yet, just as that frame would
-    /// first do; the following <see cref="Step"/> carries on with the rest of the frame (its own time step is
-    /// then not used). A host that loads its first scene ahead of the first frame (the desktop does, while its
-    /// window opens) uses this to get the scene's start-up done there too; set
-    /// <see cref="InputState.ScreenSize"/> first. Not callable during a frame or twice before a step.
-    /// </summary>
-    public void BeginNextFrame(float deltaTime)
-    {
-        if (InFrame || frameBegun)
-        {
-            throw new InvalidOperationException("The next frame has already begun.");
-        }
-        InFrame = true;
-        try
-        {
-            Time.BeginFrame(deltaTime);
-            frameBegun = true;
-            ActiveScene?.Lifecycle.RunStarts();
-        }
-        finally
-        {
-            InFrame = false;
-        }
-    }
-
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
         InFrame = true;
         try
         {
-            if (!frameBegun)
-            {
-                Time.BeginFrame(deltaTime);
-            }
-            frameBegun = false;
+            Time.BeginFrame(deltaTime);
             var scene = ActiveScene;
             scene?.Lifecycle.RunStarts();
             MainThread.Drain(reportMainThreadError);

@@ -15,6 +15,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     private int used;
     private int holes;
     private int compactions;
+    private long[] sortKeys = [];
 
     /// <summary>Number of items.</summary>
     public int Count => used - holes;
@@ -27,7 +28,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     {
         get
         {
-            Compact();
+            CloseHoles();
             return (uint)index < (uint)used ? items[index]! : throw new ArgumentOutOfRangeException(nameof(index));
         }
     }
@@ -74,7 +75,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
         {
             return -1;
         }
-        Compact();
+        CloseHoles();
         return item.Slot;
     }
 
@@ -98,6 +99,47 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     }
 
     /// <summary>
+    /// Closes the holes and puts the items in ascending order of <paramref name="key"/>, which must differ from
+    /// item to item. A few items out of place (as after some were added out of order) are moved into place one by
+    /// one, in time linear in the count; more are sorted in n log n time. Neither allocates once the list's key
+    /// buffer has grown to its size.
+    /// </summary>
+    public void Sort(Func<T, long> key)
+    {
+        const int FewOutOfPlace = 16;
+        CloseHoles();
+        var descents = 0;
+        for (var i = 1; i < used && descents <= FewOutOfPlace; i++)
+        {
+            if (key(items[i]!) < key(items[i - 1]!))
+            {
+                descents++;
+            }
+        }
+        if (descents <= FewOutOfPlace)
+        {
+            InsertionSort(key);
+        }
+        else
+        {
+            if (sortKeys.Length < used)
+            {
+                sortKeys = new long[items.Length];
+            }
+            for (var i = 0; i < used; i++)
+            {
+                sortKeys[i] = key(items[i]!);
+            }
+            Array.Sort(sortKeys, items, 0, used);
+        }
+        for (var i = 0; i < used; i++)
+        {
+            items[i]!.Slot = i;
+        }
+        compactions++;
+    }
+
+    /// <summary>
     /// Walks the items in order. Items removed meanwhile are skipped and items added meanwhile are not visited;
     /// the list must not be read by index (which closes holes) during the walk.
     /// </summary>
@@ -107,7 +149,8 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void Compact()
+    /// <summary>Closes the holes, keeping the order (reads by index do this first).</summary>
+    public void CloseHoles()
     {
         if (holes == 0)
         {
@@ -126,6 +169,22 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
         used = write;
         holes = 0;
         compactions++;
+    }
+
+    private void InsertionSort(Func<T, long> key)
+    {
+        for (var i = 1; i < used; i++)
+        {
+            var item = items[i]!;
+            var itemKey = key(item);
+            var j = i - 1;
+            while (j >= 0 && key(items[j]!) > itemKey)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     /// <summary>A walk over the items in order, skipping holes.</summary>

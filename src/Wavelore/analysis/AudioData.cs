@@ -60,6 +60,9 @@ public sealed class AudioData
 
     private float[]? zeros;
 
+    // The texts of the rows recorded into this record, as codes.
+    private ThousandthsRows? recordedRows;
+
     /// <summary>An empty record, as the file reader creates before filling it.</summary>
     public AudioData()
     {
@@ -87,7 +90,15 @@ public sealed class AudioData
     public void RecordBeat(float time, float volume) => beats.Add(new Beat(time, volume, compress: true));
 
     /// <summary>Appends a compressed row to the list of <paramref name="freqRange"/>.</summary>
-    public void RecordSamples(FrequencyRange freqRange, float[] data) => GetSampleArray(freqRange).Add(new Array(data, compress: true));
+    public void RecordSamples(FrequencyRange freqRange, float[] data) => RecordSamples(freqRange, (ReadOnlySpan<float>)data);
+
+    /// <summary>Appends a compressed row of <paramref name="values"/> (copied) to the list of <paramref name="freqRange"/>.</summary>
+    public void RecordSamples(FrequencyRange freqRange, ReadOnlySpan<float> values)
+    {
+        recordedRows ??= new ThousandthsRows();
+        var row = recordedRows.TryAppend(values, out var codes) ? new Array(codes) : new Array(values.ToArray(), compress: true);
+        GetSampleArray(freqRange).Add(row);
+    }
 
     /// <summary>The row list of <paramref name="freqRange"/>.</summary>
     public List<Array> GetSampleArray(FrequencyRange freqRange) => freqRange switch

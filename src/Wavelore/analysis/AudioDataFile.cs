@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Storage;
 
 namespace Wavelore;
 
@@ -19,35 +20,56 @@ public static class AudioDataFile
     // The row lists' keys, in band order (the order of the record's fields).
     private static readonly string[] BandKeys = ["subBassSamples", "bassSamples", "lowMidSamples", "midSamples", "upperMidSamples", "highSamples", "veryHighSamples", "decibalSamples"];
 
+    // What comes before each row list in the file: the comma after the previous value and the list's key.
+    private static readonly byte[][] BandKeyTexts = System.Array.ConvertAll(BandKeys, key => System.Text.Encoding.ASCII.GetBytes(",\"" + key + "\":"));
+
     private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8 };
 
     /// <summary>Writes <paramref name="data"/> as the file's text to <paramref name="stream"/>.</summary>
-    public static void Write(AudioData data, Stream stream)
+    public static void Write(AudioData data, Stream stream) => Write(data, stream, bandWritten: null);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> as the file's text to <paramref name="file"/> (commit it afterwards), having
+    /// what is written flushed to disk in the background band by band, so little is left for the commit's flush.
+    /// </summary>
+    public static void Write(AudioData data, AtomicFileWriter file) => Write(data, file.Stream, file.FlushToDiskInBackground);
+
+    private static void Write(AudioData data, Stream stream, Action? bandWritten)
     {
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false, SkipValidation = false });
-        json.WriteStartObject();
-        json.WriteNumber("clipLength", data.clipLength);
-        json.WriteNumber("bufferSize", data.bufferSize);
-        json.WriteBoolean("abs", data.abs);
-        json.WriteStartArray("beats");
-        foreach (var beat in data.beats)
-        {
-            json.WriteStartObject();
-            json.WriteNumber("time", beat.time);
-            json.WriteNumber("volume", beat.volume);
-            json.WriteString("formattedTime", beat.formattedTime);
-            json.WriteString("formattedVolume", beat.formattedVolume);
-            json.WriteEndObject();
-        }
-        json.WriteEndArray();
-        // The bands' rows, millions of texts in a long recording, are laid out side by side on several threads.
-        var raw = new byte[]?[BandKeys.Length];
-        Parallel.For(0, BandKeys.Length, band => raw[band] = RawRows(data.GetSampleArray((FrequencyRange)band)));
+        // The bands' rows, millions of texts in a long recording, are laid out on other threads while the start of
+        // the file is written, and each band goes out as soon as it is laid out and those before it have gone.
+        var bands = new Task<RowListText>[BandKeys.Length];
         for (var band = 0; band < BandKeys.Length; band++)
         {
-            WriteRows(json, BandKeys[band], data.GetSampleArray((FrequencyRange)band), raw[band]);
+            var rows = data.GetSampleArray((FrequencyRange)band);
+            bands[band] = Task.Run(() => RowListText.Of(rows));
         }
-        json.WriteEndObject();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false, SkipValidation = false }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("clipLength", data.clipLength);
+            json.WriteNumber("bufferSize", data.bufferSize);
+            json.WriteBoolean("abs", data.abs);
+            json.WriteStartArray("beats");
+            foreach (var beat in data.beats)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("time", beat.time);
+                json.WriteNumber("volume", beat.volume);
+                json.WriteString("formattedTime", beat.formattedTime);
+                json.WriteString("formattedVolume", beat.formattedVolume);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        // The record's object stays open: its row lists follow as they are laid out, keys being plain ASCII.
+        for (var band = 0; band < BandKeys.Length; band++)
+        {
+            stream.Write(BandKeyTexts[band]);
+            bands[band].GetAwaiter().GetResult().WriteTo(stream);
+            bandWritten?.Invoke();
+        }
+        stream.WriteByte((byte)'}');
     }
 
     /// <summary>The file's text for <paramref name="data"/>.</summary>
@@ -115,111 +137,6 @@ public static class AudioDataFile
         {
             to.Write(buffer, 0, read);
         }
-    }
-
-    private static void WriteRows(Utf8JsonWriter json, string key, List<Array> rows, byte[]? raw)
-    {
-        if (raw is not null)
-        {
-            json.WritePropertyName(key);
-            json.WriteRawValue(raw, skipInputValidation: true);
-            return;
-        }
-        json.WriteStartArray(key);
-        foreach (var row in rows)
-        {
-            json.WriteStartObject();
-            json.WriteStartArray("data");
-            foreach (var value in row.data ?? [])
-            {
-                json.WriteNumberValue(value);
-            }
-            json.WriteEndArray();
-            json.WriteStartArray("formattedData");
-            foreach (var text in row.formattedData ?? [])
-            {
-                json.WriteStringValue(text);
-            }
-            json.WriteEndArray();
-            json.WriteEndObject();
-        }
-        json.WriteEndArray();
-    }
-
-    // A band's rows that hold only number texts, which need no escaping, as the raw JSON array the writer would make
-    // of them value by value; null when a row holds numbers or any other text, which go through the writer.
-    private static byte[]? RawRows(List<Array> rows)
-    {
-        ReadOnlySpan<byte> rowStart = "{\"data\":[],\"formattedData\":["u8;
-        ReadOnlySpan<byte> rowEnd = "]}"u8;
-        long length = 2;
-        foreach (var row in rows)
-        {
-            if (row is null || row.data is { Length: > 0 })
-            {
-                return null;
-            }
-            length += rowStart.Length + rowEnd.Length + 1;
-            foreach (var text in row.formattedData ?? [])
-            {
-                if (!IsPlainNumberText(text))
-                {
-                    return null;
-                }
-                length += text.Length + 3;
-            }
-        }
-        if (length > System.Array.MaxLength)
-        {
-            return null;
-        }
-        var bytes = new byte[length];
-        var at = 0;
-        bytes[at++] = (byte)'[';
-        foreach (var row in rows)
-        {
-            if (at > 1)
-            {
-                bytes[at++] = (byte)',';
-            }
-            rowStart.CopyTo(bytes.AsSpan(at));
-            at += rowStart.Length;
-            var first = true;
-            foreach (var text in row.formattedData ?? [])
-            {
-                if (!first)
-                {
-                    bytes[at++] = (byte)',';
-                }
-                first = false;
-                bytes[at++] = (byte)'"';
-                foreach (var c in text)
-                {
-                    bytes[at++] = (byte)c;
-                }
-                bytes[at++] = (byte)'"';
-            }
-            rowEnd.CopyTo(bytes.AsSpan(at));
-            at += rowEnd.Length;
-        }
-        bytes[at++] = (byte)']';
-        return at == bytes.Length ? bytes : bytes[..at];
-    }
-
-    private static bool IsPlainNumberText(string? text)
-    {
-        if (text is null)
-        {
-            return false;
-        }
-        foreach (var c in text)
-        {
-            if (c is not ((>= '0' and <= '9') or '.' or '-'))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     private static string? Problem(AudioData read)

@@ -141,7 +141,11 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
         }
         try
         {
-            AtomicFile.Write(FilePath, stream => AudioDataFile.Write(audioData, stream));
+            using (var file = AtomicFile.Begin(FilePath))
+            {
+                AudioDataFile.Write(audioData, file);
+                file.Commit();
+            }
             saveError = null;
             Host.Log.Info("Saved the analysis of " + trackTitle + " to " + FilePath);
         }

@@ -82,6 +82,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     private float[] samples = [];
     private float[] bandValues = [];
     private readonly OverlayTexts overlayTexts = new();
+    private readonly MicFilterTrace micTrace = new();
 
     /// <summary>Handlers of <see cref="OnStop"/>.</summary>
     public delegate void AudioSamplerEvent();
@@ -159,7 +160,8 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             WarnMuted(audioSourceIndex);
             return;
         }
-        var values = CollectBand(audioSourceIndex, voice, freqRange, abs, useAudioFile);
+        // Resampling to a shorter row keeps only its first values, so only those are collected.
+        var values = CollectBand(audioSourceIndex, voice, freqRange, abs, useAudioFile, result.Length);
         if (!values.IsEmpty)
         {
             SampleArrays.Bin(values, result);
@@ -176,7 +178,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             WarnMuted(audioSourceIndex);
             return new float[samplesToTake];
         }
-        var result = CollectBand(audioSourceIndex, voice, freqRange, abs: false, useAudioFile).ToArray();
+        var result = CollectBand(audioSourceIndex, voice, freqRange, abs: false, useAudioFile, int.MaxValue).ToArray();
         SampleArrays.Normalize(result);
         return result;
     }
@@ -196,7 +198,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             sum += MathF.Abs(source[k]);
         }
-        return ApplyMicRule(sum, voice) / (high - low + 1);
+        return ApplyMicRule(sum, voice, new(audioSourceIndex, (int)freqRange, useAudioFile, useSilent)) / (high - low + 1);
     }
 
     /// <summary>The root-mean-square level of the waveform (the divisor is <see cref="samplesToTake"/>).</summary>
@@ -209,7 +211,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         }
         var wave = useAudioFile ? FileSamples(audioSourceIndex) : ReadOutput(voice, samplesToTake);
         var rms = MathF.Sqrt(SampleArrays.SumOfSquares(wave) / samplesToTake);
-        return ApplyMicRule(rms, voice);
+        return ApplyMicRule(rms, voice, new(audioSourceIndex, MicFilterTrace.Rms, useAudioFile, useSilent));
     }
 
     /// <summary><paramref name="numBins"/> waveform samples: from the record unscaled, or the voice's newest output scaled by its volume.</summary>
@@ -504,9 +506,9 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
 
     private void WarnMuted(int index) => Host.Log.Warning("warning: Audio Source: " + index + " is muted");
 
-    // The band's bins that lie inside the source, made absolute when asked and scaled by the voice's volume
-    // (unless it carries the microphone), in a buffer the next query reuses.
-    private ReadOnlySpan<float> CollectBand(int index, AudioSource voice, FrequencyRange freqRange, bool abs, bool useAudioFile)
+    // The band's bins that lie inside the source (at most the first `limit`), made absolute when asked and scaled by
+    // the voice's volume (unless it carries the microphone), in a buffer the next query reuses.
+    private ReadOnlySpan<float> CollectBand(int index, AudioSource voice, FrequencyRange freqRange, bool abs, bool useAudioFile, int limit)
     {
         if (!(fMax > 0f))
         {
@@ -520,7 +522,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             return [];
         }
-        var count = last - first + 1;
+        var count = Math.Min(last - first + 1, limit);
         if (bandValues.Length < count)
         {
             bandValues = new float[count];
@@ -594,21 +596,20 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         return samples;
     }
 
-    private float ApplyMicRule(float level, AudioSource voice)
+    // The level of `query` scaled by the voice's volume, or, from the microphone, cut to 0 below the threshold; with
+    // debug on, the cutting is traced (not on every query: see MicFilterTrace).
+    private float ApplyMicRule(float level, AudioSource voice, MicFilterTrace.Query query)
     {
         if (!usingMic)
         {
             return level * voice.Volume;
         }
-        if (level < micVolumeThreshold)
+        var cut = level < micVolumeThreshold;
+        if (debug && micTrace.ShouldLog(query, cut, Time.Time))
         {
-            if (debug)
-            {
-                Host.Log.Info("Mic Filtered Out: " + level + "<" + micVolumeThreshold);
-            }
-            return 0f;
+            Host.Log.Info("Mic Filtered Out: " + level + "<" + micVolumeThreshold);
         }
-        return level;
+        return cut ? 0f : level;
     }
 
     private static void MakeAbsolute(Span<float> values)

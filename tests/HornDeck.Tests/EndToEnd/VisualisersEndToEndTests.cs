@@ -28,9 +28,12 @@ public sealed class VisualisersEndToEndTests : IDisposable
             "click playButton",
             "wait 1",
             $"dump {File("playing1.json")}",
-            "wait 0.4",
+            $"screenshot {File("playing1.png")}",
+            "wait 0.2",
+            $"screenshot {File("playing2.png")}",
+            "wait 0.2",
             $"dump {File("playing2.json")}",
-            $"screenshot {File("playing.png")}",
+            $"screenshot {File("playing3.png")}",
             "click stopButton",
             "wait 3",
             $"dump {File("stopped1.json")}",
@@ -51,9 +54,10 @@ public sealed class VisualisersEndToEndTests : IDisposable
         Assert.True(LargestChange(playing1, playing2) > 0.05f, "two dumps while the tone plays are the same");
         Assert.True(LargestChange(stopped1, stopped2) < 0.01f, $"the displays still move after the tone stopped ({LargestChange(stopped1, stopped2)})");
 
-        // The lamp and the blend cube glow warm while the tone plays; at rest they are blue.
+        // The lamp and the blend cube glow warm while the tone plays; at rest they are blue. How warm follows the tone's
+        // loudness at the moment of the screenshot (the melody has short gaps), so the warmest of three is taken.
         var rest = WarmPixels(File("rest.png"));
-        var playing = WarmPixels(File("playing.png"));
+        var playing = new[] { "playing1.png", "playing2.png", "playing3.png" }.Max(name => WarmPixels(File(name)));
         Assert.True(playing > rest + 300, $"{rest} warm pixels at rest, {playing} while playing");
     }
 

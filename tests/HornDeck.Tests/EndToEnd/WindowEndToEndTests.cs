@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using StbImageSharp;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -88,6 +89,37 @@ public sealed partial class WindowEndToEndTests : IDisposable
     {
         var v = o.GetProperty(name).EnumerateArray().Select(e => e.GetSingle()).ToArray();
         return (v[0], v[1], v[2], v[3]);
+    }
+
+    [Fact]
+    public void AWindowStoredLargerThanTheScreenDrawsItsFirstFrameForTheSizeItOpensAt()
+    {
+        // Stored at 1920 x 1080, the window opens fitted to the 800 x 600 screen: its first frame (the only one
+        // with --quit-after 0) is laid out and drawn for that size, as when the window was stored at it. It was
+        // drawn for the stored size, shifted up and cut off, with the rest of the window black.
+        var fitted = FirstFrameOnSmallScreen("fitted", 1920, 1080);
+        var stored = FirstFrameOnSmallScreen("stored", 800, 600);
+
+        Assert.Equal((800, 600), (fitted.Width, fitted.Height));
+        // The melodica's keys fill the bottom of the screen, and nothing there moves.
+        var keys = 3 * 800 * 400;
+        Assert.True(
+            fitted.Data.AsSpan(keys).SequenceEqual(stored.Data.AsSpan(keys)),
+            "the bottom of the first frame differs from that of a window stored at the screen's size");
+    }
+
+    private ImageResult FirstFrameOnSmallScreen(string name, int storedWidth, int storedHeight)
+    {
+        var data = Path.Combine(folder, name);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), $"{{\"X\":0,\"Y\":0,\"Width\":{storedWidth},\"Height\":{storedHeight}}}");
+        var shot = Path.Combine(folder, name + ".png");
+
+        var (exitCode, output) = DesktopAppRun.RunOnScreen("800x600", folder, null, "--data-dir", data, "--scene", "Main", "--quit-after", "0", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
+        Assert.Contains("1 of 1 frames drawn", output);
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
     }
 
     private static bool Inside((float X, float Y, float W, float H) inner, (float X, float Y, float W, float H) outer) =>

@@ -152,5 +152,38 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.True(misses.Count == 0, rate + ": " + string.Join("; ", misses));
     }
 
+    [Fact]
+    public void A_recorded_round_lands_one_orb_on_every_kick_of_the_track_from_twice_the_travel_time_on()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
+            .Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        screen.App.Test.Click("startButton");
+        var heights = new Dictionary<Platform.Scenes.SceneObject, float>();
+        var landings = new List<float>();
+        var before = screen.Sampler.audioTimer;
+        screen.PlayUntil(() => screen.Sampler.audioTimer > 12.2f, 15f, () =>
+        {
+            foreach (var orb in screen.Pooler.objectPools.Where(p => p.Key.StartsWith("Orb", StringComparison.Ordinal)).SelectMany(p => p.Value))
+            {
+                var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN;
+                if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f)
+                {
+                    landings.Add(before);
+                }
+                heights[orb] = y;
+            }
+            before = screen.Sampler.audioTimer;
+        });
+
+        // The replay announces each recorded beat the travel time (2 s) ahead. When the round starts it skips the
+        // recorded beats less than twice that lead into the track (up to 4 s: announced from the start they
+        // could not fall their full way), and its first announcement, due at once, drops an orb that lands at
+        // 2 s; from the kick at 4.5 s on every kick gets its orb, in the frame it is heard.
+        var landed = landings.Select(at => kicks.MinBy(k => MathF.Abs(k - at))).ToList();
+        Assert.All(landings.Zip(landed), pair => Assert.InRange(pair.Second - pair.First, 0f, GameScreen.Frame + 1e-3f));
+        Assert.Equal(kicks.Where(k => k == 2f || (k >= 4.5f && k <= 12f)), landed);
+    }
+
     public void Dispose() => screen.Dispose();
 }

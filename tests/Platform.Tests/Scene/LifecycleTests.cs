@@ -50,36 +50,6 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void BeginningTheFrameAheadOfItsStepRunsTheStartsThereAndLeavesTheFramesAsTheyWere()
-    {
-        host.Time.FixedDeltaTime = 0.02f;
-        Add("a", null).RoutineOnStart = RoutineNotes;
-        journal.Clear();
-
-        host.BeginNextFrame(0.02f);
-        Assert.Equal(new[] { "a.Start", "a.routine-begin" }, journal);
-        Assert.Throws<InvalidOperationException>(() => host.BeginNextFrame(0.02f));
-        host.Step(0.5f);
-        Assert.Equal(0.02f, host.Time.DeltaTime);
-        host.Step(0.02f);
-        Assert.Equal(
-            new[]
-            {
-                "a.Start", "a.routine-begin", "a.FixedUpdate", "a.Update", "a.LateUpdate",
-                "a.FixedUpdate", "a.Update", "a.routine-after-frame", "a.LateUpdate",
-            },
-            journal);
-
-        static System.Collections.IEnumerator RoutineNotes(Recorder r)
-        {
-            r.Note("routine-begin");
-            yield return null;
-            r.Note("routine-after-frame");
-            yield return null;
-        }
-    }
-
-    [Fact]
     public void AddingToActiveObjectAwakensAndEnablesAtOnceAndStartsNextFrame()
     {
         Add("a");
@@ -150,6 +120,94 @@ public sealed class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("cba")]
+    [InlineData("bca")]
+    [InlineData("cab")]
+    [InlineData("zyxwvutsrqponmlkjihgfedcba")]
+    [InlineData("mnobcdefghijklpqrstuvwxyza")]
+    public void RunningComponentsUpdateInTheOrderTheyWereAddedWhateverOrderTheyWereShownIn(string showOrder)
+    {
+        host.Time.FixedDeltaTime = 0.01f;
+        var labels = showOrder.Order().Select(label => label.ToString()).ToList();
+        var recorders = labels.Select(label => Add(label)).ToDictionary(r => r.Label);
+        host.Step(0.01f);
+        foreach (var r in recorders.Values)
+        {
+            r.SceneObject.SetActive(false);
+        }
+        host.Step(0.01f);
+        foreach (var label in showOrder)
+        {
+            recorders[label.ToString()].SceneObject.SetActive(true);
+        }
+        host.Step(0.01f);
+        // Hidden and shown again, or disabled and enabled again, it keeps its place.
+        recorders["a"].SceneObject.SetActive(false);
+        recorders["a"].SceneObject.SetActive(true);
+        recorders["b"].Enabled = false;
+        host.Step(0.01f);
+        recorders["b"].Enabled = true;
+        journal.Clear();
+
+        host.Step(0.01f);
+
+        Assert.Equal(
+            new[] { "FixedUpdate", "Update", "LateUpdate" }.SelectMany(stage => labels.Select(label => label + "." + stage)),
+            journal);
+    }
+
+    [Fact]
+    public void ObjectsHiddenOrShownDuringAnUpdateTakeEffectWithinTheFrame()
+    {
+        var first = Scene.CreateObject("first").AddComponent<Toggler>();
+        var shown = Add("shown");
+        var hidden = Add("hidden");
+        host.Step(0.01f);
+        shown.SceneObject.SetActive(false);
+        host.Step(0.01f);
+        (first.Show, first.Hide) = (shown.SceneObject, hidden.SceneObject);
+        journal.Clear();
+
+        host.Step(0.01f);
+        host.Step(0.01f);
+
+        // Shown again after its turn in the first frame's walk, it is back from the next walk on.
+        Assert.Equal(
+            new[] { "hidden.OnDisable", "shown.OnEnable", "shown.LateUpdate", "shown.Update", "shown.LateUpdate" },
+            journal);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void ShowingAndHidingBetweenFramesAllocatesNothingOnceTheListsHaveGrown(int count)
+    {
+        host.Time.FixedDeltaTime = 0.01f;
+        var objects = Enumerable.Range(0, count).Select(i => Scene.CreateObject("o" + i)).ToArray();
+        foreach (var o in objects)
+        {
+            o.AddComponent<Idle>();
+        }
+        void ShowInReverseAndStep()
+        {
+            foreach (var o in objects)
+            {
+                o.SetActive(false);
+            }
+            host.Step(0.01f);
+            for (var i = objects.Length - 1; i >= 0; i--)
+            {
+                objects[i].SetActive(true);
+            }
+            host.Step(0.01f);
+        }
+        ShowInReverseAndStep();
+
+        Assert.Equal(0, Testing.Allocations.Fewest(ShowInReverseAndStep));
+    }
+
     [Fact]
     public void FailingComponentIsLoggedAndOthersStillRun()
     {
@@ -175,6 +233,26 @@ public sealed class LifecycleTests
 
         Assert.True(ran);
         Assert.Contains(sink.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("disk gone", StringComparison.Ordinal));
+    }
+
+    private sealed class Toggler : Component
+    {
+        public SceneObject? Show { get; set; }
+        public SceneObject? Hide { get; set; }
+
+        protected internal override void Update()
+        {
+            Hide?.SetActive(false);
+            Show?.SetActive(true);
+            (Show, Hide) = (null, null);
+        }
+    }
+
+    private sealed class Idle : Component
+    {
+        protected internal override void Update()
+        {
+        }
     }
 
     private sealed class Throwing : Component

@@ -1,0 +1,189 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Wavelore;
+
+/// <summary>
+/// The JSON text of one band's list of rows, laid out in pooled blocks of bytes and then written out in order.
+/// Rows that hold only number texts (a recording's rows) are spelled out directly, as the JSON writer would write
+/// them value by value; a list with numbers or other texts goes through the JSON writer.
+/// </summary>
+internal sealed class RowListText
+{
+    private const int BlockLength = 1 << 20;
+
+    private static ReadOnlySpan<byte> RowStart => "{\"data\":[],\"formattedData\":["u8;
+
+    private static ReadOnlySpan<byte> RowEnd => "]}"u8;
+
+    private readonly List<(byte[] Bytes, int Length, bool Pooled)> blocks = [];
+    private byte[] block = [];
+    private int used;
+
+    private RowListText()
+    {
+    }
+
+    /// <summary>Lays out the text of <paramref name="rows"/>.</summary>
+    public static RowListText Of(List<Array> rows)
+    {
+        var text = new RowListText();
+        if (!rows.TrueForAll(IsPlain))
+        {
+            var bytes = WrittenByJson(rows);
+            text.blocks.Add((bytes, bytes.Length, false));
+            return text;
+        }
+        text.Put("["u8);
+        for (var r = 0; r < rows.Count; r++)
+        {
+            if (r > 0)
+            {
+                text.Put(","u8);
+            }
+            text.Put(RowStart);
+            if (rows[r].IsCoded)
+            {
+                text.PutCodes(rows[r].Codes);
+            }
+            else
+            {
+                text.PutTexts(rows[r].formattedData);
+            }
+            text.Put(RowEnd);
+        }
+        text.Put("]"u8);
+        text.EndBlock();
+        return text;
+    }
+
+    /// <summary>Writes the text to <paramref name="stream"/> and gives its blocks back to the pool.</summary>
+    public void WriteTo(Stream stream)
+    {
+        foreach (var (bytes, length, pooled) in blocks)
+        {
+            stream.Write(bytes, 0, length);
+            if (pooled)
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
+        }
+        blocks.Clear();
+    }
+
+    private static bool IsPlain(Array row) => row is not null && row.data is not { Length: > 0 } && (row.IsCoded || System.Array.TrueForAll(row.formattedData ?? [], IsPlainNumberText));
+
+    private static bool IsPlainNumberText(string? text)
+    {
+        if (text is null)
+        {
+            return false;
+        }
+        foreach (var c in text)
+        {
+            if (c is not ((>= '0' and <= '9') or '.' or '-'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static byte[] WrittenByJson(List<Array> rows)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartArray();
+            foreach (var row in rows)
+            {
+                json.WriteStartObject();
+                json.WriteStartArray("data");
+                foreach (var value in row.data ?? [])
+                {
+                    json.WriteNumberValue(value);
+                }
+                json.WriteEndArray();
+                json.WriteStartArray("formattedData");
+                foreach (var text in row.formattedData ?? [])
+                {
+                    json.WriteStringValue(text);
+                }
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        return buffer.ToArray();
+    }
+
+    private void PutCodes(ReadOnlySpan<int> codes)
+    {
+        for (var i = 0; i < codes.Length; i++)
+        {
+            var room = Room(CompressedNumber.MaxCodeTextLength + 3);
+            var at = 0;
+            if (i > 0)
+            {
+                room[at++] = (byte)',';
+            }
+            room[at++] = (byte)'"';
+            at += CompressedNumber.WriteText(codes[i], room[at..]);
+            room[at++] = (byte)'"';
+            used += at;
+        }
+    }
+
+    private void PutTexts(string[] texts)
+    {
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var text = texts[i];
+            var room = Room(text.Length + 3);
+            var at = 0;
+            if (i > 0)
+            {
+                room[at++] = (byte)',';
+            }
+            room[at++] = (byte)'"';
+            foreach (var c in text)
+            {
+                room[at++] = (byte)c;
+            }
+            room[at++] = (byte)'"';
+            used += at;
+        }
+    }
+
+    private void Put(ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(Room(bytes.Length));
+        used += bytes.Length;
+    }
+
+    // At least `length` free bytes at the end of the current block, starting a new block when there are fewer.
+    private Span<byte> Room(int length)
+    {
+        if (block.Length - used < length)
+        {
+            EndBlock();
+            block = ArrayPool<byte>.Shared.Rent(Math.Max(BlockLength, length));
+            used = 0;
+        }
+        return block.AsSpan(used);
+    }
+
+    private void EndBlock()
+    {
+        if (used > 0)
+        {
+            blocks.Add((block, used, true));
+        }
+        else if (block.Length > 0)
+        {
+            ArrayPool<byte>.Shared.Return(block);
+        }
+        block = [];
+        used = 0;
+    }
+}
