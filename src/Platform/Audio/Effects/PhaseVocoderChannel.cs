@@ -10,6 +10,8 @@ namespace Platform.Audio.Effects;
 /// coherent from frame to frame (peak phase locking for pitch shifting, after Laroche and Dolson).
 /// Analysis and synthesis use the same hop, so the duration does not change. Streaming: one output sample
 /// per input sample, delayed by <see cref="Latency"/> samples. Allocates only in the constructor.
+/// While the shifting is not wanted the channel only keeps its most recent input (<see cref="Listen"/>), so that
+/// <see cref="Resume"/> can rebuild its state as though it had been running at ratio 1 all along.
 /// </summary>
 internal sealed class PhaseVocoderChannel
 {
@@ -19,6 +21,13 @@ internal sealed class PhaseVocoderChannel
     /// <summary>Samples between an input sample and the output sample it becomes.</summary>
     public const int Latency = FrameLength - 1;
 
+    /// <summary>
+    /// Input that decides the whole state after a frame at ratio 1: the output of a frame sums the four frames
+    /// that overlap it, the oldest of which began three hops before the newest one.
+    /// </summary>
+    private const int PrimingLength = FrameLength + 3 * Hop;
+
+    private const int RecentLength = 4096;
     private const int Bins = FrameLength / 2 + 1;
     private const float TwoPi = 2f * MathF.PI;
 
@@ -41,6 +50,8 @@ internal sealed class PhaseVocoderChannel
     private float[] rotation = new float[Bins];
     private float[] nextRotation = new float[Bins];
     private readonly int[] peaks = new int[Bins];
+    private readonly float[] recent = new float[RecentLength];
+    private long recentCount;
     private int filled;
     private int readyPosition;
 
@@ -57,21 +68,58 @@ internal sealed class PhaseVocoderChannel
     {
         for (int i = offset; i < interleaved.Length; i += stride)
         {
-            input[FrameLength - Hop + filled] = interleaved[i];
-            filled++;
-            if (filled == Hop)
-            {
-                ProcessFrame(ratio);
-                filled = 0;
-                readyPosition = 0;
-            }
+            float sample = interleaved[i];
+            Remember(sample);
+            interleaved[i] = Step(sample, ratio);
+        }
+    }
 
-            interleaved[i] = ready[readyPosition++];
+    /// <summary>
+    /// Like <see cref="Process"/>, but each sample becomes a mix of itself and its shifted form along
+    /// <paramref name="fade"/> (a copy: the caller moves its own on by the block's frames).
+    /// </summary>
+    public void Blend(Span<float> interleaved, int offset, int stride, float ratio, DryWetFade fade)
+    {
+        for (int i = offset; i < interleaved.Length; i += stride)
+        {
+            float sample = interleaved[i];
+            Remember(sample);
+            interleaved[i] = fade.Mix(sample, Step(sample, ratio));
+        }
+    }
+
+    /// <summary>Keeps the samples at <paramref name="offset"/>, <paramref name="offset"/> + <paramref name="stride"/>, ... for <see cref="Resume"/>, without shifting them.</summary>
+    public void Listen(ReadOnlySpan<float> interleaved, int offset, int stride)
+    {
+        for (int i = offset; i < interleaved.Length; i += stride)
+        {
+            Remember(interleaved[i]);
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the state from the most recent input, as though every sample had been shifted at ratio 1, so the
+    /// next output sample is the input from <see cref="Latency"/> samples ago and the frequencies of the next
+    /// frame's peaks are measured against the frame before it.
+    /// </summary>
+    public void Resume()
+    {
+        ClearShiftState();
+        for (long n = recentCount - PrimingLength; n < recentCount; n++)
+        {
+            Step(n < 0 ? 0f : recent[n & (RecentLength - 1)], 1f);
         }
     }
 
     /// <summary>Forgets all buffered signal.</summary>
     public void Clear()
+    {
+        ClearShiftState();
+        Array.Clear(recent);
+        recentCount = 0;
+    }
+
+    private void ClearShiftState()
     {
         Array.Clear(input);
         Array.Clear(overlap);
@@ -81,6 +129,23 @@ internal sealed class PhaseVocoderChannel
         Array.Clear(rotation);
         filled = 0;
         readyPosition = 0;
+    }
+
+    private void Remember(float sample) => recent[recentCount++ & (RecentLength - 1)] = sample;
+
+    /// <summary>Takes in one sample and returns the output sample due now.</summary>
+    private float Step(float sample, float ratio)
+    {
+        input[FrameLength - Hop + filled] = sample;
+        filled++;
+        if (filled == Hop)
+        {
+            ProcessFrame(ratio);
+            filled = 0;
+            readyPosition = 0;
+        }
+
+        return ready[readyPosition++];
     }
 
     private void ProcessFrame(float ratio)

@@ -8,6 +8,7 @@ public class AudioThreadRulesTests
 {
     [Theory]
     [InlineData(nameof(PitchShifter), "Pitch", 0.5f, 2f)]
+    [InlineData(nameof(PitchShifter), "Pitch", 1f, 2f)]
     [InlineData(nameof(Reverb), "DecayTime", 0.2f, 8f)]
     [InlineData(nameof(Reverb), "HFRatio", 0.3f, 1.8f)]
     public void Process_allocates_nothing_while_parameters_and_formats_change(string effectName, string parameter, float low, float high)
@@ -22,8 +23,11 @@ public class AudioThreadRulesTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
+        // Each pass starts cleared, so it also takes the paths of a fresh effect (for the shifter at ratio 1:
+        // passing through, then rebuilding its vocoder when the ratio leaves 1).
         void Exercise()
         {
+            effect.Reset();
             for (int i = 0; i < 200; i++)
             {
                 effect.TrySetParameter(parameter, i % 2 == 0 ? low : high);

@@ -32,21 +32,66 @@ public class PitchShifterTests
     }
 
     [Fact]
-    public void Ratio_one_returns_the_input_delayed_by_the_latency_whatever_the_block_sizes()
+    public void Ratio_one_passes_the_input_through_undelayed_from_the_first_sample_whatever_the_block_sizes()
     {
         var shifter = new PitchShifter();
-        float[] input = Signals.Noise(Rate, seed: 7);
+        float[] input = Signals.Noise(Rate * 2, seed: 7);
         float[] output = (float[])input.Clone();
 
-        TestSignals.ProcessInBlocks(shifter, output, 1, [0, 1, 7, 333, 4096, 511]);
+        TestSignals.ProcessInBlocks(shifter, output, 2, [0, 1, 7, 333, 4096, 511]);
 
-        int latency = PitchShifter.LatencyFrames;
-        Assert.Equal(2047, latency);
-        for (int n = 0; n < output.Length; n++)
+        Assert.Equal(input, output);
+    }
+
+    [Theory]
+    [InlineData(440.0)]
+    [InlineData(1000.0)]
+    public void Moving_the_ratio_from_one_to_two_and_back_changes_over_without_a_click(double hz)
+    {
+        const int Block = 256;
+        int up = Rate / 4 / Block * Block, down = up + Rate / Block * Block;
+        var shifter = new PitchShifter(maxChannels: 1);
+        float[] input = Signals.Sines(Rate * 2, hz);
+        float[] output = (float[])input.Clone();
+        for (int start = 0; start < output.Length; start += Block)
         {
-            float expected = n < latency ? 0f : input[n - latency];
-            Assert.True(Math.Abs(output[n] - expected) < 1e-5f, $"sample {n}: {output[n]} vs {expected}");
+            if (start == up || start == down)
+            {
+                shifter.TrySetParameter(PitchShifter.PitchParameter, start == up ? 2f : 1f);
+            }
+
+            shifter.Process(output.AsSpan(start, Block), 1, Rate);
         }
+
+        Assert.All(output, s => Assert.True(float.IsFinite(s)));
+        Assert.Equal(input.AsSpan(0, up), output.AsSpan(0, up));
+
+        // Once the ratio has glided back to 1 the input passes through unchanged again; the changeover ends there.
+        int dryAgain = output.Length;
+        while (dryAgain > down && output[dryAgain - 1] == input[dryAgain - 1])
+        {
+            dryAgain--;
+        }
+
+        Assert.InRange(dryAgain - down, 1, Rate / 2);
+
+        // An equal-power changeover of a sine and its own delayed copy may lift the level by up to 3 dB for a few
+        // ms; a click is a step many times the sine's own.
+        double ownStep = LargestStep(input, 1, input.Length);
+        const int Changeover = Rate / 200, Margin = Rate / 1000;
+        Assert.InRange(LargestStep(output, up - Margin, up + Changeover + Margin), 0, 1.5 * ownStep);
+        Assert.InRange(LargestStep(output, dryAgain - Changeover - Margin, dryAgain + Margin), 0, 1.5 * ownStep);
+
+        // The shifted signal takes over from the input's recent past, so nothing drops out once it has faded in.
+        for (int n = up + Changeover; n < up + 3 * Changeover; n += Changeover)
+        {
+            double level = Rms(output.AsSpan(n, Changeover)) / Rms(input.AsSpan(n, Changeover));
+            Assert.True(level > 0.8, $"{(n - up) * 1000 / Rate} ms after the change the level is {level:P0}");
+        }
+
+        var steady = new SpectrumProbe(output, up + Rate * 3 / 10, 32768, Rate);
+        Assert.InRange(steady.PeakHz, 2 * hz - steady.BinHz, 2 * hz + steady.BinHz);
+        Assert.True(steady.ShareNear(2 * hz, 5) > 0.99, $"only {steady.ShareNear(2 * hz, 5):P2} of the energy lies near {2 * hz} Hz");
     }
 
     [Theory]
@@ -63,6 +108,7 @@ public class PitchShifterTests
 
         TestSignals.ProcessInBlocks(shifter, signal, 1, 480);
 
+        Assert.Equal(2047, PitchShifter.LatencyFrames);
         int first = Array.FindIndex(signal, s => Math.Abs(s) > 0.25f);
         int last = Array.FindLastIndex(signal, s => Math.Abs(s) > 0.25f);
         int tolerance = PitchShifter.LatencyFrames / 2;
@@ -101,5 +147,27 @@ public class PitchShifterTests
         Assert.Equal(Signals.Channel(original, 3, 2), Signals.Channel(withTrailing.AsSpan(..^1), 3, 2));
         Assert.Equal(0.75f, withTrailing[^1]);
         Assert.All(withTrailing, s => Assert.True(float.IsFinite(s)));
+    }
+
+    private static double LargestStep(float[] signal, int from, int to)
+    {
+        double largest = 0;
+        for (int n = Math.Max(from, 1); n < to; n++)
+        {
+            largest = Math.Max(largest, Math.Abs(signal[n] - signal[n - 1]));
+        }
+
+        return largest;
+    }
+
+    private static double Rms(ReadOnlySpan<float> signal)
+    {
+        double sum = 0;
+        foreach (float s in signal)
+        {
+            sum += s * s;
+        }
+
+        return Math.Sqrt(sum / signal.Length);
     }
 }
