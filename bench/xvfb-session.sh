@@ -1,4 +1,4 @@
-# Sourced by the window benchmarks. Starts one Xvfb server (1280x720, 24-bit) for the calling script unless
+# Sourced by bench/window-bench.sh and the start-up benchmark. Starts one Xvfb server (1280x720, 24-bit) for the calling script unless
 # DISPLAY is already set, exports DISPLAY, and stops the server when the script exits, after running the
 # script's own clean-up commands in $bench_cleanup (if any).
 xvfb_pid=""

@@ -22,15 +22,10 @@ while getopts "s:" opt; do
   esac
 done
 
-dotnet build bench/BareWindow -c Release -v quiet -nologo >/dev/null
-dotnet build src/HornDeck -c Release -v quiet -nologo >/dev/null
-bare=bench/BareWindow/bin/Release/net10.0/BareWindow
-app=src/HornDeck/bin/Release/net10.0/HornDeck
-
-work=$(mktemp -d)
-bench_cleanup='rm -rf "$work"'
-# shellcheck source=../xvfb-session.sh
-source bench/xvfb-session.sh
+# shellcheck source=../window-bench.sh
+source bench/window-bench.sh
+bare=$(release_program bench/BareWindow)
+app=$(release_program src/HornDeck)
 
 script="$work/play.txt"
 {

@@ -17,13 +17,9 @@ while getopts "s:" opt; do
   esac
 done
 
-dotnet build bench/GameScreenBench -c Release -v quiet -nologo >/dev/null
-program=bench/GameScreenBench/bin/Release/net10.0/GameScreenBench
-
-work=$(mktemp -d)
-bench_cleanup='rm -rf "$work"'
-# shellcheck source=../xvfb-session.sh
-source bench/xvfb-session.sh
+# shellcheck source=../window-bench.sh
+source bench/window-bench.sh
+program=$(release_program bench/GameScreenBench)
 
 export SDL_AUDIO_DRIVER=dummy
 for round in 1 2; do

@@ -28,17 +28,11 @@ while getopts "s:r:" opt; do
   esac
 done
 
-dotnet build bench/BareWorld -c Release -v quiet -nologo >/dev/null
-dotnet build bench/WorldBench -c Release -v quiet -nologo >/dev/null
-dotnet build bench/VisualisersWindowBench -c Release -v quiet -nologo >/dev/null
-bare=bench/BareWorld/bin/Release/net10.0/BareWorld
-screen=bench/VisualisersWindowBench/bin/Release/net10.0/VisualisersWindowBench
-coverage=bench/WorldBench/bin/Release/net10.0/WorldBench
-
-work=$(mktemp -d)
-bench_cleanup='rm -rf "$work"'
-# shellcheck source=../xvfb-session.sh
-source bench/xvfb-session.sh
+# shellcheck source=../window-bench.sh
+source bench/window-bench.sh
+bare=$(release_program bench/BareWorld)
+screen=$(release_program bench/VisualisersWindowBench)
+coverage=$(release_program bench/WorldBench)
 
 printf 'frames 5\nclick playButton\n' >"$work/play.txt"
 cp "$work/play.txt" "$work/probe.txt"

@@ -21,15 +21,10 @@ while getopts "s:" opt; do
   esac
 done
 
-dotnet build bench/BareWorld -c Release -v quiet -nologo >/dev/null
-dotnet build bench/WorldBench -c Release -v quiet -nologo >/dev/null
-bare=bench/BareWorld/bin/Release/net10.0/BareWorld
-engine=bench/WorldBench/bin/Release/net10.0/WorldBench
-
-work=$(mktemp -d)
-bench_cleanup='rm -rf "$work"'
-# shellcheck source=../xvfb-session.sh
-source bench/xvfb-session.sh
+# shellcheck source=../window-bench.sh
+source bench/window-bench.sh
+bare=$(release_program bench/BareWorld)
+engine=$(release_program bench/WorldBench)
 
 # Runs one program; prints its frames per second and checks its last frame.
 fps() {

@@ -21,25 +21,15 @@ public sealed class BallLauncher : Component
     /// <summary>Target i receives the balls launched from point i.</summary>
     public List<Transform> targets = [];
 
-    /// <summary>Index of the last launch point used.</summary>
-    private int spawnIndex;
-
-    /// <summary>Volume of the previous beat.</summary>
-    private float lastVolume;
+    private readonly LoudnessWalk walk = new();
 
     /// <summary>The launch index of the last ball, as displays and checks read it.</summary>
-    public int SpawnIndex => spawnIndex;
+    public int SpawnIndex => walk.Index;
 
     /// <summary>The beat handler: walks the launch index by loudness and launches a ball to the matching target.</summary>
     public void LaunchBall(Beat beat)
     {
-        var step = beat.volume > lastVolume ? 1 : -1;
-        spawnIndex += step;
-        if (spawnIndex >= spawnPoints.Count || spawnIndex < 0)
-        {
-            spawnIndex = Math.Clamp(spawnIndex, 0, Math.Max(spawnPoints.Count - 1, 0));
-        }
-        lastVolume = beat.volume;
+        var spawnIndex = walk.Step(beat.volume, spawnPoints.Count);
         if (spawnIndex >= spawnPoints.Count || spawnIndex >= targets.Count
             || ObjectPooler.instance?.GetObject(BallPool) is not { } ball)
         {

@@ -29,25 +29,15 @@ public sealed class BeatBasedGame : Component
     /// <summary>True: beats from the recorded-analysis listener; false: from the live detector.</summary>
     public bool useAudioFile = true;
 
-    /// <summary>Index of the ring that received the last orb.</summary>
-    private int spawnIndex;
-
-    /// <summary>Volume of the previous beat.</summary>
-    private float lastVolume;
+    private readonly LoudnessWalk walk = new();
 
     /// <summary>The ring index of the last orb, as displays and checks read it.</summary>
-    public int SpawnIndex => spawnIndex;
+    public int SpawnIndex => walk.Index;
 
     /// <summary>The beat handler: walks the ring index by the beat's loudness and drops an orb above that ring.</summary>
     public void SpawnOrb(Beat beat)
     {
-        var step = beat.volume > lastVolume ? 1 : -1;
-        spawnIndex += step;
-        if (spawnIndex >= rings.Count || spawnIndex < 0)
-        {
-            spawnIndex = Math.Clamp(spawnIndex, 0, Math.Max(rings.Count - 1, 0));
-        }
-        lastVolume = beat.volume;
+        var spawnIndex = walk.Step(beat.volume, rings.Count);
         if (spawnIndex >= rings.Count || spawnIndex >= spawnObjects.Count
             || ObjectPooler.instance?.GetObject(spawnObjects[spawnIndex]) is not { } orb)
         {
