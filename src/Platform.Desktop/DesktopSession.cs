@@ -61,6 +61,7 @@ internal sealed class DesktopSession
         using var windowLifetime = window;
         using var painterLifetime = first.Painter;
         using var worldLifetime = first.World;
+        using var presenterLifetime = first.Presenter;
         try
         {
             RunFrames(first, window, signals);
@@ -151,7 +152,7 @@ internal sealed class DesktopSession
         host.QueueInput(new WindowResized(laidOutFor));
         runner?.BeforeFrame(FirstFrameTime);
         host.Step(FirstFrameTime);
-        presenter.Record(host, 0, force: true);
+        presenter.Record(host, 0, redrawWhole: true);
         firstFrameRecordedAt = Stopwatch.GetTimestamp();
         return new FirstFrame(host, painter, world, presenter, runner, size, laidOutFor);
     }
@@ -209,8 +210,9 @@ internal sealed class DesktopSession
                 screenshotsThisFrame.Add(finalShot);
             }
 
-            var force = screenshotsThisFrame.Count > 0 || events.Exists(e => e is WindowResized) || window.FocusChanged();
-            drewLast = recorded || presenter.Record(host, now, force);
+            // A screenshot draws the frame as it would be drawn anyway, so it shows what the window shows.
+            var whole = events.Exists(e => e is WindowResized) || window.FocusChanged();
+            drewLast = recorded || presenter.Record(host, now, whole) || screenshotsThisFrame.Count > 0;
             recorded = false;
             if (drewLast)
             {

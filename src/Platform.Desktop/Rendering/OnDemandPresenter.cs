@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Raylib_cs;
@@ -7,20 +8,32 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// Draws a frame into the window only when it would look different from the one on screen. Every frame is
 /// recorded (<see cref="PaintRecording"/>); when the recording matches the frame shown last, nothing is sent
-/// to the GPU and the window keeps its picture. The world, when a camera sees one, is presented first, under
-/// the recorded canvas and overlay. A frame is drawn anyway when asked (a screenshot, a resize)
-/// and at least once every <see cref="RefreshSeconds"/>, which repairs a window the desktop uncovered.
+/// to the GPU and the window keeps its picture. A screen without a world is drawn into a canvas texture kept
+/// from frame to frame, and only the part where the frame changed is drawn again there (a level meter moving
+/// costs its own pixels, not the whole screen's); the canvas is then copied into the window. The world, when a
+/// camera sees one, is presented first, under the recorded canvas and overlay, and the whole frame is drawn
+/// straight into the window. A frame is drawn whole when asked (a resize, a focus change) and at least once every
+/// <see cref="RefreshSeconds"/>, which repairs a window the desktop uncovered.
 /// </summary>
-internal sealed class OnDemandPresenter
+internal sealed class OnDemandPresenter : IDisposable
 {
     /// <summary>The longest time an unchanged window goes without being drawn again.</summary>
     public const double RefreshSeconds = 5.0;
+
+    // OpenGL's blend factors and equation that copy the source as it is.
+    private const int GlOne = 1;
+    private const int GlZero = 0;
+    private const int GlFuncAdd = 0x8006;
 
     private readonly RaylibPainter painter;
     private readonly RaylibWorldRenderer world;
     private PaintRecording recording;
     private PaintRecording shown;
     private double shownAt = double.NegativeInfinity;
+    private bool whole;
+    private RenderTexture2D canvas;
+    private Vector2 canvasSize;
+    private bool canvasHoldsShown;
 
     public OnDemandPresenter(RaylibPainter painter, RaylibWorldRenderer world)
     {
@@ -34,14 +47,16 @@ internal sealed class OnDemandPresenter
     public long FramesDrawn { get; private set; }
 
     /// <summary>
-    /// Records the host's frame; true when it must be drawn (it changed, <paramref name="force"/>, the refresh is
-    /// due, or a camera sees a world, which is drawn every frame).
+    /// Records the host's frame; true when it must be drawn (it changed, the refresh is due, or a camera sees a
+    /// world, which is drawn every frame). With <paramref name="redrawWhole"/> (a resize, a focus change) the
+    /// frame is drawn whole.
     /// </summary>
-    public bool Record(GameHost host, double now, bool force)
+    public bool Record(GameHost host, double now, bool redrawWhole)
     {
         recording.Clear();
         host.Render(recording);
-        return force || world.HasFrame || FramesDrawn == 0 || now - shownAt >= RefreshSeconds || !recording.SameAs(shown);
+        whole = redrawWhole || world.HasFrame || FramesDrawn == 0 || now - shownAt >= RefreshSeconds;
+        return whole || !recording.SameAs(shown);
     }
 
     /// <summary>
@@ -50,15 +65,66 @@ internal sealed class OnDemandPresenter
     /// </summary>
     public void Draw(double now, Action beforePresent)
     {
-        Raylib.BeginDrawing();
-        painter.BeginFrame();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        world.Present();
-        recording.Replay(painter);
+        if (world.HasFrame)
+        {
+            canvasHoldsShown = false;
+            Raylib.BeginDrawing();
+            painter.BeginFrame();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            world.Present();
+            recording.Replay(painter);
+        }
+        else
+        {
+            DrawIntoCanvas();
+            Raylib.BeginDrawing();
+            CopyCanvasToWindow();
+        }
         beforePresent();
         Raylib.EndDrawing();
         (shown, recording) = (recording, shown);
         shownAt = now;
         FramesDrawn++;
+    }
+
+    /// <summary>Frees the canvas texture.</summary>
+    public void Dispose()
+    {
+        if (canvasSize != Vector2.Zero)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+            canvasSize = Vector2.Zero;
+        }
+    }
+
+    private void DrawIntoCanvas()
+    {
+        var size = recording.ScreenSize;
+        if (size != canvasSize)
+        {
+            Dispose();
+            canvas = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+            canvasSize = size;
+            canvasHoldsShown = false;
+        }
+        var area = whole || !canvasHoldsShown ? null : recording.ChangedArea(shown);
+        Raylib.BeginTextureMode(canvas);
+        // The area's clip keeps the clearing and every drawing of the frame inside it.
+        painter.BeginFrame(area);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        recording.Replay(painter);
+        painter.EndFrame();
+        Raylib.EndTextureMode();
+        canvasHoldsShown = true;
+    }
+
+    private void CopyCanvasToWindow()
+    {
+        // Copied, not blended: the canvas's alpha is what its translucent drawing left, not a coverage.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        // A texture's rows run bottom-up, so the source rectangle is flipped.
+        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, canvasSize.X, -canvasSize.Y), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
 }

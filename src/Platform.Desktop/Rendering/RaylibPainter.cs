@@ -11,7 +11,8 @@ namespace Platform.Desktop.Rendering;
 /// Draws through raylib into the open window: rectangles, outlines, gradients, lines, textures (uploaded on
 /// first draw, refreshed when their version changes, freed once released) and text in the bundled UI font
 /// (characters it cannot draw show as "\uFFFD"),
-/// with a stack of clip rectangles. Use it between raylib's BeginDrawing and EndDrawing, on the window's thread.
+/// with a stack of clip rectangles, optionally inside an area the whole frame is kept to. Use it while raylib draws
+/// (into the window or a texture), on the window's thread.
 /// </summary>
 public sealed class RaylibPainter : IPainter, IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
     private readonly TextureCache textures = new();
     private readonly Stack<RectF> clips = new();
     private bool transformed;
+    private int baseClips;
 
     /// <summary>
     /// Creates a painter for the window of <paramref name="windowSize"/>, drawing text in the TTF font at
@@ -38,11 +40,26 @@ public sealed class RaylibPainter : IPainter, IDisposable
     /// <inheritdoc />
     public Vector2 ScreenSize => windowSize.Current;
 
-    /// <summary>Prepares a frame: frees the GPU copies of released textures and drops clips and a transform left set.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Prepares a frame: frees the GPU copies of released textures and drops clips and a transform left set. With
+    /// <paramref name="area"/>, the frame draws only inside it: every clip is cut to it, and it cannot be popped.
+    /// </summary>
+    public void BeginFrame(RectF? area = null)
     {
         textures.Sweep();
+        EndFrame();
+        if (area is { } only)
+        {
+            PushClip(only);
+            baseClips = 1;
+        }
+    }
+
+    /// <summary>Ends a frame's drawing: drops its clips (the area given to <see cref="BeginFrame"/> too) and its transform.</summary>
+    public void EndFrame()
+    {
         SetTransform(Matrix3x2.Identity);
+        baseClips = 0;
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -107,7 +124,7 @@ public sealed class RaylibPainter : IPainter, IDisposable
     /// <inheritdoc />
     public void PopClip()
     {
-        if (clips.Count == 0)
+        if (clips.Count <= baseClips)
         {
             return;
         }

@@ -62,6 +62,38 @@ public sealed class PaintRecording : IPainter
         return true;
     }
 
+    /// <summary>
+    /// The part of the screen where this frame can look different from <paramref name="previous"/>: the places of
+    /// the commands between the frames' common beginning and common end, as both frames draw them; null when the
+    /// whole screen is to be drawn again (another screen size, a clip among those commands, or any turned drawing,
+    /// whose places are not screen places); an empty rectangle when the frames are alike.
+    /// </summary>
+    public RectF? ChangedArea(PaintRecording previous)
+    {
+        if (previous.ScreenSize != ScreenSize || commands.Exists(c => c.Op == Op.Transform && !c.Transform.IsIdentity))
+        {
+            return null;
+        }
+        var before = previous.commands;
+        var shorter = Math.Min(commands.Count, before.Count);
+        var head = 0;
+        while (head < shorter && commands[head].Equals(before[head]))
+        {
+            head++;
+        }
+        var tail = 0;
+        while (tail < shorter - head && commands[^(tail + 1)].Equals(before[^(tail + 1)]))
+        {
+            tail++;
+        }
+        RectF? area = null;
+        if (!previous.AddPlaces(head, tail, ref area) || !AddPlaces(head, tail, ref area))
+        {
+            return null;
+        }
+        return area ?? default(RectF);
+    }
+
     /// <summary>Draws the recorded commands, in order, with <paramref name="painter"/>.</summary>
     public void Replay(IPainter painter)
     {
@@ -134,6 +166,48 @@ public sealed class PaintRecording : IPainter
 
     /// <inheritdoc />
     public void SetTransform(Matrix3x2 transform) => commands.Add(new Command(Op.Transform) { Transform = transform });
+
+    // Adds the places of the commands after the first head and before the last tail; false at a clip or transform.
+    private bool AddPlaces(int head, int tail, ref RectF? area)
+    {
+        for (var i = head; i < commands.Count - tail; i++)
+        {
+            if (commands[i].Op is Op.PushClip or Op.PopClip or Op.Transform)
+            {
+                return false;
+            }
+            area = Union(area, Place(commands[i]));
+        }
+        return true;
+    }
+
+    // Where a drawing command can change pixels, with a pixel to spare for edges drawn smooth.
+    private RectF Place(Command c)
+    {
+        var place = c.Op switch
+        {
+            Op.Text => Bounds(c.From, c.From + measurer.MeasureText(c.Text!, c.Size)),
+            Op.Line => Bounds(c.From, c.To).Inflate(c.Size),
+            _ => c.Rect,
+        };
+        return place.Inflate(1f);
+    }
+
+    private static RectF Bounds(Vector2 a, Vector2 b)
+    {
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static RectF Union(RectF? area, RectF place)
+    {
+        if (area is not { } a)
+        {
+            return place;
+        }
+        return Bounds(Vector2.Min(a.Position, place.Position), Vector2.Max(a.Position + a.Size, place.Position + place.Size));
+    }
 
     private readonly record struct Command(Op Op)
     {
