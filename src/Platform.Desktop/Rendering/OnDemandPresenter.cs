@@ -8,11 +8,11 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// Draws a frame into the window only when it would look different from the one on screen. Every frame is
 /// recorded (<see cref="PaintRecording"/>); when the recording matches the frame shown last, nothing is sent
-/// to the GPU and the window keeps its picture. A screen without a world is drawn into a canvas texture kept
-/// from frame to frame, and only the part where the frame changed is drawn again there (a level meter moving
-/// costs its own pixels, not the whole screen's); the canvas is then copied into the window. The world, when a
-/// camera sees one, is presented first, under the recorded canvas and overlay, and the whole frame is drawn
-/// straight into the window. A frame is drawn whole when asked (a resize, a focus change) and at least once every
+/// to the GPU and the window keeps its picture. A frame that changed in a part of the screen is drawn into a
+/// canvas texture kept from frame to frame, only that part again (a level meter moving costs its own pixels, not
+/// the whole screen's), and the canvas is copied into the window. A frame that changed as a whole is drawn
+/// straight into the window; the world, when a camera sees one, is presented first, under the recorded canvas
+/// and overlay. A frame is drawn whole when asked (a resize, a focus change) and at least once every
 /// <see cref="RefreshSeconds"/>, which repairs a window the desktop uncovered.
 /// </summary>
 internal sealed class OnDemandPresenter : IDisposable
@@ -65,7 +65,10 @@ internal sealed class OnDemandPresenter : IDisposable
     /// </summary>
     public void Draw(double now, Action beforePresent)
     {
-        if (world.HasFrame)
+        // A frame that changes as a whole (a world, a turned drawing, other clips) is drawn straight into the window:
+        // going through the canvas would only add the copy.
+        var changed = world.HasFrame ? null : recording.ChangedArea(shown);
+        if (changed is not { } area)
         {
             canvasHoldsShown = false;
             Raylib.BeginDrawing();
@@ -76,7 +79,7 @@ internal sealed class OnDemandPresenter : IDisposable
         }
         else
         {
-            DrawIntoCanvas();
+            DrawIntoCanvas(whole || !canvasHoldsShown ? null : area);
             Raylib.BeginDrawing();
             CopyCanvasToWindow();
         }
@@ -97,7 +100,8 @@ internal sealed class OnDemandPresenter : IDisposable
         }
     }
 
-    private void DrawIntoCanvas()
+    // Draws the frame into the canvas, inside area only when one is given.
+    private void DrawIntoCanvas(RectF? area)
     {
         var size = recording.ScreenSize;
         if (size != canvasSize)
@@ -107,7 +111,6 @@ internal sealed class OnDemandPresenter : IDisposable
             canvasSize = size;
             canvasHoldsShown = false;
         }
-        var area = whole || !canvasHoldsShown ? null : recording.ChangedArea(shown);
         Raylib.BeginTextureMode(canvas);
         // The area's clip keeps the clearing and every drawing of the frame inside it.
         painter.BeginFrame(area);
