@@ -108,7 +108,8 @@ public static class AnalyseCommand
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = ex.Message;
+            // The probe's own message names its temporary file, which the user never gave.
+            error = FileProblem.Reason(ex);
             return false;
         }
     }
