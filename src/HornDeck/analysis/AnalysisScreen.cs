@@ -3,10 +3,12 @@ using System.Globalization;
 using System.Text;
 using HornDeck.Instrument;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Analysis;

@@ -203,7 +203,7 @@ public sealed class ToneSequenceTests : IDisposable
     {
         for (var i = 0; i < numbers.Length; i++)
         {
-            var field = app.Test.Get<Platform.UI.InputField>("inputField" + (i + 1));
+            var field = app.Test.Get<Platform.UI.Controls.InputField>("inputField" + (i + 1));
             if (field.Text != numbers[i])
             {
                 app.Test.Click(field.Name);
