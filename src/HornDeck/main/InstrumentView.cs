@@ -40,7 +40,7 @@ public static class InstrumentView
         var rig = scene.Host.Services.Get<MixerRig>();
         var startVolume = Math.Clamp(GainOf(rig.Mixer, SoundEffect.MIXER_SFX), MinVolume, 1f);
         var startPitch = rig.Mixer.GetFloat(SoundEffect.MIXER_PITCH, out var pitch) ? pitch : 1f;
-        var volumeText = FixedPointText.Format(startVolume, 0);
+        var volumeText = SoundEffect.VolumeText(startVolume);
         var pitchText = FixedPointText.Format(startPitch * 100f, 0);
 
         Text(Row(region, "MixerTitle", 8, RowHeight).SceneObject, "mixerTitle", "Mixer", AppStyle.TitleSize, AppStyle.Text).RectTransform.Stretch();

@@ -152,13 +152,15 @@ public static class TonePlayerView
         var close = AppStyle.Paint(UiFactory.CreateButton(box.SceneObject, "closeInfoButton", "OK"), AppStyle.Neutral);
         close.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(140, 40));
         close.OnClick.AddListener(() => cover.SceneObject.SetActive(false));
+        cover.SceneObject.Attach(new DefaultButton { button = close });
         return (cover.SceneObject, text);
     }
 
-    /// <summary>A tone-number field: black until the player colours it, white text, the field's number as its hint.</summary>
+    /// <summary>A tone-number field that takes digits only: black until the player colours it, white text, the field's number as its hint.</summary>
     private static InputField NumberField(SceneObject row, int number)
     {
         var field = UiFactory.CreateInputField(row, "inputField" + number, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        field.DigitsOnly = true;
         field.Background!.Color = Platform.Rendering.Color.Black;
         field.TextComponent!.Color = AppStyle.Text;
         field.TextComponent.Alignment = TextAnchor.MiddleCenter;

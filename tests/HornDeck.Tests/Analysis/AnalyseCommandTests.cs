@@ -65,6 +65,20 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(onePass.FilePath), File.ReadAllBytes(command));
     }
 
+    [Theory]
+    // sysfs refuses new files even to root: the write fails where the temporary file would be made.
+    [InlineData("/sys/horndeck-analysis.txt", "permission denied")]
+    [InlineData("{dir}/blocker/a.txt", "a file stands where its folder should be")]
+    public void An_unwritable_output_is_named_as_the_user_gave_it_with_the_reason_and_never_the_temporary_file(string output, string reason)
+    {
+        File.WriteAllText(Path.Combine(folder, "blocker"), "");
+        var target = output.Replace("{dir}", folder, StringComparison.Ordinal);
+
+        Assert.Equal(1, Run(Tone, "--out", target));
+
+        Assert.Equal($"analyse: cannot write {target}: {reason}", errors.ToString().Trim());
+    }
+
     public static TheoryData<string[], int, string> Failures => new()
     {
         { ["missing.wav", "--out", "{dir}/a.txt"], 1, "analyse: cannot read missing.wav: " },
