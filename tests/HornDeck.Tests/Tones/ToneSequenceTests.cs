@@ -49,7 +49,7 @@ public sealed class ToneSequenceTests : IDisposable
     {
         app.StartWith(Bursts("A", "B"));
         Enter(typed);
-        Assert.Equal(kept, app.Test.Get<Platform.UI.InputField>("inputField1").Text);
+        Assert.Equal(kept, app.Test.Get<Platform.UI.Controls.InputField>("inputField1").Text);
 
         app.Test.Click("multiPlayButton");
 
