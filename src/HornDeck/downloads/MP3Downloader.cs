@@ -367,6 +367,7 @@ public sealed class MP3Downloader : Component
             yield return request;
             if (request.Succeeded && request.Clip is { } clip)
             {
+                Tones.ToneSession.StopCarried(Host);
                 audioSource.Clip = clip;
                 audioSource.Play();
                 stopButton.SceneObject.SetActive(true);

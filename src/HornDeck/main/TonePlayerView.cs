@@ -55,9 +55,10 @@ public static class TonePlayerView
         var delete = Painted(collectionRow, "deleteSoundButton", "Delete", AppStyle.Red);
 
         var nowPlaying = UiFactory.CreateImage(region, "NowPlaying", AppStyle.Inset);
-        Size(nowPlaying.SceneObject, height: 48);
+        Size(nowPlaying.SceneObject, height: 54);
         var nowPlayingRow = nowPlaying.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        nowPlayingRow.Padding = new Padding(12, 0, 12, 0);
+        // The bottom strip holds the position bar.
+        nowPlayingRow.Padding = new Padding(12, 0, 12, 10);
         nowPlayingRow.Spacing = 12;
         nowPlayingRow.ChildForceExpandHeight = true;
         var number = Caption(nowPlaying.SceneObject, "indexPlayedTMP", "No Audio Playing", TextAnchor.MiddleLeft);
@@ -69,8 +70,17 @@ public static class TonePlayerView
         title.WordWrap = false;
         AppStyle.ClipLong(title);
         Size(title.SceneObject, width: 100, flexible: 1);
+        var times = Caption(nowPlaying.SceneObject, "toneTimeText", "", TextAnchor.MiddleRight);
+        Size(times.SceneObject, width: 112);
         var spectrumSlot = UiFactory.CreateRect(nowPlaying.SceneObject, "LiveSpectrumSlot").SceneObject;
         Size(spectrumSlot, width: LiveSpectrumView.Width);
+        var position = UiFactory.CreateProgressBar(nowPlaying.SceneObject, "toneProgressBar");
+        position.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        position.RectTransform.AnchorMin = new Vector2(0, 1);
+        position.RectTransform.AnchorMax = new Vector2(1, 1);
+        position.RectTransform.OffsetMin = new Vector2(12, -10);
+        position.RectTransform.OffsetMax = new Vector2(-12, -2);
+        RectTransform.Of(position.FillRect!.SceneObject.Parent!).Stretch(0, 2, 0, 2);
 
         var playbackRow = Row(region, "PlaybackRow", expand: true);
         var play = Painted(playbackRow, "playSoundButton", "Play", AppStyle.Blue);
@@ -95,6 +105,7 @@ public static class TonePlayerView
         voice.OutputGroup = ToneVoiceRouting.OutputGroup(scene.Host);
 
         LiveSpectrumView.Build(scene, spectrumSlot, voice);
+        nowPlaying.SceneObject.Attach(new TonePositionDisplay { voice = voice, progressBar = position, timeText = times });
 
         var (info, infoText) = InfoPanel(layout.Canvas.SceneObject);
 
