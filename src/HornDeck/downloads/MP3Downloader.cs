@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using HornDeck.App;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Downloads;
 
@@ -366,6 +367,7 @@ public sealed class MP3Downloader : Component
             yield return request;
             if (request.Succeeded && request.Clip is { } clip)
             {
+                Tones.ToneSession.StopCarried(Host);
                 audioSource.Clip = clip;
                 audioSource.Play();
                 stopButton.SceneObject.SetActive(true);
