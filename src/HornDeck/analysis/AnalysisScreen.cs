@@ -4,10 +4,12 @@ using System.Text;
 using HornDeck.Instrument;
 using HornDeck.Tones;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Analysis;

@@ -1,3 +1,4 @@
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Device;
 using Platform.Net;

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using HornDeck.App;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Downloads;
 

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;
@@ -99,7 +100,7 @@ public sealed class GameRound : Component
     {
         if (Host.GetSystem<UiSystem>() is { } ui && ui.KeyPressedUnhandled(Key.Escape))
         {
-            Host.Scenes.Load(Scenes.MainScene.SceneName);
+            Host.Scenes.Load(Main.MainScene.SceneName);
             return;
         }
         if (IsPlaying && sampler.audioTimer >= trackLength + lead())

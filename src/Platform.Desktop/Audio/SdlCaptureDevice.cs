@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Diagnostics;
 using SDL;
 using static SDL.SDL3;
