@@ -1,7 +1,7 @@
 using HornDeck.Downloads;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using HornDeck.Tests.Downloads.Peers;
-using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Downloads;
 
