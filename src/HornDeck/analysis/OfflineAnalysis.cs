@@ -47,8 +47,8 @@ public sealed class OfflineAnalysis
         var host = new GameHost(services);
         host.Time.FixedDeltaTime = StepSeconds;
         AnalysisTake? take = null;
-        host.Scenes.Register(new OfflineScene(DoneSceneName, _ => { }));
-        host.Scenes.Register(new OfflineScene(SceneName, scene =>
+        host.Scenes.Register(SceneDefinition.Of(DoneSceneName));
+        host.Scenes.Register(SceneDefinition.Of(SceneName, scene =>
         {
             var sampler = new AudioSampler { playOnAwake = false };
             take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: true, fileName, folder);
@@ -84,12 +84,5 @@ public sealed class OfflineAnalysis
             device.Stop();
         }
         return recorder;
-    }
-
-    private sealed class OfflineScene(string name, Action<Scene> build) : SceneDefinition
-    {
-        public override string Name => name;
-
-        public override void Build(Scene scene) => build(scene);
     }
 }

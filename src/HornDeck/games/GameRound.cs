@@ -1,3 +1,4 @@
+using HornDeck.Screens;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Scenes;
@@ -100,7 +101,7 @@ public sealed class GameRound : Component
     {
         if (Host.GetSystem<UiSystem>() is { } ui && ui.KeyPressedUnhandled(Key.Escape))
         {
-            Host.Scenes.Load(Main.MainScene.SceneName);
+            Host.Scenes.Load(Host.Services.Get<ScreenList>().Home);
             return;
         }
         if (IsPlaying && sampler.audioTimer >= trackLength + lead())
