@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;
@@ -92,6 +93,7 @@ public sealed class GameRound : Component
         {
             return;
         }
+        Tones.ToneSession.StopCarried(Host);
         Rewind();
         HideAllCopies();
         (IsPaused, delayedStartLeft) = (false, -1f);
@@ -202,7 +204,7 @@ public sealed class GameRound : Component
                 }
                 else if (ui.KeyPressedUnhandled(Key.Escape))
                 {
-                    Host.Scenes.Load(Scenes.MainScene.SceneName);
+                    Host.Scenes.Load(Main.MainScene.SceneName);
                     return;
                 }
             }

@@ -1,10 +1,12 @@
 using System.Numerics;
-using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;
@@ -78,7 +80,7 @@ public sealed class GameStage
         RestartButton.RectTransform.SetRect((PanelWidth - 140) / 2, 136, 140, 48);
         var leave = AppStyle.Paint(UiFactory.CreateButton(PausePanel, "leaveButton", "Leave"), AppStyle.Neutral);
         leave.RectTransform.SetRect(PanelWidth - 170, 136, 140, 48);
-        leave.OnClick.AddListener(() => host.Scenes.Load(MainScene.SceneName));
+        leave.OnClick.AddListener(() => host.Scenes.Load(Main.MainScene.SceneName));
 
         Voice = scene.CreateObject("trackVoice").Attach(new AudioSource { Clip = Track.Clip });
         SilentVoice = scene.CreateObject("silentTrackVoice").Attach(new AudioSource { Clip = Track.Clip });

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Platform.Audio.Dsp;
 using Platform.Diagnostics;
 
 namespace Platform.Audio;

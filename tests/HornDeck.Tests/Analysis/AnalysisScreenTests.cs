@@ -1,8 +1,10 @@
 using HornDeck.Analysis;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using HornDeck.Tests.Assets;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -29,6 +31,20 @@ public sealed class AnalysisScreenTests : IDisposable
         var detected = screen.CurrentTake!.Detector!.numBeats;
         Assert.True(detected > 0);
         Assert.Equal("Beats: " + detected, app.Test.Get<Label>("beatCountText").Text);
+    }
+
+    [Fact]
+    public void Recording_sweeps_the_temporary_files_that_killed_recordings_left_in_the_analysis_folder()
+    {
+        Open();
+        var analysis = Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName;
+        var killed = Path.Combine(analysis, ".0123456789ab" + Platform.Storage.AtomicFile.TempSuffix);
+        File.WriteAllText(killed, "{\"clipLength\":4.2,\"bufferSize\":40");
+
+        app.Test.Click("recordButton");
+        app.Test.Step();
+
+        Assert.False(File.Exists(killed), "the temporary file of a killed recording was left");
     }
 
     [Fact]

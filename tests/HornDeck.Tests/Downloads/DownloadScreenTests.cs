@@ -3,6 +3,7 @@ using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Downloads;
 

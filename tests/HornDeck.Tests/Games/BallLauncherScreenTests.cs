@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Rendering;
 using Wavelore;
 
@@ -34,9 +34,9 @@ public sealed class BallLauncherScreenTests : IDisposable
         Assert.Equal(strikes.Count, timing.Distances.Count);
         Assert.All(timing.Distances, d => Assert.InRange(d, -GameScreen.Frame - 1e-3, GameScreen.Frame + 1e-3));
         Assert.Empty(screen.ShownCopies);
-        Assert.StartsWith("Demo over · Derap Terminal\n" + strikes.Count + " strikes, each timed to a beat\nDistance from the beat: mean ", screen.App.Test.Get<Platform.UI.Label>("resultText").Text, StringComparison.Ordinal);
+        Assert.StartsWith("Demo over · Derap Terminal\n" + strikes.Count + " strikes, each timed to a beat\nDistance from the beat: mean ", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text, StringComparison.Ordinal);
         Assert.StartsWith("Demo · last strike ", screen.ScoreText, StringComparison.Ordinal);
-        Assert.NotNull(screen.App.Test.Get<Platform.UI.Image>("errorHistogram").Sprite);
+        Assert.NotNull(screen.App.Test.Get<Platform.UI.Controls.Image>("errorHistogram").Sprite);
     }
 
     public void Dispose() => screen.Dispose();

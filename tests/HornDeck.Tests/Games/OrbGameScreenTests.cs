@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Input;
 using Wavelore;
 
@@ -16,7 +16,7 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.False(screen.Shown("startButton"));
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         Assert.False(screen.Shown("LoadingPanel"));
-        Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Image>()!.FillAmount);
+        Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Controls.Image>()!.FillAmount);
         Assert.Equal("Score 0   Combo 0   Accuracy 100.0%", screen.ScoreText);
 
         screen.App.Test.Click("startButton");
@@ -56,7 +56,7 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.InRange(round.Count(HornDeck.Games.HitGrade.Miss), 55, 63);
         Assert.Equal(1, round.Strays);
         Assert.Equal("Round over · Derap Terminal\nScore 0 · first round on this song\nPerfect 0 · Great 0 · Good 0 · Miss " + round.Count(HornDeck.Games.HitGrade.Miss)
-            + " · Stray 1\nAccuracy 0.0% · best combo 0\nTiming: no hits", screen.App.Test.Get<Platform.UI.Label>("resultText").Text);
+            + " · Stray 1\nAccuracy 0.0% · best combo 0\nTiming: no hits", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text);
         Assert.Empty(screen.ShownCopies);
         Assert.False(screen.Sampler.IsPlaying());
         Assert.InRange(screen.Sampler.audioTimer, 0f, 0f);
@@ -72,13 +72,13 @@ public sealed class OrbGameScreenTests : IDisposable
     {
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         screen.App.Test.Click("liveToggle");
-        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Label>("modeText").Text);
+        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Controls.Label>("modeText").Text);
         var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
             .Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
         var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
         var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
         screen.App.Test.Click("startButton");
-        Assert.False(screen.App.Test.Get<Platform.UI.Toggle>("liveToggle").Interactable);
+        Assert.False(screen.App.Test.Get<Platform.UI.Controls.Toggle>("liveToggle").Interactable);
 
         Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
         Assert.True(silent.IsPlaying);

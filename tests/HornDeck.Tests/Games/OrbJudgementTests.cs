@@ -1,5 +1,4 @@
 using HornDeck.Games;
-using HornDeck.Scenes;
 using Platform.Input;
 using Wavelore;
 
@@ -51,21 +50,21 @@ public sealed class OrbJudgementTests : IDisposable
         Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
 
         var round = screen.Score.Round;
-        var text = screen.App.Test.Get<Platform.UI.Label>("resultText").Text;
+        var text = screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text;
         Assert.StartsWith("Round over · Derap Terminal\nScore " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture) + " · first round on this song\n", text, StringComparison.Ordinal);
         Assert.Contains("Perfect " + round.Count(HitGrade.Perfect) + " · Great " + round.Count(HitGrade.Great) + " · Good 0 · Miss " + round.Count(HitGrade.Miss) + " · Stray 0", text, StringComparison.Ordinal);
         Assert.InRange(round.Count(HitGrade.Perfect) - round.Count(HitGrade.Great), -1, 1);
         // Hits at +10 and −40 ms in turn: the mean lies between them, the median on one of them (or halfway).
         Assert.Contains("Timing: mean " + OrbJudge.Milliseconds(round.MeanError) + ", median " + OrbJudge.Milliseconds(round.MedianError), text, StringComparison.Ordinal);
         Assert.InRange(round.MeanError, -0.040, 0.010);
-        var picture = screen.App.Test.Get<Platform.UI.Image>("errorHistogram").Sprite!;
+        var picture = screen.App.Test.Get<Platform.UI.Controls.Image>("errorHistogram").Sprite!;
         Assert.Equal(400, picture.Texture.Width);
 
         var stored = File.ReadAllText(Path.Combine(screen.App.DataFolder, BestScores.FileName));
         Assert.Contains(round.Points.ToString(System.Globalization.CultureInfo.InvariantCulture), stored, StringComparison.Ordinal);
         screen.App.Load(OrbGameScene.SceneName);
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
-        Assert.EndsWith("Best on this song: " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), screen.App.Test.Get<Platform.UI.Label>("hintText").Text, StringComparison.Ordinal);
+        Assert.EndsWith("Best on this song: " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), screen.App.Test.Get<Platform.UI.Controls.Label>("hintText").Text, StringComparison.Ordinal);
     }
 
     [Fact]
