@@ -39,7 +39,13 @@ public static class TopBarView
 
         Button("uploadButton", "Background");
         Button("appearanceButton", "Colours");
-        Button("downloadsButton", "Download Tones").OnClick.AddListener(() => scene.Host.Scenes.Load(DownloadsScene.SceneName));
+        var downloads = Button("downloadsButton", "Download Tones");
+        downloads.OnClick.AddListener(() => scene.Host.Scenes.Load(DownloadsScene.SceneName));
+        downloads.SceneObject.Attach(new HornDeck.Downloads.DownloadIndicator
+        {
+            label = downloads.SceneObject.GetComponentInChildren<Label>()!,
+            idleText = "Download Tones",
+        });
         foreach (var link in ScreenLinks.All)
         {
             Button(link.ButtonName, link.Text).OnClick.AddListener(() => scene.Host.Scenes.Load(link.SceneName));
