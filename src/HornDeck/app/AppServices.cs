@@ -41,6 +41,7 @@ public static class AppServices
             .Add(engine)
             .Add(new HornDeck.Instrument.MixerRig(engine))
             .Add(new HornDeck.Tones.ToneSession())
+            .Add(new Downloads.ToneDownloads())
             .Add(devices.Audio)
             .Add(devices.Capture)
             .Add(devices.FilePicker)

@@ -14,7 +14,7 @@ public static class HornDeckScreens
     public static ScreenList Create() => new(
     [
         new(new MainScene()),
-        new(new DownloadsScene(), new("downloadsButton", "Download Tones")),
+        new(new DownloadsScene(), new("downloadsButton", "Download Tones", DownloadIndicator.Attach)),
         new(new AnalysisScene(), new("analysisButton", "Analysis")),
         new(new VisualisersScene(), new("visualisersButton", "Visualisers")),
         new(new OrbGameScene(), new("orbGameButton", "Orb Rings")),

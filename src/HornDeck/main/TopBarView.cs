@@ -46,7 +46,9 @@ public static class TopBarView
         Button("appearanceButton", "Colours");
         foreach (var (link, sceneName) in scene.Host.Services.Get<ScreenList>().Links)
         {
-            Button(link.ButtonName, link.Text).OnClick.AddListener(() => scene.Host.Scenes.Load(sceneName));
+            var button = Button(link.ButtonName, link.Text);
+            button.OnClick.AddListener(() => scene.Host.Scenes.Load(sceneName));
+            link.Decorate?.Invoke(button);
         }
         Button("restartButton", "Restart");
 
