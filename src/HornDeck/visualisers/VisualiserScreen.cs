@@ -66,6 +66,9 @@ public sealed class VisualiserScreen : Component
     /// <summary>The flash shown over the pad's station on a ripple.</summary>
     public SceneObject rippleFlash = null!;
 
+    /// <summary>The visual shown and full-window mode, which Escape leaves before it leaves the screen.</summary>
+    public VisualiserViews? views;
+
     /// <summary>The scene the back button and Escape open.</summary>
     public string backScene = "Main";
 
@@ -157,7 +160,7 @@ public sealed class VisualiserScreen : Component
     protected override void Update()
     {
         // An Escape that closed an open list or left a field was used there already.
-        if (Host.GetSystem<UiSystem>() is { } ui && ui.KeyPressedUnhandled(Key.Escape))
+        if (Host.GetSystem<UiSystem>() is { } ui && ui.KeyPressedUnhandled(Key.Escape) && !(views?.LeaveFullWindow() ?? false))
         {
             GoBack();
         }

@@ -41,6 +41,7 @@ public sealed class VisualisersScene : SceneDefinition
         var follower = sampler.SceneObject.Attach(new SoundingVoiceFollower { sampler = sampler, showVoice = tuning.SetAudioIndex });
 
         var canvas = UiFactory.CreateCanvas(scene);
+        var analyser = AnalyserView.Build(canvas.SceneObject, toneVoice);
         var title = Caption(canvas.SceneObject, "visualisersTitle", "Visualisers", AppStyle.TitleSize, AppStyle.Text);
         title.RectTransform.SetRect(20, 12, 300, 36);
         var statusText = Caption(canvas.SceneObject, "statusText", "", AppStyle.BodySize, AppStyle.MutedText);
@@ -78,8 +79,26 @@ public sealed class VisualisersScene : SceneDefinition
         recordedToggle.GetComponentInChildren<Label>()!.Color = AppStyle.Text;
         Size(recordedToggle.SceneObject, 130, 28);
 
+        var viewStrip = ControlRow.At(canvas.SceneObject, "viewStrip", 52f, 20f, 700f);
+        var nextViewButton = viewStrip.Button("nextViewButton", "Next visual", AppStyle.Neutral, 120);
+        var fullWindowToggle = viewStrip.Toggle("fullWindowToggle", "full window", 130);
+        var viewCaption = viewStrip.Caption("viewCaption", "", 400, AppStyle.Text);
+        var views = scene.CreateObject("VisualiserViews").Attach(new VisualiserViews
+        {
+            stations = [.. StageView.Stations.Select(name => (StationTitle(name), scene.Find(name)!))],
+            orbit = scene.Find("Main Camera")!.GetComponent<OrbitingCamera>()!,
+            analyserPanel = analyser.Panel,
+            analyserControls = analyser.Controls,
+            analyserSource = analyser.Source,
+            controls = [bar.SceneObject, title.SceneObject, statusText.SceneObject, viewStrip.Strip, .. analyser.Strips],
+            viewCaption = viewCaption,
+            nextViewButton = nextViewButton,
+            fullWindowToggle = fullWindowToggle,
+        });
+
         scene.CreateObject("VisualiserScreen").Attach(new VisualiserScreen
         {
+            views = views,
             sampler = sampler,
             toneVoice = toneVoice,
             tuning = tuning,
@@ -98,6 +117,9 @@ public sealed class VisualisersScene : SceneDefinition
             backScene = MainScene.SceneName,
         });
     }
+
+    // "barsStation" is shown as "Bars".
+    private static string StationTitle(string station) => char.ToUpperInvariant(station[0]) + station[1..^"Station".Length];
 
     private static Button Button(SceneObject parent, string name, string text, Color color, float width)
     {

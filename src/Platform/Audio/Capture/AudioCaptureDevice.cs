@@ -19,6 +19,9 @@ public abstract class AudioCaptureDevice : IAudioCaptureDevice
     public abstract IReadOnlyList<string> InputDevices { get; }
 
     /// <inheritdoc />
+    public virtual bool IsOutputMonitor(string deviceName) => false;
+
+    /// <inheritdoc />
     public AudioClip Start(string deviceName, bool loop, int lengthSeconds, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(deviceName);

@@ -11,6 +11,12 @@ public interface IAudioCaptureDevice : IDisposable
     IReadOnlyList<string> InputDevices { get; }
 
     /// <summary>
+    /// True when <paramref name="deviceName"/> is not a microphone but the sound server's monitor of an output: a
+    /// capture from it hears what the computer plays.
+    /// </summary>
+    bool IsOutputMonitor(string deviceName);
+
+    /// <summary>
     /// Starts capturing from the device named <paramref name="deviceName"/> into a new mono clip of
     /// <paramref name="lengthSeconds"/> seconds at <paramref name="sampleRate"/> hertz, whatever rate the device itself
     /// runs at. With <paramref name="loop"/> the capture starts over at the clip's first frame when it is full

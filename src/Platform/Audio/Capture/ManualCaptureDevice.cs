@@ -16,6 +16,12 @@ public sealed class ManualCaptureDevice : AudioCaptureDevice
     /// <inheritdoc />
     public override IReadOnlyList<string> InputDevices => (string[])deviceNames.Clone();
 
+    /// <summary>The listed names that stand for monitors of an output rather than microphones.</summary>
+    public ISet<string> OutputMonitors { get; } = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <inheritdoc />
+    public override bool IsOutputMonitor(string deviceName) => OutputMonitors.Contains(deviceName);
+
     /// <summary>
     /// Appends mono <paramref name="samples"/> to the capture running on <paramref name="deviceName"/> and returns how
     /// many it took (0 when none runs; a one-shot capture takes what fits).
