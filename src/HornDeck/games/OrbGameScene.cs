@@ -110,6 +110,7 @@ public sealed class OrbGameScene : SceneDefinition
 
         var round = stage.StartLoading(scene, game.StartGame, () => game.useAudioFile ? 0f : TravelTime, live);
         judge.judging = () => round.IsRunning;
+        round.betweenRounds.AddRange(OffsetControls.Build(scene, stage, game, round, judge.keys));
         var hint = stage.Hint.Text;
         ShowBest();
         round.starting = () =>
