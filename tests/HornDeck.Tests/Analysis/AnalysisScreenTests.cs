@@ -74,7 +74,7 @@ public sealed class AnalysisScreenTests : IDisposable
         {
             app.Test.Click("replayButton");
             var coming = data.beats.Count - 1;
-            Assert.Equal($"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} 0.25 s early.", app.Test.Get<Label>("messageText").Text);
+            Assert.Equal($"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} 0.25 s early.", ShownOnceLoaded());
             app.Listen(4.5f, FramesPerStep);
         }
         finally
@@ -120,7 +120,9 @@ public sealed class AnalysisScreenTests : IDisposable
         var message = ShownOnceLoaded();
 
         Assert.Matches(@"^Loading Telolet_Klasik\.txt: \d+", first);
-        Assert.Equal(string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Replaying 840 recorded beats {0.5f:F2} s early."), message);
+        // 840 recorded beats, at 0.5 s, 1.5 s, ...: the first is due within the lead of the start and the walk
+        // measures its first event against the next, so 838 events arrive.
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Replaying 838 recorded beats {0.5f:F2} s early."), message);
         Assert.True(app.Test.Get<AnalysisScreen>("AnalysisScreen").sampler.IsPlaying(), "the tone does not play");
     }
 
