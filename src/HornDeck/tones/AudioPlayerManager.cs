@@ -208,13 +208,15 @@ public sealed class AudioPlayerManager : Component
 
     private void SaveAudioCollection() => TrySaveAudioCollection();
 
+    private static string Capitalised(string reason) => reason.Length == 0 ? "The settings file cannot be written" : char.ToUpperInvariant(reason[0]) + reason[1..];
+
     /// <summary>Stores the list; when storage refuses it the user is told so, instead of being told it was saved.</summary>
     private bool TrySaveAudioCollection()
     {
         Settings.SetString(saveKey, tones.Join());
         if (!Settings.Save())
         {
-            ShowInfo(SaveFailedText);
+            ShowInfo(SaveFailedText + " " + Capitalised(Settings.SaveProblem) + ".");
             return false;
         }
         Host.Log.Info("Saved audio collection.");
