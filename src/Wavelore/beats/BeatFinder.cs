@@ -134,12 +134,21 @@ public sealed class BeatFinder
             var local = MedianTempo(beats, i, i + TempoBeats + 1);
             if (Math.Abs(local / current - 1) > TempoChangeShare)
             {
+                // The change begins at the first beat whose step is nearer the new tempo than the old.
+                var start = i;
+                while (start < i + TempoBeats && Math.Abs(Math.Log(StepTempo(beats, start) / local)) > Math.Abs(Math.Log(StepTempo(beats, start) / current)))
+                {
+                    start++;
+                }
                 current = local;
-                changes.Add(new TempoChange(beats[i].Time, current));
+                changes.Add(new TempoChange(beats[start].Time, current));
+                i = start;
             }
         }
         return changes;
     }
+
+    private static double StepTempo(List<Beat> beats, int i) => 60 / (beats[i + 1].Time - beats[i].Time);
 
     private static double MedianTempo(List<Beat> beats, int from, int to)
     {
