@@ -46,11 +46,21 @@ public sealed class BeatFinder
         var duration = (double)monoSamples.Length / sampleRate;
         var function = OnsetFunction.Compute(monoSamples, sampleRate);
         progress?.Report(0.6);
-        var onsets = picker.Pick(function);
+        var onsets = Refined(picker.Pick(function), monoSamples, sampleRate);
         progress?.Report(0.7);
         var track = Track(function, onsets, duration);
         progress?.Report(1);
         return track;
+    }
+
+    private static List<Onset> Refined(IReadOnlyList<Onset> onsets, ReadOnlySpan<float> samples, int sampleRate)
+    {
+        var refined = new List<Onset>(onsets.Count);
+        foreach (var onset in onsets)
+        {
+            refined.Add(onset with { Time = OnsetRefiner.Refine(samples, sampleRate, onset.Time) });
+        }
+        return refined;
     }
 
     private BeatTrack Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)

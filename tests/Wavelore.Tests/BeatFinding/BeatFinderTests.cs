@@ -6,7 +6,7 @@ namespace Wavelore.Tests.BeatFinding;
 public sealed class BeatFinderTests
 {
     [Fact]
-    public void A_click_track_gives_every_hit_to_a_few_milliseconds_its_tempo_and_beats_on_the_hits()
+    public void A_click_track_gives_every_hit_to_the_millisecond_its_tempo_and_beats_on_the_hits()
     {
         var fixture = new DrumFixture(12);
         var hits = fixture.RockBeat(0.5, 10, 120);
@@ -14,11 +14,11 @@ public sealed class BeatFinderTests
         var track = Analyse(fixture);
 
         Assert.Equal(hits.Count, track.Onsets.Count);
-        Assert.All(hits.Zip(track.Onsets), p => Assert.True(Math.Abs(p.First - p.Second.Time) < 0.005, $"hit {p.First:F3} found at {p.Second.Time:F4}"));
+        Assert.All(hits.Zip(track.Onsets), p => Assert.True(Math.Abs(p.First - p.Second.Time) < 0.002, $"hit {p.First:F3} found at {p.Second.Time:F4}"));
         Assert.InRange(track.Tempo, 119, 121);
         Assert.True(track.TempoConfidence > 0.5, $"confidence {track.TempoConfidence:F2}");
         Assert.Equal(hits.Count, track.Beats.Count);
-        Assert.All(track.Beats, b => Assert.True(hits.Any(h => Math.Abs(h - b.Time) < 0.005), $"beat at {b.Time:F4}"));
+        Assert.All(track.Beats, b => Assert.True(hits.Any(h => Math.Abs(h - b.Time) < 0.002), $"beat at {b.Time:F4}"));
     }
 
     public static TheoryData<string, double, bool, double> Pulses => new()
