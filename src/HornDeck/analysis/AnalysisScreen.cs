@@ -91,6 +91,7 @@ public sealed class AnalysisScreen : Component
 
     private ToneChoices tones = new();
     private AnalysisTake? take;
+    private AudioDataLoading? loading;
     private SceneObject? replayObject;
     private int liveBeats;
     private int replayedBeats;
@@ -173,16 +174,37 @@ public sealed class AnalysisScreen : Component
             return;
         }
         StopAll();
-        sampler.audioFiles = [TextAsset.FromFile(file)];
-        sampler.LoadAudioFiles();
-        if (sampler.unreadableAudioFiles.Count > 0)
+        // A long recording is hundreds of megabytes of text: it is read on a worker while the screen shows how far.
+        loading = AudioDataLoading.Start(TextAsset.FromFile(file));
+        StartRoutine(ReplayOnceLoaded(loading, file));
+    }
+
+    private IEnumerator ReplayOnceLoaded(AudioDataLoading reading, string file)
+    {
+        var name = Path.GetFileName(file);
+        while (!reading.IsDone)
         {
-            Show("The analysis file " + Path.GetFileName(file) + " could not be read.");
-            return;
+            Show(string.Create(CultureInfo.CurrentCulture, $"Loading {name}: {reading.Progress:P0}"));
+            yield return null;
         }
+        if (loading != reading)
+        {
+            yield break; // stopped, or another replay began
+        }
+        loading = null;
+        if (reading.Data is not { } data)
+        {
+            Host.Log.Error($"Could not read the analysis file {file}: {reading.Error}");
+            Show("The analysis file " + name + " could not be read: " + reading.Error + ".");
+            yield break;
+        }
+        data.Log = Host.Log;
+        sampler.audioFiles = [TextAsset.FromFile(file)];
+        sampler.audioDatas = [data];
+        sampler.unreadableAudioFiles = [];
         if (StartTake(record: false, detectBeats: false) is null)
         {
-            return;
+            yield break;
         }
         replayObject = SceneObject.Scene.CreateObject("analysisReplay");
         var replay = replayObject.Attach(new AudioFileEventListener { preBeatOffset = preBeatSlider.Value });
@@ -194,6 +216,8 @@ public sealed class AnalysisScreen : Component
     /// <summary>Stops the sampler and ends the take and the replay.</summary>
     public void StopAll()
     {
+        loading?.Dispose();
+        loading = null;
         sampler.Stop();
         ToneSession.StopCarried(Host);
         take?.Destroy(SceneObject.Scene);

@@ -93,6 +93,9 @@ public sealed class AudioPlayerManager : Component
     /// <summary>The message shown in the info panel.</summary>
     public Label textInfo = null!;
 
+    /// <summary>The title of the file chooser that imports a tone.</summary>
+    public static readonly string PickerTitle = "Select an audio file (" + AudioFormats.Names + ")";
+
     private ToneList tones = new(0);
     private bool isPlayingSequence;
     private Routine? sequenceRoutine;
@@ -179,7 +182,7 @@ public sealed class AudioPlayerManager : Component
         {
             return;
         }
-        var permission = picker.PickFile(new FilePickRequest("Select an MP3 file", "audio/*"), OnAudioFilePicked);
+        var permission = picker.PickFile(new FilePickRequest(PickerTitle, "audio/*"), OnAudioFilePicked);
         if (permission == PermissionState.Denied)
         {
             Host.Log.Warning("Permission Denied to access gallery!");
@@ -327,7 +330,7 @@ public sealed class AudioPlayerManager : Component
             ShowPlayError(start, "File not found: " + filePath);
             yield break;
         }
-        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Mp3);
+        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Auto);
         yield return request;
         if (request.Succeeded)
         {
