@@ -209,7 +209,8 @@ public sealed class AnalysisScreen : Component
         replayObject = SceneObject.Scene.CreateObject("analysisReplay");
         var replay = replayObject.Attach(new AudioFileEventListener { preBeatOffset = preBeatSlider.Value });
         replay.OnBeat.AddListener(OnReplayedBeat);
-        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {sampler.GetAudioData(0).beats.Count} recorded beats {preBeatSlider.Value:F2} s early."));
+        var coming = AudioFileEventListener.BeatEventsPerPass(sampler.GetAudioData(0), preBeatSlider.Value);
+        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} {preBeatSlider.Value:F2} s early."));
         sampler.Play();
     }
 
@@ -387,6 +388,13 @@ public sealed class AnalysisScreen : Component
             return;
         }
         shownStatus = shown;
+        if (recorder.doneRecording)
+        {
+            // The message said "Recording …" while it ran.
+            Show(recorder.saveError is { } error
+                ? "Recorded " + recorder.trackTitle + ", but the file could not be written: " + error
+                : "Recorded " + recorder.trackTitle + ": " + recorder.numBeats.ToString(CultureInfo.CurrentCulture) + " beats saved.");
+        }
         recorderStatusText.Text = status + "\nSamples: " + recorder.numSamples.ToString(CultureInfo.CurrentCulture) + "   Beats: " + recorder.numBeats.ToString(CultureInfo.CurrentCulture);
     }
 

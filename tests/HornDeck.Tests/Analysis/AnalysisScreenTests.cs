@@ -64,6 +64,7 @@ public sealed class AnalysisScreenTests : IDisposable
         Assert.Equal(recorder.numBeats, data.beats.Count);
         Assert.True(data.beats.Count > 0, "the tone has beats");
         Assert.Contains("Beats: " + recorder.numBeats, status, StringComparison.Ordinal);
+        Assert.Equal($"Recorded Telolet Klasik: {recorder.numBeats} beats saved.", app.Test.Get<Label>("messageText").Text);
 
         var replayed = new List<(float Clock, float Beat)>();
         void OnReplayed(Beat b) => replayed.Add((screen.sampler.audioTimer, b.time));
@@ -72,6 +73,8 @@ public sealed class AnalysisScreenTests : IDisposable
         try
         {
             app.Test.Click("replayButton");
+            var coming = data.beats.Count - 1;
+            Assert.Equal($"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} 0.25 s early.", ShownOnceLoaded());
             app.Listen(4.5f, FramesPerStep);
         }
         finally
@@ -85,6 +88,7 @@ public sealed class AnalysisScreenTests : IDisposable
         var due = data.beats.Select((b, i) => b.time - (i == 0 ? 0.5f : 0.25f));
         Assert.All(replayed.Zip(due), pair => Assert.InRange(pair.First.Clock, pair.Second, pair.Second + 0.021f));
         Assert.Equal("Replayed: " + replayed.Count, app.Test.Get<Label>("replayCountText").Text);
+        Assert.Equal(data.beats.Count - 1, replayed.Count);
         Assert.Equal("Lead time: 0.25 s", app.Test.Get<Label>("preBeatText").Text);
     }
 
@@ -116,7 +120,9 @@ public sealed class AnalysisScreenTests : IDisposable
         var message = ShownOnceLoaded();
 
         Assert.Matches(@"^Loading Telolet_Klasik\.txt: \d+", first);
-        Assert.Equal(string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Replaying 840 recorded beats {0.5f:F2} s early."), message);
+        // 840 recorded beats, at 0.5 s, 1.5 s, ...: the first is due within the lead of the start and the walk
+        // measures its first event against the next, so 838 events arrive.
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Replaying 838 recorded beats {0.5f:F2} s early."), message);
         Assert.True(app.Test.Get<AnalysisScreen>("AnalysisScreen").sampler.IsPlaying(), "the tone does not play");
     }
 
