@@ -24,7 +24,11 @@ public static class AppServices
     {
         AppIdentity.Use(HornDeckIdentity.Value);
         var log = services.Get<Platform.Diagnostics.Log>();
-        WritableFolders.Prepare(paths.Folders.ConfigFolder, "settings and the tone list", log);
+        var notices = new StartNotices();
+        if (WritableFolders.Prepare(paths.Folders.ConfigFolder, "settings and the tone list", log) is { } problem)
+        {
+            notices.Add($"Settings and the tone list cannot be saved in {paths.Folders.ConfigFolder} ({problem}): changes last only until HornDeck closes.");
+        }
         if (paths.Folders.StateFolder != paths.Folders.ConfigFolder)
         {
             WritableFolders.Prepare(paths.Folders.StateFolder, "the log file and the window's place", log);
@@ -36,6 +40,7 @@ public static class AppServices
         services
             .Add(screens ?? HornDeckScreens.Create())
             .Add(paths)
+            .Add(notices)
             .Add(paths.Folders)
             .Add<ISettingsStore>(new JsonSettingsStore(paths.Folders.SettingsFile, log))
             .Add(engine)

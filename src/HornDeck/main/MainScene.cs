@@ -49,6 +49,7 @@ public sealed class MainScene : SceneDefinition
         var player = TonePlayerView.Build(scene, layout);
         var tempo = InstrumentView.AttachTempoControl(scene);
         player.SceneObject.Attach(new HornDeck.Tones.ToneSessionKeeper { manager = player, tempo = tempo });
+        player.SceneObject.Attach(new StartNoticeView { manager = player });
         AppearanceView.Build(scene, layout);
 
         scene.CreateObject("ScreenKeys").Attach(new ScreenKeys

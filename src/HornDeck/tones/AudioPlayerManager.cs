@@ -93,9 +93,6 @@ public sealed class AudioPlayerManager : Component
     /// <summary>The message shown in the info panel.</summary>
     public Label textInfo = null!;
 
-    /// <summary>The title of the file chooser that imports a tone.</summary>
-    public static readonly string PickerTitle = "Select an audio file (" + AudioFormats.Names + ")";
-
     private ToneList tones = new(0);
     private bool isPlayingSequence;
     private Routine? sequenceRoutine;
@@ -177,16 +174,9 @@ public sealed class AudioPlayerManager : Component
 
     private void SelectAudioFile()
     {
-        var picker = Host.Services.Get<IFilePicker>();
-        if (picker.IsBusy)
+        if (!ToneFileChooser.Choose(Host, OnAudioFilePicked))
         {
-            return;
-        }
-        var permission = picker.PickFile(new FilePickRequest(PickerTitle, "audio/*"), OnAudioFilePicked);
-        if (permission == PermissionState.Denied)
-        {
-            Host.Log.Warning("Permission Denied to access gallery!");
-            ShowInfo("Permission Denied to access gallery!");
+            ShowInfo(ToneFileChooser.DeniedText);
         }
     }
 
@@ -218,13 +208,15 @@ public sealed class AudioPlayerManager : Component
 
     private void SaveAudioCollection() => TrySaveAudioCollection();
 
+    private static string Capitalised(string reason) => reason.Length == 0 ? "The settings file cannot be written" : char.ToUpperInvariant(reason[0]) + reason[1..];
+
     /// <summary>Stores the list; when storage refuses it the user is told so, instead of being told it was saved.</summary>
     private bool TrySaveAudioCollection()
     {
         Settings.SetString(saveKey, tones.Join());
         if (!Settings.Save())
         {
-            ShowInfo(SaveFailedText);
+            ShowInfo(SaveFailedText + " " + Capitalised(Settings.SaveProblem) + ".");
             return false;
         }
         Host.Log.Info("Saved audio collection.");
