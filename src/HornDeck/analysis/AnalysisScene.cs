@@ -57,7 +57,9 @@ public sealed class AnalysisScene : SceneDefinition
         var beatLamp = UiFactory.CreateImage(area, "beatLamp", AppStyle.Inset);
         beatLamp.RectTransform.SetRect(340, 124, Row, Row);
         var beatCountText = AppStyle.Caption(area, "beatCountText", "Beats: 0", AppStyle.BodySize, AppStyle.Text);
-        beatCountText.RectTransform.SetRect(400, 130, 240, 32);
+        beatCountText.RectTransform.SetRect(400, 130, 220, 32);
+        var tempoText = AppStyle.Caption(area, "tempoText", AnalysisScreen.NoTempo, AppStyle.BodySize, AppStyle.Text);
+        tempoText.RectTransform.SetRect(620, 130, 256, 32);
 
         var recordButton = Button(area, "recordButton", "Record", AppStyle.Green, 24, 200, 160);
         var recorderStatusText = AppStyle.Caption(area, "recorderStatusText", "Waiting...", AppStyle.BodySize, AppStyle.Text);
@@ -78,7 +80,7 @@ public sealed class AnalysisScene : SceneDefinition
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
         var idleVoice = scene.CreateObject("idleVoice").AddComponent<Platform.Audio.AudioSource>();
-        var sampler = scene.CreateObject("AudioSampler").Attach(new AudioSampler { audioSources = [idleVoice], playOnAwake = false, debug = true });
+        var sampler = scene.CreateObject("AudioSampler").Attach(new AudioSampler { audioSources = [idleVoice], playOnAwake = false, debug = true, traceToLog = false });
         scene.CreateObject("AnalysisScreen").Attach(new AnalysisScreen
         {
             sampler = sampler,
@@ -95,6 +97,7 @@ public sealed class AnalysisScene : SceneDefinition
             preBeatText = preBeatText,
             beatLamp = beatLamp,
             beatCountText = beatCountText,
+            tempoText = tempoText,
             replayLamp = replayLamp,
             replayCountText = replayCountText,
             recorderStatusText = recorderStatusText,

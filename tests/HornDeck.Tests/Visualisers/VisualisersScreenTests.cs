@@ -32,6 +32,24 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_stations_stand_round_the_ring_at_equal_bearings()
+    {
+        Open();
+        var bearings = StageView.Stations.Select(name =>
+        {
+            var at = app.Test.Find(name).Transform.Position;
+            Assert.True(MathF.Abs(new Vector2(at.X, at.Z).Length() - StageView.StationRadius) < 1e-3f, $"{name} stands at {at}, not {StageView.StationRadius} from the centre");
+            return (MathF.Atan2(at.X, -at.Z) * 180f / MathF.PI + 360f) % 360f;
+        }).ToArray();
+
+        var step = 360f / bearings.Length;
+        for (var i = 0; i < bearings.Length; i++)
+        {
+            Assert.True(MathF.Abs(bearings[i] - i * step) < 0.01f, $"station {StageView.Stations[i]} stands at {bearings[i]}°, not {i * step}°");
+        }
+    }
+
+    [Fact]
     public void A_playing_tone_moves_every_display_and_they_settle_when_it_stops()
     {
         Open();
@@ -59,7 +77,7 @@ public sealed class VisualisersScreenTests : IDisposable
     public void The_band_and_the_sensitivity_apply_to_every_display()
     {
         var screen = Open();
-        var strengths = screen.tuning.Displays.Select(DisplayTuning.Strength).ToArray();
+        var strengths = screen.tuning.Displays.Select(d => d.Strength).ToArray();
 
         app.Test.Select("bandDropdown", (int)FrequencyRange.Midrange);
         app.Test.Get<Slider>("sensitivitySlider").Value = 2f;
@@ -67,7 +85,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
         Assert.Equal(11, screen.tuning.Displays.Count());
         Assert.Equal(10, screen.tuning.Displays.OfType<SoundDisplay>().Count(d => d.frequencyRange == FrequencyRange.Midrange));
-        Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(DisplayTuning.Strength));
+        Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(d => d.Strength));
     }
 
     [Fact]
@@ -113,6 +131,22 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_recording_keeps_the_recorded_switch_off_and_says_what_is_wrong()
+    {
+        var screen = Open();
+        var analysis = Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName;
+        File.WriteAllText(Path.Combine(analysis, "Telolet_Klasik.txt"),
+            "{\"clipLength\":2,\"bufferSize\":1,\"abs\":false,\"beats\":[],\"subBassSamples\":[],\"bassSamples\":[],\"lowMidSamples\":[],\"midSamples\":[]," +
+            "\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[],\"decibalSamples\":[{\"data\":[],\"formattedData\":null}]}");
+
+        app.Test.Click("recordedToggle");
+
+        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn);
+        Assert.Equal("The recording Telolet_Klasik.txt could not be read: a row of \"decibalSamples\" has texts that are not a list.", app.Test.Get<Label>("statusText").Text);
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
+    }
+
+    [Fact]
     public void The_recorded_switch_shows_the_tones_recorded_analysis_even_with_its_voice_silent()
     {
         var clip = BuiltInTones.Load(app.Test.Host)[0]!;
@@ -142,7 +176,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private static (int Index, bool Recorded) Source(Component display) => display switch
+    private static (int Index, bool Recorded) Source(ITunableDisplay display) => display switch
     {
         SoundDisplay d => (d.audioIndex, d.useAudioFile),
         PadWaveform d => (d.audioIndex, d.useAudioFile),
