@@ -93,9 +93,6 @@ public sealed class AudioPlayerManager : Component
     /// <summary>The message shown in the info panel.</summary>
     public Label textInfo = null!;
 
-    /// <summary>The title of the file chooser that imports a tone.</summary>
-    public static readonly string PickerTitle = "Select an audio file (" + AudioFormats.Names + ")";
-
     private ToneList tones = new(0);
     private bool isPlayingSequence;
     private Routine? sequenceRoutine;
@@ -177,16 +174,9 @@ public sealed class AudioPlayerManager : Component
 
     private void SelectAudioFile()
     {
-        var picker = Host.Services.Get<IFilePicker>();
-        if (picker.IsBusy)
+        if (!ToneFileChooser.Choose(Host, OnAudioFilePicked))
         {
-            return;
-        }
-        var permission = picker.PickFile(new FilePickRequest(PickerTitle, "audio/*"), OnAudioFilePicked);
-        if (permission == PermissionState.Denied)
-        {
-            Host.Log.Warning("Permission Denied to access gallery!");
-            ShowInfo("Permission Denied to access gallery!");
+            ShowInfo(ToneFileChooser.DeniedText);
         }
     }
 
