@@ -138,6 +138,7 @@ public sealed class AnalysisScreen : Component
         take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
         Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
+        StartRoutine(ShowWhatIsHeard(take));
         sampler.Play();
     }
 
@@ -302,6 +303,20 @@ public sealed class AnalysisScreen : Component
             names.Add(AudioCaptureDevice.NoDeviceName);
         }
         return names;
+    }
+
+    // The capture opens when the take's microphone starts: a device that did not open is named with its reason.
+    private IEnumerator ShowWhatIsHeard(AnalysisTake listening)
+    {
+        var microphone = listening.Root.GetComponent<MicrophoneInput>()!;
+        while (microphone.silenceReason is null && take == listening)
+        {
+            yield return null;
+        }
+        if (take == listening && microphone.silenceReason is { Length: > 0 } reason)
+        {
+            Show("Capturing silence: " + reason + ".");
+        }
     }
 
     private IEnumerator StartWhenReady(AudioRecorder recorder)

@@ -156,6 +156,19 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
         }
     }
 
+    // A run killed while it wrote leaves its hidden temporary file in the folder; the next recording there removes it.
+    private void SweepUnfinishedFiles()
+    {
+        try
+        {
+            AtomicFile.DeleteStrayTempFiles(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Host.Log.Warning("Could not tidy the folder of " + FilePath + ": " + ex.Message);
+        }
+    }
+
     /// <summary>The status text of the overlay: track, destination, rows and beats so far, and the status.</summary>
     public string StatusText =>
         "Track: " + trackTitle + "\n" + "Destination:" + FilePath + " \n" + "Samples: " + numSamples + "\n" + "Beats: " + numBeats + "\n" + recordingStatus;
@@ -189,6 +202,7 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
             Host.Log.Error("No voice " + audioIndex + " in the AudioSampler to record");
             return;
         }
+        SweepUnfinishedFiles();
         source = sampler.audioSources[audioIndex];
         source.Stop();
         trackTitle = source.Clip?.Name ?? "";

@@ -105,6 +105,26 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal(["a.txt", "blocker", "noise.mp3"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void Temporary_files_of_killed_runs_in_the_output_folder_are_swept_and_a_running_writers_kept()
+    {
+        // What a run killed while it wrote leaves: the hidden temporary file beside its output.
+        var killed = new[] { ".0123456789ab", ".ba9876543210" }.Select(n => Path.Combine(folder, n + Platform.Storage.AtomicFile.TempSuffix)).ToArray();
+        foreach (var file in killed)
+        {
+            File.WriteAllText(file, "{\"clipLength\":12");
+        }
+        using var running = Platform.Storage.AtomicFile.Begin(Path.Combine(folder, "other.txt"));
+        running.Stream.Write("{}"u8);
+
+        Assert.Equal(0, Run(Tone, "--out", Path.Combine(folder, "tone.txt"), "--ranges", "Bass"));
+
+        Assert.All(killed, file => Assert.False(File.Exists(file), file + " was left"));
+        Assert.True(File.Exists(running.TempPath), "the temporary file of a running writer was deleted");
+        running.Commit();
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(folder, "other.txt")));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static Platform.Audio.AudioClip DecodeFrontToBack(string path)
