@@ -59,6 +59,16 @@ public sealed class ToneChoices
         return result;
     }
 
+    /// <summary>Adds a clip opened from <paramref name="path"/> (decoded whole) at the end; returns its index.</summary>
+    public int Add(string title, AudioClip clip, string path)
+    {
+        choices.Add((title, clip, path));
+        return choices.Count - 1;
+    }
+
+    /// <summary>Where tone <paramref name="index"/> comes from: its clip when it is in memory already, else its file.</summary>
+    public (AudioClip? Clip, string? Path) Source(int index) => (choices[index].Clip, choices[index].Path);
+
     /// <summary>The title of tone <paramref name="index"/>.</summary>
     public string Title(int index) => choices[index].Title;
 

@@ -150,20 +150,7 @@ public sealed class AudioPlayerManager : Component
         totalAudioTMP.Text = tones.Count.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void SelectAudioFile()
-    {
-        var picker = Host.Services.Get<IFilePicker>();
-        if (picker.IsBusy)
-        {
-            return;
-        }
-        var permission = picker.PickFile(new FilePickRequest("Select an MP3 file", "audio/*"), OnAudioFilePicked);
-        if (permission == PermissionState.Denied)
-        {
-            Host.Log.Warning("Permission Denied to access gallery!");
-            ShowInfo("Permission Denied to access gallery!");
-        }
-    }
+    private void SelectAudioFile() => AudioFileChooser.Pick(Host, "Select an MP3 file", OnAudioFilePicked, ShowInfo);
 
     /// <summary>Imports a file dropped onto the window, exactly as if the chooser had picked it.</summary>
     internal void ImportDroppedFile(string path) => OnAudioFilePicked(path);
