@@ -8,6 +8,7 @@ using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Raylib_cs;
 

@@ -1,6 +1,12 @@
+using HornDeck.Analysis;
 using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Downloads;
+using HornDeck.Games;
+using HornDeck.Main;
+using HornDeck.Shared;
+using HornDeck.Visualisers;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Device;
 using Platform.Net;
 using Platform.Storage;

@@ -3,6 +3,8 @@ using Platform.Automation;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 

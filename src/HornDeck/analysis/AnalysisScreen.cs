@@ -2,11 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using HornDeck.Instrument;
+using HornDeck.Tones;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Analysis;
@@ -211,6 +214,7 @@ public sealed class AnalysisScreen : Component
     public void StopAll()
     {
         sampler.Stop();
+        ToneSession.StopCarried(Host);
         take?.Destroy(SceneObject.Scene);
         take = null;
         if (replayObject is not null)
@@ -224,8 +228,7 @@ public sealed class AnalysisScreen : Component
     protected override void Start()
     {
         tones = ToneChoices.Load(Host);
-        toneDropdown.ClearOptions();
-        toneDropdown.AddOptions(tones.Titles);
+        tones.ShowIn(toneDropdown, Host.Services.TryGet<ToneSession>(out var session) ? session : null);
         sourceDropdown.ClearOptions();
         sourceDropdown.AddOptions(["Tone", "Microphone"]);
         sourceDropdown.OnValueChanged.AddListener(_ => SwitchSource());

@@ -1,3 +1,4 @@
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Device;
 using Platform.Net;
@@ -36,6 +37,8 @@ public static class AppServices
             .Add<ISettingsStore>(new JsonSettingsStore(paths.Folders.SettingsFile, log))
             .Add(engine)
             .Add(new HornDeck.Instrument.MixerRig(engine))
+            .Add(new HornDeck.Tones.ToneSession())
+            .Add(new Downloads.ToneDownloads())
             .Add(devices.Audio)
             .Add(devices.Capture)
             .Add(devices.FilePicker)

@@ -1,3 +1,5 @@
+using HornDeck.Downloads;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Desktop;
 using Platform.Desktop.Audio;

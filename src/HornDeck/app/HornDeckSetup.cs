@@ -1,4 +1,8 @@
-using HornDeck.Scenes;
+using HornDeck.Analysis;
+using HornDeck.Downloads;
+using HornDeck.Games;
+using HornDeck.Main;
+using HornDeck.Visualisers;
 using Platform.Desktop;
 
 namespace HornDeck.App;

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;
@@ -62,6 +63,7 @@ public sealed class GameRound : Component
     /// <summary>Starts a round: rewinds the sound, clears the score and begins.</summary>
     public void StartRound()
     {
+        Tones.ToneSession.StopCarried(Host);
         Rewind();
         score.ResetScore();
         startPanel.SetActive(false);
@@ -98,7 +100,7 @@ public sealed class GameRound : Component
     {
         if (Host.GetSystem<UiSystem>() is { } ui && ui.KeyPressedUnhandled(Key.Escape))
         {
-            Host.Scenes.Load(Scenes.MainScene.SceneName);
+            Host.Scenes.Load(Main.MainScene.SceneName);
             return;
         }
         if (IsPlaying && sampler.audioTimer >= trackLength + lead())

@@ -1,10 +1,12 @@
 using System.Numerics;
-using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;

@@ -7,6 +7,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tones;
 
@@ -115,6 +116,27 @@ public sealed class AudioPlayerManager : Component
         AddDefaultAudio();
         Info.SetActive(false);
         LoadAudioCollection();
+    }
+
+    /// <summary>The tone list entry at list position <paramref name="index"/> (a built-in position as its built-in entry); null outside the list.</summary>
+    public string? EntryAt(int index) =>
+        !tones.Holds(index) ? null : index < tones.BuiltInCount ? ToneList.BuiltInEntry(index) : tones[index];
+
+    /// <summary>The list position of <paramref name="entry"/>: <paramref name="preferred"/> when it holds that entry, else the first that does; -1 when none does.</summary>
+    public int PositionOf(string entry, int preferred)
+    {
+        if (EntryAt(preferred) == entry)
+        {
+            return preferred;
+        }
+        for (var i = 0; i < tones.Count; i++)
+        {
+            if (EntryAt(i) == entry)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     // ---- The tone collection ----

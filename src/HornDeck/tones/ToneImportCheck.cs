@@ -24,7 +24,7 @@ public static class ToneImportCheck
         try
         {
             using var decoder = AudioDecoder.Open(path, AudioFormat.Mp3);
-            if (decoder.Read(new float[ProbeFrames * Math.Clamp(decoder.Channels, 1, AudioDecoder.MaxChannels)]) > 0)
+            if (decoder.Read(new float[ProbeFrames * Math.Clamp(decoder.Channels, 1, DecodeLimits.MaxChannels)]) > 0)
             {
                 return null;
             }

@@ -3,6 +3,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Platform.Automation;
 

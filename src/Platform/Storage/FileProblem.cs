@@ -12,6 +12,7 @@ public static class FileProblem
     private const int NotAFolder = 20;
     private const int NoEntry = 2;
     private const int Exists = 17;
+    private const int IsAFolder = 21;
 
     /// <summary>The reason for <paramref name="error"/>: "permission denied", "the disk is full", "the file system is read-only" and so on; the system's message when it fits none.</summary>
     public static string Reason(Exception error) => error switch
@@ -24,6 +25,7 @@ public static class FileProblem
         IOException { HResult: ReadOnlyFileSystem } => "the file system is read-only",
         IOException { HResult: NotAFolder or Exists } => "a file stands where its folder should be",
         IOException { HResult: NoEntry } => "its folder does not exist",
+        IOException { HResult: IsAFolder } => "a folder has the file's name",
         _ => error.Message,
     };
 }

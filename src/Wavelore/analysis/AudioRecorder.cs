@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Platform.Storage;
 

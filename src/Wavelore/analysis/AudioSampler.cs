@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Audio;
+using Platform.Audio.Dsp;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Platform.Storage;
 

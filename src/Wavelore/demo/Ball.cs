@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;

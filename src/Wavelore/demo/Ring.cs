@@ -1,6 +1,7 @@
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;

@@ -105,6 +105,39 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal(["a.txt", "blocker", "noise.mp3"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1, false)] // 1,244 bytes that would count as 1,200 s
+    [InlineData(3_999, false)]
+    [InlineData(4_000, true)]
+    [InlineData(384_000, true)]
+    [InlineData(384_001, false)]
+    public void A_wav_whose_header_declares_an_implausible_rate_is_refused_before_anything_is_written(int rate, bool accepted)
+    {
+        var wav = Path.Combine(folder, "rate.wav");
+        File.WriteAllBytes(wav, EightBitMonoWav(rate, frames: 1_200));
+        var file = Path.Combine(folder, "rate.txt");
+
+        var code = Run(wav, "--out", file, "--ranges", "Bass");
+
+        Assert.Equal((accepted ? 0 : 1, accepted), (code, File.Exists(file)));
+        if (!accepted)
+        {
+            Assert.Contains($"at {rate} Hz (accepted: 1 to 32 channels at 4000 to 384000 Hz)", errors.ToString(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void An_ogg_whose_header_declares_two_billion_hertz_is_refused_by_the_whole_file_decode()
+    {
+        var ogg = Path.Combine(AppContext.BaseDirectory, "Fixtures", "audio", "declares-huge-rate.ogg");
+        var file = Path.Combine(folder, "rate.txt");
+
+        Assert.Equal(1, Run(ogg, "--out", file));
+
+        Assert.Contains("at 2147483647 Hz", errors.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(file), "an analysis was written");
+    }
+
     [Fact]
     public void Temporary_files_of_killed_runs_in_the_output_folder_are_swept_and_a_running_writers_kept()
     {
@@ -138,6 +171,27 @@ public sealed class AnalyseCommandTests : IDisposable
             samples.AddRange(block.AsSpan(0, read * decoder.Channels));
         }
         return Platform.Audio.AudioClip.Create(Path.GetFileNameWithoutExtension(path), [.. samples], decoder.Channels, decoder.SampleRate);
+    }
+
+    /// <summary>A WAV file of <paramref name="frames"/> frames of 8-bit mono silence whose header says <paramref name="rate"/> hertz.</summary>
+    private static byte[] EightBitMonoWav(int rate, int frames)
+    {
+        using var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes);
+        writer.Write("RIFF"u8);
+        writer.Write(36 + frames);
+        writer.Write("WAVEfmt "u8);
+        writer.Write(16);
+        writer.Write((short)1); // PCM
+        writer.Write((short)1); // mono
+        writer.Write(rate);
+        writer.Write(rate); // bytes per second
+        writer.Write((short)1); // block
+        writer.Write((short)8); // bits
+        writer.Write("data"u8);
+        writer.Write(frames);
+        writer.Write(Enumerable.Repeat((byte)128, frames).ToArray());
+        return bytes.ToArray();
     }
 
     private int Run(params string[] args) => AnalyseCommand.Run(args, output, errors, showProgress: false);

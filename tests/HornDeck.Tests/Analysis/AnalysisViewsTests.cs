@@ -1,9 +1,11 @@
 using System.Globalization;
 using HornDeck.Analysis;
 using HornDeck.Analysis.Views;
-using HornDeck.Scenes;
+using HornDeck.Main;
+using HornDeck.Screens;
 using Platform.Input;
 using Platform.UI;
+using Platform.UI.Controls;
 using StbImageSharp;
 using Wavelore;
 

@@ -1,8 +1,10 @@
 using HornDeck.Analysis;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using Platform.Diagnostics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 using Wavelore;
 

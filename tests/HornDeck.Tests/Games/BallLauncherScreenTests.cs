@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Rendering;
 using Wavelore;
 
@@ -33,7 +33,7 @@ public sealed class BallLauncherScreenTests : IDisposable
         Assert.Equal(strikes.Count, screen.Score.Hits);
         Assert.Equal(0, screen.Score.Misses);
         Assert.Empty(screen.ShownCopies);
-        Assert.StartsWith("Round over\n" + strikes.Count + " hits", screen.App.Test.Get<Platform.UI.Label>("resultText").Text, StringComparison.Ordinal);
+        Assert.StartsWith("Round over\n" + strikes.Count + " hits", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text, StringComparison.Ordinal);
     }
 
     public void Dispose() => screen.Dispose();

@@ -23,7 +23,7 @@ internal sealed class GameScreen : IDisposable
     public ScoreBoard Score => Scene.FindComponent<ScoreBoard>()!;
     public ObjectPooler Pooler => Scene.FindComponent<ObjectPooler>()!;
     public AudioSampler Sampler => Scene.FindComponent<AudioSampler>()!;
-    public string ScoreText => App.Test.Get<Platform.UI.Label>("scoreText").Text;
+    public string ScoreText => App.Test.Get<Platform.UI.Controls.Label>("scoreText").Text;
 
     public bool Shown(string name) => Scene.Find(name) is not null;
 

@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Input;
 using Wavelore;
 
@@ -16,7 +16,7 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.False(screen.Shown("startButton"));
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         Assert.False(screen.Shown("LoadingPanel"));
-        Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Image>()!.FillAmount);
+        Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Controls.Image>()!.FillAmount);
         Assert.Equal("Hits 0   Misses 0   Streak 0", screen.ScoreText);
 
         screen.App.Test.Click("startButton");
@@ -49,7 +49,7 @@ public sealed class OrbGameScreenTests : IDisposable
 
         Assert.Equal(0, screen.Score.Hits);
         Assert.InRange(screen.Score.Misses, 55, 63);
-        Assert.Equal("Round over\n0 hits, " + screen.Score.Misses + " misses (0%), best streak 0", screen.App.Test.Get<Platform.UI.Label>("resultText").Text);
+        Assert.Equal("Round over\n0 hits, " + screen.Score.Misses + " misses (0%), best streak 0", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text);
         Assert.Empty(screen.ShownCopies);
         Assert.False(screen.Sampler.IsPlaying());
         Assert.InRange(screen.Sampler.audioTimer, 0f, 0f);
@@ -65,13 +65,13 @@ public sealed class OrbGameScreenTests : IDisposable
     {
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         screen.App.Test.Click("liveToggle");
-        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Label>("modeText").Text);
+        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Controls.Label>("modeText").Text);
         var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
             .Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
         var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
         var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
         screen.App.Test.Click("startButton");
-        Assert.False(screen.App.Test.Get<Platform.UI.Toggle>("liveToggle").Interactable);
+        Assert.False(screen.App.Test.Get<Platform.UI.Controls.Toggle>("liveToggle").Interactable);
 
         Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
         Assert.True(silent.IsPlaying);

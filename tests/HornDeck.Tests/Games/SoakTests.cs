@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Input;
 using Wavelore;
 

@@ -1,4 +1,5 @@
-using HornDeck.Scenes;
+using HornDeck.Main;
+using HornDeck.Screens;
 using Platform.Input;
 
 namespace HornDeck.Tests.Screens;

@@ -230,7 +230,7 @@ public sealed class ToneCollectionTests : IDisposable
         if (content == "WAV")
         {
             // Audio, but not the MP3 that imported tones are played as.
-            File.Copy(Path.Combine(HornDeck.App.AppPaths.DefaultAssetsFolder, "notes", "13-C4.wav"), path);
+            File.Copy(Path.Combine(HornDeck.Shared.AppPaths.DefaultAssetsFolder, "notes", "13-C4.wav"), path);
         }
         else
         {

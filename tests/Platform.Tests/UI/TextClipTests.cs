@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace Platform.Tests.UI;

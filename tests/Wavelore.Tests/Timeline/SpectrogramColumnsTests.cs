@@ -1,4 +1,6 @@
 using Platform.Audio;
+using Platform.Audio.Dsp;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests.Timeline;
 

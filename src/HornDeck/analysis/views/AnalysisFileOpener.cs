@@ -1,6 +1,7 @@
 using HornDeck.Tones;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Analysis.Views;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Platform.Audio;
+using Platform.Audio.Dsp;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Analysis.Views;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using HornDeck.Scenes;
+using HornDeck.Screens;
 using HornDeck.Tones;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Analysis.Views;

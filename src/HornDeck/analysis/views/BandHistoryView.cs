@@ -1,5 +1,6 @@
-using HornDeck.Scenes;
+using HornDeck.Screens;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
 using Wavelore;
 

@@ -1,4 +1,6 @@
 using Platform.Rendering;
+using Platform.Rendering.Painting;
+using Platform.Scenes;
 using Platform.UI;
 using Wavelore;
 

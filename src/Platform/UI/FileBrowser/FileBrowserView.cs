@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI.Controls;
+using Platform.UI.Layout;
 
 namespace Platform.UI;
 

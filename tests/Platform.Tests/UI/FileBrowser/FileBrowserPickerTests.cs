@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Device;
 using Platform.Input;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Platform.Tests.UI.FileBrowser;
 
