@@ -190,8 +190,10 @@ internal sealed class DesktopSession
             previous = now;
 
             events.Clear();
-            input.Read(events);
-            if (events.Contains(new KeyPressed(Key.F11)))
+            // Raylib reads the window's events once per frame, just before this: what it read is stamped with
+            // that moment, on the host's clock, so a press is timed to the read, not to where the frame runs it.
+            input.Read(events, host.Time.PreciseTimeAfter(deltaTime));
+            if (events.Exists(e => e is KeyPressed { Key: Key.F11 }))
             {
                 window.ToggleFullScreen();
             }

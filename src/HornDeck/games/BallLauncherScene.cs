@@ -4,6 +4,8 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.World;
 using Platform.Scenes;
+using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;
@@ -41,16 +43,24 @@ public sealed class BallLauncherScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var stage = GameStage.Build(scene, "Ball Launcher", new Vector3(-2f, 9f, -12f), new Vector3(0, 1f, 6.5f), FlightTime);
-        stage.Hint.Text = "Balls fly from the pads to the targets\nand strike them on the beat. Sit back and watch.";
+        stage.Hint.Text = "A demo to watch: balls fly from the pads and strike\nthe targets on the beat; each strike shows how far\nfrom its beat it landed.";
 
         var pads = new List<Transform>();
         var targets = new List<Transform>();
+        var strikeTexts = new List<(CubeTarget, Label)>();
         for (var i = 0; i < TargetColours.Length; i++)
         {
             var x = (i - 1) * 4f;
             pads.Add(BuildPad(scene, i, x));
-            targets.Add(BuildTarget(scene, stage.Score, i, x));
+            var target = BuildTarget(scene, i, x);
+            targets.Add(target.Transform);
+            var text = UiFactory.CreateLabel(stage.Canvas, "strike" + i, "", 22f, new Vector2(160, 30));
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.RaycastTarget = false;
+            text.SceneObject.Attach(new WorldLabel { view = stage.Camera, target = target.Transform, offset = new Vector3(0, 1.4f, 0) });
+            strikeTexts.Add((target, text));
         }
+        var timing = scene.CreateObject("StrikeTiming").Attach(new StrikeTiming { sampler = stage.Sampler, line = stage.ScoreText, targets = strikeTexts });
         stage.AddPool(BallLauncher.BallPool, BuildBall(scene), 8);
         BuildBackdrop(scene);
         var floor = scene.CreateObject("floor");
@@ -68,7 +78,13 @@ public sealed class BallLauncherScene : SceneDefinition
             spawnPoints = pads,
             targets = targets,
         });
-        stage.StartLoading(scene, stage.Sampler.Play, () => 0f);
+        var round = stage.StartLoading(scene, stage.Sampler.Play, () => 0f);
+        round.starting = timing.Clear;
+        round.result = () =>
+        {
+            stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(timing.Distances));
+            return timing.Result(BeatTrackAssets.Title);
+        };
     }
 
     private static Transform BuildPad(Scene scene, int index, float x)
@@ -85,7 +101,7 @@ public sealed class BallLauncherScene : SceneDefinition
     // The target's transform is where the balls aim; its box lies behind that point, reaching forward into the
     // flight's last step, so the last position of a flight (one fixed step short of it) touches the box and the
     // hit falls in the fixed step of the beat.
-    private static Transform BuildTarget(Scene scene, ScoreBoard score, int index, float x)
+    private static CubeTarget BuildTarget(Scene scene, int index, float x)
     {
         const float size = 1.5f;
         var cube = scene.CreateObject("target" + index);
@@ -104,9 +120,7 @@ public sealed class BallLauncherScene : SceneDefinition
         particles.StartColor = TargetColours[index];
         particles.ColorOverLifetime = ColourGradient.Between(Color.White, TargetColours[index] with { A = 0f });
         particles.Material = new Material("Additive");
-        var target = cube.Attach(new CubeTarget { particle = particles, hitColor = Color.White, flashTime = 0.15f });
-        target.OnHit.AddListener(score.Hit);
-        return cube.Transform;
+        return cube.Attach(new CubeTarget { particle = particles, hitColor = Color.White, flashTime = 0.15f });
     }
 
     private static SceneObject BuildBall(Scene scene)

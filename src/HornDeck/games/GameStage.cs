@@ -58,6 +58,29 @@ public sealed class GameStage
 
         (StartPanel, Hint, StartButton) = MessagePanel("StartPanel", "hintText", "startButton", "Start", AppStyle.Green);
         (ResultPanel, ResultText, AgainButton) = MessagePanel("ResultPanel", "resultText", "againButton", "Play again", AppStyle.Blue);
+        ResultPanel.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 440));
+        ResultText.RectTransform.SetRect(30, 16, PanelWidth - 60, 190);
+        Histogram = UiFactory.CreateImage(ResultPanel, "errorHistogram", new Color(0.55f, 0.8f, 1f, 1f));
+        Histogram.RectTransform.SetRect(30, 214, PanelWidth - 60, 120);
+        Histogram.RaycastTarget = false;
+        var early = AppStyle.Caption(ResultPanel, "earlyText", "early", AppStyle.CaptionSize, AppStyle.MutedText);
+        early.RectTransform.SetRect(30, 336, 120, 22);
+        var late = AppStyle.Caption(ResultPanel, "lateText", "late", AppStyle.CaptionSize, AppStyle.MutedText);
+        late.RectTransform.SetRect(PanelWidth - 150, 336, 120, 22);
+        late.Alignment = TextAnchor.MiddleRight;
+        var centre = AppStyle.Caption(ResultPanel, "onBeatText", "on the beat", AppStyle.CaptionSize, AppStyle.MutedText);
+        centre.RectTransform.SetRect((PanelWidth / 2) - 80, 336, 160, 22);
+        centre.Alignment = TextAnchor.MiddleCenter;
+        AgainButton.RectTransform.SetRect((PanelWidth - 200) / 2, 372, 200, 48);
+
+        (PausePanel, var pausedText, ResumeButton) = MessagePanel("PausePanel", "pausedText", "resumeButton", "Resume", AppStyle.Green);
+        pausedText.Text = "Paused\nEsc or P resumes · R restarts";
+        ResumeButton.RectTransform.SetRect(30, 136, 140, 48);
+        RestartButton = AppStyle.Paint(UiFactory.CreateButton(PausePanel, "restartButton", "Restart"), AppStyle.Blue);
+        RestartButton.RectTransform.SetRect((PanelWidth - 140) / 2, 136, 140, 48);
+        var leave = AppStyle.Paint(UiFactory.CreateButton(PausePanel, "leaveButton", "Leave"), AppStyle.Neutral);
+        leave.RectTransform.SetRect(PanelWidth - 170, 136, 140, 48);
+        leave.OnClick.AddListener(() => host.Scenes.Load(Main.MainScene.SceneName));
 
         Voice = scene.CreateObject("trackVoice").Attach(new AudioSource { Clip = Track.Clip });
         SilentVoice = scene.CreateObject("silentTrackVoice").Attach(new AudioSource { Clip = Track.Clip });
@@ -134,6 +157,18 @@ public sealed class GameStage
     /// <summary>Starts another round.</summary>
     public Button AgainButton { get; }
 
+    /// <summary>The result panel's picture of the timing errors (hidden unless a screen shows one).</summary>
+    public Image Histogram { get; }
+
+    /// <summary>Shown while a round is paused.</summary>
+    public SceneObject PausePanel { get; }
+
+    /// <summary>Resumes the paused round.</summary>
+    public Button ResumeButton { get; }
+
+    /// <summary>Starts the paused round over.</summary>
+    public Button RestartButton { get; }
+
     /// <summary>The track's audible voice.</summary>
     public AudioSource Voice { get; }
 
@@ -176,7 +211,9 @@ public sealed class GameStage
             resultPanel = ResultPanel,
             resultText = ResultText,
             againButton = AgainButton,
-            score = Score,
+            pausePanel = PausePanel,
+            resumeButton = ResumeButton,
+            restartButton = RestartButton,
             betweenRounds = [.. betweenRounds],
             trackLength = Track.Length,
             begin = begin,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HornDeck.Shared;
 using HornDeck.Games;
 using HornDeck.Screens;
+using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.World;
@@ -51,13 +53,15 @@ public sealed class OrbGameScene : SceneDefinition
 
         var ringPlaces = new List<Transform>();
         var orbPools = new List<string>();
+        var feedback = new List<Label>();
         for (var i = 0; i < Keys.Length; i++)
         {
             var x = (i - (Keys.Length - 1) / 2f) * RingSpacing;
             var ring = BuildRing(scene, stage, i, x);
             ringPlaces.Add(ring.Transform);
+            feedback.Add(BuildFeedback(stage, ring.Transform, i));
             var pool = "Orb" + Keys[i];
-            stage.AddPool(pool, BuildOrb(scene, stage.Score, LaneColours[i]), 5);
+            stage.AddPool(pool, BuildOrb(scene, LaneColours[i]), 5);
             orbPools.Add(pool);
             BuildLane(scene, x, LaneColours[i]);
         }
@@ -71,7 +75,19 @@ public sealed class OrbGameScene : SceneDefinition
             spawnHeight = SpawnHeight,
             rings = ringPlaces,
             spawnObjects = orbPools,
+            listener = stage.Listener,
         });
+        var judge = scene.CreateObject("OrbJudge").Attach(new OrbJudge
+        {
+            game = game,
+            sampler = stage.Sampler,
+            score = stage.Score,
+            keys = [.. Keys.Select(Enum.Parse<Key>)],
+            rings = ringPlaces,
+            feedback = feedback,
+            hitEffect = "Spark",
+        });
+        var bestScores = BestScores.Load(scene.Host.Services.Get<AppPaths>().Folders.DataFolder, scene.Host.Log);
 
         var live = UiFactory.CreateToggle(stage.Canvas, "liveToggle", "Live beats", isOn: false, new Vector2(170, 36));
         live.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-176, 10), new Vector2(170, 36));
@@ -92,7 +108,40 @@ public sealed class OrbGameScene : SceneDefinition
             mode.Text = on ? "Beats: live, heard " + TravelTime.ToString("F0", System.Globalization.CultureInfo.CurrentCulture) + " s ahead" : "Beats: recorded";
         });
 
-        stage.StartLoading(scene, game.StartGame, () => game.useAudioFile ? 0f : TravelTime, live);
+        var round = stage.StartLoading(scene, game.StartGame, () => game.useAudioFile ? 0f : TravelTime, live);
+        judge.judging = () => round.IsRunning;
+        var hint = stage.Hint.Text;
+        ShowBest();
+        round.starting = () =>
+        {
+            judge.Clear();
+            stage.Score.ResetScore();
+        };
+        round.result = () =>
+        {
+            var score = stage.Score.Round;
+            var before = bestScores.For(SongKey);
+            bestScores.Offer(SongKey, score.Points);
+            stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(score.Errors));
+            ShowBest();
+            return RoundResult.Text(score, BeatTrackAssets.Title, before);
+        };
+
+        void ShowBest() => stage.Hint.Text = hint + (bestScores.For(SongKey) is { } best
+            ? "\nBest on this song: " + best.ToString("N0", System.Globalization.CultureInfo.CurrentCulture)
+            : "\nNo best score on this song yet.");
+    }
+
+    private const string SongKey = BeatTrackAssets.FileName;
+
+    // The judgement of the latest press or miss, shown just above its ring.
+    private static Label BuildFeedback(GameStage stage, Transform ring, int index)
+    {
+        var text = UiFactory.CreateLabel(stage.Canvas, "judgement" + Keys[index], "", 24f, new Vector2(200, 34));
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        text.SceneObject.Attach(new WorldLabel { view = stage.Camera, target = ring, offset = new Vector3(0, 1.7f, 0) });
+        return text;
     }
 
     private static SceneObject BuildRing(Scene scene, GameStage stage, int index, float x)
@@ -103,8 +152,7 @@ public sealed class OrbGameScene : SceneDefinition
         var sprite = place.AddComponent<SpriteRenderer>();
         sprite.Sprite = GameArt.Ring;
         place.AddComponent<BoxCollider>().IsTrigger = true;
-        var ring = place.Attach(new Ring { key = Keys[index], readyColor = LaneColours[index], successEffect = "Spark" });
-        ring.OnHit.AddListener(stage.Score.Hit);
+        place.Attach(new Ring { key = Keys[index], readyColor = LaneColours[index], successEffect = "Spark", hitsOnKey = false });
 
         var keyLabel = UiFactory.CreateLabel(stage.Canvas, "key" + Keys[index], Keys[index], 34f, new Vector2(60, 48));
         keyLabel.Color = LaneColours[index];
@@ -114,7 +162,7 @@ public sealed class OrbGameScene : SceneDefinition
         return place;
     }
 
-    private static SceneObject BuildOrb(Scene scene, ScoreBoard score, Color colour)
+    private static SceneObject BuildOrb(Scene scene, Color colour)
     {
         var orb = scene.CreateObject("orb");
         orb.Transform.LocalScale = Vector3.One * 0.7f;
@@ -126,7 +174,7 @@ public sealed class OrbGameScene : SceneDefinition
         trail.EndWidth = 0f;
         trail.ColorGradient = ColourGradient.Between(colour with { A = 0.8f }, colour with { A = 0f });
         trail.Material = new Material("Additive");
-        orb.Attach(new Orb { disableHeight = -2.5f }).OnFell.AddListener(score.Miss);
+        orb.Attach(new Orb { disableHeight = -2.5f });
         return orb;
     }
 

@@ -93,6 +93,9 @@ public sealed class AudioPlayerManager : Component
     /// <summary>The message shown in the info panel.</summary>
     public Label textInfo = null!;
 
+    /// <summary>The title of the file chooser that imports a tone.</summary>
+    public static readonly string PickerTitle = "Select an audio file (" + AudioFormats.Names + ")";
+
     private ToneList tones = new(0);
     private bool isPlayingSequence;
     private Routine? sequenceRoutine;
@@ -172,7 +175,7 @@ public sealed class AudioPlayerManager : Component
         totalAudioTMP.Text = tones.Count.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void SelectAudioFile() => AudioFileChooser.Pick(Host, "Select an MP3 file", OnAudioFilePicked, ShowInfo);
+    private void SelectAudioFile() => AudioFileChooser.Pick(Host, PickerTitle, OnAudioFilePicked, ShowInfo);
 
     /// <summary>Imports a file dropped onto the window, exactly as if the chooser had picked it.</summary>
     internal void ImportDroppedFile(string path) => OnAudioFilePicked(path);
@@ -314,7 +317,7 @@ public sealed class AudioPlayerManager : Component
             ShowPlayError(start, "File not found: " + filePath);
             yield break;
         }
-        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Mp3);
+        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Auto);
         yield return request;
         if (request.Succeeded)
         {

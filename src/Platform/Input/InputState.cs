@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<PointerButton> pointerReleased = new();
     private readonly System.Text.StringBuilder typed = new();
     private readonly List<string> dropped = new();
+    private readonly List<KeyPress> keyPresses = new();
 
     /// <summary>Last known pointer position (pixels, Y down).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -25,6 +26,12 @@ public sealed class InputState
 
     /// <summary>Paths of the files dropped onto the window during this frame.</summary>
     public IReadOnlyList<string> DroppedFiles => dropped;
+
+    /// <summary>
+    /// Every key that went down in this frame, in order, with its moment (a key pressed, released and pressed again
+    /// within one frame is here twice; held-key repeats are not).
+    /// </summary>
+    public IReadOnlyList<KeyPress> KeyPresses => keyPresses;
 
     /// <summary>Size of the window (or headless screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -50,8 +57,9 @@ public sealed class InputState
     /// <summary>Looks up a key by its name ("Space", "A", "Alpha1", case-insensitive).</summary>
     public static bool TryParseKey(string name, out Key key) => Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None;
 
-    internal void Apply(IReadOnlyList<InputEvent> events)
+    internal void Apply(IReadOnlyList<InputEvent> events, double frameMoment)
     {
+        keyPresses.Clear();
         pressed.Clear();
         released.Clear();
         pointerPressed.Clear();
@@ -67,6 +75,7 @@ public sealed class InputState
                     if (held.Add(k.Key))
                     {
                         pressed.Add(k.Key);
+                        keyPresses.Add(new KeyPress(k.Key, k.At ?? frameMoment));
                     }
                     break;
                 case KeyReleased k:

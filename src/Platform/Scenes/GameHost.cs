@@ -150,7 +150,7 @@ public sealed class GameHost
             {
                 frameEvents.Add(e);
             }
-            Input.Apply(frameEvents);
+            Input.Apply(frameEvents, Time.PreciseTime);
             foreach (var system in inputSystems)
             {
                 system.ProcessInput(this, frameEvents);

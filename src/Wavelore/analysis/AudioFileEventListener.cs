@@ -77,6 +77,16 @@ public sealed class AudioFileEventListener : Component
         AudioSampler.AudioUpdate -= AudioUpdate;
     }
 
+    /// <summary>
+    /// The sampler clock at which the latest beat event was due: the time it was measured against minus the lead, in
+    /// the clip's current pass. A consumer that starts something the lead before a beat aims at this plus the lead, not at the
+    /// frame's clock, which may lie up to a frame past it.
+    /// </summary>
+    public float DueTime { get; private set; }
+
+    /// <summary>Takes the record from the sampler again (after its files changed) and rewinds the walk, as when the component starts.</summary>
+    public void TakeRecord() => Start();
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -111,6 +121,7 @@ public sealed class AudioFileEventListener : Component
         }
         if (t >= nextBeatTime - preBeatOffset)
         {
+            DueTime = audioTime - t + (nextBeatTime - preBeatOffset);
             var beat = data.beats[beatIndex];
             beatIndex++;
             nextBeatTime = beat.time;

@@ -78,6 +78,11 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary>The names of the entries of <see cref="audioFiles"/> that could not be read (their records are empty).</summary>
     public List<string> unreadableAudioFiles = [];
 
+    // The clock summed in double precision (a float sum of frame times drifts by milliseconds over a song);
+    // audioTimer is its float copy, and a value written into audioTimer directly is taken over.
+    private double preciseClock;
+    private double updateClock;
+    private long updatedInFrame = -1;
     private float[] spectrum = [];
     private AudioSource? spectrumVoice;
     private long spectrumSampleCount = -1;
@@ -280,6 +285,31 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary>The playback clock.</summary>
     public float GetAudioTime() => audioTimer;
 
+    /// <summary>
+    /// The playback clock at <paramref name="hostTime"/> (seconds on the host's clock that input events are stamped
+    /// on, <see cref="Platform.Scenes.GameTime.PreciseTime"/>), in double precision: the clock of this frame's update
+    /// (the one its handlers receive), moved by how far the moment lies from this frame's. A stopped or paused clock
+    /// stands still at every moment.
+    /// </summary>
+    public double ClockAt(double hostTime)
+    {
+        if (!playing)
+        {
+            return PreciseClock();
+        }
+        var frameClock = updatedInFrame == Time.FrameCount ? updateClock : PreciseClock();
+        return frameClock + (hostTime - Time.PreciseTime);
+    }
+
+    private double PreciseClock()
+    {
+        if ((float)preciseClock != audioTimer)
+        {
+            preciseClock = audioTimer;
+        }
+        return preciseClock;
+    }
+
     /// <summary>Runs the clock and starts the audible voices (paused ones resume, playing ones go on); the clock keeps its value.</summary>
     public void Play()
     {
@@ -457,8 +487,11 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             return;
         }
+        updateClock = PreciseClock();
+        updatedInFrame = Time.FrameCount;
         AudioUpdate?.Invoke(audioTimer, dt);
-        audioTimer += dt;
+        preciseClock = PreciseClock() + dt;
+        audioTimer = (float)preciseClock;
     }
 
     /// <summary>

@@ -53,26 +53,6 @@ public sealed class BeatFinder
         return track;
     }
 
-    /// <summary>Mixes interleaved <paramref name="samples"/> of <paramref name="channels"/> channels down to one.</summary>
-    public static float[] MixDown(ReadOnlySpan<float> samples, int channels)
-    {
-        if (channels <= 1)
-        {
-            return samples.ToArray();
-        }
-        var mono = new float[samples.Length / channels];
-        for (var i = 0; i < mono.Length; i++)
-        {
-            float sum = 0;
-            for (var c = 0; c < channels; c++)
-            {
-                sum += samples[i * channels + c];
-            }
-            mono[i] = sum / channels;
-        }
-        return mono;
-    }
-
     private BeatTrack Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)
     {
         if (onsets.Count < 4)
@@ -82,12 +62,20 @@ public sealed class BeatFinder
         var strength = PulseStrength.From(function);
         var first = Math.Max(0, function.FrameAt(onsets[0].Time + OnsetPicker.Delay) - 1);
         var last = Math.Min(function.Length - 1, function.FrameAt(onsets[^1].Time + OnsetPicker.Delay) + 1);
-        var path = last - first > 2 ? tempo.Estimate(strength, first, last) : null;
-        if (path is null)
+        var hits = onsets.Select(o => (function.FrameAt(o.Time + OnsetPicker.Delay), o.Strength)).ToList();
+        if (last - first <= 2 || tempo.SlowestPeriod(strength, first, last) is not { } period)
         {
             return new BeatTrack(duration, onsets, [], 0, 0, []);
         }
+        var path = tempo.Follow(strength, first, last, period);
         var frames = tracker.Track(strength, path.Periods, first, last);
+        // From the slowest tempo in range, twice the tempo while the hits say the beat is there.
+        while (tempo.CanHalve(period) && PulseLevel.IsFaster(frames, hits, 60 / (period * OnsetFunction.FrameSeconds)))
+        {
+            period /= 2;
+            path = tempo.Follow(strength, first, last, period);
+            frames = tracker.Track(strength, path.Periods, first, last);
+        }
         var loudest = OnsetPicker.Percentile(frames.Select(k => strength[k]), 0.95);
         var downbeats = DownbeatFinder.Phase(function, frames);
         var beats = new List<Beat>(frames.Count);

@@ -18,7 +18,7 @@ public sealed class OnsetPicker
     // Frames of loudness looked at for the gate: from 10 ms before to 50 ms after the peak.
     private const int GateBefore = 2;
     private const int GateAfter = 10;
-    private const double PeakShare = 0.1;
+    private const double PeakShare = 0.35;
 
     private readonly BeatFinderSettings settings;
 
@@ -28,7 +28,7 @@ public sealed class OnsetPicker
     /// <summary>The hits of <paramref name="function"/>, in time order.</summary>
     public IReadOnlyList<Onset> Pick(OnsetFunction function)
     {
-        var flux = function.Flux;
+        var flux = function.Hits;
         if (function.LoudRms <= 0)
         {
             return [];
@@ -62,7 +62,7 @@ public sealed class OnsetPicker
         {
             if (function.Rms[k] >= gate)
             {
-                sum += function.Flux[k];
+                sum += function.Hits[k];
                 count++;
             }
         }

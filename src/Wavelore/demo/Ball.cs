@@ -18,6 +18,9 @@ public sealed class Ball : Component
     /// <summary>Scale of the height offset in world units.</summary>
     public float amplitude = 1f;
 
+    /// <summary>The sampler clock (seconds) of the beat the current flight is timed to strike on; the launcher sets it.</summary>
+    public double aimedAt;
+
     /// <summary>
     /// Abandons any flight the ball is on and flies to <paramref name="target"/> in <paramref name="travelTime"/>
     /// seconds. A trail on the ball starts afresh, so a reused ball draws no streak from where it was before.

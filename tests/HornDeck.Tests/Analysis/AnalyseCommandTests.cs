@@ -88,6 +88,8 @@ public sealed class AnalyseCommandTests : IDisposable
         { [Tone, "--out", "{dir}/a.txt", "--ranges", "Treble"], 2, "analyse: unknown band Treble" },
         { [Tone, "--out", "{dir}/a.txt", "--buffer", "0"], 2, "analyse: --buffer needs a whole number" },
         { [Tone], 2, "analyse: no --out file given" },
+        { [Tone, "--out", "{dir}/a.txt", "--beats", "every"], 2, "analyse: --beats needs beats, onsets or live" },
+        { [Tone, "--out", "{dir}/a.txt", "--beats", "1"], 2, "analyse: --beats needs beats, onsets or live" },
     };
 
     [Theory]
@@ -127,6 +129,26 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Fact]
+    public void By_default_the_file_carries_the_tracked_pulse_with_its_tempo_and_onsets_every_hit_each_with_its_level()
+    {
+        // 20 noise bursts at 120 BPM from 0.3 s, then 3 s of silence.
+        var wav = Path.Combine(folder, "bursts.wav");
+        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "3");
+        var bursts = Enumerable.Range(0, 20).Select(i => 0.3 + 0.5 * i).ToList();
+
+        Assert.Equal(0, Run(wav, "--out", Path.Combine(folder, "beats.txt"), "--ranges", "Bass"));
+        Assert.Contains("20 beats at 120.0 BPM", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(0, Run(wav, "--out", Path.Combine(folder, "onsets.txt"), "--ranges", "Bass", "--beats", "onsets"));
+
+        foreach (var name in (string[])["beats.txt", "onsets.txt"])
+        {
+            Assert.True(AudioDataFile.TryRead(File.OpenRead(Path.Combine(folder, name)), out var data, out var error), error);
+            Assert.Equal(bursts.Count, data.beats.Count);
+            Assert.All(bursts.Zip(data.beats), p => Assert.True(Math.Abs(p.First - p.Second.time) <= 0.005 && p.Second.volume > 0.05f, $"{name}: burst at {p.First:F3} s written as {p.Second.formattedTime} s, level {p.Second.formattedVolume}"));
+        }
+    }
+
+    [Fact]
     public void An_ogg_whose_header_declares_two_billion_hertz_is_refused_by_the_whole_file_decode()
     {
         var ogg = Path.Combine(AppContext.BaseDirectory, "Fixtures", "audio", "declares-huge-rate.ogg");
@@ -156,6 +178,16 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.True(File.Exists(running.TempPath), "the temporary file of a running writer was deleted");
         running.Commit();
         Assert.Equal("{}", File.ReadAllText(Path.Combine(folder, "other.txt")));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_with_every_option_and_succeeds()
+    {
+        Assert.Equal(0, Run("--help"));
+
+        Assert.StartsWith("usage: horndeck analyse INPUT --out FILE.txt", output.ToString(), StringComparison.Ordinal);
+        Assert.All((string[])["--ranges", "--buffer", "--abs", "--beats beats|onsets|live", "--out-dir", "--jobs", "--force"], option => Assert.Contains(option, output.ToString(), StringComparison.Ordinal));
+        Assert.Equal("", errors.ToString());
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -103,7 +103,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_offline_command_writes_the_very_bytes_of_a_live_recording()
+    public void The_offline_command_with_live_beats_writes_the_very_bytes_of_a_live_recording()
     {
         Open();
         app.Test.Click("recordButton");
@@ -116,7 +116,7 @@ public sealed class AnalysisScreenTests : IDisposable
         var offline = Path.Combine(app.DataFolder, "offline.txt");
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = AnalyseCommand.Run([Path.Combine(ShippedAssets.Tones, "01-telolet-klasik.wav"), "--out", offline], output, errors, showProgress: false);
+        var code = AnalyseCommand.Run([Path.Combine(ShippedAssets.Tones, "01-telolet-klasik.wav"), "--out", offline, "--beats", "live"], output, errors, showProgress: false);
 
         Assert.Equal(0, code);
         Assert.Equal("", errors.ToString());

@@ -48,6 +48,15 @@ internal sealed class GameScreen : IDisposable
         return done();
     }
 
+    /// <summary>Presses a key in one frame and releases it in the next, rendering the mix alongside as <see cref="PlayUntil"/> does.</summary>
+    public void Press(Platform.Input.Key key)
+    {
+        App.Test.Host.QueueInput(new Platform.Input.KeyPressed(key));
+        PlayUntil(() => false, Frame);
+        App.Test.Host.QueueInput(new Platform.Input.KeyReleased(key));
+        PlayUntil(() => false, Frame);
+    }
+
     public IEnumerable<SceneObject> ShownCopies => Pooler.objectPools.Values.SelectMany(p => p).Where(o => o.ActiveInHierarchy);
 
     public void Dispose()

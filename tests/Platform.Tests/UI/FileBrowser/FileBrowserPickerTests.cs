@@ -30,6 +30,28 @@ public sealed class FileBrowserPickerTests : IDisposable
     }
 
     [Fact]
+    public void ALongNameEndsInAnEllipsisInItsRowAndShowsWholeInTheTooltipOfItsRow()
+    {
+        var name = string.Concat(Enumerable.Repeat("a very long tone name ", 8)) + "end.mp3";
+        File.WriteAllText(Path.Combine(browser.Root, name), "x");
+        browser.Open();
+
+        var drawn = browser.Test.Painter.Commands.Where(c => c.Kind == Platform.Rendering.Painting.PaintKind.Text).Select(c => c.Text).ToList();
+        Assert.DoesNotContain(name, drawn);
+        var cut = Assert.Single(drawn, t => t.EndsWith('…'));
+        Assert.StartsWith(cut[..^1], name, StringComparison.Ordinal);
+        Assert.True(browser.List.RowRect(0)!.Value.Width >= browser.Test.Painter.MeasureText(cut, 17f).X, "the cut name is still wider than its row");
+
+        browser.Test.MoveTo(browser.RowCenter(name));
+        browser.Test.Step(50);
+        Assert.Equal(name, browser.Test.Ui.ShownTooltip);
+
+        browser.Test.MoveTo(browser.RowCenter("tone.wav"));
+        browser.Test.Step(50);
+        Assert.Null(browser.Test.Ui.ShownTooltip);
+    }
+
+    [Fact]
     public void LinksAreListedAsWhatTheyPointTo()
     {
         Directory.CreateSymbolicLink(Path.Combine(browser.Root, "linked folder"), Path.Combine(browser.Root, "Alpha"));
