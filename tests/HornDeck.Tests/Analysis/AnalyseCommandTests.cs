@@ -133,7 +133,7 @@ public sealed class AnalyseCommandTests : IDisposable
     {
         // 20 noise bursts at 120 BPM from 0.3 s, then 3 s of silence.
         var wav = Path.Combine(folder, "bursts.wav");
-        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "3");
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "3");
         var bursts = Enumerable.Range(0, 20).Select(i => 0.3 + 0.5 * i).ToList();
 
         Assert.Equal(0, Run(wav, "--out", Path.Combine(folder, "beats.txt"), "--ranges", "Bass"));

@@ -27,8 +27,8 @@ public sealed class AnalysisViewsTests : IDisposable
     [Fact]
     public void An_mp3_opened_by_the_chooser_shows_its_whole_waveform_and_plays_with_its_live_beats_marked_at_their_times()
     {
-        // 8 s of a 1 kHz tone pulsing twice a second, fading from 0.9 to nothing.
-        var mp3 = SoundFiles.Mp3(Path.Combine(folder, "pulse.mp3"), 1, "8", "sine", "1000", "tremolo", "2", "95", "gain", "-1", "fade", "t", "0", "8", "8");
+        // 8 s of noise hits twice a second, fading out over the whole time.
+        var mp3 = SoundFiles.Mp3(Path.Combine(folder, "pulse.mp3"), 1, "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "gain", "-3", "repeat", "15", "fade", "t", "0", "8", "8");
         Open();
 
         OpenByChooser(mp3);
@@ -41,8 +41,8 @@ public sealed class AnalysisViewsTests : IDisposable
         Assert.True(opening.Peaks!.IsComplete, "the whole overview is there once the file is open");
         Assert.InRange(opening.Peaks.Duration, 7.9, 8.2);
         var (low, high) = opening.Peaks.Range(0, opening.Peaks.Columns);
-        Assert.InRange(high, 0.8f, 1f);
-        Assert.InRange(low, -1f, -0.8f);
+        Assert.InRange(high, 0.5f, 1f);
+        Assert.InRange(low, -1f, -0.5f);
 
         app.Test.Click("playButton");
         app.Listen(4f, FramesPerStep);
@@ -58,6 +58,15 @@ public sealed class AnalysisViewsTests : IDisposable
         var ticks = Enumerable.Range(0, overview.Picture.Width).Where(x => overview.Picture.At(x, 1) == liveColour).ToList();
         Assert.Equal(live.Select(overview.ColumnOf).Distinct().Order(), ticks);
         Assert.InRange(overview.Playhead, 3.9f, 4.1f);
+        // The beat finder's beats of the whole clip, two a second, are ticks along the bottom, and the tempo is said.
+        StepUntil(() => Views.Marks.KnownKind == "found", () => $"{Views.Shown?.Beats?.Track.Beats.Count} beats found");
+        var found = Views.Shown!.Beats!.Track;
+        Assert.InRange(found.Tempo, 115, 125);
+        Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
+        Assert.Contains(" · " + found.Tempo.ToString("F0", CultureInfo.CurrentCulture) + " BPM", app.Test.Get<Label>("overviewCaption").Text, StringComparison.Ordinal);
+        var foundColour = AnalysisPalette.Pack(AnalysisPalette.FoundBeat);
+        var bottom = overview.Picture.Height - 2;
+        Assert.Equal(Views.Marks.Known.Select(overview.ColumnOf).Distinct().Order(), Enumerable.Range(0, overview.Picture.Width).Where(x => overview.Picture.At(x, bottom) == foundColour));
         // The waveform reaches higher early on than late in the fade.
         Assert.True(WaveTop(overview, 0.25f) < WaveTop(overview, 0.75f) - 4, "the louder start draws taller");
     }
@@ -211,12 +220,12 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     // The file decodes on worker threads; frames go on meanwhile, as they do for a user.
-    private void StepUntil(Func<bool> done)
+    private void StepUntil(Func<bool> done, Func<string>? state = null)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the file never opened: " + app.Test.Get<Label>("viewsMessageText").Text);
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "it never came: " + (state?.Invoke() ?? app.Test.Get<Label>("viewsMessageText").Text));
             Thread.Sleep(5);
             app.Test.Step();
         }

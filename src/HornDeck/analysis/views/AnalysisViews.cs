@@ -5,6 +5,7 @@ using Platform.Scenes;
 using Platform.UI;
 using Platform.UI.Controls;
 using Wavelore;
+using Wavelore.BeatFinding;
 
 namespace HornDeck.Analysis.Views;
 
@@ -119,6 +120,7 @@ public sealed class AnalysisViews : Component
         overview.Playhead = take is not null && takeSelection == selection && !screen.ListensToMicrophone ? sampler.audioTimer : -1f;
         history.BeatBand = screen.bandDropdown.Value;
         ShowRecording();
+        ShowFoundBeats();
         if (take is not null && sampler.playing && sampler.fMax > 0f)
         {
             take.Voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
@@ -197,7 +199,16 @@ public sealed class AnalysisViews : Component
         heatMap.Playhead = data is not null ? sampler.audioTimer : -1f;
     }
 
-    private void OnLiveBeat(Beat beat)
+    // The beat finder's beats mark the clip once found, unless a replayed recording's beats are shown.
+    private void ShowFoundBeats()
+    {
+        if (mapped is null && shown?.Beats is { } found && Marks.KnownKind != "found")
+        {
+            Marks.SetKnown([.. found.Track.Beats.Select(b => (float)b.Time)], "found");
+        }
+    }
+
+    private void OnLiveBeat(Wavelore.Beat beat)
     {
         if (take?.Detector is null)
         {
@@ -213,7 +224,7 @@ public sealed class AnalysisViews : Component
         {
             null => screen.ListensToMicrophone ? "Listening: no overview of live input" : "Open a file or pick a tone",
             { Error: { } error } => "Could not open " + shown.Title + ": " + error,
-            { Peaks: { } peaks } => shown.Title + " · " + Clock(peaks.Duration) + BeatCounts(),
+            { Peaks: { } peaks } => shown.Title + " · " + Clock(peaks.Duration) + Tempo(shown.Beats) + BeatCounts(),
             _ => "Opening " + shown.Title + "…",
         };
         if (text != caption)
@@ -228,6 +239,9 @@ public sealed class AnalysisViews : Component
         var text = Marks.Live.Count > 0 ? " · " + Marks.Live.Count.ToString(CultureInfo.CurrentCulture) + " live beats" : "";
         return Marks.Known.Count > 0 ? text + " · " + Marks.Known.Count.ToString(CultureInfo.CurrentCulture) + " " + Marks.KnownKind + " beats" : text;
     }
+
+    private static string Tempo(ClipBeats? beats) =>
+        beats is { Track.Tempo: > 0 } ? " · " + beats.Track.Tempo.ToString("F0", CultureInfo.CurrentCulture) + " BPM" : "";
 
     private static string Clock(double seconds) =>
         ((int)(seconds / 60)).ToString(CultureInfo.CurrentCulture) + ":" + ((int)(seconds % 60)).ToString("00", CultureInfo.CurrentCulture);

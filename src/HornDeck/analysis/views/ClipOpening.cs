@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Audio.Decoding;
 using Wavelore;
+using Wavelore.BeatFinding;
 
 namespace HornDeck.Analysis.Views;
 
@@ -18,6 +19,7 @@ public sealed class ClipOpening
     private volatile WaveformPeaks? peaks;
     private volatile AudioClip? clip;
     private volatile string? error;
+    private volatile ClipBeats? beats;
 
     private ClipOpening(string title, string? path)
     {
@@ -36,6 +38,9 @@ public sealed class ClipOpening
 
     /// <summary>The clip, once every sample is in memory (when it is kept).</summary>
     public AudioClip? Clip => clip;
+
+    /// <summary>The beats and tempo the beat finder found in the whole clip, once it has.</summary>
+    public ClipBeats? Beats => beats;
 
     /// <summary>Why the file could not be opened, once that is known.</summary>
     public string? Error => error;
@@ -57,12 +62,24 @@ public sealed class ClipOpening
         var opening = new ClipOpening(title, null);
         opening.peaks = new WaveformPeaks(inMemory.Samples, inMemory.Frequency, OverviewColumns);
         opening.clip = inMemory;
-        _ = Task.Run(() => opening.peaks.Fill(WholeDecoding.Done(inMemory), opening.cancel.Token));
+        _ = Task.Run(() =>
+        {
+            opening.peaks.Fill(WholeDecoding.Done(inMemory), opening.cancel.Token);
+            opening.FindBeats(inMemory);
+        });
         return opening;
     }
 
     /// <summary>Stops the work (the screen went to another clip).</summary>
     public void Cancel() => cancel.Cancel();
+
+    private void FindBeats(AudioClip whole)
+    {
+        if (!cancel.IsCancellationRequested)
+        {
+            beats = ClipBeats.Find(whole, new BeatFinder());
+        }
+    }
 
     private void Decode(string path, bool keepClip)
     {
@@ -77,6 +94,7 @@ public sealed class ClipOpening
                 decoding.WaitForAll();
                 decoding.Clip.Name = Title;
                 clip = keepClip ? decoding.Clip : null;
+                FindBeats(decoding.Clip);
             }
         }
         catch (AudioDecodeException ex)
