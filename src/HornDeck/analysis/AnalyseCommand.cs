@@ -143,7 +143,7 @@ public static class AnalyseCommand
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The probe's own message names its temporary file, which the user never gave.
-            error = FileProblem.Reason(ex);
+            error = FileProblem.Reason(ex, target);
             return false;
         }
     }

@@ -79,7 +79,7 @@ public sealed class AnalysisScene : SceneDefinition
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
         var idleVoice = scene.CreateObject("idleVoice").AddComponent<Platform.Audio.AudioSource>();
-        var sampler = scene.CreateObject("AudioSampler").Attach(new AudioSampler { audioSources = [idleVoice], playOnAwake = false, debug = true });
+        var sampler = scene.CreateObject("AudioSampler").Attach(new AudioSampler { audioSources = [idleVoice], playOnAwake = false, debug = true, traceToLog = false });
         var screen = scene.CreateObject("AnalysisScreen").Attach(new AnalysisScreen
         {
             sampler = sampler,

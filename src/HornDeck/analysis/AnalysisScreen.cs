@@ -91,6 +91,7 @@ public sealed class AnalysisScreen : Component
 
     private ToneChoices tones = new();
     private AnalysisTake? take;
+    private AudioDataLoading? loading;
     private SceneObject? replayObject;
     private int liveBeats;
     private int replayedBeats;
@@ -192,27 +193,51 @@ public sealed class AnalysisScreen : Component
             return;
         }
         StopAll();
-        sampler.audioFiles = [TextAsset.FromFile(file)];
-        sampler.LoadAudioFiles();
-        if (sampler.unreadableAudioFiles.Count > 0)
+        // A long recording is hundreds of megabytes of text: it is read on a worker while the screen shows how far.
+        loading = AudioDataLoading.Start(TextAsset.FromFile(file));
+        StartRoutine(ReplayOnceLoaded(loading, file));
+    }
+
+    private IEnumerator ReplayOnceLoaded(AudioDataLoading reading, string file)
+    {
+        var name = Path.GetFileName(file);
+        while (!reading.IsDone)
         {
-            Show("The analysis file " + Path.GetFileName(file) + " could not be read.");
-            return;
+            Show(string.Create(CultureInfo.CurrentCulture, $"Loading {name}: {reading.Progress:P0}"));
+            yield return null;
         }
+        if (loading != reading)
+        {
+            yield break; // stopped, or another replay began
+        }
+        loading = null;
+        if (reading.Data is not { } data)
+        {
+            Host.Log.Error($"Could not read the analysis file {file}: {reading.Error}");
+            Show("The analysis file " + name + " could not be read: " + reading.Error + ".");
+            yield break;
+        }
+        data.Log = Host.Log;
+        sampler.audioFiles = [TextAsset.FromFile(file)];
+        sampler.audioDatas = [data];
+        sampler.unreadableAudioFiles = [];
         if (StartTake(record: false, detectBeats: false) is null)
         {
-            return;
+            yield break;
         }
         replayObject = SceneObject.Scene.CreateObject("analysisReplay");
         var replay = replayObject.Attach(new AudioFileEventListener { preBeatOffset = preBeatSlider.Value });
         replay.OnBeat.AddListener(OnReplayedBeat);
-        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {sampler.GetAudioData(0).beats.Count} recorded beats {preBeatSlider.Value:F2} s early."));
+        var coming = AudioFileEventListener.BeatEventsPerPass(sampler.GetAudioData(0), preBeatSlider.Value);
+        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} {preBeatSlider.Value:F2} s early."));
         sampler.Play();
     }
 
     /// <summary>Stops the sampler and ends the take and the replay.</summary>
     public void StopAll()
     {
+        loading?.Dispose();
+        loading = null;
         sampler.Stop();
         ToneSession.StopCarried(Host);
         take?.Destroy(SceneObject.Scene);
@@ -382,6 +407,13 @@ public sealed class AnalysisScreen : Component
             return;
         }
         shownStatus = shown;
+        if (recorder.doneRecording)
+        {
+            // The message said "Recording …" while it ran.
+            Show(recorder.saveError is { } error
+                ? "Recorded " + recorder.trackTitle + ", but the file could not be written: " + error
+                : "Recorded " + recorder.trackTitle + ": " + recorder.numBeats.ToString(CultureInfo.CurrentCulture) + " beats saved.");
+        }
         recorderStatusText.Text = status + "\nSamples: " + recorder.numSamples.ToString(CultureInfo.CurrentCulture) + "   Beats: " + recorder.numBeats.ToString(CultureInfo.CurrentCulture);
     }
 

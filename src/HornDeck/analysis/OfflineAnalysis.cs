@@ -63,8 +63,8 @@ public sealed class OfflineAnalysis
         var host = new GameHost(services);
         host.Time.FixedDeltaTime = StepSeconds;
         AnalysisTake? take = null;
-        host.Scenes.Register(new OfflineScene(DoneSceneName, _ => { }));
-        host.Scenes.Register(new OfflineScene(SceneName, scene =>
+        host.Scenes.Register(SceneDefinition.Of(DoneSceneName));
+        host.Scenes.Register(SceneDefinition.Of(SceneName, scene =>
         {
             var sampler = new AudioSampler { playOnAwake = false };
             take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: finding is null, fileName, folder);
@@ -119,12 +119,5 @@ public sealed class OfflineAnalysis
         {
             recorder.RecordBeat(new Beat((float)time, level, compress: false));
         }
-    }
-
-    private sealed class OfflineScene(string name, Action<Scene> build) : SceneDefinition
-    {
-        public override string Name => name;
-
-        public override void Build(Scene scene) => build(scene);
     }
 }

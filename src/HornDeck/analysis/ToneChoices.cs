@@ -101,6 +101,9 @@ public sealed class ToneChoices
         });
     }
 
+    /// <summary>The file of tone <paramref name="index"/>, or null for a built-in clip.</summary>
+    public string? FilePath(int index) => choices[index].Path;
+
     /// <summary>The title of tone <paramref name="index"/>.</summary>
     public string Title(int index) => choices[index].Title;
 

@@ -17,6 +17,13 @@ public sealed class DownloadIndicator : Component
     public string idleText = "";
 
     private ToneDownloads? downloads;
+
+    /// <summary>Makes <paramref name="button"/>'s label show the running downloads, and its own text while none runs.</summary>
+    public static void Attach(Button button)
+    {
+        var label = button.SceneObject.GetComponentInChildren<Label>()!;
+        button.SceneObject.Attach(new DownloadIndicator { label = label, idleText = label.Text });
+    }
     private (int Count, int Percent) shown = (0, -1);
 
     /// <inheritdoc />

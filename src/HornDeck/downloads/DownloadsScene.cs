@@ -1,7 +1,5 @@
 using System.Numerics;
-using HornDeck.Downloads;
 using HornDeck.Instrument;
-using HornDeck.Main;
 using HornDeck.Screens;
 using Platform.Audio;
 using Platform.Rendering;
@@ -99,7 +97,7 @@ public sealed class DownloadsScene : SceneDefinition
             voice = voice,
             playButton = playButton,
             stopButton = stopButton,
-            panels = [MainScene.Closer(scene, "IklanInterstitial", "iklanCloseButton")],
+            panels = [ScreenKeys.Closer(scene, "IklanInterstitial", "iklanCloseButton")],
         });
         ButtonTips.Attach(scene);
     }

@@ -79,11 +79,15 @@ public sealed class BallLauncherScene : SceneDefinition
             targets = targets,
         });
         var round = stage.StartLoading(scene, stage.Sampler.Play, () => 0f);
-        round.starting = timing.Clear;
+        round.starting = () =>
+        {
+            stage.Songs.ApplyDensity();
+            timing.Clear();
+        };
         round.result = () =>
         {
             stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(timing.Distances));
-            return timing.Result(BeatTrackAssets.Title);
+            return timing.Result(stage.Songs.Picker.Current.Title);
         };
     }
 

@@ -1,3 +1,4 @@
+using HornDeck.Screens;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Scenes;
@@ -204,7 +205,7 @@ public sealed class GameRound : Component
                 }
                 else if (ui.KeyPressedUnhandled(Key.Escape))
                 {
-                    Host.Scenes.Load(Main.MainScene.SceneName);
+                    Host.Scenes.Load(Host.Services.Get<ScreenList>().Home);
                     return;
                 }
             }

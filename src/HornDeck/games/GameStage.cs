@@ -45,8 +45,8 @@ public sealed class GameStage
         ScoreText = AppStyle.Caption(Canvas, "scoreText", "", AppStyle.BodySize, AppStyle.Accent);
         ScoreText.RectTransform.SetRect(300, 14, 420, 30);
         AppStyle.BackButton(Canvas, host, new Vector2(1, 0), new Vector2(-16, 8));
-        var trackText = AppStyle.Caption(Canvas, "trackText", "♪ " + BeatTrackAssets.Title + " · 120 bpm", AppStyle.CaptionSize, AppStyle.MutedText);
-        trackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -12), new Vector2(400, 24));
+        TrackText = AppStyle.Caption(Canvas, "trackText", "", AppStyle.CaptionSize, AppStyle.MutedText);
+        TrackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -12), new Vector2(520, 24));
 
         LoadingPanel = Panel("LoadingPanel", 150);
         AppStyle.Caption(LoadingPanel, "loadingText", "Loading…", AppStyle.BodySize, AppStyle.Text).RectTransform.SetRect(30, 24, PanelWidth - 60, 30);
@@ -129,6 +129,12 @@ public sealed class GameStage
 
     /// <summary>The screen's canvas.</summary>
     public SceneObject Canvas { get; }
+
+    /// <summary>The caption of the song playing.</summary>
+    public Label TrackText { get; }
+
+    /// <summary>The song row (built with the round's flow).</summary>
+    public SongControls Songs { get; private set; } = null!;
 
     /// <summary>The score line in the top bar.</summary>
     public Label ScoreText { get; }
@@ -219,6 +225,8 @@ public sealed class GameStage
             begin = begin,
             lead = lead,
         });
+        Songs = SongControls.Build(scene, this, round);
+        round.betweenRounds.AddRange(Songs.Selectables);
         Pooler.SceneObject.SetActive(true);
         return round;
     }

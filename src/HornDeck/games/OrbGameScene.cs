@@ -110,29 +110,30 @@ public sealed class OrbGameScene : SceneDefinition
 
         var round = stage.StartLoading(scene, game.StartGame, () => game.useAudioFile ? 0f : TravelTime, live);
         judge.judging = () => round.IsRunning;
+        round.betweenRounds.AddRange(OffsetControls.Build(scene, stage, game, round, judge.keys));
         var hint = stage.Hint.Text;
         ShowBest();
         round.starting = () =>
         {
+            stage.Songs.ApplyDensity();
             judge.Clear();
             stage.Score.ResetScore();
         };
         round.result = () =>
         {
             var score = stage.Score.Round;
-            var before = bestScores.For(SongKey);
-            bestScores.Offer(SongKey, score.Points);
+            var before = bestScores.For(stage.Songs.ScoreKey);
+            bestScores.Offer(stage.Songs.ScoreKey, score.Points);
             stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(score.Errors));
             ShowBest();
-            return RoundResult.Text(score, BeatTrackAssets.Title, before);
+            return RoundResult.Text(score, stage.Songs.Picker.Current.Title, before);
         };
 
-        void ShowBest() => stage.Hint.Text = hint + (bestScores.For(SongKey) is { } best
+        stage.Songs.Picker.picked += _ => ShowBest();
+        void ShowBest() => stage.Hint.Text = hint + (bestScores.For(stage.Songs.ScoreKey) is { } best
             ? "\nBest on this song: " + best.ToString("N0", System.Globalization.CultureInfo.CurrentCulture)
             : "\nNo best score on this song yet.");
     }
-
-    private const string SongKey = BeatTrackAssets.FileName;
 
     // The judgement of the latest press or miss, shown just above its ring.
     private static Label BuildFeedback(GameStage stage, Transform ring, int index)

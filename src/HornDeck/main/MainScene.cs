@@ -49,6 +49,7 @@ public sealed class MainScene : SceneDefinition
         var player = TonePlayerView.Build(scene, layout);
         var tempo = InstrumentView.AttachTempoControl(scene);
         player.SceneObject.Attach(new HornDeck.Tones.ToneSessionKeeper { manager = player, tempo = tempo });
+        player.SceneObject.Attach(new StartNoticeView { manager = player });
         AppearanceView.Build(scene, layout);
 
         scene.CreateObject("ScreenKeys").Attach(new ScreenKeys
@@ -58,17 +59,12 @@ public sealed class MainScene : SceneDefinition
             stopButton = player.stopSoundButton,
             panels =
             [
-                Closer(scene, AppearanceView.PanelName, "closeAppearanceButton"),
-                Closer(scene, "Info", "closeInfoButton"),
+                ScreenKeys.Closer(scene, AppearanceView.PanelName, "closeAppearanceButton"),
+                ScreenKeys.Closer(scene, "Info", "closeInfoButton"),
             ],
         });
         ButtonTips.Attach(scene);
     }
-
-    /// <summary>A panel that Escape closes, with its close button.</summary>
-    internal static (SceneObject Panel, Button Close) Closer(Scene scene, string panel, string close) =>
-        (scene.FindIncludingInactive(panel) ?? throw new InvalidOperationException($"No panel is named '{panel}'."),
-         scene.FindIncludingInactive(close)?.GetComponent<Button>() ?? throw new InvalidOperationException($"No button is named '{close}'."));
 
     /// <summary>A panel anchored to a fraction of the screen, inset by (left, top, right, bottom) pixels.</summary>
     private static SceneObject Region(Canvas canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Vector4 inset)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HornDeck.Downloads;
 using HornDeck.Screens;
 using Platform.Scenes;
 using Platform.UI;
@@ -14,7 +13,13 @@ public static class TopBarView
     /// <summary>The module name shown in the top bar.</summary>
     public const string ModuleName = "HornDeck · Klakson Telolet";
 
-    /// <summary>Builds the module name label and the buttons "uploadButton", "appearanceButton", "downloadsButton", one per <see cref="ScreenLinks"/> entry, and "restartButton".</summary>
+    /// <summary>The width a screen button asks for; when more buttons than fit at this width share the bar, the row shrinks them alike.</summary>
+    public const float ButtonWidth = 106;
+
+    /// <summary>
+    /// Builds the module name label and the buttons "uploadButton", "appearanceButton", one per linked screen of the
+    /// <see cref="ScreenList"/>, and "restartButton".
+    /// </summary>
     public static void Build(Scene scene, MainLayout layout)
     {
         var bar = layout.TopBar;
@@ -39,23 +44,18 @@ public static class TopBarView
 
         Button("uploadButton", "Background");
         Button("appearanceButton", "Colours");
-        var downloads = Button("downloadsButton", "Download Tones");
-        downloads.OnClick.AddListener(() => scene.Host.Scenes.Load(DownloadsScene.SceneName));
-        downloads.SceneObject.Attach(new HornDeck.Downloads.DownloadIndicator
+        foreach (var (link, sceneName) in scene.Host.Services.Get<ScreenList>().Links)
         {
-            label = downloads.SceneObject.GetComponentInChildren<Label>()!,
-            idleText = "Download Tones",
-        });
-        foreach (var link in ScreenLinks.All)
-        {
-            Button(link.ButtonName, link.Text).OnClick.AddListener(() => scene.Host.Scenes.Load(link.SceneName));
+            var button = Button(link.ButtonName, link.Text);
+            button.OnClick.AddListener(() => scene.Host.Scenes.Load(sceneName));
+            link.Decorate?.Invoke(button);
         }
         Button("restartButton", "Restart");
 
-        // Eight buttons share the bar, so they are narrower and their text smaller than elsewhere.
+        // Many buttons share the bar, so they are narrower and their text smaller than elsewhere.
         Button Button(string name, string text)
         {
-            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(106, 40)), AppStyle.Neutral);
+            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(ButtonWidth, 40)), AppStyle.Neutral);
             foreach (var label in button.SceneObject.GetComponentsInChildren<Label>())
             {
                 label.FontSize = AppStyle.CaptionSize - 1;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HornDeck.Main;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -85,12 +84,12 @@ public static class AppStyle
         return canvas;
     }
 
-    /// <summary>The "backButton" (140 x 40) anchored at <paramref name="anchor"/>, <paramref name="offset"/> from it, which returns to the main screen.</summary>
+    /// <summary>The "backButton" (140 x 40) anchored at <paramref name="anchor"/>, <paramref name="offset"/> from it, which returns to the home screen.</summary>
     public static Button BackButton(SceneObject parent, GameHost host, Vector2 anchor, Vector2 offset)
     {
         var back = Paint(UiFactory.CreateButton(parent, "backButton", "Back", new Vector2(140, 40)), Neutral);
         back.RectTransform.SetAnchored(anchor, offset, new Vector2(140, 40));
-        back.OnClick.AddListener(() => host.Scenes.Load(MainScene.SceneName));
+        back.OnClick.AddListener(() => host.Scenes.Load(host.Services.Get<ScreenList>().Home));
         return back;
     }
 }

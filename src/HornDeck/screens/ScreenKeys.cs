@@ -29,6 +29,11 @@ public sealed class ScreenKeys : Component
     /// <summary>Clicked by Escape when no panel is open; null where Escape leaves the screen as it is.</summary>
     public Button? backButton;
 
+    /// <summary>A panel that Escape closes, with its close button.</summary>
+    public static (SceneObject Panel, Button Close) Closer(Scene scene, string panel, string close) =>
+        (scene.FindIncludingInactive(panel) ?? throw new InvalidOperationException($"No panel is named '{panel}'."),
+         scene.FindIncludingInactive(close)?.GetComponent<Button>() ?? throw new InvalidOperationException($"No button is named '{close}'."));
+
     /// <inheritdoc />
     protected override void Update()
     {

@@ -1,4 +1,3 @@
-using Platform.Device;
 using Platform.Scenes;
 
 namespace HornDeck.Tones;
@@ -6,8 +5,6 @@ namespace HornDeck.Tones;
 /// <summary>Hands every audio file dropped onto the window to <see cref="onDropped"/>, as if each had been picked in the chooser.</summary>
 public sealed class AudioFileDrop : Component
 {
-    private static readonly MimeFileTypes? AudioFiles = MimeFileTypes.ForMime(AudioFileChooser.MimeType);
-
     /// <summary>Takes each dropped audio file's path.</summary>
     public Action<string> onDropped = _ => { };
 
@@ -16,7 +13,7 @@ public sealed class AudioFileDrop : Component
     {
         foreach (var path in Host.Input.DroppedFiles)
         {
-            if (AudioFiles?.Matches(path) ?? true)
+            if (ToneFileChooser.IsAudioFile(path))
             {
                 onDropped(path);
             }

@@ -93,9 +93,6 @@ public sealed class AudioPlayerManager : Component
     /// <summary>The message shown in the info panel.</summary>
     public Label textInfo = null!;
 
-    /// <summary>The title of the file chooser that imports a tone.</summary>
-    public static readonly string PickerTitle = "Select an audio file (" + AudioFormats.Names + ")";
-
     private ToneList tones = new(0);
     private bool isPlayingSequence;
     private Routine? sequenceRoutine;
@@ -175,7 +172,13 @@ public sealed class AudioPlayerManager : Component
         totalAudioTMP.Text = tones.Count.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void SelectAudioFile() => AudioFileChooser.Pick(Host, PickerTitle, OnAudioFilePicked, ShowInfo);
+    private void SelectAudioFile()
+    {
+        if (!ToneFileChooser.Choose(Host, OnAudioFilePicked))
+        {
+            ShowInfo(ToneFileChooser.DeniedText);
+        }
+    }
 
     /// <summary>Imports a file dropped onto the window, exactly as if the chooser had picked it.</summary>
     internal void ImportDroppedFile(string path) => OnAudioFilePicked(path);
@@ -205,13 +208,15 @@ public sealed class AudioPlayerManager : Component
 
     private void SaveAudioCollection() => TrySaveAudioCollection();
 
+    private static string Capitalised(string reason) => reason.Length == 0 ? "The settings file cannot be written" : char.ToUpperInvariant(reason[0]) + reason[1..];
+
     /// <summary>Stores the list; when storage refuses it the user is told so, instead of being told it was saved.</summary>
     private bool TrySaveAudioCollection()
     {
         Settings.SetString(saveKey, tones.Join());
         if (!Settings.Save())
         {
-            ShowInfo(SaveFailedText);
+            ShowInfo(SaveFailedText + " " + Capitalised(Settings.SaveProblem) + ".");
             return false;
         }
         Host.Log.Info("Saved audio collection.");

@@ -1,4 +1,3 @@
-using Platform.Scenes;
 using Wavelore;
 
 namespace HornDeck.Visualisers;
@@ -9,10 +8,10 @@ namespace HornDeck.Visualisers;
 /// </summary>
 public sealed class DisplayTuning
 {
-    private readonly List<(Component Display, float Strength)> displays = [];
+    private readonly List<(ITunableDisplay Display, float Strength)> displays = [];
 
     /// <summary>The displays tuned, in the order added.</summary>
-    public IEnumerable<Component> Displays => displays.Select(d => d.Display);
+    public IEnumerable<ITunableDisplay> Displays => displays.Select(d => d.Display);
 
     /// <summary>The voice index the displays read.</summary>
     public int AudioIndex { get; private set; }
@@ -26,23 +25,12 @@ public sealed class DisplayTuning
     /// <summary>Whether the displays read the recorded analysis.</summary>
     public bool Recorded { get; private set; }
 
-    /// <summary>The strength a sensitivity factor multiplies: the display's sensitivity, amplitude or largest height.</summary>
-    public static float Strength(Component display) => display switch
-    {
-        ScaledSoundDisplay d => d.sensitivity,
-        ShapeWaveform d => d.amplitude,
-        LineWaveform d => d.waveformAmplitude,
-        PadWaveform d => d.maxHeight,
-        _ => 1f,
-    };
-
     /// <summary>Adds a display, remembering its own strength as the one a factor of 1 gives.</summary>
     public T Add<T>(T display)
-        where T : Component
+        where T : ITunableDisplay
     {
-        var strength = Strength(display);
-        displays.Add((display, strength));
-        Apply(display, strength);
+        displays.Add((display, display.Strength));
+        Apply(display, display.Strength);
         return display;
     }
 
@@ -82,29 +70,9 @@ public sealed class DisplayTuning
         }
     }
 
-    private void Apply(Component display, float strength)
+    private void Apply(ITunableDisplay display, float strength)
     {
-        var scaled = strength * Sensitivity;
-        switch (display)
-        {
-            case PadWaveform pad:
-                (pad.audioIndex, pad.useAudioFile, pad.maxHeight) = (AudioIndex, Recorded, scaled);
-                return;
-            case SoundDisplay sound:
-                (sound.audioIndex, sound.frequencyRange, sound.useAudioFile) = (AudioIndex, Band, Recorded);
-                break;
-        }
-        switch (display)
-        {
-            case ScaledSoundDisplay d:
-                d.sensitivity = scaled;
-                break;
-            case ShapeWaveform d:
-                d.amplitude = scaled;
-                break;
-            case LineWaveform d:
-                d.waveformAmplitude = scaled;
-                break;
-        }
+        display.Read(AudioIndex, Band, Recorded);
+        display.Strength = strength * Sensitivity;
     }
 }

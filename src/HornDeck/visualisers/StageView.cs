@@ -28,26 +28,42 @@ public static class StageView
     private static readonly Color Indigo = new(0.2f, 0.22f, 0.6f, 1f);
     private static readonly Color Coral = new(1f, 0.42f, 0.35f, 1f);
 
-    /// <summary>The stations' names in their order around the ring, each on its own bearing (45 degrees apart).</summary>
-    public static readonly IReadOnlyList<string> Stations =
-        ["barsStation", "waveStation", "turnStation", "circleStation", "blendStation", "arcStation", "lineStation", "padStation"];
+    /// <summary>
+    /// The stations in their order around the ring, clockwise from the front, each with what it builds on the station
+    /// object; they stand at equal bearings, so a new display is one more entry here.
+    /// </summary>
+    private static readonly IReadOnlyList<(string Name, Action<Scene, SceneObject, DisplayTuning> Build)> StationBuilds =
+    [
+        ("barsStation", BuildBars),
+        ("waveStation", BuildWave),
+        ("turnStation", BuildTurningRing),
+        ("circleStation", BuildCircle),
+        ("blendStation", BuildBlendCube),
+        ("arcStation", BuildArc),
+        ("lineStation", BuildLines),
+        ("padStation", BuildPad),
+    ];
+
+    private const string RippleFlashName = "rippleFlash";
+
+    /// <summary>The stations' names in their order around the ring, each on its own bearing (360° / their count apart).</summary>
+    public static IReadOnlyList<string> Stations { get; } = [.. StationBuilds.Select(s => s.Name)];
+
+    /// <summary>The bearing of the station at <paramref name="index"/>, in degrees clockwise from the front.</summary>
+    public static float Bearing(int index) => index * 360f / StationBuilds.Count;
 
     /// <summary>Builds the stage; every display is added to <paramref name="tuning"/>. Returns the pad and the flash shown on a ripple.</summary>
     public static (PadWaveform Pad, SceneObject Flash) Build(Scene scene, DisplayTuning tuning)
     {
         BuildCameraAndLights(scene);
         BuildFloor(scene);
-        var stations = Stations.Select((name, i) => Station(scene, name, i)).ToArray();
-
-        BuildBars(scene, stations[0], tuning);
-        BuildWave(scene, stations[1], tuning);
-        BuildTurningRing(scene, stations[2], tuning);
-        BuildCircle(scene, stations[3], tuning);
-        BuildBlendCube(scene, stations[4], tuning);
-        BuildArc(scene, stations[5], tuning);
-        BuildLines(scene, stations[6], tuning);
+        var stations = StationBuilds.Select((s, i) => Station(scene, s.Name, i)).ToArray();
         BuildSphere(scene, tuning);
-        return (BuildPad(scene, stations[7], tuning), BuildRippleFlash(scene, stations[7]));
+        for (var i = 0; i < stations.Length; i++)
+        {
+            StationBuilds[i].Build(scene, stations[i], tuning);
+        }
+        return (tuning.Displays.OfType<PadWaveform>().Single(), scene.FindIncludingInactive(RippleFlashName)!);
     }
 
     private static void BuildCameraAndLights(Scene scene)
@@ -81,7 +97,7 @@ public static class StageView
 
     private static SceneObject Station(Scene scene, string name, int index)
     {
-        var bearing = index * 45f * MathF.PI / 180f;
+        var bearing = Bearing(index) * MathF.PI / 180f;
         var station = scene.CreateObject(name);
         station.Transform.Position = new Vector3(MathF.Sin(bearing) * StationRadius, 0f, -MathF.Cos(bearing) * StationRadius);
         // Each station faces the centre, its row of objects running across the line of sight.
@@ -215,11 +231,11 @@ public static class StageView
     }
 
     // Rings on the floor that carry the waveform outward, damped toward the rim; "Ripple" sends a ring of colour across.
-    private static PadWaveform BuildPad(Scene scene, SceneObject station, DisplayTuning tuning)
+    private static void BuildPad(Scene scene, SceneObject station, DisplayTuning tuning)
     {
         var centre = scene.CreateObject("padCentre");
         centre.Transform.Position = station.Transform.Position + new Vector3(0, 0.08f, 0);
-        return tuning.Add(centre.Attach(new PadWaveform
+        tuning.Add(centre.Attach(new PadWaveform
         {
             numLines = 12,
             radius = 1.8f,
@@ -228,6 +244,7 @@ public static class StageView
             rippleColor = new Color(1f, 1f, 1f, 1f),
             lineAttributes = new LineAttributes { startColor = Teal, endColor = Violet with { A = 0.5f }, startWidth = 0.04f, endWidth = 0.04f, lineSegments = 48 },
         }));
+        BuildRippleFlash(scene, station);
     }
 
     // The centrepiece: forty orbs with trails on a breathing, turning sphere.
@@ -248,12 +265,11 @@ public static class StageView
     }
 
     // A bright ring over the pad's station, shown for a moment on every ripple.
-    private static SceneObject BuildRippleFlash(Scene scene, SceneObject station)
+    private static void BuildRippleFlash(Scene scene, SceneObject station)
     {
-        var flash = Ring(scene, "rippleFlash", station.Transform.Position + new Vector3(0, 0.05f, 0), 1.9f, 0.14f, new Color(0.6f, 0.95f, 1f, 1f));
+        var flash = Ring(scene, RippleFlashName, station.Transform.Position + new Vector3(0, 0.05f, 0), 1.9f, 0.14f, new Color(0.6f, 0.95f, 1f, 1f));
         flash.Attach(new DisableOnTime { disableTime = 0.45f });
         flash.SetActive(false);
-        return flash;
     }
 
     private static List<Transform> Path(Scene scene, SceneObject station, string name, float height)

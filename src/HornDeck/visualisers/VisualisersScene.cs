@@ -1,5 +1,4 @@
 using System.Numerics;
-using HornDeck.Main;
 using HornDeck.Screens;
 using HornDeck.Tones;
 using Platform.Audio;
@@ -114,7 +113,7 @@ public sealed class VisualisersScene : SceneDefinition
             statusText = statusText,
             pad = pad,
             rippleFlash = rippleFlash,
-            backScene = MainScene.SceneName,
+            backScene = scene.Host.Services.Get<ScreenList>().Home,
         });
     }
 

@@ -299,7 +299,7 @@ public sealed class HttpGetRequest : IRequest
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            saveProblem = FileProblem.Reason(e);
+            saveProblem = FileProblem.Reason(e, SaveToPath);
             saveFailed = true;
             throw;
         }

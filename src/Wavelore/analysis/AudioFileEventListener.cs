@@ -44,11 +44,21 @@ public sealed class AudioFileEventListener : Component
     public static event BeatEvent? OnBeatRecognized;
 
     /// <summary>Rewinds the beat walk to the first beat due after a lead of <see cref="preBeatOffset"/>.</summary>
-    public void ResetBeats()
+    public void ResetBeats() => (beatIndex, nextBeatTime) = FirstBeat(audioData, preBeatOffset);
+
+    /// <summary>
+    /// How many beat events a pass of <paramref name="data"/> raises with a lead of <paramref name="preBeatOffset"/>:
+    /// the walk measures its first event against the first beat and raises the records after it, so a pass raises one
+    /// fewer event than the record holds (fewer still when beats fall within the lead of the clip's start).
+    /// </summary>
+    public static int BeatEventsPerPass(AudioData data, float preBeatOffset) => data.beats.Count - FirstBeat(data, preBeatOffset).Index;
+
+    // The index the walk starts at and the time its first event is measured against.
+    private static (int Index, float NextBeatTime) FirstBeat(AudioData? data, float preBeatOffset)
     {
-        nextBeatTime = -1f;
+        var nextBeatTime = -1f;
         var i = 0;
-        if (preBeatOffset > -1f && audioData is { } data)
+        if (preBeatOffset > -1f && data is not null)
         {
             while (i < data.beats.Count)
             {
@@ -60,7 +70,7 @@ public sealed class AudioFileEventListener : Component
                 }
             }
         }
-        beatIndex = i;
+        return (i, nextBeatTime);
     }
 
     /// <inheritdoc />

@@ -33,6 +33,9 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary>Shows the debug overlay and writes the microphone filter's log lines.</summary>
     public bool debug;
 
+    /// <summary>With <see cref="debug"/> on, whether the microphone filter's trace lines go to the log; a screen that shows the overlay to its user turns them off, so the user's log holds no per-frame traces.</summary>
+    public bool traceToLog = true;
+
     /// <summary>Start playing as soon as the sampler is created.</summary>
     public bool playOnAwake = true;
 
@@ -640,7 +643,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             return level * voice.Volume;
         }
         var cut = level < micVolumeThreshold;
-        if (debug && micTrace.ShouldLog(query, cut, Time.Time))
+        if (debug && traceToLog && micTrace.ShouldLog(query, cut, Time.Time))
         {
             Host.Log.Info("Mic Filtered Out: " + level + "<" + micVolumeThreshold);
         }

@@ -22,6 +22,9 @@ public class LineWaveform : SoundDisplay
     /// <summary>Height of the signal's displacement.</summary>
     public float waveformAmplitude = 5f;
 
+    /// <summary>The <see cref="waveformAmplitude"/>.</summary>
+    public override float Strength { get => waveformAmplitude; set => waveformAmplitude = value; }
+
     /// <summary>Size of the editor guides (no effect in the running app).</summary>
     public float gizmosSize = 1f;
 

@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Rendering.Painting;
 using Platform.UI;
 using Platform.UI.Controls;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -63,6 +64,7 @@ public sealed class AnalysisScreenTests : IDisposable
         Assert.Equal(recorder.numBeats, data.beats.Count);
         Assert.True(data.beats.Count > 0, "the tone has beats");
         Assert.Contains("Beats: " + recorder.numBeats, status, StringComparison.Ordinal);
+        Assert.Equal($"Recorded Telolet Klasik: {recorder.numBeats} beats saved.", app.Test.Get<Label>("messageText").Text);
 
         var replayed = new List<(float Clock, float Beat)>();
         void OnReplayed(Beat b) => replayed.Add((screen.sampler.audioTimer, b.time));
@@ -71,6 +73,8 @@ public sealed class AnalysisScreenTests : IDisposable
         try
         {
             app.Test.Click("replayButton");
+            var coming = data.beats.Count - 1;
+            Assert.Equal($"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} 0.25 s early.", ShownOnceLoaded());
             app.Listen(4.5f, FramesPerStep);
         }
         finally
@@ -84,6 +88,7 @@ public sealed class AnalysisScreenTests : IDisposable
         var due = data.beats.Select((b, i) => b.time - (i == 0 ? 0.5f : 0.25f));
         Assert.All(replayed.Zip(due), pair => Assert.InRange(pair.First.Clock, pair.Second, pair.Second + 0.021f));
         Assert.Equal("Replayed: " + replayed.Count, app.Test.Get<Label>("replayCountText").Text);
+        Assert.Equal(data.beats.Count - 1, replayed.Count);
         Assert.Equal("Lead time: 0.25 s", app.Test.Get<Label>("preBeatText").Text);
     }
 
@@ -97,9 +102,28 @@ public sealed class AnalysisScreenTests : IDisposable
         Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis"));
         File.WriteAllText(Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt"), "{\"clipLength\":\"long\"}");
         app.Test.Click("replayButton");
+        var message = ShownOnceLoaded();
 
-        Assert.Equal("The analysis file Telolet_Klasik.txt could not be read.", app.Test.Get<Label>("messageText").Text);
+        Assert.Equal("The analysis file Telolet_Klasik.txt could not be read: its clipLength is not a number.", message);
         Assert.Contains(app.Test.Logs, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Telolet_Klasik.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_recording_longer_than_a_hundred_megabytes_replays_after_showing_how_far_it_has_loaded()
+    {
+        Open();
+        var file = Path.Combine(Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName, "Telolet_Klasik.txt");
+        RecordingText.Write(file, seconds: 14 * 60);
+
+        app.Test.Click("replayButton");
+        var first = app.Test.Get<Label>("messageText").Text;
+        var message = ShownOnceLoaded();
+
+        Assert.Matches(@"^Loading Telolet_Klasik\.txt: \d+", first);
+        // 840 recorded beats, at 0.5 s, 1.5 s, ...: the first is due within the lead of the start and the walk
+        // measures its first event against the next, so 838 events arrive.
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Replaying 838 recorded beats {0.5f:F2} s early."), message);
+        Assert.True(app.Test.Get<AnalysisScreen>("AnalysisScreen").sampler.IsPlaying(), "the tone does not play");
     }
 
     [Fact]
@@ -157,6 +181,18 @@ public sealed class AnalysisScreenTests : IDisposable
     [InlineData("", "tone")]
     public void Recording_names_keep_only_safe_characters(string title, string name) =>
         Assert.Equal(name, AnalysisScreen.RecordingName(title));
+
+    // The recording is read on a worker while the screen says how far it has got; the message after that.
+    private string ShownOnceLoaded()
+    {
+        var label = app.Test.Get<Label>("messageText");
+        for (var frame = 0; frame < 500 && label.Text.StartsWith("Loading ", StringComparison.Ordinal); frame++)
+        {
+            Thread.Sleep(10);
+            app.Test.Step();
+        }
+        return label.Text;
+    }
 
     public void Dispose()
     {

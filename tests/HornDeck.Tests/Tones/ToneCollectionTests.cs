@@ -182,7 +182,7 @@ public sealed class ToneCollectionTests : IDisposable
         app.Test.Step();
 
         Assert.Equal(9, app.Options.Count);
-        Assert.Equal("Could not save the audio collection.", app.Text("textInfo"));
+        Assert.Equal("Could not save the audio collection. A folder has the file's name.", app.Text("textInfo"));
         Assert.False(app.Test.HasLog(LogLevel.Info, "Saved audio collection."));
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not save settings", StringComparison.Ordinal));
     }

@@ -32,6 +32,24 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_stations_stand_round_the_ring_at_equal_bearings()
+    {
+        Open();
+        var bearings = StageView.Stations.Select(name =>
+        {
+            var at = app.Test.Find(name).Transform.Position;
+            Assert.True(MathF.Abs(new Vector2(at.X, at.Z).Length() - StageView.StationRadius) < 1e-3f, $"{name} stands at {at}, not {StageView.StationRadius} from the centre");
+            return (MathF.Atan2(at.X, -at.Z) * 180f / MathF.PI + 360f) % 360f;
+        }).ToArray();
+
+        var step = 360f / bearings.Length;
+        for (var i = 0; i < bearings.Length; i++)
+        {
+            Assert.True(MathF.Abs(bearings[i] - i * step) < 0.01f, $"station {StageView.Stations[i]} stands at {bearings[i]}°, not {i * step}°");
+        }
+    }
+
+    [Fact]
     public void A_playing_tone_moves_every_display_and_they_settle_when_it_stops()
     {
         Open();
@@ -59,7 +77,7 @@ public sealed class VisualisersScreenTests : IDisposable
     public void The_band_and_the_sensitivity_apply_to_every_display()
     {
         var screen = Open();
-        var strengths = screen.tuning.Displays.Select(DisplayTuning.Strength).ToArray();
+        var strengths = screen.tuning.Displays.Select(d => d.Strength).ToArray();
 
         app.Test.Select("bandDropdown", (int)FrequencyRange.Midrange);
         app.Test.Get<Slider>("sensitivitySlider").Value = 2f;
@@ -67,7 +85,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
         Assert.Equal(11, screen.tuning.Displays.Count());
         Assert.Equal(10, screen.tuning.Displays.OfType<SoundDisplay>().Count(d => d.frequencyRange == FrequencyRange.Midrange));
-        Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(DisplayTuning.Strength));
+        Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(d => d.Strength));
     }
 
     [Fact]
@@ -142,7 +160,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private static (int Index, bool Recorded) Source(Component display) => display switch
+    private static (int Index, bool Recorded) Source(ITunableDisplay display) => display switch
     {
         SoundDisplay d => (d.audioIndex, d.useAudioFile),
         PadWaveform d => (d.audioIndex, d.useAudioFile),

@@ -9,7 +9,7 @@ public sealed class FrameClockTests
 
     public FrameClockTests()
     {
-        host.Scenes.Register(new DelegateScene("S", s => s.CreateObject("counter").AddComponent<FixedCounter>()));
+        host.Scenes.Register(SceneDefinition.Of("S", s => s.CreateObject("counter").AddComponent<FixedCounter>()));
         host.Scenes.Load("S");
         host.Step(0f);
         counter = host.ActiveScene!.Find("counter")!.GetComponent<FixedCounter>()!;

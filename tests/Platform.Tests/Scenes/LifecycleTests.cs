@@ -10,7 +10,7 @@ public sealed class LifecycleTests
     public LifecycleTests()
     {
         host.Time.FixedDeltaTime = 1f;
-        host.Scenes.Register(new DelegateScene("Test", _ => { }));
+        host.Scenes.Register(SceneDefinition.Of("Test"));
         host.Scenes.Load("Test");
     }
 

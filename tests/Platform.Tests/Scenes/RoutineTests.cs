@@ -12,7 +12,7 @@ public sealed class RoutineTests
     public RoutineTests()
     {
         host.Time.FixedDeltaTime = 1f;
-        host.Scenes.Register(new DelegateScene("Test", _ => { }));
+        host.Scenes.Register(SceneDefinition.Of("Test"));
         host.Scenes.Load("Test");
         owner = host.ActiveScene!.CreateObject("owner").AddComponent<Recorder>();
         log = owner.Journal;

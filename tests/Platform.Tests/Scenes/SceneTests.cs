@@ -26,7 +26,7 @@ public sealed class SceneTests
     {
         var host = new GameHost();
         var journal = new List<string>();
-        host.Scenes.Register(new DelegateScene("One", s =>
+        host.Scenes.Register(SceneDefinition.Of("One", s =>
         {
             built++;
             s.CreateObject("thing").Attach(new Recorder { Journal = journal, Label = "one" });
@@ -50,7 +50,7 @@ public sealed class SceneTests
     public void InstantiateCopiesTreeAndPointsInnerReferencesAtCopies()
     {
         var host = new GameHost();
-        host.Scenes.Register(new DelegateScene("S", _ => { }));
+        host.Scenes.Register(SceneDefinition.Of("S"));
         host.Scenes.Load("S");
         var scene = host.ActiveScene!;
         var outside = scene.CreateObject("outside");
@@ -80,7 +80,7 @@ public sealed class SceneTests
     public void InstancesOwnTheirListsAndEventsButKeepWhatTheTemplateHeld()
     {
         var host = new GameHost();
-        host.Scenes.Register(new DelegateScene("S", _ => { }));
+        host.Scenes.Register(SceneDefinition.Of("S"));
         host.Scenes.Load("S");
         var scene = host.ActiveScene!;
         var template = scene.CreateObject("template");

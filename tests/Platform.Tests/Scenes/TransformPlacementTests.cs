@@ -10,7 +10,7 @@ public sealed class TransformPlacementTests
     public TransformPlacementTests()
     {
         var host = new GameHost();
-        host.Scenes.Register(new DelegateScene("S", _ => { }));
+        host.Scenes.Register(SceneDefinition.Of("S"));
         host.Scenes.Load("S");
         scene = host.ActiveScene!;
     }

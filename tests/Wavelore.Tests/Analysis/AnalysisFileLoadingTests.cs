@@ -1,5 +1,6 @@
 using Platform.Diagnostics;
 using Platform.Storage;
+using Testing;
 using Wavelore;
 
 namespace Wavelore.Tests.Analysis;
@@ -43,7 +44,7 @@ public sealed class AnalysisFileLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_hundred_megabyte_file_is_refused_without_being_read()
+    public void A_hundred_megabytes_of_zeros_are_refused_at_the_first_byte()
     {
         var path = Path.Combine(folder, "huge.txt");
         using (var stream = File.Create(path))
@@ -54,7 +55,28 @@ public sealed class AnalysisFileLoadingTests : IDisposable
         var sampler = rig.Load([null], s => s.audioFiles = [TextAsset.FromFile(path)]);
 
         Assert.Equal(["huge"], sampler.unreadableAudioFiles);
-        Assert.Contains(rig.Test.Logs, e => e.Level == LogLevel.Error && e.Message.Contains("huge.txt", StringComparison.Ordinal) && e.Message.Contains("MB", StringComparison.Ordinal));
+        Assert.Contains(rig.Test.Logs, e => e.Level == LogLevel.Error && e.Message.Contains("huge.txt: it is not an analysis record", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_recording_of_fourteen_minutes_loads_into_little_more_memory_than_its_values()
+    {
+        // 105 MB of text, past the 96 MB that once stopped the loader; 8 bands of 42,000 rows of 40 values.
+        var path = Path.Combine(folder, "long.txt");
+        RecordingText.Write(path, seconds: 14 * 60);
+        AudioData data = null!;
+        var error = "";
+
+        var allocated = Allocations.Fewest(() => AudioDataFile.TryRead(File.OpenRead(path), out data, out error), rounds: 1);
+
+        Assert.True(error.Length == 0, error);
+        Assert.True(new FileInfo(path).Length > 100L * 1024 * 1024, "the file is smaller than meant");
+        Assert.All(RecordingText.BandKeys.Select((_, band) => data.GetSampleArray((FrequencyRange)band)), rows => Assert.Equal(42_000, rows.Count));
+        Assert.Equal(840, data.beats.Count);
+        Assert.Equal((839.5f, 0.25f), (data.beats[^1].time, data.beats[^1].volume));
+        Assert.Equal(0.999f, data.decibalSamples[41_999].data[0]); // (41,999 + 0) mod 1000
+        var values = 8L * 42_000 * 40 * sizeof(float);
+        Assert.True(allocated < 2 * values, $"{allocated / (1024 * 1024)} MB allocated for {values / (1024 * 1024)} MB of values");
     }
 
     [Fact]

@@ -40,8 +40,13 @@ public sealed class AnalysisFileOpener : Component
     }
 
     /// <inheritdoc />
-    protected override void Start() =>
-        openFileButton.OnClick.AddListener(() => AudioFileChooser.Pick(Host, "Open an audio file", Open, denied => viewsMessageText.Text = denied));
+    protected override void Start() => openFileButton.OnClick.AddListener(() =>
+    {
+        if (!ToneFileChooser.Choose(Host, Open))
+        {
+            viewsMessageText.Text = ToneFileChooser.DeniedText;
+        }
+    });
 
     /// <inheritdoc />
     protected override void Update()

@@ -53,14 +53,15 @@ internal sealed class TooltipPresenter
             overlayText = fromOverlay;
             since = now;
         }
-        // The hit test runs when the pointer moves; a resting pointer keeps its target while it stays shown.
+        // The hit test runs when the pointer moves, and every frame while it rests on an element with a tooltip: a
+        // panel or message box that opens over that element meanwhile takes its tooltip away, as it covers it.
         var target = current;
         if (blocked)
         {
             target = null;
             lastPointer = null;
         }
-        else if (pointer != lastPointer || target is { IsActiveAndEnabled: false })
+        else if (pointer != lastPointer || target is not null)
         {
             target = UiEventRouter.FindComponentUp<Tooltip>(walk.FrontMost(pointer));
             lastPointer = pointer;
