@@ -142,6 +142,8 @@ public sealed class AnalysisViewsTests : IDisposable
         Assert.True(history.SceneObject.ActiveInHierarchy, "the band history shows while recording");
 
         app.Test.Click("replayButton");
+        // The recording loads on a worker thread, then the replay starts.
+        StepUntil(() => Screen.IsReplaying);
         app.Listen(1f, FramesPerStep);
 
         var recorded = Screen.sampler.GetAudioData(0);
