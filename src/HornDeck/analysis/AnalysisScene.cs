@@ -59,6 +59,8 @@ public sealed class AnalysisScene : SceneDefinition
         beatLamp.RectTransform.SetRect(228, 172, Row, Row);
         var beatCountText = AppStyle.Caption(area, "beatCountText", "Beats: 0", AppStyle.BodySize, AppStyle.Text);
         beatCountText.RectTransform.SetRect(284, 178, 120, 32);
+        var tempoText = AppStyle.Caption(area, "tempoText", AnalysisScreen.NoTempo, AppStyle.BodySize, AppStyle.Text);
+        tempoText.RectTransform.SetRect(16, 412, 388, 28);
 
         var recordButton = Button(area, "recordButton", "Record", AppStyle.Green, 16, 236, 140);
         var recorderStatusText = AppStyle.Caption(area, "recorderStatusText", "Waiting...", AppStyle.BodySize, AppStyle.Text);
@@ -75,7 +77,7 @@ public sealed class AnalysisScene : SceneDefinition
         replayCountText.RectTransform.SetRect(224, 314, 180, 32);
 
         var messageText = AppStyle.Caption(area, "messageText", "", AppStyle.BodySize, AppStyle.MutedText);
-        messageText.RectTransform.SetRect(16, 416, 388, 108);
+        messageText.RectTransform.SetRect(16, 446, 388, 80);
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
         var idleVoice = scene.CreateObject("idleVoice").AddComponent<Platform.Audio.AudioSource>();
@@ -96,6 +98,7 @@ public sealed class AnalysisScene : SceneDefinition
             preBeatText = preBeatText,
             beatLamp = beatLamp,
             beatCountText = beatCountText,
+            tempoText = tempoText,
             replayLamp = replayLamp,
             replayCountText = replayCountText,
             recorderStatusText = recorderStatusText,

@@ -58,12 +58,12 @@ public sealed class AnalysisViewsTests : IDisposable
         var ticks = Enumerable.Range(0, overview.Picture.Width).Where(x => overview.Picture.At(x, 1) == liveColour).ToList();
         Assert.Equal(live.Select(overview.ColumnOf).Distinct().Order(), ticks);
         Assert.InRange(overview.Playhead, 3.9f, 4.1f);
-        // The beat finder's beats of the whole clip, two a second, are ticks along the bottom, and the tempo is said.
+        // The beat finder's beats of the whole clip, two a second, are ticks along the bottom.
         StepUntil(() => Views.Marks.KnownKind == "found", () => $"{Views.Shown?.Beats?.Track.Beats.Count} beats found");
         var found = Views.Shown!.Beats!.Track;
         Assert.InRange(found.Tempo, 115, 125);
         Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
-        Assert.Contains(" · " + found.Tempo.ToString("F0", CultureInfo.CurrentCulture) + " BPM", app.Test.Get<Label>("overviewCaption").Text, StringComparison.Ordinal);
+        Assert.EndsWith(" · " + found.Beats.Count + " found beats", app.Test.Get<Label>("overviewCaption").Text, StringComparison.Ordinal);
         var foundColour = AnalysisPalette.Pack(AnalysisPalette.FoundBeat);
         var bottom = overview.Picture.Height - 2;
         Assert.Equal(Views.Marks.Known.Select(overview.ColumnOf).Distinct().Order(), Enumerable.Range(0, overview.Picture.Width).Where(x => overview.Picture.At(x, bottom) == foundColour));

@@ -5,7 +5,6 @@ using Platform.Scenes;
 using Platform.UI;
 using Platform.UI.Controls;
 using Wavelore;
-using Wavelore.BeatFinding;
 
 namespace HornDeck.Analysis.Views;
 
@@ -224,7 +223,7 @@ public sealed class AnalysisViews : Component
         {
             null => screen.ListensToMicrophone ? "Listening: no overview of live input" : "Open a file or pick a tone",
             { Error: { } error } => "Could not open " + shown.Title + ": " + error,
-            { Peaks: { } peaks } => shown.Title + " · " + Clock(peaks.Duration) + Tempo(shown.Beats) + BeatCounts(),
+            { Peaks: { } peaks } => shown.Title + " · " + Clock(peaks.Duration) + BeatCounts(),
             _ => "Opening " + shown.Title + "…",
         };
         if (text != caption)
@@ -239,9 +238,6 @@ public sealed class AnalysisViews : Component
         var text = Marks.Live.Count > 0 ? " · " + Marks.Live.Count.ToString(CultureInfo.CurrentCulture) + " live beats" : "";
         return Marks.Known.Count > 0 ? text + " · " + Marks.Known.Count.ToString(CultureInfo.CurrentCulture) + " " + Marks.KnownKind + " beats" : text;
     }
-
-    private static string Tempo(ClipBeats? beats) =>
-        beats is { Track.Tempo: > 0 } ? " · " + beats.Track.Tempo.ToString("F0", CultureInfo.CurrentCulture) + " BPM" : "";
 
     private static string Clock(double seconds) =>
         ((int)(seconds / 60)).ToString(CultureInfo.CurrentCulture) + ":" + ((int)(seconds % 60)).ToString("00", CultureInfo.CurrentCulture);
