@@ -36,7 +36,12 @@ public sealed class AnalysisScene : SceneDefinition
 
         // The band overlay of the sampler draws over the top 160 pixels; the controls start below it, the views at their right.
         var panel = UiFactory.CreateImage(canvas.SceneObject, "AnalysisPanel", AppStyle.Panel);
-        panel.RectTransform.SetAnchored(new Vector2(0, 0), new Vector2(16, AnalysisViewsLayout.Top), new Vector2(AnalysisViewsLayout.Left - 28, 534));
+        // From below the overlay to the screen's bottom, so a tall window's room goes to the message at its bottom.
+        panel.RectTransform.AnchorMin = new Vector2(0, 0);
+        panel.RectTransform.AnchorMax = new Vector2(0, 1);
+        panel.RectTransform.Pivot = new Vector2(0, 0);
+        panel.RectTransform.OffsetMin = new Vector2(16, AnalysisViewsLayout.Top);
+        panel.RectTransform.OffsetMax = new Vector2(AnalysisViewsLayout.Left - 12, -16);
         var area = panel.SceneObject;
 
         AppStyle.Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(16, 12, 140, 22);
@@ -77,7 +82,7 @@ public sealed class AnalysisScene : SceneDefinition
         replayCountText.RectTransform.SetRect(224, 314, 180, 32);
 
         var messageText = AppStyle.Caption(area, "messageText", "", AppStyle.BodySize, AppStyle.MutedText);
-        messageText.RectTransform.SetRect(16, 446, 388, 80);
+        messageText.RectTransform.Stretch(16, 446, 16, 16);
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
         var idleVoice = scene.CreateObject("idleVoice").AddComponent<Platform.Audio.AudioSource>();
