@@ -125,6 +125,7 @@ public sealed class OrbGameScene : SceneDefinition
             var before = bestScores.For(stage.Songs.ScoreKey);
             bestScores.Offer(stage.Songs.ScoreKey, score.Points);
             stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(score.Errors));
+            judge.Clear();
             ShowBest();
             return RoundResult.Text(score, stage.Songs.Picker.Current.Title, before);
         };
