@@ -68,10 +68,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
     [Fact]
     public void ThePlayerPicksAnImportedMp3PlaysARoundWithScriptedPressesAndTheResultPanelShowsItsHistogram()
     {
-        var wav = Path.Combine(folder, "short.wav");
-        var mp3 = Path.Combine(folder, "Terminal Sprint.mp3");
-        Tool("sox", Path.Combine(AppContext.BaseDirectory, "assets", "beats", "derap-terminal.wav"), wav, "trim", "0", "12");
-        Tool("lame", "--quiet", "-b", "128", wav, mp3);
+        var mp3 = Games.DrumTrackMp3.Make(folder, "Terminal Sprint.mp3", "trim", "0", "12");
         var dump = Path.Combine(folder, "result.json");
         var shot = Path.Combine(folder, "result.png");
         var (exitCode, output) = Play("OrbGame",
@@ -143,19 +140,6 @@ public sealed class BeatGamesEndToEndTests : IDisposable
             }
         }
         return count;
-    }
-
-    private static void Tool(string tool, params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, tool + " failed: " + errors);
     }
 
     // Strongly coloured pixels: the lanes, orbs and targets, not the dark stage or grey text.
