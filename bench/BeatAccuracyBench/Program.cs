@@ -10,7 +10,9 @@ Directory.CreateDirectory(folder);
 var chosen = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
 var songs = SongBook.All().Where(s => chosen.Count == 0 || chosen.Contains(s.Name)).ToList();
 var detectors = Detectors.All(folder);
-Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; onset F ±50 ms against kick and snare hits, beat F ±70 ms against quarter notes after 5 s");
+var latency = Rendering.DrumLatency(folder);
+Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}; onset F ±50 ms against kick and snare hits, beat F ±70 ms against quarter notes after 5 s;");
+Console.WriteLine($"true times are the notes' starts plus the renderer's {1000 * latency:F1} ms until a drum's first sound");
 Console.WriteLine();
 Console.WriteLine($"{"song",-16} {"kind",-26} " + string.Join(" ", detectors.Select(d => $"{d.Name,17}")));
 Console.WriteLine($"{"",-16} {"",-26} " + string.Join(" ", detectors.Select(_ => $"{"onsetF beatF",17}")));
@@ -21,8 +23,8 @@ var firstHits = new int[detectors.Count];
 foreach (var song in songs)
 {
     var wav = Rendering.Render(song, folder);
-    var hits = song.Hits();
-    var grid = song.Beats().Where(b => b >= 5).ToList();
+    var hits = song.Hits().Select(t => t + latency).ToList();
+    var grid = song.Beats().Select(t => t + latency).Where(b => b >= 5).ToList();
     var cells = new List<string>();
     for (var d = 0; d < detectors.Count; d++)
     {

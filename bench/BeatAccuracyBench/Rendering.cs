@@ -8,6 +8,42 @@ public static class Rendering
 {
     public const string SoundFont = "/usr/share/sounds/sf2/FluidR3_GM.sf2";
 
+    /// <summary>
+    /// Seconds from a drum note's start to the first sound of it in fluidsynth's rendering (where it first reaches
+    /// 1 % of its peak): a kick at 1 s and a snare at 2 s are rendered alone and the two delays averaged. The true
+    /// hits of the songs are moved by this much, so timing errors are measured from where the sound begins.
+    /// </summary>
+    public static double DrumLatency(string folder)
+    {
+        var song = new Song("latency", "", Grid.Steady(60, 3, 1000), 1);
+        song.Play(9, 0, 1, [(0, 36, 110, 0.2)]).Play(9, 1, 2, [(0, 38, 110, 0.2)]);
+        var wav = Render(song, folder);
+        using var decoder = Platform.Audio.Decoding.AudioDecoder.Open(wav);
+        var samples = new float[decoder.SampleRate * 4 * decoder.Channels];
+        var read = decoder.Read(samples);
+        var rate = decoder.SampleRate;
+        double Start(double from, double to)
+        {
+            var first = (int)(from * rate);
+            var last = Math.Min(read, (int)(to * rate));
+            var peak = 0f;
+            for (var i = first; i < last; i++)
+            {
+                peak = Math.Max(peak, Math.Abs(samples[i * decoder.Channels]));
+            }
+            for (var i = first; i < last; i++)
+            {
+                if (Math.Abs(samples[i * decoder.Channels]) >= 0.01f * peak)
+                {
+                    return (double)i / rate - from;
+                }
+            }
+            throw new InvalidOperationException("The latency probe rendered no sound.");
+        }
+        File.Delete(wav);
+        return (Start(1, 1.9) + Start(2, 2.9)) / 2;
+    }
+
     /// <summary>Renders <paramref name="song"/> into <paramref name="folder"/> and returns the WAV's path (44.1 kHz stereo).</summary>
     public static string Render(Song song, string folder)
     {

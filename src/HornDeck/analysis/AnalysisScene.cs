@@ -57,7 +57,9 @@ public sealed class AnalysisScene : SceneDefinition
         var beatLamp = UiFactory.CreateImage(area, "beatLamp", AppStyle.Inset);
         beatLamp.RectTransform.SetRect(340, 124, Row, Row);
         var beatCountText = AppStyle.Caption(area, "beatCountText", "Beats: 0", AppStyle.BodySize, AppStyle.Text);
-        beatCountText.RectTransform.SetRect(400, 130, 240, 32);
+        beatCountText.RectTransform.SetRect(400, 130, 220, 32);
+        var tempoText = AppStyle.Caption(area, "tempoText", AnalysisScreen.NoTempo, AppStyle.BodySize, AppStyle.Text);
+        tempoText.RectTransform.SetRect(620, 130, 256, 32);
 
         var recordButton = Button(area, "recordButton", "Record", AppStyle.Green, 24, 200, 160);
         var recorderStatusText = AppStyle.Caption(area, "recorderStatusText", "Waiting...", AppStyle.BodySize, AppStyle.Text);
@@ -95,6 +97,7 @@ public sealed class AnalysisScene : SceneDefinition
             preBeatText = preBeatText,
             beatLamp = beatLamp,
             beatCountText = beatCountText,
+            tempoText = tempoText,
             replayLamp = replayLamp,
             replayCountText = replayCountText,
             recorderStatusText = recorderStatusText,

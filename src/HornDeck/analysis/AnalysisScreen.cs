@@ -11,6 +11,7 @@ using Platform.Storage;
 using Platform.UI;
 using Platform.UI.Controls;
 using Wavelore;
+using Wavelore.BeatFinding;
 
 namespace HornDeck.Analysis;
 
@@ -25,6 +26,9 @@ public sealed class AnalysisScreen : Component
     private const string OnlyTones = "Recording and replay take a tone: switch the source to Tone.";
     private static readonly Color LampOff = new(0.13f, 0.14f, 0.18f, 1f);
     private static readonly Color LampOn = new(1f, 0.72f, 0.18f, 1f);
+
+    /// <summary>What <see cref="tempoText"/> shows while no tone's tempo is known.</summary>
+    public const string NoTempo = "Tempo: -";
 
     /// <summary>The option of <see cref="sourceDropdown"/> that plays tones.</summary>
     public const int ToneSource = 0;
@@ -74,6 +78,9 @@ public sealed class AnalysisScreen : Component
     /// <summary>Counts the live beats.</summary>
     public Label beatCountText = null!;
 
+    /// <summary>The tempo the beat finder hears in the whole tone.</summary>
+    public Label tempoText = null!;
+
     /// <summary>Flashes on every replayed beat.</summary>
     public Image replayLamp = null!;
 
@@ -98,6 +105,7 @@ public sealed class AnalysisScreen : Component
     private float liveFlash;
     private float replayFlash;
     private (string, int, int) shownStatus;
+    private Task<BeatTrack>? tempoFinding;
 
     /// <summary>The take now playing, if any.</summary>
     public AnalysisTake? CurrentTake => take;
@@ -139,6 +147,9 @@ public sealed class AnalysisScreen : Component
     public void Listen()
     {
         StopAll();
+        // The beat finder hears whole tones; what comes in from a device has no tempo shown.
+        tempoFinding = null;
+        tempoText.Text = NoTempo;
         take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
         Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
@@ -270,6 +281,11 @@ public sealed class AnalysisScreen : Component
         beatLamp.Color = Color.Lerp(LampOff, LampOn, liveFlash);
         replayLamp.Color = Color.Lerp(LampOff, LampOn, replayFlash);
         ShowRecorderStatus();
+        if (tempoFinding is { IsCompleted: true } found)
+        {
+            tempoText.Text = found.IsCompletedSuccessfully ? TempoCaption(found.Result) : NoTempo;
+            tempoFinding = null;
+        }
     }
 
     private AnalysisTake? StartTake(bool record, bool detectBeats = true)
@@ -286,11 +302,36 @@ public sealed class AnalysisScreen : Component
             Show("Could not play " + tones.Title(index) + ": " + error);
             return null;
         }
+        FindTempo(clip);
         var chosen = settings with { BeatBand = (FrequencyRange)bandDropdown.Value };
         take = AnalysisTake.Create(SceneObject.Scene, sampler, clip, chosen, detectBeats, record ? RecordingName(tones.Title(index)) : null);
         ResetCounts(take);
         Show((record ? "Recording " : "Playing ") + tones.Title(index));
         return take;
+    }
+
+    // The beat finder listens to the whole clip on another thread; the label shows its tempo once it is done.
+    private void FindTempo(AudioClip clip)
+    {
+        tempoText.Text = "Tempo: ...";
+        tempoFinding = Task.Run(() => ClipBeats.Find(clip, new BeatFinder()).Track);
+    }
+
+    /// <summary>"Tempo: 120 BPM", "Tempo: 100-130 BPM" for a tone whose tempo changes, or that it has no steady pulse.</summary>
+    public static string TempoCaption(BeatTrack track)
+    {
+        if (track.Tempo <= 0)
+        {
+            return "Tempo: no steady pulse";
+        }
+        var culture = CultureInfo.CurrentCulture;
+        if (track.TempoChanges.Count > 1)
+        {
+            var slowest = track.TempoChanges.Min(c => c.Bpm);
+            var fastest = track.TempoChanges.Max(c => c.Bpm);
+            return "Tempo: " + slowest.ToString("F0", culture) + "-" + fastest.ToString("F0", culture) + " BPM";
+        }
+        return "Tempo: " + track.Tempo.ToString("F0", culture) + " BPM";
     }
 
     private void ResetCounts(AnalysisTake started)

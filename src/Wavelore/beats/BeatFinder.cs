@@ -46,11 +46,21 @@ public sealed class BeatFinder
         var duration = (double)monoSamples.Length / sampleRate;
         var function = OnsetFunction.Compute(monoSamples, sampleRate);
         progress?.Report(0.6);
-        var onsets = picker.Pick(function);
+        var onsets = Refined(picker.Pick(function), monoSamples, sampleRate);
         progress?.Report(0.7);
         var track = Track(function, onsets, duration);
         progress?.Report(1);
         return track;
+    }
+
+    private static List<Onset> Refined(IReadOnlyList<Onset> onsets, ReadOnlySpan<float> samples, int sampleRate)
+    {
+        var refined = new List<Onset>(onsets.Count);
+        foreach (var onset in onsets)
+        {
+            refined.Add(onset with { Time = OnsetRefiner.Refine(samples, sampleRate, onset.Time) });
+        }
+        return refined;
     }
 
     private BeatTrack Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)
@@ -134,12 +144,21 @@ public sealed class BeatFinder
             var local = MedianTempo(beats, i, i + TempoBeats + 1);
             if (Math.Abs(local / current - 1) > TempoChangeShare)
             {
+                // The change begins at the first beat whose step is nearer the new tempo than the old.
+                var start = i;
+                while (start < i + TempoBeats && Math.Abs(Math.Log(StepTempo(beats, start) / local)) > Math.Abs(Math.Log(StepTempo(beats, start) / current)))
+                {
+                    start++;
+                }
                 current = local;
-                changes.Add(new TempoChange(beats[i].Time, current));
+                changes.Add(new TempoChange(beats[start].Time, current));
+                i = start;
             }
         }
         return changes;
     }
+
+    private static double StepTempo(List<Beat> beats, int i) => 60 / (beats[i + 1].Time - beats[i].Time);
 
     private static double MedianTempo(List<Beat> beats, int from, int to)
     {

@@ -7,7 +7,7 @@ namespace Wavelore.BeatFinding;
 /// The onset detection functions of a sound: for every frame (a hop of 5 ms), how much louder than 10 ms earlier
 /// the sound became in sixth-octave bands of log-compressed magnitudes. <see cref="Flux"/> sums the rises weighted
 /// for drums (the pulse follows it); <see cref="Hits"/> is the geometric mean of the rise of the bodies of kicks and
-/// snares (below 400 Hz) and of their click and crack (2-7 kHz), so a cymbal, a bass note or a chord alone counts
+/// snares (below 300 Hz) and of their click and crack (2-7 kHz), so a cymbal, a bass note or a chord alone counts
 /// little (hits are picked on it). Also keeps the rise below 200 Hz (kicks and bass notes), the loudness of every
 /// hop and the sound's loud level, against which the silence gate is measured.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class OnsetFunction
     private const double BandsPerOctave = 6;
     private const double LowBandTopHz = 200;
     // Below this lie the bodies of kicks and snares.
-    private const double BodyTopHz = 400;
+    private const double BodyTopHz = 300;
     // Magnitudes are compressed as log(1 + Compression · m / loud level): rises are measured in decibels down
     // to 60 dB below the loud level, and fall to nothing in near-silence.
     private const float Compression = 1000f;

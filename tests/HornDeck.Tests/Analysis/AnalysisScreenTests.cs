@@ -194,6 +194,36 @@ public sealed class AnalysisScreenTests : IDisposable
         return label.Text;
     }
 
+    [Fact]
+    public void Playing_a_tone_shows_the_tempo_the_beat_finder_hears_in_it_and_listening_to_a_device_shows_none()
+    {
+        // An imported drum loop: 20 noise bursts at 120 BPM.
+        var imported = Path.Combine(app.DataFolder, "imported", "Loop 120.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(imported)!);
+        var sox = System.Diagnostics.Process.Start("sox", ["-n", "-r", "44100", "-c", "1", "-b", "16", imported, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "1"])!;
+        sox.WaitForExit();
+        Assert.Equal(0, sox.ExitCode);
+        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(imported)));
+        Open();
+        var tempo = app.Test.Get<Label>("tempoText");
+        Assert.Equal(AnalysisScreen.NoTempo, tempo.Text);
+
+        app.Test.Select("toneDropdown", 8);
+        app.Test.Click("playButton");
+        // The finder runs on another thread; the label takes its answer in the first frame after it is done.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (tempo.Text == "Tempo: ..." && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+            app.Test.Step();
+        }
+
+        Assert.Equal("Tempo: 120 BPM", tempo.Text);
+        app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
+        Assert.Equal(AnalysisScreen.NoTempo, tempo.Text);
+    }
+
     public void Dispose()
     {
         // Leaving the screen disables its components, so none stays on the static events for the next test.
