@@ -51,11 +51,7 @@ public sealed class OfflineAnalysis
     public static OfflineResult Record(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
     {
         var clip = decoding.Clip;
-        var finding = settings.Beats == BeatSource.Live ? null : Task.Run(() =>
-        {
-            decoding.WaitForAll();
-            return ClipBeats.Find(clip, new BeatFinder());
-        });
+        var finding = settings.Beats == BeatSource.Live ? null : Task.Run(() => ClipBeats.Find(decoding, new BeatFinder()));
         var device = new ManualAudioDevice(SampleRate);
         using var engine = new AudioEngine(SampleRate);
         device.Start(engine);

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Decoding;
 
 namespace Wavelore.BeatFinding;
 
@@ -32,7 +33,40 @@ public sealed class ClipBeats
     public static ClipBeats Find(AudioClip clip, BeatFinder finder, IProgress<double>? progress = null)
     {
         var mono = MonoMix(clip);
-        var track = finder.Analyse(mono, clip.Frequency, progress);
+        return Found(clip, finder, SpectrumFrames.Of(mono, clip.Frequency), mono, progress);
+    }
+
+    /// <summary>
+    /// Analyses the clip of <paramref name="decoding"/> while it decodes: each decoded stretch is mixed down and
+    /// its frames computed at once, so little is left to do when the last frame comes in. Throws
+    /// <see cref="AudioDecodeException"/> when decoding fails.
+    /// </summary>
+    public static ClipBeats Find(WholeDecoding decoding, BeatFinder finder)
+    {
+        var clip = decoding.Clip;
+        if (clip.IsStreaming)
+        {
+            decoding.WaitForAll();
+            return Find(clip, finder);
+        }
+        var frames = (int)Math.Min(int.MaxValue, clip.Samples);
+        var mono = new float[frames];
+        var spectrum = new SpectrumFrames(clip.Frequency, frames);
+        var block = new float[BlockFrames * clip.Channels];
+        for (var at = 0; at < frames; at += BlockFrames)
+        {
+            var count = Math.Min(BlockFrames, frames - at);
+            decoding.WaitFor(at + count);
+            clip.TryGetData(block, at);
+            MixInto(block, clip.Channels, mono.AsSpan(at, count));
+            spectrum.Advance(mono, at + count);
+        }
+        return Found(clip, finder, spectrum, mono, null);
+    }
+
+    private static ClipBeats Found(AudioClip clip, BeatFinder finder, SpectrumFrames spectrum, float[] mono, IProgress<double>? progress)
+    {
+        var track = finder.Analyse(spectrum, mono, progress);
         var window = Math.Max(1, (int)Math.Round(LevelSeconds * clip.Frequency));
         return new ClipBeats(
             track,
