@@ -35,7 +35,8 @@ public sealed class AnalysisScene : SceneDefinition
 
         // The band overlay of the sampler draws over the top 160 pixels; the panel starts below it.
         var panel = UiFactory.CreateImage(canvas.SceneObject, "AnalysisPanel", AppStyle.Panel);
-        panel.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(900, 520));
+        // As tall as the screen lets it be; the room a tall window gives goes to the message at its bottom.
+        AppStyle.TallColumn(panel.RectTransform, top: 170);
         var area = panel.SceneObject;
 
         AppStyle.Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 12, 180, 22);
@@ -76,7 +77,7 @@ public sealed class AnalysisScene : SceneDefinition
         replayCountText.RectTransform.SetRect(736, 296, 150, 32);
 
         var messageText = AppStyle.Caption(area, "messageText", "", AppStyle.BodySize, AppStyle.MutedText);
-        messageText.RectTransform.SetRect(24, 370, 852, 120);
+        messageText.RectTransform.Stretch(24, 370, 24, 16);
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
         var idleVoice = scene.CreateObject("idleVoice").AddComponent<Platform.Audio.AudioSource>();

@@ -54,5 +54,11 @@ public static class AppServices
             .Add(devices.UrlOpener)
             .Add(devices.Network)
             .Add(Downloads.ToneHost.For(paths.Asset("tonehost")));
+        var dumps = services.TryGet<Platform.Automation.SceneDumpContributors>(out var existing) ? existing : new Platform.Automation.SceneDumpContributors();
+        dumps.Add(new Wavelore.SpectrumDumpContributor());
+        if (existing is null)
+        {
+            services.Add(dumps);
+        }
     }
 }

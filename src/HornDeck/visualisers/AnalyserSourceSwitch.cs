@@ -165,22 +165,25 @@ public sealed class AnalyserSourceSwitch : Component
         });
     }
 
-    // The microphone path: a looping capture of the device played on a voice of its own into the silent group.
+    // The microphone path: a looping capture of the device played on a voice of its own into the silent group; the
+    // analyser reads the capture at its head, so it does not wait for the voice's playback delay.
     private void Listen(string deviceName)
     {
-        var devices = Host.Services.Get<IAudioCaptureDevice>().InputDevices;
+        var device = Host.Services.Get<IAudioCaptureDevice>();
         capture = SceneObject.Scene.CreateObject("analyserCapture");
         var voice = capture.Attach(new AudioSource { Loop = true });
-        capture.Attach(new MicrophoneInput
+        var microphone = capture.Attach(new MicrophoneInput
         {
             mixer = Host.Services.TryGet<AudioEngine>(out var engine) ? SilentMix.For(engine) : null,
-            deviceNum = Math.Max(0, devices.ToList().IndexOf(deviceName)),
+            deviceNum = Math.Max(0, device.InputDevices.ToList().IndexOf(deviceName)),
         });
         display.source = voice;
+        display.capture = new MicrophoneTap(microphone, device);
     }
 
     private void StopCapture()
     {
+        display.capture = null;
         if (capture is not null)
         {
             SceneObject.Scene.Destroy(capture);

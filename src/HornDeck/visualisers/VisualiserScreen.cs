@@ -182,13 +182,18 @@ public sealed class VisualiserScreen : Component
             Show("No recording of " + title + " yet: record it on the Analysis screen first.");
             return false;
         }
-        sampler.audioFiles = [TextAsset.FromFile(path)];
-        sampler.LoadAudioFiles();
-        if (sampler.unreadableAudioFiles.Count > 0 || sampler.audioDatas[0].clipLength <= 0f)
+        var file = TextAsset.FromFile(path);
+        if (!AudioDataLoader.TryRead(file, null, CancellationToken.None, out var data, out var error) || data.clipLength <= 0f)
         {
-            Show("The recording " + Path.GetFileName(path) + " could not be read.");
+            error = error.Length > 0 ? error : "it records no sound";
+            Host.Log.Error($"Could not read the analysis file {file}: {error}");
+            Show("The recording " + Path.GetFileName(path) + " could not be read: " + error + ".");
             return false;
         }
+        data.Log = Host.Log;
+        sampler.audioFiles = [file];
+        sampler.audioDatas = [data];
+        sampler.unreadableAudioFiles = [];
         return true;
     }
 

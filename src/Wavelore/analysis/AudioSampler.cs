@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Platform.Storage;
+using Wavelore.Core;
 
 namespace Wavelore;
 
@@ -107,28 +108,14 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     public static event AudioSamplerUpdate? AudioUpdate;
 
     /// <summary>Low and high bound in hertz of <paramref name="freqRange"/>; (0, 0) for a value outside the bands.</summary>
-    public static Vector2 GetFreqForRange(FrequencyRange freqRange) => freqRange switch
-    {
-        FrequencyRange.SubBase => new Vector2(0, 60),
-        FrequencyRange.Bass => new Vector2(60, 250),
-        FrequencyRange.LowMidrange => new Vector2(250, 500),
-        FrequencyRange.Midrange => new Vector2(500, 2000),
-        FrequencyRange.UpperMidrange => new Vector2(2000, 4000),
-        FrequencyRange.High => new Vector2(4000, 6000),
-        FrequencyRange.VeryHigh => new Vector2(6000, 20000),
-        FrequencyRange.Decibal => new Vector2(0, 20000),
-        _ => Vector2.Zero,
-    };
+    public static Vector2 GetFreqForRange(FrequencyRange freqRange) => BandTable.Bounds(freqRange);
 
     /// <summary>
     /// The first and last spectrum bin of <paramref name="freqRange"/> (both included) for reads of
     /// <paramref name="binCount"/> bins up to <paramref name="maxFrequency"/>: each bound × bins / maximum, rounded down.
     /// </summary>
-    public static (int Low, int High) GetBandBins(FrequencyRange freqRange, int binCount, float maxFrequency)
-    {
-        var bounds = GetFreqForRange(freqRange);
-        return ((int)MathF.Floor(bounds.X * binCount / maxFrequency), (int)MathF.Floor(bounds.Y * binCount / maxFrequency));
-    }
+    public static (int Low, int High) GetBandBins(FrequencyRange freqRange, int binCount, float maxFrequency) =>
+        BandTable.Bins(freqRange, binCount, maxFrequency);
 
     /// <summary>A copy of <paramref name="input"/> divided by its largest magnitude (zeros when every value is 0).</summary>
     public static float[] NormalizeArray(float[] input)
@@ -203,11 +190,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         }
         var source = BandSource(audioSourceIndex, voice, freqRange, useAudioFile);
         var (low, high) = GetBandBins(freqRange, samplesToTake, fMax);
-        var sum = 0f;
-        for (var k = Math.Max(low, 0); k <= high && k < source.Length; k++)
-        {
-            sum += MathF.Abs(source[k]);
-        }
+        var sum = BandTable.MagnitudeSum(source, low, high);
         return ApplyMicRule(sum, voice, new(audioSourceIndex, (int)freqRange, useAudioFile, useSilent)) / (high - low + 1);
     }
 

@@ -1,5 +1,6 @@
 using HornDeck.Analysis;
 using HornDeck.Tests.Assets;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -9,7 +10,9 @@ public sealed class AnalyseCommandTests : IDisposable
 {
     private static readonly string Tone = Path.Combine(ShippedAssets.Tones, "02-klakson-bus-malam.wav");
 
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-analyse-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
 
@@ -190,7 +193,7 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal("", errors.ToString());
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private static Platform.Audio.AudioClip DecodeFrontToBack(string path)
     {

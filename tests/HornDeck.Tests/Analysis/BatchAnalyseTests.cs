@@ -1,5 +1,6 @@
 using HornDeck.Analysis;
 using HornDeck.Tests.Assets;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -8,7 +9,9 @@ namespace HornDeck.Tests.Analysis;
 [Collection(AnalysisCollection.Name)]
 public sealed class BatchAnalyseTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-batch-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
 
@@ -101,7 +104,7 @@ public sealed class BatchAnalyseTests : IDisposable
         Assert.False(Directory.Exists(Out), "nothing was written");
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string AddTone(string shipped, string name)
     {

@@ -13,13 +13,6 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class AnalyserEndToEndTests : IDisposable
 {
-    // The analyser fills the window less 24 px on each side; the first run's preset has 1/6-octave bands from the
-    // 31.5 Hz band's lower edge (1 kHz × 2^(−33/6 − 1/12)) to the 18 kHz band's upper edge (1 kHz × 2^(25/6 + 1/12)).
-    private const int Left = 24;
-    private const int Width = 1232;
-    private static readonly double LowEdge = 1000 * Math.Pow(2, (-33 / 6.0) - (1 / 12.0));
-    private static readonly double HighEdge = 1000 * Math.Pow(2, (25 / 6.0) + (1 / 12.0));
-
     private readonly TempFolder folder = new();
 
     [Fact]
@@ -42,7 +35,7 @@ public sealed class AnalyserEndToEndTests : IDisposable
 
         Assert.True(code == 0, $"the app ended with {code}:\n{output}");
         Assert.False(Active(folder.File("full.json"), "Canvas/ControlBar"), "the controls still show after 3 s of a resting mouse");
-        AssertTallestBarNear(folder.File("full.png"), 1000);
+        AssertTallestBarNear(folder.File("full.png"), folder.File("full.json"), 1000);
     }
 
     [PulseAudioFact]
@@ -68,7 +61,7 @@ public sealed class AnalyserEndToEndTests : IDisposable
         Assert.True(code == 0, $"the app ended with {code}:\n{output}");
         Assert.Contains("Audio input: capturing from \"Monitor of Null Output\"", output);
         Assert.Equal(AnalyserSourceSwitch.DesktopSource, SelectedOption(folder.File("desktop.json"), "sourceDropdown"));
-        AssertTallestBarNear(folder.File("desktop.png"), 2500);
+        AssertTallestBarNear(folder.File("desktop.png"), folder.File("desktop.json"), 2500);
     }
 
     public void Dispose() => folder.Dispose();
@@ -80,17 +73,23 @@ public sealed class AnalyserEndToEndTests : IDisposable
         return path;
     }
 
-    // The column of the screenshot with the most lit pixels (far from the dark background) is the tallest bar; it must
-    // stand within a third of an octave of the tone.
-    private static void AssertTallestBarNear(string screenshot, double hertz)
+    // The column of the screenshot with the most lit pixels (far from the dark background) is the tallest bar; the
+    // analyser's bands in the dump taken beside it tell which frequency that column shows: it must be within a third
+    // of an octave of the tone.
+    private static void AssertTallestBarNear(string screenshot, string dump, double hertz)
     {
+        var spectrum = Object(dump, "spectrumAnalyser").GetProperty("spectrum");
+        var rect = spectrum.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        var edges = spectrum.GetProperty("edges").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        var centres = spectrum.GetProperty("centres").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-        var (tallest, lit) = Enumerable.Range(Left, Width)
+        var (tallest, lit) = Enumerable.Range((int)rect[0], (int)rect[2])
             .Select(x => (x, Enumerable.Range(200, 490).Count(y => Brightness(image, x, y) > 120)))
             .MaxBy(c => c.Item2);
-        var frequency = LowEdge * Math.Pow(HighEdge / LowEdge, (tallest - Left + 0.5) / Width);
+        var across = (tallest + 0.5f - rect[0]) / rect[2];
+        var band = Math.Clamp(System.Array.FindLastIndex(edges, e => e <= across), 0, centres.Length - 1);
         Assert.True(lit > 150, $"the tallest bar is only {lit} px high");
-        Assert.True(Math.Abs(Math.Log2(frequency / hertz)) < 1 / 3.0, $"the tallest bar stands at {frequency:F0} Hz (x {tallest}), the tone is at {hertz} Hz");
+        Assert.True(Math.Abs(Math.Log2(centres[band] / hertz)) < 1 / 3.0, $"the tallest bar stands at {centres[band]:F0} Hz (x {tallest}), the tone is at {hertz} Hz");
     }
 
     private static int Brightness(ImageResult image, int x, int y)

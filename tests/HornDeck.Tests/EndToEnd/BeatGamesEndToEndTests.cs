@@ -1,5 +1,6 @@
 using System.Text.Json;
 using StbImageSharp;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -8,7 +9,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class BeatGamesEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-games-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void TheOrbGameDropsOrbsOntoRingsThatLightAndScoresTheRound()
@@ -67,13 +70,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     private (int ExitCode, string Output) Play(string scene, string[] steps)

@@ -4,6 +4,7 @@ using HornDeck.Games;
 using HornDeck.Shared;
 using Platform.Input;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Games;
 
@@ -11,7 +12,9 @@ namespace HornDeck.Tests.Games;
 public sealed class SongPickerTests : IDisposable
 {
     private readonly GameScreen screen = new(OrbGameScene.SceneName);
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-songs-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     private SongPicker Picker => screen.Scene.FindComponent<SongPicker>()!;
 
@@ -151,6 +154,6 @@ public sealed class SongPickerTests : IDisposable
     public void Dispose()
     {
         screen.Dispose();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 }

@@ -131,6 +131,22 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_recording_keeps_the_recorded_switch_off_and_says_what_is_wrong()
+    {
+        var screen = Open();
+        var analysis = Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName;
+        File.WriteAllText(Path.Combine(analysis, "Telolet_Klasik.txt"),
+            "{\"clipLength\":2,\"bufferSize\":1,\"abs\":false,\"beats\":[],\"subBassSamples\":[],\"bassSamples\":[],\"lowMidSamples\":[],\"midSamples\":[]," +
+            "\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[],\"decibalSamples\":[{\"data\":[],\"formattedData\":null}]}");
+
+        app.Test.Click("recordedToggle");
+
+        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn);
+        Assert.Equal("The recording Telolet_Klasik.txt could not be read: a row of \"decibalSamples\" has texts that are not a list.", app.Test.Get<Label>("statusText").Text);
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
+    }
+
+    [Fact]
     public void The_recorded_switch_shows_the_tones_recorded_analysis_even_with_its_voice_silent()
     {
         var clip = BuiltInTones.Load(app.Test.Host)[0]!;

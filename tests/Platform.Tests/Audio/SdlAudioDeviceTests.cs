@@ -52,7 +52,8 @@ public sealed class SdlAudioDeviceTests
     [SdlAudioFact]
     public unsafe void Disk_driver_writes_exactly_what_the_engine_rendered_as_raw_float_stereo()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"horndeck-disk-{Guid.NewGuid():N}.raw");
+        using var temp = new TempFolder();
+        var path = temp.File("disk.raw");
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, path);
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE, "0.25");
         try
@@ -86,7 +87,6 @@ public sealed class SdlAudioDeviceTests
         {
             SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE);
             SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_TIMESCALE);
-            File.Delete(path);
         }
     }
 }

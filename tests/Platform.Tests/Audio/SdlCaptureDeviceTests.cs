@@ -3,6 +3,7 @@ using Platform.Audio.Capture;
 using Platform.Desktop.Audio;
 using Platform.Diagnostics;
 using SDL;
+using Testing;
 
 namespace Platform.Tests.Audio;
 
@@ -16,7 +17,8 @@ public sealed class SdlCaptureDeviceTests
     [InlineData(48000)]
     public unsafe void Disk_input_delivers_the_click_train_resampled_to_the_asked_rate(int rate)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"horndeck-disk-in-{Guid.NewGuid():N}.raw");
+        using var temp = new TempFolder();
+        var path = temp.File("disk-in.raw");
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_INPUT_FILE, path);
         try
         {
@@ -50,7 +52,6 @@ public sealed class SdlCaptureDeviceTests
         finally
         {
             SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_INPUT_FILE);
-            File.Delete(path);
         }
     }
 

@@ -1,12 +1,15 @@
 using Platform.Desktop.Window;
+using Testing;
 
 namespace Platform.Tests.Desktop;
 
 public sealed class WindowPlacementTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-placement-").FullName;
+    private readonly TempFolder temp = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData(100, 50, 1280, 720, 100, 50, 1280, 720)]    // fits: kept

@@ -21,7 +21,7 @@ public static class DecodeLimits
     public const int MaxChannels = 32;
 
     /// <summary>How long a decoding library may take to open a stream (read its headers) before the file is refused.</summary>
-    public static readonly TimeSpan OpenTimeLimit = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan OpenTimeLimit = TimeSpan.FromSeconds(5);
 
     /// <summary>Throws <see cref="AudioDecodeException"/> unless <paramref name="channels"/> and <paramref name="sampleRate"/> are plausible.</summary>
     public static void CheckFormat(string sourceName, int channels, int sampleRate)

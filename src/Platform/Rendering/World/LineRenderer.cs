@@ -68,14 +68,6 @@ public sealed class LineRenderer : RibbonRenderer
         points.CopyTo(positions);
     }
 
-    /// <summary>Copies the points into <paramref name="destination"/>; returns how many were copied.</summary>
-    public int GetPositions(Span<Vector3> destination)
-    {
-        var n = Math.Min(count, destination.Length);
-        positions.AsSpan(0, n).CopyTo(destination);
-        return n;
-    }
-
     internal override void WriteWorldPoints(Span<Vector3> world)
     {
         if (UseWorldSpace)

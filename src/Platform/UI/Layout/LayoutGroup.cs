@@ -42,7 +42,4 @@ public abstract class LayoutGroup : Component
         var flexible = axis == 0 ? element.FlexibleWidth : element.FlexibleHeight;
         return (min, MathF.Max(min, preferred >= 0 ? preferred : natural), MathF.Max(0, flexible));
     }
-
-    /// <summary>A component of a vector by axis (0 = X, 1 = Y).</summary>
-    internal static float Along(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 }
