@@ -84,7 +84,7 @@ public sealed class BatchAnalyseTests : IDisposable
         { ["{in}/a.wav", "{in}/b.wav"], "analyse: several inputs or a folder need --out-dir DIR" },
         { ["{in}", "--out", "{dir}/x.txt"], "analyse: --out names one file; for several inputs give --out-dir DIR" },
         { ["{in}", "{in}/a.wav", "--out-dir", "{dir}/out"], "analyse: {in}/a.wav and {in}/a.wav would both be analysed into {dir}/out/a.txt" },
-        { ["{dir}/empty", "--out-dir", "{dir}/out"], "analyse: no audio files (mp3, wav, ogg) in {dir}/empty" },
+        { ["{dir}/empty", "--out-dir", "{dir}/out"], "analyse: no audio files (" + string.Join(", ", Platform.Audio.Decoding.AudioFormats.Extensions) + ") in {dir}/empty" },
         { ["{in}", "--out-dir", "{dir}/out", "--jobs", "0"], "analyse: --jobs needs a whole number of 1 or more" },
         { ["{in}", "--out-dir", "{dir}/out", "--ranges", "Treble"], "analyse: unknown band Treble" },
     };

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using HornDeck.Games;
 using HornDeck.Shared;
@@ -125,31 +124,10 @@ public sealed class SongPickerTests : IDisposable
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    // The shipped drum track encoded by lame (after sox's effects, when given) into the temp folder.
-    private string Mp3(string name, params string[] effects)
-    {
-        var wav = Path.Combine(folder, "source.wav");
-        Run("sox", [Path.Combine(AppPaths.DefaultAssetsFolder, "beats", BeatTrackAssets.FileName + ".wav"), wav, .. effects]);
-        var mp3 = Path.Combine(folder, name);
-        Run("lame", ["--quiet", "-b", "128", wav, mp3]);
-        return mp3;
-    }
+    private string Mp3(string name, params string[] effects) => DrumTrackMp3.Make(folder, name, effects);
 
     private static List<float> Kicks() =>
         [.. File.ReadAllLines(Path.Combine(AppPaths.DefaultAssetsFolder, "beats", BeatTrackAssets.FileName + ".beats")).Select(l => float.Parse(l, CultureInfo.InvariantCulture))];
-
-    private static void Run(string tool, string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, tool + " failed: " + errors);
-    }
 
     public void Dispose()
     {
