@@ -5,8 +5,8 @@ namespace Wavelore.BeatFinding;
 /// <summary>
 /// The band magnitudes of a mono sound, one frame every 5 ms: a Hann window (about 23 ms) centred on each frame,
 /// transformed with <see cref="RealFft"/>, its bins summed into sixth-octave bands from 30 Hz (the mean magnitude
-/// of each band), and the RMS level of the hop around it. The sound may arrive in pieces (<see cref="Advance"/>, as it is decoded): each frame is computed
-/// once all of its window is there, on all cores.
+/// of each band), and the RMS level of the hop around it. The sound may arrive in pieces (<see cref="Advance"/>,
+/// as it is decoded): each frame is computed once all of its window is there, on all cores.
 /// </summary>
 public sealed class SpectrumFrames
 {
