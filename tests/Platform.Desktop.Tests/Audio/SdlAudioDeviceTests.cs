@@ -4,7 +4,7 @@ using Platform.Diagnostics;
 using SDL;
 using Testing;
 
-namespace Platform.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 /// <summary>The SDL output with drivers that need no sound card.</summary>
 [Trait("Category", "Integration")]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests;
 
 /// <summary>Starts the DesktopSmoke app (built next to the tests) as a child process, under Xvfb or without a display.</summary>
 internal static class SmokeApp

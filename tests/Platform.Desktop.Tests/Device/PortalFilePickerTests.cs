@@ -5,7 +5,7 @@ using Platform.Diagnostics;
 using Xunit.Abstractions;
 using Testing;
 
-namespace Platform.Tests.Device;
+namespace Platform.Desktop.Tests.Device;
 
 public sealed class PortalFilePickerTests : IDisposable
 {

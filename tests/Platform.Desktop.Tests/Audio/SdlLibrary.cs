@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 /// <summary>Whether SDL's native library loads here, for the SDL test attributes.</summary>
 internal static class SdlLibrary

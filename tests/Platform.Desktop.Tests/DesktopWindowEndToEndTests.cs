@@ -8,7 +8,7 @@ using Platform.Rendering.World;
 using StbImageSharp;
 using Testing;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// End-to-end: the smoke app in a real raylib window under Xvfb (needs the xvfb package). In the collection of desktop

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 /// <summary>An integration test that needs SDL's native library; skipped where it cannot be loaded.</summary>
 internal sealed class SdlAudioFactAttribute : FactAttribute

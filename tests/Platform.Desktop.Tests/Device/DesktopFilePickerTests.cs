@@ -4,7 +4,7 @@ using Platform.Device;
 using Platform.Diagnostics;
 using Testing;
 
-namespace Platform.Tests.Device;
+namespace Platform.Desktop.Tests.Device;
 
 public sealed class DesktopFilePickerTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Device;
+namespace Platform.Desktop.Tests.Device;
 
 /// <summary>A shell script standing in for a desktop program; it records its arguments one per line in PATH.argv.</summary>
 public static class FakeProgram

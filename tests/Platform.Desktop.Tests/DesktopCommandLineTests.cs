@@ -2,7 +2,7 @@ using Platform.Desktop;
 using Platform.Scenes;
 using Testing;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests;
 
 /// <summary>The command-line outcomes of <see cref="DesktopApp"/> that end before any window opens.</summary>
 public sealed class DesktopCommandLineTests

@@ -1,6 +1,6 @@
 using Platform.Desktop.Rendering;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests.Rendering;
 
 public sealed class FontCodepointsTests
 {

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests;
 
 /// <summary>Runs of the smoke app in child processes, one at a time, so their virtual displays never meet.</summary>
 [CollectionDefinition(Name)]

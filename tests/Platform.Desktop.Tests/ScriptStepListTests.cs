@@ -3,7 +3,7 @@ using Platform.Automation;
 using Platform.Desktop;
 using Testing;
 
-namespace Platform.Tests.Automation;
+namespace Platform.Desktop.Tests;
 
 /// <summary>The one list of script steps, as help and the README show it to users.</summary>
 public sealed class ScriptStepListTests

@@ -1,9 +1,9 @@
 using Platform.Audio;
 
-namespace Platform.Tests.Audio;
+namespace Testing;
 
 /// <summary>Clips and measurements shared by the audio tests.</summary>
-internal static class TestClips
+public static class TestClips
 {
     public const int Rate = 48000;
 

@@ -2,7 +2,7 @@ using Platform.Desktop.Device;
 using Platform.Diagnostics;
 using Testing;
 
-namespace Platform.Tests.Device;
+namespace Platform.Desktop.Tests.Device;
 
 public sealed class DesktopUrlOpenerTests : IDisposable
 {

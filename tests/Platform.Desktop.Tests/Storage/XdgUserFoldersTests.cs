@@ -2,7 +2,7 @@ using Platform.Device;
 using Platform.Desktop.Storage;
 using Platform.Storage;
 
-namespace Platform.Tests.Storage;
+namespace Platform.Desktop.Tests.Storage;
 
 public sealed class XdgUserFoldersTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A font face is made and measures text without the graphics context (no window is open in this process),

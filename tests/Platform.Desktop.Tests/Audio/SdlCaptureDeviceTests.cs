@@ -5,7 +5,7 @@ using Platform.Diagnostics;
 using SDL;
 using Testing;
 
-namespace Platform.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 /// <summary>The SDL input with drivers that need no microphone: the disk driver reading a known click train, and the dummy driver.</summary>
 [Trait("Category", "Integration")]

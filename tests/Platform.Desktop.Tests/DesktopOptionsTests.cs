@@ -1,6 +1,6 @@
 using Platform.Desktop;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests;
 
 public sealed class DesktopOptionsTests
 {

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 /// <summary>Tests that start SDL's audio subsystem: it and its driver are process-wide, so they run one at a time.</summary>
 [CollectionDefinition(Name)]

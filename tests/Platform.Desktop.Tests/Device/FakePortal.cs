@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tmds.DBus.Protocol;
 
-namespace Platform.Tests.Device;
+namespace Platform.Desktop.Tests.Device;
 
 /// <summary>
 /// A private D-Bus daemon with a stand-in for the desktop portal's file chooser on it. Each OpenFile call

@@ -1,7 +1,7 @@
 using Platform.Desktop.Window;
 using Testing;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests.Window;
 
 public sealed class WindowPlacementTests : IDisposable
 {

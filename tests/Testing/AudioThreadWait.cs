@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Platform.Tests.Audio;
+namespace Testing;
 
 /// <summary>Waits for what an audio device's own thread does, with a limit generous enough for a loaded machine.</summary>
-internal static class AudioThreadWait
+public static class AudioThreadWait
 {
     /// <summary>Polls <paramref name="condition"/> every 10 ms; false when it is still false after 20 s.</summary>
     public static bool Until(Func<bool> condition)

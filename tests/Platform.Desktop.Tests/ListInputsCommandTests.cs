@@ -1,6 +1,6 @@
 using Testing;
 
-namespace Platform.Tests.Desktop;
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// <c>--list-inputs</c> in a child process (SDL's audio driver is chosen per process): it prints only the input
