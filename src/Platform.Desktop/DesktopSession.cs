@@ -174,6 +174,7 @@ internal sealed class DesktopSession
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;
+        var cursorHidden = false;
         while (true)
         {
             if (frame > 0)
@@ -205,6 +206,18 @@ internal sealed class DesktopSession
             {
                 runner?.BeforeFrame(deltaTime);
                 host.Step(deltaTime);
+            }
+            if (host.Input.CursorHidden != cursorHidden)
+            {
+                cursorHidden = host.Input.CursorHidden;
+                if (cursorHidden)
+                {
+                    Raylib.HideCursor();
+                }
+                else
+                {
+                    Raylib.ShowCursor();
+                }
             }
             var last = host.QuitRequested || window.CloseRequested || signals.Received
                 || now >= (options.QuitAfterSeconds ?? double.PositiveInfinity) || runner?.Failure is not null;
