@@ -1,4 +1,5 @@
 using HornDeck.Analysis;
+using HornDeck.Screens;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Input;
