@@ -14,7 +14,8 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// One run of the app in its window, paced to the target frame rate. Each frame: raylib input → script step →
+/// One run of the app in its window, paced to the target frame rate; a press, a key or a finished request wakes the
+/// loop before the tick (<see cref="FrameWait"/>). Each frame: raylib input → script step →
 /// host.Step(frame time) → record the frame (host.Render) → draw it, take the screenshots asked for, and
 /// present, but only when it looks different from the frame on screen (see <see cref="OnDemandPresenter"/>).
 /// The first frame is stepped and recorded on a worker while the window opens. The last frame is drawn and,
@@ -173,22 +174,25 @@ internal sealed class DesktopSession
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;
+        var wait = new FrameWait(host);
+        Func<double, Func<double>, bool> sleepUntil = wait.Until;
         while (true)
         {
             if (frame > 0)
             {
-                pacer.WaitForNextTick();
-                if (!drewLast)
+                if (drewLast)
                 {
-                    // A drawn frame read the input as it was presented; an undrawn one reads it here.
-                    Raylib.PollInputEvents();
+                    // A drawn frame read the input that came while it was made, as it was presented.
+                    input.Read(events);
                 }
+                // Input that arrives while the loop sleeps is read as it wakes, so it is handled in this frame.
+                pacer.WaitForNextTick(sleepUntil);
+                Raylib.PollInputEvents();
             }
             var now = pacer.Now;
             var deltaTime = frame == 0 ? FirstFrameTime : (float)(now - previous);
             previous = now;
 
-            events.Clear();
             input.Read(events);
             if (events.Contains(new KeyPressed(Key.F11)))
             {
@@ -198,6 +202,8 @@ internal sealed class DesktopSession
             {
                 host.QueueInput(e);
             }
+            var resized = events.Exists(e => e is WindowResized);
+            events.Clear();
             if (!recorded)
             {
                 runner?.BeforeFrame(deltaTime);
@@ -211,7 +217,7 @@ internal sealed class DesktopSession
             }
 
             // A screenshot draws the frame as it would be drawn anyway, so it shows what the window shows.
-            var whole = events.Exists(e => e is WindowResized) || window.FocusChanged();
+            var whole = resized || window.FocusChanged();
             drewLast = recorded || presenter.Record(host, now, whole) || screenshotsThisFrame.Count > 0;
             recorded = false;
             if (drewLast)
