@@ -44,7 +44,7 @@ public static class DesktopApp
         }
         if (options.ListInputs)
         {
-            output.Write(InputDeviceListing.Describe(errors));
+            InputDeviceListing.Describe(output, errors);
             return DesktopExitCode.Success;
         }
         var sceneName = options.Scene ?? setup.DefaultScene;

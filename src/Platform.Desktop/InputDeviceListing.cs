@@ -5,35 +5,36 @@ using Platform.Diagnostics;
 
 namespace Platform.Desktop;
 
-/// <summary>The text of <c>--list-inputs</c>: the SDL driver and the input devices, numbered from 0 in the platform's order.</summary>
+/// <summary>
+/// What <c>--list-inputs</c> prints: one "0: name" line per input device on the output, numbered from 0 in the
+/// platform's order, so a script can read the list as it is; when there is none, one line on the error stream
+/// says so.
+/// </summary>
 internal static class InputDeviceListing
 {
     /// <summary>
     /// Asks SDL for the input devices the way a run does: the output opens first (falling back to the dummy driver,
     /// which lists none, when the chosen driver has no usable device), so the numbers match what a run sees.
-    /// SDL's messages go to <paramref name="errors"/>.
+    /// The devices' own messages (which output driver opened, the fallback) are a run's business and are not shown.
     /// </summary>
-    public static string Describe(TextWriter errors)
+    public static void Describe(TextWriter output, TextWriter errors)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink(errors, errors));
-        using var output = SdlAudioDevice.Open(log);
-        using var capture = SdlCaptureDevice.Open(log);
-        return Format(capture.DriverName, capture.InputDevices);
+        var quiet = new Log();
+        using var playback = SdlAudioDevice.Open(quiet);
+        using var capture = SdlCaptureDevice.Open(quiet);
+        output.Write(Devices(capture.InputDevices));
+        if (capture.InputDevices.Count == 0)
+        {
+            errors.WriteLine($"No audio input devices (SDL driver \"{capture.DriverName}\"): the microphone captures silence on \"{AudioCaptureDevice.NoDeviceName}\".");
+        }
     }
 
-    /// <summary>"Input devices (SDL driver "alsa"):" and one "  0: name" line per device, or "  none" and why.</summary>
-    private static string Format(string driverName, IReadOnlyList<string> devices)
+    private static string Devices(IReadOnlyList<string> devices)
     {
         var text = new StringBuilder();
-        text.Append("Input devices (SDL driver \"").Append(driverName).AppendLine("\"):");
         for (var i = 0; i < devices.Count; i++)
         {
-            text.Append("  ").Append(i).Append(": ").AppendLine(devices[i]);
-        }
-        if (devices.Count == 0)
-        {
-            text.Append("  none (the microphone captures silence on \"").Append(AudioCaptureDevice.NoDeviceName).AppendLine("\")");
+            text.Append(i).Append(": ").AppendLine(devices[i]);
         }
         return text.ToString();
     }

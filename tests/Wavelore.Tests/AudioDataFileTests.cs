@@ -163,6 +163,44 @@ public sealed class AudioDataFileTests
         Assert.Empty(row.formattedData);
     }
 
+    // Bands of a well-formed file with one value replaced, keyed as the file spells it.
+    private const string EmptyBands = "\"subBassSamples\":[],\"bassSamples\":[],\"lowMidSamples\":[],\"midSamples\":[],\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[]";
+
+    [Theory]
+    [InlineData("\"beats\":[]," + EmptyBands + ",\"decibalSamples\":[{\"data\":[],\"formattedData\":null}]")]
+    [InlineData("\"beats\":[]," + EmptyBands + ",\"decibalSamples\":[{\"data\":null,\"formattedData\":[\"1.000\"]}]")]
+    [InlineData("\"beats\":[{\"time\":0,\"volume\":0,\"formattedTime\":null,\"formattedVolume\":\"0.500\"}]," + EmptyBands + ",\"decibalSamples\":[]")]
+    [InlineData("\"beats\":[{\"time\":0,\"volume\":0,\"formattedTime\":\"1.000\",\"formattedVolume\":null}]," + EmptyBands + ",\"decibalSamples\":[]")]
+    [InlineData("\"beats\":null," + EmptyBands + ",\"decibalSamples\":[]")]
+    [InlineData("\"beats\":[null]," + EmptyBands + ",\"decibalSamples\":[]")]
+    [InlineData("\"beats\":[]," + EmptyBands + ",\"decibalSamples\":null")]
+    [InlineData("\"beats\":[]," + EmptyBands + ",\"decibalSamples\":[null]")]
+    [InlineData("\"beats\":[]," + EmptyBands + ",\"decibalSamples\":[{\"data\":[],\"formattedData\":[null]}]")]
+    public void A_null_where_the_record_holds_a_value_is_refused_with_a_reason(string rest)
+    {
+        var text = "{\"clipLength\":1,\"bufferSize\":1,\"abs\":false," + rest + "}";
+
+        var read = AudioDataFile.TryRead(new MemoryStream(Encoding.UTF8.GetBytes(text)), out _, out var error);
+
+        Assert.False(read, "a record with a null value was accepted");
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void The_last_row_of_a_band_too_long_for_single_precision_is_read_at_the_clips_end()
+    {
+        // 16,777,219 (the last index) is not a float: multiplied in single precision it rounds up to the row count.
+        const int count = 16_777_220;
+        var data = new AudioData(1, abs: false, clipLength: 10f);
+        var row = new Wavelore.Array([0.5f], compress: false);
+        var last = new Wavelore.Array([0.75f], compress: false);
+        data.highSamples.AddRange(Enumerable.Repeat(row, count - 1));
+        data.highSamples.Add(last);
+
+        Assert.Equal([0.75f], data.GetSamples(FrequencyRange.High, 10f));
+        Assert.Equal([0.5f], data.GetSamples(FrequencyRange.High, 9.99f));
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(5f, 49)]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using HornDeck.Analysis.Batch;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
 using Platform.Storage;
@@ -20,6 +21,10 @@ public static class AnalyseCommand
     /// <summary>Runs the command with the arguments after its name; <paramref name="showProgress"/> draws a progress bar on <paramref name="output"/>.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool showProgress)
     {
+        if (BatchAnalyseOptions.IsBatch(args))
+        {
+            return BatchAnalyseCommand.Run(args, output, errors, showProgress);
+        }
         if (!AnalyseOptions.TryParse(args, out var options, out var error))
         {
             errors.WriteLine("analyse: " + error);
@@ -103,7 +108,8 @@ public static class AnalyseCommand
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = ex.Message;
+            // The probe's own message names its temporary file, which the user never gave.
+            error = FileProblem.Reason(ex);
             return false;
         }
     }

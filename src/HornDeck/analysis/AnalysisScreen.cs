@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using HornDeck.Instrument;
+using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -138,6 +139,7 @@ public sealed class AnalysisScreen : Component
         take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
         Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
+        StartRoutine(ShowWhatIsHeard(take));
         sampler.Play();
     }
 
@@ -191,6 +193,7 @@ public sealed class AnalysisScreen : Component
     public void StopAll()
     {
         sampler.Stop();
+        ToneSession.StopCarried(Host);
         take?.Destroy(SceneObject.Scene);
         take = null;
         if (replayObject is not null)
@@ -204,8 +207,7 @@ public sealed class AnalysisScreen : Component
     protected override void Start()
     {
         tones = ToneChoices.Load(Host);
-        toneDropdown.ClearOptions();
-        toneDropdown.AddOptions(tones.Titles);
+        tones.ShowIn(toneDropdown, Host.Services.TryGet<ToneSession>(out var session) ? session : null);
         sourceDropdown.ClearOptions();
         sourceDropdown.AddOptions(["Tone", "Microphone"]);
         sourceDropdown.OnValueChanged.AddListener(_ => SwitchSource());
@@ -302,6 +304,20 @@ public sealed class AnalysisScreen : Component
             names.Add(AudioCaptureDevice.NoDeviceName);
         }
         return names;
+    }
+
+    // The capture opens when the take's microphone starts: a device that did not open is named with its reason.
+    private IEnumerator ShowWhatIsHeard(AnalysisTake listening)
+    {
+        var microphone = listening.Root.GetComponent<MicrophoneInput>()!;
+        while (microphone.silenceReason is null && take == listening)
+        {
+            yield return null;
+        }
+        if (take == listening && microphone.silenceReason is { Length: > 0 } reason)
+        {
+            Show("Capturing silence: " + reason + ".");
+        }
     }
 
     private IEnumerator StartWhenReady(AudioRecorder recorder)

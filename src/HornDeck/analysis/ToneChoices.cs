@@ -13,7 +13,7 @@ namespace HornDeck.Analysis;
 /// </summary>
 public sealed class ToneChoices
 {
-    private readonly List<(string Title, AudioClip? Clip, string? Path)> choices = [];
+    private readonly List<(string Title, AudioClip? Clip, string? Path, string Entry)> choices = [];
 
     /// <summary>The titles, in order.</summary>
     public IEnumerable<string> Titles => choices.Select(c => c.Title);
@@ -26,11 +26,11 @@ public sealed class ToneChoices
     {
         var result = new ToneChoices();
         var builtIns = BuiltInTones.Load(host);
-        foreach (var clip in builtIns)
+        for (var i = 0; i < builtIns.Length; i++)
         {
-            if (clip is not null)
+            if (builtIns[i] is { } clip)
             {
-                result.choices.Add((clip.Name, clip, null));
+                result.choices.Add((clip.Name, clip, null, ToneList.BuiltInEntry(i)));
             }
         }
         var list = new ToneList(builtIns.Length);
@@ -43,7 +43,7 @@ public sealed class ToneChoices
         {
             if (paths.Add(list[i]))
             {
-                result.choices.Add((TonePath.Title(list[i]), null, list[i]));
+                result.choices.Add((TonePath.Title(list[i]), null, list[i], list[i]));
             }
         }
         if (host.Services.TryGet<AppPaths>(out var appPaths) && Directory.Exists(appPaths.DownloadFolder))
@@ -52,11 +52,43 @@ public sealed class ToneChoices
             {
                 if (paths.Add(file))
                 {
-                    result.choices.Add((Path.GetFileNameWithoutExtension(file), null, file));
+                    result.choices.Add((Path.GetFileNameWithoutExtension(file), null, file, file));
                 }
             }
         }
         return result;
+    }
+
+    /// <summary>Tone <paramref name="index"/> as a tone list entry (a built-in entry or the file's path), the way the run's <see cref="ToneSession"/> names the chosen tone.</summary>
+    public string Entry(int index) => choices[index].Entry;
+
+    /// <summary>The index of the tone a tone list entry names; 0 (the first tone) when none does or <paramref name="entry"/> is null.</summary>
+    public int IndexOf(string? entry)
+    {
+        var found = choices.FindIndex(c => c.Entry == entry);
+        return Math.Max(found, 0);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="dropdown"/> with the tones, selected on the run's chosen tone, and makes each tone the
+    /// user picks there the chosen one, for the next screens.
+    /// </summary>
+    public void ShowIn(Platform.UI.Dropdown dropdown, ToneSession? session)
+    {
+        dropdown.ClearOptions();
+        dropdown.AddOptions(Titles);
+        if (Count == 0)
+        {
+            return;
+        }
+        dropdown.SetValueWithoutNotify(IndexOf(session?.ChosenTone));
+        dropdown.OnValueChanged.AddListener(index =>
+        {
+            if (session is not null && index >= 0 && index < Count)
+            {
+                session.ChosenTone = Entry(index);
+            }
+        });
     }
 
     /// <summary>The title of tone <paramref name="index"/>.</summary>
@@ -65,7 +97,7 @@ public sealed class ToneChoices
     /// <summary>The clip of tone <paramref name="index"/>, decoding a file; null (with the reason) when it cannot be decoded.</summary>
     public AudioClip? Clip(int index, out string error)
     {
-        var (title, clip, path) = choices[index];
+        var (title, clip, path, _) = choices[index];
         error = "";
         if (clip is not null || path is null)
         {

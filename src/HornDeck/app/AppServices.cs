@@ -36,6 +36,7 @@ public static class AppServices
             .Add<ISettingsStore>(new JsonSettingsStore(paths.Folders.SettingsFile, log))
             .Add(engine)
             .Add(new HornDeck.Instrument.MixerRig(engine))
+            .Add(new HornDeck.Tones.ToneSession())
             .Add(devices.Audio)
             .Add(devices.Capture)
             .Add(devices.FilePicker)

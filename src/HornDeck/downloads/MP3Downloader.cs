@@ -262,7 +262,9 @@ public sealed class MP3Downloader : Component
             yield break;
         }
         // Streamed straight into the file, which replaces an older one only once the whole body is there.
-        var request = new HttpGetRequest(url, savePath, StallTimeout, MaxDownloadBytes(), acceptCompressed: false);
+        // Only MP3 audio replaces the file: an error page or other content is dropped, and the screen says why.
+        var request = new HttpGetRequest(url, savePath, StallTimeout, MaxDownloadBytes(), acceptCompressed: false,
+            checkSavedFile: DownloadedToneCheck.Problem);
         try
         {
             request.Send();
@@ -292,7 +294,7 @@ public sealed class MP3Downloader : Component
             else
             {
                 Host.Log.Error(request.SaveFailed ? $"Cannot save the download to {savePath}: {request.Error}" : $"Cannot download {url}: {request.Error}");
-                ShowNotification("Download Gagal!", Red);
+                ShowNotification(request.ContentRefused ? "Download Gagal! " + request.Error : "Download Gagal!", Red);
             }
             HideProgress();
             // Shown afresh (hidden first), so a panel still open from the last attempt shows this tone.
@@ -364,6 +366,7 @@ public sealed class MP3Downloader : Component
             yield return request;
             if (request.Succeeded && request.Clip is { } clip)
             {
+                Tones.ToneSession.StopCarried(Host);
                 audioSource.Clip = clip;
                 audioSource.Play();
                 stopButton.SceneObject.SetActive(true);

@@ -62,6 +62,7 @@ public sealed class GameRound : Component
     /// <summary>Starts a round: rewinds the sound, clears the score and begins.</summary>
     public void StartRound()
     {
+        Tones.ToneSession.StopCarried(Host);
         Rewind();
         score.ResetScore();
         startPanel.SetActive(false);

@@ -83,11 +83,17 @@ public sealed class SoundEffect : Component
         mixerQev.SetFloat(MIXER_SFXQEV, 12f * level);
         mixerPianikaKanan.SetFloat(MIXER_SFXPIANIKAKANAN, 24f * level);
         mixerPianikaKiri.SetFloat(MIXER_SFXPIANIKAKIRI, 24f * level);
-        nomorLevel.Text = FixedPointText.Format(value, 0);
-        nomorLevel_MAX.Text = FixedPointText.Format(value, 0);
+        nomorLevel.Text = VolumeText(value);
+        nomorLevel_MAX.Text = VolumeText(value);
         nomorLevelGUI.Text = nomorLevel.Text;
         nomorLevelGUI_MAX.Text = nomorLevel.Text;
     }
+
+    /// <summary>
+    /// The volume labels' text: the slider's linear gain as a whole percentage ("22%" for 0.22), so a quiet
+    /// setting never reads as "0" the way the bare gain without decimals would.
+    /// </summary>
+    public static string VolumeText(float value) => FixedPointText.Format(value * 100f, 0) + "%";
 
     /// <summary>Sets the download mixer's volume alone from a linear gain.</summary>
     public void SetMusicVolumeMerovi(float value) => mixerMerovi.SetFloat(MIXER_SFX2, 20f * MathF.Log10(value));

@@ -46,7 +46,8 @@ public sealed class MainScene : SceneDefinition
         InstrumentView.Build(scene, layout);
         MelodicaView.Build(scene, layout);
         var player = TonePlayerView.Build(scene, layout);
-        InstrumentView.AttachTempoControl(scene);
+        var tempo = InstrumentView.AttachTempoControl(scene);
+        player.SceneObject.Attach(new HornDeck.Tones.ToneSessionKeeper { manager = player, tempo = tempo });
         AppearanceView.Build(scene, layout);
 
         scene.CreateObject("ScreenKeys").Attach(new ScreenKeys

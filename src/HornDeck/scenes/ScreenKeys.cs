@@ -51,6 +51,7 @@ public sealed class ScreenKeys : Component
 
     private void StopEverything()
     {
+        HornDeck.Tones.ToneSession.StopCarried(Host);
         if (voice is { IsPlaying: true })
         {
             Click(stopButton);

@@ -117,6 +117,27 @@ public sealed class AudioPlayerManager : Component
         LoadAudioCollection();
     }
 
+    /// <summary>The tone list entry at list position <paramref name="index"/> (a built-in position as its built-in entry); null outside the list.</summary>
+    public string? EntryAt(int index) =>
+        !tones.Holds(index) ? null : index < tones.BuiltInCount ? ToneList.BuiltInEntry(index) : tones[index];
+
+    /// <summary>The list position of <paramref name="entry"/>: <paramref name="preferred"/> when it holds that entry, else the first that does; -1 when none does.</summary>
+    public int PositionOf(string entry, int preferred)
+    {
+        if (EntryAt(preferred) == entry)
+        {
+            return preferred;
+        }
+        for (var i = 0; i < tones.Count; i++)
+        {
+            if (EntryAt(i) == entry)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     // ---- The tone collection ----
 
     private void AddDefaultAudio()

@@ -1,4 +1,5 @@
 using HornDeck.Analysis;
+using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Scenes;
@@ -83,6 +84,7 @@ public sealed class VisualiserScreen : Component
             return;
         }
         sampler.Stop();
+        ToneSession.StopCarried(Host);
         toneVoice.Clip = clip;
         toneVoice.Play();
         // Only the clock starts here: the sampler's own Play would also start every melodica key's voice.
@@ -98,6 +100,7 @@ public sealed class VisualiserScreen : Component
     public void StopAll()
     {
         sampler.Stop();
+        ToneSession.StopCarried(Host);
         Show("Stopped");
     }
 
@@ -127,8 +130,7 @@ public sealed class VisualiserScreen : Component
     protected override void Start()
     {
         tones = ToneChoices.Load(Host);
-        toneDropdown.ClearOptions();
-        toneDropdown.AddOptions(tones.Titles);
+        tones.ShowIn(toneDropdown, Host.Services.TryGet<ToneSession>(out var session) ? session : null);
         toneDropdown.OnValueChanged.AddListener(_ =>
         {
             if (tuning.Recorded)

@@ -19,6 +19,7 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
     private readonly Log log;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private bool audioRunning;
+    private string startFailure = "";
 
     private SdlCaptureDevice(Log log)
     {
@@ -51,7 +52,8 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
         }
         else
         {
-            log.Warning($"Audio input: SDL audio did not start ({SDL_GetError()}); capturing silence on \"{NoDeviceName}\".");
+            device.startFailure = $"SDL audio did not start ({SDL_GetError()})";
+            log.Warning($"Audio input: {device.startFailure}; capturing silence on \"{NoDeviceName}\".");
         }
         return device;
     }
@@ -89,6 +91,7 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
 
     private void WarnOnce(string deviceName, string reason)
     {
+        HearsSilence(deviceName, audioRunning ? reason : startFailure);
         // Without SDL audio, the warning at start already said that every capture is silent.
         if (audioRunning && warned.Add(deviceName))
         {

@@ -13,6 +13,7 @@ public abstract class AudioCaptureDevice : IAudioCaptureDevice
     public const int MaxLengthSeconds = 3600;
 
     private readonly Dictionary<string, (CaptureBuffer Buffer, IDisposable? Feed)> captures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> silenceReasons = new(StringComparer.Ordinal);
 
     /// <inheritdoc />
     public abstract IReadOnlyList<string> InputDevices { get; }
@@ -27,6 +28,7 @@ public abstract class AudioCaptureDevice : IAudioCaptureDevice
         ArgumentOutOfRangeException.ThrowIfGreaterThan((long)lengthSeconds * sampleRate, Array.MaxLength);
         Stop(deviceName);
         var buffer = new CaptureBuffer(deviceName, lengthSeconds * sampleRate, sampleRate, loop);
+        silenceReasons.Remove(deviceName);
         captures[deviceName] = (buffer, OpenFeed(deviceName, buffer));
         return buffer.Clip;
     }
@@ -34,6 +36,7 @@ public abstract class AudioCaptureDevice : IAudioCaptureDevice
     /// <inheritdoc />
     public void Stop(string deviceName)
     {
+        silenceReasons.Remove(deviceName);
         if (captures.Remove(deviceName, out var capture))
         {
             capture.Feed?.Dispose();
@@ -46,6 +49,9 @@ public abstract class AudioCaptureDevice : IAudioCaptureDevice
 
     /// <inheritdoc />
     public int GetPosition(string deviceName) => Running(deviceName)?.Position ?? 0;
+
+    /// <inheritdoc />
+    public string? SilenceReason(string deviceName) => Running(deviceName) is not null ? silenceReasons.GetValueOrDefault(deviceName) : null;
 
     /// <summary>Stops every capture.</summary>
     public virtual void Dispose()
@@ -62,6 +68,9 @@ public abstract class AudioCaptureDevice : IAudioCaptureDevice
     /// what to dispose to stop it, or null when nothing needs stopping.
     /// </summary>
     protected abstract IDisposable? OpenFeed(string deviceName, CaptureBuffer target);
+
+    /// <summary>Called from <see cref="OpenFeed"/>: the capture on <paramref name="deviceName"/> hears silence, for <paramref name="reason"/>.</summary>
+    protected void HearsSilence(string deviceName, string reason) => silenceReasons[deviceName] = reason;
 
     /// <summary>The buffer of the capture running on <paramref name="deviceName"/>, or null (a one-shot capture that filled its clip has ended).</summary>
     protected CaptureBuffer? Running(string deviceName) =>

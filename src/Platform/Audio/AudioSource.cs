@@ -140,6 +140,39 @@ public sealed class AudioSource : Component
 
     private AudioVoice? CurrentVoice => voiceOwnerId == InstanceId ? voice : null;
 
+    /// <summary>
+    /// Hands the voice to the caller as it is, playing or not: the component forgets it, so disabling or destroying
+    /// the component no longer stops or releases it, and makes itself a new voice when it next needs one. The
+    /// caller disposes the voice (or gives it to another component with <see cref="TakeOverVoice"/>).
+    /// </summary>
+    public AudioVoice? HandOverVoice()
+    {
+        var handed = CurrentVoice;
+        voice = null;
+        voiceOwnerId = 0;
+        return handed;
+    }
+
+    /// <summary>
+    /// Plays on <paramref name="taken"/>, a voice another component handed over, from where it is: the component's
+    /// own voice is released and its settings become those of the voice it took.
+    /// </summary>
+    public void TakeOverVoice(AudioVoice taken)
+    {
+        if (CurrentVoice is { } own && own != taken)
+        {
+            own.Dispose();
+        }
+        voice = taken;
+        voiceOwnerId = InstanceId;
+        clip = taken.Clip;
+        pitch = taken.Pitch;
+        volume = taken.Volume;
+        loop = taken.Loop;
+        mute = taken.Mute;
+        outputGroup = taken.OutputGroup;
+    }
+
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play() => EnsureVoice()?.Play();
 

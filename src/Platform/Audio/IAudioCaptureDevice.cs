@@ -27,4 +27,10 @@ public interface IAudioCaptureDevice : IDisposable
 
     /// <summary>The frame of the clip the capture on <paramref name="deviceName"/> writes next; 0 when none runs.</summary>
     int GetPosition(string deviceName);
+
+    /// <summary>
+    /// Why the capture on <paramref name="deviceName"/> hears silence instead of the device (it is missing or did not
+    /// open), in a few words; null while it captures the device, or when none runs.
+    /// </summary>
+    string? SilenceReason(string deviceName);
 }

@@ -15,6 +15,12 @@ namespace Platform.Automation;
 /// </summary>
 public sealed class Script
 {
+    /// <summary>The largest script file read; a script is a few hundred lines, so anything far larger is not one.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How long reading a script file may take: a pipe that no one writes to would otherwise hold the run before it starts.</summary>
+    public static readonly TimeSpan ReadPatience = TimeSpan.FromSeconds(5);
+
     private const string StepNames = "wait, frames, click, drag, type, key, select, waituntil, pick, screenshot, dump, quit";
 
     private Script(string source, IReadOnlyList<ScriptStep> steps)
@@ -29,8 +35,21 @@ public sealed class Script
     /// <summary>The steps in order.</summary>
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    /// <summary>Reads a script file. Throws <see cref="ScriptParseException"/> naming the first bad line.</summary>
-    public static Script Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>
+    /// Reads a script file. Throws <see cref="ScriptParseException"/> naming the first bad line, and an
+    /// <see cref="IOException"/> when the file cannot be read, is larger than <see cref="MaxFileBytes"/> (an endless
+    /// device, say) or has not been read within <see cref="ReadPatience"/> (a pipe without a writer).
+    /// </summary>
+    public static Script Load(string path)
+    {
+        // Opening a pipe blocks until someone writes to it; a worker takes that wait, and is left to it past the patience.
+        var reading = Task.Run(() => ReadAtMost(path, MaxFileBytes));
+        if (!((IAsyncResult)reading).AsyncWaitHandle.WaitOne(ReadPatience))
+        {
+            throw new IOException($"nothing could be read from it within {ReadPatience.TotalSeconds:0} s (a pipe that no one writes to?)");
+        }
+        return Parse(reading.GetAwaiter().GetResult(), Path.GetFileName(path));
+    }
 
     /// <summary>Reads script text. Throws <see cref="ScriptParseException"/> naming the first bad line.</summary>
     public static Script Parse(string text, string source = "script")
@@ -57,6 +76,19 @@ public sealed class Script
         return new Script(source, steps);
     }
 
+    private static string ReadAtMost(string path, int limit)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        var buffer = new byte[limit + 1];
+        var length = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (length > limit)
+        {
+            throw new IOException($"it is larger than {limit / 1024 / 1024} MB, too large for a script");
+        }
+        using var text = new StreamReader(new MemoryStream(buffer, 0, length), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return text.ReadToEnd();
+    }
+
     private static ScriptStep ParseLine(string line, int number)
     {
         var space = line.AsSpan().IndexOfAny(' ', '\t');
@@ -72,9 +104,9 @@ public sealed class Script
             "key" => new KeyStep(number, ParseKey(Single(word, rest, "KEY"))),
             "select" => Select(number, rest),
             "waituntil" => WaitUntil(number, rest),
-            "pick" => new PickStep(number, Unquote(rest.Trim())),
-            "screenshot" => new ScreenshotStep(number, Single(word, rest, "FILE")),
-            "dump" => new DumpStep(number, Single(word, rest, "FILE")),
+            "pick" => new PickStep(number, FilePath(word, Unquote(rest.Trim()))),
+            "screenshot" => new ScreenshotStep(number, FilePath(word, Single(word, rest, "FILE"))),
+            "dump" => new DumpStep(number, FilePath(word, Single(word, rest, "FILE"))),
             "quit" => rest.Trim().Length == 0 ? new QuitStep(number) : throw new FormatException("quit takes nothing after it."),
             _ => throw new FormatException($"unknown step '{word}' (steps are {StepNames})."),
         };
@@ -85,6 +117,9 @@ public sealed class Script
         var value = Unquote(rest.Trim());
         return value.Length > 0 ? value : throw new FormatException($"{word} needs a {what}.");
     }
+
+    private static string FilePath(string word, string path) =>
+        path.Contains('\0', StringComparison.Ordinal) ? throw new FormatException($"{word} needs a path without a NUL character.") : path;
 
     private static DragStep Drag(int number, string rest)
     {

@@ -13,7 +13,10 @@ namespace Platform.Net;
 /// HTTP error statuses, a connection closed early and a server silent for longer than the stall timeout fail
 /// with a readable <see cref="Error"/>, and so does a body larger than <see cref="MaxBodyBytes"/> (counted after
 /// decompression, so a compressed bomb stops at the same limit). A request can ask for the body uncompressed, as
-/// audio should be. Text the server sends in its status line is escaped before it reaches <see cref="Error"/>.
+/// audio should be: a body the server then sends encoded anyway fails, since its bytes are not the resource. A saved
+/// body can be checked before it replaces the file (<see cref="CheckSavedFile"/>); a body that fails the check is
+/// dropped and fails the request with the check's reason. Text the server sends in its status line is escaped
+/// before it reaches <see cref="Error"/>.
 /// Results are read on the main thread once <see cref="IsDone"/> is true.
 /// </summary>
 public sealed class HttpGetRequest : IRequest
@@ -41,6 +44,7 @@ public sealed class HttpGetRequest : IRequest
     private volatile int statusCode;
     private volatile Uri? redirectedTo;
     private volatile bool saveFailed;
+    private volatile bool contentRefused;
     private int sent;
 
     /// <summary>Prepares a GET of <paramref name="url"/> (http or https); call <see cref="Send"/> to start it.</summary>
@@ -49,8 +53,11 @@ public sealed class HttpGetRequest : IRequest
     /// <param name="stallTimeout">How long to wait for the next bytes; <see cref="DefaultStallTimeout"/> when null.</param>
     /// <param name="maxBodyBytes">The largest body accepted; <see cref="DefaultMaxBodyBytes"/> when null.</param>
     /// <param name="acceptCompressed">False to ask the server for the body as it is, without a compressed encoding.</param>
-    public HttpGetRequest(string url, string? saveToPath = null, TimeSpan? stallTimeout = null, long? maxBodyBytes = null, bool acceptCompressed = true)
+    /// <param name="checkSavedFile">When saving, judges the complete body (read from its start) before it replaces the target: null to accept, else the reason it is refused.</param>
+    public HttpGetRequest(string url, string? saveToPath = null, TimeSpan? stallTimeout = null, long? maxBodyBytes = null, bool acceptCompressed = true,
+        Func<Stream, string?>? checkSavedFile = null)
     {
+        CheckSavedFile = checkSavedFile;
         Url = url;
         SaveToPath = saveToPath;
         StallTimeout = stallTimeout ?? DefaultStallTimeout;
@@ -60,6 +67,9 @@ public sealed class HttpGetRequest : IRequest
 
     /// <summary>The largest body a request accepts unless another limit is given: 200 MB.</summary>
     public const long DefaultMaxBodyBytes = 200L * 1024 * 1024;
+
+    /// <summary>Judges a saved body (a stream of it from its start) before it replaces the target: null to accept, else why it is refused.</summary>
+    public Func<Stream, string?>? CheckSavedFile { get; }
 
     /// <summary>The largest body accepted; a larger one fails the request.</summary>
     public long MaxBodyBytes { get; }
@@ -72,6 +82,9 @@ public sealed class HttpGetRequest : IRequest
     /// answered at the host asked (or has not answered yet).
     /// </summary>
     public Uri? RedirectedToHost => redirectedTo;
+
+    /// <summary>True when the request failed because the body was not what was asked for (an encoding not accepted, or refused by <see cref="CheckSavedFile"/>).</summary>
+    public bool ContentRefused => IsDone && contentRefused;
 
     /// <summary>True when the request failed because its save file could not be written (not because of the network).</summary>
     public bool SaveFailed => IsDone && saveFailed;
@@ -160,6 +173,12 @@ public sealed class HttpGetRequest : IRequest
                 Finish(false, $"HTTP {statusCode} {EscapeControls(response.ReasonPhrase)}".TrimEnd());
                 return;
             }
+            if (!AcceptCompressed && response.Content.Headers.ContentEncoding.FirstOrDefault(e => !e.Equals("identity", StringComparison.OrdinalIgnoreCase)) is { } encoding)
+            {
+                contentRefused = true;
+                Finish(false, $"The server sent it {EscapeControls(encoding)}-encoded, unasked.");
+                return;
+            }
             var length = response.Content.Headers.ContentLength;
             if (length > MaxBodyBytes)
             {
@@ -178,6 +197,20 @@ public sealed class HttpGetRequest : IRequest
             {
                 using var file = Saving(() => AtomicFile.Begin(SaveToPath));
                 await CopyBodyAsync(source, file.Stream, file, length, stall, cancelled).ConfigureAwait(false);
+                if (CheckSavedFile is { } check)
+                {
+                    string? refusal;
+                    using (var written = Saving(file.ReadWritten))
+                    {
+                        refusal = check(written);
+                    }
+                    if (refusal is not null)
+                    {
+                        contentRefused = true;
+                        Finish(false, refusal); // disposing the writer deletes the temporary file
+                        return;
+                    }
+                }
                 Saving(() => { file.Commit(); return file; });
             }
             progress = 1f;

@@ -19,6 +19,12 @@ public sealed class SceneManager
     /// <summary>The scene now loaded, or null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Raised with the scene about to be destroyed and the name of the scene that follows it (the same name for a
+    /// reload), before any of its components is disabled: the moment to hand on what should outlive the scene.
+    /// </summary>
+    public event Action<Scene, string>? Leaving;
+
     /// <summary>The names of the registered scenes, in registration order.</summary>
     public IReadOnlyList<string> Names => definitions.Keys.ToArray();
 
@@ -63,6 +69,17 @@ public sealed class SceneManager
 
     private void LoadNow(string name)
     {
+        if (ActiveScene is { } leaving)
+        {
+            try
+            {
+                Leaving?.Invoke(leaving, name);
+            }
+            catch (Exception ex)
+            {
+                host.ReportError("Leaving the scene " + leaving.Name + " failed", ex);
+            }
+        }
         ActiveScene?.DestroyAll();
         var scene = new Scene(host, name);
         ActiveScene = scene;

@@ -35,7 +35,10 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
-    /// <summary>Deletes temporary files that an interrupted write left in <paramref name="folder"/>. Returns how many were deleted.</summary>
+    /// <summary>
+    /// Deletes temporary files that an interrupted write left in <paramref name="folder"/>. Returns how many were
+    /// deleted. A temporary file that a running writer holds (another run writing into the same folder) is left to it.
+    /// </summary>
     public static int DeleteStrayTempFiles(string folder)
     {
         if (!Directory.Exists(folder))
@@ -47,7 +50,11 @@ public static class AtomicFile
         {
             try
             {
-                File.Delete(file);
+                // A writer holds its temporary file exclusively until it ends; one that was killed holds nothing.
+                using (new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.None, 1))
+                {
+                    File.Delete(file);
+                }
                 deleted++;
             }
             catch (IOException)

@@ -24,7 +24,7 @@ public sealed class AtomicFileWriter : IDisposable
         var folder = Path.GetDirectoryName(TargetPath)!;
         Directory.CreateDirectory(folder);
         TempPath = Path.Combine(folder, AtomicFile.TempFileName());
-        handle = File.OpenHandle(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        handle = File.OpenHandle(TempPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         stream = new FileStream(handle, FileAccess.Write, 1 << 16);
     }
 
@@ -36,6 +36,18 @@ public sealed class AtomicFileWriter : IDisposable
 
     /// <summary>The stream to write the new content to.</summary>
     public Stream Stream => stream;
+
+    /// <summary>
+    /// A read-only stream over what has been written so far (the bytes the write stream buffers are passed on first),
+    /// from its start, with a position of its own; the temporary file stays locked against other openers meanwhile.
+    /// Dispose it before committing.
+    /// </summary>
+    public Stream ReadWritten()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        stream.Flush();
+        return new FileStream(new SafeFileHandle(handle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, 1 << 16);
+    }
 
     /// <summary>
     /// Starts flushing to disk, on a worker, what has been written so far, unless the previous such flush is still

@@ -58,6 +58,9 @@ public sealed class InputField : Selectable, IPointerDownHandler, IUiDecoration
     /// <summary>The most characters the field holds (0: no limit).</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>True for a field of numbers: typed characters other than the digits 0 to 9 are left out.</summary>
+    public bool DigitsOnly { get; set; }
+
     /// <summary>Colour of the selection highlight.</summary>
     public Color SelectionColor { get; set; } = new(0.65f, 0.8f, 1f, 0.5f);
 
@@ -163,7 +166,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IUiDecoration
         var accepted = new StringBuilder(typed.Length);
         foreach (var ch in typed)
         {
-            if (!char.IsControl(ch))
+            if (!char.IsControl(ch) && (!DigitsOnly || char.IsAsciiDigit(ch)))
             {
                 accepted.Append(ch);
             }

@@ -14,7 +14,7 @@ namespace Platform.UI;
 /// user saw when acting; after a scene load or a window resize the layout is brought up to date first.
 /// </para>
 /// Drawing: canvases in ascending sort order, each tree in hierarchy order (parents before children, earlier
-/// siblings before later), then an open dropdown list on top, then the tooltip of the element the pointer
+/// siblings before later), then the <see cref="FocusRing"/> round the focused control, then an open dropdown list on top, then the tooltip of the element the pointer
 /// rests on. The hit test uses the same order reversed.
 /// </summary>
 public sealed class UiSystem : IInputSystem, IRenderSystem
@@ -110,6 +110,7 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
         router.DropGoneState();
         UpdateLayout();
         walk.Draw(painter);
+        FocusRing.Draw(painter, router.FocusedElement);
         router.Overlay?.Draw(painter);
         tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing, router.Overlay);
     }

@@ -154,7 +154,8 @@ public sealed class AudioData
             return [];
         }
         var r = time / clipLength;
-        var index = r > 0f ? (int)Math.Min(r * (rows.Count - 1), rows.Count - 1) : 0;
+        // In double precision: a float product of a long band's last index rounds up to the row count.
+        var index = r > 0f ? (int)Math.Min((double)r * (rows.Count - 1), rows.Count - 1) : 0;
         return rows[index].data;
     }
 

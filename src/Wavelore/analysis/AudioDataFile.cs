@@ -23,7 +23,8 @@ public static class AudioDataFile
     // What comes before each row list in the file: the comma after the previous value and the list's key.
     private static readonly byte[][] BandKeyTexts = System.Array.ConvertAll(BandKeys, key => System.Text.Encoding.ASCII.GetBytes(",\"" + key + "\":"));
 
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8 };
+    // A null where the record holds a list, a row or a text is refused as the wrong type of value.
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8, RespectNullableAnnotations = true };
 
     /// <summary>Writes <paramref name="data"/> as the file's text to <paramref name="stream"/>.</summary>
     public static void Write(AudioData data, Stream stream) => Write(data, stream, bandWritten: null);

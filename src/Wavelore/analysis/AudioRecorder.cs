@@ -151,8 +151,21 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            saveError = ex.Message;
+            saveError = FileProblem.Reason(ex);
             Host.Log.Error("Could not write the analysis file " + FilePath + ": " + ex.Message);
+        }
+    }
+
+    // A run killed while it wrote leaves its hidden temporary file in the folder; the next recording there removes it.
+    private void SweepUnfinishedFiles()
+    {
+        try
+        {
+            AtomicFile.DeleteStrayTempFiles(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Host.Log.Warning("Could not tidy the folder of " + FilePath + ": " + ex.Message);
         }
     }
 
@@ -189,6 +202,7 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
             Host.Log.Error("No voice " + audioIndex + " in the AudioSampler to record");
             return;
         }
+        SweepUnfinishedFiles();
         source = sampler.audioSources[audioIndex];
         source.Stop();
         trackTitle = source.Clip?.Name ?? "";

@@ -41,6 +41,12 @@ public sealed class MicrophoneInput : Component, IDebugOverlayHandler
     /// <summary>The voice of this scene object, which plays the capture.</summary>
     public AudioSource? aSource;
 
+    /// <summary>
+    /// Set at start: "" while the capture hears <see cref="currentAudioInput"/>; otherwise why it captures silence
+    /// instead (no input device, or it did not open). Null before start.
+    /// </summary>
+    public string? silenceReason;
+
     private IAudioCaptureDevice? capture;
 
     /// <inheritdoc />
@@ -64,6 +70,7 @@ public sealed class MicrophoneInput : Component, IDebugOverlayHandler
         if (!Host.Services.TryGet<IAudioCaptureDevice>(out var device))
         {
             Host.Log.Warning("No audio input is available; the microphone stays silent.");
+            silenceReason = "no audio input is available";
             return;
         }
         capture = device;
@@ -77,6 +84,7 @@ public sealed class MicrophoneInput : Component, IDebugOverlayHandler
             currentAudioInput = inputDevices[ChosenIndex()];
         }
         aSource.Clip = device.Start(currentAudioInput, true, ClipSeconds, (int)freq);
+        silenceReason = device.SilenceReason(currentAudioInput) ?? "";
         aSource.OutputGroup = mixer;
         PlayBehindCapture();
     }

@@ -65,6 +65,20 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(onePass.FilePath), File.ReadAllBytes(command));
     }
 
+    [Theory]
+    // sysfs refuses new files even to root: the write fails where the temporary file would be made.
+    [InlineData("/sys/horndeck-analysis.txt", "permission denied")]
+    [InlineData("{dir}/blocker/a.txt", "a file stands where its folder should be")]
+    public void An_unwritable_output_is_named_as_the_user_gave_it_with_the_reason_and_never_the_temporary_file(string output, string reason)
+    {
+        File.WriteAllText(Path.Combine(folder, "blocker"), "");
+        var target = output.Replace("{dir}", folder, StringComparison.Ordinal);
+
+        Assert.Equal(1, Run(Tone, "--out", target));
+
+        Assert.Equal($"analyse: cannot write {target}: {reason}", errors.ToString().Trim());
+    }
+
     public static TheoryData<string[], int, string> Failures => new()
     {
         { ["missing.wav", "--out", "{dir}/a.txt"], 1, "analyse: cannot read missing.wav: " },
@@ -89,6 +103,26 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.StartsWith(message.Replace("{dir}", folder, StringComparison.Ordinal), errors.ToString(), StringComparison.Ordinal);
         Assert.Equal("old", File.ReadAllText(Path.Combine(folder, "a.txt")));
         Assert.Equal(["a.txt", "blocker", "noise.mp3"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_runs_in_the_output_folder_are_swept_and_a_running_writers_kept()
+    {
+        // What a run killed while it wrote leaves: the hidden temporary file beside its output.
+        var killed = new[] { ".0123456789ab", ".ba9876543210" }.Select(n => Path.Combine(folder, n + Platform.Storage.AtomicFile.TempSuffix)).ToArray();
+        foreach (var file in killed)
+        {
+            File.WriteAllText(file, "{\"clipLength\":12");
+        }
+        using var running = Platform.Storage.AtomicFile.Begin(Path.Combine(folder, "other.txt"));
+        running.Stream.Write("{}"u8);
+
+        Assert.Equal(0, Run(Tone, "--out", Path.Combine(folder, "tone.txt"), "--ranges", "Bass"));
+
+        Assert.All(killed, file => Assert.False(File.Exists(file), file + " was left"));
+        Assert.True(File.Exists(running.TempPath), "the temporary file of a running writer was deleted");
+        running.Commit();
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(folder, "other.txt")));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -32,6 +32,20 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
+    public void Recording_sweeps_the_temporary_files_that_killed_recordings_left_in_the_analysis_folder()
+    {
+        Open();
+        var analysis = Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName;
+        var killed = Path.Combine(analysis, ".0123456789ab" + Platform.Storage.AtomicFile.TempSuffix);
+        File.WriteAllText(killed, "{\"clipLength\":4.2,\"bufferSize\":40");
+
+        app.Test.Click("recordButton");
+        app.Test.Step();
+
+        Assert.False(File.Exists(killed), "the temporary file of a killed recording was left");
+    }
+
+    [Fact]
     public void Recording_writes_the_analysis_into_the_users_data_folder_and_replay_brings_its_beats_back()
     {
         var screen = Open();

@@ -87,11 +87,28 @@ public sealed class MicrophoneScreenTests : IDisposable
         app.Test.Step(10);
 
         Assert.Equal(["none"], app.Test.Get<Dropdown>("inputDropdown").Options);
-        Assert.Equal("Listening to none", app.Test.Get<Label>("messageText").Text);
+        Assert.Equal("Capturing silence: there is no input device.", app.Test.Get<Label>("messageText").Text);
         Assert.Contains(app.Test.Painter.Commands, c => c.Text == "none" && c.Corners.Bounds.X == 10);
         Assert.True(app.Capture.IsRecording("none"));
         Assert.Equal(0, screen.CurrentTake!.Detector!.numBeats);
         Assert.DoesNotContain(app.Test.Logs, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void An_input_device_that_does_not_open_is_named_with_the_reason_and_silence_is_captured()
+    {
+        var screen = Open("Desk microphone", "Headset");
+        app.Capture.FailToOpen("Headset", "device busy");
+        app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
+        app.Test.Step();
+        Assert.Equal("Listening to Desk microphone", app.Test.Get<Label>("messageText").Text);
+
+        app.Test.Select("inputDropdown", 1);
+        app.Test.Step(2);
+
+        Assert.Equal("Capturing silence: \"Headset\" did not open (device busy).", app.Test.Get<Label>("messageText").Text);
+        Assert.True(app.Capture.IsRecording("Headset"));
+        Assert.Equal(0, screen.CurrentTake!.Detector!.numBeats);
     }
 
     public void Dispose()

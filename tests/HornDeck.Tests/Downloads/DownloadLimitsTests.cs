@@ -3,6 +3,7 @@ using System.Text;
 using HornDeck.Downloads;
 using HornDeck.Tests.Downloads.Peers;
 using Platform.Diagnostics;
+using Platform.Rendering;
 using Platform.Storage;
 
 namespace HornDeck.Tests.Downloads;
@@ -10,6 +11,8 @@ namespace HornDeck.Tests.Downloads;
 /// <summary>What a hostile or broken tone host can and cannot do to the download screen: sizes, encodings, names, redirects.</summary>
 public sealed class DownloadLimitsTests
 {
+    private static readonly Color Red = new(1, 0, 0, 1);
+
     [Theory]
     [InlineData("endless")] // no length, never ends
     [InlineData("declared")] // announces more than the limit
@@ -34,22 +37,38 @@ public sealed class DownloadLimitsTests
         Assert.True(screen.IsShown("downloadButton"));
     }
 
-    [Fact]
-    public void AToneSentGzipEncodedIsSavedAsItCameNotInflated()
+    [Theory]
+    [InlineData("gzip bomb", "Download Gagal! The server sent it gzip-encoded, unasked.")]
+    [InlineData("gzip tone", "Download Gagal! The server sent it gzip-encoded, unasked.")]
+    [InlineData("html page", "Download Gagal! Not MP3 audio (no MPEG audio frames found).")]
+    [InlineData("cut tone", "Download Gagal! Not MP3 audio (no MPEG audio frames found).")]
+    public void ABodyThatIsNotMp3AudioIsRefusedWithItsReasonAndKeepsNothing(string body, string notification)
     {
-        using var packed = new MemoryStream();
-        using (var gzip = new GZipStream(packed, CompressionLevel.SmallestSize))
-        {
-            gzip.Write(new byte[32 * 1024 * 1024]);
-        }
-        var bomb = packed.ToArray();
+        var tone = HostFolder.BundledBytes("Lagu Mudik.mp3");
         using var server = new ScriptedToneServer();
-        server.Page("/", Listing("bomb.mp3"));
-        server.Gzipped("/bomb.mp3", bomb);
+        server.Page("/", Listing("tone.mp3"));
+        switch (body)
+        {
+            case "gzip bomb":
+                server.Gzipped("/tone.mp3", Gzip(new byte[32 * 1024 * 1024]));
+                break;
+            case "gzip tone":
+                server.Gzipped("/tone.mp3", Gzip(tone));
+                break;
+            case "html page":
+                server.Page("/tone.mp3", "<!DOCTYPE html><html><body><h1>Tone not found</h1><p>Try another one.</p></body></html>");
+                break;
+            default:
+                server.File("/tone.mp3", tone[..300]); // the tag and not one whole frame
+                break;
+        }
         using var screen = DownloadSecondTone(server);
 
-        Assert.Equal("Download Selesai!", screen.Notification);
-        Assert.Equal(bomb, File.ReadAllBytes(Path.Combine(screen.DownloadFolder, "bomb.mp3")));
+        Assert.Equal((notification, Red), (screen.Notification, screen.NotificationColor));
+        Assert.Empty(screen.DownloadFolderFiles());
+        Assert.Equal("Nada Terunduh: 0", screen.Text("downloadedFileText"));
+        Assert.False(screen.IsShown("checkFolderButton"), "the folder button offered for a refused download");
+        Assert.Contains(screen.App.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith($"Cannot download {server.BaseUrl}tone.mp3: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -101,6 +120,16 @@ public sealed class DownloadLimitsTests
         Assert.Equal("Download Selesai!", screen.Notification);
         Assert.Equal(body, File.ReadAllBytes(Path.Combine(screen.DownloadFolder, "tone.mp3")));
         Assert.True(screen.App.Test.HasLog(LogLevel.Warning, $"{server.BaseUrl}tone.mp3 was redirected to another host: {elsewhere.BaseUrl}moved.mp3"));
+    }
+
+    private static byte[] Gzip(byte[] body)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.SmallestSize))
+        {
+            gzip.Write(body);
+        }
+        return packed.ToArray();
     }
 
     /// <summary>A listing of two tones, <paramref name="tone"/> second (selecting the first option changes nothing).</summary>

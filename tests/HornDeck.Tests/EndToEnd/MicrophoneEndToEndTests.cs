@@ -59,7 +59,7 @@ public sealed class MicrophoneEndToEndTests : IDisposable
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{log}");
         var scene = DumpedScene.Load(dump);
         Assert.Equal(["none"], scene.DropdownOptions("inputDropdown"));
-        Assert.Equal("Listening to none", scene.LabelText("messageText"));
+        Assert.Equal("Capturing silence: there is no input device.", scene.LabelText("messageText"));
         var warning = Assert.Single(log.Split('\n'), line => line.StartsWith("[warning] Audio input", StringComparison.Ordinal));
         Assert.Equal("[warning] Audio input: there is no input device; capturing silence on \"none\".", warning.TrimEnd());
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);

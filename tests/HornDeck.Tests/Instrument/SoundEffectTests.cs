@@ -25,9 +25,11 @@ public sealed class SoundEffectTests : IDisposable
     public void Dispose() => app.Dispose();
 
     [Theory]
-    [InlineData(1f, 0f, 0f, 0f, 0f, 0f, "1")]
-    [InlineData(0.1f, -20f, -24f, -12f, -24f, -24f, "0")]
-    [InlineData(0.5f, -6.0206f, -7.2247f, -3.6124f, -7.2247f, -7.2247f, "1")]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 0f, "100%")]
+    [InlineData(0.1f, -20f, -24f, -12f, -24f, -24f, "10%")]
+    [InlineData(0.25f, -12.0412f, -14.4494f, -7.2247f, -14.4494f, -14.4494f, "25%")]
+    [InlineData(0.5f, -6.0206f, -7.2247f, -3.6124f, -7.2247f, -7.2247f, "50%")]
+    [InlineData(0.004f, -47.9588f, -57.5506f, -28.7753f, -57.5506f, -57.5506f, "0%")]
     public void TheVolumeSliderSetsAllFiveMixersWithTheirOwnScalingAndTheFourLabels(
         float slider, float main, float merovi, float qev, float kanan, float kiri, string label)
     {
@@ -52,13 +54,13 @@ public sealed class SoundEffectTests : IDisposable
         controls.SetMusicVolume(0f);
         Assert.Equal(float.NegativeInfinity, Read(rig.MixerQev, SoundEffect.MIXER_SFXQEV));
         Assert.Equal(float.NegativeInfinity, Read(rig.MixerPianikaKiri, SoundEffect.MIXER_SFXPIANIKAKIRI));
-        Assert.Equal("0", Text("nomorLevelGUI_MAX"));
+        Assert.Equal("0%", Text("nomorLevelGUI_MAX"));
         app.Listen(0.05f);
         Assert.Equal(0, Signal.Rms(app.Listen(0.1f)));
 
         controls.SetMusicVolume(-1f);
         Assert.True(float.IsNaN(Read(rig.Mixer, SoundEffect.MIXER_SFX)));
-        Assert.Equal("-1", Text("nomorLevel"));
+        Assert.Equal("-100%", Text("nomorLevel"));
         Assert.Equal(0, Signal.Rms(app.Listen(0.1f)));
     }
 
@@ -82,7 +84,7 @@ public sealed class SoundEffectTests : IDisposable
         controls.SetMusicVolumeMerovi(0.1f);
         Assert.Equal(-20f, Read(rig.MixerMerovi, SoundEffect.MIXER_SFX2), 4);
         Assert.Equal(0f, Read(rig.Mixer, SoundEffect.MIXER_SFX));
-        Assert.Equal("1", Text("nomorLevel"));
+        Assert.Equal("100%", Text("nomorLevel"));
 
         controls.SetMusicVolume(0.1f);
         Assert.Equal(-24f, Read(rig.MixerMerovi, SoundEffect.MIXER_SFX2), 4);
@@ -112,7 +114,7 @@ public sealed class SoundEffectTests : IDisposable
         app.Test.DragBetween(track.Center, new System.Numerics.Vector2(track.X - 50, track.Center.Y));
 
         Assert.Equal(-80f, Read(rig.Mixer, SoundEffect.MIXER_SFX), 3);
-        Assert.Equal("0", Text("nomorLevel"));
+        Assert.Equal("0%", Text("nomorLevel"));
     }
 
     [Fact]

@@ -33,20 +33,23 @@ public sealed class ToneSequenceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(" 2 ", true)]
-    [InlineData("+2", true)]
-    [InlineData("\t2", true)]
-    [InlineData("2147483648", null)]
-    [InlineData("2.0", null)]
-    [InlineData("2 2", null)]
-    [InlineData("\u0662", null)]
-    [InlineData("-2147483648", false)]
-    [InlineData("-1", false)]
-    [InlineData("3", false)]
-    public void ATypedNumberIsAcceptedOnlyInPlainDecimalWithinTheList(string typed, bool? accepted)
+    // The fields take digits only, so what is typed keeps its digits; the number they make is then parsed.
+    [InlineData(" 2 ", "2", true)]
+    [InlineData("+2", "2", true)]
+    [InlineData("\t2", "2", true)]
+    [InlineData("-2", "2", true)]
+    [InlineData("2147483648", "2147483648", null)]
+    [InlineData("-2147483648", "2147483648", null)]
+    [InlineData("2.0", "20", false)]
+    [InlineData("2 2", "22", false)]
+    [InlineData("\u0662", "", null)]
+    [InlineData("0", "0", false)]
+    [InlineData("3", "3", false)]
+    public void ATypedNumberIsAcceptedOnlyInPlainDecimalWithinTheList(string typed, string kept, bool? accepted)
     {
         app.StartWith(Bursts("A", "B"));
         Enter(typed);
+        Assert.Equal(kept, app.Test.Get<Platform.UI.InputField>("inputField1").Text);
 
         app.Test.Click("multiPlayButton");
 

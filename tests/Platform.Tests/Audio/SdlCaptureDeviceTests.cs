@@ -76,6 +76,7 @@ public sealed class SdlCaptureDeviceTests
         Assert.StartsWith($"Audio input: {reason}", warning.Message);
         Assert.EndsWith("capturing silence on \"none\".", warning.Message);
         Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(reason.TrimEnd(';'), capture.SilenceReason(deviceName));
         var samples = new float[clip.Samples];
         clip.TryGetData(samples, 0);
         Assert.All(samples, s => Assert.Equal(0f, s));

@@ -105,6 +105,46 @@ public sealed class DesktopCommandLineTests
         Assert.Contains("Cannot read the script", errors);
     }
 
+    [Theory]
+    [InlineData("endless device", "is larger than 1 MB")]
+    [InlineData("pipe without a writer", "nothing could be read from it within 5 s")]
+    [InlineData("NUL in a dump path", "line 2: dump needs a path without a NUL character")]
+    [InlineData("NUL in a screenshot path", "line 1: screenshot needs a path without a NUL character")]
+    public void AHostileScriptIsRefusedWithOneLineBeforeAnyWindow(string kind, string expected)
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("hostile.script");
+        switch (kind)
+        {
+            case "endless device":
+                script = "/dev/zero";
+                break;
+            case "pipe without a writer":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [script]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "NUL in a dump path":
+                File.WriteAllText(script, "frames 1\ndump scene\0.json\n");
+                break;
+            default:
+                File.WriteAllText(script, "screenshot \"shot\0.png\"\n");
+                break;
+        }
+
+        var (code, _, errors) = Run("--script", script);
+        if (kind == "pipe without a writer")
+        {
+            File.WriteAllText(script, ""); // lets the reader that waited go
+        }
+
+        Assert.Equal(DesktopExitCode.Usage, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(expected, lines[0]);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
     private static (int Code, string Output, string Errors) Run(params string[] args)
     {
         var output = new StringWriter();

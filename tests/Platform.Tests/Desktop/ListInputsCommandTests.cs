@@ -2,17 +2,20 @@ using Testing;
 
 namespace Platform.Tests.Desktop;
 
-/// <summary><c>--list-inputs</c> in a child process (SDL's audio driver is chosen per process): it prints the input devices a run would see and exits, without a window.</summary>
+/// <summary>
+/// <c>--list-inputs</c> in a child process (SDL's audio driver is chosen per process): it prints only the input
+/// devices a run would see, one "N: name" line each, and exits without a window; the output device's messages stay out.
+/// </summary>
 [Trait("Category", "EndToEnd")]
 [Collection(DesktopRunCollection.Name)]
 public sealed class ListInputsCommandTests
 {
     [Theory]
-    [InlineData("disk", "disk", "  0: ")]
-    [InlineData("dummy", "dummy", "  none (the microphone captures silence on \"none\")")]
+    [InlineData("disk", "0: ", null)]
+    [InlineData("dummy", null, "No audio input devices (SDL driver \"dummy\")")]
     // As in a run: the output falls back to the dummy driver, and so do the inputs.
-    [InlineData("no-such-driver", "dummy", "  none (the microphone captures silence on \"none\")")]
-    public void Prints_the_input_devices_of_the_driver_and_exits_without_a_display(string driver, string usedDriver, string expectedLine)
+    [InlineData("no-such-driver", null, "No audio input devices (SDL driver \"dummy\")")]
+    public void Prints_only_the_input_devices_of_the_driver_and_exits_without_a_display(string driver, string? deviceLine, string? note)
     {
         using var folder = new TempFolder();
         var start = SmokeApp.WithDisplay(null, "--list-inputs");
@@ -24,8 +27,17 @@ public sealed class ListInputsCommandTests
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal($"Input devices (SDL driver \"{usedDriver}\"):", lines[0]);
-        Assert.StartsWith(expectedLine, Assert.Single(lines[1..]));
-        Assert.DoesNotContain("first frame drawn", output);
+        if (deviceLine is null)
+        {
+            Assert.Empty(lines);
+            Assert.StartsWith(note!, errors.Trim());
+        }
+        else
+        {
+            Assert.StartsWith(deviceLine, Assert.Single(lines));
+        }
+        // Only SDL's own driver notes may reach the error stream; none of the run's log lines.
+        Assert.DoesNotContain("[info]", errors);
+        Assert.DoesNotContain("[warning]", errors);
     }
 }

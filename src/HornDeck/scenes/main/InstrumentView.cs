@@ -38,7 +38,7 @@ public static class InstrumentView
         var rig = scene.Host.Services.Get<MixerRig>();
         var startVolume = Math.Clamp(GainOf(rig.Mixer, SoundEffect.MIXER_SFX), MinVolume, 1f);
         var startPitch = rig.Mixer.GetFloat(SoundEffect.MIXER_PITCH, out var pitch) ? pitch : 1f;
-        var volumeText = FixedPointText.Format(startVolume, 0);
+        var volumeText = SoundEffect.VolumeText(startVolume);
         var pitchText = FixedPointText.Format(startPitch * 100f, 0);
 
         Text(Row(region, "MixerTitle", 8, RowHeight).SceneObject, "mixerTitle", "Mixer", AppStyle.TitleSize, AppStyle.Text).RectTransform.Stretch();
@@ -113,22 +113,24 @@ public static class InstrumentView
     /// <summary>
     /// Puts the <see cref="AudioTempoUIController"/> on the tone voice's object ("audioSource") with the tempo
     /// slider and label of this view. Call after the tone player is built. Without a tone voice the controller
-    /// sits on the slider and only keeps its label up to date.
+    /// sits on the slider and only keeps its label up to date. Returns the controller (null without a tempo slider).
     /// </summary>
-    public static void AttachTempoControl(Scene scene)
+    public static AudioTempoUIController? AttachTempoControl(Scene scene)
     {
         var slider = scene.FindIncludingInactive("tempoSlider")?.GetComponent<Slider>();
         if (slider is null)
         {
-            return;
+            return null;
         }
         var voiceObject = scene.FindIncludingInactive("audioSource") is { } named && named.GetComponent<AudioSource>() is not null
             ? named
             : slider.SceneObject;
-        voiceObject.Attach(new AudioTempoUIController
+        return voiceObject.Attach(new AudioTempoUIController
         {
             tempoSlider = slider,
             tempoLabel = scene.FindIncludingInactive("tempoLabel")?.GetComponent<Label>(),
+            // The tempo chosen earlier in the run, when the screen was left.
+            tempoMultiplier = scene.Host.Services.TryGet<HornDeck.Tones.ToneSession>(out var session) ? session.Tempo : 1f,
         });
     }
 

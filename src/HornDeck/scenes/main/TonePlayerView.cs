@@ -52,9 +52,10 @@ public static class TonePlayerView
         var delete = Painted(collectionRow, "deleteSoundButton", "Delete", AppStyle.Red);
 
         var nowPlaying = UiFactory.CreateImage(region, "NowPlaying", AppStyle.Inset);
-        Size(nowPlaying.SceneObject, height: 48);
+        Size(nowPlaying.SceneObject, height: 54);
         var nowPlayingRow = nowPlaying.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        nowPlayingRow.Padding = new Padding(12, 0, 12, 0);
+        // The bottom strip holds the position bar.
+        nowPlayingRow.Padding = new Padding(12, 0, 12, 10);
         nowPlayingRow.Spacing = 12;
         nowPlayingRow.ChildForceExpandHeight = true;
         var number = Caption(nowPlaying.SceneObject, "indexPlayedTMP", "No Audio Playing", TextAnchor.MiddleLeft);
@@ -66,8 +67,17 @@ public static class TonePlayerView
         title.WordWrap = false;
         AppStyle.ClipLong(title);
         Size(title.SceneObject, width: 100, flexible: 1);
+        var times = Caption(nowPlaying.SceneObject, "toneTimeText", "", TextAnchor.MiddleRight);
+        Size(times.SceneObject, width: 112);
         var spectrumSlot = UiFactory.CreateRect(nowPlaying.SceneObject, "LiveSpectrumSlot").SceneObject;
         Size(spectrumSlot, width: LiveSpectrumView.Width);
+        var position = UiFactory.CreateProgressBar(nowPlaying.SceneObject, "toneProgressBar");
+        position.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        position.RectTransform.AnchorMin = new Vector2(0, 1);
+        position.RectTransform.AnchorMax = new Vector2(1, 1);
+        position.RectTransform.OffsetMin = new Vector2(12, -10);
+        position.RectTransform.OffsetMax = new Vector2(-12, -2);
+        RectTransform.Of(position.FillRect!.SceneObject.Parent!).Stretch(0, 2, 0, 2);
 
         var playbackRow = Row(region, "PlaybackRow", expand: true);
         var play = Painted(playbackRow, "playSoundButton", "Play", AppStyle.Blue);
@@ -92,6 +102,7 @@ public static class TonePlayerView
         voice.OutputGroup = ToneVoiceRouting.OutputGroup(scene.Host);
 
         LiveSpectrumView.Build(scene, spectrumSlot, voice);
+        nowPlaying.SceneObject.Attach(new TonePositionDisplay { voice = voice, progressBar = position, timeText = times });
 
         var (info, infoText) = InfoPanel(layout.Canvas.SceneObject);
 
@@ -149,13 +160,15 @@ public static class TonePlayerView
         var close = AppStyle.Paint(UiFactory.CreateButton(box.SceneObject, "closeInfoButton", "OK"), AppStyle.Neutral);
         close.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(140, 40));
         close.OnClick.AddListener(() => cover.SceneObject.SetActive(false));
+        cover.SceneObject.Attach(new DefaultButton { button = close });
         return (cover.SceneObject, text);
     }
 
-    /// <summary>A tone-number field: black until the player colours it, white text, the field's number as its hint.</summary>
+    /// <summary>A tone-number field that takes digits only: black until the player colours it, white text, the field's number as its hint.</summary>
     private static InputField NumberField(SceneObject row, int number)
     {
         var field = UiFactory.CreateInputField(row, "inputField" + number, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        field.DigitsOnly = true;
         field.Background!.Color = Platform.Rendering.Color.Black;
         field.TextComponent!.Color = AppStyle.Text;
         field.TextComponent.Alignment = TextAnchor.MiddleCenter;

@@ -1,0 +1,60 @@
+namespace Wavelore.BeatFinding;
+
+/// <summary>
+/// Places beats on a pulse strength function by dynamic programming: the best chain of beats is the one that
+/// collects the most strength while each step between beats stays close to the local period (a step is charged
+/// by the square of its log ratio to the period), so the chain keeps the pulse through syncopation, rests and
+/// quiet bars and bends with tempo changes.
+/// </summary>
+public sealed class BeatTracker
+{
+    // How strictly steps keep to the period: higher keeps the pulse steadier, lower follows the hits more.
+    private const double Tightness = 300;
+
+    /// <summary>The beat frames of <paramref name="strength"/> between <paramref name="first"/> and <paramref name="last"/> (inclusive), following <paramref name="periods"/>.</summary>
+    public IReadOnlyList<int> Track(float[] strength, double[] periods, int first, int last)
+    {
+        var length = last - first + 1;
+        if (length <= 0)
+        {
+            return [];
+        }
+        var score = new double[length];
+        var previous = new int[length];
+        for (var i = 0; i < length; i++)
+        {
+            var period = periods[first + i];
+            var from = i - (int)Math.Round(2 * period);
+            var to = i - (int)Math.Round(period / 2);
+            var best = 0.0;
+            previous[i] = -1;
+            for (var p = Math.Max(0, from); p <= to; p++)
+            {
+                var candidate = score[p] - Tightness * Math.Pow(Math.Log((i - p) / period), 2);
+                if (candidate > best)
+                {
+                    best = candidate;
+                    previous[i] = p;
+                }
+            }
+            score[i] = strength[first + i] + best;
+        }
+        // The chain ends at its best score within the last period of the stretch.
+        var lastPeriod = (int)Math.Round(periods[last]);
+        var end = Math.Max(0, length - lastPeriod);
+        for (var i = end + 1; i < length; i++)
+        {
+            if (score[i] > score[end])
+            {
+                end = i;
+            }
+        }
+        var beats = new List<int>();
+        for (var i = end; i >= 0; i = previous[i])
+        {
+            beats.Add(first + i);
+        }
+        beats.Reverse();
+        return beats;
+    }
+}

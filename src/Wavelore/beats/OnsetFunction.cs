@@ -1,0 +1,193 @@
+using Platform.Audio;
+
+namespace Wavelore.BeatFinding;
+
+/// <summary>
+/// The onset detection function of a sound: for every frame (a hop of 5 ms), how much louder than 10 ms earlier
+/// the sound became, summed over sixth-octave bands of log-compressed magnitudes and weighted for drums (kick and
+/// snare bands count fully, the middle where chords and melodies sit less, cymbals little). Also keeps the
+/// low-band part (kicks and bass notes), the loudness of every hop and the sound's loud level, against which
+/// the silence gate is measured.
+/// </summary>
+public sealed class OnsetFunction
+{
+    /// <summary>Seconds between frames.</summary>
+    public const double FrameSeconds = 0.005;
+
+    // Frames back against which a frame's rise is measured (10 ms).
+    private const int Lag = 2;
+    private const double LowestHz = 30;
+    private const double BandsPerOctave = 6;
+    private const double LowBandTopHz = 200;
+    // Magnitudes are compressed as log(1 + Compression · m / loud level): rises are measured in decibels down
+    // to 60 dB below the loud level, and fall to nothing in near-silence.
+    private const float Compression = 1000f;
+    private const int FramesPerChunk = 1024;
+
+    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] lowFlux, float[] rms, double loudRms)
+    {
+        SampleRate = sampleRate;
+        Hop = hop;
+        WindowSize = windowSize;
+        Flux = flux;
+        LowFlux = lowFlux;
+        Rms = rms;
+        LoudRms = loudRms;
+    }
+
+    /// <summary>Samples per second of the analysed sound.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Samples between frames.</summary>
+    public int Hop { get; }
+
+    /// <summary>Samples in each analysed window (centred on its frame).</summary>
+    public int WindowSize { get; }
+
+    /// <summary>The weighted rise of every frame (0 where nothing rose).</summary>
+    public float[] Flux { get; }
+
+    /// <summary>The rise below 200 Hz of every frame: kicks and bass notes.</summary>
+    public float[] LowFlux { get; }
+
+    /// <summary>RMS level of the hop around every frame.</summary>
+    public float[] Rms { get; }
+
+    /// <summary>The sound's loud level: the RMS that 5 % of its hops reach.</summary>
+    public double LoudRms { get; }
+
+    /// <summary>Number of frames.</summary>
+    public int Length => Flux.Length;
+
+    /// <summary>Seconds from the beginning of the sound to the centre of frame <paramref name="frame"/> (may be fractional).</summary>
+    public double TimeOf(double frame) => frame * Hop / SampleRate;
+
+    /// <summary>The frame nearest to <paramref name="seconds"/>, clamped into the function.</summary>
+    public int FrameAt(double seconds) => Math.Clamp((int)Math.Round(seconds * SampleRate / Hop), 0, Math.Max(0, Length - 1));
+
+    /// <summary>Computes the function of <paramref name="samples"/> (mono) at <paramref name="sampleRate"/>.</summary>
+    public static OnsetFunction Compute(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        var hop = Math.Max(1, (int)Math.Round(sampleRate * FrameSeconds));
+        var windowSize = 1 << Math.Clamp((int)Math.Round(Math.Log2(sampleRate * 0.0232)), 6, 14);
+        var frames = samples.Length / hop + 1;
+        var rms = HopLoudness(samples, hop, frames);
+        var loud = LoudLevel(rms);
+        var flux = new float[frames];
+        var lowFlux = new float[frames];
+        if (loud <= 0)
+        {
+            return new OnsetFunction(sampleRate, hop, windowSize, flux, lowFlux, rms, 0);
+        }
+        var bands = SpectrumBands.Build(windowSize, sampleRate, LowestHz, BandsPerOctave);
+        var weights = bands.Centres.Select(DrumWeight).ToArray();
+        var lowCount = bands.Centres.Count(c => c < LowBandTopHz);
+        var window = new float[windowSize];
+        for (var i = 0; i < windowSize; i++)
+        {
+            window[i] = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * i / windowSize);
+        }
+        // A sine at the loud level peaks at about loud · Σw / 2 in its bin.
+        var scale = Compression / (float)(loud * window.Sum() / 2);
+        var levels = new float[frames * bands.Count];
+        var source = samples.ToArray();
+        var chunks = (frames + FramesPerChunk - 1) / FramesPerChunk;
+        Parallel.For(0, chunks, () => new FrameWork(windowSize), (chunk, _, work) =>
+        {
+            var end = Math.Min(frames, (chunk + 1) * FramesPerChunk);
+            for (var frame = chunk * FramesPerChunk; frame < end; frame++)
+            {
+                work.Levels(source, frame * hop - windowSize / 2, window, bands, scale, levels.AsSpan(frame * bands.Count, bands.Count));
+            }
+            return work;
+        }, _ => { });
+        for (var frame = Lag; frame < frames; frame++)
+        {
+            var now = levels.AsSpan(frame * bands.Count, bands.Count);
+            var before = levels.AsSpan((frame - Lag) * bands.Count, bands.Count);
+            float sum = 0, low = 0;
+            for (var b = 0; b < now.Length; b++)
+            {
+                var rise = now[b] - before[b];
+                if (rise > 0)
+                {
+                    sum += weights[b] * rise;
+                    if (b < lowCount)
+                    {
+                        low += rise;
+                    }
+                }
+            }
+            flux[frame] = sum;
+            lowFlux[frame] = low;
+        }
+        return new OnsetFunction(sampleRate, hop, windowSize, flux, lowFlux, rms, loud);
+    }
+
+    // Kick and snare bands count fully; the middle, where chords and melodies change, less; cymbals little.
+    private static float DrumWeight(double hz) => hz switch
+    {
+        < 160 => 1f,
+        < 400 => 0.8f,
+        < 2000 => 0.3f,
+        < 7000 => 0.5f,
+        _ => 0.15f,
+    };
+
+    private static float[] HopLoudness(ReadOnlySpan<float> samples, int hop, int frames)
+    {
+        var rms = new float[frames];
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var start = Math.Max(0, frame * hop - hop / 2);
+            var end = Math.Min(samples.Length, start + hop);
+            double sum = 0;
+            for (var i = start; i < end; i++)
+            {
+                sum += samples[i] * samples[i];
+            }
+            rms[frame] = end > start ? (float)Math.Sqrt(sum / (end - start)) : 0;
+        }
+        return rms;
+    }
+
+    private static double LoudLevel(float[] rms)
+    {
+        if (rms.Length == 0)
+        {
+            return 0;
+        }
+        var sorted = (float[])rms.Clone();
+        System.Array.Sort(sorted);
+        return sorted[(int)(0.95 * (sorted.Length - 1))];
+    }
+
+    // One thread's transform and buffers.
+    private sealed class FrameWork(int size)
+    {
+        private readonly RealFft fft = new(size);
+        private readonly float[] input = new float[size];
+        private readonly float[] real = new float[size / 2 + 1];
+        private readonly float[] imaginary = new float[size / 2 + 1];
+
+        public FrameWork Levels(float[] source, int start, float[] window, SpectrumBands bands, float scale, Span<float> levels)
+        {
+            for (var i = 0; i < input.Length; i++)
+            {
+                var at = start + i;
+                input[i] = at >= 0 && at < source.Length ? source[at] * window[i] : 0f;
+            }
+            fft.Forward(input, real, imaginary);
+            for (var b = 0; b < bands.Count; b++)
+            {
+                float power = 0;
+                for (var bin = bands.FirstBin[b]; bin < bands.EndBin[b]; bin++)
+                {
+                    power += real[bin] * real[bin] + imaginary[bin] * imaginary[bin];
+                }
+                levels[b] = MathF.Log(1 + scale * MathF.Sqrt(power / (bands.EndBin[b] - bands.FirstBin[b])));
+            }
+            return this;
+        }
+    }
+}
