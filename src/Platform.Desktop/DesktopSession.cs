@@ -175,6 +175,10 @@ internal sealed class DesktopSession
         var frame = 0;
         var drewLast = false;
         var wait = new FrameWait(host);
+        if (!wait.WatchesEvents)
+        {
+            host.Log.Info("The window's X connection is not in reach: input waits for the next frame's tick.");
+        }
         Func<double, Func<double>, bool> sleepUntil = wait.Until;
         while (true)
         {
