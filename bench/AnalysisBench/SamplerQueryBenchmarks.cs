@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Audio;
+using Platform.Audio.Dsp;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Wavelore;
@@ -16,6 +17,8 @@ namespace AnalysisBench;
 [InProcess]
 public class SamplerQueryBenchmarks
 {
+    private const string SceneName = "Bench";
+
     private readonly float[] spectrum = new float[1024];
     private readonly float[] mix = new float[2 * 64];
     private AudioEngine engine = null!;
@@ -30,7 +33,7 @@ public class SamplerQueryBenchmarks
         engine = new AudioEngine(device.SampleRate);
         device.Start(engine);
         host = new GameHost(new ServiceRegistry().Add(new Log()).Add(engine));
-        host.Scenes.Register(new BenchScene(scene =>
+        host.Scenes.Register(SceneDefinition.Of(SceneName, scene =>
         {
             var tone = new float[48000 * 4];
             for (var n = 0; n < tone.Length; n++)
@@ -40,7 +43,7 @@ public class SamplerQueryBenchmarks
             voice = scene.CreateObject("voice").Attach(new AudioSource { Clip = AudioClip.Create("tone", tone, 1, 48000), Loop = true });
             sampler = scene.CreateObject("sampler").Attach(new AudioSampler { audioSources = [voice] });
         }));
-        host.Scenes.Load(BenchScene.SceneName);
+        host.Scenes.Load(SceneName);
         host.Step(0.02f);
         device.Render(4096);
         var level = sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false);
@@ -54,7 +57,7 @@ public class SamplerQueryBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Scenes.Load(BenchScene.SceneName);
+        host.Scenes.Load(SceneName);
         engine.Dispose();
     }
 

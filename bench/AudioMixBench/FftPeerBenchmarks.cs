@@ -4,6 +4,7 @@ using System.Runtime.Intrinsics.X86;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Platform.Audio;
+using Platform.Audio.Dsp;
 
 namespace AudioMixBench;
 

@@ -6,7 +6,8 @@ namespace AudioMixBench;
 
 /// <summary>
 /// One second of 48 kHz stereo from 16 looping voices, every one resampled (pitch ≠ 1, half of them from
-/// 44.1 kHz clips), through a small group tree, rendered in 512-frame device blocks. The goal is ≥ 500× real time.
+/// 44.1 kHz clips), through a small group tree, rendered in 512-frame device blocks, with and without the output
+/// limiter (its cost is the difference; the voices are loud enough together that it works). The goal is ≥ 500× real time.
 /// </summary>
 [Config(typeof(Config))]
 public class MixBenchmarks
@@ -17,10 +18,14 @@ public class MixBenchmarks
     private readonly float[] block = new float[DeviceBlockFrames * 2];
     private AudioEngine engine = null!;
 
+    /// <summary>Whether the engine's output limiter runs.</summary>
+    [Params(false, true)]
+    public bool Limited { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        engine = new AudioEngine(Rate);
+        engine = new AudioEngine(Rate) { LimitsOutput = Limited };
         var mixer = new AudioMixer("Main");
         var tones = mixer.AddGroup("Tones");
         var keys = mixer.AddGroup("Keys");
@@ -32,12 +37,17 @@ public class MixBenchmarks
             var voice = engine.CreateVoice();
             voice.Clip = Tone(220 + (37 * i), clipRate, stereo ? 2 : 1);
             voice.Pitch = 0.8f + (0.033f * i);
-            voice.Volume = 0.05f;
+            voice.Volume = 0.2f;
             voice.Loop = true;
             voice.OutputGroup = i < 8 ? tones : keys;
             voice.Play();
         }
         engine.Render(block);
+        var peak = NextBlockPeak();
+        if (Limited ? peak >= 1f : peak <= 1f)
+        {
+            throw new InvalidOperationException($"the mix peaks at {peak}: the limiter is {(Limited ? "not working" : "not needed")}");
+        }
     }
 
     [GlobalCleanup]
@@ -50,6 +60,21 @@ public class MixBenchmarks
         {
             engine.Render(block);
         }
+    }
+
+    // The loudest sample of the next block: shows that the measured mix needs the limiter and that it does its job.
+    private float NextBlockPeak()
+    {
+        var peak = 0f;
+        for (var frames = 0; frames < Rate / 4; frames += DeviceBlockFrames)
+        {
+            engine.Render(block);
+            foreach (var sample in block)
+            {
+                peak = Math.Max(peak, Math.Abs(sample));
+            }
+        }
+        return peak;
     }
 
     private static AudioClip Tone(double frequency, int rate, int channels)

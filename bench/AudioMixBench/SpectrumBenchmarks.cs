@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Audio;
+using Platform.Audio.Dsp;
 
 namespace AudioMixBench;
 

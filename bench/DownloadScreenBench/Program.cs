@@ -5,13 +5,16 @@
 using System.Diagnostics;
 using System.Globalization;
 using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Downloads;
+using HornDeck.Shared;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Device;
 using Platform.Net;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 var megabytes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 50;

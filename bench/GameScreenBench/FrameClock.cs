@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 
 namespace GameScreenBench;

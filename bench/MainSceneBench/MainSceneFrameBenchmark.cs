@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Main;
+using HornDeck.Shared;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Device;
 using Platform.Net;
 using Platform.Scenes;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Desktop.Audio;
 using Platform.Diagnostics;
 using SDL;

@@ -1,5 +1,6 @@
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Testing;
 using Wavelore;

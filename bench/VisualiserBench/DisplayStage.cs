@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Testing;
 using Wavelore;

@@ -1,4 +1,5 @@
-using HornDeck.Scenes;
+using HornDeck.Main;
+using HornDeck.Visualisers;
 using Platform.Scenes;
 using VisualisersScreenBench;
 

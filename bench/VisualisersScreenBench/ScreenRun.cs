@@ -1,6 +1,7 @@
 using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Shared;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Device;
 using Platform.Net;
 using Platform.Rendering;

@@ -2,7 +2,7 @@
 // a probe on the stage, paced far above what the software GL reaches so the frame rate is the screen's own.
 // Every other option (--script, --quit-after, --screenshot, --data-dir, ...) works as in the app.
 using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Visualisers;
 using Platform.Desktop;
 using VisualisersWindowBench;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Platform.Automation;
 
 namespace Platform.Desktop;
 
@@ -21,7 +22,7 @@ public sealed record DesktopOptions
         ("--download-dir", "DIR", "use DIR as the Download folder"),
         ("--quit-after", "SECONDS", "end the run after this many seconds (0: after the first frame)"),
         ("--screenshot", "FILE", "save the last frame before quitting as a PNG"),
-        ("--script", "FILE", "run the steps in FILE (click, type, key, select, pick, wait, dump, quit, ...)"),
+        ("--script", "FILE", "run the steps in FILE, one a line (see Script steps)"),
         ("--dump-filter", "PATH-PREFIX", "script dumps write only objects whose path starts with PATH-PREFIX"),
         ("--list-inputs", null, "print the audio input devices and exit"),
         ("--help", null, "show this help and the scene names"),
@@ -141,7 +142,7 @@ public sealed record DesktopOptions
 
     /// <summary>
     /// The help text: usage (one line for the window, one per app command), every option (the desktop's, then the
-    /// app's), the app's <paramref name="commands"/>, the names of the scenes <c>--scene</c> accepts, and the keyboard
+    /// app's), the app's <paramref name="commands"/>, the script steps, the names of the scenes <c>--scene</c> accepts, and the keyboard
     /// and mouse shortcuts: the window's own (F11, ...) followed by <paramref name="shortcuts"/>.
     /// </summary>
     public static string Usage(string appName, IReadOnlyList<string> sceneNames, IReadOnlyList<AppOption>? appOptions = null, IReadOnlyList<(string Keys, string Does)>? shortcuts = null, IReadOnlyList<AppCommand>? commands = null)
@@ -166,6 +167,11 @@ public sealed record DesktopOptions
             {
                 text.Append("  ").Append(command.Name.PadRight(28)).AppendLine(command.Help);
             }
+        }
+        text.AppendLine().AppendLine("Script steps:");
+        foreach (var step in Script.StepKinds)
+        {
+            text.Append("  ").AppendLine(step.Usage);
         }
         text.AppendLine().Append("Scenes: ").AppendLine(sceneNames.Count == 0 ? "(none)" : string.Join(", ", sceneNames));
         text.AppendLine().AppendLine("Keys and mouse:");

@@ -8,6 +8,7 @@ using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Raylib_cs;
 
@@ -187,7 +188,7 @@ internal sealed class DesktopSession
                 if (drewLast)
                 {
                     // A drawn frame read the input that came while it was made, as it was presented.
-                    input.Read(events);
+                    input.Read(events, host.Time.PreciseTimeAfter((float)(pacer.Now - previous)));
                 }
                 // Input that arrives while the loop sleeps is read as it wakes, so it is handled in this frame.
                 pacer.WaitForNextTick(sleepUntil);
@@ -197,8 +198,10 @@ internal sealed class DesktopSession
             var deltaTime = frame == 0 ? FirstFrameTime : (float)(now - previous);
             previous = now;
 
-            input.Read(events);
-            if (events.Contains(new KeyPressed(Key.F11)))
+            // Raylib has just read the window's events: what it read is stamped with that moment, on the host's
+            // clock, so a press is timed to the read, not to where the frame runs it.
+            input.Read(events, host.Time.PreciseTimeAfter(deltaTime));
+            if (events.Exists(e => e is KeyPressed { Key: Key.F11 }))
             {
                 window.ToggleFullScreen();
             }

@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Desktop.Audio;
 using Platform.Diagnostics;
 

@@ -12,6 +12,9 @@ internal sealed class FuzzReport(string target)
 
     public TimeSpan Elapsed { get; set; }
 
+    /// <summary>The peak resident memory of the process that ran the target (0 when not measured).</summary>
+    public long PeakMemoryBytes { get; set; }
+
     public int Inputs => counts.Values.Sum();
 
     /// <summary>Inputs that crashed, hung, went over the allocation limit or delivered values out of range.</summary>
@@ -35,6 +38,10 @@ internal sealed class FuzzReport(string target)
         foreach (var (outcome, count) in counts)
         {
             text.Append($" {outcome.ToString().ToLowerInvariant()} {count}");
+        }
+        if (PeakMemoryBytes > 0)
+        {
+            text.Append($"; peak memory {PeakMemoryBytes / (1024 * 1024)} MB");
         }
         foreach (var finding in findings.Take(20))
         {

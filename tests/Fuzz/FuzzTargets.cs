@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Text;
+using HornDeck.Analysis;
 using HornDeck.Downloads;
+using Platform.Automation;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Storage;
+using Wavelore;
 
 namespace Fuzz;
 
@@ -23,12 +26,21 @@ internal static class FuzzTargets
         Picture("jpeg", "tiny.jpg", "tiny-progressive.jpg", "cut-12-bytes.jpg"),
         new("settings", ["settings.json"], ReadSettings, [], TimeSpan.FromSeconds(10), 64 * Megabyte),
         new("listing", ["listing.html"], ParseListing, [], TimeSpan.FromSeconds(10), 64 * Megabyte),
+        Analyse("analyse-wav", "tiny-pcm16.wav", "tiny-float-stereo.wav"),
+        Analyse("analyse-mp3", "tiny.mp3", "mono44-one-damaged-frame.mp3"),
+        Analyse("analyse-ogg", "tiny.ogg", "declares-huge-rate.ogg", "comment-length-overflow.ogg", "decodes-to-nan.ogg") with { Repair = OggChecksums.Fix },
+        new("recording", ["recording.txt"], ReadRecording, [], TimeSpan.FromSeconds(10), 256 * Megabyte),
+        new("script", ["every-step.script"], ReadScript, [typeof(ScriptParseException)], TimeSpan.FromSeconds(10), 64 * Megabyte),
     ];
 
     public static FuzzTarget Named(string name) => All.Single(t => t.Name == name);
 
     private static FuzzTarget Audio(string name, AudioFormat format, params string[] seeds) =>
         new(name, seeds, bytes => DecodeAudio(bytes, "fuzz." + name, format), [typeof(AudioDecodeException)], TimeSpan.FromSeconds(15), 400 * Megabyte);
+
+    // The whole command, as a user runs it on a file: decoding, the offline analysis and the written file.
+    private static FuzzTarget Analyse(string name, params string[] seeds) =>
+        new(name, seeds, AnalyseFile, [], TimeSpan.FromSeconds(10), 512 * Megabyte);
 
     // A picture may be 64 megapixels: 256 MB of pixels, and the image library's working copies beside them.
     private static FuzzTarget Picture(string name, params string[] seeds) =>
@@ -64,6 +76,77 @@ internal static class FuzzTargets
             }
         }
         return FuzzOutcome.Accepted;
+    }
+
+    /// <summary>
+    /// Runs "analyse" on the input: it writes an analysis the app reads back (exit 0) or refuses the input with a
+    /// message (exit 1) and writes nothing.
+    /// </summary>
+    private static FuzzOutcome AnalyseFile(byte[] bytes)
+    {
+        var folder = Directory.CreateTempSubdirectory("horndeck-fuzz-analyse-");
+        try
+        {
+            var input = Path.Combine(folder.FullName, "input");
+            var output = Path.Combine(folder.FullName, "analysis.txt");
+            File.WriteAllBytes(input, bytes);
+            var errors = new StringWriter();
+            var code = AnalyseCommand.Run([input, "--out", output], TextWriter.Null, errors, showProgress: false);
+            return code switch
+            {
+                0 => File.Exists(output) && AudioDataFile.TryRead(File.OpenRead(output), out _, out _) ? FuzzOutcome.Accepted : FuzzOutcome.BadOutput,
+                1 => !File.Exists(output) && errors.ToString().StartsWith("analyse: ", StringComparison.Ordinal) ? FuzzOutcome.Refused : FuzzOutcome.BadOutput,
+                _ => FuzzOutcome.BadOutput,
+            };
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Reads a recorded analysis and looks up rows across its clip, as the replay does.</summary>
+    private static FuzzOutcome ReadRecording(byte[] bytes)
+    {
+        if (!AudioDataFile.TryRead(new MemoryStream(bytes, writable: false), out var data, out var error))
+        {
+            return error.Length > 0 ? FuzzOutcome.Refused : FuzzOutcome.BadOutput;
+        }
+        foreach (var share in (float[])[0f, 0.5f, 1f, 1.5f])
+        {
+            for (var band = FrequencyRange.SubBase; band <= FrequencyRange.Decibal; band++)
+            {
+                if (data.GetSamples(band, data.clipLength * share).Any(v => !float.IsFinite(v)))
+                {
+                    return FuzzOutcome.BadOutput;
+                }
+            }
+        }
+        return data.beats.All(b => float.IsFinite(b.time) && float.IsFinite(b.volume)) ? FuzzOutcome.Accepted : FuzzOutcome.BadOutput;
+    }
+
+    /// <summary>Loads a script file as --script does; its file steps must name paths a file can have.</summary>
+    private static FuzzOutcome ReadScript(byte[] bytes)
+    {
+        var folder = Directory.CreateTempSubdirectory("horndeck-fuzz-script-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "fuzz.script");
+            File.WriteAllBytes(path, bytes);
+            var script = Script.Load(path);
+            var paths = script.Steps.Select(step => step switch
+            {
+                Platform.Automation.Steps.DumpStep dump => dump.Path,
+                Platform.Automation.Steps.ScreenshotStep shot => shot.Path,
+                Platform.Automation.Steps.PickStep pick => pick.Path,
+                _ => "",
+            });
+            return paths.Any(p => p.Contains('\0', StringComparison.Ordinal)) ? FuzzOutcome.BadOutput : FuzzOutcome.Accepted;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static FuzzOutcome DecodePicture(byte[] bytes)

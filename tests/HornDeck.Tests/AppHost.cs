@@ -1,6 +1,8 @@
 using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Device;
 using Platform.Net;
 using Platform.Storage;
@@ -20,7 +22,7 @@ public sealed class AppHost : IDisposable
     {
     }
 
-    private AppHost(string? dataFolder, string[] inputDevices)
+    private AppHost(string? dataFolder, string[] inputDevices, ScreenList? screens = null)
     {
         Capture = new ManualCaptureDevice(inputDevices);
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("horndeck-test-").FullName;
@@ -30,18 +32,23 @@ public sealed class AppHost : IDisposable
             AppServices.Register(
                 services,
                 new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(DataFolder)),
-                new AppDevices(Audio, Capture, Picker, Permissions, Urls, Network)));
+                new AppDevices(Audio, Capture, Picker, Permissions, Urls, Network),
+                screens));
         post.Host = Test.Host;
-        Test.Host.Scenes.Register(new MainScene());
-        Test.Host.Scenes.Register(new DownloadsScene());
-        Test.Host.Scenes.Register(new AnalysisScene());
-        Test.Host.Scenes.Register(new VisualisersScene());
-        Test.Host.Scenes.Register(new OrbGameScene());
-        Test.Host.Scenes.Register(new BallLauncherScene());
+        foreach (var scene in Screens.Scenes)
+        {
+            Test.Host.Scenes.Register(scene);
+        }
     }
 
     /// <summary>The app with its data in <paramref name="dataFolder"/>, which it deletes when disposed.</summary>
     public static AppHost InDataFolder(string dataFolder) => new(dataFolder, []);
+
+    /// <summary>The app with other <paramref name="screens"/> than its own.</summary>
+    public static AppHost WithScreens(ScreenList screens) => new(null, [], screens);
+
+    /// <summary>The app's screens, as the desktop set-up registers them.</summary>
+    public ScreenList Screens => Test.Host.Services.Get<ScreenList>();
 
     public string DataFolder { get; }
     public string DownloadFolder => Path.Combine(DataFolder, "Download");

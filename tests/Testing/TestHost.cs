@@ -3,6 +3,8 @@ using Platform.Automation;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -94,7 +96,7 @@ public sealed class TestHost
     }
 
     /// <summary>Loads a scene built by <paramref name="build"/>, then steps one frame.</summary>
-    public Scene Load(Action<Scene> build, string name = "Test") => LoadScene(new BuiltScene(name, build));
+    public Scene Load(Action<Scene> build, string name = "Test") => LoadScene(SceneDefinition.Of(name, build));
 
     /// <summary>The first active object so named; throws when there is none.</summary>
     public SceneObject Find(string name) =>
@@ -171,12 +173,5 @@ public sealed class TestHost
         {
             Step();
         }
-    }
-
-    private sealed class BuiltScene(string name, Action<Scene> build) : SceneDefinition
-    {
-        public override string Name => name;
-
-        public override void Build(Scene scene) => build(scene);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
+using Platform.UI.Layout;
 
 namespace Testing;
 

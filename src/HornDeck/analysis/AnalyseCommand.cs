@@ -21,6 +21,11 @@ public static class AnalyseCommand
     /// <summary>Runs the command with the arguments after its name; <paramref name="showProgress"/> draws a progress bar on <paramref name="output"/>.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool showProgress)
     {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            output.Write(Help);
+            return 0;
+        }
         if (BatchAnalyseOptions.IsBatch(args))
         {
             return BatchAnalyseCommand.Run(args, output, errors, showProgress);
@@ -52,10 +57,10 @@ public static class AnalyseCommand
         var problems = new MemoryLogSink();
         log.AddSink(problems);
         var clock = Stopwatch.StartNew();
-        AudioRecorder recorder;
+        OfflineResult result;
         try
         {
-            recorder = OfflineAnalysis.Run(
+            result = OfflineAnalysis.Record(
                 decoding,
                 options.Settings,
                 Path.GetDirectoryName(target)! + Path.DirectorySeparatorChar,
@@ -77,6 +82,7 @@ public static class AnalyseCommand
             output.WriteLine();
         }
         var clip = decoding.Clip;
+        var recorder = result.Recorder;
         if (recorder.saveError is { } failure)
         {
             errors.WriteLine($"analyse: cannot write {options.Output}: {failure}");
@@ -88,9 +94,37 @@ public static class AnalyseCommand
         }
         var seconds = clock.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Wrote {options.Output}: {recorder.numSamples} rows per band, {recorder.numBeats} beats, {clip.Length:F1} s of sound in {seconds:F2} s ({clip.Length / Math.Max(seconds, 1e-6):F0}x real time)"));
+            $"Wrote {options.Output}: {recorder.numSamples} rows per band, {recorder.numBeats} beats{Tempo(result.Track)}, {clip.Length:F1} s of sound in {seconds:F2} s ({clip.Length / Math.Max(seconds, 1e-6):F0}x real time)"));
         return 0;
     }
+
+    /// <summary>What <c>analyse --help</c> prints.</summary>
+    public static string Help { get; } = string.Join('\n',
+        "usage: horndeck analyse " + AnalyseOptions.Arguments,
+        "       horndeck analyse " + BatchAnalyseOptions.Arguments + " [options]",
+        "",
+        "Writes the recorded analysis of an audio file (WAV, MP3, Ogg): band rows every 20 ms and the beats.",
+        "  --out FILE.txt             the analysis file (replaced whole, never left half-written)",
+        "  --ranges SubBase,Bass,...  the bands recorded (default all eight: " + string.Join(",", Enum.GetNames<FrequencyRange>()) + ")",
+        "  --buffer N                 values per row, 1 to " + AudioDataFile.MaxBufferSize.ToString(CultureInfo.InvariantCulture) + " (default 40)",
+        "  --abs                      record absolute values",
+        "  --beats beats|onsets|live  the beats written: beats (default) the tracked pulse of the whole file, one per",
+        "                             quarter note; onsets every percussive hit; live the live detector's, as a",
+        "                             recording on the Analysis screen gives",
+        "  --out-dir DIR              analyse several files or a folder into DIR",
+        "  --jobs N                   files analysed at once (default: one per core)",
+        "  --force                    analyse again files whose analysis is up to date",
+        "  --help                     print this and exit",
+        "");
+
+    // " at 120.0 BPM" (with the tempo changes when the tempo moves), or nothing when the beats are the live detector's.
+    private static string Tempo(Wavelore.BeatFinding.BeatTrack? track) => track switch
+    {
+        null => "",
+        { Tempo: <= 0 } => ", no steady pulse",
+        { TempoChanges.Count: > 1 } => string.Create(CultureInfo.InvariantCulture, $" at {track.Tempo:F1} BPM (from {track.TempoChanges[0].Bpm:F0}, {track.TempoChanges.Count - 1} tempo changes)"),
+        _ => string.Create(CultureInfo.InvariantCulture, $" at {track.Tempo:F1} BPM"),
+    };
 
     private static bool CanWrite(string target, out string error)
     {
@@ -109,7 +143,7 @@ public static class AnalyseCommand
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The probe's own message names its temporary file, which the user never gave.
-            error = FileProblem.Reason(ex);
+            error = FileProblem.Reason(ex, target);
             return false;
         }
     }

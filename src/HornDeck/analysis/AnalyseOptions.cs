@@ -10,7 +10,7 @@ namespace HornDeck.Analysis;
 public sealed record AnalyseOptions(string Input, string Output, AnalysisSettings Settings)
 {
     /// <summary>What follows the command's name.</summary>
-    public const string Arguments = "INPUT --out FILE.txt [--ranges SubBase,Bass,...] [--buffer 40] [--abs]";
+    public const string Arguments = "INPUT --out FILE.txt [--ranges SubBase,Bass,...] [--buffer 40] [--abs] [--beats beats|onsets|live]";
 
     /// <summary>How the command is called.</summary>
     public const string Usage = "usage: horndeck analyse " + Arguments;
@@ -53,6 +53,14 @@ public sealed record AnalyseOptions(string Input, string Output, AnalysisSetting
                     break;
                 case "--abs":
                     settings = settings with { Abs = true };
+                    break;
+                case "--beats":
+                    if (!Enum.TryParse<BeatSource>(Value(), ignoreCase: true, out var beats) || !Enum.IsDefined(beats) || char.IsDigit(args[i][0]))
+                    {
+                        error = "--beats needs beats, onsets or live";
+                        return false;
+                    }
+                    settings = settings with { Beats = beats };
                     break;
                 default:
                     if (arg.StartsWith("--", StringComparison.Ordinal) || input is not null)

@@ -4,11 +4,14 @@ using System.Text;
 using HornDeck.Instrument;
 using HornDeck.Tones;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
+using Wavelore.BeatFinding;
 
 namespace HornDeck.Analysis;
 
@@ -23,6 +26,9 @@ public sealed class AnalysisScreen : Component
     private const string OnlyTones = "Recording and replay take a tone: switch the source to Tone.";
     private static readonly Color LampOff = new(0.13f, 0.14f, 0.18f, 1f);
     private static readonly Color LampOn = new(1f, 0.72f, 0.18f, 1f);
+
+    /// <summary>What <see cref="tempoText"/> shows while no tone's tempo is known.</summary>
+    public const string NoTempo = "Tempo: -";
 
     /// <summary>The option of <see cref="sourceDropdown"/> that plays tones.</summary>
     public const int ToneSource = 0;
@@ -72,6 +78,9 @@ public sealed class AnalysisScreen : Component
     /// <summary>Counts the live beats.</summary>
     public Label beatCountText = null!;
 
+    /// <summary>The tempo the beat finder hears in the whole tone.</summary>
+    public Label tempoText = null!;
+
     /// <summary>Flashes on every replayed beat.</summary>
     public Image replayLamp = null!;
 
@@ -89,12 +98,14 @@ public sealed class AnalysisScreen : Component
 
     private ToneChoices tones = new();
     private AnalysisTake? take;
+    private AudioDataLoading? loading;
     private SceneObject? replayObject;
     private int liveBeats;
     private int replayedBeats;
     private float liveFlash;
     private float replayFlash;
     private (string, int, int) shownStatus;
+    private Task<BeatTrack>? tempoFinding;
 
     /// <summary>The take now playing, if any.</summary>
     public AnalysisTake? CurrentTake => take;
@@ -136,6 +147,9 @@ public sealed class AnalysisScreen : Component
     public void Listen()
     {
         StopAll();
+        // The beat finder hears whole tones; what comes in from a device has no tempo shown.
+        tempoFinding = null;
+        tempoText.Text = NoTempo;
         take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
         Show("Listening to " + inputDropdown.Options[inputDropdown.Value]);
@@ -171,27 +185,51 @@ public sealed class AnalysisScreen : Component
             return;
         }
         StopAll();
-        sampler.audioFiles = [TextAsset.FromFile(file)];
-        sampler.LoadAudioFiles();
-        if (sampler.unreadableAudioFiles.Count > 0)
+        // A long recording is hundreds of megabytes of text: it is read on a worker while the screen shows how far.
+        loading = AudioDataLoading.Start(TextAsset.FromFile(file));
+        StartRoutine(ReplayOnceLoaded(loading, file));
+    }
+
+    private IEnumerator ReplayOnceLoaded(AudioDataLoading reading, string file)
+    {
+        var name = Path.GetFileName(file);
+        while (!reading.IsDone)
         {
-            Show("The analysis file " + Path.GetFileName(file) + " could not be read.");
-            return;
+            Show(string.Create(CultureInfo.CurrentCulture, $"Loading {name}: {reading.Progress:P0}"));
+            yield return null;
         }
+        if (loading != reading)
+        {
+            yield break; // stopped, or another replay began
+        }
+        loading = null;
+        if (reading.Data is not { } data)
+        {
+            Host.Log.Error($"Could not read the analysis file {file}: {reading.Error}");
+            Show("The analysis file " + name + " could not be read: " + reading.Error + ".");
+            yield break;
+        }
+        data.Log = Host.Log;
+        sampler.audioFiles = [TextAsset.FromFile(file)];
+        sampler.audioDatas = [data];
+        sampler.unreadableAudioFiles = [];
         if (StartTake(record: false, detectBeats: false) is null)
         {
-            return;
+            yield break;
         }
         replayObject = SceneObject.Scene.CreateObject("analysisReplay");
         var replay = replayObject.Attach(new AudioFileEventListener { preBeatOffset = preBeatSlider.Value });
         replay.OnBeat.AddListener(OnReplayedBeat);
-        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {sampler.GetAudioData(0).beats.Count} recorded beats {preBeatSlider.Value:F2} s early."));
+        var coming = AudioFileEventListener.BeatEventsPerPass(sampler.GetAudioData(0), preBeatSlider.Value);
+        Show(string.Create(CultureInfo.CurrentCulture, $"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} {preBeatSlider.Value:F2} s early."));
         sampler.Play();
     }
 
     /// <summary>Stops the sampler and ends the take and the replay.</summary>
     public void StopAll()
     {
+        loading?.Dispose();
+        loading = null;
         sampler.Stop();
         ToneSession.StopCarried(Host);
         take?.Destroy(SceneObject.Scene);
@@ -243,6 +281,11 @@ public sealed class AnalysisScreen : Component
         beatLamp.Color = Color.Lerp(LampOff, LampOn, liveFlash);
         replayLamp.Color = Color.Lerp(LampOff, LampOn, replayFlash);
         ShowRecorderStatus();
+        if (tempoFinding is { IsCompleted: true } found)
+        {
+            tempoText.Text = found.IsCompletedSuccessfully ? TempoCaption(found.Result) : NoTempo;
+            tempoFinding = null;
+        }
     }
 
     private AnalysisTake? StartTake(bool record, bool detectBeats = true)
@@ -259,11 +302,36 @@ public sealed class AnalysisScreen : Component
             Show("Could not play " + tones.Title(index) + ": " + error);
             return null;
         }
+        FindTempo(clip);
         var chosen = settings with { BeatBand = (FrequencyRange)bandDropdown.Value };
         take = AnalysisTake.Create(SceneObject.Scene, sampler, clip, chosen, detectBeats, record ? RecordingName(tones.Title(index)) : null);
         ResetCounts(take);
         Show((record ? "Recording " : "Playing ") + tones.Title(index));
         return take;
+    }
+
+    // The beat finder listens to the whole clip on another thread; the label shows its tempo once it is done.
+    private void FindTempo(AudioClip clip)
+    {
+        tempoText.Text = "Tempo: ...";
+        tempoFinding = Task.Run(() => ClipBeats.Find(clip, new BeatFinder()).Track);
+    }
+
+    /// <summary>"Tempo: 120 BPM", "Tempo: 100-130 BPM" for a tone whose tempo changes, or that it has no steady pulse.</summary>
+    public static string TempoCaption(BeatTrack track)
+    {
+        if (track.Tempo <= 0)
+        {
+            return "Tempo: no steady pulse";
+        }
+        var culture = CultureInfo.CurrentCulture;
+        if (track.TempoChanges.Count > 1)
+        {
+            var slowest = track.TempoChanges.Min(c => c.Bpm);
+            var fastest = track.TempoChanges.Max(c => c.Bpm);
+            return "Tempo: " + slowest.ToString("F0", culture) + "-" + fastest.ToString("F0", culture) + " BPM";
+        }
+        return "Tempo: " + track.Tempo.ToString("F0", culture) + " BPM";
     }
 
     private void ResetCounts(AnalysisTake started)
@@ -361,6 +429,13 @@ public sealed class AnalysisScreen : Component
             return;
         }
         shownStatus = shown;
+        if (recorder.doneRecording)
+        {
+            // The message said "Recording …" while it ran.
+            Show(recorder.saveError is { } error
+                ? "Recorded " + recorder.trackTitle + ", but the file could not be written: " + error
+                : "Recorded " + recorder.trackTitle + ": " + recorder.numBeats.ToString(CultureInfo.CurrentCulture) + " beats saved.");
+        }
         recorderStatusText.Text = status + "\nSamples: " + recorder.numSamples.ToString(CultureInfo.CurrentCulture) + "   Beats: " + recorder.numBeats.ToString(CultureInfo.CurrentCulture);
     }
 

@@ -7,8 +7,9 @@ namespace HornDeck.Analysis;
 /// <param name="BufferSize">Values per row.</param>
 /// <param name="Abs">Whether absolute values are recorded.</param>
 /// <param name="BeatBand">The band the live beat detector listens to.</param>
-public sealed record AnalysisSettings(IReadOnlyList<FrequencyRange> Ranges, int BufferSize, bool Abs, FrequencyRange BeatBand)
+/// <param name="Beats">Where an offline analysis takes its beats (a recording on the Analysis screen always has the live detector's).</param>
+public sealed record AnalysisSettings(IReadOnlyList<FrequencyRange> Ranges, int BufferSize, bool Abs, FrequencyRange BeatBand, BeatSource Beats = BeatSource.Beats)
 {
-    /// <summary>All eight bands, 40 values per row, signed values, beats in the whole range.</summary>
+    /// <summary>All eight bands, 40 values per row, signed values, live beats in the whole range, offline the tracked pulse.</summary>
     public static AnalysisSettings Default { get; } = new(Enum.GetValues<FrequencyRange>(), 40, false, FrequencyRange.Decibal);
 }

@@ -4,6 +4,8 @@ using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Storage;
 using Wavelore;
+using Wavelore.BeatFinding;
+using Beat = Wavelore.Beat;
 
 namespace HornDeck.Analysis;
 
@@ -37,9 +39,23 @@ public sealed class OfflineAnalysis
     /// decoded, so the result is the same as for the finished clip. Throws <see cref="AudioDecodeException"/>, before
     /// anything is written, when decoding fails.
     /// </summary>
-    public static AudioRecorder Run(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
+    public static AudioRecorder Run(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null) =>
+        Record(decoding, settings, folder, fileName, log, progress).Recorder;
+
+    /// <summary>
+    /// Analyses as <see cref="Run(WholeDecoding, AnalysisSettings, string, string, Log, Action{float}?)"/> does and
+    /// also returns what the beat finder found, when the settings take the beats from it. The finder listens to
+    /// the whole clip on another thread while the rows are recorded; its beats (or hits), each with the RMS level
+    /// there, go into the record before it is written, in time order.
+    /// </summary>
+    public static OfflineResult Record(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
     {
         var clip = decoding.Clip;
+        var finding = settings.Beats == BeatSource.Live ? null : Task.Run(() =>
+        {
+            decoding.WaitForAll();
+            return ClipBeats.Find(clip, new BeatFinder());
+        });
         var device = new ManualAudioDevice(SampleRate);
         using var engine = new AudioEngine(SampleRate);
         device.Start(engine);
@@ -47,11 +63,11 @@ public sealed class OfflineAnalysis
         var host = new GameHost(services);
         host.Time.FixedDeltaTime = StepSeconds;
         AnalysisTake? take = null;
-        host.Scenes.Register(new OfflineScene(DoneSceneName, _ => { }));
-        host.Scenes.Register(new OfflineScene(SceneName, scene =>
+        host.Scenes.Register(SceneDefinition.Of(DoneSceneName));
+        host.Scenes.Register(SceneDefinition.Of(SceneName, scene =>
         {
             var sampler = new AudioSampler { playOnAwake = false };
-            take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: true, fileName, folder);
+            take = AnalysisTake.Create(scene, sampler, clip, settings, detectBeats: finding is null, fileName, folder);
             scene.CreateObject("AudioSampler").Attach(sampler);
         }));
         host.Scenes.Load(SceneName);
@@ -59,6 +75,9 @@ public sealed class OfflineAnalysis
         var framesPerStep = (int)Math.Round(StepSeconds * SampleRate);
         var expectedSteps = Math.Max(1, (int)(clip.Length / StepSeconds));
         var output = new float[framesPerStep * 2];
+        // From this many rendered output frames on, the voice may have played the whole clip.
+        var lastStepFrames = (long)(clip.Length * SampleRate) - framesPerStep;
+        ClipBeats? found = null;
         try
         {
             host.Step(StepSeconds);
@@ -69,6 +88,12 @@ public sealed class OfflineAnalysis
                 rendered += framesPerStep;
                 decoding.WaitFor(((rendered * clip.Frequency) + SampleRate - 1) / SampleRate + ReadAheadFrames);
                 device.Render(output);
+                // The recorder writes its file in the step that finds the voice stopped: the found beats go in before.
+                if (found is null && finding is not null && (!take.Voice.IsPlaying || rendered >= lastStepFrames))
+                {
+                    found = finding.GetAwaiter().GetResult();
+                    RecordBeats(recorder, found, settings.Beats);
+                }
                 host.Step(StepSeconds);
                 if (step % 250 == 0)
                 {
@@ -83,13 +108,16 @@ public sealed class OfflineAnalysis
             host.Scenes.Load(DoneSceneName);
             device.Stop();
         }
-        return recorder;
+        return new OfflineResult(recorder, found?.Track);
     }
 
-    private sealed class OfflineScene(string name, Action<Scene> build) : SceneDefinition
+    private static void RecordBeats(AudioRecorder recorder, ClipBeats found, BeatSource source)
     {
-        public override string Name => name;
-
-        public override void Build(Scene scene) => build(scene);
+        var times = source == BeatSource.Onsets ? found.Track.Onsets.Select(o => o.Time) : found.Track.Beats.Select(b => b.Time);
+        var levels = source == BeatSource.Onsets ? found.OnsetLevels : found.BeatLevels;
+        foreach (var (time, level) in times.Zip(levels))
+        {
+            recorder.RecordBeat(new Beat((float)time, level, compress: false));
+        }
     }
 }

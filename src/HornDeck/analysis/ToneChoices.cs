@@ -1,4 +1,4 @@
-using HornDeck.App;
+using HornDeck.Shared;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Audio.Decoding;
@@ -73,7 +73,7 @@ public sealed class ToneChoices
     /// Fills <paramref name="dropdown"/> with the tones, selected on the run's chosen tone, and makes each tone the
     /// user picks there the chosen one, for the next screens.
     /// </summary>
-    public void ShowIn(Platform.UI.Dropdown dropdown, ToneSession? session)
+    public void ShowIn(Platform.UI.Controls.Dropdown dropdown, ToneSession? session)
     {
         dropdown.ClearOptions();
         dropdown.AddOptions(Titles);
@@ -90,6 +90,9 @@ public sealed class ToneChoices
             }
         });
     }
+
+    /// <summary>The file of tone <paramref name="index"/>, or null for a built-in clip.</summary>
+    public string? FilePath(int index) => choices[index].Path;
 
     /// <summary>The title of tone <paramref name="index"/>.</summary>
     public string Title(int index) => choices[index].Title;

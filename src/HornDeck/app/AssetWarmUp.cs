@@ -1,5 +1,6 @@
 using HornDeck.Instrument;
-using HornDeck.Scenes;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using HornDeck.Tones;
 using Platform.Diagnostics;
 
@@ -12,13 +13,6 @@ namespace HornDeck.App;
 /// </summary>
 public static class AssetWarmUp
 {
-    /// <summary>
-    /// How many threads one list of clips is decoded on. A few keep the decoding well ahead of the window's
-    /// opening; more would take the cores the window's own start (the driver's set-up) runs on and make the
-    /// first frame later, not sooner.
-    /// </summary>
-    public static ParallelOptions Decoding { get; } = new() { MaxDegreeOfParallelism = 2 };
-
     /// <summary>Starts decoding the shipped assets of <paramref name="paths"/> in the background.</summary>
     public static void Start(AppPaths paths, Log log)
     {

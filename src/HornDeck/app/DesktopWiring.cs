@@ -1,3 +1,6 @@
+using HornDeck.Downloads;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Desktop;
 using Platform.Desktop.Audio;
@@ -14,8 +17,8 @@ namespace HornDeck.App;
 /// <summary>Wires a desktop run: the user's folders, the log file, SDL audio output and input, the desktop chooser (the in-app file browser where there is none) and URL opener.</summary>
 public static class DesktopWiring
 {
-    /// <summary>The <see cref="DesktopAppSetup.Configure"/> step of HornDeck.</summary>
-    public static void Configure(GameHost host, DesktopOptions options)
+    /// <summary>The <see cref="DesktopAppSetup.Configure"/> step of HornDeck, for the app's <paramref name="screens"/>.</summary>
+    public static void Configure(GameHost host, DesktopOptions options, ScreenList screens)
     {
         var folders = XdgUserFolders.Resolve(HornDeckIdentity.Value.FolderName, options.DataDir, options.DownloadDir);
         AttachLogFile(host.Log, folders.LogFile(HornDeckIdentity.Value));
@@ -33,7 +36,7 @@ public static class DesktopWiring
             new ConfigurablePermissionService(),
             new DesktopUrlOpener(host.Log),
             new NetworkStatus());
-        AppServices.Register(host.Services, paths, devices);
+        AppServices.Register(host.Services, paths, devices, screens);
         if (HornDeckOptions.ToneHostOf(options) is { } toneHost)
         {
             host.Services.Add(new ToneHostOverride(toneHost.AbsoluteUri));

@@ -1,4 +1,3 @@
-using HornDeck.Scenes;
 using Platform.Desktop;
 
 namespace HornDeck.App;
@@ -7,15 +6,19 @@ namespace HornDeck.App;
 public static class HornDeckSetup
 {
     /// <summary>HornDeck's desktop set-up.</summary>
-    public static DesktopAppSetup Create() => new()
+    public static DesktopAppSetup Create()
     {
-        Identity = HornDeckIdentity.Value,
-        Options = HornDeckOptions.All,
-        Commands = HornDeckCommands.All,
-        Scenes = [new MainScene(), new DownloadsScene(), new AnalysisScene(), new VisualisersScene(), new OrbGameScene(), new BallLauncherScene()],
-        DefaultScene = MainScene.SceneName,
-        Configure = DesktopWiring.Configure,
-        Shortcuts = AppShortcuts.All,
-        MinimumSize = AppLayout.MinimumSize,
-    };
+        var screens = HornDeckScreens.Create();
+        return new()
+        {
+            Identity = HornDeckIdentity.Value,
+            Options = HornDeckOptions.All,
+            Commands = HornDeckCommands.All,
+            Scenes = screens.Scenes,
+            DefaultScene = screens.Home,
+            Configure = (host, options) => DesktopWiring.Configure(host, options, screens),
+            Shortcuts = AppShortcuts.All,
+            MinimumSize = AppLayout.MinimumSize,
+        };
+    }
 }

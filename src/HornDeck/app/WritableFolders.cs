@@ -10,10 +10,11 @@ namespace HornDeck.App;
 public static class WritableFolders
 {
     /// <summary>
-    /// Creates <paramref name="folder"/> when missing and checks that a file can be written in it; false, after a
-    /// warning that names the folder, the reason and <paramref name="whatIsLost"/>, when it cannot.
+    /// Creates <paramref name="folder"/> when missing and checks that a file can be written in it; when it cannot,
+    /// logs a warning that names the folder, the reason and <paramref name="whatIsLost"/>, and returns the reason in
+    /// plain words (null when the folder takes files).
     /// </summary>
-    public static bool Prepare(string folder, string whatIsLost, Log log)
+    public static string? Prepare(string folder, string whatIsLost, Log log)
     {
         try
         {
@@ -23,12 +24,12 @@ public static class WritableFolders
                 FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
-            return true;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cannot write in {folder} ({ex.Message}): {whatIsLost} will not be saved; everything else works.");
-            return false;
+            return Platform.Storage.FileProblem.Reason(ex, folder);
         }
     }
 }

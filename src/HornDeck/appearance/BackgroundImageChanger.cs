@@ -4,6 +4,7 @@ using Platform.Device;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Appearance;
 

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using HornDeck.App;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Downloads;
 
@@ -26,6 +27,7 @@ public sealed class MP3Downloader : Component
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
     private static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
 
     /// <summary>The tone host's listing page, ending with "/"; when scene data leaves it empty, the app's tone host is used.</summary>
     public string baseURL = "";
@@ -66,6 +68,10 @@ public sealed class MP3Downloader : Component
 
     private List<string> mp3Files = new();
     private ToneDownloadFolder? folder;
+    private ToneDownloads? downloads;
+
+    /// <summary>The run's downloads (a list of this screen's own when the app registered none).</summary>
+    private ToneDownloads Downloads => downloads ??= Host.Services.TryGet<ToneDownloads>(out var kept) ? kept : new ToneDownloads();
 
     /// <summary>How long a listing or download may go without receiving data before it fails.</summary>
     public TimeSpan StallTimeout { get; set; } = HttpGetRequest.DefaultStallTimeout;
@@ -107,8 +113,37 @@ public sealed class MP3Downloader : Component
         downloadedFileText.SceneObject.SetActive(false);
         IklanInterstitial.SetActive(false);
 
-        Folder.DeleteUnfinishedDownloads();
+        if (!Downloads.Running.Any())
+        {
+            Folder.DeleteUnfinishedDownloads();
+        }
+        ShowKeptListing();
+        // Downloads started before the screen was left: their progress, or how they ended meanwhile.
+        foreach (var download in Downloads.All.ToArray())
+        {
+            StartRoutine(FollowDownload(download));
+        }
     }
+
+    /// <summary>The listing read earlier in the run, with its selection, as the screen showed it when it was left.</summary>
+    private void ShowKeptListing()
+    {
+        if (Downloads.Listing is not { } kept)
+        {
+            return;
+        }
+        mp3Files = [.. kept.Tones];
+        UpdateDropdown();
+        if (kept.Selected > 0 && kept.Selected < mp3Files.Count)
+        {
+            dropdown.SetValueWithoutNotify(kept.Selected);
+        }
+        ValidateFileExistence();
+        UpdateFileCount();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Downloads.Listing = (mp3Files, dropdown.Value);
 
     /// <summary>Plays the selected tone's downloaded file, or says that it is missing.</summary>
     public void PlayAudio()
@@ -252,7 +287,7 @@ public sealed class MP3Downloader : Component
 
     private IEnumerator DownloadSelectedFile()
     {
-        if (!TryGetSelected(out var selected))
+        if (!TryGetSelected(out var selected) || Downloads.Find(selected) is not null)
         {
             yield break;
         }
@@ -265,46 +300,65 @@ public sealed class MP3Downloader : Component
         // Only MP3 audio replaces the file: an error page or other content is dropped, and the screen says why.
         var request = new HttpGetRequest(url, savePath, StallTimeout, MaxDownloadBytes(), acceptCompressed: false,
             checkSavedFile: DownloadedToneCheck.Problem);
-        try
+        var download = new ToneDownload(selected, url, savePath, request);
+        Downloads.Add(download);
+        request.Send();
+        yield return FollowDownload(download);
+    }
+
+    /// <summary>
+    /// Shows a download's progress until it ends, then how it ended. Leaving the screen ends only this routine: the
+    /// download goes on for the run, and the screen follows it again when it opens (also one that ended meanwhile).
+    /// </summary>
+    private IEnumerator FollowDownload(ToneDownload download)
+    {
+        var request = download.Request;
+        if (!request.IsDone)
         {
-            request.Send();
+            ShowNotification("Mengunduh " + download.Tone + "...", White);
             progressBar.SceneObject.SetActive(true);
             progressText.SceneObject.SetActive(true);
             progressText.Text = "0%";
-            while (!request.IsDone)
-            {
-                UpdateProgress(request.DownloadProgress);
-                yield return null;
-            }
-            LogRedirect(request);
-            if (request.Succeeded)
-            {
-                ShowNotification("Download Selesai!", Green);
-                checkFolderButton.SceneObject.SetActive(true);
-                ValidateFileExistence();
-                UpdateFileCount();
-                UpdateDropdown();
-                var position = mp3Files.IndexOf(selected);
-                if (position >= 0)
-                {
-                    dropdown.Value = position;
-                }
-                dropdown.RefreshShownValue();
-            }
-            else
-            {
-                Host.Log.Error(request.SaveFailed ? $"Cannot save the download to {savePath}: {request.Error}" : $"Cannot download {url}: {request.Error}");
-                ShowNotification(request.ContentRefused ? "Download Gagal! " + request.Error : "Download Gagal!", Red);
-            }
-            HideProgress();
-            // Shown afresh (hidden first), so a panel still open from the last attempt shows this tone.
-            IklanInterstitial.SetActive(false);
-            IklanInterstitial.SetActive(true);
+            ValidateFileExistence();
         }
-        finally
+        while (!request.IsDone)
         {
-            request.Dispose();
+            UpdateProgress(request.DownloadProgress);
+            yield return null;
         }
+        Downloads.Told(download);
+        LogRedirect(request);
+        if (request.Succeeded)
+        {
+            ShowNotification("Download Selesai!", Green);
+            checkFolderButton.SceneObject.SetActive(true);
+            ValidateFileExistence();
+            UpdateFileCount();
+            UpdateDropdown();
+            var position = mp3Files.IndexOf(download.Tone);
+            if (position >= 0)
+            {
+                dropdown.Value = position;
+            }
+            dropdown.RefreshShownValue();
+        }
+        else
+        {
+            Host.Log.Error(request.SaveFailed ? $"Cannot save the download to {download.SavePath}: {request.Error}" : $"Cannot download {download.Url}: {request.Error}");
+            ShowNotification(
+                request.SaveFailed ? "Download Gagal! Cannot save it in the Download folder: " + request.SaveProblem
+                : request.ContentRefused ? "Download Gagal! " + request.Error
+                : "Download Gagal!",
+                Red);
+            ValidateFileExistence();
+        }
+        if (!Downloads.Running.Any())
+        {
+            HideProgress();
+        }
+        // Shown afresh (hidden first), so a panel still open from the last attempt shows this tone.
+        IklanInterstitial.SetActive(false);
+        IklanInterstitial.SetActive(true);
     }
 
     private void UpdateFileCount()
@@ -330,6 +384,8 @@ public sealed class MP3Downloader : Component
         playButton.SceneObject.SetActive(present);
         stopButton.SceneObject.SetActive(false);
         downloadButton.SceneObject.SetActive(!present);
+        // One download per file: the button waits while its file downloads.
+        downloadButton.Interactable = !Downloads.IsRunning(selected);
     }
 
     private void ShowProgress(string message)

@@ -1,4 +1,3 @@
-using HornDeck.App;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Storage;

@@ -1,4 +1,4 @@
-using HornDeck.App;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;

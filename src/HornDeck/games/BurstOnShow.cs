@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace HornDeck.Games;

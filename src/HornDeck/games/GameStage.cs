@@ -1,10 +1,12 @@
 using System.Numerics;
-using HornDeck.App;
-using HornDeck.Scenes;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Wavelore;
 
 namespace HornDeck.Games;
@@ -43,8 +45,8 @@ public sealed class GameStage
         ScoreText = AppStyle.Caption(Canvas, "scoreText", "", AppStyle.BodySize, AppStyle.Accent);
         ScoreText.RectTransform.SetRect(300, 14, 420, 30);
         AppStyle.BackButton(Canvas, host, new Vector2(1, 0), new Vector2(-16, 8));
-        var trackText = AppStyle.Caption(Canvas, "trackText", "♪ " + BeatTrackAssets.Title + " · 120 bpm", AppStyle.CaptionSize, AppStyle.MutedText);
-        trackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -12), new Vector2(400, 24));
+        TrackText = AppStyle.Caption(Canvas, "trackText", "", AppStyle.CaptionSize, AppStyle.MutedText);
+        TrackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -12), new Vector2(520, 24));
 
         LoadingPanel = Panel("LoadingPanel", 150);
         AppStyle.Caption(LoadingPanel, "loadingText", "Loading…", AppStyle.BodySize, AppStyle.Text).RectTransform.SetRect(30, 24, PanelWidth - 60, 30);
@@ -56,6 +58,29 @@ public sealed class GameStage
 
         (StartPanel, Hint, StartButton) = MessagePanel("StartPanel", "hintText", "startButton", "Start", AppStyle.Green);
         (ResultPanel, ResultText, AgainButton) = MessagePanel("ResultPanel", "resultText", "againButton", "Play again", AppStyle.Blue);
+        ResultPanel.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 440));
+        ResultText.RectTransform.SetRect(30, 16, PanelWidth - 60, 190);
+        Histogram = UiFactory.CreateImage(ResultPanel, "errorHistogram", new Color(0.55f, 0.8f, 1f, 1f));
+        Histogram.RectTransform.SetRect(30, 214, PanelWidth - 60, 120);
+        Histogram.RaycastTarget = false;
+        var early = AppStyle.Caption(ResultPanel, "earlyText", "early", AppStyle.CaptionSize, AppStyle.MutedText);
+        early.RectTransform.SetRect(30, 336, 120, 22);
+        var late = AppStyle.Caption(ResultPanel, "lateText", "late", AppStyle.CaptionSize, AppStyle.MutedText);
+        late.RectTransform.SetRect(PanelWidth - 150, 336, 120, 22);
+        late.Alignment = TextAnchor.MiddleRight;
+        var centre = AppStyle.Caption(ResultPanel, "onBeatText", "on the beat", AppStyle.CaptionSize, AppStyle.MutedText);
+        centre.RectTransform.SetRect((PanelWidth / 2) - 80, 336, 160, 22);
+        centre.Alignment = TextAnchor.MiddleCenter;
+        AgainButton.RectTransform.SetRect((PanelWidth - 200) / 2, 372, 200, 48);
+
+        (PausePanel, var pausedText, ResumeButton) = MessagePanel("PausePanel", "pausedText", "resumeButton", "Resume", AppStyle.Green);
+        pausedText.Text = "Paused\nEsc or P resumes · R restarts";
+        ResumeButton.RectTransform.SetRect(30, 136, 140, 48);
+        RestartButton = AppStyle.Paint(UiFactory.CreateButton(PausePanel, "restartButton", "Restart"), AppStyle.Blue);
+        RestartButton.RectTransform.SetRect((PanelWidth - 140) / 2, 136, 140, 48);
+        var leave = AppStyle.Paint(UiFactory.CreateButton(PausePanel, "leaveButton", "Leave"), AppStyle.Neutral);
+        leave.RectTransform.SetRect(PanelWidth - 170, 136, 140, 48);
+        leave.OnClick.AddListener(() => host.Scenes.Load(Main.MainScene.SceneName));
 
         Voice = scene.CreateObject("trackVoice").Attach(new AudioSource { Clip = Track.Clip });
         SilentVoice = scene.CreateObject("silentTrackVoice").Attach(new AudioSource { Clip = Track.Clip });
@@ -105,6 +130,12 @@ public sealed class GameStage
     /// <summary>The screen's canvas.</summary>
     public SceneObject Canvas { get; }
 
+    /// <summary>The caption of the song playing.</summary>
+    public Label TrackText { get; }
+
+    /// <summary>The song row (built with the round's flow).</summary>
+    public SongControls Songs { get; private set; } = null!;
+
     /// <summary>The score line in the top bar.</summary>
     public Label ScoreText { get; }
 
@@ -131,6 +162,18 @@ public sealed class GameStage
 
     /// <summary>Starts another round.</summary>
     public Button AgainButton { get; }
+
+    /// <summary>The result panel's picture of the timing errors (hidden unless a screen shows one).</summary>
+    public Image Histogram { get; }
+
+    /// <summary>Shown while a round is paused.</summary>
+    public SceneObject PausePanel { get; }
+
+    /// <summary>Resumes the paused round.</summary>
+    public Button ResumeButton { get; }
+
+    /// <summary>Starts the paused round over.</summary>
+    public Button RestartButton { get; }
 
     /// <summary>The track's audible voice.</summary>
     public AudioSource Voice { get; }
@@ -174,12 +217,16 @@ public sealed class GameStage
             resultPanel = ResultPanel,
             resultText = ResultText,
             againButton = AgainButton,
-            score = Score,
+            pausePanel = PausePanel,
+            resumeButton = ResumeButton,
+            restartButton = RestartButton,
             betweenRounds = [.. betweenRounds],
             trackLength = Track.Length,
             begin = begin,
             lead = lead,
         });
+        Songs = SongControls.Build(scene, this, round);
+        round.betweenRounds.AddRange(Songs.Selectables);
         Pooler.SceneObject.SetActive(true);
         return round;
     }

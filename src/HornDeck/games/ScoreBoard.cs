@@ -1,62 +1,44 @@
-using System.Globalization;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Games;
 
-/// <summary>Counts a round's hits and misses and the current and best run of hits, shown on a label.</summary>
+/// <summary>Keeps the round's <see cref="RoundScore"/> and shows its line (score, combo, accuracy) on a label.</summary>
 public sealed class ScoreBoard : Component
 {
-    /// <summary>Shows the counts.</summary>
+    /// <summary>Shows the score line.</summary>
     public Label? label;
 
-    /// <summary>Hits this round.</summary>
-    public int Hits { get; private set; }
+    /// <summary>The counts of the round being played (or the last one).</summary>
+    public RoundScore Round { get; private set; } = new();
 
-    /// <summary>Misses this round.</summary>
-    public int Misses { get; private set; }
-
-    /// <summary>Hits since the last miss.</summary>
-    public int Streak { get; private set; }
-
-    /// <summary>The longest run of hits this round.</summary>
-    public int BestStreak { get; private set; }
-
-    /// <summary>The counts as the label shows them.</summary>
-    public string Text => string.Create(CultureInfo.CurrentCulture, $"Hits {Hits}   Misses {Misses}   Streak {Streak}");
-
-    /// <summary>The round's result in one line.</summary>
-    public string Summary
+    /// <summary>Counts a hit <paramref name="error"/> seconds from its orb's landing; returns its grade.</summary>
+    public HitGrade Hit(double error)
     {
-        get
-        {
-            var total = Hits + Misses;
-            var share = total == 0 ? 0 : 100 * Hits / total;
-            return string.Create(CultureInfo.CurrentCulture, $"{Hits} hits, {Misses} misses ({share}%), best streak {BestStreak}");
-        }
+        var grade = Round.Hit(error);
+        Show();
+        return grade;
     }
 
-    /// <summary>Counts a hit.</summary>
-    public void Hit()
+    /// <summary>Counts an orb that passed unpressed.</summary>
+    public void Miss()
     {
-        Hits++;
-        Streak++;
-        BestStreak = Math.Max(BestStreak, Streak);
+        Round.Miss();
         Show();
     }
 
-    /// <summary>Counts a miss; the streak starts over.</summary>
-    public void Miss()
+    /// <summary>Counts a press that met no orb.</summary>
+    public void Stray()
     {
-        Misses++;
-        Streak = 0;
+        Round.Stray();
         Show();
     }
 
     /// <summary>Starts a new round at zero.</summary>
     public void ResetScore()
     {
-        (Hits, Misses, Streak, BestStreak) = (0, 0, 0, 0);
+        Round = new RoundScore();
         Show();
     }
 
@@ -67,7 +49,7 @@ public sealed class ScoreBoard : Component
     {
         if (label is not null)
         {
-            label.Text = Text;
+            label.Text = Round.Line;
         }
     }
 }

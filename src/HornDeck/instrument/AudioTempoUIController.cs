@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Instrument;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using HornDeck.App;
+using HornDeck.Shared;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
 
@@ -58,7 +58,7 @@ public static class MelodicaNotes
         }
         // The notes are independent files: decoding a few side by side keeps the main screen's start short.
         var decoded = new (MelodicaNote? Note, string? Error)[valid.Count];
-        Parallel.For(0, valid.Count, AssetWarmUp.Decoding, i =>
+        Parallel.For(0, valid.Count, AssetDecoding.Parallelism, i =>
         {
             var entry = valid[i];
             try

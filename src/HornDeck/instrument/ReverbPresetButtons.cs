@@ -2,6 +2,7 @@ using Platform.Audio.Effects;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Instrument;
 

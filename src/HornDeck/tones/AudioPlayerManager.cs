@@ -7,6 +7,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tones;
 
@@ -173,16 +174,9 @@ public sealed class AudioPlayerManager : Component
 
     private void SelectAudioFile()
     {
-        var picker = Host.Services.Get<IFilePicker>();
-        if (picker.IsBusy)
+        if (!ToneFileChooser.Choose(Host, OnAudioFilePicked))
         {
-            return;
-        }
-        var permission = picker.PickFile(new FilePickRequest("Select an MP3 file", "audio/*"), OnAudioFilePicked);
-        if (permission == PermissionState.Denied)
-        {
-            Host.Log.Warning("Permission Denied to access gallery!");
-            ShowInfo("Permission Denied to access gallery!");
+            ShowInfo(ToneFileChooser.DeniedText);
         }
     }
 
@@ -214,13 +208,15 @@ public sealed class AudioPlayerManager : Component
 
     private void SaveAudioCollection() => TrySaveAudioCollection();
 
+    private static string Capitalised(string reason) => reason.Length == 0 ? "The settings file cannot be written" : char.ToUpperInvariant(reason[0]) + reason[1..];
+
     /// <summary>Stores the list; when storage refuses it the user is told so, instead of being told it was saved.</summary>
     private bool TrySaveAudioCollection()
     {
         Settings.SetString(saveKey, tones.Join());
         if (!Settings.Save())
         {
-            ShowInfo(SaveFailedText);
+            ShowInfo(SaveFailedText + " " + Capitalised(Settings.SaveProblem) + ".");
             return false;
         }
         Host.Log.Info("Saved audio collection.");
@@ -326,7 +322,7 @@ public sealed class AudioPlayerManager : Component
             ShowPlayError(start, "File not found: " + filePath);
             yield break;
         }
-        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Mp3);
+        using var request = new AudioClipRequest("file://" + filePath, AudioFormat.Auto);
         yield return request;
         if (request.Succeeded)
         {

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using HornDeck.App;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Audio.Decoding;
 using Platform.Diagnostics;
@@ -54,7 +54,7 @@ public static class BuiltInTones
         var clips = new AudioClip?[entries.Length];
         var errors = new string?[entries.Length];
         // The tones are independent files: decoding a few side by side keeps the main screen's start short.
-        Parallel.For(0, entries.Length, AssetWarmUp.Decoding, i =>
+        Parallel.For(0, entries.Length, AssetDecoding.Parallelism, i =>
         {
             if (entries[i] is not { File: { Length: > 0 } file } entry)
             {

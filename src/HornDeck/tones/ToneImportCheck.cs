@@ -4,8 +4,8 @@ namespace HornDeck.Tones;
 
 /// <summary>
 /// Decides whether a picked file may join the tone list: its path must survive the stored list (which puts ";"
-/// between entries and has no escape for it), and it must decode as the MP3 audio that imported tones are played
-/// as. The decode reads the file's first block only.
+/// between entries and has no escape for it), and it must decode as audio of a format the engine plays
+/// (<see cref="AudioFormats"/>). The decode reads the file's first block only.
 /// </summary>
 public static class ToneImportCheck
 {
@@ -23,8 +23,8 @@ public static class ToneImportCheck
         }
         try
         {
-            using var decoder = AudioDecoder.Open(path, AudioFormat.Mp3);
-            if (decoder.Read(new float[ProbeFrames * Math.Clamp(decoder.Channels, 1, AudioDecoder.MaxChannels)]) > 0)
+            using var decoder = AudioDecoder.Open(path);
+            if (decoder.Read(new float[ProbeFrames * Math.Clamp(decoder.Channels, 1, DecodeLimits.MaxChannels)]) > 0)
             {
                 return null;
             }
@@ -37,6 +37,6 @@ public static class ToneImportCheck
     }
 
     private static ImportRefusal NotAudio(string path, string name, string reason) => new(
-        $"Refused to add {path}: it is not MP3 audio ({reason}).",
-        $"Cannot add {name}: it is not an MP3 audio file.");
+        $"Refused to add {path}: it is not audio HornDeck plays ({reason}).",
+        $"Cannot add {name}: it is not an audio file HornDeck plays ({AudioFormats.Names}).");
 }

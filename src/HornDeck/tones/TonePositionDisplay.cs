@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tones;
 

@@ -124,7 +124,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, driver, SDL_HintPriority.SDL_HINT_OVERRIDE);
         }
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, requestedPeriod.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        if (!SdlAudioSubsystem.Start())
         {
             failure = $"SDL audio did not start: {SDL_GetError()}";
             return false;

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Diagnostics;
 using SDL;
 using static SDL.SDL3;
@@ -10,7 +11,7 @@ namespace Platform.Desktop.Audio;
 /// resamples to the rate a capture asks for. A capture whose device is missing (always the case for "none", the
 /// name used when there is no input device) or will not open still runs, on silence in real time, after one
 /// warning per name. SDL's dummy driver (the fallback without a sound card) lists no input devices: its one
-/// recording device only ever hears silence. Open it after <see cref="SdlAudioDevice"/>: both share SDL's audio
+/// recording device only ever hears silence. The sound server's monitors of its outputs are listed too. Open it after <see cref="SdlAudioDevice"/>: both share SDL's audio
 /// subsystem and its one driver. With the <c>disk</c> driver the input is read from SDL_AUDIO_DISK_INPUT_FILE, raw,
 /// in the device's format (see <see cref="SdlCaptureFeed.DeviceFormat"/> in the log line).
 /// </summary>
@@ -32,6 +33,9 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
     /// <inheritdoc />
     public override IReadOnlyList<string> InputDevices => Devices().Select(d => d.Name).ToArray();
 
+    /// <inheritdoc />
+    public override bool IsOutputMonitor(string deviceName) => deviceName.StartsWith(SdlAudioSubsystem.MonitorPrefix, StringComparison.Ordinal);
+
     /// <summary>
     /// Starts SDL's audio subsystem for input with <paramref name="driver"/> (null: the one already running, SDL's
     /// choice, or SDL_AUDIO_DRIVER). Never fails: without SDL audio there are no input devices, and every capture
@@ -45,7 +49,7 @@ public sealed class SdlCaptureDevice : AudioCaptureDevice
         {
             SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, driver, SDL_HintPriority.SDL_HINT_OVERRIDE);
         }
-        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        if (SdlAudioSubsystem.Start())
         {
             device.audioRunning = true;
             device.DriverName = SDL_GetCurrentAudioDriver() ?? "";

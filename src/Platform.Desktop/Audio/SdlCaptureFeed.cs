@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Audio;
+using Platform.Audio.Capture;
 using SDL;
 using static SDL.SDL3;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform.Audio;
+using Platform.Audio.Capture;
 
 namespace Platform.Desktop.Audio;
 

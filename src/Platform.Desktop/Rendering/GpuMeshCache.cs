@@ -1,5 +1,5 @@
 using Raylib_cs;
-using EngineMesh = Platform.Rendering.Mesh;
+using EngineMesh = Platform.Rendering.World.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 
 namespace Platform.Desktop.Rendering;

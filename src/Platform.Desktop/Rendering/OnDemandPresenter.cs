@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Raylib_cs;
 
@@ -30,6 +31,8 @@ internal sealed class OnDemandPresenter : IDisposable
     private PaintRecording recording;
     private PaintRecording shown;
     private double shownAt = double.NegativeInfinity;
+    private const float MostOfTheScreen = 0.5f;
+
     private bool whole;
     private RenderTexture2D canvas;
     private Vector2 canvasSize;
@@ -68,6 +71,13 @@ internal sealed class OnDemandPresenter : IDisposable
         // A frame that changes as a whole (a world, a turned drawing, other clips) is drawn straight into the window:
         // going through the canvas would only add the copy.
         var changed = world.HasFrame ? null : recording.ChangedArea(shown);
+        // So does one that changed over most of the screen (a full-window spectrum): redrawing it into the canvas
+        // costs as much as drawing it straight, and the copy comes on top.
+        var screen = recording.ScreenSize;
+        if (changed is { } most && most.Width * most.Height >= MostOfTheScreen * screen.X * screen.Y)
+        {
+            changed = null;
+        }
         if (changed is not { } area)
         {
             canvasHoldsShown = false;

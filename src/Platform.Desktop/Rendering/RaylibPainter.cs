@@ -1,6 +1,7 @@
 using System.Numerics;
-using Platform.Rendering;
 using Platform.Desktop.Window;
+using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 using EngineTexture = Platform.Rendering.Texture2D;

@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Desktop.Window;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
+using Platform.Rendering.World;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
-using EngineMaterial = Platform.Rendering.Material;
+using EngineMaterial = Platform.Rendering.World.Material;
 
 namespace Platform.Desktop.Rendering;
 

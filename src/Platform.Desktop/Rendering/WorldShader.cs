@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineLight = Platform.Rendering.Light;
-using LightType = Platform.Rendering.LightType;
+using EngineLight = Platform.Rendering.World.Light;
+using LightType = Platform.Rendering.World.LightType;
 
 namespace Platform.Desktop.Rendering;
 

@@ -8,7 +8,7 @@ namespace Platform.Desktop.Window;
 /// <summary>
 /// Turns what raylib saw since the last frame into engine input events, in the order a user makes them:
 /// resize, pointer move, button presses and releases, wheel, keys (repeats as further presses), typed text,
-/// dropped files.
+/// dropped files. Presses and releases carry the moment they were read (<see cref="InputEvent.At"/>).
 /// </summary>
 internal sealed class RaylibInputReader
 {
@@ -20,8 +20,8 @@ internal sealed class RaylibInputReader
     private readonly StringBuilder typed = new();
     private Vector2? lastPointer;
 
-    /// <summary>Appends this frame's events to <paramref name="events"/>.</summary>
-    public void Read(List<InputEvent> events)
+    /// <summary>Appends this frame's events to <paramref name="events"/>, presses and releases stamped <paramref name="readAt"/> (seconds on the host's clock).</summary>
+    public void Read(List<InputEvent> events, double readAt)
     {
         if (Raylib.IsWindowResized())
         {
@@ -37,11 +37,11 @@ internal sealed class RaylibInputReader
         {
             if (Raylib.IsMouseButtonPressed(raylib))
             {
-                events.Add(new PointerPressed(pointer, engine));
+                events.Add(new PointerPressed(pointer, engine) { At = readAt });
             }
             if (Raylib.IsMouseButtonReleased(raylib))
             {
-                events.Add(new PointerReleased(pointer, engine));
+                events.Add(new PointerReleased(pointer, engine) { At = readAt });
             }
         }
         var wheel = Raylib.GetMouseWheelMove();
@@ -53,11 +53,11 @@ internal sealed class RaylibInputReader
         {
             if (Raylib.IsKeyPressed(code) || Raylib.IsKeyPressedRepeat(code))
             {
-                events.Add(new KeyPressed(key));
+                events.Add(new KeyPressed(key) { At = readAt });
             }
             if (Raylib.IsKeyReleased(code))
             {
-                events.Add(new KeyReleased(key));
+                events.Add(new KeyReleased(key) { At = readAt });
             }
         }
         ReadTyped(events);

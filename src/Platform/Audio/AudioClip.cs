@@ -1,3 +1,4 @@
+using Platform.Audio.Capture;
 using Platform.Audio.Decoding;
 
 namespace Platform.Audio;

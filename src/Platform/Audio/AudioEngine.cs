@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Platform.Audio.Dsp;
 using Platform.Diagnostics;
 
 namespace Platform.Audio;
@@ -9,7 +10,8 @@ namespace Platform.Audio;
 /// thread. The main thread never blocks the audio thread: voice transport changes go through a lock-free queue
 /// drained at the start of each block, parameters are single values read once per block, and the voice list and
 /// group graph are replaced as a whole (copy on write). Rendering does not allocate. A voice whose rendering
-/// throws is stopped and the failure logged; the other voices play on.
+/// throws is stopped and the failure logged; the other voices play on. The master's output goes through a
+/// <see cref="PeakLimiter"/>, so many loud voices together are bent under full scale instead of clipping at the device.
 /// </summary>
 public sealed class AudioEngine : IDisposable
 {
@@ -27,6 +29,7 @@ public sealed class AudioEngine : IDisposable
     private long renderedFrames;
     private long blockStamp;
     private readonly Log? log;
+    private readonly PeakLimiter limiter;
 
     /// <summary>
     /// Creates an engine that renders at <paramref name="sampleRate"/> frames per second (the device's rate);
@@ -37,9 +40,16 @@ public sealed class AudioEngine : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
         this.log = log;
+        limiter = new PeakLimiter(sampleRate);
         OutputMixer = new AudioMixer("Output");
         Attach(OutputMixer);
     }
+
+    /// <summary>
+    /// Whether the master's output goes through the limiter (on unless turned off): off, the output is the raw mix,
+    /// for work that measures the mix itself. Read once per block.
+    /// </summary>
+    public bool LimitsOutput { get; set; } = true;
 
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
@@ -267,6 +277,10 @@ public sealed class AudioEngine : IDisposable
         foreach (var link in links)
         {
             ProcessGroup(link, frames, output);
+        }
+        if (LimitsOutput)
+        {
+            limiter.Process(output[..samples]);
         }
         Interlocked.Add(ref renderedFrames, frames);
     }

@@ -83,9 +83,6 @@ public sealed class AudioMixer
         return group;
     }
 
-    /// <summary>The first group named <paramref name="name"/>, or null.</summary>
-    public AudioMixerGroup? FindGroup(string name) => groups.Find(g => g.Name == name);
-
     /// <summary>Exposes the volume (dB) of <paramref name="group"/> as the parameter <paramref name="name"/>.</summary>
     public void ExposeVolume(string name, AudioMixerGroup group)
     {

@@ -1,3 +1,4 @@
+using Platform.Audio.Dsp;
 using Platform.Scenes;
 
 namespace Platform.Audio;

@@ -1,3 +1,5 @@
+using Platform.Audio.Dsp;
+
 namespace Platform.Audio;
 
 /// <summary>

@@ -6,12 +6,10 @@ using Platform.Input;
 namespace Platform.Automation;
 
 /// <summary>
-/// A script for a run: one step per line; blank lines and lines starting with "#" are skipped. Steps:
-/// <c>wait SECONDS</c>, <c>frames N</c>, <c>click NAME</c>, <c>drag NAME NAME</c>, <c>type TEXT</c>,
-/// <c>key KEY</c>, <c>select NAME INDEX</c>, <c>waituntil NAME PROPERTY VALUE [TIMEOUT]</c>, <c>pick PATH</c>,
-/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>quit</c>. A one-argument step takes the rest of the line (quotes around it are dropped); steps of more
-/// arguments split on spaces, with double quotes around a name that has spaces in it. <c>type</c> takes the text
-/// after "type " exactly as written.
+/// A script for a run: one step per line; blank lines and lines starting with "#" are skipped. The steps are those
+/// of <see cref="StepKinds"/>. A one-argument step takes the rest of the line (quotes around it are dropped); steps
+/// of more arguments split on spaces, with double quotes around a name that has spaces in it. <c>type</c> takes the
+/// text after "type " exactly as written.
 /// </summary>
 public sealed class Script
 {
@@ -21,7 +19,22 @@ public sealed class Script
     /// <summary>How long reading a script file may take: a pipe that no one writes to would otherwise hold the run before it starts.</summary>
     public static readonly TimeSpan ReadPatience = TimeSpan.FromSeconds(5);
 
-    private const string StepNames = "wait, frames, click, drag, type, key, select, waituntil, pick, screenshot, dump, quit";
+    /// <summary>Every kind of step, in the order help lists them; a new step is one more entry here.</summary>
+    public static readonly IReadOnlyList<ScriptStepKind> StepKinds =
+    [
+        new("wait", "wait SECONDS", (number, rest) => new WaitStep(number, ParseNumber("wait", rest))),
+        new("frames", "frames N", (number, rest) => new FramesStep(number, ParseCount("frames", rest))),
+        new("click", "click NAME", (number, rest) => new ClickStep(number, Single("click", rest, "NAME"))),
+        new("drag", "drag NAME NAME", Drag),
+        new("type", "type TEXT", (number, rest) => new TypeStep(number, rest.Length > 0 ? rest : throw new FormatException("type needs the TEXT to type."))),
+        new("key", "key KEY", (number, rest) => new KeyStep(number, ParseKey(Single("key", rest, "KEY")))),
+        new("select", "select NAME INDEX", Select),
+        new("waituntil", "waituntil NAME PROPERTY VALUE [TIMEOUT]", WaitUntil),
+        new("pick", "pick PATH", (number, rest) => new PickStep(number, FilePath("pick", Unquote(rest.Trim())))),
+        new("screenshot", "screenshot FILE", (number, rest) => new ScreenshotStep(number, FilePath("screenshot", Single("screenshot", rest, "FILE")))),
+        new("dump", "dump FILE", (number, rest) => new DumpStep(number, FilePath("dump", Single("dump", rest, "FILE")))),
+        new("quit", "quit", (number, rest) => rest.Trim().Length == 0 ? new QuitStep(number) : throw new FormatException("quit takes nothing after it.")),
+    ];
 
     private Script(string source, IReadOnlyList<ScriptStep> steps)
     {
@@ -94,22 +107,9 @@ public sealed class Script
         var space = line.AsSpan().IndexOfAny(' ', '\t');
         var word = space < 0 ? line : line[..space];
         var rest = space < 0 ? "" : line[(space + 1)..];
-        return word.ToLowerInvariant() switch
-        {
-            "wait" => new WaitStep(number, ParseNumber(word, rest)),
-            "frames" => new FramesStep(number, ParseCount(word, rest)),
-            "click" => new ClickStep(number, Single(word, rest, "NAME")),
-            "drag" => Drag(number, rest),
-            "type" => new TypeStep(number, rest.Length > 0 ? rest : throw new FormatException("type needs the TEXT to type.")),
-            "key" => new KeyStep(number, ParseKey(Single(word, rest, "KEY"))),
-            "select" => Select(number, rest),
-            "waituntil" => WaitUntil(number, rest),
-            "pick" => new PickStep(number, FilePath(word, Unquote(rest.Trim()))),
-            "screenshot" => new ScreenshotStep(number, FilePath(word, Single(word, rest, "FILE"))),
-            "dump" => new DumpStep(number, FilePath(word, Single(word, rest, "FILE"))),
-            "quit" => rest.Trim().Length == 0 ? new QuitStep(number) : throw new FormatException("quit takes nothing after it."),
-            _ => throw new FormatException($"unknown step '{word}' (steps are {StepNames})."),
-        };
+        var kind = StepKinds.FirstOrDefault(k => k.Word.Equals(word, StringComparison.OrdinalIgnoreCase))
+            ?? throw new FormatException($"unknown step '{word}' (steps are {string.Join(", ", StepKinds.Select(k => k.Word))}).");
+        return kind.Parse(number, rest);
     }
 
     private static string Single(string word, string rest, string what)

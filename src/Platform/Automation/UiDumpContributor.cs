@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Platform.Automation;
 

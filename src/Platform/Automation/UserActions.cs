@@ -3,6 +3,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Platform.Automation;
 
@@ -133,6 +134,18 @@ public sealed class UserActions
 
     /// <summary>Presses a key and releases it a frame later.</summary>
     public IEnumerable<FrameEnd> PressKey(Key key) => PressChord(key);
+
+    /// <summary>
+    /// Presses a key stamped as having gone down at <paramref name="at"/> (seconds on the host's clock, inside the
+    /// frame about to run or before it) and releases it a frame later: a press timed finer than the frame rate.
+    /// </summary>
+    public IEnumerable<FrameEnd> PressKeyAt(Key key, double at)
+    {
+        host.QueueInput(new KeyPressed(key) { At = at });
+        yield return default;
+        host.QueueInput(new KeyReleased(key));
+        yield return default;
+    }
 
     /// <summary>
     /// Presses the keys in order in one frame and releases them in reverse order in the next (Ctrl+A is

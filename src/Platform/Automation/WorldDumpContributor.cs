@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 

@@ -1,3 +1,5 @@
+using Platform.Audio.Decoding;
+
 namespace Platform.Device;
 
 /// <summary>
@@ -9,18 +11,27 @@ namespace Platform.Device;
 /// <param name="Extensions">The extensions, lower case, without the dot.</param>
 public sealed record MimeFileTypes(string Name, string MimeType, IReadOnlyList<string> Extensions)
 {
-    private static readonly Dictionary<string, (string Name, string[] Extensions)> Known = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, (string Name, IReadOnlyList<string> Extensions)> Known = BuildKnown();
+
+    // The audio types are the decodable formats' own; the images are those the texture decoder reads.
+    private static Dictionary<string, (string Name, IReadOnlyList<string> Extensions)> BuildKnown()
     {
-        ["audio/*"] = ("Audio files", ["mp3", "wav", "ogg"]),
-        ["audio/mpeg"] = ("MP3 audio", ["mp3"]),
-        ["audio/mp3"] = ("MP3 audio", ["mp3"]),
-        ["audio/wav"] = ("WAV audio", ["wav"]),
-        ["audio/x-wav"] = ("WAV audio", ["wav"]),
-        ["audio/ogg"] = ("Ogg audio", ["ogg"]),
-        ["image/*"] = ("Images", ["png", "jpg", "jpeg"]),
-        ["image/png"] = ("PNG images", ["png"]),
-        ["image/jpeg"] = ("JPEG images", ["jpg", "jpeg"]),
-    };
+        var known = new Dictionary<string, (string Name, IReadOnlyList<string> Extensions)>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["audio/*"] = ("Audio files", AudioFormats.Extensions),
+            ["image/*"] = ("Images", ["png", "jpg", "jpeg"]),
+            ["image/png"] = ("PNG images", ["png"]),
+            ["image/jpeg"] = ("JPEG images", ["jpg", "jpeg"]),
+        };
+        foreach (var format in AudioFormats.All)
+        {
+            foreach (var mime in format.MimeTypes)
+            {
+                known[mime] = (format.Name + " audio", format.Extensions);
+            }
+        }
+        return known;
+    }
 
     /// <summary>The types for <paramref name="mimeType"/>, or null when the filter is not a known one (then every file fits).</summary>
     public static MimeFileTypes? ForMime(string mimeType)

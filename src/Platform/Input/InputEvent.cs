@@ -3,7 +3,16 @@ using System.Numerics;
 namespace Platform.Input;
 
 /// <summary>One raw input event, queued by a backend (or a test, or a script) and handled at the start of a frame.</summary>
-public abstract record InputEvent;
+public abstract record InputEvent
+{
+    /// <summary>
+    /// When the event happened, in seconds on the host's clock (<see cref="Scenes.GameTime.PreciseTime"/>); null means
+    /// at the moment of the frame that handles it. A backend that reads its events once per frame stamps them with
+    /// that read; a test or a script may stamp a press anywhere inside the frame it belongs to, so that what judges
+    /// timing (a beat game) sees the press's own moment rather than the frame's.
+    /// </summary>
+    public double? At { get; init; }
+}
 
 /// <summary>The pointer moved to a screen position (pixels, Y down).</summary>
 public sealed record PointerMoved(Vector2 Position) : InputEvent;

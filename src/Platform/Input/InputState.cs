@@ -8,29 +8,24 @@ public sealed class InputState
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> released = new();
-    private readonly HashSet<PointerButton> pointerHeld = new();
     private readonly HashSet<PointerButton> pointerPressed = new();
-    private readonly HashSet<PointerButton> pointerReleased = new();
-    private readonly System.Text.StringBuilder typed = new();
     private readonly List<string> dropped = new();
+    private readonly List<KeyPress> keyPresses = new();
 
     /// <summary>Last known pointer position (pixels, Y down).</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Wheel movement during this frame.</summary>
-    public float WheelDelta { get; private set; }
-
-    /// <summary>Text typed during this frame.</summary>
-    public string TypedText => typed.ToString();
-
     /// <summary>Paths of the files dropped onto the window during this frame.</summary>
     public IReadOnlyList<string> DroppedFiles => dropped;
 
+    /// <summary>
+    /// Every key that went down in this frame, in order, with its moment (a key pressed, released and pressed again
+    /// within one frame is here twice; held-key repeats are not).
+    /// </summary>
+    public IReadOnlyList<KeyPress> KeyPresses => keyPresses;
+
     /// <summary>Size of the window (or headless screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
-
-    /// <summary>True while <paramref name="key"/> is held down.</summary>
-    public bool GetKey(Key key) => held.Contains(key);
 
     /// <summary>True in the frame in which <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(Key key) => pressed.Contains(key);
@@ -38,27 +33,19 @@ public sealed class InputState
     /// <summary>True in the frame in which <paramref name="key"/> went up.</summary>
     public bool GetKeyUp(Key key) => released.Contains(key);
 
-    /// <summary>True while a pointer button is held.</summary>
-    public bool IsPointerHeld(PointerButton button = PointerButton.Left) => pointerHeld.Contains(button);
-
     /// <summary>True in the frame in which a pointer button went down.</summary>
     public bool GetPointerDown(PointerButton button = PointerButton.Left) => pointerPressed.Contains(button);
-
-    /// <summary>True in the frame in which a pointer button went up.</summary>
-    public bool GetPointerUp(PointerButton button = PointerButton.Left) => pointerReleased.Contains(button);
 
     /// <summary>Looks up a key by its name ("Space", "A", "Alpha1", case-insensitive).</summary>
     public static bool TryParseKey(string name, out Key key) => Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None;
 
-    internal void Apply(IReadOnlyList<InputEvent> events)
+    internal void Apply(IReadOnlyList<InputEvent> events, double frameMoment)
     {
+        keyPresses.Clear();
         pressed.Clear();
         released.Clear();
         pointerPressed.Clear();
-        pointerReleased.Clear();
-        typed.Clear();
         dropped.Clear();
-        WheelDelta = 0;
         foreach (var e in events)
         {
             switch (e)
@@ -67,6 +54,7 @@ public sealed class InputState
                     if (held.Add(k.Key))
                     {
                         pressed.Add(k.Key);
+                        keyPresses.Add(new KeyPress(k.Key, k.At ?? frameMoment));
                     }
                     break;
                 case KeyReleased k:
@@ -80,19 +68,10 @@ public sealed class InputState
                     break;
                 case PointerPressed p:
                     PointerPosition = p.Position;
-                    pointerHeld.Add(p.Button);
                     pointerPressed.Add(p.Button);
                     break;
                 case PointerReleased r:
                     PointerPosition = r.Position;
-                    pointerHeld.Remove(r.Button);
-                    pointerReleased.Add(r.Button);
-                    break;
-                case WheelScrolled w:
-                    WheelDelta += w.Delta;
-                    break;
-                case TextTyped t:
-                    typed.Append(t.Text);
                     break;
                 case FilesDropped f:
                     dropped.AddRange(f.Paths);

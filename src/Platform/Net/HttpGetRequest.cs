@@ -36,6 +36,7 @@ public sealed class HttpGetRequest : IRequest
     private volatile bool isDone;
     private volatile bool succeeded;
     private volatile string error = "";
+    private volatile string saveProblem = "";
     private volatile float progress;
     private volatile byte[] body = [];
     private string? charset;
@@ -88,6 +89,9 @@ public sealed class HttpGetRequest : IRequest
 
     /// <summary>True when the request failed because its save file could not be written (not because of the network).</summary>
     public bool SaveFailed => IsDone && saveFailed;
+
+    /// <summary>When the save failed, why, in plain words without the temporary file's path (see <see cref="FileProblem"/>); else "".</summary>
+    public string SaveProblem => SaveFailed ? saveProblem : "";
 
     /// <summary>The address fetched.</summary>
     public string Url { get; }
@@ -295,6 +299,7 @@ public sealed class HttpGetRequest : IRequest
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            saveProblem = FileProblem.Reason(e, SaveToPath);
             saveFailed = true;
             throw;
         }

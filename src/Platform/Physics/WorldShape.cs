@@ -74,7 +74,4 @@ internal readonly struct WorldShape
         var d = point - Start;
         return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
     }
-
-    /// <summary>A point of the box's frame back in world space.</summary>
-    public Vector3 FromBoxFrame(Vector3 local) => Start + AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
 }

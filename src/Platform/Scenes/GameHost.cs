@@ -3,6 +3,7 @@ using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 
 namespace Platform.Scenes;
 
@@ -15,7 +16,7 @@ namespace Platform.Scenes;
 /// <see cref="MaxFixedStepsPerFrame"/>) → Update → frame routines and delayed calls → LateUpdate →
 /// end-of-frame destruction → scene load. <see cref="Render"/> then draws the frame in three passes, whatever
 /// order the systems were added in: the world (3D) pass, then the canvas (UI) pass, then the debug-overlay
-/// pass, where every active and enabled <see cref="Rendering.IDebugOverlayHandler"/> component draws. Within a
+/// pass, where every active and enabled <see cref="Rendering.Painting.IDebugOverlayHandler"/> component draws. Within a
 /// pass, systems draw in the order they were added.
 /// </summary>
 public sealed class GameHost
@@ -157,7 +158,7 @@ public sealed class GameHost
             {
                 frameEvents.Add(e);
             }
-            Input.Apply(frameEvents);
+            Input.Apply(frameEvents, Time.PreciseTime);
             foreach (var system in inputSystems)
             {
                 system.ProcessInput(this, frameEvents);

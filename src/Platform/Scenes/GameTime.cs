@@ -20,6 +20,12 @@ public sealed class GameTime
     /// <summary>Time since the host started, advanced once per frame by the frame time.</summary>
     public float Time { get; private set; }
 
+    /// <summary>
+    /// <see cref="Time"/> kept in double precision: the host's clock that input events are stamped on. A float sum
+    /// of frame times loses milliseconds over a long session; this one does not.
+    /// </summary>
+    public double PreciseTime { get; private set; }
+
     /// <summary>Time of the fixed-step clock, advanced once per fixed step.</summary>
     public float FixedTime { get; private set; }
 
@@ -34,8 +40,12 @@ public sealed class GameTime
         frameDelta = Math.Clamp(deltaTime, 0f, MaximumDeltaTime);
         SmoothDeltaTime = FrameCount == 0 ? frameDelta : SmoothDeltaTime + (frameDelta - SmoothDeltaTime) * 0.2f;
         Time += frameDelta;
+        PreciseTime += frameDelta;
         FrameCount++;
     }
+
+    /// <summary>The value <see cref="PreciseTime"/> takes in a frame of <paramref name="deltaTime"/> seconds begun next: where a backend stamps what it reads for that frame.</summary>
+    public double PreciseTimeAfter(float deltaTime) => PreciseTime + Math.Clamp(deltaTime, 0f, MaximumDeltaTime);
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 }

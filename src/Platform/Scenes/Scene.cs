@@ -55,18 +55,6 @@ public sealed class Scene
     /// <summary>The first object (active or not) with this name, or null.</summary>
     public SceneObject? FindIncludingInactive(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
 
-    /// <summary>The object at a path of names from the root ("Canvas/Main/playSoundButton"), or null.</summary>
-    public SceneObject? FindPath(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = roots.FirstOrDefault(r => r.Name == parts[0]);
-        if (root is null || parts.Length == 1)
-        {
-            return root;
-        }
-        return root.Transform.Find(parts[1])?.SceneObject;
-    }
-
     /// <summary>Every active object carrying <paramref name="tag"/>.</summary>
     public IEnumerable<SceneObject> FindWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag);
 

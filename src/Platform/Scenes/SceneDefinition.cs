@@ -8,4 +8,14 @@ public abstract class SceneDefinition
 
     /// <summary>Builds the scene's objects into <paramref name="scene"/>.</summary>
     public abstract void Build(Scene scene);
+
+    /// <summary>A scene named <paramref name="name"/> that <paramref name="build"/> builds (nothing when it is null), for scenes made up on the spot.</summary>
+    public static SceneDefinition Of(string name, Action<Scene>? build = null) => new BuiltScene(name, build ?? (_ => { }));
+
+    private sealed class BuiltScene(string name, Action<Scene> build) : SceneDefinition
+    {
+        public override string Name => name;
+
+        public override void Build(Scene scene) => build(scene);
+    }
 }

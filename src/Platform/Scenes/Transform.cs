@@ -274,10 +274,6 @@ public sealed class Transform : ISlotted
         Rotation = q * Rotation;
     }
 
-    /// <summary>Moves by <paramref name="offset"/>, along the object's own axes or the world's.</summary>
-    public void Translate(Vector3 offset, bool relativeToSelf = true) =>
-        Position += relativeToSelf ? Vector3.Transform(offset, Rotation) : offset;
-
     /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, WorldMatrix);
 

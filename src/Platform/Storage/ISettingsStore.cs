@@ -14,4 +14,7 @@ public interface ISettingsStore
 
     /// <summary>Writes every value to storage; false (and logged) when that failed.</summary>
     bool Save();
+
+    /// <summary>Why the last <see cref="Save"/> failed, in plain words for the user; "" when it succeeded or none was made.</summary>
+    string SaveProblem { get; }
 }

@@ -37,6 +37,9 @@ public sealed class JsonSettingsStore : ISettingsStore
     public string FilePath { get; }
 
     /// <inheritdoc />
+    public string SaveProblem { get; private set; } = "";
+
+    /// <inheritdoc />
     public string GetString(string key, string defaultValue)
     {
         lock (gate)
@@ -84,11 +87,13 @@ public sealed class JsonSettingsStore : ISettingsStore
         try
         {
             AtomicFile.WriteAllBytes(FilePath, json);
+            SaveProblem = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save settings to {FilePath}: {e.Message}");
+            SaveProblem = FileProblem.Reason(e, FilePath);
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using Platform.Scenes;
+using Platform.UI.Controls;
 
 namespace Platform.UI;
 

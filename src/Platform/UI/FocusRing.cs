@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 
 namespace Platform.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
+using Platform.UI.Controls;
 
 namespace Platform.UI;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
+using Platform.UI.Controls;
+using Platform.UI.Layout;
 
 namespace Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.UI.Controls;
 
 namespace Platform.UI;
 

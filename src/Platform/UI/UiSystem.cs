@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
+using Platform.UI.Controls;
 
 namespace Platform.UI;
 

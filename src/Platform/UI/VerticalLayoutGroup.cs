@@ -1,3 +1,5 @@
+using Platform.UI.Layout;
+
 namespace Platform.UI;
 
 /// <summary>Places children top to bottom in one column.</summary>

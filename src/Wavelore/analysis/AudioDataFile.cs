@@ -6,13 +6,17 @@ namespace Wavelore;
 /// <summary>
 /// The analysis file: one compact JSON object (no spaces or line breaks, UTF-8 without a byte order mark, no final
 /// line break) whose keys are the record's field names in declaration order. Reading is strict: a file that is not
-/// such an object, has a value of the wrong type, lacks a list, holds a string that is not a number, or is larger
-/// than <see cref="MaxFileBytes"/> is refused with a reason.
+/// such an object, has a value of the wrong type (null included), lacks a list or holds a string that is not a number
+/// is refused with a reason, and so is one whose values would take more memory than the app gives a record
+/// (<see cref="MemoryBudgetBytes"/>); how large the file itself is does not matter.
 /// </summary>
 public static class AudioDataFile
 {
-    /// <summary>The largest file read: about twelve minutes of all eight bands at 40 values per row.</summary>
-    public const long MaxFileBytes = 96L * 1024 * 1024;
+    /// <summary>
+    /// The most memory a record read from a file may take: a quarter of what the machine gives the app, at most
+    /// 1 GB (about three hours of all eight bands at 40 values per row; an hour takes about 310 MB).
+    /// </summary>
+    public static readonly long MemoryBudgetBytes = Math.Min(1L << 30, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 4);
 
     /// <summary>The largest row size accepted from a file.</summary>
     public const int MaxBufferSize = 1 << 16;
@@ -23,8 +27,6 @@ public static class AudioDataFile
     // What comes before each row list in the file: the comma after the previous value and the list's key.
     private static readonly byte[][] BandKeyTexts = System.Array.ConvertAll(BandKeys, key => System.Text.Encoding.ASCII.GetBytes(",\"" + key + "\":"));
 
-    // A null where the record holds a list, a row or a text is refused as the wrong type of value.
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true, MaxDepth = 8, RespectNullableAnnotations = true };
 
     /// <summary>Writes <paramref name="data"/> as the file's text to <paramref name="stream"/>.</summary>
     public static void Write(AudioData data, Stream stream) => Write(data, stream, bandWritten: null);
@@ -82,86 +84,36 @@ public static class AudioDataFile
     }
 
     /// <summary>
-    /// Reads a record from <paramref name="stream"/> and decompresses it. False, with the reason in
-    /// <paramref name="error"/>, when the content is not a readable analysis record.
+    /// Reads a record from <paramref name="stream"/>, decompressed. False, with the reason in <paramref name="error"/>,
+    /// when the content is not a readable analysis record or would take more than <see cref="MemoryBudgetBytes"/>.
     /// </summary>
-    public static bool TryRead(Stream stream, out AudioData data, out string error)
+    public static bool TryRead(Stream stream, out AudioData data, out string error) =>
+        TryRead(stream, null, CancellationToken.None, out data, out error);
+
+    /// <summary>
+    /// Reads a record as <see cref="TryRead(Stream, out AudioData, out string)"/> does, telling
+    /// <paramref name="progress"/> the share of the stream read (0..1) now and then; cancelling throws
+    /// <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static bool TryRead(Stream stream, Action<float>? progress, CancellationToken cancellation, out AudioData data, out string error)
     {
         data = new AudioData();
-        if (!stream.CanSeek)
-        {
-            var copy = new MemoryStream();
-            CopyAtMost(stream, copy, MaxFileBytes + 1);
-            copy.Position = 0;
-            stream = copy;
-        }
-        if (stream.Length - stream.Position > MaxFileBytes)
-        {
-            error = $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB";
-            return false;
-        }
-        AudioData? read;
         try
         {
-            read = JsonSerializer.Deserialize<AudioData>(stream, ReadOptions);
+            data = AudioDataReader.Read(stream, MemoryBudgetBytes, progress, cancellation);
+            error = "";
+            return true;
         }
-        catch (JsonException ex)
+        catch (InvalidDataException ex)
         {
-            error = "it is not an analysis record (" + ex.Message + ")";
+            error = ex.Message;
             return false;
-        }
-        if (read is null)
-        {
-            error = "it holds no analysis record";
-            return false;
-        }
-        if (Problem(read) is { } problem)
-        {
-            error = problem;
-            return false;
-        }
-        if (!read.Decompress())
-        {
-            error = "it holds a value that is not a number";
-            return false;
-        }
-        data = read;
-        error = "";
-        return true;
-    }
-
-    private static void CopyAtMost(Stream from, Stream to, long limit)
-    {
-        var buffer = new byte[1 << 16];
-        int read;
-        while (to.Length < limit && (read = from.Read(buffer, 0, (int)Math.Min(buffer.Length, limit - to.Length))) > 0)
-        {
-            to.Write(buffer, 0, read);
         }
     }
 
-    private static string? Problem(AudioData read)
-    {
-        if (!float.IsFinite(read.clipLength))
-        {
-            return "its clip length is not a number";
-        }
-        if (read.bufferSize < 0 || read.bufferSize > MaxBufferSize)
-        {
-            return $"its row size {read.bufferSize} is outside 0..{MaxBufferSize}";
-        }
-        if (read.beats is null || read.beats.Contains(null!))
-        {
-            return "its list \"beats\" is missing";
-        }
-        for (var band = FrequencyRange.SubBase; band <= FrequencyRange.Decibal; band++)
-        {
-            var rows = read.GetSampleArray(band);
-            if (rows is null || rows.Contains(null!))
-            {
-                return $"its rows of {band} are missing";
-            }
-        }
-        return null;
-    }
+    /// <summary>The band whose rows the file keeps under <paramref name="key"/>, or null for another key.</summary>
+    internal static FrequencyRange? BandOfKey(string key) => System.Array.IndexOf(BandKeys, key) is >= 0 and var band ? (FrequencyRange)band : null;
+
+    /// <summary>The keys every file has.</summary>
+    internal static IEnumerable<string> RequiredKeys => ["clipLength", "bufferSize", "abs", "beats", .. BandKeys];
 }

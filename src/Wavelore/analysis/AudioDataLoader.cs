@@ -9,24 +9,30 @@ public static class AudioDataLoader
     /// <summary>The decompressed record of <paramref name="file"/>, or null (after an error line) when it cannot be read.</summary>
     public static AudioData? Load(TextAsset file, Log log)
     {
-        string error;
-        try
+        if (TryRead(file, null, CancellationToken.None, out var data, out var error))
         {
-            using var stream = file.Open();
-            if (AudioDataFile.TryRead(stream, out var data, out error))
-            {
-                return data;
-            }
-        }
-        catch (IOException ex)
-        {
-            error = ex.Message;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            error = ex.Message;
+            return data;
         }
         log.Error($"Could not read the analysis file {file}: {error}");
         return null;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="file"/> into a decompressed record; false with the reason (of the file system or of the
+    /// content) in <paramref name="error"/>. <paramref name="progress"/> hears the share read now and then.
+    /// </summary>
+    public static bool TryRead(TextAsset file, Action<float>? progress, CancellationToken cancellation, out AudioData data, out string error)
+    {
+        try
+        {
+            using var stream = file.Open();
+            return AudioDataFile.TryRead(stream, progress, cancellation, out data, out error);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            data = new AudioData();
+            error = ex.Message;
+            return false;
+        }
     }
 }

@@ -1,16 +1,17 @@
 using Platform.Scenes;
-using Platform.UI;
+using Wavelore.Core;
 
 namespace Wavelore;
 
 /// <summary>
 /// Detects beats live in one band of one of the sampler's voices, inside the sampler's <see cref="AudioSampler.AudioUpdate"/>.
-/// Each update it adds the band level to a short history; in automatic mode the threshold follows the history's
-/// spread and detection re-arms only after the level dips, in custom mode the threshold is the fixed factor
-/// <see cref="beatThreshold"/>. A limiter suppresses beats too close to the previous one. Registered beats raise
-/// <see cref="OnBeat"/> and the shared <see cref="OnBeatRecognized"/>; the level is published every update.
+/// Each update it hands the band level to <see cref="LiveBeatDetector"/>, which keeps its history and counts in this
+/// component's fields: in automatic mode the threshold follows the history's spread and detection re-arms only after
+/// the level dips, in custom mode the threshold is the fixed factor <see cref="beatThreshold"/>. A limiter suppresses
+/// beats too close to the previous one. Registered beats raise <see cref="OnBeat"/> and the shared
+/// <see cref="OnBeatRecognized"/>; the level is published every update.
 /// </summary>
-public sealed class AudioEventListener : Component
+public sealed class AudioEventListener : Component, ILiveBeatState
 {
     /// <summary>Index of the listened voice in the sampler's voices (or its silent voices, when those are routed).</summary>
     public int audioIndex;
@@ -85,21 +86,40 @@ public sealed class AudioEventListener : Component
     public static event BeatEvent? OnBeatRecognized;
 
     /// <summary>The level published for <paramref name="frequency"/> against <paramref name="values"/>: frequency / their largest value (0 when that is not positive).</summary>
-    public static float GetNormalizedFrequency(float frequency, float[] values)
-    {
-        var m = float.NegativeInfinity;
-        foreach (var v in values)
-        {
-            if (!(m > v))
-            {
-                m = v;
-            }
-        }
-        return m > 0f ? frequency / m : 0f;
-    }
+    public static float GetNormalizedFrequency(float frequency, float[] values) => LiveBeatDetector.Normalized(frequency, values);
 
     /// <summary>The newest level scaled into <paramref name="min"/> .. <paramref name="max"/>.</summary>
     public float GetScaledFrequency(float min, float max) => min + ((max - min) * GetNormalizedFrequency(frequency, sampleBuffer));
+
+    float[] ILiveBeatState.History => sampleBuffer;
+
+    int ILiveBeatState.Next { get => index; set => index = value; }
+
+    bool ILiveBeatState.AutomaticThreshold => automaticThreshold;
+
+    float ILiveBeatState.Threshold { get => beatThreshold; set => beatThreshold = value; }
+
+    bool ILiveBeatState.Armed { get => canDetect; set => canDetect = value; }
+
+    float ILiveBeatState.Limiter { get => beatLimiter; set => beatLimiter = value; }
+
+    bool ILiveBeatState.AutomaticLimiter => automaticLimiter;
+
+    float ILiveBeatState.Level { get => frequency; set => frequency = value; }
+
+    float ILiveBeatState.AverageEnergy { get => avgEnergy; set => avgEnergy = value; }
+
+    float ILiveBeatState.Variance { get => variance; set => variance = value; }
+
+    float ILiveBeatState.VaryPercent { get => varyPercent; set => varyPercent = value; }
+
+    float ILiveBeatState.LastBeatTime { get => lastBeatTime; set => lastBeatTime = value; }
+
+    float ILiveBeatState.TotalBeatTime { get => totalBeatTime; set => totalBeatTime = value; }
+
+    float ILiveBeatState.AverageBeatTime { get => avgBeatTime; set => avgBeatTime = value; }
+
+    int ILiveBeatState.Beats { get => numBeats; set => numBeats = value; }
 
     /// <inheritdoc />
     protected override void Awake() => sampleBuffer = new float[Math.Max(1, sampleBufferSize)];
@@ -116,142 +136,47 @@ public sealed class AudioEventListener : Component
         {
             return;
         }
+        var level = sampler.GetFrequencyVol(audioIndex, frequencyRange, false, sampler.silentAudio.useSilentAudio);
+        var outcome = LiveBeatDetector.Step(this, level, audioTimer);
+        if (outcome == LiveBeatOutcome.Beat)
+        {
+            Announce(sampler, audioTimer);
+        }
+        if (debug)
+        {
+            Trace(outcome, audioTimer);
+        }
+        onFrequencyChanged.Publish(GetNormalizedFrequency(frequency, sampleBuffer));
+    }
+
+    // Automatic mode calls the component's own handlers before it measures the beat's volume, custom mode after.
+    private void Announce(AudioSampler sampler, float audioTime)
+    {
         if (automaticThreshold)
         {
-            AutomaticDetection(sampler, audioTimer);
-        }
-        else
-        {
-            CustomDetection(sampler, audioTimer);
-        }
-        HandleFrequencyEvents();
-    }
-
-    private void AutomaticDetection(AudioSampler sampler, float audioTime)
-    {
-        ReadLevel(sampler);
-        if (sampleBuffer[^1] == 0f)
-        {
-            return;
-        }
-        avgEnergy = GetAvgEnergy();
-        variance = GetAvgVariance(avgEnergy);
-        varyPercent = 1f - ((avgEnergy - variance) / avgEnergy);
-        beatThreshold = varyPercent + 1f;
-        var candidate = true;
-        if (!canDetect)
-        {
-            if (frequency < avgEnergy * (2f - beatThreshold))
-            {
-                canDetect = true;
-            }
-            else
-            {
-                candidate = false;
-            }
-        }
-        if (candidate && frequency > avgEnergy * beatThreshold)
-        {
-            canDetect = false;
-            if (Limited(audioTime))
-            {
-                return;
-            }
-            CountBeat(audioTime);
             OnBeat.Invoke();
-            var volume = sampler.GetRMS(audioIndex, false, sampler.silentAudio.useSilentAudio);
-            OnBeatRecognized?.Invoke(new Beat(audioTime, volume, compress: false));
-            if (debug)
-            {
-                Host.Log.Info("Beat Detected at " + audioTime);
-            }
         }
-        if (debug)
+        var volume = sampler.GetRMS(audioIndex, false, sampler.silentAudio.useSilentAudio);
+        if (!automaticThreshold)
         {
-            Host.Log.Info("Freq: " + frequency + " beatThreshold: " + (beatThreshold * avgEnergy));
-        }
-    }
-
-    private void CustomDetection(AudioSampler sampler, float audioTime)
-    {
-        ReadLevel(sampler);
-        avgEnergy = GetAvgEnergy();
-        if (frequency > avgEnergy * beatThreshold)
-        {
-            if (Limited(audioTime))
-            {
-                return;
-            }
-            CountBeat(audioTime);
-            var volume = sampler.GetRMS(audioIndex, false, sampler.silentAudio.useSilentAudio);
             OnBeat.Invoke();
-            OnBeatRecognized?.Invoke(new Beat(audioTime, volume, compress: false));
-            if (debug)
-            {
-                Host.Log.Info("Beat Detected");
-            }
         }
-        if (debug)
-        {
-            Host.Log.Info("FreqVolume: " + frequency + " beatThreshold: " + (beatThreshold * avgEnergy));
-        }
+        OnBeatRecognized?.Invoke(new Beat(audioTime, volume, compress: false));
     }
 
-    private void ReadLevel(AudioSampler sampler)
+    private void Trace(LiveBeatOutcome outcome, float audioTime)
     {
-        if (index >= sampleBuffer.Length)
+        switch (outcome)
         {
-            index = 0;
-        }
-        frequency = sampler.GetFrequencyVol(audioIndex, frequencyRange, false, sampler.silentAudio.useSilentAudio);
-        sampleBuffer[index] = frequency;
-        index++;
-    }
-
-    private bool Limited(float audioTime)
-    {
-        if (audioTime - lastBeatTime < beatLimiter)
-        {
-            if (debug)
-            {
+            case LiveBeatOutcome.Silent:
+                return;
+            case LiveBeatOutcome.Limited:
                 Host.Log.Info("BEAT LIMITED, reduce beatLimiter to allow more beats through.");
-            }
-            return true;
+                return;
+            case LiveBeatOutcome.Beat:
+                Host.Log.Info(automaticThreshold ? "Beat Detected at " + audioTime : "Beat Detected");
+                break;
         }
-        return false;
+        Host.Log.Info((automaticThreshold ? "Freq: " : "FreqVolume: ") + frequency + " beatThreshold: " + (beatThreshold * avgEnergy));
     }
-
-    private void CountBeat(float audioTime)
-    {
-        numBeats++;
-        totalBeatTime += audioTime - lastBeatTime;
-        lastBeatTime = audioTime;
-        avgBeatTime = totalBeatTime / numBeats;
-        if (automaticLimiter)
-        {
-            beatLimiter = avgBeatTime * 0.5f;
-        }
-    }
-
-    private float GetAvgEnergy()
-    {
-        var sum = 0f;
-        foreach (var v in sampleBuffer)
-        {
-            sum += v;
-        }
-        return sum / sampleBuffer.Length;
-    }
-
-    private float GetAvgVariance(float avg)
-    {
-        var sum = 0f;
-        foreach (var v in sampleBuffer)
-        {
-            sum += MathF.Abs(v - avg);
-        }
-        return sum / sampleBuffer.Length;
-    }
-
-    private void HandleFrequencyEvents() => onFrequencyChanged.Publish(GetNormalizedFrequency(frequency, sampleBuffer));
 }

@@ -44,11 +44,21 @@ public sealed class AudioFileEventListener : Component
     public static event BeatEvent? OnBeatRecognized;
 
     /// <summary>Rewinds the beat walk to the first beat due after a lead of <see cref="preBeatOffset"/>.</summary>
-    public void ResetBeats()
+    public void ResetBeats() => (beatIndex, nextBeatTime) = FirstBeat(audioData, preBeatOffset);
+
+    /// <summary>
+    /// How many beat events a pass of <paramref name="data"/> raises with a lead of <paramref name="preBeatOffset"/>:
+    /// the walk measures its first event against the first beat and raises the records after it, so a pass raises one
+    /// fewer event than the record holds (fewer still when beats fall within the lead of the clip's start).
+    /// </summary>
+    public static int BeatEventsPerPass(AudioData data, float preBeatOffset) => data.beats.Count - FirstBeat(data, preBeatOffset).Index;
+
+    // The index the walk starts at and the time its first event is measured against.
+    private static (int Index, float NextBeatTime) FirstBeat(AudioData? data, float preBeatOffset)
     {
-        nextBeatTime = -1f;
+        var nextBeatTime = -1f;
         var i = 0;
-        if (preBeatOffset > -1f && audioData is { } data)
+        if (preBeatOffset > -1f && data is not null)
         {
             while (i < data.beats.Count)
             {
@@ -60,7 +70,7 @@ public sealed class AudioFileEventListener : Component
                 }
             }
         }
-        beatIndex = i;
+        return (i, nextBeatTime);
     }
 
     /// <inheritdoc />
@@ -76,6 +86,16 @@ public sealed class AudioFileEventListener : Component
         AudioSampler.OnStop -= ResetBeats;
         AudioSampler.AudioUpdate -= AudioUpdate;
     }
+
+    /// <summary>
+    /// The sampler clock at which the latest beat event was due: the time it was measured against minus the lead, in
+    /// the clip's current pass. A consumer that starts something the lead before a beat aims at this plus the lead, not at the
+    /// frame's clock, which may lie up to a frame past it.
+    /// </summary>
+    public float DueTime { get; private set; }
+
+    /// <summary>Takes the record from the sampler again (after its files changed) and rewinds the walk, as when the component starts.</summary>
+    public void TakeRecord() => Start();
 
     /// <inheritdoc />
     protected override void Start()
@@ -111,6 +131,7 @@ public sealed class AudioFileEventListener : Component
         }
         if (t >= nextBeatTime - preBeatOffset)
         {
+            DueTime = audioTime - t + (nextBeatTime - preBeatOffset);
             var beat = data.beats[beatIndex];
             beatIndex++;
             nextBeatTime = beat.time;

@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Platform.Storage;
 
@@ -151,7 +152,7 @@ public sealed class AudioRecorder : Component, IDebugOverlayHandler
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            saveError = FileProblem.Reason(ex);
+            saveError = FileProblem.Reason(ex, FilePath);
             Host.Log.Error("Could not write the analysis file " + FilePath + ": " + ex.Message);
         }
     }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Platform.Audio;
+using Platform.Audio.Dsp;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Platform.Storage;
+using Wavelore.Core;
 
 namespace Wavelore;
 
@@ -30,6 +33,9 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
 
     /// <summary>Shows the debug overlay and writes the microphone filter's log lines.</summary>
     public bool debug;
+
+    /// <summary>With <see cref="debug"/> on, whether the microphone filter's trace lines go to the log; a screen that shows the overlay to its user turns them off, so the user's log holds no per-frame traces.</summary>
+    public bool traceToLog = true;
 
     /// <summary>Start playing as soon as the sampler is created.</summary>
     public bool playOnAwake = true;
@@ -76,6 +82,11 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary>The names of the entries of <see cref="audioFiles"/> that could not be read (their records are empty).</summary>
     public List<string> unreadableAudioFiles = [];
 
+    // The clock summed in double precision (a float sum of frame times drifts by milliseconds over a song);
+    // audioTimer is its float copy, and a value written into audioTimer directly is taken over.
+    private double preciseClock;
+    private double updateClock;
+    private long updatedInFrame = -1;
     private float[] spectrum = [];
     private AudioSource? spectrumVoice;
     private long spectrumSampleCount = -1;
@@ -97,28 +108,14 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     public static event AudioSamplerUpdate? AudioUpdate;
 
     /// <summary>Low and high bound in hertz of <paramref name="freqRange"/>; (0, 0) for a value outside the bands.</summary>
-    public static Vector2 GetFreqForRange(FrequencyRange freqRange) => freqRange switch
-    {
-        FrequencyRange.SubBase => new Vector2(0, 60),
-        FrequencyRange.Bass => new Vector2(60, 250),
-        FrequencyRange.LowMidrange => new Vector2(250, 500),
-        FrequencyRange.Midrange => new Vector2(500, 2000),
-        FrequencyRange.UpperMidrange => new Vector2(2000, 4000),
-        FrequencyRange.High => new Vector2(4000, 6000),
-        FrequencyRange.VeryHigh => new Vector2(6000, 20000),
-        FrequencyRange.Decibal => new Vector2(0, 20000),
-        _ => Vector2.Zero,
-    };
+    public static Vector2 GetFreqForRange(FrequencyRange freqRange) => BandTable.Bounds(freqRange);
 
     /// <summary>
     /// The first and last spectrum bin of <paramref name="freqRange"/> (both included) for reads of
     /// <paramref name="binCount"/> bins up to <paramref name="maxFrequency"/>: each bound × bins / maximum, rounded down.
     /// </summary>
-    public static (int Low, int High) GetBandBins(FrequencyRange freqRange, int binCount, float maxFrequency)
-    {
-        var bounds = GetFreqForRange(freqRange);
-        return ((int)MathF.Floor(bounds.X * binCount / maxFrequency), (int)MathF.Floor(bounds.Y * binCount / maxFrequency));
-    }
+    public static (int Low, int High) GetBandBins(FrequencyRange freqRange, int binCount, float maxFrequency) =>
+        BandTable.Bins(freqRange, binCount, maxFrequency);
 
     /// <summary>A copy of <paramref name="input"/> divided by its largest magnitude (zeros when every value is 0).</summary>
     public static float[] NormalizeArray(float[] input)
@@ -193,11 +190,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         }
         var source = BandSource(audioSourceIndex, voice, freqRange, useAudioFile);
         var (low, high) = GetBandBins(freqRange, samplesToTake, fMax);
-        var sum = 0f;
-        for (var k = Math.Max(low, 0); k <= high && k < source.Length; k++)
-        {
-            sum += MathF.Abs(source[k]);
-        }
+        var sum = BandTable.MagnitudeSum(source, low, high);
         return ApplyMicRule(sum, voice, new(audioSourceIndex, (int)freqRange, useAudioFile, useSilent)) / (high - low + 1);
     }
 
@@ -277,6 +270,31 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
 
     /// <summary>The playback clock.</summary>
     public float GetAudioTime() => audioTimer;
+
+    /// <summary>
+    /// The playback clock at <paramref name="hostTime"/> (seconds on the host's clock that input events are stamped
+    /// on, <see cref="Platform.Scenes.GameTime.PreciseTime"/>), in double precision: the clock of this frame's update
+    /// (the one its handlers receive), moved by how far the moment lies from this frame's. A stopped or paused clock
+    /// stands still at every moment.
+    /// </summary>
+    public double ClockAt(double hostTime)
+    {
+        if (!playing)
+        {
+            return PreciseClock();
+        }
+        var frameClock = updatedInFrame == Time.FrameCount ? updateClock : PreciseClock();
+        return frameClock + (hostTime - Time.PreciseTime);
+    }
+
+    private double PreciseClock()
+    {
+        if ((float)preciseClock != audioTimer)
+        {
+            preciseClock = audioTimer;
+        }
+        return preciseClock;
+    }
 
     /// <summary>Runs the clock and starts the audible voices (paused ones resume, playing ones go on); the clock keeps its value.</summary>
     public void Play()
@@ -455,8 +473,11 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         {
             return;
         }
+        updateClock = PreciseClock();
+        updatedInFrame = Time.FrameCount;
         AudioUpdate?.Invoke(audioTimer, dt);
-        audioTimer += dt;
+        preciseClock = PreciseClock() + dt;
+        audioTimer = (float)preciseClock;
     }
 
     /// <summary>
@@ -605,7 +626,7 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
             return level * voice.Volume;
         }
         var cut = level < micVolumeThreshold;
-        if (debug && micTrace.ShouldLog(query, cut, Time.Time))
+        if (debug && traceToLog && micTrace.ShouldLog(query, cut, Time.Time))
         {
             Host.Log.Info("Mic Filtered Out: " + level + "<" + micVolumeThreshold);
         }

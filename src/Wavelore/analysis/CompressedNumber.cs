@@ -144,6 +144,18 @@ public static class CompressedNumber
         return System.Text.Encoding.ASCII.GetString(text[start..]);
     }
 
+    /// <summary>Parses a compressed number from its UTF-8 text, as <see cref="TryParse(string?, out float)"/> does.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, out float value)
+    {
+        if (float.TryParse(utf8, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)
+            && float.IsFinite(value))
+        {
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
     /// <summary>Parses a compressed number; false for anything that is not a finite decimal number.</summary>
     public static bool TryParse(string? text, out float value)
     {

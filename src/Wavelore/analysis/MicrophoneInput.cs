@@ -1,5 +1,7 @@
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 
 namespace Wavelore;

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Dsp;
 
 namespace Wavelore.BeatFinding;
 

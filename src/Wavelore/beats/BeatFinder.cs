@@ -46,31 +46,21 @@ public sealed class BeatFinder
         var duration = (double)monoSamples.Length / sampleRate;
         var function = OnsetFunction.Compute(monoSamples, sampleRate);
         progress?.Report(0.6);
-        var onsets = picker.Pick(function);
+        var onsets = Refined(picker.Pick(function), monoSamples, sampleRate);
         progress?.Report(0.7);
         var track = Track(function, onsets, duration);
         progress?.Report(1);
         return track;
     }
 
-    /// <summary>Mixes interleaved <paramref name="samples"/> of <paramref name="channels"/> channels down to one.</summary>
-    public static float[] MixDown(ReadOnlySpan<float> samples, int channels)
+    private static List<Onset> Refined(IReadOnlyList<Onset> onsets, ReadOnlySpan<float> samples, int sampleRate)
     {
-        if (channels <= 1)
+        var refined = new List<Onset>(onsets.Count);
+        foreach (var onset in onsets)
         {
-            return samples.ToArray();
+            refined.Add(onset with { Time = OnsetRefiner.Refine(samples, sampleRate, onset.Time) });
         }
-        var mono = new float[samples.Length / channels];
-        for (var i = 0; i < mono.Length; i++)
-        {
-            float sum = 0;
-            for (var c = 0; c < channels; c++)
-            {
-                sum += samples[i * channels + c];
-            }
-            mono[i] = sum / channels;
-        }
-        return mono;
+        return refined;
     }
 
     private BeatTrack Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)
@@ -82,12 +72,20 @@ public sealed class BeatFinder
         var strength = PulseStrength.From(function);
         var first = Math.Max(0, function.FrameAt(onsets[0].Time + OnsetPicker.Delay) - 1);
         var last = Math.Min(function.Length - 1, function.FrameAt(onsets[^1].Time + OnsetPicker.Delay) + 1);
-        var path = last - first > 2 ? tempo.Estimate(strength, first, last) : null;
-        if (path is null)
+        var hits = onsets.Select(o => (function.FrameAt(o.Time + OnsetPicker.Delay), o.Strength)).ToList();
+        if (last - first <= 2 || tempo.SlowestPeriod(strength, first, last) is not { } period)
         {
             return new BeatTrack(duration, onsets, [], 0, 0, []);
         }
+        var path = tempo.Follow(strength, first, last, period);
         var frames = tracker.Track(strength, path.Periods, first, last);
+        // From the slowest tempo in range, twice the tempo while the hits say the beat is there.
+        while (tempo.CanHalve(period) && PulseLevel.IsFaster(frames, hits, 60 / (period * OnsetFunction.FrameSeconds)))
+        {
+            period /= 2;
+            path = tempo.Follow(strength, first, last, period);
+            frames = tracker.Track(strength, path.Periods, first, last);
+        }
         var loudest = OnsetPicker.Percentile(frames.Select(k => strength[k]), 0.95);
         var downbeats = DownbeatFinder.Phase(function, frames);
         var beats = new List<Beat>(frames.Count);
@@ -146,12 +144,21 @@ public sealed class BeatFinder
             var local = MedianTempo(beats, i, i + TempoBeats + 1);
             if (Math.Abs(local / current - 1) > TempoChangeShare)
             {
+                // The change begins at the first beat whose step is nearer the new tempo than the old.
+                var start = i;
+                while (start < i + TempoBeats && Math.Abs(Math.Log(StepTempo(beats, start) / local)) > Math.Abs(Math.Log(StepTempo(beats, start) / current)))
+                {
+                    start++;
+                }
                 current = local;
-                changes.Add(new TempoChange(beats[i].Time, current));
+                changes.Add(new TempoChange(beats[start].Time, current));
+                i = start;
             }
         }
         return changes;
     }
+
+    private static double StepTempo(List<Beat> beats, int i) => 60 / (beats[i + 1].Time - beats[i].Time);
 
     private static double MedianTempo(List<Beat> beats, int from, int to)
     {

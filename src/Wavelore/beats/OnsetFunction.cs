@@ -1,13 +1,15 @@
 using Platform.Audio;
+using Platform.Audio.Dsp;
 
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// The onset detection function of a sound: for every frame (a hop of 5 ms), how much louder than 10 ms earlier
-/// the sound became, summed over sixth-octave bands of log-compressed magnitudes and weighted for drums (kick and
-/// snare bands count fully, the middle where chords and melodies sit less, cymbals little). Also keeps the
-/// low-band part (kicks and bass notes), the loudness of every hop and the sound's loud level, against which
-/// the silence gate is measured.
+/// The onset detection functions of a sound: for every frame (a hop of 5 ms), how much louder than 10 ms earlier
+/// the sound became in sixth-octave bands of log-compressed magnitudes. <see cref="Flux"/> sums the rises weighted
+/// for drums (the pulse follows it); <see cref="Hits"/> is the geometric mean of the rise of the bodies of kicks and
+/// snares (below 300 Hz) and of their click and crack (2-7 kHz), so a cymbal, a bass note or a chord alone counts
+/// little (hits are picked on it). Also keeps the rise below 200 Hz (kicks and bass notes), the loudness of every
+/// hop and the sound's loud level, against which the silence gate is measured.
 /// </summary>
 public sealed class OnsetFunction
 {
@@ -19,13 +21,16 @@ public sealed class OnsetFunction
     private const double LowestHz = 30;
     private const double BandsPerOctave = 6;
     private const double LowBandTopHz = 200;
+    // Below this lie the bodies of kicks and snares.
+    private const double BodyTopHz = 300;
     // Magnitudes are compressed as log(1 + Compression · m / loud level): rises are measured in decibels down
     // to 60 dB below the loud level, and fall to nothing in near-silence.
     private const float Compression = 1000f;
     private const int FramesPerChunk = 1024;
 
-    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] lowFlux, float[] rms, double loudRms)
+    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms)
     {
+        Hits = hits;
         SampleRate = sampleRate;
         Hop = hop;
         WindowSize = windowSize;
@@ -56,6 +61,9 @@ public sealed class OnsetFunction
     /// <summary>The sound's loud level: the RMS that 5 % of its hops reach.</summary>
     public double LoudRms { get; }
 
+    /// <summary>Drum hits: the geometric mean of the rise below 400 Hz (a kick's or snare's body) and at 2-7 kHz (their click or crack).</summary>
+    public float[] Hits { get; }
+
     /// <summary>Number of frames.</summary>
     public int Length => Flux.Length;
 
@@ -77,11 +85,14 @@ public sealed class OnsetFunction
         var lowFlux = new float[frames];
         if (loud <= 0)
         {
-            return new OnsetFunction(sampleRate, hop, windowSize, flux, lowFlux, rms, 0);
+            return new OnsetFunction(sampleRate, hop, windowSize, flux, new float[frames], lowFlux, rms, 0);
         }
         var bands = SpectrumBands.Build(windowSize, sampleRate, LowestHz, BandsPerOctave);
         var weights = bands.Centres.Select(DrumWeight).ToArray();
         var lowCount = bands.Centres.Count(c => c < LowBandTopHz);
+        var crackWeights = bands.Centres.Select(CrackWeight).ToArray();
+        var bodyCount = bands.Centres.Count(c => c < BodyTopHz);
+        var hits = new float[frames];
         var window = new float[windowSize];
         for (var i = 0; i < windowSize; i++)
         {
@@ -105,33 +116,43 @@ public sealed class OnsetFunction
         {
             var now = levels.AsSpan(frame * bands.Count, bands.Count);
             var before = levels.AsSpan((frame - Lag) * bands.Count, bands.Count);
-            float sum = 0, low = 0;
+            float sum = 0, low = 0, body = 0, crack = 0;
             for (var b = 0; b < now.Length; b++)
             {
                 var rise = now[b] - before[b];
                 if (rise > 0)
                 {
                     sum += weights[b] * rise;
-                    if (b < lowCount)
-                    {
-                        low += rise;
-                    }
+                    crack += crackWeights[b] * rise;
+                    low += b < lowCount ? rise : 0;
+                    body += b < bodyCount ? rise : 0;
                 }
             }
             flux[frame] = sum;
             lowFlux[frame] = low;
+            hits[frame] = MathF.Sqrt(body * crack);
         }
-        return new OnsetFunction(sampleRate, hop, windowSize, flux, lowFlux, rms, loud);
+        return new OnsetFunction(sampleRate, hop, windowSize, flux, hits, lowFlux, rms, loud);
     }
 
-    // Kick and snare bands count fully; the middle, where chords and melodies change, less; cymbals little.
+    // The crack of a snare and the click of a kick beater sit at 2-7 kHz; the middle adds a little of it.
+    private static float CrackWeight(double hz) => hz switch
+    {
+        < 400 => 0f,
+        < 2000 => 0.3f,
+        < 7000 => 1f,
+        _ => 0f,
+    };
+
+    // The crack and click band counts most, the bodies of kicks and snares and the middle, where chords and
+    // melodies change, less; cymbals little.
     private static float DrumWeight(double hz) => hz switch
     {
-        < 160 => 1f,
-        < 400 => 0.8f,
-        < 2000 => 0.3f,
-        < 7000 => 0.5f,
-        _ => 0.15f,
+        < 160 => 0.5f,
+        < 400 => 0.5f,
+        < 2000 => 0.4f,
+        < 7000 => 1.5f,
+        _ => 0.1f,
     };
 
     private static float[] HopLoudness(ReadOnlySpan<float> samples, int hop, int frames)

@@ -1,9 +1,9 @@
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// Picks the hits out of an <see cref="OnsetFunction"/>: a frame is a hit when it is the highest within 30 ms,
-/// rises above the moving median of the 100 ms before and 50 ms after it by an offset, and is loud enough (the
-/// silence gate). Hits closer than the minimum gap keep only the stronger. A hit's time is refined between frames
+/// Picks the hits out of an <see cref="OnsetFunction"/>'s drum hit function: a frame is a hit when it is the
+/// highest within 30 ms, rises above the moving median of the 100 ms before and 50 ms after it by an offset,
+/// reaches a share of the strongest hit within half a second, and is loud enough (the silence gate). Hits closer than the minimum gap keep only the stronger. A hit's time is refined between frames
 /// from the shape of its peak and moved back by the function's own delay, to about a millisecond.
 /// </summary>
 public sealed class OnsetPicker
@@ -18,7 +18,9 @@ public sealed class OnsetPicker
     // Frames of loudness looked at for the gate: from 10 ms before to 50 ms after the peak.
     private const int GateBefore = 2;
     private const int GateAfter = 10;
-    private const double PeakShare = 0.1;
+    private const double PeakShare = 0.15;
+    private const float LocalShare = 0.4f;
+    private const int LocalRadius = 100;
 
     private readonly BeatFinderSettings settings;
 
@@ -28,7 +30,7 @@ public sealed class OnsetPicker
     /// <summary>The hits of <paramref name="function"/>, in time order.</summary>
     public IReadOnlyList<Onset> Pick(OnsetFunction function)
     {
-        var flux = function.Flux;
+        var flux = function.Hits;
         if (function.LoudRms <= 0)
         {
             return [];
@@ -42,12 +44,16 @@ public sealed class OnsetPicker
                 candidates.Add(k);
             }
         }
-        // The offset a hit must clear: a share of the clear hits' peaks, and never less than the typical rise,
-        // so the flutter of a decaying noise or a held chord does not count.
+        // The offset a hit must clear above the median: a share of the clear hits' peaks, and never less than the
+        // typical rise, so the flutter of a decaying noise or a held chord does not count. A hit must also reach a
+        // share of the strongest within half a second: a cymbal or a bass note beside a kick is no hit of its own,
+        // while the hits of a quiet passage, measured against each other, still are.
         var clearPeak = Percentile(candidates.Select(k => flux[k]), 0.95);
         var offset = (float)(Math.Max(PeakShare * clearPeak, TypicalRise(function, gate)) / settings.Sensitivity);
         var window = new float[MedianBefore + MedianAfter + 1];
-        var peaks = candidates.Where(k => flux[k] >= Median(flux, k, window) + offset).ToList();
+        var peaks = candidates
+            .Where(k => flux[k] >= Median(flux, k, window) + offset && flux[k] * settings.Sensitivity >= LocalShare * LocalMax(flux, k))
+            .ToList();
         var kept = KeepApart(peaks, flux, Math.Max(1, (int)Math.Round(settings.MinGapSeconds / OnsetFunction.FrameSeconds)));
         var strongest = Percentile(kept.Select(k => flux[k]), 0.95);
         return [.. kept.Select(k => new Onset(Math.Max(0, function.TimeOf(k + Vertex(flux, k)) - Delay), Math.Min(1f, flux[k] / strongest)))];
@@ -62,11 +68,21 @@ public sealed class OnsetPicker
         {
             if (function.Rms[k] >= gate)
             {
-                sum += function.Flux[k];
+                sum += function.Hits[k];
                 count++;
             }
         }
         return count == 0 ? 0 : (float)(sum / count);
+    }
+
+    private static float LocalMax(float[] flux, int k)
+    {
+        var max = 0f;
+        for (var i = Math.Max(0, k - LocalRadius); i <= Math.Min(flux.Length - 1, k + LocalRadius); i++)
+        {
+            max = Math.Max(max, flux[i]);
+        }
+        return max;
     }
 
     private static bool IsPeak(float[] flux, int k)

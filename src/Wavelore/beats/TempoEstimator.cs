@@ -2,10 +2,10 @@ namespace Wavelore.BeatFinding;
 
 /// <summary>
 /// Finds the beat period of a pulse strength function. The main period is the lag whose autocorrelation, helped
-/// by that of twice the lag, is highest. Twice or half the tempo is then chosen by the hits themselves: starting
-/// from the slowest tempo of that family in range, the tempo doubles while the points halfway between its beats
-/// carry hits about as strong as the beats. The period then follows tempo changes through windows of 6 s every
-/// 0.5 s, from a path of periods within 40 % of the main one that changes as little as the windows allow.
+/// by that of twice the lag, is highest, taken at the slowest tempo of its octave in range (whether the beat is
+/// faster is for the hits to say, <see cref="PulseLevel"/>). Around a main period the period follows tempo
+/// changes through windows of 6 s every 0.5 s: a path of periods within 40 % of the main one that fits each
+/// window's autocorrelation while changing as little as the windows allow.
 /// </summary>
 public sealed class TempoEstimator
 {
@@ -16,9 +16,8 @@ public sealed class TempoEstimator
     private const double StepLimit = 0.08;
     private const double StepCost = 20;
     private const double MainPull = 1;
-    private const double DoublingShare = 0.5;
-    // Frames either side of a grid point where its hit may be.
-    private const int GridSlack = 2;
+    // A period this much beyond the range still counts as in it.
+    private const double OctaveSlack = 1.02;
 
     private readonly double shortestPeriod;
     private readonly double longestPeriod;
@@ -30,8 +29,11 @@ public sealed class TempoEstimator
         longestPeriod = 60 / settings.MinBpm / OnsetFunction.FrameSeconds;
     }
 
-    /// <summary>The period path of <paramref name="strength"/> between frames <paramref name="first"/> and <paramref name="last"/> (inclusive); null when no pulse is there.</summary>
-    public TempoPath? Estimate(float[] strength, int first, int last)
+    /// <summary>
+    /// The main beat period of <paramref name="strength"/> between frames <paramref name="first"/> and
+    /// <paramref name="last"/> (inclusive), as the slowest of its octave in range, in frames; null when no pulse is there.
+    /// </summary>
+    public double? SlowestPeriod(float[] strength, int first, int last)
     {
         var region = strength.AsSpan(first, last - first + 1);
         var maxLag = (int)Math.Ceiling(2 * longestPeriod) + 2;
@@ -41,10 +43,23 @@ public sealed class TempoEstimator
         {
             return null;
         }
-        var main = ResolveOctave(strength, first, last, StrongestPeriod(lags));
-        var periods = FollowChanges(strength, first, last, main);
-        return new TempoPath(main, periods);
+        var period = StrongestPeriod(lags);
+        while (period * 2 <= longestPeriod * OctaveSlack)
+        {
+            period *= 2;
+        }
+        while (period > longestPeriod * OctaveSlack && CanHalve(period))
+        {
+            period /= 2;
+        }
+        return period;
     }
+
+    /// <summary>Whether half of <paramref name="period"/> is still in the tempo range.</summary>
+    public bool CanHalve(double period) => period / 2 >= shortestPeriod / OctaveSlack;
+
+    /// <summary>The period path around <paramref name="main"/> between frames <paramref name="first"/> and <paramref name="last"/>.</summary>
+    public TempoPath Follow(float[] strength, int first, int last, double main) => new(main, FollowChanges(strength, first, last, main));
 
     private double StrongestPeriod(float[] lags)
     {
@@ -82,72 +97,6 @@ public sealed class TempoEstimator
             second = Math.Max(second, lags[l]);
         }
         return lags[lag] + 0.5 * second;
-    }
-
-    private double ResolveOctave(float[] strength, int first, int last, double period)
-    {
-        while (period * 2 <= longestPeriod * 1.02)
-        {
-            period *= 2;
-        }
-        while (period > longestPeriod * 1.02 && period / 2 >= shortestPeriod * 0.98)
-        {
-            period /= 2;
-        }
-        while (period / 2 >= shortestPeriod * 0.98 && HalfwayShare(strength, first, last, period) >= DoublingShare)
-        {
-            period /= 2;
-        }
-        return period;
-    }
-
-    // How strong the hits halfway between the beats of a grid of this period are against those on its beats,
-    // measured in windows so that a drifting tempo does not blur the grid.
-    private static double HalfwayShare(float[] strength, int first, int last, double period)
-    {
-        double on = 0, halfway = 0;
-        for (var start = first; start <= last; start += WindowFrames)
-        {
-            var end = Math.Min(last, start + WindowFrames - 1);
-            if (end - start < 2 * period)
-            {
-                break;
-            }
-            var (phase, sum) = BestPhase(strength, start, end, period);
-            on += sum;
-            halfway += GridSum(strength, start + phase + period / 2, end, period);
-        }
-        return on <= 0 ? 0 : halfway / on;
-    }
-
-    private static (double Phase, double Sum) BestPhase(float[] strength, int start, int end, double period)
-    {
-        var best = (Phase: 0.0, Sum: double.NegativeInfinity);
-        for (var phase = 0; phase < period; phase++)
-        {
-            var sum = GridSum(strength, start + phase, end, period);
-            if (sum > best.Sum)
-            {
-                best = (phase, sum);
-            }
-        }
-        return best;
-    }
-
-    private static double GridSum(float[] strength, double from, int end, double period)
-    {
-        double sum = 0;
-        for (var at = from; at <= end; at += period)
-        {
-            var centre = (int)Math.Round(at);
-            var peak = 0f;
-            for (var k = Math.Max(0, centre - GridSlack); k <= Math.Min(strength.Length - 1, centre + GridSlack); k++)
-            {
-                peak = Math.Max(peak, strength[k]);
-            }
-            sum += peak;
-        }
-        return sum;
     }
 
     // The period in windows along the sound, as a path that best fits each window's correlation while changing

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;
@@ -16,6 +17,9 @@ public sealed class Ball : Component
 
     /// <summary>Scale of the height offset in world units.</summary>
     public float amplitude = 1f;
+
+    /// <summary>The sampler clock (seconds) of the beat the current flight is timed to strike on; the launcher sets it.</summary>
+    public double aimedAt;
 
     /// <summary>
     /// Abandons any flight the ball is on and flies to <paramref name="target"/> in <paramref name="travelTime"/>

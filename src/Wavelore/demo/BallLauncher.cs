@@ -38,7 +38,12 @@ public sealed class BallLauncher : Component
         }
         ball.Transform.Position = spawnPoints[spawnIndex].Position;
         ball.SetActive(true);
-        ball.GetComponent<Ball>()?.LaunchBall(targets[spawnIndex], eventListener?.preBeatOffset ?? 0f);
+        if (ball.GetComponent<Ball>() is { } flying)
+        {
+            var flight = eventListener?.preBeatOffset ?? 0f;
+            flying.aimedAt = (eventListener?.DueTime ?? AudioSampler.instance?.GetAudioTime() ?? 0f) + flight;
+            flying.LaunchBall(targets[spawnIndex], flight);
+        }
     }
 
     /// <inheritdoc />

@@ -29,6 +29,18 @@ public sealed class BeatBasedGame : Component
     /// <summary>True: beats from the recorded-analysis listener; false: from the live detector.</summary>
     public bool useAudioFile = true;
 
+    /// <summary>
+    /// The replay listener whose recorded beats the game receives, or null: an orb then aims at the moment its event
+    /// was due plus <see cref="ballTravelTime"/>; without it (and with live beats) at the clock of the frame plus it.
+    /// </summary>
+    public AudioFileEventListener? listener;
+
+    /// <summary>Seconds added to every orb's landing moment: the player's calibrated offset (positive lands later).</summary>
+    public float landingOffset;
+
+    /// <summary>Called for every orb dropped, with the orb and the index of its ring.</summary>
+    public event Action<Orb, int>? OrbSpawned;
+
     private readonly LoudnessWalk walk = new();
 
     /// <summary>The ring index of the last orb, as displays and checks read it.</summary>
@@ -44,18 +56,24 @@ public sealed class BeatBasedGame : Component
             Host.Log.Warning("BeatBasedGame: no orb for ring " + spawnIndex + " (is the pool loaded and large enough?)");
             return;
         }
-        orb.Transform.Position = rings[spawnIndex].Position + Vector3.UnitY * spawnHeight;
+        var speed = spawnHeight / ballTravelTime;
         var falling = orb.GetComponent<Orb>();
+        var clock = AudioSampler.instance?.GetAudioTime() ?? 0f;
+        var aimedAt = (useAudioFile && listener is not null ? listener.DueTime : clock) + ballTravelTime + landingOffset;
+        // The orb starts where an orb dropped exactly at its aim minus the travel time would be by now (the frame's
+        // clock may lie past the beat event's due time), so it reaches its ring in the update whose clock is its aim.
+        var above = float.IsFinite(speed) ? speed * (float)(aimedAt - clock) : spawnHeight;
+        orb.Transform.Position = rings[spawnIndex].Position + Vector3.UnitY * above;
         if (falling is not null)
         {
-            falling.speed = spawnHeight / ballTravelTime;
+            falling.speed = speed;
+            falling.landingTime = aimedAt;
+            falling.positionClock = clock;
         }
         orb.SetActive(true);
-        // A beat arrives inside the sampler's update, which the new orb joined too late to be moved by: it moves
-        // for this frame here, so it lands in the frame its beat is heard rather than one frame after.
-        if (falling is not null && AudioSampler.instance is { } sampler && sampler.IsPlaying())
+        if (falling is not null)
         {
-            falling.AudioUpdate(sampler.GetAudioTime(), Time.DeltaTime);
+            OrbSpawned?.Invoke(falling, spawnIndex);
         }
     }
 

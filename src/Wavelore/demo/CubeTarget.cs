@@ -1,5 +1,6 @@
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -23,6 +24,9 @@ public sealed class CubeTarget : Component, ICollisionEnterHandler
     /// <summary>Called after every hit.</summary>
     public UiEvent OnHit = new();
 
+    /// <summary>Called after every hit with the object that struck (before it was hidden it was shown).</summary>
+    public UiEvent<SceneObject> OnStruck = new();
+
     /// <summary>The mesh renderer's own material (a copy made at start, so recolouring touches this target only).</summary>
     private Material? mat;
 
@@ -38,6 +42,7 @@ public sealed class CubeTarget : Component, ICollisionEnterHandler
         PlayFlashEffect();
         collision.SceneObject.SetActive(false);
         OnHit.Invoke();
+        OnStruck.Invoke(collision.SceneObject);
     }
 
     /// <summary>Bursts the particles, shows the hit colour and schedules the return to the start colour.</summary>

@@ -1,6 +1,7 @@
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -24,6 +25,12 @@ public sealed class Ring : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     /// <summary>Scale factor while highlighted.</summary>
     public float highlightScale = 1.25f;
+
+    /// <summary>
+    /// True: the ring's key hits whatever is inside in the frame it goes down. False when another component judges
+    /// the key's presses by their own moments; the ring then only lights while something is inside.
+    /// </summary>
+    public bool hitsOnKey = true;
 
     /// <summary>Called after every hit.</summary>
     public UiEvent OnHit = new();
@@ -76,7 +83,7 @@ public sealed class Ring : Component, ITriggerEnterHandler, ITriggerExitHandler
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!clickAble || parsedKey == Key.None || !Host.Input.GetKeyDown(parsedKey))
+        if (!hitsOnKey || !clickAble || parsedKey == Key.None || !Host.Input.GetKeyDown(parsedKey))
         {
             return;
         }

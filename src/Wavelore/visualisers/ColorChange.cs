@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;
@@ -32,7 +33,7 @@ public sealed class ColorChange : ScaledSoundDisplay
     protected override void Awake()
     {
         Reset();
-        materials = OwnMaterials.Of(SceneObject);
+        materials = ReactorMaterials.Of(SceneObject);
         if (materials.Count > 0)
         {
             alpha = materials[0].Color.A;

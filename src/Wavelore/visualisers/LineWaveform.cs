@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;
@@ -20,6 +21,9 @@ public class LineWaveform : SoundDisplay
 
     /// <summary>Height of the signal's displacement.</summary>
     public float waveformAmplitude = 5f;
+
+    /// <summary>The <see cref="waveformAmplitude"/>.</summary>
+    public override float Strength { get => waveformAmplitude; set => waveformAmplitude = value; }
 
     /// <summary>Size of the editor guides (no effect in the running app).</summary>
     public float gizmosSize = 1f;

@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;
@@ -16,7 +17,7 @@ public sealed class MaterialChange : ScaledSoundDisplay
     private float lastAvg;
 
     /// <inheritdoc />
-    protected override void Start() => materials = OwnMaterials.Of(SceneObject);
+    protected override void Start() => materials = ReactorMaterials.Of(SceneObject);
 
     /// <inheritdoc />
     protected override void Update() => LerpMaterial();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore;
@@ -15,7 +16,7 @@ namespace Wavelore;
 /// separate objects placed from the pad's current position and axes at every drawing.
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "Scene data names the mode enumeration PadType and the field holding it padType.")]
-public sealed class PadWaveform : Component
+public sealed class PadWaveform : Component, ITunableDisplay
 {
     /// <summary>The drawing modes of a pad.</summary>
     public enum PadType
@@ -59,6 +60,12 @@ public sealed class PadWaveform : Component
 
     /// <summary>Read the recorded record instead of the live voice.</summary>
     public bool useAudioFile;
+
+    /// <summary>The <see cref="maxHeight"/>.</summary>
+    public float Strength { get => maxHeight; set => maxHeight = value; }
+
+    /// <summary>Reads voice <paramref name="audioIndex"/>, recorded or live; the pad always shows the whole waveform, whatever the band.</summary>
+    public void Read(int audioIndex, FrequencyRange band, bool recorded) => (this.audioIndex, useAudioFile) = (audioIndex, recorded);
 
     /// <summary>Editor guides only (no effect in the running app).</summary>
     public bool gizmos = true;

@@ -5,4 +5,7 @@ public abstract class ScaledSoundDisplay : SoundDisplay
 {
     /// <summary>Multiplier of the values read.</summary>
     public float sensitivity = 2f;
+
+    /// <summary>The <see cref="sensitivity"/>.</summary>
+    public override float Strength { get => sensitivity; set => sensitivity = value; }
 }

@@ -12,6 +12,9 @@ public abstract class ShapeWaveform : SoundDisplay
     /// <summary>How far the level pushes the radius.</summary>
     public float amplitude = 2f;
 
+    /// <summary>The <see cref="amplitude"/>.</summary>
+    public override float Strength { get => amplitude; set => amplitude = value; }
+
     /// <summary>The objects to move.</summary>
     public List<SceneObject> objects = [];
 

@@ -88,6 +88,8 @@ public sealed class AnalyseCommandTests : IDisposable
         { [Tone, "--out", "{dir}/a.txt", "--ranges", "Treble"], 2, "analyse: unknown band Treble" },
         { [Tone, "--out", "{dir}/a.txt", "--buffer", "0"], 2, "analyse: --buffer needs a whole number" },
         { [Tone], 2, "analyse: no --out file given" },
+        { [Tone, "--out", "{dir}/a.txt", "--beats", "every"], 2, "analyse: --beats needs beats, onsets or live" },
+        { [Tone, "--out", "{dir}/a.txt", "--beats", "1"], 2, "analyse: --beats needs beats, onsets or live" },
     };
 
     [Theory]
@@ -103,6 +105,59 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.StartsWith(message.Replace("{dir}", folder, StringComparison.Ordinal), errors.ToString(), StringComparison.Ordinal);
         Assert.Equal("old", File.ReadAllText(Path.Combine(folder, "a.txt")));
         Assert.Equal(["a.txt", "blocker", "noise.mp3"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, false)] // 1,244 bytes that would count as 1,200 s
+    [InlineData(3_999, false)]
+    [InlineData(4_000, true)]
+    [InlineData(384_000, true)]
+    [InlineData(384_001, false)]
+    public void A_wav_whose_header_declares_an_implausible_rate_is_refused_before_anything_is_written(int rate, bool accepted)
+    {
+        var wav = Path.Combine(folder, "rate.wav");
+        File.WriteAllBytes(wav, EightBitMonoWav(rate, frames: 1_200));
+        var file = Path.Combine(folder, "rate.txt");
+
+        var code = Run(wav, "--out", file, "--ranges", "Bass");
+
+        Assert.Equal((accepted ? 0 : 1, accepted), (code, File.Exists(file)));
+        if (!accepted)
+        {
+            Assert.Contains($"at {rate} Hz (accepted: 1 to 32 channels at 4000 to 384000 Hz)", errors.ToString(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void By_default_the_file_carries_the_tracked_pulse_with_its_tempo_and_onsets_every_hit_each_with_its_level()
+    {
+        // 20 noise bursts at 120 BPM from 0.3 s, then 3 s of silence.
+        var wav = Path.Combine(folder, "bursts.wav");
+        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "3");
+        var bursts = Enumerable.Range(0, 20).Select(i => 0.3 + 0.5 * i).ToList();
+
+        Assert.Equal(0, Run(wav, "--out", Path.Combine(folder, "beats.txt"), "--ranges", "Bass"));
+        Assert.Contains("20 beats at 120.0 BPM", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(0, Run(wav, "--out", Path.Combine(folder, "onsets.txt"), "--ranges", "Bass", "--beats", "onsets"));
+
+        foreach (var name in (string[])["beats.txt", "onsets.txt"])
+        {
+            Assert.True(AudioDataFile.TryRead(File.OpenRead(Path.Combine(folder, name)), out var data, out var error), error);
+            Assert.Equal(bursts.Count, data.beats.Count);
+            Assert.All(bursts.Zip(data.beats), p => Assert.True(Math.Abs(p.First - p.Second.time) <= 0.005 && p.Second.volume > 0.05f, $"{name}: burst at {p.First:F3} s written as {p.Second.formattedTime} s, level {p.Second.formattedVolume}"));
+        }
+    }
+
+    [Fact]
+    public void An_ogg_whose_header_declares_two_billion_hertz_is_refused_by_the_whole_file_decode()
+    {
+        var ogg = Path.Combine(AppContext.BaseDirectory, "Fixtures", "audio", "declares-huge-rate.ogg");
+        var file = Path.Combine(folder, "rate.txt");
+
+        Assert.Equal(1, Run(ogg, "--out", file));
+
+        Assert.Contains("at 2147483647 Hz", errors.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(file), "an analysis was written");
     }
 
     [Fact]
@@ -123,6 +178,16 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.True(File.Exists(running.TempPath), "the temporary file of a running writer was deleted");
         running.Commit();
         Assert.Equal("{}", File.ReadAllText(Path.Combine(folder, "other.txt")));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_with_every_option_and_succeeds()
+    {
+        Assert.Equal(0, Run("--help"));
+
+        Assert.StartsWith("usage: horndeck analyse INPUT --out FILE.txt", output.ToString(), StringComparison.Ordinal);
+        Assert.All((string[])["--ranges", "--buffer", "--abs", "--beats beats|onsets|live", "--out-dir", "--jobs", "--force"], option => Assert.Contains(option, output.ToString(), StringComparison.Ordinal));
+        Assert.Equal("", errors.ToString());
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -154,6 +219,27 @@ public sealed class AnalyseCommandTests : IDisposable
         var problems = process.StandardError.ReadToEnd();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, tool + ": " + problems);
+    }
+
+    /// <summary>A WAV file of <paramref name="frames"/> frames of 8-bit mono silence whose header says <paramref name="rate"/> hertz.</summary>
+    private static byte[] EightBitMonoWav(int rate, int frames)
+    {
+        using var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes);
+        writer.Write("RIFF"u8);
+        writer.Write(36 + frames);
+        writer.Write("WAVEfmt "u8);
+        writer.Write(16);
+        writer.Write((short)1); // PCM
+        writer.Write((short)1); // mono
+        writer.Write(rate);
+        writer.Write(rate); // bytes per second
+        writer.Write((short)1); // block
+        writer.Write((short)8); // bits
+        writer.Write("data"u8);
+        writer.Write(frames);
+        writer.Write(Enumerable.Repeat((byte)128, frames).ToArray());
+        return bytes.ToArray();
     }
 
     private int Run(params string[] args) => AnalyseCommand.Run(args, output, errors, showProgress: false);

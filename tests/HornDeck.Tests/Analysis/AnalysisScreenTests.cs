@@ -1,8 +1,11 @@
 using HornDeck.Analysis;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using HornDeck.Tests.Assets;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -61,6 +64,7 @@ public sealed class AnalysisScreenTests : IDisposable
         Assert.Equal(recorder.numBeats, data.beats.Count);
         Assert.True(data.beats.Count > 0, "the tone has beats");
         Assert.Contains("Beats: " + recorder.numBeats, status, StringComparison.Ordinal);
+        Assert.Equal($"Recorded Telolet Klasik: {recorder.numBeats} beats saved.", app.Test.Get<Label>("messageText").Text);
 
         var replayed = new List<(float Clock, float Beat)>();
         void OnReplayed(Beat b) => replayed.Add((screen.sampler.audioTimer, b.time));
@@ -69,6 +73,8 @@ public sealed class AnalysisScreenTests : IDisposable
         try
         {
             app.Test.Click("replayButton");
+            var coming = data.beats.Count - 1;
+            Assert.Equal($"Replaying {coming} recorded {(coming == 1 ? "beat" : "beats")} 0.25 s early.", ShownOnceLoaded());
             app.Listen(4.5f, FramesPerStep);
         }
         finally
@@ -82,6 +88,7 @@ public sealed class AnalysisScreenTests : IDisposable
         var due = data.beats.Select((b, i) => b.time - (i == 0 ? 0.5f : 0.25f));
         Assert.All(replayed.Zip(due), pair => Assert.InRange(pair.First.Clock, pair.Second, pair.Second + 0.021f));
         Assert.Equal("Replayed: " + replayed.Count, app.Test.Get<Label>("replayCountText").Text);
+        Assert.Equal(data.beats.Count - 1, replayed.Count);
         Assert.Equal("Lead time: 0.25 s", app.Test.Get<Label>("preBeatText").Text);
     }
 
@@ -95,13 +102,32 @@ public sealed class AnalysisScreenTests : IDisposable
         Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis"));
         File.WriteAllText(Path.Combine(app.DataFolder, "Analysis", "Telolet_Klasik.txt"), "{\"clipLength\":\"long\"}");
         app.Test.Click("replayButton");
+        var message = ShownOnceLoaded();
 
-        Assert.Equal("The analysis file Telolet_Klasik.txt could not be read.", app.Test.Get<Label>("messageText").Text);
+        Assert.Equal("The analysis file Telolet_Klasik.txt could not be read: its clipLength is not a number.", message);
         Assert.Contains(app.Test.Logs, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("Telolet_Klasik.txt", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void The_offline_command_writes_the_very_bytes_of_a_live_recording()
+    public void A_recording_longer_than_a_hundred_megabytes_replays_after_showing_how_far_it_has_loaded()
+    {
+        Open();
+        var file = Path.Combine(Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName, "Telolet_Klasik.txt");
+        RecordingText.Write(file, seconds: 14 * 60);
+
+        app.Test.Click("replayButton");
+        var first = app.Test.Get<Label>("messageText").Text;
+        var message = ShownOnceLoaded();
+
+        Assert.Matches(@"^Loading Telolet_Klasik\.txt: \d+", first);
+        // 840 recorded beats, at 0.5 s, 1.5 s, ...: the first is due within the lead of the start and the walk
+        // measures its first event against the next, so 838 events arrive.
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.CurrentCulture, $"Replaying 838 recorded beats {0.5f:F2} s early."), message);
+        Assert.True(app.Test.Get<AnalysisScreen>("AnalysisScreen").sampler.IsPlaying(), "the tone does not play");
+    }
+
+    [Fact]
+    public void The_offline_command_with_live_beats_writes_the_very_bytes_of_a_live_recording()
     {
         Open();
         app.Test.Click("recordButton");
@@ -114,7 +140,7 @@ public sealed class AnalysisScreenTests : IDisposable
         var offline = Path.Combine(app.DataFolder, "offline.txt");
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = AnalyseCommand.Run([Path.Combine(ShippedAssets.Tones, "01-telolet-klasik.wav"), "--out", offline], output, errors, showProgress: false);
+        var code = AnalyseCommand.Run([Path.Combine(ShippedAssets.Tones, "01-telolet-klasik.wav"), "--out", offline, "--beats", "live"], output, errors, showProgress: false);
 
         Assert.Equal(0, code);
         Assert.Equal("", errors.ToString());
@@ -155,6 +181,48 @@ public sealed class AnalysisScreenTests : IDisposable
     [InlineData("", "tone")]
     public void Recording_names_keep_only_safe_characters(string title, string name) =>
         Assert.Equal(name, AnalysisScreen.RecordingName(title));
+
+    // The recording is read on a worker while the screen says how far it has got; the message after that.
+    private string ShownOnceLoaded()
+    {
+        var label = app.Test.Get<Label>("messageText");
+        for (var frame = 0; frame < 500 && label.Text.StartsWith("Loading ", StringComparison.Ordinal); frame++)
+        {
+            Thread.Sleep(10);
+            app.Test.Step();
+        }
+        return label.Text;
+    }
+
+    [Fact]
+    public void Playing_a_tone_shows_the_tempo_the_beat_finder_hears_in_it_and_listening_to_a_device_shows_none()
+    {
+        // An imported drum loop: 20 noise bursts at 120 BPM.
+        var imported = Path.Combine(app.DataFolder, "imported", "Loop 120.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(imported)!);
+        var sox = System.Diagnostics.Process.Start("sox", ["-n", "-r", "44100", "-c", "1", "-b", "16", imported, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "1"])!;
+        sox.WaitForExit();
+        Assert.Equal(0, sox.ExitCode);
+        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(imported)));
+        Open();
+        var tempo = app.Test.Get<Label>("tempoText");
+        Assert.Equal(AnalysisScreen.NoTempo, tempo.Text);
+
+        app.Test.Select("toneDropdown", 8);
+        app.Test.Click("playButton");
+        // The finder runs on another thread; the label takes its answer in the first frame after it is done.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (tempo.Text == "Tempo: ..." && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+            app.Test.Step();
+        }
+
+        Assert.Equal("Tempo: 120 BPM", tempo.Text);
+        app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
+        Assert.Equal(AnalysisScreen.NoTempo, tempo.Text);
+    }
 
     public void Dispose()
     {

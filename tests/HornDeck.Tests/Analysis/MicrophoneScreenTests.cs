@@ -1,8 +1,10 @@
 using HornDeck.Analysis;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using Platform.Diagnostics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 using Wavelore;
 
@@ -84,9 +86,11 @@ public sealed class MicrophoneScreenTests : IDisposable
     {
         var screen = Open();
         app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
-        app.Test.Step(10);
+        app.Listen(3f);
 
         Assert.Equal(["none"], app.Test.Get<Dropdown>("inputDropdown").Options);
+        // The silent input is cut by the microphone threshold in every query: the overlay shows it, the log keeps no trace of it.
+        Assert.DoesNotContain(app.Test.Logs, e => e.Message.StartsWith("Mic Filtered Out", StringComparison.Ordinal));
         Assert.Equal("Capturing silence: there is no input device.", app.Test.Get<Label>("messageText").Text);
         Assert.Contains(app.Test.Painter.Commands, c => c.Text == "none" && c.Corners.Bounds.X == 10);
         Assert.True(app.Capture.IsRecording("none"));

@@ -25,13 +25,20 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning
             && e.Message.StartsWith("Cannot write in " + dataFolder, StringComparison.Ordinal)
             && e.Message.EndsWith("settings and the tone list will not be saved; everything else works.", StringComparison.Ordinal));
+        // Said on the screen at start too, once per run.
+        Assert.True(app.InfoShown, "the start says nothing of the settings that will not be saved");
+        Assert.Equal($"Settings and the tone list cannot be saved in {dataFolder} (a file stands where its folder should be): changes last only until HornDeck closes.", app.Text("textInfo"));
+        app.Test.PressKey(Platform.Input.Key.Enter);
+        Assert.False(app.InfoShown);
+        host.Load("Main");
+        Assert.False(app.InfoShown, "the start notice came again");
         app.Test.Select("soundDropdownTMP", 1);
         app.Test.Click("playSoundButton");
         Assert.True(app.IsPlaying);
 
         app.Import(app.CopyMp3ToFolder(temp.Path), keepInfo: true);
         Assert.Equal(9, app.Options.Count);
-        Assert.Equal("Could not save the audio collection.", app.Text("textInfo"));
+        Assert.Equal("Could not save the audio collection. A file stands where its folder should be.", app.Text("textInfo"));
 
         host.Load("Downloads");
         Assert.Equal("Downloads", app.Test.Scene.Name);

@@ -1,10 +1,11 @@
 using System.Numerics;
 using HornDeck.Appearance;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Appearance;
 

@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Screens;
 using Platform.Rendering;
 
 namespace HornDeck.Tests.Appearance;

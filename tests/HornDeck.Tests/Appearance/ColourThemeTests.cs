@@ -1,6 +1,6 @@
 using System.Numerics;
-using HornDeck.Scenes;
-using HornDeck.Scenes.Main;
+using HornDeck.Main;
+using HornDeck.Screens;
 using Platform.Rendering;
 
 namespace HornDeck.Tests.Appearance;

@@ -1,6 +1,7 @@
 using Platform.Input;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace HornDeck.Tests.Appearance;

@@ -1,8 +1,8 @@
 using System.Globalization;
-using HornDeck.Scenes;
-using HornDeck.Scenes.Main;
+using HornDeck.Main;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Appearance;
 

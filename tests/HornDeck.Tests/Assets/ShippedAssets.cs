@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Testing;
 
 namespace HornDeck.Tests.Assets;
 
 /// <summary>Locates the app's asset folders in the source tree and reads their catalogues.</summary>
 internal static class ShippedAssets
 {
-    public static string Root { get; } = Path.Combine(FindRepositoryRoot(), "src", "HornDeck", "assets");
+    public static string Root { get; } = Path.Combine(RepositoryFolder.Root, "src", "HornDeck", "assets");
 
     public static string Tones => Path.Combine(Root, "tones");
 
@@ -18,18 +19,5 @@ internal static class ShippedAssets
     {
         using var document = JsonDocument.Parse(File.ReadAllText(path));
         return document.RootElement.EnumerateArray().Select(e => e.Clone()).ToArray();
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HornDeck.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("HornDeck.slnx not found above " + AppContext.BaseDirectory);
     }
 }

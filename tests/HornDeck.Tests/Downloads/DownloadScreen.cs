@@ -4,6 +4,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Downloads;
 

@@ -3,6 +3,7 @@ using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Downloads;
 
@@ -228,8 +229,10 @@ public sealed class DownloadScreenTests
         Assert.Equal(["Lagu Mudik.mp3"], screen.DownloadFolderFiles());
     }
 
-    [Fact]
-    public void ADownloadThatCannotBeSavedIsReportedAsFailed()
+    [Theory]
+    [InlineData("folder at the tone's place", "a folder has the file's name")]
+    [InlineData("file at the folder's place", "a file stands where its folder should be")]
+    public void ADownloadThatCannotBeSavedIsReportedAsFailedWithTheReasonOnScreen(string obstacle, string reason)
     {
         using var host = new HostFolder(Tones);
         using var server = new DirectoryListingServer(host.Path);
@@ -237,16 +240,27 @@ public sealed class DownloadScreenTests
         screen.Refresh();
         screen.App.Test.Select("dropdown", 1);
         var path = Path.Combine(screen.DownloadFolder, "Lagu Mudik.mp3");
-        Directory.CreateDirectory(path);
+        if (obstacle == "folder at the tone's place")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.Delete(screen.DownloadFolder);
+            File.WriteAllText(screen.DownloadFolder, "not a folder");
+        }
 
         screen.Download();
 
-        Assert.Equal(("Download Gagal!", Red), (screen.Notification, screen.NotificationColor));
+        Assert.Equal(("Download Gagal! Cannot save it in the Download folder: " + reason, Red), (screen.Notification, screen.NotificationColor));
         Assert.Contains(screen.App.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith($"Cannot save the download to {path}: ", StringComparison.Ordinal));
         Assert.False(screen.IsShown("checkFolderButton"));
         Assert.True(screen.IsShown("downloadButton"));
-        Assert.Empty(screen.DownloadFolderFiles());
-        Assert.True(Directory.Exists(path));
+        if (obstacle == "folder at the tone's place")
+        {
+            Assert.Empty(screen.DownloadFolderFiles());
+            Assert.True(Directory.Exists(path));
+        }
     }
 
     [Fact]

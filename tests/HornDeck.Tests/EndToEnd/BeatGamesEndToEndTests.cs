@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace HornDeck.Tests.EndToEnd;
 
-/// <summary>The real app under Xvfb: each beat game loads, starts from its button, and plays: orbs fall, rings light, balls fly, the score moves.</summary>
+/// <summary>The real app under Xvfb: each beat game loads, starts from its button, and plays: orbs fall, rings light, the score moves, balls fly and their strikes are timed.</summary>
 [Trait("Category", "EndToEnd")]
 [Collection(DesktopRunCollection.Name)]
 public sealed class BeatGamesEndToEndTests : IDisposable
@@ -30,7 +30,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
         var scenes = dumps.Select(DumpedScene.Load).ToList();
         Assert.False(scenes[0].IsActive("startButton"));
-        Assert.NotEqual("Hits 0   Misses 0   Streak 0", scenes[^1].LabelText("scoreText"));
+        Assert.NotEqual("Score 0   Combo 0   Accuracy 100.0%", scenes[^1].LabelText("scoreText"));
         Assert.Equal("D", scenes[0].LabelText("keyD"));
         var falling = scenes.SelectMany(s => Shown(s, "orb")).Select(o => Position(o)[1]).Where(y => y > 0.5f && y < 10f).ToList();
         Assert.True(falling.Count >= 4, $"{falling.Count} orbs seen falling");
@@ -42,7 +42,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void TheBallLauncherFliesBallsOntoItsTargetsAndCountsTheHits()
+    public void TheBallLauncherFliesBallsOntoItsTargetsAndShowsHowFarEachStrikeWasFromItsBeat()
     {
         var dump = Path.Combine(folder, "balls.json");
         var shot = Path.Combine(folder, "balls.png");
@@ -58,8 +58,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
         var scene = DumpedScene.Load(dump);
-        Assert.StartsWith("Hits ", scene.LabelText("scoreText"), StringComparison.Ordinal);
-        Assert.NotEqual("Hits 0   Misses 0   Streak 0", scene.LabelText("scoreText"));
+        Assert.StartsWith("Demo · last strike ", scene.LabelText("scoreText"), StringComparison.Ordinal);
         var flying = Shown(scene, "ball").Select(Position).Where(p => p[2] > 0.2f && p[2] < 12f).ToList();
         Assert.NotEmpty(flying);
         Assert.Contains(flying, p => p[1] > 1f);

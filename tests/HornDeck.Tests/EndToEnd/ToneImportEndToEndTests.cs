@@ -1,4 +1,5 @@
 using HornDeck.App;
+using HornDeck.Shared;
 using StbImageSharp;
 
 namespace HornDeck.Tests.EndToEnd;

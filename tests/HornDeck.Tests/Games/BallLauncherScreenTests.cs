@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Rendering;
 using Wavelore;
 
@@ -30,10 +30,13 @@ public sealed class BallLauncherScreenTests : IDisposable
         Assert.True(flashed);
         Assert.InRange(strikes.Count, data.beats.Count - 10, data.beats.Count);
         Assert.All(strikes, at => Assert.InRange(data.beats.Min(b => MathF.Abs(b.time - at)), 0f, GameScreen.Frame + 1e-3f));
-        Assert.Equal(strikes.Count, screen.Score.Hits);
-        Assert.Equal(0, screen.Score.Misses);
+        var timing = screen.Scene.FindComponent<HornDeck.Games.StrikeTiming>()!;
+        Assert.Equal(strikes.Count, timing.Distances.Count);
+        Assert.All(timing.Distances, d => Assert.InRange(d, -GameScreen.Frame - 1e-3, GameScreen.Frame + 1e-3));
         Assert.Empty(screen.ShownCopies);
-        Assert.StartsWith("Round over\n" + strikes.Count + " hits", screen.App.Test.Get<Platform.UI.Label>("resultText").Text, StringComparison.Ordinal);
+        Assert.StartsWith("Demo over · Derap Terminal\n" + strikes.Count + " strikes, each timed to a beat\nDistance from the beat: mean ", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text, StringComparison.Ordinal);
+        Assert.StartsWith("Demo · last strike ", screen.ScoreText, StringComparison.Ordinal);
+        Assert.NotNull(screen.App.Test.Get<Platform.UI.Controls.Image>("errorHistogram").Sprite);
     }
 
     public void Dispose() => screen.Dispose();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using HornDeck.App;
 using HornDeck.Games;
+using HornDeck.Shared;
 using Platform.Diagnostics;
 using Platform.Storage;
 using Wavelore;

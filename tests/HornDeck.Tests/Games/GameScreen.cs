@@ -23,7 +23,7 @@ internal sealed class GameScreen : IDisposable
     public ScoreBoard Score => Scene.FindComponent<ScoreBoard>()!;
     public ObjectPooler Pooler => Scene.FindComponent<ObjectPooler>()!;
     public AudioSampler Sampler => Scene.FindComponent<AudioSampler>()!;
-    public string ScoreText => App.Test.Get<Platform.UI.Label>("scoreText").Text;
+    public string ScoreText => App.Test.Get<Platform.UI.Controls.Label>("scoreText").Text;
 
     public bool Shown(string name) => Scene.Find(name) is not null;
 
@@ -46,6 +46,15 @@ internal sealed class GameScreen : IDisposable
             t += length;
         }
         return done();
+    }
+
+    /// <summary>Presses a key in one frame and releases it in the next, rendering the mix alongside as <see cref="PlayUntil"/> does.</summary>
+    public void Press(Platform.Input.Key key)
+    {
+        App.Test.Host.QueueInput(new Platform.Input.KeyPressed(key));
+        PlayUntil(() => false, Frame);
+        App.Test.Host.QueueInput(new Platform.Input.KeyReleased(key));
+        PlayUntil(() => false, Frame);
     }
 
     public IEnumerable<SceneObject> ShownCopies => Pooler.objectPools.Values.SelectMany(p => p).Where(o => o.ActiveInHierarchy);

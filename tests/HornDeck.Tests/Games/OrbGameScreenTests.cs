@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Input;
 using Wavelore;
 
@@ -16,8 +16,8 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.False(screen.Shown("startButton"));
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         Assert.False(screen.Shown("LoadingPanel"));
-        Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Image>()!.FillAmount);
-        Assert.Equal("Hits 0   Misses 0   Streak 0", screen.ScoreText);
+        Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Controls.Image>()!.FillAmount);
+        Assert.Equal("Score 0   Combo 0   Accuracy 100.0%", screen.ScoreText);
 
         screen.App.Test.Click("startButton");
         var rings = screen.Scene.FindComponents<Ring>().ToList();
@@ -32,8 +32,11 @@ public sealed class OrbGameScreenTests : IDisposable
             }
         }));
 
-        Assert.Equal(6, screen.Score.Hits);
-        Assert.StartsWith("Hits 6", screen.ScoreText, StringComparison.Ordinal);
+        // Pressed in the frame that shows the orb less than 0.2 units (40 ms of its fall) above the ring.
+        Assert.Equal(6, screen.Score.Round.Combo);
+        Assert.All(screen.Score.Round.Errors, e => Assert.InRange(e, -0.041, 0.001));
+        Assert.StartsWith("Score ", screen.ScoreText, StringComparison.Ordinal);
+        Assert.EndsWith("   Combo 6   Accuracy 100.0%", screen.ScoreText, StringComparison.Ordinal);
         Assert.Contains(screen.ShownCopies, o => o.Name == "orb");
     }
 
@@ -47,15 +50,19 @@ public sealed class OrbGameScreenTests : IDisposable
 
         Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
 
-        Assert.Equal(0, screen.Score.Hits);
-        Assert.InRange(screen.Score.Misses, 55, 63);
-        Assert.Equal("Round over\n0 hits, " + screen.Score.Misses + " misses (0%), best streak 0", screen.App.Test.Get<Platform.UI.Label>("resultText").Text);
+        // The K pressed as the round began met no orb: a stray press.
+        var round = screen.Score.Round;
+        Assert.Empty(round.Errors);
+        Assert.InRange(round.Count(HornDeck.Games.HitGrade.Miss), 55, 63);
+        Assert.Equal(1, round.Strays);
+        Assert.Equal("Round over · Derap Terminal\nScore 0 · first round on this song\nPerfect 0 · Great 0 · Good 0 · Miss " + round.Count(HornDeck.Games.HitGrade.Miss)
+            + " · Stray 1\nAccuracy 0.0% · best combo 0\nTiming: no hits", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text);
         Assert.Empty(screen.ShownCopies);
         Assert.False(screen.Sampler.IsPlaying());
         Assert.InRange(screen.Sampler.audioTimer, 0f, 0f);
 
         screen.App.Test.Click("againButton");
-        Assert.Equal("Hits 0   Misses 0   Streak 0", screen.ScoreText);
+        Assert.Equal("Score 0   Combo 0   Accuracy 100.0%", screen.ScoreText);
         Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 1f));
         Assert.True(screen.Sampler.IsPlaying());
     }
@@ -65,13 +72,13 @@ public sealed class OrbGameScreenTests : IDisposable
     {
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         screen.App.Test.Click("liveToggle");
-        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Label>("modeText").Text);
+        Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Controls.Label>("modeText").Text);
         var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
             .Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
         var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
         var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
         screen.App.Test.Click("startButton");
-        Assert.False(screen.App.Test.Get<Platform.UI.Toggle>("liveToggle").Interactable);
+        Assert.False(screen.App.Test.Get<Platform.UI.Controls.Toggle>("liveToggle").Interactable);
 
         Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
         Assert.True(silent.IsPlaying);
@@ -114,7 +121,7 @@ public sealed class OrbGameScreenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Each_orb_reaches_its_ring_in_the_frame_its_recorded_beat_is_heard_whatever_the_frame_rate(string rate, float[] frames)
+    public void Each_orb_reaches_its_ring_in_the_update_whose_clock_reaches_its_recorded_beat_whatever_the_frame_rate(string rate, float[] frames)
     {
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         var beats = screen.Sampler.GetAudioData(0).beats.Select(b => b.time).ToList();
@@ -123,29 +130,27 @@ public sealed class OrbGameScreenTests : IDisposable
         var misses = new List<string>();
         var landings = 0;
         var frame = 0;
+        var previous = float.NegativeInfinity;
         var before = screen.Sampler.audioTimer;
         screen.PlayUntil(() => screen.Sampler.audioTimer > 20f, 25f, () =>
         {
-            var length = screen.Sampler.audioTimer - before;
             foreach (var orb in screen.Pooler.objectPools.Where(p => p.Key.StartsWith("Orb", StringComparison.Ordinal)).SelectMany(p => p.Value))
             {
                 var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN;
-                if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f)
+                if (heights.TryGetValue(orb, out var last) && last > 1e-3f && y <= 1e-3f)
                 {
-                    // The frame just drawn began at `before` and lasted `length`: the beat lies in it, or at most
-                    // one frame away; after a dropped frame that frame may be the long one, in which the orb's beat
-                    // event came late.
+                    // The update just run had the clock `before`, the one before it `previous`: the orb's beat lies
+                    // after the one and at or before the other, even when a dropped frame made its beat event late.
                     landings++;
                     var beat = beats.MinBy(b => MathF.Abs(b - before));
-                    var away = MathF.Max(0f, MathF.Max(before - beat, beat - (before + length)));
-                    if (away > (rate.StartsWith("steady", StringComparison.Ordinal) ? 0f : frames.Max()) + 1e-3f)
+                    if (!(beat > previous + 1e-4f && beat <= before + 1e-4f))
                     {
-                        misses.Add($"orb at {before:F3}..{before + length:F3} s, beat {beat:F3} s");
+                        misses.Add($"orb at the update of {before:F4} s (previous {previous:F4} s), beat {beat:F4} s");
                     }
                 }
                 heights[orb] = y;
             }
-            before = screen.Sampler.audioTimer;
+            (previous, before) = (before, screen.Sampler.audioTimer);
         }, n => frames[frame++ % frames.Length]);
 
         Assert.True(landings > 25, $"{rate}: only {landings} orbs landed");
@@ -167,7 +172,7 @@ public sealed class OrbGameScreenTests : IDisposable
             foreach (var orb in screen.Pooler.objectPools.Where(p => p.Key.StartsWith("Orb", StringComparison.Ordinal)).SelectMany(p => p.Value))
             {
                 var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN;
-                if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f)
+                if (heights.TryGetValue(orb, out var last) && last > 1e-3f && y <= 1e-3f)
                 {
                     landings.Add(before);
                 }
@@ -179,10 +184,41 @@ public sealed class OrbGameScreenTests : IDisposable
         // The replay announces each recorded beat the travel time (2 s) ahead. When the round starts it skips the
         // recorded beats less than twice that lead into the track (up to 4 s: announced from the start they
         // could not fall their full way), and its first announcement, due at once, drops an orb that lands at
-        // 2 s; from the kick at 4.5 s on every kick gets its orb, in the frame it is heard.
+        // 2 s; from the kick at 4.5 s on every kick gets its orb, reaching its ring in the update whose clock reaches the kick.
         var landed = landings.Select(at => kicks.MinBy(k => MathF.Abs(k - at))).ToList();
-        Assert.All(landings.Zip(landed), pair => Assert.InRange(pair.Second - pair.First, 0f, GameScreen.Frame + 1e-3f));
+        Assert.All(landings.Zip(landed), pair => Assert.InRange(pair.First - pair.Second, -1e-4f, GameScreen.Frame - 1e-4f));
         Assert.Equal(kicks.Where(k => k == 2f || (k >= 4.5f && k <= 12f)), landed);
+    }
+
+    [Fact]
+    public void P_or_Escape_pauses_the_sound_and_the_orbs_together_resumes_them_in_step_and_R_starts_the_round_over()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        screen.App.Test.Click("startButton");
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f));
+        var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
+        var lag = voice.Time - screen.Sampler.audioTimer;
+        var orb = screen.ShownCopies.First(o => o.Name == "orb" && o.Transform.Position.Y > 3f);
+
+        screen.Press(Key.P);
+        Assert.True(screen.Shown("PausePanel"));
+        var (clock, heard, height) = (screen.Sampler.audioTimer, voice.Time, orb.Transform.Position.Y);
+        screen.Press(Key.D);
+        screen.PlayUntil(() => false, 1f);
+        Assert.Equal((clock, heard, height), (screen.Sampler.audioTimer, voice.Time, orb.Transform.Position.Y));
+        Assert.Equal(0, screen.Score.Round.Strays);
+
+        screen.Press(Key.Escape);
+        Assert.False(screen.Shown("PausePanel"));
+        screen.PlayUntil(() => false, 1f);
+        Assert.True(orb.Transform.Position.Y < height - 4f, "the orb did not fall on after the pause");
+        Assert.InRange(voice.Time - screen.Sampler.audioTimer - lag, -0.025f, 0.025f);
+
+        screen.Press(Key.R);
+        Assert.InRange(screen.Sampler.audioTimer, 0f, 0.05f);
+        Assert.Equal(0, screen.Score.Round.Judged);
+        Assert.DoesNotContain(screen.ShownCopies, o => o.Name == "orb" && o.Transform.Position.Y < 5f);
+        Assert.True(screen.Round.IsRunning);
     }
 
     public void Dispose() => screen.Dispose();

@@ -1,4 +1,4 @@
-using HornDeck.Scenes;
+using HornDeck.Games;
 using Platform.Input;
 using Wavelore;
 
@@ -55,7 +55,8 @@ public sealed class SoakTests
         Assert.True(growth < 2_000_000, $"{growth:N0} bytes more live after {rounds} rounds than after 2");
         if (scene == OrbGameScene.SceneName)
         {
-            Assert.True(screen.Score.Hits > 10 && screen.Score.Misses > 5, screen.Score.Summary);
+            var round = screen.Score.Round;
+            Assert.True(round.Errors.Count > 10 && round.Count(HornDeck.Games.HitGrade.Miss) > 5, round.Line);
         }
     }
 

@@ -1,8 +1,9 @@
 using HornDeck.Instrument;
-using HornDeck.Scenes.Main;
+using HornDeck.Main;
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Instrument;
 

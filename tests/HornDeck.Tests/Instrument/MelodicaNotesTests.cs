@@ -1,5 +1,6 @@
 using HornDeck.App;
 using HornDeck.Instrument;
+using HornDeck.Shared;
 using Platform.Diagnostics;
 
 namespace HornDeck.Tests.Instrument;

@@ -2,6 +2,7 @@ using System.Numerics;
 using HornDeck.Instrument;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Instrument;
 

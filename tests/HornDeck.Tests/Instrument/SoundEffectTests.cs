@@ -1,9 +1,9 @@
 using System.Globalization;
 using HornDeck.Instrument;
-using HornDeck.Scenes.Main;
 using Platform.Audio;
 using Platform.Audio.Effects;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Instrument;
 

@@ -1,4 +1,5 @@
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Screens;
 

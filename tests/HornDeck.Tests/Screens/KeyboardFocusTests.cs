@@ -1,7 +1,13 @@
-using HornDeck.Scenes;
+using HornDeck.Analysis;
+using HornDeck.Downloads;
+using HornDeck.Games;
+using HornDeck.Main;
+using HornDeck.Visualisers;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Screens;
 

@@ -1,5 +1,6 @@
 using HornDeck.Tests.Tones;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Screens;
 

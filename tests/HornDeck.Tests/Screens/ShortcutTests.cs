@@ -3,6 +3,7 @@ using HornDeck.Tests.Instrument;
 using HornDeck.Tests.Tones;
 using Platform.Input;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Screens;
 

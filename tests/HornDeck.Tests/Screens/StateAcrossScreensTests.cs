@@ -1,10 +1,11 @@
 using HornDeck.Instrument;
-using HornDeck.Scenes;
+using HornDeck.Main;
 using HornDeck.Tests.Instrument;
 using HornDeck.Tests.Tones;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using HornDeck.App;
+using HornDeck.Shared;
 using HornDeck.Tones;
 using Platform.Diagnostics;
 

@@ -68,7 +68,7 @@ public sealed class ToneCollectionTests : IDisposable
 
         app.Import(mp3, keepInfo: true);
 
-        Assert.Equal(new FilePickRequest("Select an MP3 file", "audio/*"), app.App.Picker.Requests.Single());
+        Assert.Equal(new FilePickRequest("Select an audio file (MP3, WAV or Ogg Vorbis)", "audio/*"), app.App.Picker.Requests.Single());
         Assert.Equal(9, app.Options.Count);
         Assert.Equal("Om Telolet Om", app.Options[8]);
         Assert.Equal("9", app.Text("totalAudioTMP"));
@@ -84,6 +84,32 @@ public sealed class ToneCollectionTests : IDisposable
         app.Import(mp3);
         Assert.Equal(["Om Telolet Om", "Om Telolet Om"], app.Options.Skip(8));
         Assert.Equal(builtIns + ";" + mp3 + ";" + mp3, app.StoredOnDisk());
+    }
+
+    [Theory]
+    [InlineData("wav")]
+    [InlineData("ogg")]
+    public void AudioOfEveryFormatTheEngineDecodesIsImportedAndPlaysAloneAndInASequence(string extension)
+    {
+        app.StartMain();
+        var path = Path.Combine(app.App.DataFolder, "Sapa Pagi." + extension);
+        var sox = System.Diagnostics.Process.Start("sox", ["-n", "-r", "44100", "-c", "1", path, "synth", "1.5", "sine", "660", "gain", "-6"])!;
+        sox.WaitForExit();
+        Assert.Equal(0, sox.ExitCode);
+
+        app.Import(path);
+        Assert.Equal("Sapa Pagi", app.Options[^1]);
+
+        app.Test.Select("soundDropdownTMP", app.Options.Count - 1);
+        app.Test.Click("playSoundButton");
+        app.StepUntil(() => app.IsPlaying, "the imported tone plays");
+        Assert.True(Instrument.Signal.Rms(app.App.Listen(0.3f)) > 0.01, "the imported tone is silent");
+        app.Test.Click("stopSoundButton");
+
+        app.TypeNumber(1, app.Options.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        app.Test.Click("multiPlayButton");
+        app.StepUntil(() => app.IsPlaying, "the sequence plays the imported tone");
+        Assert.Equal("Sapa Pagi", app.Text("soundTitleTMP"));
     }
 
     [Fact]
@@ -156,7 +182,7 @@ public sealed class ToneCollectionTests : IDisposable
         app.Test.Step();
 
         Assert.Equal(9, app.Options.Count);
-        Assert.Equal("Could not save the audio collection.", app.Text("textInfo"));
+        Assert.Equal("Could not save the audio collection. A folder has the file's name.", app.Text("textInfo"));
         Assert.False(app.Test.HasLog(LogLevel.Info, "Saved audio collection."));
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not save settings", StringComparison.Ordinal));
     }
@@ -222,25 +248,17 @@ public sealed class ToneCollectionTests : IDisposable
     [InlineData("notes.mp3", "plain text that only has the name of an MP3")]
     [InlineData("empty.mp3", "")]
     [InlineData("cover.mp3", "\u0089PNG\r\n\u001a\n picture bytes")]
-    [InlineData("tone.wav", "WAV")]
-    public void AFileThatIsNotMp3AudioIsRefusedWithAMessageAndNotAdded(string fileName, string content)
+    [InlineData("tone.wav", "RIFF    WAVE but nothing after")]
+    public void AFileThatIsNotAudioIsRefusedWithAMessageAndNotAdded(string fileName, string content)
     {
         app.StartMain();
         var path = Path.Combine(app.App.DataFolder, fileName);
-        if (content == "WAV")
-        {
-            // Audio, but not the MP3 that imported tones are played as.
-            File.Copy(Path.Combine(HornDeck.App.AppPaths.DefaultAssetsFolder, "notes", "13-C4.wav"), path);
-        }
-        else
-        {
-            File.WriteAllText(path, content);
-        }
+        File.WriteAllText(path, content);
 
         app.Import(path, keepInfo: true);
 
         Assert.True(app.InfoShown);
-        Assert.Equal($"Cannot add {fileName}: it is not an MP3 audio file.", app.Text("textInfo"));
+        Assert.Equal($"Cannot add {fileName}: it is not an audio file HornDeck plays (MP3, WAV or Ogg Vorbis).", app.Text("textInfo"));
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to add " + path, StringComparison.Ordinal));
         Assert.Equal(8, app.Options.Count);
         Assert.Null(app.StoredOnDisk());

@@ -1,13 +1,15 @@
 using System.Text.Json;
 using HornDeck.App;
-using HornDeck.Scenes;
-using HornDeck.Scenes.Main;
+using HornDeck.Main;
+using HornDeck.Screens;
+using HornDeck.Shared;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace HornDeck.Tests.Tones;
 

@@ -49,7 +49,7 @@ public sealed class ToneSequenceTests : IDisposable
     {
         app.StartWith(Bursts("A", "B"));
         Enter(typed);
-        Assert.Equal(kept, app.Test.Get<Platform.UI.InputField>("inputField1").Text);
+        Assert.Equal(kept, app.Test.Get<Platform.UI.Controls.InputField>("inputField1").Text);
 
         app.Test.Click("multiPlayButton");
 
@@ -206,7 +206,7 @@ public sealed class ToneSequenceTests : IDisposable
     {
         for (var i = 0; i < numbers.Length; i++)
         {
-            var field = app.Test.Get<Platform.UI.InputField>("inputField" + (i + 1));
+            var field = app.Test.Get<Platform.UI.Controls.InputField>("inputField" + (i + 1));
             if (field.Text != numbers[i])
             {
                 app.Test.Click(field.Name);

@@ -8,7 +8,8 @@ internal sealed class AudioRig : IDisposable
     public AudioRig(int rate = TestClips.Rate)
     {
         Device = new ManualAudioDevice(rate);
-        Engine = new AudioEngine(rate);
+        // The rig's tests check the mix's arithmetic, full scale and beyond; the limiter at the end has tests of its own.
+        Engine = new AudioEngine(rate) { LimitsOutput = false };
         Device.Start(Engine);
     }
 

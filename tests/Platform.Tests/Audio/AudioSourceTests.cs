@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Dsp;
 using Platform.Scenes;
 
 namespace Platform.Tests.Audio;
@@ -69,8 +70,8 @@ public sealed class AudioSourceTests
     public void Without_an_engine_service_the_component_stays_silent()
     {
         var host = new GameHost();
-        host.Scenes.Register(new EmptyScene());
-        host.Scenes.Load(EmptyScene.SceneName);
+        host.Scenes.Register(SceneDefinition.Of("Empty"));
+        host.Scenes.Load("Empty");
         var source = host.ActiveScene!.CreateObject("player").AddComponent<AudioSource>();
         source.Clip = TestClips.Ramp(100);
 
@@ -87,19 +88,8 @@ public sealed class AudioSourceTests
         var services = new ServiceRegistry();
         services.Add(engine);
         var host = new GameHost(services);
-        host.Scenes.Register(new EmptyScene());
-        host.Scenes.Load(EmptyScene.SceneName);
+        host.Scenes.Register(SceneDefinition.Of("Empty"));
+        host.Scenes.Load("Empty");
         return (host, host.ActiveScene!);
-    }
-
-    private sealed class EmptyScene : SceneDefinition
-    {
-        public const string SceneName = "Empty";
-
-        public override string Name => SceneName;
-
-        public override void Build(Platform.Scenes.Scene scene)
-        {
-        }
     }
 }

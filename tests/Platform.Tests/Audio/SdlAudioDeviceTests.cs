@@ -88,7 +88,8 @@ public sealed class SdlAudioDeviceTests
             {
                 Assert.NotNull(device);
                 Assert.Equal("disk", device.DriverName);
-                using var engine = new AudioEngine(device.SampleRate);
+                // The ramp rises to 2: what is written must be the raw mix, unlimited.
+                using var engine = new AudioEngine(device.SampleRate) { LimitsOutput = false };
                 var voice = engine.CreateVoice();
                 voice.Clip = TestClips.Ramp(frames, device.SampleRate);
                 voice.Play();

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Capture;
 using Platform.Desktop.Audio;
 using Platform.Diagnostics;
 using SDL;

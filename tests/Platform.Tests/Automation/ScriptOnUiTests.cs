@@ -3,6 +3,7 @@ using System.Text.Json;
 using Platform.Automation;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.UI.Layout;
 using Testing;
 
 namespace Platform.Tests.Automation;

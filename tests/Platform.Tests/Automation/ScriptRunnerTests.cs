@@ -6,6 +6,7 @@ using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace Platform.Tests.Automation;

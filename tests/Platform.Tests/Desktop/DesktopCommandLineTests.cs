@@ -10,7 +10,7 @@ public sealed class DesktopCommandLineTests
     private static readonly DesktopAppSetup Setup = new()
     {
         Name = "HornDeck",
-        Scenes = new SceneDefinition[] { new NamedScene("Main"), new NamedScene("Downloads") },
+        Scenes = new SceneDefinition[] { SceneDefinition.Of("Main"), SceneDefinition.Of("Downloads") },
         DefaultScene = "Main",
         Options = [new AppOption("--theme", "NAME", "start with this colour theme")],
         Commands = [new AppCommand("echo", "WORDS...", "print the words, one a line", (args, output, _) =>
@@ -151,14 +151,5 @@ public sealed class DesktopCommandLineTests
         var errors = new StringWriter();
         var code = DesktopApp.Run(args, Setup, output, errors);
         return (code, output.ToString(), errors.ToString());
-    }
-
-    private sealed class NamedScene(string name) : SceneDefinition
-    {
-        public override string Name => name;
-
-        public override void Build(Platform.Scenes.Scene scene)
-        {
-        }
     }
 }

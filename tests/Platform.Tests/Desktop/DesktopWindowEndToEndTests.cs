@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using DesktopSmoke;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using StbImageSharp;
 using Testing;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace Platform.Tests.Rendering;

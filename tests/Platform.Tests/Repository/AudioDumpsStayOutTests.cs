@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Testing;
 
 namespace Platform.Tests.Repository;
 
@@ -30,7 +31,7 @@ public sealed class AudioDumpsStayOutTests
 
     private static (int Code, string Output) Git(params string[] args)
     {
-        var start = new ProcessStartInfo("git") { WorkingDirectory = RepositoryRoot(), RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("git") { WorkingDirectory = RepositoryFolder.Root, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -39,17 +40,5 @@ public sealed class AudioDumpsStayOutTests
         var output = git.StandardOutput.ReadToEnd() + git.StandardError.ReadToEnd();
         git.WaitForExit();
         return (git.ExitCode, output);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HornDeck.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("HornDeck.slnx not found above " + AppContext.BaseDirectory);
     }
 }

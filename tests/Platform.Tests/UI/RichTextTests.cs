@@ -1,5 +1,7 @@
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Platform.Tests.UI;
 

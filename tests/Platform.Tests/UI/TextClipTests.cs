@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace Platform.Tests.UI;
@@ -82,6 +84,32 @@ public sealed class TextClipTests
         label.Text = "Telolet";
         test.MoveTo(new Vector2(150, 115));
         test.Step(45);
+        Assert.Null(test.Ui.ShownTooltip);
+    }
+
+    [Fact]
+    public void AMessageBoxOpeningOverTheRestingPointerTakesTheTooltipOfWhatItCovers()
+    {
+        Platform.Scenes.SceneObject? box = null;
+        test.Load(scene =>
+        {
+            var canvas = UiFactory.CreateCanvas(scene).SceneObject;
+            var button = UiFactory.CreateButton(canvas, "playSoundButton", "Play");
+            button.RectTransform.SetRect(100, 100, 160, 40);
+            button.SceneObject.AddComponent<Tooltip>().Text = "Play the selected tone (Space)";
+            var cover = UiFactory.CreateImage(canvas, "Info", new Platform.Rendering.Color(0, 0, 0, 0.5f));
+            cover.RectTransform.Stretch();
+            box = cover.SceneObject;
+            box.SetActive(false);
+        });
+        test.MoveTo(test.CenterOf("playSoundButton"));
+        test.Step(45);
+        Assert.Equal("Play the selected tone (Space)", test.Ui.ShownTooltip);
+
+        // Opened by something else than the pointer (a finished import, a download): the pointer does not move.
+        box!.SetActive(true);
+        test.Step();
+
         Assert.Null(test.Ui.ShownTooltip);
     }
 

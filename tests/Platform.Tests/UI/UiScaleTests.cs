@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace Platform.Tests.UI;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.Storage;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests.Demo;
 

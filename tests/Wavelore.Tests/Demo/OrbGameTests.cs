@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests.Demo;
 
@@ -50,14 +52,15 @@ public sealed class OrbGameTests : IDisposable
         rig.Step(5);
         Assert.Equal(top, orb.Transform.Position.Y);
         rig.Audio.Sampler.Play();
+        // The first update after the start has the clock the orb was dropped at: it moves from the second on.
         rig.Step(10);
-        Assert.Equal(top - (speed * 10 * OrbGameRig.Frame), orb.Transform.Position.Y, 3);
+        Assert.Equal(top - (speed * 9 * OrbGameRig.Frame), orb.Transform.Position.Y, 3);
         rig.Audio.Sampler.Pause();
         var hanging = orb.Transform.Position.Y;
         rig.Step(20);
         Assert.Equal(hanging, orb.Transform.Position.Y);
         rig.Audio.Sampler.Play();
-        rig.Step((int)Math.Ceiling(travel / OrbGameRig.Frame) - 10);
+        rig.Step((int)Math.Ceiling(travel / OrbGameRig.Frame) - 9);
         Assert.Equal(0f, orb.Transform.Position.Y, 2);
     }
 
@@ -170,7 +173,8 @@ public sealed class OrbGameTests : IDisposable
         Assert.Equal(heard.Length, landings.Count);
         for (var i = 0; i < heard.Length; i++)
         {
-            Assert.InRange(landings[i] - heard[i], -1e-3f, OrbGameRig.Frame + 1e-3f);
+            // The update that brought it there had the clock of the beat; the clock then advanced by that frame.
+            Assert.Equal(heard[i], landings[i] - OrbGameRig.Frame, 3);
         }
         Assert.True(rig.Falls > 0);
     }

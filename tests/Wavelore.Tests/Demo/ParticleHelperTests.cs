@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Testing;
 
 namespace Wavelore.Tests.Demo;

@@ -1,5 +1,6 @@
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
 using Testing;
 
 namespace Wavelore.Tests.Demo;

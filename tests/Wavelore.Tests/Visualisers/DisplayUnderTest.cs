@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 
 namespace Wavelore.Tests;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests;
 

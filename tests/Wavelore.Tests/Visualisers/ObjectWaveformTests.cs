@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Scenes;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests;
 

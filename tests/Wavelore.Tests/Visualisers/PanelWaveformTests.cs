@@ -2,6 +2,9 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.Controls;
+using Platform.UI.Layout;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests;
 

@@ -1,6 +1,8 @@
 using Platform.Rendering;
+using Platform.Rendering.World;
 using Platform.Scenes;
 using Testing;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Scenes;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Scenes;
+using Wavelore.Tests.Analysis;
 
 namespace Wavelore.Tests;
 

@@ -23,7 +23,7 @@ public sealed record BatchAnalyseOptions(int Jobs, bool Force, AnalysisSettings 
     private const string Force_ = "--force";
 
     // The per-file options that take a value; every other "--" word is a flag.
-    private static readonly HashSet<string> FileOptionsWithValue = new(StringComparer.Ordinal) { "--out", "--ranges", "--buffer" };
+    private static readonly HashSet<string> FileOptionsWithValue = new(StringComparer.Ordinal) { "--out", "--ranges", "--buffer", "--beats" };
 
     private static readonly MimeFileTypes AudioFiles = MimeFileTypes.ForMime("audio/*")!;
 

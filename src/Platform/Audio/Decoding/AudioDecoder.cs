@@ -7,20 +7,15 @@ namespace Platform.Audio.Decoding;
 /// file system or of a decoding library, surfaces as an <see cref="AudioDecodeException"/> with a readable message,
 /// except further into a long MP3 file, which streams from its first frames before the rest is read: a failure there
 /// ends its streams at that point.
-/// Declared sizes are not trusted: a stream's rate and channels must be plausible, a whole decode grows its buffer
-/// with what actually decodes (never reserving a declared length up front), and it ends as a decode error once it
+/// Declared sizes are not trusted: every decoder is opened under <see cref="DecodeLimits"/> (a plausible format, a
+/// length the bytes can hold, an open and reads that end), a whole decode grows its buffer with what actually decodes
+/// (never reserving a declared length up front), and a clip decoded whole for playback ends as a decode error once it
 /// has run <see cref="WholeDecodeTimeLimit"/> or would hold more than <see cref="MaxWholeSamples"/> samples.
 /// </summary>
 public static class AudioDecoder
 {
     /// <summary>Clips at least this long (in seconds) stream instead of being decoded whole.</summary>
     public const double StreamingThresholdSeconds = 20;
-
-    /// <summary>The highest sample rate accepted from a stream's header.</summary>
-    public const int MaxSampleRate = 768_000;
-
-    /// <summary>The most channels accepted from a stream's header.</summary>
-    public const int MaxChannels = 32;
 
     /// <summary>The most samples a clip decoded whole may hold (128 MB of floats), whatever its header declares.</summary>
     public const long MaxWholeSamples = 32L * 1024 * 1024;
@@ -73,7 +68,7 @@ public static class AudioDecoder
             return decoding;
         }
         using var decoder = Guard(source.SourceName, source.OpenDecoder);
-        var samples = Guard(source.SourceName, () => DecodeInOnePass(decoder));
+        var samples = Guard(source.SourceName, () => DecodeInOnePass(decoder, source.SourceName));
         if (samples.Length == 0)
         {
             throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
@@ -99,7 +94,7 @@ public static class AudioDecoder
             throw AudioDecodeException.For(nameHint, "there is no data");
         }
         var source = Guard(nameHint, () => EncodedAudio.Identify(nameHint, bytes.AsSpan(0, Math.Min(bytes.Length, AudioFormatSniffer.HeadLength)),
-            expected, () => new MemoryStream(bytes, writable: false), () => bytes));
+            expected, () => new MemoryStream(bytes, writable: false), () => bytes, bytes.Length));
         return ToClip(source, Path.GetFileNameWithoutExtension(nameHint), cancellation);
     }
 
@@ -112,8 +107,10 @@ public static class AudioDecoder
     {
         var head = new byte[AudioFormatSniffer.HeadLength];
         int length;
+        long size;
         using (var file = File.OpenRead(path))
         {
+            size = file.Length;
             length = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
             if (length == 0)
             {
@@ -125,7 +122,7 @@ public static class AudioDecoder
                 return EncodedAudio.LongMpegFile(path, mpeg);
             }
         }
-        return EncodedAudio.Identify(path, head.AsSpan(0, length), expected, () => File.OpenRead(path), () => File.ReadAllBytes(path));
+        return EncodedAudio.Identify(path, head.AsSpan(0, length), expected, () => File.OpenRead(path), () => File.ReadAllBytes(path), size);
     });
 
     private static AudioClip ToClip(EncodedAudio source, string name, CancellationToken cancellation)
@@ -156,10 +153,6 @@ public static class AudioDecoder
         handedOver = false;
         int channels = decoder.Channels;
         long frames = decoder.TotalFrames;
-        if (channels is < 1 or > MaxChannels || decoder.SampleRate is < 1 or > MaxSampleRate)
-        {
-            throw AudioDecodeException.For(source.SourceName, $"its header declares {channels} channels at {decoder.SampleRate} Hz");
-        }
         if (frames < StreamingThresholdSeconds * decoder.SampleRate && frames * channels > MaxWholeSamples)
         {
             throw AudioDecodeException.For(source.SourceName, $"its header declares {frames} frames of {channels} channels, more than a short clip holds");
@@ -231,16 +224,19 @@ public static class AudioDecoder
         return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
     }
 
-    // The buffer grows with what actually decodes rather than with the length a header declares.
-    private static float[] DecodeInOnePass(IAudioDecoder decoder)
+    // The buffer grows with what actually decodes rather than with the length a header declares, and a library that
+    // falls behind its pace is stopped.
+    private static float[] DecodeInOnePass(IAudioDecoder decoder, string sourceName)
     {
         var channels = decoder.Channels;
-        var samples = new List<float>((int)Math.Clamp(decoder.TotalFrames * channels, 0, 1 << 28));
+        var samples = new List<float>((int)Math.Clamp(decoder.TotalFrames * channels, 0, 1 << 22));
         var block = new float[BlockFrames * channels];
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         int read;
         while ((read = decoder.Read(block)) > 0)
         {
             samples.AddRange(block.AsSpan(0, read * channels));
+            DecodeLimits.CheckPace(sourceName, clock, samples.Count / channels, decoder.SampleRate);
         }
         return [.. samples];
     }

@@ -20,8 +20,11 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
     /// </summary>
     public static EncodedAudio LongMpegFile(string path, MpegStreamHead head)
     {
+        DecodeLimits.CheckFormat(path, head.First.Channels, head.First.SampleRate);
         var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
-        return new EncodedAudio(path, AudioFormat.Mp3, () => new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult()),
+        var size = new FileInfo(path).Length;
+        return new EncodedAudio(path, AudioFormat.Mp3,
+            () => DecodeLimits.Open(path, () => new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult()), size, MpegFramesPerByte),
             ExactLength: indexing.ContinueWith(built => built.Result.TotalFrames, TaskScheduler.Default));
     }
 
@@ -30,17 +33,18 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
     /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV and Ogg
     /// decoders each open their own stream.
     /// </summary>
+    /// <remarks>Every decoder opened goes through <see cref="DecodeLimits.Open"/>, bounded by <paramref name="encodedBytes"/>.</remarks>
     public static EncodedAudio Identify(string sourceName, ReadOnlySpan<byte> head, AudioFormat expected,
-        Func<Stream> openStream, Func<byte[]> readAllBytes)
+        Func<Stream> openStream, Func<byte[]> readAllBytes, long encodedBytes)
     {
         var found = AudioFormatSniffer.Detect(head);
         var format = Resolve(sourceName, found, expected);
         switch (format)
         {
             case AudioFormat.Wav:
-                return new EncodedAudio(sourceName, format, () => new WavDecoder(openStream(), sourceName));
+                return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new WavDecoder(openStream(), sourceName), encodedBytes, PcmFramesPerByte));
             case AudioFormat.Ogg:
-                return new EncodedAudio(sourceName, format, () => new VorbisDecoder(openStream(), sourceName));
+                return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new VorbisDecoder(openStream(), sourceName), encodedBytes, VorbisFramesPerByte));
             default:
                 MpegFrameIndex index;
                 try
@@ -51,11 +55,20 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
                 {
                     throw AudioDecodeException.For(sourceName, "not a WAV, Ogg Vorbis or MPEG audio file");
                 }
+                DecodeLimits.CheckFormat(sourceName, index.Channels, index.SampleRate);
+                DecodeLimits.CheckDeclaredFrames(sourceName, index.TotalFrames, index.Channels, encodedBytes, MpegFramesPerByte);
                 // The decoding threads leave a core to whoever reads the clip while it decodes.
-                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => new Mp3Decoder(index, sourceName),
+                return new EncodedAudio(sourceName, AudioFormat.Mp3, () => DecodeLimits.Open(sourceName, () => new Mp3Decoder(index, sourceName), encodedBytes, MpegFramesPerByte),
                     clipName => ParallelMp3Decode.Begin(index, sourceName, clipName, Environment.ProcessorCount - 1));
         }
     }
+
+    // The most frames of one channel one encoded byte can hold: PCM spends at least a byte on a sample; MPEG audio's
+    // thinnest stream (8 kbit/s at 8 kHz) about 8 frames a byte; Vorbis, whose packets for silence are a few bytes
+    // for up to 4096 frames, is given room for long quiet passages.
+    private const double PcmFramesPerByte = 1;
+    private const double MpegFramesPerByte = 16;
+    private const double VorbisFramesPerByte = 256;
 
     private static AudioFormat Resolve(string sourceName, AudioFormat found, AudioFormat expected)
     {

@@ -86,7 +86,7 @@ internal sealed record WavFormat(int Channels, int SampleRate, int BlockAlign, i
         {
             tag = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
         }
-        if (channels < 1 || channels > MaxChannels || sampleRate <= 0 || blockAlign == 0 || blockAlign % channels != 0)
+        if (channels < 1 || channels > MaxChannels || blockAlign == 0 || blockAlign % channels != 0)
         {
             throw AudioDecodeException.For(sourceName, $"the WAV format is invalid ({channels} channels, {sampleRate} Hz, block of {blockAlign} bytes)");
         }

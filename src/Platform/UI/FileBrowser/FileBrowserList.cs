@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
+using Platform.UI.Controls;
 
 namespace Platform.UI;
 
@@ -21,6 +23,10 @@ internal sealed class FileBrowserList : Graphic, IPointerDownHandler, IDragHandl
 
     private IReadOnlyList<FileBrowserEntry> entries = [];
     private float scroll;
+
+    // Names cut short with "…" for the width they were last fitted to.
+    private readonly Dictionary<string, string> fittedNames = new(StringComparer.Ordinal);
+    private float fittedWidth = -1f;
     private bool pressOnScrollBar;
     private float grabOffset;
     private int lastClickedIndex = -1;
@@ -154,9 +160,10 @@ internal sealed class FileBrowserList : Graphic, IPointerDownHandler, IDragHandl
         painter.PushClip(rect);
         if (Message is { } message)
         {
-            DrawName(painter, new RectF(rect.X, rect.Y, rect.Width, RowHeight), message, FileBrowserTheme.DimText);
+            _ = DrawName(painter, new RectF(rect.X, rect.Y, rect.Width, RowHeight), message, FileBrowserTheme.DimText);
         }
         var hovered = IndexAt(Host.GetSystem<UiSystem>()?.PointerPosition ?? Host.Input.PointerPosition);
+        string? hoveredWhole = null;
         var first = Math.Max(0, (int)(scroll / RowHeight));
         var last = Math.Min(entries.Count - 1, (int)((scroll + rect.Height) / RowHeight));
         for (var i = first; i <= last; i++)
@@ -179,9 +186,17 @@ internal sealed class FileBrowserList : Graphic, IPointerDownHandler, IDragHandl
             {
                 DrawFileMarker(painter, row);
             }
-            DrawName(painter, row, entry.Name, FileBrowserTheme.Text);
+            if (DrawName(painter, row, entry.Name, FileBrowserTheme.Text) && i == hovered)
+            {
+                hoveredWhole = entry.Name;
+            }
         }
         painter.PopClip();
+        // A name cut short shows whole in the tooltip while the pointer rests on its row.
+        if (GetComponent<Tooltip>() is { } tooltip)
+        {
+            tooltip.Text = hoveredWhole ?? "";
+        }
         if (scrollBar)
         {
             painter.FillRect(Track(rect), FileBrowserTheme.ScrollTrack);
@@ -190,13 +205,47 @@ internal sealed class FileBrowserList : Graphic, IPointerDownHandler, IDragHandl
         painter.DrawRectOutline(rect, FileBrowserTheme.Outline, 1f);
     }
 
-    private static void DrawName(IPainter painter, RectF row, string text, Color color)
+    /// <summary>Draws a name in its row, cut short with "…" when it is wider than the row; true when it was cut.</summary>
+    private bool DrawName(IPainter painter, RectF row, string text, Color color)
     {
-        var size = painter.MeasureText(text, FileBrowserTheme.FontSize);
         var area = new RectF(row.X + TextLeft, row.Y, MathF.Max(0, row.Width - TextLeft - 8), row.Height);
+        var shown = Fit(painter, text, area.Width);
+        var size = painter.MeasureText(shown, FileBrowserTheme.FontSize);
         painter.PushClip(area);
-        painter.DrawText(text, new Vector2(area.X, area.Y + (area.Height - size.Y) / 2), FileBrowserTheme.FontSize, color);
+        painter.DrawText(shown, new Vector2(area.X, area.Y + (area.Height - size.Y) / 2), FileBrowserTheme.FontSize, color);
         painter.PopClip();
+        return !ReferenceEquals(shown, text);
+    }
+
+    /// <summary><paramref name="text"/> itself when it fits <paramref name="width"/>, else its longest beginning that fits with "…" after it.</summary>
+    private string Fit(IPainter painter, string text, float width)
+    {
+        if (width != fittedWidth)
+        {
+            fittedNames.Clear();
+            fittedWidth = width;
+        }
+        if (fittedNames.TryGetValue(text, out var fitted))
+        {
+            return fitted;
+        }
+        fitted = text;
+        if (painter.MeasureText(text, FileBrowserTheme.FontSize).X > width)
+        {
+            var (fits, tooLong) = (0, text.Length);
+            while (tooLong - fits > 1)
+            {
+                var middle = (fits + tooLong) / 2;
+                (fits, tooLong) = painter.MeasureText(text[..middle] + "…", FileBrowserTheme.FontSize).X <= width ? (middle, tooLong) : (fits, middle);
+            }
+            if (fits > 0 && char.IsHighSurrogate(text[fits - 1]))
+            {
+                fits--;
+            }
+            fitted = text[..fits].TrimEnd() + "…";
+        }
+        fittedNames[text] = fitted;
+        return fitted;
     }
 
     private static void DrawFolderMarker(IPainter painter, RectF row)

@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.UI.Controls;
 
 namespace Platform.UI;
 

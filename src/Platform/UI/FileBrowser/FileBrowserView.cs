@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI.Controls;
+using Platform.UI.Layout;
 
 namespace Platform.UI;
 
@@ -26,6 +28,7 @@ internal sealed class FileBrowserView
         PathField = UiFactory.CreateInputField(Window.SceneObject, "fileBrowserPathField", "Type a folder and press Enter");
         Places = UiFactory.CreateRect(Window.SceneObject, "fileBrowserPlaces");
         List = UiFactory.CreateRect(Window.SceneObject, "fileBrowserList").SceneObject.AddComponent<FileBrowserList>();
+        List.SceneObject.AddComponent<Tooltip>();
         Status = UiFactory.CreateLabel(Window.SceneObject, "fileBrowserStatus", "", 15f);
         CancelButton = CreateButton(Window.SceneObject, "fileBrowserCancelButton", "Cancel", FileBrowserTheme.Button);
         OpenButton = CreateButton(Window.SceneObject, "fileBrowserOpenButton", "Open", FileBrowserTheme.Accent);

@@ -1,12 +1,13 @@
 using Platform.Audio;
 using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
 
 namespace Wavelore;
 
 /// <summary>
 /// The spectrum analyser as a UI element: every frame it measures the newest samples of <see cref="source"/> (a tone's
-/// voice, or a capture played on a voice) with a <see cref="SpectrumAnalyser"/> and draws the bars in its rectangle in
+/// voice) or of <see cref="capture"/> (a microphone's capture, at its head) with a <see cref="SpectrumAnalyser"/> and draws the bars in its rectangle in
 /// the chosen look, coloured along <see cref="gradient"/> from the bottom (0) to the top (1), with peak marks above.
 /// Without a source it shows silence.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class SpectrumAnalyserDisplay : Graphic
 
     /// <summary>The voice measured.</summary>
     public AudioSource? source;
+
+    /// <summary>A capture measured at its head instead of <see cref="source"/>, or null.</summary>
+    public MicrophoneTap? capture;
 
     /// <summary>The bar colours from the bottom of the display (0) to its top (1).</summary>
     public ColourGradient gradient = ColourGradient.Between(new Color(0.1f, 0.85f, 0.8f), new Color(0.95f, 0.25f, 0.75f));
@@ -43,6 +47,12 @@ public sealed class SpectrumAnalyserDisplay : Graphic
             samples = new float[size];
         }
         var frame = samples.AsSpan(0, size);
+        if (capture is not null)
+        {
+            capture.ReadLatest(frame);
+            analyser.Process(frame, capture.SampleRate, Time.DeltaTime);
+            return;
+        }
         if (source is null || !source.GetOutputData(frame, 0))
         {
             frame.Clear();

@@ -53,6 +53,17 @@ internal sealed class ScriptedToneServer : IDisposable
             await Task.Delay(Timeout.Infinite, stopping);
         };
 
+    /// <summary>Announces the whole body, sends half of it, and sends the rest once <paramref name="rest"/> completes.</summary>
+    public void HoldHalfway(string path, byte[] body, Task rest) =>
+        answers[path] = async (socket, stopping) =>
+        {
+            await SendHeadAsync(socket, 200, "OK", "audio/mpeg", body.Length);
+            await socket.SendAsync(body.AsMemory(0, body.Length / 2), stopping);
+            await rest.WaitAsync(stopping);
+            await socket.SendAsync(body.AsMemory(body.Length / 2), stopping);
+            socket.Shutdown(SocketShutdown.Send);
+        };
+
     /// <summary>A body without a length that never ends: chunks of zeros until the client or the server stops.</summary>
     public void Endless(string path) =>
         answers[path] = async (socket, stopping) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Device;
 using Platform.Input;
 using Platform.UI;
+using Platform.UI.Controls;
 
 namespace Platform.Tests.UI.FileBrowser;
 
@@ -26,6 +27,28 @@ public sealed class FileBrowserPickerTests : IDisposable
         Assert.Null(browser.List.Message);
         Assert.Equal("3 folders, " + files.Length + " files", browser.Test.Get<Label>("fileBrowserStatus").Text);
         Assert.Equal("Select an MP3 file", browser.Test.Get<Label>("fileBrowserTitle").Text);
+    }
+
+    [Fact]
+    public void ALongNameEndsInAnEllipsisInItsRowAndShowsWholeInTheTooltipOfItsRow()
+    {
+        var name = string.Concat(Enumerable.Repeat("a very long tone name ", 8)) + "end.mp3";
+        File.WriteAllText(Path.Combine(browser.Root, name), "x");
+        browser.Open();
+
+        var drawn = browser.Test.Painter.Commands.Where(c => c.Kind == Platform.Rendering.Painting.PaintKind.Text).Select(c => c.Text).ToList();
+        Assert.DoesNotContain(name, drawn);
+        var cut = Assert.Single(drawn, t => t.EndsWith('…'));
+        Assert.StartsWith(cut[..^1], name, StringComparison.Ordinal);
+        Assert.True(browser.List.RowRect(0)!.Value.Width >= browser.Test.Painter.MeasureText(cut, 17f).X, "the cut name is still wider than its row");
+
+        browser.Test.MoveTo(browser.RowCenter(name));
+        browser.Test.Step(50);
+        Assert.Equal(name, browser.Test.Ui.ShownTooltip);
+
+        browser.Test.MoveTo(browser.RowCenter("tone.wav"));
+        browser.Test.Step(50);
+        Assert.Null(browser.Test.Ui.ShownTooltip);
     }
 
     [Fact]

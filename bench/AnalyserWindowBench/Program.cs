@@ -1,0 +1,19 @@
+// The app side of the analyser's frame benchmark: HornDeck's own set-up opening the Visualisers screen, paced far
+// above what the software GL reaches so the frame rate is the screen's own. Every other option (--script,
+// --quit-after, --screenshot, --data-dir, ...) works as in the app.
+using HornDeck.App;
+using HornDeck.Visualisers;
+using Platform.Desktop;
+
+var app = HornDeckSetup.Create();
+return DesktopApp.Run(args, new DesktopAppSetup
+{
+    Identity = app.Identity,
+    Options = app.Options,
+    Scenes = [new VisualisersScene()],
+    DefaultScene = VisualisersScene.SceneName,
+    Configure = app.Configure,
+    Shortcuts = app.Shortcuts,
+    MinimumSize = app.MinimumSize,
+    TargetFps = 100_000,
+});

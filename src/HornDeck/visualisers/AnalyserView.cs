@@ -1,0 +1,90 @@
+using HornDeck.Screens;
+using Platform.Audio;
+using Platform.Scenes;
+using Platform.UI;
+using Platform.UI.Controls;
+using Wavelore;
+
+namespace HornDeck.Visualisers;
+
+/// <summary>
+/// Builds the spectrum analyser's view of the Visualisers screen: the analyser over the whole window (hidden until its
+/// view is chosen) and, over it, three strips of its settings, sources and presets below the screen's title.
+/// </summary>
+public static class AnalyserView
+{
+    /// <summary>How far down the first strip starts, below the title and the view strip.</summary>
+    public const float StripsTop = 100f;
+
+    private const float StripStep = 46f;
+
+    /// <summary>The built view: its panel, its strips (which hide with the other controls), and its components.</summary>
+    public sealed record Parts(SceneObject Panel, IReadOnlyList<SceneObject> Strips, SpectrumAnalyserDisplay Display, AnalyserControls Controls, AnalyserSourceSwitch Source);
+
+    /// <summary>Builds the view under <paramref name="canvas"/>; the analyser starts on <paramref name="toneVoice"/>.</summary>
+    public static Parts Build(SceneObject canvas, AudioSource toneVoice)
+    {
+        var panel = UiFactory.CreateImage(canvas, "analyserPanel", AppStyle.ScreenBackground);
+        panel.RectTransform.Stretch();
+        panel.RaycastTarget = false;
+        var area = UiFactory.CreateRect(panel.SceneObject, "spectrumAnalyser");
+        area.Stretch(24, 24, 24, 24);
+        var display = area.SceneObject.Attach(new SpectrumAnalyserDisplay { source = toneVoice, RaycastTarget = false });
+
+        var look = ControlRow.At(panel.SceneObject, "analyserLook", StripsTop);
+        look.Caption("lookCaption", "Bars", 40);
+        var bandsDropdown = look.Dropdown("bandsDropdown", 140);
+        var scaleDropdown = look.Dropdown("scaleDropdown", 100);
+        var lookDropdown = look.Dropdown("lookDropdown", 100);
+        look.Caption("fftCaption", "FFT", 34);
+        var fftDropdown = look.Dropdown("fftDropdown", 100);
+        var paletteDropdown = look.Dropdown("paletteDropdown", 120);
+        var autoToggle = look.Toggle("autoToggle", "auto level", 120);
+        var peaksToggle = look.Toggle("peaksToggle", "peaks", 90);
+
+        var levels = ControlRow.At(panel.SceneObject, "analyserLevels", StripsTop + StripStep);
+        levels.Caption("floorCaption", "Floor dB", 64);
+        var floorSlider = levels.Slider("floorSlider", -120f, -30f, 150);
+        levels.Caption("gateCaption", "Gate dB", 60);
+        var gateSlider = levels.Slider("gateSlider", AnalyserControls.GateOff, -20f, 150);
+        levels.Caption("releaseCaption", "Release s", 70);
+        var releaseSlider = levels.Slider("releaseSlider", 0.02f, 1.5f, 150);
+        levels.Caption("sourceCaption", "Source", 54);
+        var sourceDropdown = levels.Dropdown("sourceDropdown", 260);
+
+        var presetRow = ControlRow.At(panel.SceneObject, "analyserPresets", StripsTop + (2 * StripStep));
+        presetRow.Caption("presetCaption", "Preset", 50);
+        var presetDropdown = presetRow.Dropdown("presetDropdown", 200);
+        var presetNameField = presetRow.Field("presetNameField", "name", 170);
+        var savePresetButton = presetRow.Button("savePresetButton", "Save preset", AppStyle.Blue, 130);
+        var presetStatus = presetRow.Caption("presetStatus", "", 260, AppStyle.Text);
+        var sourceStatus = presetRow.Caption("sourceStatus", "", 400, AppStyle.Text);
+
+        var controls = panel.SceneObject.Attach(new AnalyserControls
+        {
+            display = display,
+            bandsDropdown = bandsDropdown,
+            scaleDropdown = scaleDropdown,
+            lookDropdown = lookDropdown,
+            fftDropdown = fftDropdown,
+            paletteDropdown = paletteDropdown,
+            autoToggle = autoToggle,
+            peaksToggle = peaksToggle,
+            floorSlider = floorSlider,
+            gateSlider = gateSlider,
+            releaseSlider = releaseSlider,
+            presetDropdown = presetDropdown,
+            presetNameField = presetNameField,
+            savePresetButton = savePresetButton,
+            presetStatus = presetStatus,
+        });
+        var source = panel.SceneObject.Attach(new AnalyserSourceSwitch
+        {
+            display = display,
+            toneVoice = toneVoice,
+            sourceDropdown = sourceDropdown,
+            sourceStatus = sourceStatus,
+        });
+        return new Parts(panel.SceneObject, [look.Strip, levels.Strip, presetRow.Strip], display, controls, source);
+    }
+}

@@ -1,0 +1,378 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Platform.Audio.Dsp;
+
+/// <summary>
+/// Pitch shifting of one channel with a phase vocoder: 2048-sample Hann frames at 4x overlap. Each frame's
+/// spectrum is cut into regions around its peaks; every region is moved as a whole to the peak's shifted
+/// frequency and rotated by a phase that advances by the frequency change per hop, so partials stay
+/// coherent from frame to frame (peak phase locking for pitch shifting, after Laroche and Dolson).
+/// Analysis and synthesis use the same hop, so the duration does not change. Streaming: one output sample
+/// per input sample, delayed by <see cref="Latency"/> samples. Allocates only in the constructor.
+/// While the shifting is not wanted the channel only keeps its most recent input (<see cref="Listen"/>), so that
+/// <see cref="Resume"/> can rebuild its state as though it had been running at ratio 1 all along.
+/// </summary>
+internal sealed class PhaseVocoderChannel
+{
+    public const int FrameLength = 2048;
+    public const int Hop = FrameLength / 4;
+
+    /// <summary>Samples between an input sample and the output sample it becomes.</summary>
+    public const int Latency = FrameLength - 1;
+
+    /// <summary>
+    /// Input that decides the whole state after a frame at ratio 1: the output of a frame sums the four frames
+    /// that overlap it, the oldest of which began three hops before the newest one.
+    /// </summary>
+    private const int PrimingLength = FrameLength + 3 * Hop;
+
+    private const int RecentLength = 4096;
+    private const int Bins = FrameLength / 2 + 1;
+    private const float TwoPi = 2f * MathF.PI;
+
+    // Sum over the overlapping frames of the squared Hann window at 4x overlap.
+    private const float OverlapGain = 1.5f;
+
+    private readonly RealFft fft = new(FrameLength);
+    private readonly float[] window = new float[FrameLength];
+    private readonly float[] input = new float[FrameLength];
+    private readonly float[] overlap = new float[FrameLength];
+    private readonly float[] ready = new float[Hop];
+    private readonly float[] frame = new float[FrameLength];
+    private readonly float[] re = new float[Bins];
+    private readonly float[] im = new float[Bins];
+    private readonly float[] previousRe = new float[Bins];
+    private readonly float[] previousIm = new float[Bins];
+    private readonly float[] power = new float[Bins];
+    private readonly float[] shiftedRe = new float[Bins];
+    private readonly float[] shiftedIm = new float[Bins];
+    private float[] rotation = new float[Bins];
+    private float[] nextRotation = new float[Bins];
+    private readonly int[] peaks = new int[Bins];
+    private readonly float[] recent = new float[RecentLength];
+    private long recentCount;
+    private int filled;
+    private int readyPosition;
+
+    public PhaseVocoderChannel()
+    {
+        for (int n = 0; n < FrameLength; n++)
+        {
+            window[n] = 0.5f - 0.5f * MathF.Cos(TwoPi * n / FrameLength);
+        }
+    }
+
+    /// <summary>Shifts the samples at <paramref name="offset"/>, <paramref name="offset"/> + <paramref name="stride"/>, ... in place.</summary>
+    public void Process(Span<float> interleaved, int offset, int stride, float ratio)
+    {
+        for (int i = offset; i < interleaved.Length; i += stride)
+        {
+            float sample = interleaved[i];
+            Remember(sample);
+            interleaved[i] = Step(sample, ratio);
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="Process"/>, but each sample becomes a mix of itself and its shifted form along
+    /// <paramref name="fade"/> (a copy: the caller moves its own on by the block's frames).
+    /// </summary>
+    public void Blend(Span<float> interleaved, int offset, int stride, float ratio, DryWetFade fade)
+    {
+        for (int i = offset; i < interleaved.Length; i += stride)
+        {
+            float sample = interleaved[i];
+            Remember(sample);
+            interleaved[i] = fade.Mix(sample, Step(sample, ratio));
+        }
+    }
+
+    /// <summary>Keeps the samples at <paramref name="offset"/>, <paramref name="offset"/> + <paramref name="stride"/>, ... for <see cref="Resume"/>, without shifting them.</summary>
+    public void Listen(ReadOnlySpan<float> interleaved, int offset, int stride)
+    {
+        for (int i = offset; i < interleaved.Length; i += stride)
+        {
+            Remember(interleaved[i]);
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the state from the most recent input, as though every sample had been shifted at ratio 1, so the
+    /// next output sample is the input from <see cref="Latency"/> samples ago and the frequencies of the next
+    /// frame's peaks are measured against the frame before it.
+    /// </summary>
+    public void Resume()
+    {
+        ClearShiftState();
+        for (long n = recentCount - PrimingLength; n < recentCount; n++)
+        {
+            Step(n < 0 ? 0f : recent[n & (RecentLength - 1)], 1f);
+        }
+    }
+
+    /// <summary>Forgets all buffered signal.</summary>
+    public void Clear()
+    {
+        ClearShiftState();
+        Array.Clear(recent);
+        recentCount = 0;
+    }
+
+    private void ClearShiftState()
+    {
+        Array.Clear(input);
+        Array.Clear(overlap);
+        Array.Clear(ready);
+        Array.Clear(previousRe);
+        Array.Clear(previousIm);
+        Array.Clear(rotation);
+        filled = 0;
+        readyPosition = 0;
+    }
+
+    private void Remember(float sample) => recent[recentCount++ & (RecentLength - 1)] = sample;
+
+    /// <summary>Takes in one sample and returns the output sample due now.</summary>
+    private float Step(float sample, float ratio)
+    {
+        input[FrameLength - Hop + filled] = sample;
+        filled++;
+        if (filled == Hop)
+        {
+            ProcessFrame(ratio);
+            filled = 0;
+            readyPosition = 0;
+        }
+
+        return ready[readyPosition++];
+    }
+
+    private void ProcessFrame(float ratio)
+    {
+        Multiply(input, window, frame);
+
+        fft.Forward(frame, re, im);
+
+        if (ratio == 1f)
+        {
+            re.AsSpan().CopyTo(shiftedRe);
+            im.AsSpan().CopyTo(shiftedIm);
+            Array.Clear(rotation);
+        }
+        else
+        {
+            ShiftRegions(ratio);
+        }
+
+        re.AsSpan().CopyTo(previousRe);
+        im.AsSpan().CopyTo(previousIm);
+
+        fft.Inverse(shiftedRe, shiftedIm, frame);
+
+        AddWindowed(frame, window, 1f / OverlapGain, overlap);
+
+        overlap.AsSpan(0, Hop).CopyTo(ready);
+        overlap.AsSpan(Hop).CopyTo(overlap);
+        Array.Clear(overlap, FrameLength - Hop, Hop);
+        input.AsSpan(Hop).CopyTo(input);
+    }
+
+    private void ShiftRegions(float ratio)
+    {
+        Array.Clear(shiftedRe);
+        Array.Clear(shiftedIm);
+
+        int peakCount = FindPeaks();
+        int regionStart = 0;
+        for (int p = 0; p < peakCount; p++)
+        {
+            int peak = peaks[p];
+            int regionEnd = p + 1 < peakCount ? LowestBinBetween(peak, peaks[p + 1]) : Bins - 1;
+
+            // The peak's true frequency (radians per sample) from its phase advance over one hop,
+            // which is the angle of X * conj(previous X).
+            float advance = MathF.Atan2(
+                im[peak] * previousRe[peak] - re[peak] * previousIm[peak],
+                re[peak] * previousRe[peak] + im[peak] * previousIm[peak]);
+            float binFrequency = TwoPi * peak / FrameLength;
+            float frequency = binFrequency + Wrap(advance - binFrequency * Hop) / Hop;
+
+            int shift = (int)MathF.Round((ratio - 1f) * frequency * FrameLength / TwoPi);
+            float angle = Wrap(rotation[peak] + (ratio - 1f) * frequency * Hop);
+            (float sin, float cos) = MathF.SinCos(angle);
+
+            int from = Math.Max(regionStart, -shift);
+            int to = Math.Min(regionEnd, Bins - 1 - shift);
+            if (from <= to)
+            {
+                int count = to - from + 1;
+                AddRotated(
+                    re.AsSpan(from, count), im.AsSpan(from, count), cos, sin,
+                    shiftedRe.AsSpan(from + shift, count), shiftedIm.AsSpan(from + shift, count));
+            }
+
+            nextRotation.AsSpan(regionStart, regionEnd - regionStart + 1).Fill(angle);
+            regionStart = regionEnd + 1;
+        }
+
+        if (peakCount == 0)
+        {
+            Array.Clear(nextRotation);
+        }
+
+        (rotation, nextRotation) = (nextRotation, rotation);
+    }
+
+    /// <summary>Local maxima of the power spectrum above its four nearest neighbours, in ascending bin order.</summary>
+    private int FindPeaks()
+    {
+        float loudest = SquaredMagnitudes(re, im, power);
+
+        // Bins more than 100 dB below the loudest one are rounding noise, not partials.
+        float floor = MathF.Max(loudest * 1e-10f, float.Epsilon);
+        int count = 0;
+        const int Lanes = 8;
+        int k = 0;
+        for (; k < 2; k++)
+        {
+            count = AddIfPeak(k, floor, count);
+        }
+
+        // Eight bins at a time while all four neighbours lie inside the spectrum; the set lanes are the peaks.
+        ReadOnlySpan<float> p = power;
+        var floorVector = Vector256.Create(floor);
+        for (; k + Lanes + 2 <= Bins; k += Lanes)
+        {
+            var centre = Vector256.Create(p.Slice(k, Lanes));
+            Vector256<float> isPeak = Vector256.GreaterThan(centre, floorVector)
+                & Vector256.GreaterThan(centre, Vector256.Create(p.Slice(k - 1, Lanes)))
+                & Vector256.GreaterThan(centre, Vector256.Create(p.Slice(k - 2, Lanes)))
+                & Vector256.GreaterThanOrEqual(centre, Vector256.Create(p.Slice(k + 1, Lanes)))
+                & Vector256.GreaterThanOrEqual(centre, Vector256.Create(p.Slice(k + 2, Lanes)));
+            for (uint bits = isPeak.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+            {
+                peaks[count++] = k + BitOperations.TrailingZeroCount(bits);
+            }
+        }
+
+        for (; k < Bins; k++)
+        {
+            count = AddIfPeak(k, floor, count);
+        }
+
+        return count;
+    }
+
+    private int AddIfPeak(int k, float floor, int count)
+    {
+        float p = power[k];
+        if (p > floor
+            && (k < 1 || p > power[k - 1])
+            && (k < 2 || p > power[k - 2])
+            && (k + 1 >= Bins || p >= power[k + 1])
+            && (k + 2 >= Bins || p >= power[k + 2]))
+        {
+            peaks[count++] = k;
+        }
+
+        return count;
+    }
+
+    private int LowestBinBetween(int low, int high)
+    {
+        int lowest = low;
+        for (int k = low + 1; k < high; k++)
+        {
+            if (power[k] < power[lowest])
+            {
+                lowest = k;
+            }
+        }
+
+        return lowest;
+    }
+
+    private static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
+    {
+        int n = 0;
+        for (; n <= product.Length - Vector<float>.Count; n += Vector<float>.Count)
+        {
+            (new Vector<float>(a[n..]) * new Vector<float>(b[n..])).CopyTo(product[n..]);
+        }
+
+        for (; n < product.Length; n++)
+        {
+            product[n] = a[n] * b[n];
+        }
+    }
+
+    /// <summary>sum[n] += signal[n] x window[n] x scale.</summary>
+    private static void AddWindowed(ReadOnlySpan<float> signal, ReadOnlySpan<float> window, float scale, Span<float> sum)
+    {
+        int n = 0;
+        for (; n <= sum.Length - Vector<float>.Count; n += Vector<float>.Count)
+        {
+            Vector<float> windowed = new Vector<float>(signal[n..]) * new Vector<float>(window[n..]) * scale;
+            (new Vector<float>(sum[n..]) + windowed).CopyTo(sum[n..]);
+        }
+
+        for (; n < sum.Length; n++)
+        {
+            sum[n] += signal[n] * window[n] * scale;
+        }
+    }
+
+    /// <summary>Adds (re + i im) x (cos + i sin) to (sumRe + i sumIm), element by element.</summary>
+    private static void AddRotated(
+        ReadOnlySpan<float> re, ReadOnlySpan<float> im, float cos, float sin, Span<float> sumRe, Span<float> sumIm)
+    {
+        int k = 0;
+        for (; k <= re.Length - Vector<float>.Count; k += Vector<float>.Count)
+        {
+            var r = new Vector<float>(re[k..]);
+            var i = new Vector<float>(im[k..]);
+            (new Vector<float>(sumRe[k..]) + (r * cos - i * sin)).CopyTo(sumRe[k..]);
+            (new Vector<float>(sumIm[k..]) + (r * sin + i * cos)).CopyTo(sumIm[k..]);
+        }
+
+        for (; k < re.Length; k++)
+        {
+            float r = re[k], i = im[k];
+            sumRe[k] += r * cos - i * sin;
+            sumIm[k] += r * sin + i * cos;
+        }
+    }
+
+    /// <summary>Writes re² + im² per bin into <paramref name="power"/> and returns the largest (at least 0).</summary>
+    private static float SquaredMagnitudes(ReadOnlySpan<float> re, ReadOnlySpan<float> im, Span<float> power)
+    {
+        var loudest = Vector<float>.Zero;
+        int k = 0;
+        for (; k <= power.Length - Vector<float>.Count; k += Vector<float>.Count)
+        {
+            var r = new Vector<float>(re[k..]);
+            var i = new Vector<float>(im[k..]);
+            Vector<float> p = r * r + i * i;
+            p.CopyTo(power[k..]);
+            loudest = Vector.Max(loudest, p);
+        }
+
+        float max = 0f;
+        for (int lane = 0; lane < Vector<float>.Count; lane++)
+        {
+            max = MathF.Max(max, loudest[lane]);
+        }
+
+        for (; k < power.Length; k++)
+        {
+            float p = re[k] * re[k] + im[k] * im[k];
+            power[k] = p;
+            max = MathF.Max(max, p);
+        }
+
+        return max;
+    }
+
+    private static float Wrap(float angle) => angle - TwoPi * MathF.Round(angle / TwoPi);
+}

@@ -1,8 +1,0 @@
-using Platform.Scenes;
-
-namespace Platform.UI;
-
-/// <summary>Clips the drawing and the hit test of its object's descendants to the object's rectangle.</summary>
-public sealed class RectMask : Component
-{
-}

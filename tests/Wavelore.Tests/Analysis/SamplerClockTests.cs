@@ -1,0 +1,163 @@
+using Platform.Diagnostics;
+using Wavelore;
+
+namespace Wavelore.Tests.Analysis;
+
+public sealed class SamplerClockTests : IDisposable
+{
+    private readonly SamplerRig rig = new();
+    private readonly List<string> events = [];
+
+    public SamplerClockTests()
+    {
+        AudioSampler.AudioUpdate += OnUpdate;
+        AudioSampler.OnStop += OnStopped;
+    }
+
+    [Fact]
+    public void Handlers_see_the_clock_as_it_stood_at_the_start_of_each_frame()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 2, 48000)]);
+        rig.Advance(2);
+        Assert.Empty(events);
+
+        sampler.Play();
+        rig.Advance(3, 0.25f);
+
+        Assert.Equal(["update 0 0.25", "update 0.25 0.25", "update 0.5 0.25"], events);
+        Assert.Equal(0.75f, sampler.GetAudioTime());
+    }
+
+    [Fact]
+    public void Pause_freezes_the_clock_and_the_voice_and_play_resumes_both()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 5, 48000)]);
+        sampler.Play();
+        rig.Advance(25);
+        sampler.Pause();
+        rig.Advance(10);
+        var paused = rig.Voices[0].Time;
+        Assert.False(sampler.IsPlaying());
+        Assert.False(sampler.IsPlaying(0));
+        Assert.Equal(0.5f, sampler.audioTimer, 4);
+        Assert.InRange(paused, 0.45f, 0.55f);
+
+        sampler.Play();
+        rig.Advance(5);
+
+        Assert.Equal(0.6f, sampler.audioTimer, 4);
+        Assert.InRange(rig.Voices[0].Time, paused + 0.05f, paused + 0.15f);
+    }
+
+    [Fact]
+    public void A_seek_while_stopped_is_where_the_voices_start_when_played()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
+        sampler.SetAudioTime(2f);
+        sampler.Play();
+        sampler.PlayPreBeatSources();
+        rig.Advance(5);
+
+        Assert.Equal(2.1f, sampler.audioTimer, 4);
+        Assert.InRange(rig.Voices[0].Time, 2.05f, 2.15f);
+        Assert.InRange(rig.SilentVoices[0].Time, 2.05f, 2.15f);
+    }
+
+    [Fact]
+    public void Stop_while_paused_rewinds_everything_and_raises_the_stop_event_every_time()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
+        sampler.PlayPreBeatSources();
+        sampler.Play();
+        rig.Advance(20);
+        sampler.Pause();
+        rig.Advance(1);
+        events.Clear();
+
+        sampler.Stop();
+        rig.Advance(1);
+        sampler.Stop();
+
+        Assert.Equal(["stop", "stop"], events);
+        Assert.Equal(0f, sampler.audioTimer);
+        Assert.Equal(0f, rig.Voices[0].Time);
+        Assert.True(rig.SilentVoices[0].IsPlaying, "silent voices are not stopped");
+        Assert.InRange(rig.SilentVoices[0].Time, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Play_from_the_beginning_logs_stops_once_and_restarts_at_zero()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 5, 48000)]);
+        sampler.Play();
+        rig.Advance(10);
+        events.Clear();
+
+        sampler.PlayFromBeginning();
+        rig.Advance(1);
+
+        Assert.Equal(["stop", "update 0 0.02"], events);
+        Assert.True(rig.Test.HasLog(LogLevel.Info, "PlayFromBeginning"));
+        Assert.True(sampler.IsPlaying(0));
+    }
+
+    [Fact]
+    public void A_pre_beat_offset_runs_the_clock_and_silent_voices_ahead_of_the_audible_ones()
+    {
+        var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
+
+        sampler.PlayWithPreBeatOffset(2f);
+        rig.Advance(1);
+        Assert.Equal("update 0 0.02", events[0]);
+        Assert.True(rig.SilentVoices[0].IsPlaying);
+        Assert.False(rig.Voices[0].IsPlaying);
+
+        rig.Advance(98);
+        Assert.False(rig.Voices[0].IsPlaying);
+        rig.Advance(2);
+        Assert.True(rig.Voices[0].IsPlaying);
+        Assert.Equal(2.02f, sampler.audioTimer, 3);
+    }
+
+    [Fact]
+    public void The_first_sampler_enabled_is_the_instance_and_disabling_any_clears_it()
+    {
+        AudioSampler second = null!;
+        var first = rig.Load([null], extra: scene => second = scene.CreateObject("second").Attach(new AudioSampler { playOnAwake = false }));
+        Assert.Same(first, AudioSampler.instance);
+        Assert.True(rig.Test.HasLog(LogLevel.Error, "Error! no audio sources attached to AudioSampler"));
+
+        second.Enabled = false;
+        Assert.Null(AudioSampler.instance);
+        second.Enabled = true;
+        Assert.Same(second, AudioSampler.instance);
+    }
+
+    [Fact]
+    public void A_sampler_without_voices_takes_its_own_objects_voice_and_plays_on_awake()
+    {
+        Platform.Audio.AudioSource own = null!;
+        rig.Test.Load(scene =>
+        {
+            var obj = scene.CreateObject("sampler");
+            own = obj.Attach(new Platform.Audio.AudioSource { Clip = Clips.Sine(440, 2, 48000) });
+            obj.Attach(new AudioSampler());
+        });
+        rig.Advance(2);
+
+        Assert.Same(own, AudioSampler.instance!.audioSources.Single());
+        Assert.True(AudioSampler.instance.IsPlaying());
+        Assert.True(own.IsPlaying);
+    }
+
+    public void Dispose()
+    {
+        AudioSampler.AudioUpdate -= OnUpdate;
+        AudioSampler.OnStop -= OnStopped;
+        rig.Dispose();
+    }
+
+    private void OnUpdate(float time, float deltaTime) => events.Add(FormattableString.Invariant($"update {Math.Round(time, 4)} {Math.Round(deltaTime, 4)}"));
+
+    private void OnStopped() => events.Add("stop");
+}
