@@ -23,6 +23,10 @@ public sealed class DownloadIndicator : Component
     {
         var label = button.SceneObject.GetComponentInChildren<Label>()!;
         button.SceneObject.Attach(new DownloadIndicator { label = label, idleText = label.Text });
+        // Room for the text it shows while a download runs; with several, a longer text is cut rather than spilt.
+        label.ClipWithEllipsis = true;
+        var size = button.RectTransform.SizeDelta;
+        button.RectTransform.SizeDelta = size with { X = MathF.Max(size.X, Main.TopBarView.WidthFor("Downloading 99%")) };
     }
     private (int Count, int Percent) shown = (0, -1);
 

@@ -33,7 +33,9 @@ public sealed class DownloadsScene : SceneDefinition
         var networkImage = BuildNetworkIndicator(canvas.SceneObject);
 
         var panel = UiFactory.CreateImage(canvas.SceneObject, "DownloadPanel", AppStyle.Panel);
-        panel.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(900, 640));
+        // As tall as the screen lets it be: a window taller than the layout's shape gives the room to the panel, whose
+        // links keep to its bottom edge.
+        AppStyle.TallColumn(panel.RectTransform, top: 64);
         var area = panel.SceneObject;
 
         Text(area, "dropdownCaption", "Tones on the host", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 14, 640, 24);
@@ -140,10 +142,18 @@ public sealed class DownloadsScene : SceneDefinition
     private static void BuildLinks(Scene scene, SceneObject area)
     {
         var links = scene.CreateObject("MyLink").AddComponent<MyLink>();
-        Text(area, "linksCaption", "Links", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 540, 600, 22);
-        Button(area, "tiktokButton", "Follow on TikTok", AppStyle.Neutral, 24, 568, 270).OnClick.AddListener(links.FollowTiktok);
-        Button(area, "downloadTeloletButton", "Tone collection", AppStyle.Neutral, 315, 568, 270).OnClick.AddListener(links.DownloadTelolet);
-        Button(area, "bintangLimaButton", "Rate the app", AppStyle.Neutral, 606, 568, 270).OnClick.AddListener(links.BintangLima);
+        Text(area, "linksCaption", "Links", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(24, -78), new Vector2(600, 22));
+        AlongBottom(Button(area, "tiktokButton", "Follow on TikTok", AppStyle.Neutral, 24, 0, 270)).OnClick.AddListener(links.FollowTiktok);
+        AlongBottom(Button(area, "downloadTeloletButton", "Tone collection", AppStyle.Neutral, 315, 0, 270)).OnClick.AddListener(links.DownloadTelolet);
+        AlongBottom(Button(area, "bintangLimaButton", "Rate the app", AppStyle.Neutral, 606, 0, 270)).OnClick.AddListener(links.BintangLima);
+    }
+
+    /// <summary>Moves a button placed at its left edge to 28 pixels above the bottom edge of its parent.</summary>
+    private static Button AlongBottom(Button button)
+    {
+        var rect = button.RectTransform;
+        rect.SetAnchored(new Vector2(0, 1), new Vector2(rect.AnchoredPosition.X, -28), rect.SizeDelta);
+        return button;
     }
 
     private static Button Button(SceneObject parent, string name, string text, Color color, float x, float y, float width)

@@ -49,7 +49,7 @@ public sealed class OrbGameScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var stage = GameStage.Build(scene, "Orb Rings", new Vector3(0, 5.5f, -15f), new Vector3(0, 4.2f, 0), TravelTime);
-        stage.Hint.Text = "Orbs fall onto the rings on the beat.\nPress D F J K while an orb is inside its ring.";
+        stage.Hint.Text = "Orbs fall onto the rings on the beat: press D F J K\nas an orb reaches its ring. Esc or P pauses, R restarts.";
 
         var ringPlaces = new List<Transform>();
         var orbPools = new List<string>();
@@ -125,11 +125,12 @@ public sealed class OrbGameScene : SceneDefinition
             var before = bestScores.For(stage.Songs.ScoreKey);
             bestScores.Offer(stage.Songs.ScoreKey, score.Points);
             stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(score.Errors));
+            judge.Clear();
             ShowBest();
             return RoundResult.Text(score, stage.Songs.Picker.Current.Title, before);
         };
 
-        stage.Songs.Picker.picked += _ => ShowBest();
+        stage.Songs.Changed += ShowBest;
         void ShowBest() => stage.Hint.Text = hint + (bestScores.For(stage.Songs.ScoreKey) is { } best
             ? "\nBest on this song: " + best.ToString("N0", System.Globalization.CultureInfo.CurrentCulture)
             : "\nNo best score on this song yet.");

@@ -13,8 +13,17 @@ public static class TopBarView
     /// <summary>The module name shown in the top bar.</summary>
     public const string ModuleName = "HornDeck · Klakson Telolet";
 
-    /// <summary>The width a screen button asks for; when more buttons than fit at this width share the bar, the row shrinks them alike.</summary>
+    /// <summary>The width a screen button asks for at least; when more buttons than fit share the bar, the row shrinks them alike.</summary>
     public const float ButtonWidth = 106;
+
+    /// <summary>
+    /// The width a screen button asks for to hold <paramref name="caption"/> in the smallest window, where its text is
+    /// drawn at the smallest readable size and so takes more of the scaled-down bar than it does at full size.
+    /// </summary>
+    public static float WidthFor(string caption) => MathF.Max(ButtonWidth, caption.Length * SmallestWindowCharWidth + 12f);
+
+    // A character of the buttons' text in layout units at the smallest window, with some room to spare.
+    private const float SmallestWindowCharWidth = 8.3f;
 
     /// <summary>
     /// Builds the module name label and the buttons "uploadButton", "appearanceButton", one per linked screen of the
@@ -55,7 +64,7 @@ public static class TopBarView
         // Many buttons share the bar, so they are narrower and their text smaller than elsewhere.
         Button Button(string name, string text)
         {
-            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(ButtonWidth, 40)), AppStyle.Neutral);
+            var button = AppStyle.Paint(UiFactory.CreateButton(buttons.SceneObject, name, text, new Vector2(WidthFor(text), 40)), AppStyle.Neutral);
             foreach (var label in button.SceneObject.GetComponentsInChildren<Label>())
             {
                 label.FontSize = AppStyle.CaptionSize - 1;

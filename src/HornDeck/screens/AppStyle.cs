@@ -92,4 +92,17 @@ public static class AppStyle
         back.OnClick.AddListener(() => host.Scenes.Load(host.Services.Get<ScreenList>().Home));
         return back;
     }
+
+    /// <summary>
+    /// Makes <paramref name="rect"/> a 900-wide panel centred on the screen from <paramref name="top"/> down to 16
+    /// units above the screen's bottom, so a window taller than the layout's shape gives its room to the panel.
+    /// </summary>
+    public static void TallColumn(RectTransform rect, float top)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0);
+        rect.AnchorMax = new Vector2(0.5f, 1);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.OffsetMin = new Vector2(-450, top);
+        rect.OffsetMax = new Vector2(450, -16);
+    }
 }

@@ -7,7 +7,8 @@ namespace Platform.Automation;
 
 /// <summary>
 /// The dump keys of the UI's components: rect (where the object lies on the screen, [x, y, width, height] in
-/// pixels), label (with "drawn": the [width, height] its text took when last drawn, in pixels), dropdown,
+/// pixels), label (with "drawn": the [width, height] its text took when last drawn, and "size": the font size it is
+/// drawn at, both in pixels), "focused": true on the control with keyboard focus, dropdown,
 /// input, image and slider.
 /// </summary>
 internal sealed class UiDumpContributor : ISceneDumpContributor
@@ -21,12 +22,17 @@ internal sealed class UiDumpContributor : ISceneDumpContributor
             var rect = ui?.ToScreen(rectTransform.Rect) ?? rectTransform.Rect;
             WriteNumbers(json, "rect", rect.X, rect.Y, rect.Width, rect.Height);
         }
+        if (obj.GetComponent<Selectable>() is { IsFocused: true })
+        {
+            json.WriteBoolean("focused", true);
+        }
         if (obj.GetComponent<Label>() is { } label)
         {
             json.WriteStartObject("label");
             json.WriteString("text", label.Text);
             SceneDump.WriteColor(json, "color", label.Color);
             WriteNumbers(json, "drawn", label.DrawnSize.X * scale, label.DrawnSize.Y * scale);
+            json.WriteNumber("size", ui?.TextPixels(label.FontSize) ?? label.FontSize);
             json.WriteEndObject();
         }
         if (obj.GetComponent<Dropdown>() is { } dropdown)

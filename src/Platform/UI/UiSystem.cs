@@ -25,7 +25,7 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
     private readonly UiEventRouter router;
     private readonly TooltipPresenter tooltips;
     private readonly GameHost host;
-    private ScaledPainter scaled = new();
+    private ScaledPainter scaled = new() { MinimumFontPixels = MinimumTextPixels };
     private bool layoutCurrent;
 
     /// <summary>Creates the UI system of <paramref name="host"/>.</summary>
@@ -57,6 +57,15 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
     /// the other direction.
     /// </summary>
     public Vector2? ReferenceResolution { get; set; }
+
+    /// <summary>
+    /// The smallest font size, in screen pixels, that the canvases' text is drawn at: a UI scaled down for a small
+    /// window keeps its text readable (and measures it at that size, so labels wrap or cut it as it is drawn).
+    /// </summary>
+    public const float MinimumTextPixels = 11f;
+
+    /// <summary>The size in screen pixels that canvas text of <paramref name="fontSize"/> layout units is drawn at now.</summary>
+    public float TextPixels(float fontSize) => MathF.Max(fontSize * Scale, MinimumTextPixels);
 
     /// <summary>The factor from layout units to screen pixels (1 without a <see cref="ReferenceResolution"/>).</summary>
     public float Scale =>
@@ -105,14 +114,14 @@ public sealed class UiSystem : IInputSystem, IRenderSystem
         if (scaled.Scale != scale)
         {
             // A painter of its own per scale: labels keep their measured layout per painter.
-            scaled = new ScaledPainter();
+            scaled = new ScaledPainter { MinimumFontPixels = MinimumTextPixels };
         }
-        painter = scale == 1f ? painter : scaled.Over(painter, scale);
+        painter = scaled.Over(painter, scale);
         Measurer = painter;
         router.DropGoneState();
         UpdateLayout();
         walk.Draw(painter);
-        FocusRing.Draw(painter, router.FocusedElement);
+        FocusRing.Draw(painter, router.FocusedElement, scale);
         router.Overlay?.Draw(painter);
         tooltips.Draw(painter, host.Time.Time, router.PointerPosition, router.IsPressing, router.Overlay);
     }

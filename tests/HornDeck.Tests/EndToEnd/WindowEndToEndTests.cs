@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using StbImageSharp;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -11,7 +12,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed partial class WindowEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-window-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void AnIdleMainScreenDrawsOnlyAFewOfItsFrames()
@@ -35,8 +38,13 @@ public sealed partial class WindowEndToEndTests : IDisposable
     [InlineData("OrbGame", 800, 600)]
     [InlineData("OrbGame", 1920, 1080)]
     [InlineData("BallLauncher", 800, 600)]
+    [InlineData("BallLauncher", 1920, 1080)]
+    [InlineData("Analysis", 800, 600)]
+    [InlineData("Analysis", 1920, 1080)]
+    [InlineData("Visualisers", 800, 600)]
+    [InlineData("Visualisers", 1920, 1080)]
     [InlineData("Main", 3840, 2160)]
-    public void EveryTextStaysInsideItsControlFromTheSmallestWindowTo4K(string scene, int width, int height)
+    public void EveryTextStaysInsideItsControlAndReadableFromTheSmallestWindowTo4K(string scene, int width, int height)
     {
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
@@ -67,6 +75,10 @@ public sealed partial class WindowEndToEndTests : IDisposable
             }
             var path = o.GetProperty("path").GetString()!;
             var (_, _, w, h) = rects[path];
+            if (label.GetProperty("size").GetSingle() < 11f)
+            {
+                problems.Add($"'{text}' ({path}) is drawn at {label.GetProperty("size").GetSingle():F1} px, below 11 px");
+            }
             var drawn = label.GetProperty("drawn").EnumerateArray().Select(v => v.GetSingle()).ToArray();
             if (drawn[0] > w + 1.5f || drawn[1] > h + 1.5f)
             {
@@ -135,13 +147,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     [GeneratedRegex(@"(?<drawn>\d+) of (?<frames>\d+) frames drawn")]

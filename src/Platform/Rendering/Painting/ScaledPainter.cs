@@ -5,7 +5,9 @@ namespace Platform.Rendering.Painting;
 /// <summary>
 /// Draws through another painter with every position, size, font size and line width multiplied by
 /// <see cref="Scale"/>: a UI laid out for one screen size drawn at another. <see cref="ScreenSize"/> and measured
-/// text come back in the unscaled units, so layout is the same at every scale.
+/// text come back in the unscaled units, so layout is the same at every scale. Text is never drawn smaller than
+/// <see cref="MinimumFontPixels"/>, however far the UI is scaled down; it is measured at the size it is drawn at, so
+/// labels wrap or cut it as it will look.
 /// </summary>
 public sealed class ScaledPainter : IPainter
 {
@@ -13,6 +15,12 @@ public sealed class ScaledPainter : IPainter
 
     /// <summary>The factor from layout units to screen pixels.</summary>
     public float Scale { get; private set; } = 1f;
+
+    /// <summary>The smallest font size text is drawn at, in screen pixels (0: none).</summary>
+    public float MinimumFontPixels { get; set; }
+
+    /// <summary>The size in screen pixels that text of <paramref name="fontSize"/> layout units is drawn at.</summary>
+    public float FontPixels(float fontSize) => MathF.Max(fontSize * Scale, MinimumFontPixels);
 
     /// <summary>Draws through <paramref name="painter"/> at <paramref name="scale"/> from now on; returns this painter.</summary>
     public ScaledPainter Over(IPainter painter, float scale)
@@ -39,10 +47,10 @@ public sealed class ScaledPainter : IPainter
         inner.FillGradient(Up(rect), topLeft, topRight, bottomRight, bottomLeft);
 
     /// <inheritdoc />
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) => inner.DrawText(text, position * Scale, fontSize * Scale, color);
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => inner.DrawText(text, position * Scale, FontPixels(fontSize), color);
 
     /// <inheritdoc />
-    public Vector2 MeasureText(string text, float fontSize) => inner.MeasureText(text, fontSize * Scale) / Scale;
+    public Vector2 MeasureText(string text, float fontSize) => inner.MeasureText(text, FontPixels(fontSize)) / Scale;
 
     /// <inheritdoc />
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => inner.DrawLine(from * Scale, to * Scale, thickness * Scale, color);
