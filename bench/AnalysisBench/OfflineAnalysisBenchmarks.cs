@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using HornDeck.Analysis;
 using Wavelore;
@@ -19,8 +18,6 @@ namespace AnalysisBench;
 [InvocationCount(1)]
 public class OfflineAnalysisBenchmarks
 {
-    private const double ClipSeconds = 180;
-
     private string mp3 = "";
     private string output = "";
     private string processOutput = "";
@@ -31,26 +28,16 @@ public class OfflineAnalysisBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "horndeck-bench");
-        Directory.CreateDirectory(folder);
-        mp3 = Path.Combine(folder, "three-minute-pulses.mp3");
+        mp3 = ThreeMinuteSong.Mp3();
+        var folder = Path.GetDirectoryName(mp3)!;
         output = Path.Combine(folder, "three-minute-pulses.txt");
         processOutput = Path.Combine(folder, "three-minute-pulses-process.txt");
-        if (!File.Exists(mp3))
-        {
-            var wav = Path.Combine(folder, "three-minute-pulses.wav");
-            // A chord that swells twice a second: clear beats in every band the analysis records.
-            Run("sox", "-R", "-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "180", "square", "110", "sine", "660", "sine", "3500", "tremolo", "2", "90", "gain", "-6");
-            Run("lame", "--quiet", "-b", "128", wav, mp3 + ".tmp");
-            File.Delete(wav);
-            File.Move(mp3 + ".tmp", mp3, overwrite: true);
-        }
         Analyse();
         if (!AudioDataFile.TryRead(File.OpenRead(output), out var data, out var error))
         {
             throw new InvalidOperationException("The analysis file does not read back: " + error);
         }
-        if (data.midSamples.Count < (int)(ClipSeconds / 0.02) - 10 || data.beats.Count == 0)
+        if (data.midSamples.Count < (int)(ThreeMinuteSong.Seconds / 0.02) - 10 || data.beats.Count == 0)
         {
             throw new InvalidOperationException($"The analysis holds {data.midSamples.Count} rows and {data.beats.Count} beats.");
         }
@@ -81,21 +68,5 @@ public class OfflineAnalysisBenchmarks
     [Benchmark(Description = "analyse command as a new process")]
     public string AnalyseInNewProcess() => Run(Command, "analyse", mp3, "--out", processOutput);
 
-    private static string Run(string tool, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{tool} failed: {errors.Result}");
-        }
-        return text;
-    }
+    private static string Run(string tool, params string[] arguments) => ExternalTool.Run(tool, arguments);
 }

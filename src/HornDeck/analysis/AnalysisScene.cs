@@ -1,5 +1,6 @@
 using System.Numerics;
 using HornDeck.Analysis;
+using HornDeck.Analysis.Views;
 using HornDeck.Screens;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -33,56 +34,60 @@ public sealed class AnalysisScene : SceneDefinition
         title.RectTransform.SetAnchored(new Vector2(1, 0), new Vector2(-176, 8), new Vector2(300, 40));
         title.Alignment = TextAnchor.MiddleRight;
 
-        // The band overlay of the sampler draws over the top 160 pixels; the panel starts below it.
+        // The band overlay of the sampler draws over the top 160 pixels; the controls start below it, the views at their right.
         var panel = UiFactory.CreateImage(canvas.SceneObject, "AnalysisPanel", AppStyle.Panel);
-        // As tall as the screen lets it be; the room a tall window gives goes to the message at its bottom.
-        AppStyle.TallColumn(panel.RectTransform, top: 170);
+        // From below the overlay to the screen's bottom, so a tall window's room goes to the message at its bottom.
+        panel.RectTransform.AnchorMin = new Vector2(0, 0);
+        panel.RectTransform.AnchorMax = new Vector2(0, 1);
+        panel.RectTransform.Pivot = new Vector2(0, 0);
+        panel.RectTransform.OffsetMin = new Vector2(16, AnalysisViewsLayout.Top);
+        panel.RectTransform.OffsetMax = new Vector2(AnalysisViewsLayout.Left - 12, -16);
         var area = panel.SceneObject;
 
-        AppStyle.Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 12, 180, 22);
+        AppStyle.Caption(area, "sourceCaption", "Source", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(16, 12, 140, 22);
         var sourceDropdown = UiFactory.CreateDropdown(area, "sourceDropdown");
-        sourceDropdown.RectTransform.SetRect(24, 36, 180, Row);
+        sourceDropdown.RectTransform.SetRect(16, 36, 140, Row);
         // The tone list and the input devices share a place: the source shows the one it uses.
         var toneCaption = AppStyle.Caption(area, "toneCaption", "Tone", AppStyle.CaptionSize, AppStyle.MutedText);
-        toneCaption.RectTransform.SetRect(220, 12, 320, 22);
+        toneCaption.RectTransform.SetRect(168, 12, 236, 22);
         var toneDropdown = UiFactory.CreateDropdown(area, "toneDropdown");
-        toneDropdown.RectTransform.SetRect(220, 36, 320, Row);
+        toneDropdown.RectTransform.SetRect(168, 36, 236, Row);
         var inputDropdown = UiFactory.CreateDropdown(area, "inputDropdown");
-        inputDropdown.RectTransform.SetRect(220, 36, 320, Row);
-        var playButton = Button(area, "playButton", "Play", AppStyle.Blue, 556, 36, 152);
-        var stopButton = Button(area, "stopButton", "Stop", AppStyle.Red, 724, 36, 152);
+        inputDropdown.RectTransform.SetRect(168, 36, 236, Row);
+        var playButton = Button(area, "playButton", "Play", AppStyle.Blue, 16, 92, 188);
+        var stopButton = Button(area, "stopButton", "Stop", AppStyle.Red, 216, 92, 188);
 
-        AppStyle.Caption(area, "bandCaption", "Beats in band", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(24, 100, 400, 22);
+        AppStyle.Caption(area, "bandCaption", "Beats in band", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetRect(16, 148, 388, 22);
         var bandDropdown = UiFactory.CreateDropdown(area, "bandDropdown");
-        bandDropdown.RectTransform.SetRect(24, 124, 300, Row);
+        bandDropdown.RectTransform.SetRect(16, 172, 200, Row);
         var beatLamp = UiFactory.CreateImage(area, "beatLamp", AppStyle.Inset);
-        beatLamp.RectTransform.SetRect(340, 124, Row, Row);
+        beatLamp.RectTransform.SetRect(228, 172, Row, Row);
         var beatCountText = AppStyle.Caption(area, "beatCountText", "Beats: 0", AppStyle.BodySize, AppStyle.Text);
-        beatCountText.RectTransform.SetRect(400, 130, 220, 32);
+        beatCountText.RectTransform.SetRect(284, 178, 120, 32);
         var tempoText = AppStyle.Caption(area, "tempoText", AnalysisScreen.NoTempo, AppStyle.BodySize, AppStyle.Text);
-        tempoText.RectTransform.SetRect(620, 130, 256, 32);
+        tempoText.RectTransform.SetRect(16, 412, 388, 28);
 
-        var recordButton = Button(area, "recordButton", "Record", AppStyle.Green, 24, 200, 160);
+        var recordButton = Button(area, "recordButton", "Record", AppStyle.Green, 16, 236, 140);
         var recorderStatusText = AppStyle.Caption(area, "recorderStatusText", "Waiting...", AppStyle.BodySize, AppStyle.Text);
-        recorderStatusText.RectTransform.SetRect(200, 200, 676, 56);
+        recorderStatusText.RectTransform.SetRect(168, 236, 236, 56);
 
-        var replayButton = Button(area, "replayButton", "Replay", AppStyle.Blue, 24, 290, 160);
+        var replayButton = Button(area, "replayButton", "Replay", AppStyle.Blue, 16, 308, 140);
         var preBeatSlider = UiFactory.CreateSlider(area, "preBeatSlider", 0f, 1f, 0.5f);
-        preBeatSlider.RectTransform.SetRect(200, 300, 260, 24);
+        preBeatSlider.RectTransform.SetRect(16, 376, 220, 24);
         var preBeatText = AppStyle.Caption(area, "preBeatText", "", AppStyle.BodySize, AppStyle.MutedText);
-        preBeatText.RectTransform.SetRect(476, 296, 200, 32);
+        preBeatText.RectTransform.SetRect(248, 372, 156, 32);
         var replayLamp = UiFactory.CreateImage(area, "replayLamp", AppStyle.Inset);
-        replayLamp.RectTransform.SetRect(680, 290, Row, Row);
+        replayLamp.RectTransform.SetRect(168, 308, Row, Row);
         var replayCountText = AppStyle.Caption(area, "replayCountText", "Replayed: 0", AppStyle.BodySize, AppStyle.Text);
-        replayCountText.RectTransform.SetRect(736, 296, 150, 32);
+        replayCountText.RectTransform.SetRect(224, 314, 180, 32);
 
         var messageText = AppStyle.Caption(area, "messageText", "", AppStyle.BodySize, AppStyle.MutedText);
-        messageText.RectTransform.Stretch(24, 370, 24, 16);
+        messageText.RectTransform.Stretch(16, 446, 16, 16);
 
         // An idle voice until the first tone plays, so the overlay shows its (empty) row from the start.
         var idleVoice = scene.CreateObject("idleVoice").AddComponent<Platform.Audio.AudioSource>();
         var sampler = scene.CreateObject("AudioSampler").Attach(new AudioSampler { audioSources = [idleVoice], playOnAwake = false, debug = true, traceToLog = false });
-        scene.CreateObject("AnalysisScreen").Attach(new AnalysisScreen
+        var screen = scene.CreateObject("AnalysisScreen").Attach(new AnalysisScreen
         {
             sampler = sampler,
             sourceDropdown = sourceDropdown,
@@ -104,6 +109,7 @@ public sealed class AnalysisScene : SceneDefinition
             recorderStatusText = recorderStatusText,
             messageText = messageText,
         });
+        AnalysisViewsLayout.Build(scene, canvas.SceneObject, screen, sampler);
     }
 
     private static Button Button(SceneObject parent, string name, string text, Color color, float x, float y, float width)

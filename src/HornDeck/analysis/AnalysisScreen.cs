@@ -127,6 +127,25 @@ public sealed class AnalysisScreen : Component
         return name.Length == 0 ? "tone" : name.ToString();
     }
 
+    /// <summary>The tones offered, in the order of <see cref="toneDropdown"/>.</summary>
+    public ToneChoices Tones => tones;
+
+    /// <summary>True while a recording's beats are replayed.</summary>
+    public bool IsReplaying => replayObject is not null;
+
+    /// <summary>Offers a clip opened from a file after the collection's tones and chooses it (switching the source to tones); returns its index.</summary>
+    public int AddOpened(string title, AudioClip clip, string path)
+    {
+        var index = tones.Add(title, clip, path);
+        toneDropdown.AddOptions([title]);
+        if (ListensToMicrophone)
+        {
+            sourceDropdown.Value = ToneSource;
+        }
+        toneDropdown.Value = index;
+        return index;
+    }
+
     /// <summary>True while the source is the microphone.</summary>
     public bool ListensToMicrophone => sourceDropdown.Value == MicrophoneSource;
 

@@ -59,6 +59,16 @@ public sealed class ToneChoices
         return result;
     }
 
+    /// <summary>Adds a clip opened from <paramref name="path"/> (decoded whole) at the end; returns its index.</summary>
+    public int Add(string title, AudioClip clip, string path)
+    {
+        choices.Add((title, clip, path, path));
+        return choices.Count - 1;
+    }
+
+    /// <summary>Where tone <paramref name="index"/> comes from: its clip when it is in memory already, else its file.</summary>
+    public (AudioClip? Clip, string? Path) Source(int index) => (choices[index].Clip, choices[index].Path);
+
     /// <summary>Tone <paramref name="index"/> as a tone list entry (a built-in entry or the file's path), the way the run's <see cref="ToneSession"/> names the chosen tone.</summary>
     public string Entry(int index) => choices[index].Entry;
 

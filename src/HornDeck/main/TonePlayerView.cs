@@ -110,7 +110,7 @@ public static class TonePlayerView
         var (info, infoText) = InfoPanel(layout.Canvas.SceneObject);
 
         var manager = scene.CreateObject("AudioPlayerManager").AddComponent<AudioPlayerManager>();
-        manager.SceneObject.AddComponent<DroppedToneImport>().manager = manager;
+        manager.SceneObject.Attach(new AudioFileDrop { onDropped = manager.ImportDroppedFile });
         manager.audioSource = voice;
         manager.defaultAudioClip = builtInClips;
         manager.playSoundButton = play;

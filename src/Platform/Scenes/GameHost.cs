@@ -88,6 +88,14 @@ public sealed class GameHost
     /// <summary>The debug overlay, drawn in the last pass of every frame (every host has one).</summary>
     public DebugOverlaySystem DebugOverlay { get; }
 
+    /// <summary>
+    /// Whether work off the main thread is awaited: <see cref="OperationWait.Ready"/> when a routine's pending
+    /// operation has finished or main-thread work has been posted since the last frame (a loop sleeping between
+    /// frames should run the next one now, so a decoded tone starts without waiting for the frame's tick),
+    /// <see cref="OperationWait.Pending"/> while a routine's operation still runs. Main thread.
+    /// </summary>
+    public OperationWait OperationWait => MainThread.Count > 0 ? OperationWait.Ready : Routines.OperationWait();
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using HornDeck.Analysis;
 using HornDeck.Tests.Assets;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -9,7 +10,9 @@ public sealed class AnalyseCommandTests : IDisposable
 {
     private static readonly string Tone = Path.Combine(ShippedAssets.Tones, "02-klakson-bus-malam.wav");
 
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-analyse-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
 
@@ -34,7 +37,7 @@ public sealed class AnalyseCommandTests : IDisposable
     {
         // 25 s: long enough that playback would stream it, which cannot keep up with a simulated clock.
         var wav = Path.Combine(folder, "long.wav");
-        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "25", "square", "110", "tremolo", "2", "90");
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "25", "square", "110", "tremolo", "2", "90");
         var first = Path.Combine(folder, "first.txt");
         var second = Path.Combine(folder, "second.txt");
 
@@ -53,8 +56,8 @@ public sealed class AnalyseCommandTests : IDisposable
         // 30 s of MP3: split among threads for decoding, with beats and every band.
         var wav = Path.Combine(folder, "pulses.wav");
         var mp3 = Path.Combine(folder, "pulses.mp3");
-        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "30", "square", "110", "sine", "3500", "pinknoise", "tremolo", "2", "90", "gain", "-8");
-        Tool("lame", "--quiet", "-b", "96", wav, mp3);
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "30", "square", "110", "sine", "3500", "pinknoise", "tremolo", "2", "90", "gain", "-8");
+        SoundFiles.Tool("lame", "--quiet", "-b", "96", wav, mp3);
         var command = Path.Combine(folder, "command.txt");
 
         Assert.Equal(0, Run(mp3, "--out", command));
@@ -133,7 +136,7 @@ public sealed class AnalyseCommandTests : IDisposable
     {
         // 20 noise bursts at 120 BPM from 0.3 s, then 3 s of silence.
         var wav = Path.Combine(folder, "bursts.wav");
-        Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "3");
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "3");
         var bursts = Enumerable.Range(0, 20).Select(i => 0.3 + 0.5 * i).ToList();
 
         Assert.Equal(0, Run(wav, "--out", Path.Combine(folder, "beats.txt"), "--ranges", "Bass"));
@@ -190,7 +193,7 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal("", errors.ToString());
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private static Platform.Audio.AudioClip DecodeFrontToBack(string path)
     {
@@ -203,22 +206,6 @@ public sealed class AnalyseCommandTests : IDisposable
             samples.AddRange(block.AsSpan(0, read * decoder.Channels));
         }
         return Platform.Audio.AudioClip.Create(Path.GetFileNameWithoutExtension(path), [.. samples], decoder.Channels, decoder.SampleRate);
-    }
-
-    private static void Sox(params string[] args) => Tool("sox", args);
-
-    private static void Tool(string tool, params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = System.Diagnostics.Process.Start(start)!;
-        _ = process.StandardOutput.ReadToEndAsync();
-        var problems = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, tool + ": " + problems);
     }
 
     /// <summary>A WAV file of <paramref name="frames"/> frames of 8-bit mono silence whose header says <paramref name="rate"/> hertz.</summary>

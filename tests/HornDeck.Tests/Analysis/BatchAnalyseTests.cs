@@ -1,5 +1,6 @@
 using HornDeck.Analysis;
 using HornDeck.Tests.Assets;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Analysis;
@@ -8,7 +9,9 @@ namespace HornDeck.Tests.Analysis;
 [Collection(AnalysisCollection.Name)]
 public sealed class BatchAnalyseTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-batch-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly StringWriter output = new();
     private readonly StringWriter errors = new();
 
@@ -81,7 +84,7 @@ public sealed class BatchAnalyseTests : IDisposable
         { ["{in}/a.wav", "{in}/b.wav"], "analyse: several inputs or a folder need --out-dir DIR" },
         { ["{in}", "--out", "{dir}/x.txt"], "analyse: --out names one file; for several inputs give --out-dir DIR" },
         { ["{in}", "{in}/a.wav", "--out-dir", "{dir}/out"], "analyse: {in}/a.wav and {in}/a.wav would both be analysed into {dir}/out/a.txt" },
-        { ["{dir}/empty", "--out-dir", "{dir}/out"], "analyse: no audio files (mp3, wav, ogg) in {dir}/empty" },
+        { ["{dir}/empty", "--out-dir", "{dir}/out"], "analyse: no audio files (" + string.Join(", ", Platform.Audio.Decoding.AudioFormats.Extensions) + ") in {dir}/empty" },
         { ["{in}", "--out-dir", "{dir}/out", "--jobs", "0"], "analyse: --jobs needs a whole number of 1 or more" },
         { ["{in}", "--out-dir", "{dir}/out", "--ranges", "Treble"], "analyse: unknown band Treble" },
     };
@@ -101,7 +104,7 @@ public sealed class BatchAnalyseTests : IDisposable
         Assert.False(Directory.Exists(Out), "nothing was written");
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private string AddTone(string shipped, string name)
     {

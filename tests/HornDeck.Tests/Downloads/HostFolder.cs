@@ -1,20 +1,22 @@
 using HornDeck.Tests.Assets;
+using Testing;
 
 namespace HornDeck.Tests.Downloads;
 
 /// <summary>A temp folder holding copies of some of the bundled tones, for a listing server to serve.</summary>
 internal sealed class HostFolder : IDisposable
 {
+    private readonly TempFolder folder = new();
+
     public HostFolder(params string[] tones)
     {
-        Path = Directory.CreateTempSubdirectory("horndeck-host-").FullName;
         foreach (var tone in tones)
         {
             File.Copy(Bundled(tone), System.IO.Path.Combine(Path, tone));
         }
     }
 
-    public string Path { get; }
+    public string Path => folder.Path;
 
     /// <summary>The bundled tone collection, in listing order.</summary>
     public static string[] Collection { get; } =
@@ -24,5 +26,5 @@ internal sealed class HostFolder : IDisposable
 
     public static byte[] BundledBytes(string tone) => File.ReadAllBytes(Bundled(tone));
 
-    public void Dispose() => Directory.Delete(Path, recursive: true);
+    public void Dispose() => folder.Dispose();
 }

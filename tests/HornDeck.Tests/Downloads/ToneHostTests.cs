@@ -4,6 +4,7 @@ using HornDeck.Tests.Assets;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Storage;
+using Testing;
 
 namespace HornDeck.Tests.Downloads;
 
@@ -35,31 +36,24 @@ public sealed class ToneHostTests
     [InlineData(null, null, "bundled")]
     public void TheCommandLineWinsOverTheSettingWhichWinsOverTheBundledHost(string? commandLine, string? stored, string expected)
     {
-        var folder = Directory.CreateTempSubdirectory("horndeck-address-").FullName;
-        try
+        using var folder = new TempFolder();
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var settings = new JsonSettingsStore(folder.File("settings.json"), log);
+        var bundled = ToneHost.For(ShippedAssets.ToneHost);
+        var services = new ServiceRegistry().Add(log).Add<ISettingsStore>(settings).Add(bundled);
+        if (commandLine is not null)
         {
-            var log = new Log();
-            var sink = new MemoryLogSink();
-            log.AddSink(sink);
-            var settings = new JsonSettingsStore(Path.Combine(folder, "settings.json"), log);
-            var bundled = ToneHost.For(ShippedAssets.ToneHost);
-            var services = new ServiceRegistry().Add(log).Add<ISettingsStore>(settings).Add(bundled);
-            if (commandLine is not null)
-            {
-                services.Add(new ToneHostOverride(commandLine));
-            }
-            if (stored is not null)
-            {
-                settings.SetString(AppSettingKeys.ToneHostUrl, stored);
-            }
+            services.Add(new ToneHostOverride(commandLine));
+        }
+        if (stored is not null)
+        {
+            settings.SetString(AppSettingKeys.ToneHostUrl, stored);
+        }
 
-            Assert.Equal(expected == "bundled" ? bundled.BaseUrl : expected, ToneHostAddress.Resolve(services));
-            Assert.Equal(stored is "ftp://set.example/x/" && commandLine is null, sink.Entries.Any(e => e.Level == LogLevel.Warning));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(expected == "bundled" ? bundled.BaseUrl : expected, ToneHostAddress.Resolve(services));
+        Assert.Equal(stored is "ftp://set.example/x/" && commandLine is null, sink.Entries.Any(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]

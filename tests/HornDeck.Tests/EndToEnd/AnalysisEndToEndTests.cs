@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.EndToEnd;
@@ -8,7 +9,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class AnalysisEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-analysis-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void RecordingABuiltInToneShowsBandBarsCountsBeatsAndWritesItsFile()
@@ -60,12 +63,6 @@ public sealed class AnalysisEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 }

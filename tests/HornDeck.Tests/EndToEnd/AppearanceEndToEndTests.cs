@@ -1,6 +1,7 @@
 using System.Text.Json;
 using HornDeck.Tests.Appearance;
 using StbImageSharp;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -9,7 +10,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class AppearanceEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-appearance-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void APickedPictureShowsAsTheBackgroundTintedByTheBackgroundPicker()
@@ -63,13 +66,7 @@ public sealed class AppearanceEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     private static int[] Pixel(ImageResult image, int x, int y)

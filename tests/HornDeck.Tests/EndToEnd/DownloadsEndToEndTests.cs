@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -7,7 +8,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class DownloadsEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-downloads-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void AFreshUserListsTheBundledHostDownloadsATonePlaysItAndTheFileIsInTheDownloadFolder()
@@ -48,13 +51,7 @@ public sealed class DownloadsEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     /// <summary>The label texts of a scene dump, by object name (the first object of each name).</summary>

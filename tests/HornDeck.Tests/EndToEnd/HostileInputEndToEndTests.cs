@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using HornDeck.Downloads;
 using HornDeck.Tests.Appearance;
 using HornDeck.Tests.Downloads.Peers;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -15,7 +16,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed partial class HostileInputEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-hostile-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     private string DataDir => Path.Combine(folder, "data");
 
@@ -131,13 +134,7 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     private static int WaitFor(Func<int> found, string what)

@@ -11,9 +11,11 @@ public sealed class MelodicaEndToEndTests : IDisposable
 {
     private static readonly double[] C4D4E4 = [261.63, 293.66, 329.63];
 
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-melodica-").FullName;
+    private readonly TempFolder temp = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void SlidingFromC4ToE4PlaysC4ThenD4ThenE4()

@@ -13,7 +13,9 @@ public sealed class MicrophoneEndToEndTests : IDisposable
 {
     private const int DiskInputRate = 44100;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-mic-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void TheMicrophoneSourceCountsAClickTrainAsBeatsAndPlaysNothingBack()
@@ -67,13 +69,7 @@ public sealed class MicrophoneEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     private (int ExitCode, string Output) Run(Dictionary<string, string> environment, string dump, string[] steps)

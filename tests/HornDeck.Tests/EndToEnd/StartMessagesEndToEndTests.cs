@@ -1,3 +1,5 @@
+using Testing;
+
 namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>What the real app prints when it starts on a machine that lacks something: a sound card, a writable data folder.</summary>
@@ -5,7 +7,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class StartMessagesEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-start-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void WithADataFolderThatCannotBeWrittenTheAppRunsAndSaysSoAndTheSoundLibraryStaysQuiet()
@@ -31,12 +35,6 @@ public sealed class StartMessagesEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Testing;
+
 namespace HornDeck.Tests.EndToEnd;
 
 /// <summary>The real app with SDL's disk audio driver: a built-in tone picked and played, heard in the written output.</summary>
@@ -5,7 +7,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed class TonePlaybackEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-play-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void APickedBuiltInToneIsPlayedToTheAudioDevice()
@@ -48,12 +52,6 @@ public sealed class TonePlaybackEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 }

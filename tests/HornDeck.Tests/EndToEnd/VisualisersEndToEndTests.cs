@@ -1,5 +1,6 @@
 using System.Text.Json;
 using StbImageSharp;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -14,7 +15,9 @@ public sealed class VisualisersEndToEndTests : IDisposable
     // The objects whose place, size, turn or look follow the sound (the orbs and the camera also turn by themselves).
     private static readonly string[] SoundDriven = ["bar", "bead", "turnCube", "colourLamp", "blendCube"];
 
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-visualisers-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void The_displays_move_while_a_tone_plays_and_rest_when_it_stops()
@@ -79,13 +82,7 @@ public sealed class VisualisersEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     // Every number of the transforms and renderers of the sound-driven objects, in dump order.

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using StbImageSharp;
+using Testing;
 
 namespace HornDeck.Tests.EndToEnd;
 
@@ -11,7 +12,9 @@ namespace HornDeck.Tests.EndToEnd;
 [Collection(DesktopRunCollection.Name)]
 public sealed partial class WindowEndToEndTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-e2e-window-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     [Fact]
     public void AnIdleMainScreenDrawsOnlyAFewOfItsFrames()
@@ -144,13 +147,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 
     [GeneratedRegex(@"(?<drawn>\d+) of (?<frames>\d+) frames drawn")]

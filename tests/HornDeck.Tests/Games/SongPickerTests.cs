@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using HornDeck.Games;
 using HornDeck.Shared;
 using Platform.Input;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Games;
 
@@ -11,7 +11,9 @@ namespace HornDeck.Tests.Games;
 public sealed class SongPickerTests : IDisposable
 {
     private readonly GameScreen screen = new(OrbGameScene.SceneName);
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-songs-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
 
     private SongPicker Picker => screen.Scene.FindComponent<SongPicker>()!;
 
@@ -122,35 +124,14 @@ public sealed class SongPickerTests : IDisposable
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    // The shipped drum track encoded by lame (after sox's effects, when given) into the temp folder.
-    private string Mp3(string name, params string[] effects)
-    {
-        var wav = Path.Combine(folder, "source.wav");
-        Run("sox", [Path.Combine(AppPaths.DefaultAssetsFolder, "beats", BeatTrackAssets.FileName + ".wav"), wav, .. effects]);
-        var mp3 = Path.Combine(folder, name);
-        Run("lame", ["--quiet", "-b", "128", wav, mp3]);
-        return mp3;
-    }
+    private string Mp3(string name, params string[] effects) => DrumTrackMp3.Make(folder, name, effects);
 
     private static List<float> Kicks() =>
         [.. File.ReadAllLines(Path.Combine(AppPaths.DefaultAssetsFolder, "beats", BeatTrackAssets.FileName + ".beats")).Select(l => float.Parse(l, CultureInfo.InvariantCulture))];
 
-    private static void Run(string tool, string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, tool + " failed: " + errors);
-    }
-
     public void Dispose()
     {
         screen.Dispose();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 }

@@ -2,15 +2,18 @@ using HornDeck.App;
 using HornDeck.Instrument;
 using HornDeck.Shared;
 using Platform.Diagnostics;
+using Testing;
 
 namespace HornDeck.Tests.Instrument;
 
 /// <summary>Reading a notes folder: the list beside the clips, with bad entries left out.</summary>
 public sealed class MelodicaNotesTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-notes-").FullName;
+    private readonly TempFolder temp = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void EntriesWithMissingDamagedOrOutsideFilesAreLeftOutWithAnErrorAndTheRestAreSortedByNote()

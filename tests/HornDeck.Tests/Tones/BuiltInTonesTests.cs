@@ -2,12 +2,15 @@ using HornDeck.App;
 using HornDeck.Shared;
 using HornDeck.Tones;
 using Platform.Diagnostics;
+using Testing;
 
 namespace HornDeck.Tests.Tones;
 
 public sealed class BuiltInTonesTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("horndeck-tones-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly MemoryLogSink logs = new();
     private readonly Log log = new();
 
@@ -92,12 +95,6 @@ public sealed class BuiltInTonesTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        temp.Dispose();
     }
 }

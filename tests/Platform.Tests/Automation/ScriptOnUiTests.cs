@@ -14,7 +14,8 @@ public sealed class ScriptOnUiTests
     public void AScriptClicksLaidOutButtonsByNameAndTheDumpShowsLabelsAndImages()
     {
         var test = new TestHost();
-        var dumpPath = Path.Combine(Path.GetTempPath(), $"script-ui-{Guid.NewGuid():N}.json");
+        using var temp = new TempFolder();
+        var dumpPath = temp.File("script-ui.json");
         var clicks = 0;
         test.Load(scene =>
         {
@@ -27,28 +28,21 @@ public sealed class ScriptOnUiTests
             picture.Sprite = Sprite.Whole(new Texture2D(30, 20));
         });
         var runner = new ScriptRunner(test.Host, Script.Parse($"click okButton\ndump {dumpPath}\nquit"));
-        try
+        for (var i = 0; i < 10 && !runner.IsFinished; i++)
         {
-            for (var i = 0; i < 10 && !runner.IsFinished; i++)
-            {
-                runner.BeforeFrame(TestHost.DefaultFrameTime);
-                test.Step();
-            }
+            runner.BeforeFrame(TestHost.DefaultFrameTime);
+            test.Step();
+        }
 
-            Assert.Null(runner.Failure);
-            Assert.Equal(1, clicks);
-            using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
-            var objects = dump.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("name").GetString()!);
-            Assert.Equal("OK", objects["Text"].GetProperty("label").GetProperty("text").GetString());
-            var image = objects["picture"].GetProperty("image");
-            Assert.Equal([1f, 0.5f, 0f, 1f], image.GetProperty("color").EnumerateArray().Select(v => v.GetSingle()));
-            Assert.Equal([30f, 20f], image.GetProperty("sprite").EnumerateArray().Select(v => v.GetSingle()));
-            Assert.Equal(JsonValueKind.Null, objects["spacer"].GetProperty("image").GetProperty("sprite").ValueKind);
-            Assert.False(objects["Row"].TryGetProperty("image", out _));
-        }
-        finally
-        {
-            File.Delete(dumpPath);
-        }
+        Assert.Null(runner.Failure);
+        Assert.Equal(1, clicks);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
+        var objects = dump.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("name").GetString()!);
+        Assert.Equal("OK", objects["Text"].GetProperty("label").GetProperty("text").GetString());
+        var image = objects["picture"].GetProperty("image");
+        Assert.Equal([1f, 0.5f, 0f, 1f], image.GetProperty("color").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal([30f, 20f], image.GetProperty("sprite").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal(JsonValueKind.Null, objects["spacer"].GetProperty("image").GetProperty("sprite").ValueKind);
+        Assert.False(objects["Row"].TryGetProperty("image", out _));
     }
 }

@@ -12,7 +12,9 @@ public sealed class AnalysisFileLoadingTests : IDisposable
         "\"subBassSamples\":[],\"bassSamples\":[],\"lowMidSamples\":[],\"midSamples\":[],\"upperMidSamples\":[],\"highSamples\":[],\"veryHighSamples\":[]," +
         "\"decibalSamples\":[{\"data\":[],\"formattedData\":[\"0.250\"]}]}";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("wavelore-files-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly SamplerRig rig = new();
 
     public static TheoryData<string, string> BadFiles => new()
@@ -91,7 +93,7 @@ public sealed class AnalysisFileLoadingTests : IDisposable
     public void Dispose()
     {
         rig.Dispose();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private TextAsset Asset(string name, string text)

@@ -1,12 +1,15 @@
 using Platform.Diagnostics;
 using Platform.Storage;
+using Testing;
 using Wavelore;
 
 namespace Wavelore.Tests.Analysis;
 
 public sealed class RecorderTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("wavelore-recorder-").FullName;
+    private readonly TempFolder temp = new();
+
+    private string folder => temp.Path;
     private readonly SamplerRig rig = new();
     private AudioRecorder recorder = null!;
 
@@ -148,7 +151,7 @@ public sealed class RecorderTests : IDisposable
     public void Dispose()
     {
         rig.Dispose();
-        Directory.Delete(folder, recursive: true);
+        temp.Dispose();
     }
 
     private void Build(Platform.Audio.AudioClip clip, List<FrequencyRange> ranges, string? path = null, bool debug = false)

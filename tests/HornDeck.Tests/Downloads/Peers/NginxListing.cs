@@ -1,14 +1,16 @@
+using Testing;
+
 namespace HornDeck.Tests.Downloads.Peers;
 
 /// <summary>Debian's nginx with autoindex serving a folder, run in the foreground as one process with its own config, pid, log and temp paths.</summary>
 internal sealed class NginxListing : IToneListing
 {
-    private readonly string workFolder;
+    private readonly TempFolder work = new();
     private readonly ChildServer server;
 
     public NginxListing(string rootFolder)
     {
-        workFolder = Directory.CreateTempSubdirectory("horndeck-nginx-").FullName;
+        var workFolder = work.Path;
         var port = FreePort.Pick();
         var config = Path.Combine(workFolder, "nginx.conf");
         var errorLog = Path.Combine(workFolder, "error.log");
@@ -45,6 +47,6 @@ internal sealed class NginxListing : IToneListing
     public void Dispose()
     {
         server.Dispose();
-        Directory.Delete(workFolder, recursive: true);
+        work.Dispose();
     }
 }

@@ -1,0 +1,109 @@
+using Platform.Audio;
+using Platform.Audio.Decoding;
+using Wavelore;
+using Wavelore.BeatFinding;
+
+namespace HornDeck.Analysis.Views;
+
+/// <summary>
+/// A clip being made ready for the Analysis screen's overview on a worker thread: a file decoded whole (on several
+/// threads for MP3) while its waveform peaks fill in behind the decoding, or the peaks of a clip already in memory.
+/// The main thread polls <see cref="Peaks"/>, <see cref="Clip"/> and <see cref="Error"/>.
+/// </summary>
+public sealed class ClipOpening
+{
+    /// <summary>Columns of every overview: enough for a wide window, few enough to draw quickly.</summary>
+    public const int OverviewColumns = 4096;
+
+    private readonly CancellationTokenSource cancel = new();
+    private volatile WaveformPeaks? peaks;
+    private volatile AudioClip? clip;
+    private volatile string? error;
+    private volatile ClipBeats? beats;
+
+    private ClipOpening(string title, string? path)
+    {
+        Title = title;
+        Path = path;
+    }
+
+    /// <summary>What the clip is called.</summary>
+    public string Title { get; }
+
+    /// <summary>The file it comes from, if any.</summary>
+    public string? Path { get; }
+
+    /// <summary>The peaks, once the clip's length is known; they fill while it decodes.</summary>
+    public WaveformPeaks? Peaks => peaks;
+
+    /// <summary>The clip, once every sample is in memory (when it is kept).</summary>
+    public AudioClip? Clip => clip;
+
+    /// <summary>The beats and tempo the beat finder found in the whole clip, once it has.</summary>
+    public ClipBeats? Beats => beats;
+
+    /// <summary>Why the file could not be opened, once that is known.</summary>
+    public string? Error => error;
+
+    /// <summary>
+    /// Decodes the file at <paramref name="path"/> whole, filling its peaks as it goes; with <paramref name="keepClip"/>
+    /// the decoded clip is kept (to play it), else only the peaks are.
+    /// </summary>
+    public static ClipOpening Open(string path, string title, bool keepClip)
+    {
+        var opening = new ClipOpening(title, path);
+        _ = Task.Run(() => opening.Decode(path, keepClip));
+        return opening;
+    }
+
+    /// <summary>Takes the peaks of <paramref name="inMemory"/>, whose samples are all there.</summary>
+    public static ClipOpening Of(AudioClip inMemory, string title)
+    {
+        var opening = new ClipOpening(title, null);
+        opening.peaks = new WaveformPeaks(inMemory.Samples, inMemory.Frequency, OverviewColumns);
+        opening.clip = inMemory;
+        _ = Task.Run(() =>
+        {
+            opening.peaks.Fill(WholeDecoding.Done(inMemory), opening.cancel.Token);
+            opening.FindBeats(inMemory);
+        });
+        return opening;
+    }
+
+    /// <summary>Stops the work (the screen went to another clip).</summary>
+    public void Cancel() => cancel.Cancel();
+
+    private void FindBeats(AudioClip whole)
+    {
+        if (!cancel.IsCancellationRequested)
+        {
+            beats = ClipBeats.Find(whole, new BeatFinder());
+        }
+    }
+
+    private void Decode(string path, bool keepClip)
+    {
+        try
+        {
+            var decoding = AudioDecoder.BeginWhole(path);
+            var filling = new WaveformPeaks(decoding.Clip.Samples, decoding.Clip.Frequency, OverviewColumns);
+            peaks = filling;
+            filling.Fill(decoding, cancel.Token);
+            if (!cancel.IsCancellationRequested)
+            {
+                decoding.WaitForAll();
+                decoding.Clip.Name = Title;
+                clip = keepClip ? decoding.Clip : null;
+                FindBeats(decoding.Clip);
+            }
+        }
+        catch (AudioDecodeException ex)
+        {
+            error = ex.Message;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex.Message;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Platform.Rendering;
+using StbImageSharp;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class PngEncoderTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(640, 7)]
+    public void A_written_picture_reads_back_pixel_for_pixel_with_its_alpha(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        new Random(width * 31 + height).NextBytes(rgba);
+
+        var png = PngEncoder.Encode(width, height, rgba);
+
+        // The image tools' own reader checks every chunk's CRC and the zlib stream's checksum.
+        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.Equal(rgba, image.Data);
+        Assert.True(PictureDecoder.Decode(png, "x").Pixels is not null, "the app's own decoder takes it too");
+    }
+
+    [Fact]
+    public void A_buffer_that_does_not_match_the_size_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => PngEncoder.Encode(2, 2, new byte[15]));
+        Assert.Throws<ArgumentException>(() => PngEncoder.Encode(0, 1, []));
+    }
+}
