@@ -112,6 +112,8 @@ public sealed class OrbGameScene : SceneDefinition
         judge.judging = () => round.IsRunning;
         round.betweenRounds.AddRange(OffsetControls.Build(scene, stage, game, round, judge.keys));
         var hint = stage.Hint.Text;
+        var bestText = AppStyle.Caption(stage.Canvas, "bestText", "", AppStyle.CaptionSize, AppStyle.MutedText);
+        bestText.RectTransform.SetRect(730, 18, 190, 24);
         ShowBest();
         round.starting = () =>
         {
@@ -131,9 +133,14 @@ public sealed class OrbGameScene : SceneDefinition
         };
 
         stage.Songs.Changed += ShowBest;
-        void ShowBest() => stage.Hint.Text = hint + (bestScores.For(stage.Songs.ScoreKey) is { } best
-            ? "\nBest on this song: " + best.ToString("N0", System.Globalization.CultureInfo.CurrentCulture)
-            : "\nNo best score on this song yet.");
+        // The song's best, on the start panel and in the top bar (a picked song's round starts at once).
+        void ShowBest()
+        {
+            var best = bestScores.For(stage.Songs.ScoreKey);
+            var shown = best?.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+            stage.Hint.Text = hint + (shown is null ? "\nNo best score on this song yet." : "\nBest on this song: " + shown);
+            bestText.Text = shown is null ? "Best: none yet" : "Best " + shown;
+        }
     }
 
     // The judgement of the latest press or miss, shown just above its ring.
