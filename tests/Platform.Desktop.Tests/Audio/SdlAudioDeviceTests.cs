@@ -35,6 +35,32 @@ public sealed class SdlAudioDeviceTests
         device.Stop();
     }
 
+    [SdlAudioTheory]
+    [InlineData(SdlAudioDevice.DefaultPeriodFrames, 256)]
+    [InlineData(1024, 1024)]
+    [InlineData(8, SdlAudioDevice.MinimumPeriodFrames)]
+    public void The_device_plays_in_periods_of_the_length_asked_for(int asked, int expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"horndeck-period-{Guid.NewGuid():N}.raw");
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, path);
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        try
+        {
+            using var device = SdlAudioDevice.Open(log, "disk", asked);
+
+            Assert.NotNull(device);
+            Assert.Equal(expected, device.PeriodFrames);
+            Assert.Contains(sink.Entries, e => e.Message.Contains($"periods of {expected} frames", StringComparison.Ordinal));
+        }
+        finally
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE);
+            File.Delete(path);
+        }
+    }
+
     [SdlAudioFact]
     public void A_driver_that_cannot_start_falls_back_to_the_dummy_driver()
     {
