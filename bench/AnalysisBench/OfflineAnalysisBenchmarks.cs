@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using HornDeck.Analysis;
 using Wavelore;
@@ -31,20 +30,10 @@ public class OfflineAnalysisBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "horndeck-bench");
-        Directory.CreateDirectory(folder);
-        mp3 = Path.Combine(folder, "three-minute-pulses.mp3");
-        output = Path.Combine(folder, "three-minute-pulses.txt");
-        processOutput = Path.Combine(folder, "three-minute-pulses-process.txt");
-        if (!File.Exists(mp3))
-        {
-            var wav = Path.Combine(folder, "three-minute-pulses.wav");
-            // A chord that swells twice a second: clear beats in every band the analysis records.
-            Run("sox", "-R", "-n", "-r", "44100", "-c", "2", "-b", "16", wav, "synth", "180", "square", "110", "sine", "660", "sine", "3500", "tremolo", "2", "90", "gain", "-6");
-            Run("lame", "--quiet", "-b", "128", wav, mp3 + ".tmp");
-            File.Delete(wav);
-            File.Move(mp3 + ".tmp", mp3, overwrite: true);
-        }
+        // A chord that swells twice a second: clear beats in every band the analysis records.
+        mp3 = Tool.Mp3("three-minute-pulses.mp3", "180", "square", "110", "sine", "660", "sine", "3500", "tremolo", "2", "90", "gain", "-6");
+        output = Path.ChangeExtension(mp3, ".txt");
+        processOutput = Path.Combine(Path.GetDirectoryName(mp3)!, "three-minute-pulses-process.txt");
         Analyse();
         if (!AudioDataFile.TryRead(File.OpenRead(output), out var data, out var error))
         {
@@ -66,7 +55,7 @@ public class OfflineAnalysisBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "aubioonset")]
-    public string Aubio() => Run("aubioonset", "-i", mp3);
+    public string Aubio() => Tool.Run("aubioonset", "-i", mp3);
 
     [Benchmark(Description = "analyse (all bands and beats)")]
     public void Analyse()
@@ -79,23 +68,5 @@ public class OfflineAnalysisBenchmarks
     }
 
     [Benchmark(Description = "analyse command as a new process")]
-    public string AnalyseInNewProcess() => Run(Command, "analyse", mp3, "--out", processOutput);
-
-    private static string Run(string tool, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{tool} failed: {errors.Result}");
-        }
-        return text;
-    }
+    public string AnalyseInNewProcess() => Tool.Run(Command, "analyse", mp3, "--out", processOutput);
 }
