@@ -76,6 +76,7 @@ var frames = 0;
 var missed = 0;
 var loudest = 0f;
 var frameWork = new List<double>();
+var frameSpans = new List<(double Start, double End)>();
 while (clock.Elapsed.TotalSeconds < seconds)
 {
     // Find burst starts in what has been captured since the last frame: a sample above 0.02 after 0.1 s of quiet.
@@ -107,6 +108,7 @@ while (clock.Elapsed.TotalSeconds < seconds)
     test.Step(1, (float)FrameTime);
     var end = clock.Elapsed.TotalSeconds;
     frameWork.Add(end - start);
+    frameSpans.Add((start, end));
     frames++;
     if (pending >= 0)
     {
@@ -129,7 +131,10 @@ double ArrivalOf(long frame) => arrivals.First(a => a.Written > frame).At;
 var latencies = shown.Select(s => s.At - ArrivalOf(s.Onset)).ToList();
 var waits = shown.Select(s => FrameStartAfter(ArrivalOf(s.Onset)) - ArrivalOf(s.Onset)).ToList();
 var blocks = arrivals.Zip(arrivals.Skip(1), (a, b) => (double)(b.Written - a.Written)).ToList();
-double FrameStartAfter(double at) => Math.Ceiling(at / FrameTime) * FrameTime;
+double FrameStartAfter(double at) => frameSpans.First(f => f.Start >= at).Start;
+// The first frame that read the burst: the first to start after its block arrived (its analysis takes everything
+// captured up to then).
+var reading = onsets.Select(ArrivalOf).Where(at => frameSpans.Any(f => f.Start >= at)).Select(at => frameSpans.First(f => f.Start >= at).End - at).ToList();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"capture \"{monitor}\" at {MicrophoneInput.freq} Hz, {written / MicrophoneInput.freq:F1} s captured in {clock.Elapsed.TotalSeconds:F1} s, blocks of median {Median(blocks):F0} frames ({Median(blocks) / MicrophoneInput.freq * 1000:F1} ms); transform {fftSize}, 1/6 octave; {frames} frames, median frame work {Median(frameWork) * 1000:F2} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bursts found in the capture {onsets.Count} (loudest sample {loudest:F2}), shown {shown.Count}, missed {missed}; frames needed: {string.Join(" ", shown.GroupBy(s => s.Frames).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}"))}"));
 if (latencies.Count == 0)
@@ -137,7 +142,8 @@ if (latencies.Count == 0)
     Console.Error.WriteLine("no burst was shown");
     return 1;
 }
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound to screen (arrival in the capture to the end of the frame showing it): median {Median(latencies) * 1000:F1} ms, p90 {Quantile(latencies, 0.9) * 1000:F1} ms (goal median <= 40 ms)"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"arrival in the capture to the end of the first frame that analyses it: median {Median(reading) * 1000:F1} ms, p90 {Quantile(reading, 0.9) * 1000:F1} ms"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound to screen (arrival in the capture to the end of the frame whose bar stands half way up): median {Median(latencies) * 1000:F1} ms, p90 {Quantile(latencies, 0.9) * 1000:F1} ms (goal median <= 40 ms)"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  parts (medians): wait for the next frame {Median(waits) * 1000:F1} ms, the analyser's further frames {Median(shown.Select(s => (s.Frames - 1) * FrameTime).ToList()) * 1000:F1} ms, the showing frame's work {Median(shown.Select(s => s.Work).ToList()) * 1000:F2} ms"));
 test.Load(_ => { }, "Empty");
 return 0;

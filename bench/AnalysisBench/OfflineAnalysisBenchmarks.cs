@@ -18,8 +18,6 @@ namespace AnalysisBench;
 [InvocationCount(1)]
 public class OfflineAnalysisBenchmarks
 {
-    private const double ClipSeconds = 180;
-
     private string mp3 = "";
     private string output = "";
     private string processOutput = "";
@@ -30,16 +28,16 @@ public class OfflineAnalysisBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // A chord that swells twice a second: clear beats in every band the analysis records.
-        mp3 = Tool.Mp3("three-minute-pulses.mp3", "180", "square", "110", "sine", "660", "sine", "3500", "tremolo", "2", "90", "gain", "-6");
-        output = Path.ChangeExtension(mp3, ".txt");
-        processOutput = Path.Combine(Path.GetDirectoryName(mp3)!, "three-minute-pulses-process.txt");
+        mp3 = ThreeMinuteSong.Mp3();
+        var folder = Path.GetDirectoryName(mp3)!;
+        output = Path.Combine(folder, "three-minute-pulses.txt");
+        processOutput = Path.Combine(folder, "three-minute-pulses-process.txt");
         Analyse();
         if (!AudioDataFile.TryRead(File.OpenRead(output), out var data, out var error))
         {
             throw new InvalidOperationException("The analysis file does not read back: " + error);
         }
-        if (data.midSamples.Count < (int)(ClipSeconds / 0.02) - 10 || data.beats.Count == 0)
+        if (data.midSamples.Count < (int)(ThreeMinuteSong.Seconds / 0.02) - 10 || data.beats.Count == 0)
         {
             throw new InvalidOperationException($"The analysis holds {data.midSamples.Count} rows and {data.beats.Count} beats.");
         }
@@ -55,7 +53,7 @@ public class OfflineAnalysisBenchmarks
     }
 
     [Benchmark(Baseline = true, Description = "aubioonset")]
-    public string Aubio() => Tool.Run("aubioonset", "-i", mp3);
+    public string Aubio() => Run("aubioonset", "-i", mp3);
 
     [Benchmark(Description = "analyse (all bands and beats)")]
     public void Analyse()
@@ -68,5 +66,7 @@ public class OfflineAnalysisBenchmarks
     }
 
     [Benchmark(Description = "analyse command as a new process")]
-    public string AnalyseInNewProcess() => Tool.Run(Command, "analyse", mp3, "--out", processOutput);
+    public string AnalyseInNewProcess() => Run(Command, "analyse", mp3, "--out", processOutput);
+
+    private static string Run(string tool, params string[] arguments) => ExternalTool.Run(tool, arguments);
 }

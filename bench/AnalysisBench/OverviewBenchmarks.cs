@@ -23,7 +23,7 @@ public class OverviewBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        mp3 = Tool.Mp3("ten-minute-sweeps.mp3", "600", "sine", "200-3000", "sine", "500-900", "tremolo", "1.5", "60", "gain", "-6");
+        mp3 = SynthesisedMp3.Make("ten-minute-sweeps.mp3", "600", "sine", "200-3000", "sine", "500-900", "tremolo", "1.5", "60", "gain", "-6");
         var ours = OpenOverview();
         var peer = Mpg123Peaks();
         if (Math.Abs(ours - peer) > 0.02f * peer || peer < 0.1f)
@@ -49,7 +49,7 @@ public class OverviewBenchmarks
     [Benchmark(Baseline = true, Description = "mpg123 -s, peaks of its samples")]
     public float Mpg123Peaks()
     {
-        using var process = Tool.Start("mpg123", "-q", "-s", mp3);
+        using var process = ExternalTool.Start("mpg123", "-q", "-s", mp3);
         var stream = process.StandardOutput.BaseStream;
         var buffer = new byte[1 << 16];
         var peak = 0;

@@ -15,7 +15,8 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// One run of the app in its window, paced to the target frame rate. Each frame: raylib input → script step →
+/// One run of the app in its window, paced to the target frame rate; a press, a key or a finished request wakes the
+/// loop before the tick (<see cref="FrameWait"/>). Each frame: raylib input → script step →
 /// host.Step(frame time) → record the frame (host.Render) → draw it, take the screenshots asked for, and
 /// present, but only when it looks different from the frame on screen (see <see cref="OnDemandPresenter"/>).
 /// The first frame is stepped and recorded on a worker while the window opens. The last frame is drawn and,
@@ -174,24 +175,31 @@ internal sealed class DesktopSession
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;
+        var wait = new FrameWait(host);
+        if (!wait.WatchesEvents)
+        {
+            host.Log.Info("The window's X connection is not in reach: input waits for the next frame's tick.");
+        }
+        Func<double, Func<double>, bool> sleepUntil = wait.Until;
         while (true)
         {
             if (frame > 0)
             {
-                pacer.WaitForNextTick();
-                if (!drewLast)
+                if (drewLast)
                 {
-                    // A drawn frame read the input as it was presented; an undrawn one reads it here.
-                    Raylib.PollInputEvents();
+                    // A drawn frame read the input that came while it was made, as it was presented.
+                    input.Read(events, host.Time.PreciseTimeAfter((float)(pacer.Now - previous)));
                 }
+                // Input that arrives while the loop sleeps is read as it wakes, so it is handled in this frame.
+                pacer.WaitForNextTick(sleepUntil);
+                Raylib.PollInputEvents();
             }
             var now = pacer.Now;
             var deltaTime = frame == 0 ? FirstFrameTime : (float)(now - previous);
             previous = now;
 
-            events.Clear();
-            // Raylib reads the window's events once per frame, just before this: what it read is stamped with
-            // that moment, on the host's clock, so a press is timed to the read, not to where the frame runs it.
+            // Raylib has just read the window's events: what it read is stamped with that moment, on the host's
+            // clock, so a press is timed to the read, not to where the frame runs it.
             input.Read(events, host.Time.PreciseTimeAfter(deltaTime));
             if (events.Exists(e => e is KeyPressed { Key: Key.F11 }))
             {
@@ -201,6 +209,8 @@ internal sealed class DesktopSession
             {
                 host.QueueInput(e);
             }
+            var resized = events.Exists(e => e is WindowResized);
+            events.Clear();
             if (!recorded)
             {
                 runner?.BeforeFrame(deltaTime);
@@ -214,7 +224,7 @@ internal sealed class DesktopSession
             }
 
             // A screenshot draws the frame as it would be drawn anyway, so it shows what the window shows.
-            var whole = events.Exists(e => e is WindowResized) || window.FocusChanged();
+            var whole = resized || window.FocusChanged();
             drewLast = recorded || presenter.Record(host, now, whole) || screenshotsThisFrame.Count > 0;
             recorded = false;
             if (drewLast)

@@ -36,17 +36,18 @@ public static class AnalyseCommand
             errors.WriteLine(AnalyseOptions.Usage);
             return 2;
         }
-        WholeDecoding decoding;
+        PacedDecoding decoding;
         try
         {
-            // MP3 goes on decoding on other threads while the analysis runs, never ahead of what is decoded.
-            decoding = AudioDecoder.BeginWhole(options.Input);
+            // Decoded on a worker as the analysis goes, a window ahead of it: the memory does not grow with the file.
+            decoding = AudioDecoder.BeginPaced(options.Input);
         }
         catch (AudioDecodeException ex)
         {
             errors.WriteLine($"analyse: cannot read {options.Input}: {ex.Message}");
             return 1;
         }
+        using var decodingWorker = decoding;
         var target = Path.GetFullPath(options.Output);
         if (!CanWrite(target, out error))
         {

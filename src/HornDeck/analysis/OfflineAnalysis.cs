@@ -39,23 +39,19 @@ public sealed class OfflineAnalysis
     /// decoded, so the result is the same as for the finished clip. Throws <see cref="AudioDecodeException"/>, before
     /// anything is written, when decoding fails.
     /// </summary>
-    public static AudioRecorder Run(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null) =>
+    public static AudioRecorder Run(IClipDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null) =>
         Record(decoding, settings, folder, fileName, log, progress).Recorder;
 
     /// <summary>
-    /// Analyses as <see cref="Run(WholeDecoding, AnalysisSettings, string, string, Log, Action{float}?)"/> does and
+    /// Analyses as <see cref="Run(IClipDecoding, AnalysisSettings, string, string, Log, Action{float}?)"/> does and
     /// also returns what the beat finder found, when the settings take the beats from it. The finder listens to
     /// the whole clip on another thread while the rows are recorded; its beats (or hits), each with the RMS level
     /// there, go into the record before it is written, in time order.
     /// </summary>
-    public static OfflineResult Record(WholeDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
+    public static OfflineResult Record(IClipDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
     {
         var clip = decoding.Clip;
-        var finding = settings.Beats == BeatSource.Live ? null : Task.Run(() =>
-        {
-            decoding.WaitForAll();
-            return ClipBeats.Find(clip, new BeatFinder());
-        });
+        var finding = settings.Beats == BeatSource.Live ? null : Task.Run(() => ClipBeats.Find(decoding.ClipForAnotherReader(), new BeatFinder()));
         var device = new ManualAudioDevice(SampleRate);
         using var engine = new AudioEngine(SampleRate);
         device.Start(engine);

@@ -12,5 +12,6 @@ public static class AppShortcuts
         ("Z S X D C V ... ,", "melodica, lower row (C4 to C5 without a shift)"),
         ("Q 2 W 3 E R ... I", "melodica, upper row (C5 to C6 without a shift)"),
         ("- / =", "melodica keys an octave down / up"),
+        ("Left / Right", "on the Visualisers screen: the previous / next visual"),
     ];
 }

@@ -26,7 +26,7 @@ public static class DesktopWiring
         var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
         AssetWarmUp.Start(paths, host.Log);
         // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
-        var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log) ?? new ManualAudioDevice();
+        var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log, periodFrames: HornDeckOptions.AudioPeriodOf(options)) ?? new ManualAudioDevice();
         // After the output: input shares its SDL audio driver, which the output may have switched to dummy.
         var capture = SdlCaptureDevice.Open(host.Log);
         var devices = new AppDevices(

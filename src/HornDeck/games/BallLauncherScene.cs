@@ -84,6 +84,14 @@ public sealed class BallLauncherScene : SceneDefinition
             stage.Songs.ApplyDensity();
             timing.Clear();
         };
+        // The balls fly on the fixed-step clock, not the sampler's: a pause holds them where they are.
+        round.holding = hold =>
+        {
+            foreach (var ball in stage.Pooler.objectPools.GetValueOrDefault(BallLauncher.BallPool) ?? [])
+            {
+                ball.GetComponent<Ball>()!.held = hold;
+            }
+        };
         round.result = () =>
         {
             stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(timing.Distances));

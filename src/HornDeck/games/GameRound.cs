@@ -66,6 +66,9 @@ public sealed class GameRound : Component
     /// <summary>The result text of a finished round; called once as it ends.</summary>
     public Func<string> result = () => "";
 
+    /// <summary>Called with true as the round pauses and false as it resumes: for what moves on a clock of its own.</summary>
+    public Action<bool> holding = _ => { };
+
     /// <summary>Seconds the audible track trails the sampler's clock in this round (the live lead, else 0).</summary>
     public Func<float> lead = () => 0f;
 
@@ -97,6 +100,10 @@ public sealed class GameRound : Component
         Tones.ToneSession.StopCarried(Host);
         Rewind();
         HideAllCopies();
+        if (IsPaused)
+        {
+            holding(false);
+        }
         (IsPaused, delayedStartLeft) = (false, -1f);
         pausePanel.SetActive(false);
         startPanel.SetActive(false);
@@ -111,6 +118,10 @@ public sealed class GameRound : Component
     public void FinishRound()
     {
         IsPlaying = false;
+        if (IsPaused)
+        {
+            holding(false);
+        }
         IsPaused = false;
         pausePanel.SetActive(false);
         Rewind();
@@ -142,6 +153,7 @@ public sealed class GameRound : Component
                 pausedSilent.Add(voice);
             }
         }
+        holding(true);
         pausePanel.SetActive(true);
     }
 
@@ -154,6 +166,7 @@ public sealed class GameRound : Component
         }
         IsPaused = false;
         pausePanel.SetActive(false);
+        holding(false);
         foreach (var voice in pausedSilent)
         {
             voice.UnPause();

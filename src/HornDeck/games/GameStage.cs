@@ -46,7 +46,7 @@ public sealed class GameStage
         ScoreText.RectTransform.SetRect(300, 14, 420, 30);
         AppStyle.BackButton(Canvas, host, new Vector2(1, 0), new Vector2(-16, 8));
         TrackText = AppStyle.Caption(Canvas, "trackText", "", AppStyle.CaptionSize, AppStyle.MutedText);
-        TrackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -12), new Vector2(520, 24));
+        TrackText.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(160, -46), new Vector2(400, 30));
 
         LoadingPanel = Panel("LoadingPanel", 150);
         AppStyle.Caption(LoadingPanel, "loadingText", "Loading…", AppStyle.BodySize, AppStyle.Text).RectTransform.SetRect(30, 24, PanelWidth - 60, 30);
@@ -225,6 +225,8 @@ public sealed class GameStage
             begin = begin,
             lead = lead,
         });
+        // Between rounds (and paused) nothing moves the stage but its last bursts: it rests.
+        scene.CreateObject("WorldRest").Attach(new WorldRest { isActive = () => round.IsRunning || WorldRest.AnyVoicePlays(scene.Host) });
         Songs = SongControls.Build(scene, this, round);
         round.betweenRounds.AddRange(Songs.Selectables);
         Pooler.SceneObject.SetActive(true);

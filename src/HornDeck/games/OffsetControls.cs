@@ -21,13 +21,13 @@ public static class OffsetControls
     public static Selectable[] Build(Scene scene, GameStage stage, BeatBasedGame game, GameRound round, IEnumerable<Key> tapKeys)
     {
         var offset = PlayerOffset.Load(scene.Host.Services.TryGet<ISettingsStore>(out var settings) ? settings : null);
-        var slider = UiFactory.CreateSlider(stage.Canvas, "offsetSlider", PlayerOffset.Min, PlayerOffset.Max, offset.Milliseconds, new Vector2(220, 24));
+        var slider = UiFactory.CreateSlider(stage.Canvas, "offsetSlider", PlayerOffset.Min, PlayerOffset.Max, offset.Milliseconds, new Vector2(200, 24));
         slider.WholeNumbers = true;
-        slider.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -52), new Vector2(220, 24));
+        slider.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -86), new Vector2(200, 24));
         var text = AppStyle.Caption(stage.Canvas, "offsetText", offset.Text, AppStyle.CaptionSize, AppStyle.Text);
-        text.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(250, -52), new Vector2(130, 24));
+        text.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(230, -86), new Vector2(120, 24));
         var calibrate = AppStyle.Paint(UiFactory.CreateButton(stage.Canvas, "calibrateButton", "Calibrate"), AppStyle.Neutral);
-        calibrate.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(380, -56), new Vector2(120, 32));
+        calibrate.RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(20, -46), new Vector2(120, 30));
 
         game.landingOffset = offset.Seconds;
         void Apply(double milliseconds)

@@ -49,7 +49,7 @@ public sealed class OrbGameScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var stage = GameStage.Build(scene, "Orb Rings", new Vector3(0, 5.5f, -15f), new Vector3(0, 4.2f, 0), TravelTime);
-        stage.Hint.Text = "Orbs fall onto the rings on the beat.\nPress D F J K while an orb is inside its ring.";
+        stage.Hint.Text = "Orbs fall onto the rings on the beat: press D F J K\nas an orb reaches its ring. Esc or P pauses, R restarts.";
 
         var ringPlaces = new List<Transform>();
         var orbPools = new List<string>();
@@ -112,6 +112,8 @@ public sealed class OrbGameScene : SceneDefinition
         judge.judging = () => round.IsRunning;
         round.betweenRounds.AddRange(OffsetControls.Build(scene, stage, game, round, judge.keys));
         var hint = stage.Hint.Text;
+        var bestText = AppStyle.Caption(stage.Canvas, "bestText", "", AppStyle.CaptionSize, AppStyle.MutedText);
+        bestText.RectTransform.SetRect(730, 18, 190, 24);
         ShowBest();
         round.starting = () =>
         {
@@ -125,14 +127,20 @@ public sealed class OrbGameScene : SceneDefinition
             var before = bestScores.For(stage.Songs.ScoreKey);
             bestScores.Offer(stage.Songs.ScoreKey, score.Points);
             stage.Histogram.Sprite = ErrorHistogram.Picture(ErrorHistogram.Bins(score.Errors));
+            judge.Clear();
             ShowBest();
             return RoundResult.Text(score, stage.Songs.Picker.Current.Title, before);
         };
 
-        stage.Songs.Picker.picked += _ => ShowBest();
-        void ShowBest() => stage.Hint.Text = hint + (bestScores.For(stage.Songs.ScoreKey) is { } best
-            ? "\nBest on this song: " + best.ToString("N0", System.Globalization.CultureInfo.CurrentCulture)
-            : "\nNo best score on this song yet.");
+        stage.Songs.Changed += ShowBest;
+        // The song's best, on the start panel and in the top bar (a picked song's round starts at once).
+        void ShowBest()
+        {
+            var best = bestScores.For(stage.Songs.ScoreKey);
+            var shown = best?.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+            stage.Hint.Text = hint + (shown is null ? "\nNo best score on this song yet." : "\nBest on this song: " + shown);
+            bestText.Text = shown is null ? "Best: none yet" : "Best " + shown;
+        }
     }
 
     // The judgement of the latest press or miss, shown just above its ring.

@@ -57,11 +57,15 @@ public sealed class SongControls
             picked = Play,
         });
         Caption(shipped);
+        density.OnValueChanged.AddListener(_ => Changed?.Invoke());
         Selectables = [songs, choose, density];
     }
 
     /// <summary>The song picker.</summary>
     public SongPicker Picker { get; }
+
+    /// <summary>Called when the song or the density changes (what the best score is kept under).</summary>
+    public event Action? Changed;
 
     /// <summary>The density chosen.</summary>
     public BeatDensity Density => (BeatDensity)Math.Clamp(density.Value, 0, 1);
@@ -95,6 +99,7 @@ public sealed class SongControls
         stage.Listener.TakeRecord();
         round.trackLength = song.Clip.Length;
         Caption(song);
+        Changed?.Invoke();
         round.StartRound();
     }
 

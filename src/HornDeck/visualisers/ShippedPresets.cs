@@ -8,7 +8,7 @@ public static class ShippedPresets
     /// <summary>The shipped presets, in the order listed.</summary>
     public static IReadOnlyList<AnalyserPreset> All { get; } =
     [
-        new("Studio Sixth", new SpectrumSettings { BandsPerOctave = 6, FftSize = 8192, MinDecibels = -80f, MaxDecibels = 0f }, AnalyserPalettes.Theme),
+        new("Studio Sixth", new SpectrumSettings { BandsPerOctave = 6, FftSize = 4096, MinDecibels = -80f, MaxDecibels = 0f }, AnalyserPalettes.Theme),
         new("Fine Comb", new SpectrumSettings { BandsPerOctave = 24, FftSize = 16384, ReleaseSeconds = 0.3f, MinDecibels = -90f }, "Lagoon"),
         new("Night Ladder", new SpectrumSettings { BandsPerOctave = 3, Look = SpectrumLook.Led, AutoSensitivity = true, PeakHoldSeconds = 1f }, "Meadow"),
         new("Ember Ring", new SpectrumSettings { BandsPerOctave = 12, Look = SpectrumLook.Radial, Scale = FrequencyScale.Mel, AutoSensitivity = true }, "Ember"),

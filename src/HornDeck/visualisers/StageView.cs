@@ -42,6 +42,7 @@ public static class StageView
         ("arcStation", BuildArc),
         ("lineStation", BuildLines),
         ("padStation", BuildPad),
+        ("spectrumStation", BuildSpectrum),
     ];
 
     private const string RippleFlashName = "rippleFlash";
@@ -120,6 +121,22 @@ public static class StageView
             bars.Add(bar);
         }
         tuning.Add(station.Attach(new ObjectScaleWaveform { objects = bars, maxHeight = 2.6f, lerpSpeed = 14f }));
+    }
+
+    // The spectrum analyser in whole octaves: ten columns from 31.5 Hz to 16 kHz.
+    private static void BuildSpectrum(Scene scene, SceneObject station, DisplayTuning tuning)
+    {
+        var columns = new List<SceneObject>();
+        const int count = 10;
+        for (var i = 0; i < count; i++)
+        {
+            var column = Mesh(scene, "spectrumColumn" + i, PrimitiveType.Cube, Color.Lerp(Cyan, Amber, i / (count - 1f)));
+            column.Transform.SetParent(station.Transform, worldPositionStays: false);
+            column.Transform.LocalPosition = new Vector3((i - ((count - 1) / 2f)) * 0.34f, 0.05f, 0);
+            column.Transform.LocalScale = new Vector3(0.26f, 0.1f, 0.26f);
+            columns.Add(column);
+        }
+        tuning.Add(station.Attach(new SpectrumObjectsWaveform { objects = columns }));
     }
 
     // A wave of beads that rise and fall with the signal itself (signed values).

@@ -16,9 +16,18 @@ namespace Platform.Desktop.Audio;
 /// The <c>disk</c> driver (SDL_AUDIO_DRIVER=disk) writes the output to SDL_AUDIO_DISK_OUTPUT_FILE as raw
 /// interleaved 32-bit little-endian float stereo at <see cref="SampleRate"/>, without a header;
 /// SDL_AUDIO_DISK_TIMESCALE multiplies its pacing delay (0.25 runs four times faster than real time).
+/// The device is asked for a short period (<see cref="DefaultPeriodFrames"/> frames, 5.3 ms at 48 kHz), so a
+/// voice started on the main thread is heard within about one period; drivers that cannot run that short choose
+/// their own, and a slower machine that crackles can ask for a longer one.
 /// </summary>
 public sealed unsafe class SdlAudioDevice : IAudioDevice
 {
+    /// <summary>The period the device is asked for unless told otherwise: 256 frames, 5.3 ms at 48 kHz.</summary>
+    public const int DefaultPeriodFrames = 256;
+
+    /// <summary>The shortest and longest periods that may be asked for.</summary>
+    public const int MinimumPeriodFrames = 32, MaximumPeriodFrames = 8192;
+
     private const int FallbackRate = 48000;
 
     private readonly Log log;
@@ -29,9 +38,12 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     private int failureReported;
     private bool disposed;
 
-    private SdlAudioDevice(Log log)
+    private readonly int requestedPeriod;
+
+    private SdlAudioDevice(Log log, int periodFrames)
     {
         this.log = log;
+        requestedPeriod = periodFrames;
         self = GCHandle.Alloc(this);
     }
 
@@ -44,18 +56,23 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     /// <inheritdoc />
     public int SampleRate { get; private set; }
 
+    /// <summary>The frames the device plays per period, as the driver granted them (the period asked for, or the driver's own).</summary>
+    public int PeriodFrames { get; private set; }
+
     /// <summary>
     /// Opens the default playback device with <paramref name="driver"/> (null: SDL's choice, or the
     /// SDL_AUDIO_DRIVER environment variable), falling back to the dummy driver when that cannot open a device.
-    /// Logs which driver opened. Null, after an error line, when not even the dummy driver opens.
+    /// Asks for periods of <paramref name="periodFrames"/> frames (clamped to <see cref="MinimumPeriodFrames"/> ..
+    /// <see cref="MaximumPeriodFrames"/>). Logs which driver opened, and the period it runs at. Null, after an error
+    /// line, when not even the dummy driver opens.
     /// </summary>
-    public static SdlAudioDevice? Open(Log log, string? driver = null)
+    public static SdlAudioDevice? Open(Log log, string? driver = null, int periodFrames = DefaultPeriodFrames)
     {
         AlsaMessages.Silence();
-        var device = new SdlAudioDevice(log);
+        var device = new SdlAudioDevice(log, Math.Clamp(periodFrames, MinimumPeriodFrames, MaximumPeriodFrames));
         if (device.TryOpen(driver, out var failure) || device.TryFallBack(failure))
         {
-            device.log.Info($"Audio output: SDL driver \"{device.DriverName}\", device \"{device.DeviceName}\", {device.SampleRate} Hz, float stereo.");
+            device.log.Info($"Audio output: SDL driver \"{device.DriverName}\", device \"{device.DeviceName}\", {device.SampleRate} Hz, float stereo, periods of {device.PeriodFrames} frames.");
             return device;
         }
         log.Error($"Audio output: no SDL audio driver could open a device ({SDL_GetError()}).");
@@ -106,6 +123,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         {
             SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, driver, SDL_HintPriority.SDL_HINT_OVERRIDE);
         }
+        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, requestedPeriod.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!SdlAudioSubsystem.Start())
         {
             failure = $"SDL audio did not start: {SDL_GetError()}";
@@ -128,6 +146,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             SDL_SetAudioStreamFormat(stream, &spec, null);
         }
         SampleRate = spec.freq;
+        PeriodFrames = SDL_GetAudioDeviceFormat(deviceId, &deviceSpec, &deviceFrames) ? deviceFrames : 0;
         DriverName = SDL_GetCurrentAudioDriver() ?? "";
         DeviceName = SDL_GetAudioDeviceName(deviceId) ?? "";
         return true;

@@ -14,6 +14,7 @@ public sealed class AudioClip
     private readonly float[]? samples;
     private readonly Func<IAudioDecoder>? openDecoder;
     private readonly CaptureBuffer? capture;
+    private Func<IAudioClipReader>? firstReader;
     private long frames;
     private float[]? streamHead;
 
@@ -87,6 +88,17 @@ public sealed class AudioClip
         return clip;
     }
 
+    /// <summary>
+    /// Creates a streaming clip whose first reader is <paramref name="firstReader"/> (a play head that someone else
+    /// feeds) and whose later readers each stream from a decoder of their own.
+    /// </summary>
+    internal static AudioClip CreateStreaming(string name, int channels, int sampleRate, long frames, Func<IAudioDecoder> openDecoder, Func<IAudioClipReader> firstReader)
+    {
+        var clip = CreateStreaming(name, channels, sampleRate, frames, openDecoder);
+        clip.firstReader = firstReader;
+        return clip;
+    }
+
     /// <summary>The first decoded samples of a streaming clip, if it was given them; otherwise null.</summary>
     internal float[]? StreamHead => streamHead;
 
@@ -119,6 +131,7 @@ public sealed class AudioClip
     /// </summary>
     public IAudioClipReader CreateReader() =>
         capture is not null ? new CaptureClipReader(capture)
+        : Interlocked.Exchange(ref firstReader, null) is { } first ? first()
         : samples is not null ? new MemoryClipReader(samples, Channels)
         : new StreamingClipReader(openDecoder!, this);
 

@@ -70,6 +70,9 @@ public sealed class GameHost
     /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>How often the world needs drawing; see <see cref="Scenes.WorldPace"/>.</summary>
+    public WorldPace WorldPace { get; } = new();
+
     /// <summary>The scene now loaded, or null.</summary>
     public Scene? ActiveScene => Scenes.ActiveScene;
 
@@ -84,6 +87,14 @@ public sealed class GameHost
 
     /// <summary>The debug overlay, drawn in the last pass of every frame (every host has one).</summary>
     public DebugOverlaySystem DebugOverlay { get; }
+
+    /// <summary>
+    /// Whether work off the main thread is awaited: <see cref="OperationWait.Ready"/> when a routine's pending
+    /// operation has finished or main-thread work has been posted since the last frame (a loop sleeping between
+    /// frames should run the next one now, so a decoded tone starts without waiting for the frame's tick),
+    /// <see cref="OperationWait.Pending"/> while a routine's operation still runs. Main thread.
+    /// </summary>
+    public OperationWait OperationWait => MainThread.Count > 0 ? OperationWait.Ready : Routines.OperationWait();
 
     internal RoutineScheduler Routines { get; }
 
@@ -188,6 +199,7 @@ public sealed class GameHost
 
     internal void SceneLoaded(Scene scene)
     {
+        WorldPace.Wake();
         foreach (var system in systems)
         {
             system.SceneLoaded(this, scene);

@@ -33,6 +33,23 @@ internal sealed class RoutineScheduler
 
     internal void Stop(Routine routine) => routine.Stop();
 
+    internal OperationWait OperationWait()
+    {
+        var wait = Scenes.OperationWait.None;
+        foreach (var routine in routines)
+        {
+            if (!routine.IsDone && routine.WaitTarget is IPendingOperation operation and not Routine)
+            {
+                if (operation.IsDone)
+                {
+                    return Scenes.OperationWait.Ready;
+                }
+                wait = Scenes.OperationWait.Pending;
+            }
+        }
+        return wait;
+    }
+
     internal void StopAll(Component owner)
     {
         if (owner.RoutineCount == 0)

@@ -22,6 +22,11 @@ public static class AudioDataFile
     public const int MaxBufferSize = 1 << 16;
 
     // The row lists' keys, in band order (the order of the record's fields).
+    // Rows per stretch of a band's text laid out at once (about 2 MB of text at 40 values per row), and how many
+    // stretches are laid out ahead of the one being written.
+    private const int StretchRows = 4096;
+    private static readonly int StretchesAhead = Math.Max(2, Environment.ProcessorCount);
+
     private static readonly string[] BandKeys = ["subBassSamples", "bassSamples", "lowMidSamples", "midSamples", "upperMidSamples", "highSamples", "veryHighSamples", "decibalSamples"];
 
     // What comes before each row list in the file: the comma after the previous value and the list's key.
@@ -39,13 +44,39 @@ public static class AudioDataFile
 
     private static void Write(AudioData data, Stream stream, Action? bandWritten)
     {
-        // The bands' rows, millions of texts in a long recording, are laid out on other threads while the start of
-        // the file is written, and each band goes out as soon as it is laid out and those before it have gone.
-        var bands = new Task<RowListText>[BandKeys.Length];
+        // The bands' rows, millions of texts in a long recording, are laid out in stretches on other threads while
+        // the start of the file is written; each stretch goes out as soon as those before it have gone, and only a
+        // few stretches are ahead at any time, so the text in memory does not grow with the recording.
+        var stretches = new Queue<(int Band, Func<RowListText> LayOut)>();
         for (var band = 0; band < BandKeys.Length; band++)
         {
             var rows = data.GetSampleArray((FrequencyRange)band);
-            bands[band] = Task.Run(() => RowListText.Of(rows));
+            if (!RowListText.AllPlain(rows))
+            {
+                stretches.Enqueue((band, () => RowListText.ByJson(rows)));
+                continue;
+            }
+            var start = 0;
+            do
+            {
+                var (from, count) = (start, Math.Min(StretchRows, rows.Count - start));
+                start += count;
+                var last = start >= rows.Count;
+                stretches.Enqueue((band, () => RowListText.Stretch(rows, from, count, opens: from == 0, closes: last)));
+            }
+            while (start < rows.Count);
+        }
+        var ahead = new Queue<(int Band, Task<RowListText> Text)>();
+        void LayOutNext()
+        {
+            if (stretches.TryDequeue(out var next))
+            {
+                ahead.Enqueue((next.Band, Task.Run(next.LayOut)));
+            }
+        }
+        for (var i = 0; i < StretchesAhead; i++)
+        {
+            LayOutNext();
         }
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false, SkipValidation = false }))
         {
@@ -66,12 +97,23 @@ public static class AudioDataFile
             json.WriteEndArray();
         }
         // The record's object stays open: its row lists follow as they are laid out, keys being plain ASCII.
-        for (var band = 0; band < BandKeys.Length; band++)
+        var current = -1;
+        while (ahead.TryDequeue(out var stretch))
         {
-            stream.Write(BandKeyTexts[band]);
-            bands[band].GetAwaiter().GetResult().WriteTo(stream);
-            bandWritten?.Invoke();
+            if (stretch.Band != current)
+            {
+                if (current >= 0)
+                {
+                    bandWritten?.Invoke();
+                }
+                current = stretch.Band;
+                stream.Write(BandKeyTexts[current]);
+            }
+            var text = stretch.Text.GetAwaiter().GetResult();
+            LayOutNext();
+            text.WriteTo(stream);
         }
+        bandWritten?.Invoke();
         stream.WriteByte((byte)'}');
     }
 

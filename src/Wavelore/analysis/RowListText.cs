@@ -4,9 +4,9 @@ using System.Text.Json;
 namespace Wavelore;
 
 /// <summary>
-/// The JSON text of one band's list of rows, laid out in pooled blocks of bytes and then written out in order.
-/// Rows that hold only number texts (a recording's rows) are spelled out directly, as the JSON writer would write
-/// them value by value; a list with numbers or other texts goes through the JSON writer.
+/// The JSON text of a band's list of rows, or of a stretch of it, laid out in pooled blocks of bytes and then written
+/// out in order. Rows that hold only number texts (a recording's rows) are spelled out directly, as the JSON writer
+/// would write them value by value; a list with numbers or other texts goes through the JSON writer, whole.
 /// </summary>
 internal sealed class RowListText
 {
@@ -25,17 +25,33 @@ internal sealed class RowListText
     }
 
     /// <summary>Lays out the text of <paramref name="rows"/>.</summary>
-    public static RowListText Of(List<Array> rows)
+    public static RowListText Of(List<Array> rows) => AllPlain(rows) ? Stretch(rows, 0, rows.Count, opens: true, closes: true) : ByJson(rows);
+
+    /// <summary>Whether every row is spelled out directly (then its list can be laid out in stretches).</summary>
+    public static bool AllPlain(List<Array> rows) => rows.TrueForAll(IsPlain);
+
+    /// <summary>The text of a list <paramref name="rows"/> that is not <see cref="AllPlain"/>, through the JSON writer.</summary>
+    public static RowListText ByJson(List<Array> rows)
     {
         var text = new RowListText();
-        if (!rows.TrueForAll(IsPlain))
+        var bytes = WrittenByJson(rows);
+        text.blocks.Add((bytes, bytes.Length, false));
+        return text;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="count"/> plain rows from <paramref name="start"/> on: with the list's opening
+    /// bracket when <paramref name="opens"/>, its closing one when <paramref name="closes"/>, and a comma before a
+    /// first row that is not the list's first. Stretches laid out in order make the list's text.
+    /// </summary>
+    public static RowListText Stretch(List<Array> rows, int start, int count, bool opens, bool closes)
+    {
+        var text = new RowListText();
+        if (opens)
         {
-            var bytes = WrittenByJson(rows);
-            text.blocks.Add((bytes, bytes.Length, false));
-            return text;
+            text.Put("["u8);
         }
-        text.Put("["u8);
-        for (var r = 0; r < rows.Count; r++)
+        for (var r = start; r < start + count; r++)
         {
             if (r > 0)
             {
@@ -52,7 +68,10 @@ internal sealed class RowListText
             }
             text.Put(RowEnd);
         }
-        text.Put("]"u8);
+        if (closes)
+        {
+            text.Put("]"u8);
+        }
         text.EndBlock();
         return text;
     }

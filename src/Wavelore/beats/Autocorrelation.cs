@@ -1,4 +1,3 @@
-using Platform.Audio;
 using Platform.Audio.Dsp;
 
 namespace Wavelore.BeatFinding;

@@ -43,24 +43,32 @@ public sealed class BeatFinder
     public BeatTrack Analyse(ReadOnlySpan<float> monoSamples, int sampleRate, IProgress<double>? progress)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
-        var duration = (double)monoSamples.Length / sampleRate;
-        var function = OnsetFunction.Compute(monoSamples, sampleRate);
+        var mono = monoSamples.ToArray();
+        var spectrum = SpectrumFrames.Of(mono, sampleRate);
+        progress?.Report(0.5);
+        return Analyse(spectrum, mono, progress);
+    }
+
+    /// <summary>
+    /// Analyses the sound <paramref name="mono"/> whose <paramref name="spectrum"/> is computed already (as
+    /// <see cref="ClipBeats"/> does while a clip decodes), telling <paramref name="progress"/> the share done.
+    /// </summary>
+    public BeatTrack Analyse(SpectrumFrames spectrum, float[] mono, IProgress<double>? progress = null)
+    {
+        var function = OnsetFunction.From(spectrum);
         progress?.Report(0.6);
-        var onsets = Refined(picker.Pick(function), monoSamples, sampleRate);
+        var onsets = Refined(picker.Pick(function), mono, spectrum.SampleRate);
         progress?.Report(0.7);
-        var track = Track(function, onsets, duration);
+        var track = Track(function, onsets, (double)mono.Length / spectrum.SampleRate);
         progress?.Report(1);
         return track;
     }
 
-    private static List<Onset> Refined(IReadOnlyList<Onset> onsets, ReadOnlySpan<float> samples, int sampleRate)
+    private static Onset[] Refined(IReadOnlyList<Onset> onsets, float[] samples, int sampleRate)
     {
-        var refined = new List<Onset>(onsets.Count);
-        foreach (var onset in onsets)
-        {
-            refined.Add(onset with { Time = OnsetRefiner.Refine(samples, sampleRate, onset.Time) });
-        }
-        return refined;
+        var refined = new Onset[onsets.Count];
+        Parallel.For(0, refined.Length, i => refined[i] = onsets[i] with { Time = OnsetRefiner.Refine(samples, sampleRate, onsets[i].Time) });
+        return [.. refined.OrderBy(o => o.Time)];
     }
 
     private BeatTrack Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)
@@ -77,15 +85,25 @@ public sealed class BeatFinder
         {
             return new BeatTrack(duration, onsets, [], 0, 0, []);
         }
-        var path = tempo.Follow(strength, first, last, period);
-        var frames = tracker.Track(strength, path.Periods, first, last);
-        // From the slowest tempo in range, twice the tempo while the hits say the beat is there.
-        while (tempo.CanHalve(period) && PulseLevel.IsFaster(frames, hits, 60 / (period * OnsetFunction.FrameSeconds)))
+        // The slowest tempo in range and its doublings in range are tracked at once, on all cores; from the
+        // slowest, the tempo doubles while the hits say the beat is there.
+        var periods = new List<double> { period };
+        while (tempo.CanHalve(periods[^1]))
         {
-            period /= 2;
-            path = tempo.Follow(strength, first, last, period);
-            frames = tracker.Track(strength, path.Periods, first, last);
+            periods.Add(periods[^1] / 2);
         }
+        var levels = new (TempoPath Path, IReadOnlyList<int> Frames)[periods.Count];
+        Parallel.For(0, periods.Count, i =>
+        {
+            var at = tempo.Follow(strength, first, last, periods[i]);
+            levels[i] = (at, tracker.Track(strength, at.Periods, first, last));
+        });
+        var chosen = 0;
+        while (chosen + 1 < levels.Length && PulseLevel.IsFaster(levels[chosen].Frames, hits, 60 / (periods[chosen] * OnsetFunction.FrameSeconds)))
+        {
+            chosen++;
+        }
+        var (path, frames) = levels[chosen];
         var loudest = OnsetPicker.Percentile(frames.Select(k => strength[k]), 0.95);
         var downbeats = DownbeatFinder.Phase(function, frames);
         var beats = new List<Beat>(frames.Count);

@@ -21,16 +21,25 @@ public sealed class BeatTracker
         }
         var score = new double[length];
         var previous = new int[length];
+        // Logarithms of every step length, so the inner loop needs no transcendental function.
+        var longest = (int)Math.Ceiling(2 * periods.AsSpan(first, length).ToArray().Max()) + 1;
+        var logSteps = new double[longest + 1];
+        for (var d = 1; d <= longest; d++)
+        {
+            logSteps[d] = Math.Log(d);
+        }
         for (var i = 0; i < length; i++)
         {
             var period = periods[first + i];
-            var from = i - (int)Math.Round(2 * period);
+            var logPeriod = Math.Log(period);
+            var from = Math.Max(0, i - (int)Math.Round(2 * period));
             var to = i - (int)Math.Round(period / 2);
             var best = 0.0;
             previous[i] = -1;
-            for (var p = Math.Max(0, from); p <= to; p++)
+            for (var p = from; p <= to; p++)
             {
-                var candidate = score[p] - Tightness * Math.Pow(Math.Log((i - p) / period), 2);
+                var off = logSteps[i - p] - logPeriod;
+                var candidate = score[p] - Tightness * off * off;
                 if (candidate > best)
                 {
                     best = candidate;

@@ -28,11 +28,51 @@ public sealed class ClipBeats
     /// <summary>The RMS level at each of <see cref="BeatTrack.Onsets"/>.</summary>
     public IReadOnlyList<float> OnsetLevels { get; }
 
-    /// <summary>Mixes <paramref name="clip"/> down (waiting for a streaming clip's decoding) and analyses it with <paramref name="finder"/>.</summary>
+    /// <summary>
+    /// Mixes <paramref name="clip"/> down and analyses it with <paramref name="finder"/>. A streaming clip is read
+    /// as it decodes, each stretch's frames computed at once, so little is left to do when its last frame comes in.
+    /// </summary>
     public static ClipBeats Find(AudioClip clip, BeatFinder finder, IProgress<double>? progress = null)
     {
-        var mono = MonoMix(clip);
-        var track = finder.Analyse(mono, clip.Frequency, progress);
+        var frames = (int)Math.Min(int.MaxValue, clip.Samples);
+        var mono = new float[frames];
+        var spectrum = new SpectrumFrames(clip.Frequency, frames);
+        var block = new float[BlockFrames * clip.Channels];
+        using var reader = clip.IsStreaming ? clip.CreateReader() : null;
+        var written = 0;
+        while (written < frames)
+        {
+            int read;
+            if (reader is null)
+            {
+                clip.TryGetData(block, written);
+                read = Math.Min(BlockFrames, frames - written);
+            }
+            else
+            {
+                if (reader.IsAtEnd)
+                {
+                    break;
+                }
+                read = Math.Min(reader.Read(block), frames - written);
+                if (read == 0)
+                {
+                    // The clip's decoder has not caught up yet.
+                    Thread.Sleep(1);
+                    continue;
+                }
+            }
+            MixInto(block, clip.Channels, mono.AsSpan(written, read));
+            written += read;
+            spectrum.Advance(mono, written);
+        }
+        spectrum.Advance(mono, frames);
+        return Found(clip, finder, spectrum, mono, progress);
+    }
+
+    private static ClipBeats Found(AudioClip clip, BeatFinder finder, SpectrumFrames spectrum, float[] mono, IProgress<double>? progress)
+    {
+        var track = finder.Analyse(spectrum, mono, progress);
         var window = Math.Max(1, (int)Math.Round(LevelSeconds * clip.Frequency));
         return new ClipBeats(
             track,
@@ -50,38 +90,6 @@ public sealed class ClipBeats
             sum += mono[i] * mono[i];
         }
         return (float)Math.Sqrt(sum / window);
-    }
-
-    private static float[] MonoMix(AudioClip clip)
-    {
-        var frames = (int)Math.Min(int.MaxValue, clip.Samples);
-        var mono = new float[frames];
-        var block = new float[BlockFrames * clip.Channels];
-        if (!clip.IsStreaming)
-        {
-            for (var at = 0; at < frames; at += BlockFrames)
-            {
-                clip.TryGetData(block, at);
-                MixInto(block, clip.Channels, mono.AsSpan(at, Math.Min(BlockFrames, frames - at)));
-            }
-            return mono;
-        }
-        using var reader = clip.CreateReader();
-        var written = 0;
-        while (written < frames && !reader.IsAtEnd)
-        {
-            var read = reader.Read(block);
-            if (read == 0)
-            {
-                // A streaming clip's decoder has not caught up yet.
-                Thread.Sleep(1);
-                continue;
-            }
-            read = Math.Min(read, frames - written);
-            MixInto(block, clip.Channels, mono.AsSpan(written, read));
-            written += read;
-        }
-        return mono;
     }
 
     private static void MixInto(ReadOnlySpan<float> interleaved, int channels, Span<float> mono)

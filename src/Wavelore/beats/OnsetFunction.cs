@@ -14,19 +14,17 @@ namespace Wavelore.BeatFinding;
 public sealed class OnsetFunction
 {
     /// <summary>Seconds between frames.</summary>
-    public const double FrameSeconds = 0.005;
+    public const double FrameSeconds = SpectrumFrames.FrameSeconds;
 
     // Frames back against which a frame's rise is measured (10 ms).
     private const int Lag = 2;
-    private const double LowestHz = 30;
-    private const double BandsPerOctave = 6;
     private const double LowBandTopHz = 200;
     // Below this lie the bodies of kicks and snares.
     private const double BodyTopHz = 300;
     // Magnitudes are compressed as log(1 + Compression · m / loud level): rises are measured in decibels down
     // to 60 dB below the loud level, and fall to nothing in near-silence.
     private const float Compression = 1000f;
-    private const int FramesPerChunk = 1024;
+    private const int LevelsPerTask = 65536;
 
     private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms)
     {
@@ -76,42 +74,38 @@ public sealed class OnsetFunction
     /// <summary>Computes the function of <paramref name="samples"/> (mono) at <paramref name="sampleRate"/>.</summary>
     public static OnsetFunction Compute(ReadOnlySpan<float> samples, int sampleRate)
     {
-        var hop = Math.Max(1, (int)Math.Round(sampleRate * FrameSeconds));
-        var windowSize = 1 << Math.Clamp((int)Math.Round(Math.Log2(sampleRate * 0.0232)), 6, 14);
-        var frames = samples.Length / hop + 1;
-        var rms = HopLoudness(samples, hop, frames);
+        return From(SpectrumFrames.Of(samples.ToArray(), sampleRate));
+    }
+
+    /// <summary>The function of a sound whose frames are <paramref name="spectrum"/> (all computed).</summary>
+    public static OnsetFunction From(SpectrumFrames spectrum)
+    {
+        var frames = spectrum.Count;
+        var hop = spectrum.Hop;
+        var rms = spectrum.Rms;
         var loud = LoudLevel(rms);
         var flux = new float[frames];
         var lowFlux = new float[frames];
+        var hits = new float[frames];
         if (loud <= 0)
         {
-            return new OnsetFunction(sampleRate, hop, windowSize, flux, new float[frames], lowFlux, rms, 0);
+            return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, 0);
         }
-        var bands = SpectrumBands.Build(windowSize, sampleRate, LowestHz, BandsPerOctave);
+        var bands = spectrum.Bands;
         var weights = bands.Centres.Select(DrumWeight).ToArray();
-        var lowCount = bands.Centres.Count(c => c < LowBandTopHz);
         var crackWeights = bands.Centres.Select(CrackWeight).ToArray();
+        var lowCount = bands.Centres.Count(c => c < LowBandTopHz);
         var bodyCount = bands.Centres.Count(c => c < BodyTopHz);
-        var hits = new float[frames];
-        var window = new float[windowSize];
-        for (var i = 0; i < windowSize; i++)
+        var scale = Compression / (float)(loud * spectrum.FullScale);
+        var levels = new float[spectrum.Magnitudes.Length];
+        Parallel.For(0, (levels.Length + LevelsPerTask - 1) / LevelsPerTask, task =>
         {
-            window[i] = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * i / windowSize);
-        }
-        // A sine at the loud level peaks at about loud · Σw / 2 in its bin.
-        var scale = Compression / (float)(loud * window.Sum() / 2);
-        var levels = new float[frames * bands.Count];
-        var source = samples.ToArray();
-        var chunks = (frames + FramesPerChunk - 1) / FramesPerChunk;
-        Parallel.For(0, chunks, () => new FrameWork(windowSize), (chunk, _, work) =>
-        {
-            var end = Math.Min(frames, (chunk + 1) * FramesPerChunk);
-            for (var frame = chunk * FramesPerChunk; frame < end; frame++)
+            var end = Math.Min(levels.Length, (task + 1) * LevelsPerTask);
+            for (var i = task * LevelsPerTask; i < end; i++)
             {
-                work.Levels(source, frame * hop - windowSize / 2, window, bands, scale, levels.AsSpan(frame * bands.Count, bands.Count));
+                levels[i] = MathF.Log(1 + scale * spectrum.Magnitudes[i]);
             }
-            return work;
-        }, _ => { });
+        });
         for (var frame = Lag; frame < frames; frame++)
         {
             var now = levels.AsSpan(frame * bands.Count, bands.Count);
@@ -132,7 +126,7 @@ public sealed class OnsetFunction
             lowFlux[frame] = low;
             hits[frame] = MathF.Sqrt(body * crack);
         }
-        return new OnsetFunction(sampleRate, hop, windowSize, flux, hits, lowFlux, rms, loud);
+        return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, loud);
     }
 
     // The crack of a snare and the click of a kick beater sit at 2-7 kHz; the middle adds a little of it.
@@ -155,23 +149,6 @@ public sealed class OnsetFunction
         _ => 0.1f,
     };
 
-    private static float[] HopLoudness(ReadOnlySpan<float> samples, int hop, int frames)
-    {
-        var rms = new float[frames];
-        for (var frame = 0; frame < frames; frame++)
-        {
-            var start = Math.Max(0, frame * hop - hop / 2);
-            var end = Math.Min(samples.Length, start + hop);
-            double sum = 0;
-            for (var i = start; i < end; i++)
-            {
-                sum += samples[i] * samples[i];
-            }
-            rms[frame] = end > start ? (float)Math.Sqrt(sum / (end - start)) : 0;
-        }
-        return rms;
-    }
-
     private static double LoudLevel(float[] rms)
     {
         if (rms.Length == 0)
@@ -181,34 +158,5 @@ public sealed class OnsetFunction
         var sorted = (float[])rms.Clone();
         System.Array.Sort(sorted);
         return sorted[(int)(0.95 * (sorted.Length - 1))];
-    }
-
-    // One thread's transform and buffers.
-    private sealed class FrameWork(int size)
-    {
-        private readonly RealFft fft = new(size);
-        private readonly float[] input = new float[size];
-        private readonly float[] real = new float[size / 2 + 1];
-        private readonly float[] imaginary = new float[size / 2 + 1];
-
-        public FrameWork Levels(float[] source, int start, float[] window, SpectrumBands bands, float scale, Span<float> levels)
-        {
-            for (var i = 0; i < input.Length; i++)
-            {
-                var at = start + i;
-                input[i] = at >= 0 && at < source.Length ? source[at] * window[i] : 0f;
-            }
-            fft.Forward(input, real, imaginary);
-            for (var b = 0; b < bands.Count; b++)
-            {
-                float power = 0;
-                for (var bin = bands.FirstBin[b]; bin < bands.EndBin[b]; bin++)
-                {
-                    power += real[bin] * real[bin] + imaginary[bin] * imaginary[bin];
-                }
-                levels[b] = MathF.Log(1 + scale * MathF.Sqrt(power / (bands.EndBin[b] - bands.FirstBin[b])));
-            }
-            return this;
-        }
     }
 }

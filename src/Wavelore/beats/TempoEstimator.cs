@@ -116,6 +116,7 @@ public sealed class TempoEstimator
         var score = new double[states];
         var next = new double[states];
         var back = new int[windows, states];
+        var logLags = Enumerable.Range(low, states).Select(lag => Math.Log2(lag)).ToArray();
         for (var w = 0; w < windows; w++)
         {
             var start = first + w * WindowHop;
@@ -124,7 +125,8 @@ public sealed class TempoEstimator
             for (var s = 0; s < states; s++)
             {
                 var lag = low + s;
-                var fit = Support(lags, lag) / energy - MainPull * Math.Pow(Math.Log2(lag / main), 2);
+                var pull = logLags[s] - Math.Log2(main);
+                var fit = Support(lags, lag) / energy - MainPull * pull * pull;
                 if (w == 0)
                 {
                     next[s] = fit;
@@ -135,7 +137,8 @@ public sealed class TempoEstimator
                 var to = Math.Min(states - 1, (int)Math.Ceiling(lag * (1 + StepLimit)) - low);
                 for (var p = from; p <= to; p++)
                 {
-                    var candidate = score[p] - StepCost * Math.Pow(Math.Log2((double)lag / (low + p)), 2);
+                    var change = logLags[s] - logLags[p];
+                    var candidate = score[p] - StepCost * change * change;
                     if (candidate > best)
                     {
                         best = candidate;

@@ -21,6 +21,9 @@ public sealed class Ball : Component
     /// <summary>The sampler clock (seconds) of the beat the current flight is timed to strike on; the launcher sets it.</summary>
     public double aimedAt;
 
+    /// <summary>While true the flight holds where it is (a paused game); it goes on from there when false again.</summary>
+    public bool held;
+
     /// <summary>
     /// Abandons any flight the ball is on and flies to <paramref name="target"/> in <paramref name="travelTime"/>
     /// seconds. A trail on the ball starts afresh, so a reused ball draws no streak from where it was before.
@@ -43,6 +46,11 @@ public sealed class Ball : Component
         var end = travelTime - (Time.FixedDeltaTime * 1e-3f);
         while (timer < end)
         {
+            if (held)
+            {
+                yield return WaitForFixedStep.Instance;
+                continue;
+            }
             var t = timer / travelTime;
             var lift = (flightPath?.Evaluate(t) ?? 0f) * amplitude;
             Transform.Position = start + flight * t + Vector3.UnitY * lift;

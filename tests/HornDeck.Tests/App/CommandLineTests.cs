@@ -39,7 +39,11 @@ public sealed class CommandLineTests
     [InlineData("--tone-host ftp://example.org/", "HornDeck: --tone-host needs an http or https address, not 'ftp://example.org/'.")]
     [InlineData("--tone-host=tones", "HornDeck: --tone-host needs an http or https address, not 'tones'.")]
     [InlineData("--tone-host", "HornDeck: --tone-host needs a URL.")]
-    public void ABadToneHostExitsWithCodeTwo(string line, string expected)
+    [InlineData("--audio-period 16", "HornDeck: --audio-period needs a whole number of frames from 32 to 8192, not '16'.")]
+    [InlineData("--audio-period=16384", "HornDeck: --audio-period needs a whole number of frames from 32 to 8192, not '16384'.")]
+    [InlineData("--audio-period -256", "HornDeck: --audio-period needs a whole number of frames from 32 to 8192, not '-256'.")]
+    [InlineData("--audio-period 25.6", "HornDeck: --audio-period needs a whole number of frames from 32 to 8192, not '25.6'.")]
+    public void ABadToneHostOrAudioPeriodExitsWithCodeTwo(string line, string expected)
     {
         var (code, _, errors) = Run(line.Split(' '));
 
@@ -55,6 +59,16 @@ public sealed class CommandLineTests
     {
         Assert.True(DesktopOptions.TryParse(line.Split(' '), HornDeckOptions.All, out var options, out var error), error);
         Assert.Equal(expected, HornDeckOptions.ToneHostOf(options)?.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("--audio-period 1024", 1024)]
+    [InlineData("--audio-period=32", 32)]
+    [InlineData("--scene Main", 256)]
+    public void TheAudioPeriodIsTheOneGivenElseTheShortDefault(string line, int expected)
+    {
+        Assert.True(DesktopOptions.TryParse(line.Split(' '), HornDeckOptions.All, out var options, out var error), error);
+        Assert.Equal(expected, HornDeckOptions.AudioPeriodOf(options));
     }
 
     private static (int Code, string Output, string Errors) Run(params string[] args)

@@ -68,6 +68,38 @@ public sealed class BeatGamesEndToEndTests : IDisposable
         Assert.True(ColouredPixels(shot) > 300, "the screenshot shows no targets");
     }
 
+    [Fact]
+    public void ThePlayerPicksAnImportedMp3PlaysARoundWithScriptedPressesAndTheResultPanelShowsItsHistogram()
+    {
+        var mp3 = Games.DrumTrackMp3.Make(folder, "Terminal Sprint.mp3", "trim", "0", "12");
+        var dump = Path.Combine(folder, "result.json");
+        var shot = Path.Combine(folder, "result.png");
+        var (exitCode, output) = Play("OrbGame",
+        [
+            "wait 2",
+            $"pick {mp3}",
+            "click chooseSongButton",
+            "waituntil startButton active false 20",
+            "wait 4.4",
+            .. Enumerable.Range(0, 14).SelectMany(i => new[] { "key " + "DFJK"[i % 4], "wait 0.5" }),
+            "waituntil againButton active true 30",
+            "wait 0.3",
+            $"dump {dump}",
+            $"screenshot {shot}",
+            "quit",
+        ]);
+
+        Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
+        var scene = DumpedScene.Load(dump);
+        var result = scene.LabelText("resultText");
+        Assert.StartsWith("Round over · Terminal Sprint\nScore ", result, StringComparison.Ordinal);
+        Assert.Matches(@"Perfect \d+ · Great \d+ · Good \d+ · Miss \d+ · Stray \d+\nAccuracy [\d.,]+% · best combo \d+\nTiming: ", result);
+        Assert.StartsWith("♪ Terminal Sprint · ", scene.LabelText("trackText"), StringComparison.Ordinal);
+        Assert.True(scene.IsActive("errorHistogram"));
+        // The histogram's pale blue, drawn in the middle of the result panel, is in the window's picture.
+        Assert.True(PaleBluePixels(shot, 410, 354, 460, 120) > 2000, "the screenshot shows no histogram");
+    }
+
     public void Dispose()
     {
         temp.Dispose();
@@ -86,6 +118,26 @@ public sealed class BeatGamesEndToEndTests : IDisposable
 
     private static float[] Position(JsonElement o) =>
         o.GetProperty("transform").GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+
+    // Pixels of the histogram's tint (light blue) in a rectangle of the picture.
+    private static int PaleBluePixels(string png, int left, int top, int width, int height)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var count = 0;
+        for (var y = top; y < top + height && y < image.Height; y++)
+        {
+            for (var x = left; x < left + width && x < image.Width; x++)
+            {
+                var i = ((y * image.Width) + x) * 3;
+                var (r, g, b) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                if (b > 40 && b > r + 15 && g > r)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
 
     // Strongly coloured pixels: the lanes, orbs and targets, not the dark stage or grey text.
     private static int ColouredPixels(string png)

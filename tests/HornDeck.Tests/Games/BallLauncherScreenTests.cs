@@ -39,5 +39,26 @@ public sealed class BallLauncherScreenTests : IDisposable
         Assert.NotNull(screen.App.Test.Get<Platform.UI.Controls.Image>("errorHistogram").Sprite);
     }
 
+    [Fact]
+    public void A_pause_holds_the_balls_in_the_air_with_the_sound_so_after_it_they_still_strike_on_their_beats()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        screen.App.Test.Click("startButton");
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f));
+        var flying = screen.ShownCopies.Where(o => o.Name == "ball").ToDictionary(o => o, o => o.Transform.Position);
+        Assert.NotEmpty(flying);
+
+        screen.Press(Platform.Input.Key.P);
+        var held = flying.Keys.ToDictionary(o => o, o => o.Transform.Position);
+        screen.PlayUntil(() => false, 1.5f);
+        Assert.All(held, pair => Assert.Equal(pair.Value, pair.Key.Transform.Position));
+        screen.Press(Platform.Input.Key.P);
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
+
+        var timing = screen.Scene.FindComponent<HornDeck.Games.StrikeTiming>()!;
+        Assert.True(timing.Distances.Count > 40);
+        Assert.All(timing.Distances, d => Assert.InRange(d, -GameScreen.Frame - 1e-3, GameScreen.Frame + 1e-3));
+    }
+
     public void Dispose() => screen.Dispose();
 }

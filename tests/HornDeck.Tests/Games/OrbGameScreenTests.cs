@@ -221,5 +221,28 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.True(screen.Round.IsRunning);
     }
 
+    [Fact]
+    public void With_live_beats_a_pause_before_the_audible_track_starts_keeps_it_the_lead_behind_the_clock()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        screen.App.Test.Click("liveToggle");
+        screen.App.Test.Click("startButton");
+        var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
+        var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
+
+        screen.Press(Key.P);
+        var (clock, ahead) = (screen.Sampler.audioTimer, silent.Time);
+        screen.PlayUntil(() => false, 3f);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal((clock, ahead), (screen.Sampler.audioTimer, silent.Time));
+
+        screen.Press(Key.P);
+        Assert.True(screen.PlayUntil(() => voice.IsPlaying, 2f));
+        // The audible track starts as the clock reaches the lead (2 s), as without the pause.
+        Assert.InRange(screen.Sampler.audioTimer, 2f - 0.05f, 2f + 0.05f);
+        Assert.InRange(silent.Time - voice.Time, 2f - 0.05f, 2f + 0.05f);
+    }
+
     public void Dispose() => screen.Dispose();
 }

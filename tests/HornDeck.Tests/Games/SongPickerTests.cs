@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using HornDeck.Games;
 using HornDeck.Shared;
@@ -101,6 +100,23 @@ public sealed class SongPickerTests : IDisposable
         Assert.False(screen.Round.IsPlaying);
     }
 
+    [Fact]
+    public void A_stored_analysis_cut_short_on_disk_is_made_again_instead_of_playing_without_beats()
+    {
+        var mp3 = Mp3("Cut.mp3", "trim", "0", "8");
+        var cache = new SongAnalysisCache(Path.Combine(folder, "data"), new Platform.Diagnostics.Log());
+        var key = SongAnalysisCache.KeyOfFile(mp3);
+        var first = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
+        var stored = File.ReadAllText(first.Analysis.FilePath!);
+        File.WriteAllText(first.Analysis.FilePath!, stored[..(stored.Length / 2)]);
+
+        var again = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
+
+        Assert.False(again.FromCache);
+        Assert.Equal(stored, File.ReadAllText(again.Analysis.FilePath!));
+        Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache);
+    }
+
     public static TheoryData<string> Screens => new() { OrbGameScene.SceneName, BallLauncherScene.SceneName };
 
     [Theory]
@@ -125,31 +141,10 @@ public sealed class SongPickerTests : IDisposable
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    // The shipped drum track encoded by lame (after sox's effects, when given) into the temp folder.
-    private string Mp3(string name, params string[] effects)
-    {
-        var wav = Path.Combine(folder, "source.wav");
-        Run("sox", [Path.Combine(AppPaths.DefaultAssetsFolder, "beats", BeatTrackAssets.FileName + ".wav"), wav, .. effects]);
-        var mp3 = Path.Combine(folder, name);
-        Run("lame", ["--quiet", "-b", "128", wav, mp3]);
-        return mp3;
-    }
+    private string Mp3(string name, params string[] effects) => DrumTrackMp3.Make(folder, name, effects);
 
     private static List<float> Kicks() =>
         [.. File.ReadAllLines(Path.Combine(AppPaths.DefaultAssetsFolder, "beats", BeatTrackAssets.FileName + ".beats")).Select(l => float.Parse(l, CultureInfo.InvariantCulture))];
-
-    private static void Run(string tool, string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, tool + " failed: " + errors);
-    }
 
     public void Dispose()
     {

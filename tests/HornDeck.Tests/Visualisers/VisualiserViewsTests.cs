@@ -32,7 +32,7 @@ public sealed class VisualiserViewsTests : IDisposable
             seen.Add(views.Current);
         }
 
-        Assert.Equal(["Stage", "Spectrum analyser", "Stage", "Bars", "Wave", "Turn", "Circle", "Blend", "Arc", "Line", "Pad", "Spectrum analyser"], seen);
+        Assert.Equal(["Stage", "Spectrum analyser", "Stage", "Bars", "Wave", "Turn", "Circle", "Blend", "Arc", "Line", "Pad", "Spectrum", "Spectrum analyser"], seen);
         Assert.Equal("Spectrum analyser  ·  ← → for the next visual", app.Test.Get<Label>("viewCaption").Text);
     }
 

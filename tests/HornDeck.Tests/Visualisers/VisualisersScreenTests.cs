@@ -83,7 +83,7 @@ public sealed class VisualisersScreenTests : IDisposable
         app.Test.Get<Slider>("sensitivitySlider").Value = 2f;
         app.Test.Step();
 
-        Assert.Equal(11, screen.tuning.Displays.Count());
+        Assert.Equal(12, screen.tuning.Displays.Count());
         Assert.Equal(10, screen.tuning.Displays.OfType<SoundDisplay>().Count(d => d.frequencyRange == FrequencyRange.Midrange));
         Assert.Equal(strengths.Select(s => s * 2f), screen.tuning.Displays.Select(d => d.Strength));
     }
@@ -180,6 +180,7 @@ public sealed class VisualisersScreenTests : IDisposable
     {
         SoundDisplay d => (d.audioIndex, d.useAudioFile),
         PadWaveform d => (d.audioIndex, d.useAudioFile),
+        SpectrumObjectsWaveform d => (d.audioIndex, d.useAudioFile),
         _ => (-1, false),
     };
 
@@ -195,6 +196,7 @@ public sealed class VisualisersScreenTests : IDisposable
         Assert.True(after.ArcLit - before.ArcLit >= 10, $"arc {before.ArcLit} → {after.ArcLit}");
         Assert.True(after.LineShake - before.LineShake > 0.1f, $"line {before.LineShake} → {after.LineShake}");
         Assert.True(after.PadLift - before.PadLift > 0.1f, $"pad {before.PadLift} → {after.PadLift}");
+        Assert.True(after.SpectrumHeight - before.SpectrumHeight > 0.3f, $"spectrum {before.SpectrumHeight} → {after.SpectrumHeight}");
     }
 
     private VisualiserScreen Open()
@@ -224,7 +226,8 @@ public sealed class VisualisersScreenTests : IDisposable
             MeanDistance(scene, "sphereCentre", "sphereOrb"),
             scene.Find("arcCentre")!.Transform.Children.Count(t => t.SceneObject.ActiveSelf),
             Shake(scene.Find("waveLine")!.GetComponent<LineWaveform>()!.SegmentLines, 0.7f),
-            Shake(scene.Find("padCentre")!.GetComponent<PadWaveform>()!.Rings, scene.Find("padCentre")!.Transform.Position.Y));
+            Shake(scene.Find("padCentre")!.GetComponent<PadWaveform>()!.Rings, scene.Find("padCentre")!.Transform.Position.Y),
+            scene.AllObjects().Where(o => o.Name.StartsWith("spectrumColumn", StringComparison.Ordinal)).Sum(o => o.Transform.LocalScale.Y));
     }
 
     // How far the vertices of some lines stand off a level, summed.
@@ -247,14 +250,14 @@ public sealed class VisualisersScreenTests : IDisposable
         return scene.AllObjects().Where(o => o.Name.StartsWith(prefix, StringComparison.Ordinal)).Average(o => Vector3.Distance(centre, o.Transform.Position));
     }
 
-    private sealed record StageReading(float BarHeight, float BeadSpread, float Turn, float LampWarmth, float Blend, float CircleRadius, float SphereRadius, int ArcLit, float LineShake, float PadLift)
+    private sealed record StageReading(float BarHeight, float BeadSpread, float Turn, float LampWarmth, float Blend, float CircleRadius, float SphereRadius, int ArcLit, float LineShake, float PadLift, float SpectrumHeight)
     {
         public float Distance(StageReading other) =>
             new[]
             {
                 BarHeight - other.BarHeight, BeadSpread - other.BeadSpread, (Turn - other.Turn) / 100f, LampWarmth - other.LampWarmth,
                 Blend - other.Blend, CircleRadius - other.CircleRadius, SphereRadius - other.SphereRadius,
-                (ArcLit - other.ArcLit) / 100f, (LineShake - other.LineShake) / 10f, (PadLift - other.PadLift) / 10f,
+                (ArcLit - other.ArcLit) / 100f, (LineShake - other.LineShake) / 10f, (PadLift - other.PadLift) / 10f, SpectrumHeight - other.SpectrumHeight,
             }.Max(MathF.Abs);
     }
 }

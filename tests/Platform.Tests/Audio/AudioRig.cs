@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Testing;
 
 namespace Platform.Tests.Audio;
 

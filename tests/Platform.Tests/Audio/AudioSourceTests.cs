@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Audio.Dsp;
 using Platform.Scenes;
+using Testing;
 
 namespace Platform.Tests.Audio;
 

@@ -26,6 +26,40 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void TheHostTellsASleepingLoopWhenAWaitedOperationHasFinished()
+    {
+        var first = new Flag();
+        var second = new Flag();
+        Assert.Equal(OperationWait.None, host.OperationWait);
+
+        var waiting = owner.StartRoutine(Wait(first));
+        owner.StartRoutine(Wait(second));
+        owner.StartRoutine(WaitForRoutine(waiting));
+        Assert.Equal(OperationWait.Pending, host.OperationWait);
+
+        second.IsDone = true;
+        Assert.Equal(OperationWait.Ready, host.OperationWait);
+        host.Step(0.01f);
+        Assert.Equal(OperationWait.Pending, host.OperationWait);
+
+        host.MainThread.Post(() => { });
+        Assert.Equal(OperationWait.Ready, host.OperationWait);
+        first.IsDone = true;
+        host.Step(0.01f);
+        Assert.Equal(OperationWait.None, host.OperationWait);
+
+        static IEnumerator Wait(Flag operation)
+        {
+            yield return operation;
+        }
+
+        static IEnumerator WaitForRoutine(Routine routine)
+        {
+            yield return routine;
+        }
+    }
+
+    [Fact]
     public void RunsAtOnceToFirstYieldAndResumesOncePerFrame()
     {
         owner.StartRoutine(Body());

@@ -98,6 +98,27 @@ public sealed class AudioDataFileTests
         Assert.All(Enumerable.Range(0, rows.Count), r => Assert.Equal(Texts(rows[r]), data.highSamples[r].formattedData));
     }
 
+    [Fact]
+    public void A_band_longer_than_the_stretches_it_is_laid_out_in_is_written_row_after_row()
+    {
+        // 9,001 rows: two whole stretches of 4,096 and a part, in a band between two short ones.
+        var data = new AudioData(2, abs: false, clipLength: 180f);
+        data.RecordSamples(FrequencyRange.Bass, [1f, 2f]);
+        for (var r = 0; r < 9001; r++)
+        {
+            data.RecordSamples(FrequencyRange.Midrange, [r / 1000f, -r / 1000f]);
+        }
+        data.RecordSamples(FrequencyRange.High, [3f, 4f]);
+
+        var expected = "\"midSamples\":[" + string.Join(",", Enumerable.Range(0, 9001).Select(r =>
+            string.Create(CultureInfo.InvariantCulture, $"{{\"data\":[],\"formattedData\":[\"{r / 1000f:F3}\",\"{-r / 1000f:F3}\"]}}"))) + "],\"upperMidSamples\":[],\"highSamples\":[{";
+        var written = AudioDataFile.ToJson(data);
+
+        Assert.Contains(expected, written, StringComparison.Ordinal);
+        Assert.EndsWith("\"decibalSamples\":[]}", written, StringComparison.Ordinal);
+        Assert.Contains("\"bassSamples\":[{\"data\":[],\"formattedData\":[\"1.000\",\"2.000\"]}],\"lowMidSamples\":[],\"midSamples\":[{", written, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "0.100", "-0.250", "12.000" }, "[\"0.100\",\"-0.250\",\"12.000\"]")]
     [InlineData(new string[0], "[]")]

@@ -77,6 +77,33 @@ public static class AudioDecoder
     }
 
     /// <summary>
+    /// Starts decoding the file at <paramref name="path"/> into a clip named after the file that is read front to back
+    /// at the reader's pace, keeping only a window of it in memory (<see cref="PacedDecoding"/>): for work through a
+    /// long file that needs each sample once, such as offline analysis. Throws <see cref="AudioDecodeException"/>
+    /// when the file cannot be opened as audio.
+    /// </summary>
+    public static PacedDecoding BeginPaced(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var source = IdentifyFile(path, expected);
+        var decoding = Guard(source.SourceName, () => PacedDecoding.Begin(source, Path.GetFileNameWithoutExtension(path)));
+        try
+        {
+            decoding.WaitFor(1);
+        }
+        catch
+        {
+            decoding.Dispose();
+            throw;
+        }
+        if (!decoding.HasSamples)
+        {
+            decoding.Dispose();
+            throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
+        }
+        return decoding;
+    }
+
+    /// <summary>
     /// Decodes the whole content of <paramref name="stream"/> (read to its end) as a clip named after
     /// <paramref name="nameHint"/> without directory and extension; <paramref name="nameHint"/> also names the source in error texts.
     /// </summary>

@@ -6,7 +6,7 @@ namespace Platform.Audio.Decoding;
 /// reader that never reads past them (<see cref="WaitFor"/>) can start before the end. Decoding failures surface
 /// from <see cref="WaitFor"/> and <see cref="WaitForAll"/> as an <see cref="AudioDecodeException"/>.
 /// </summary>
-public sealed class WholeDecoding
+public sealed class WholeDecoding : IClipDecoding
 {
     private readonly object gate = new();
     private long decodedFrames;
@@ -55,6 +55,13 @@ public sealed class WholeDecoding
 
     /// <summary>Waits until decoding has ended; throws when it failed.</summary>
     public void WaitForAll() => WaitFor(Clip.Samples);
+
+    /// <inheritdoc />
+    public AudioClip ClipForAnotherReader()
+    {
+        WaitForAll();
+        return Clip;
+    }
 
     /// <summary>Marks the first <paramref name="frames"/> frames as final.</summary>
     internal void Publish(long frames)

@@ -1,0 +1,72 @@
+using Platform.Audio;
+using Platform.Audio.Decoding;
+using Testing;
+
+namespace Platform.Tests.Audio.Decoding;
+
+/// <summary>A file read through a window that follows its reader: the same samples as a whole decode, whatever its length.</summary>
+public sealed class PacedDecodingTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData("wav", 1)] // 12 s at 44.1 kHz: several windows long
+    [InlineData("wav", 2)]
+    [InlineData("mp3", 2)]
+    [InlineData("ogg", 1)]
+    public void Reading_at_its_own_pace_gives_the_samples_of_a_whole_decode_and_so_does_another_reader(string format, int channels)
+    {
+        var path = folder.File($"long-{channels}.{format}");
+        var made = format == "mp3" ? folder.File($"long-{channels}.wav") : path;
+        AudioFixtures.Run("sox", "-n", "-r", "44100", "-c", channels.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "16", made, "synth", "12", "pinknoise", "sine", "300-2000", "gain", "-6");
+        if (format == "mp3")
+        {
+            AudioFixtures.Run("lame", "--quiet", "-b", "96", made, path);
+        }
+        var whole = AudioFixtures.ReadAll(AudioDecoder.LoadWhole(path));
+
+        using var paced = AudioDecoder.BeginPaced(path);
+        var followed = Follow(paced, blockFrames: 960);
+        var other = AudioFixtures.ReadToEnd(paced.ClipForAnotherReader().CreateReader(), paced.Clip.Samples);
+
+        Assert.True(paced.Clip.Samples > 2 * PacedDecoding.WindowFrames, $"{paced.Clip.Samples} frames fit a window or two");
+        Assert.Equal(whole.Length, followed.Length);
+        Assert.True(whole.AsSpan().SequenceEqual(followed), "the paced reader's samples differ from a whole decode's");
+        Assert.True(whole.AsSpan().SequenceEqual(other), "another reader's samples differ from a whole decode's");
+    }
+
+    [Fact]
+    public void Damage_midway_surfaces_from_the_wait_once_the_reader_gets_there()
+    {
+        var path = folder.File("cut.wav");
+        var frames = 600_000;
+        File.WriteAllBytes(path, WavBytes.Build(WavBytes.Pcm, 1, 48000, 16, new byte[frames * 2])[..(44 + (frames * 2 / 3))]);
+
+        var error = Assert.Throws<AudioDecodeException>(() => AudioDecoder.BeginPaced(path));
+
+        Assert.Contains("truncated", error.Message);
+    }
+
+    // Reads the first reader through as offline work does: wait for the next block, then read it.
+    private static float[] Follow(PacedDecoding paced, int blockFrames)
+    {
+        using var reader = paced.Clip.CreateReader();
+        reader.Seek(0);
+        var channels = paced.Clip.Channels;
+        var samples = new List<float>();
+        var block = new float[blockFrames * channels];
+        while (!reader.IsAtEnd)
+        {
+            paced.WaitFor(reader.Position + blockFrames);
+            var read = reader.Read(block);
+            samples.AddRange(block.AsSpan(0, read * channels));
+            if (read == 0 && !reader.IsAtEnd)
+            {
+                throw new InvalidOperationException("the wait returned before the block was decoded");
+            }
+        }
+        return [.. samples];
+    }
+}
