@@ -14,10 +14,11 @@ using Wavelore;
 namespace HornDeck.Games;
 
 /// <summary>
-/// The orb game: four rings in a row, keys D, F, J and K written under them; on every beat an orb falls down a
-/// lane onto a ring and lands as the beat is heard; pressing the ring's key while the orb is inside scores a hit,
-/// an orb that falls through is a miss. The beats are the track's recorded ones, or with "Live beats" on, those the
-/// detector hears on a silent copy of the track playing the orbs' travel time ahead of the sound.
+/// The orb game: four rings in a row, keys D, F, J and K written under them; on every beat of the chosen song an
+/// orb falls down a lane onto a ring and lands as the beat is heard (moved by the player's offset); each press of a
+/// ring's key is judged by its own moment against the landing of that ring's orb (<see cref="OrbJudge"/>), and the
+/// round ends with its result and the song's best score. The beats are the song's recorded ones, or with "Live
+/// beats" on, those the detector hears on a silent copy of the track playing the orbs' travel time ahead of the sound.
 /// </summary>
 public sealed class OrbGameScene : SceneDefinition
 {

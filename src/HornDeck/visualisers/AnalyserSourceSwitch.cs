@@ -1,4 +1,4 @@
-using HornDeck.Games;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Audio.Capture;
 using Platform.Audio.Decoding;
