@@ -52,7 +52,7 @@ public sealed class ClipOpening
     public static ClipOpening Open(string path, string title, bool keepClip)
     {
         var opening = new ClipOpening(title, path);
-        _ = Task.Run(() => opening.Decode(path, keepClip));
+        Work(() => opening.Decode(path, keepClip));
         return opening;
     }
 
@@ -62,7 +62,7 @@ public sealed class ClipOpening
         var opening = new ClipOpening(title, null);
         opening.peaks = new WaveformPeaks(inMemory.Samples, inMemory.Frequency, OverviewColumns);
         opening.clip = inMemory;
-        _ = Task.Run(() =>
+        Work(() =>
         {
             opening.peaks.Fill(WholeDecoding.Done(inMemory), opening.cancel.Token);
             opening.FindBeats(inMemory);
@@ -72,6 +72,9 @@ public sealed class ClipOpening
 
     /// <summary>Stops the work (the screen went to another clip).</summary>
     public void Cancel() => cancel.Cancel();
+
+    // A thread of its own: the work waits on the decoding, whose workers take the thread pool's threads.
+    private static void Work(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "Clip opening" }.Start();
 
     private void FindBeats(AudioClip whole)
     {
