@@ -78,9 +78,17 @@ public sealed class ClipOpening
 
     private void FindBeats(AudioClip whole)
     {
-        if (!cancel.IsCancellationRequested)
+        if (cancel.IsCancellationRequested)
+        {
+            return;
+        }
+        try
         {
             beats = ClipBeats.Find(whole, new BeatFinder());
+        }
+        catch (OutOfMemoryException)
+        {
+            // The clip opened; only its found beats are left out (the overview shows none).
         }
     }
 
@@ -107,6 +115,11 @@ public sealed class ClipOpening
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = ex.Message;
+        }
+        catch (OutOfMemoryException)
+        {
+            // This thread is the opening's own: what escapes it would end the app.
+            error = "it is too long to hold in memory";
         }
     }
 }
