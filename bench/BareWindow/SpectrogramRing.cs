@@ -1,8 +1,8 @@
 using Raylib_cs;
 
 // The texture updates of the Analysis screen's views, bare: a 640 x 160 ring texture that takes one new column a
-// frame (a tone's line and a noise floor) and is uploaded whole, drawn in two parts to the spectrogram's place, and
-// the band history's 784 x 96 picture painted and uploaded whole every frame and drawn to its place.
+// frame (a tone's line and a noise floor), only that column uploaded, drawn in two parts to the spectrogram's place,
+// and the band history's 784 x 96 picture painted and uploaded whole every frame and drawn to its place.
 internal sealed class SpectrogramRing : IDisposable
 {
     private const int Columns = 640;
@@ -11,6 +11,7 @@ internal sealed class SpectrogramRing : IDisposable
     private const int HistoryHeight = 96;
 
     private readonly uint[] ring = new uint[Columns * Rows];
+    private readonly uint[] column = new uint[Rows];
     private readonly uint[] history = new uint[HistoryWidth * HistoryHeight];
     private readonly Texture2D ringTexture;
     private readonly Texture2D historyTexture;
@@ -29,9 +30,9 @@ internal sealed class SpectrogramRing : IDisposable
         for (var r = 0; r < Rows; r++)
         {
             var level = r == 80 ? 250 : noise.Next(10, 40);
-            ring[(r * Columns) + place] = 0xFF000000u | (uint)(level << 16) | (uint)(level << 8) | (uint)level;
+            column[r] = ring[(r * Columns) + place] = 0xFF000000u | (uint)(level << 16) | (uint)(level << 8) | (uint)level;
         }
-        Raylib.UpdateTexture(ringTexture, ring);
+        Raylib.UpdateTextureRec(ringTexture, new Rectangle(place, 0, 1, Rows), column);
         var split = place + 1;
         var older = 784f * (Columns - split) / Columns;
         Raylib.DrawTexturePro(ringTexture, new Rectangle(split, 0, Columns - split, Rows), new Rectangle(464, 352, older, 170), default, 0f, Color.White);

@@ -6,8 +6,8 @@
 #
 # With -m views HornDeck opens a 40 s MP3 of a tone on the Analysis screen and plays it, so its spectrogram and
 # band history take a column and a new picture every frame, and the bare window also makes those texture updates
-# (--spectrogram: a 640 x 160 ring texture with a column written and the whole texture uploaded each frame, drawn
-# in two parts, and a 784 x 96 picture painted and uploaded). Goal there: <= 1.25x, and 60 fps.
+# (--spectrogram: a 640 x 160 ring texture with a column written and uploaded each frame, drawn in two parts, and a
+# 784 x 96 picture painted and uploaded whole). Goal there: <= 1.25x, and 60 fps.
 #
 # HornDeck runs its Analysis screen while a tone plays there (the displays move every frame, so every frame is
 # drawn; the script presses Play again before each tone ends). Each program runs twice in one Xvfb session, for 3 s
