@@ -137,6 +137,10 @@ double FrameStartAfter(double at) => frameSpans.First(f => f.Start >= at).Start;
 var reading = onsets.Select(ArrivalOf).Where(at => frameSpans.Any(f => f.Start >= at)).Select(at => frameSpans.First(f => f.Start >= at).End - at).ToList();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"capture \"{monitor}\" at {MicrophoneInput.freq} Hz, {written / MicrophoneInput.freq:F1} s captured in {clock.Elapsed.TotalSeconds:F1} s, blocks of median {Median(blocks):F0} frames ({Median(blocks) / MicrophoneInput.freq * 1000:F1} ms); transform {fftSize}, 1/6 octave; {frames} frames, median frame work {Median(frameWork) * 1000:F2} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bursts found in the capture {onsets.Count} (loudest sample {loudest:F2}), shown {shown.Count}, missed {missed}; frames needed: {string.Join(" ", shown.GroupBy(s => s.Frames).OrderBy(g => g.Key).Select(g => $"{g.Key}:{g.Count()}"))}"));
+foreach (var line in lines.Entries.Where(e => e.Message.StartsWith("Audio", StringComparison.Ordinal)))
+{
+    Console.WriteLine(line.Message);
+}
 if (latencies.Count == 0)
 {
     Console.Error.WriteLine("no burst was shown");

@@ -7,12 +7,7 @@ internal static class ExternalTool
 {
     public static string Run(string tool, params string[] arguments)
     {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
+        using var process = Start(tool, arguments);
         var errors = process.StandardError.ReadToEndAsync();
         var text = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
@@ -21,5 +16,16 @@ internal static class ExternalTool
             throw new InvalidOperationException($"{tool} failed: {errors.Result}");
         }
         return text;
+    }
+
+    /// <summary>Starts <paramref name="tool"/> with its output and errors to be read by the caller.</summary>
+    public static Process Start(string tool, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return Process.Start(start) ?? throw new InvalidOperationException(tool + " did not start");
     }
 }

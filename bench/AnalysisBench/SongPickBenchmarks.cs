@@ -7,8 +7,8 @@ namespace AnalysisBench;
 
 /// <summary>
 /// What a beat game does between the pick of a three-minute MP3 and the frame that starts its round: hash the file,
-/// start decoding it, and analyse it with the beat finder and store the analysis (unanalysed) or read the stored
-/// analysis (cached). Goals: at most 1.5 s unanalysed, 0.2 s cached (the round starts in the frame after). The peer
+/// start decoding it, and analyse it with the beat finder and store the analysis (unanalysed) or check the stored
+/// one (cached), then read the analysis as the screen's sampler does. Goals: at most 1.5 s unanalysed, 0.2 s cached (the round starts in the frame after). The peer
 /// is aubiotrack (Debian's aubio-tools) finding the beats of the same file, decoding included. The outputs are
 /// checked: the unanalysed pick is analysed anew with a beat about every half second, the cached one is read from
 /// the cache with the same beats, and aubiotrack prints beats.
@@ -30,14 +30,13 @@ public class SongPickBenchmarks
         mp3 = ThreeMinuteSong.Mp3();
         dataFolder = Directory.CreateTempSubdirectory("horndeck-songpick-").FullName;
         cache = new SongAnalysisCache(dataFolder, log);
-        var fresh = Unanalysed();
-        var beats = Beats(fresh);
+        var (fresh, beats) = Pick();
         if (fresh.FromCache || beats < ThreeMinuteSong.Seconds * 2 * 0.8)
         {
             throw new InvalidOperationException($"The unanalysed pick found {beats} beats (from the cache: {fresh.FromCache}).");
         }
-        var again = Cached();
-        if (!again.FromCache || Beats(again) != beats)
+        var (again, beatsAgain) = Pick();
+        if (!again.FromCache || beatsAgain != beats)
         {
             throw new InvalidOperationException("The cached pick was not read from the cache, or read other beats.");
         }
@@ -63,12 +62,15 @@ public class SongPickBenchmarks
     public string Aubio() => ExternalTool.Run("aubiotrack", "-i", mp3);
 
     [Benchmark(Description = "pick, unanalysed")]
-    public LoadedSong Unanalysed() => Pick();
+    public int Unanalysed() => Pick().Beats;
 
     [Benchmark(Description = "pick, cached")]
-    public LoadedSong Cached() => Pick();
+    public int Cached() => Pick().Beats;
 
-    private LoadedSong Pick() => cache.Load("three-minute pulses", SongAnalysisCache.KeyOfFile(mp3), AudioDecoder.BeginWhole(mp3), _ => { });
-
-    private int Beats(LoadedSong song) => Wavelore.AudioDataLoader.Load(song.Analysis, log)?.beats.Count ?? 0;
+    // The song made ready on the picker's thread, then its analysis read as the screen's sampler reads it.
+    private (LoadedSong Song, int Beats) Pick()
+    {
+        var song = cache.Load("three-minute pulses", SongAnalysisCache.KeyOfFile(mp3), AudioDecoder.BeginWhole(mp3), _ => { });
+        return (song, Wavelore.AudioDataLoader.Load(song.Analysis, log)?.beats.Count ?? 0);
+    }
 }

@@ -1,10 +1,11 @@
 // The peer the desktop benchmarks measure the app against: a bare Raylib-cs window and nothing else (no
 // engine, no fonts of our own, no audio), the same size, frame pacing and log line as the app's window.
 //
-//   BareWindow [--quit-after SECONDS] [--panels]
+//   BareWindow [--quit-after SECONDS] [--panels] [--spectrogram]
 //
 // Every frame clears the window and, with --panels, fills it with a screen's worth of translucent panels
 // and a few lines of raylib's default text, so it costs what a window redrawing a full screen at 60 fps costs.
+// With --spectrogram it also makes the texture updates of the Analysis screen's live views (SpectrogramRing).
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -12,6 +13,7 @@ using Raylib_cs;
 var startedAt = Stopwatch.GetTimestamp();
 var quitAfter = double.PositiveInfinity;
 var panels = false;
+var spectrogram = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,6 +23,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--panels":
             panels = true;
+            break;
+        case "--spectrogram":
+            spectrogram = true;
             break;
         default:
             Console.Error.WriteLine($"BareWindow: unknown argument '{args[i]}'");
@@ -41,6 +46,7 @@ Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(1280, 720, "BareWindow");
 var windowOpenedAt = Stopwatch.GetTimestamp();
 Raylib.SetTargetFPS(60);
+var ring = spectrogram ? new SpectrogramRing() : null;
 var clock = Stopwatch.StartNew();
 var frame = 0;
 while (!stop && !Raylib.WindowShouldClose())
@@ -51,6 +57,7 @@ while (!stop && !Raylib.WindowShouldClose())
     {
         DrawPanels(frame);
     }
+    ring?.Draw(frame);
     Raylib.EndDrawing();
     if (frame++ == 0)
     {
@@ -65,6 +72,7 @@ while (!stop && !Raylib.WindowShouldClose())
         break;
     }
 }
+ring?.Dispose();
 Raylib.CloseWindow();
 Console.WriteLine($"[info] {frame} frames drawn");
 return 0;

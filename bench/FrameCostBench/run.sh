@@ -2,7 +2,12 @@
 # What one drawn frame of the real window costs under Xvfb and the software GL, and how many frames a second it
 # draws, against a bare Raylib-cs window redrawing a full screen of panels and text (bench/BareWindow --panels):
 #
-#   bench/FrameCostBench/run.sh [-s SECONDS]
+#   bench/FrameCostBench/run.sh [-s SECONDS] [-m views]
+#
+# With -m views HornDeck opens a 40 s MP3 of a tone on the Analysis screen and plays it, so its spectrogram and
+# band history take a column and a new picture every frame, and the bare window also makes those texture updates
+# (--spectrogram: a 640 x 160 ring texture with a column written and uploaded each frame, drawn in two parts, and a
+# 784 x 96 picture painted and uploaded whole). Goal there: <= 1.25x, and 60 fps.
 #
 # HornDeck runs its Analysis screen while a tone plays there (the displays move every frame, so every frame is
 # drawn; the script presses Play again before each tone ends). Each program runs twice in one Xvfb session, for 3 s
@@ -15,9 +20,11 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 seconds=10
-while getopts "s:" opt; do
+mode=tones
+while getopts "s:m:" opt; do
   case "$opt" in
     s) seconds=$OPTARG ;;
+    m) mode=$OPTARG ;;
     *) exit 2 ;;
   esac
 done
@@ -28,9 +35,17 @@ bare=$(release_program bench/BareWindow)
 app=$(release_program src/HornDeck)
 
 script="$work/play.txt"
-{
-  for _ in $(seq $(((seconds + 6) / 2))); do echo "click playButton"; echo "wait 2"; done
-} >"$script"
+peer=(--panels)
+if [ "$mode" = views ]; then
+  sox -R -n -r 44100 -c 2 -b 16 "$work/tone.wav" synth 40 sine 1000 tremolo 2 90 gain -6
+  lame --quiet -b 128 "$work/tone.wav" "$work/tone.mp3"
+  printf 'pick %s\nclick openFileButton\nwait 1\nclick playButton\n' "$work/tone.mp3" >"$script"
+  peer=(--panels --spectrogram)
+else
+  {
+    for _ in $(seq $(((seconds + 6) / 2))); do echo "click playButton"; echo "wait 2"; done
+  } >"$script"
+fi
 
 # Runs "$@" for $1 seconds; prints "CPU-seconds frames-drawn frames".
 run() {
@@ -60,13 +75,13 @@ measure() {
   drawn="$d1 of $f1"
 }
 
-measure "$bare" --panels
+measure "$bare" "${peer[@]}"
 bare_ms=$ms bare_fps=$fps
 measure "$app" --data-dir "$work/data" --scene Analysis --script "$script"
 app_ms=$ms app_fps=$fps app_drawn=$drawn
 
 printf 'measured over %s s (a 3 s run subtracted), display %s, %s CPUs\n' "$seconds" "$DISPLAY" "$(nproc)"
 printf '%-34s %14s %8s\n' "" "CPU ms/frame" "fps"
-printf '%-34s %14s %8s\n' "bare window, full screen of panels" "$bare_ms" "$bare_fps" "HornDeck Analysis screen, playing" "$app_ms" "$app_fps"
+printf '%-34s %14s %8s\n' "bare window (${peer[*]})" "$bare_ms" "$bare_fps" "HornDeck Analysis screen, playing" "$app_ms" "$app_fps"
 printf 'HornDeck drew %s frames in its long run\n' "$app_drawn"
 printf 'HornDeck / bare, CPU per frame: %s\n' "$(awk -v a="$app_ms" -v b="$bare_ms" 'BEGIN { printf "%.2f", a / b }')"

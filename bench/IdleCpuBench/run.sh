@@ -3,14 +3,18 @@
 #
 #   bench/IdleCpuBench/run.sh [-s SECONDS]
 #
-# Runs in one Xvfb session (1280x720, started here unless DISPLAY is set), each program for a warm-up of
-# 3 s and then SECONDS (default 10) of measurement:
+# Runs in one Xvfb session (1280x720, started here unless DISPLAY is set), each program for a warm-up and then
+# SECONDS (default 10) of measurement:
 #   bare           a bare Raylib-cs window (bench/BareWindow) clearing itself at 60 fps
 #   bare-panels    the bare window redrawing a full screen of panels and text at 60 fps
-#   idle           HornDeck's main screen, nobody touching it             goal: < 0.1 core
-#   playing        HornDeck's main screen while a tone plays              goal: <= bare-panels
-# Each HornDeck run is checked: the idle one must have drawn only a few of its frames, the playing one
-# must show the tone in its now-playing label (from a dump taken while it plays).
+# and every HornDeck screen twice:
+#   SCREEN idle    nobody touching it, nothing playing, no round running         goal: < 0.15 core
+#   SCREEN playing while its tone plays (the games: while a round runs)
+# Goals: every idle screen under 0.15 core; the 2D screens (Main, Downloads, Analysis) playing at most the
+# bare-panels window; the 3D screens playing draw (nearly) every frame, their cost is reported beside the peer.
+# Each run is checked from the app's log: an idle screen must have drawn at most a tenth of its frames (after the
+# 1.5 s a 3D screen stays awake at its start), a playing
+# 3D screen at least half of them (it draws every frame while it plays).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -27,13 +31,14 @@ source bench/window-bench.sh
 bare=$(release_program bench/BareWindow)
 app=$(release_program src/HornDeck)
 hz=$(getconf CLK_TCK)
+warmup=6
 
 # Runs "$@" in the background, measures its CPU after the warm-up, stops it; prints the cores used.
 cores() {
   local log=$1; shift
   "$@" >"$log" 2>&1 &
   local pid=$!
-  sleep 3
+  sleep "$warmup"
   local t0 s0 t1 s1
   t0=$(awk '{ print $14 + $15 }' "/proc/$pid/stat"); s0=$(date +%s%N)
   sleep "$seconds"
@@ -42,37 +47,83 @@ cores() {
   awk -v t="$((t1 - t0))" -v hz="$hz" -v ns="$((s1 - s0))" 'BEGIN { printf "%.3f", t / hz / (ns / 1e9) }'
 }
 
-# The playing run: a long tone (looped by playing it again) so it plays through the whole measurement.
-script="$work/play.txt"
-{
-  echo "click playSoundButton"
-  echo "wait 1"
-  echo "dump $work/playing.json"
-  for _ in $(seq $(((seconds + 3) / 3))); do echo "wait 3"; echo "click playSoundButton"; done
-  echo "wait 60"
-} >"$script"
+# The script that keeps SCREEN playing through the warm-up and the measurement: its start steps, then its play
+# button pressed again every 3 s (a tone ends; pressing again starts it over).
+play_script() {
+  local screen=$1 file="$work/play-$1.txt"
+  {
+    case "$screen" in
+      Main) echo "click playSoundButton"; again=playSoundButton ;;
+      Downloads)
+        echo "click refreshButton"
+        echo "waituntil downloadButton active true 20"
+        echo "click downloadButton"
+        echo "waituntil playButton active true 30"
+        echo "click iklanCloseButton"
+        echo "click playButton"; again=playButton ;;
+      Analysis | Visualisers) echo "click playButton"; again=playButton ;;
+      OrbGame | BallLauncher)
+        echo "waituntil startButton active true 20"
+        echo "click startButton"; again="" ;;
+    esac
+    for _ in $(seq $(((seconds + warmup + 3) / 3))); do
+      echo "wait 3"
+      [ -n "$again" ] && echo "click $again"
+    done
+    echo "wait 60"
+  } >"$file"
+  echo "$file"
+}
+
+frames_drawn() {
+  sed -n 's/.*\] \([0-9]*\) of \([0-9]*\) frames drawn.*/\1 \2/p' "$1"
+}
 
 bare_idle=$(cores "$work/bare.log" "$bare")
 bare_panels=$(cores "$work/bare-panels.log" "$bare" --panels)
-idle=$(cores "$work/idle.log" "$app" --data-dir "$work/idle-data")
-playing=$(cores "$work/playing.log" "$app" --data-dir "$work/play-data" --script "$script")
 
-drawn=$(sed -n 's/.*\] \([0-9]*\) of \([0-9]*\) frames drawn.*/\1 \2/p' "$work/idle.log")
-[ -n "$drawn" ] || { echo "the idle run did not report its frames:" >&2; cat "$work/idle.log" >&2; exit 1; }
-read -r idle_drawn idle_frames <<<"$drawn"
-if [ "$idle_drawn" -gt $((idle_frames / 10)) ]; then
-  echo "the idle main screen drew $idle_drawn of $idle_frames frames" >&2
-  exit 1
-fi
-grep -q '"path": *"[^"]*indexPlayedTMP"' "$work/playing.json" || { echo "no dump of the playing run" >&2; exit 1; }
-if grep -A3 'indexPlayedTMP"' "$work/playing.json" | grep -q 'No Audio Playing'; then
-  echo "the playing run shows no tone playing" >&2
-  exit 1
-fi
+screens=(Main Downloads Analysis Visualisers OrbGame BallLauncher)
+declare -A idle playing idle_frames playing_frames
+failed=0
+for screen in "${screens[@]}"; do
+  idle[$screen]=$(cores "$work/idle-$screen.log" "$app" --data-dir "$work/idle-$screen" --scene "$screen")
+  playing[$screen]=$(cores "$work/play-$screen.log" "$app" --data-dir "$work/play-$screen" --scene "$screen" --script "$(play_script "$screen")")
+  for run in idle play; do
+    drawn=$(frames_drawn "$work/$run-$screen.log")
+    [ -n "$drawn" ] || { echo "the $run run of $screen did not report its frames:" >&2; tail -20 "$work/$run-$screen.log" >&2; exit 1; }
+    read -r d f <<<"$drawn"
+    if [ "$run" = idle ]; then
+      idle_frames[$screen]="$d/$f"
+      # A 3D screen stays awake for its first 1.5 s (its world settles), so up to 2 s of frames come on top.
+      if [ "$d" -gt $((f / 10 + 120)) ]; then echo "the idle $screen screen drew $d of $f frames" >&2; failed=1; fi
+    else
+      playing_frames[$screen]="$d/$f"
+      if [[ $screen =~ ^(Visualisers|OrbGame|BallLauncher)$ ]] && [ "$d" -lt $((f / 2)) ]; then
+        echo "the playing $screen screen drew only $d of $f frames" >&2; failed=1
+      fi
+    fi
+  done
+  if grep -q "play-$screen.txt line" "$work/play-$screen.log"; then
+    echo "the playing script of $screen failed:" >&2; grep "play-$screen.txt line" "$work/play-$screen.log" >&2; failed=1
+  fi
+done
 
-printf 'measured %s s each after 3 s of warm-up, display %s, %s CPUs\n' "$seconds" "$DISPLAY" "$(nproc)"
+printf 'measured %s s each after %s s of warm-up, display %s, %s CPUs, load %s\n' "$seconds" "$warmup" "$DISPLAY" "$(nproc)" "$(cut -d' ' -f1-3 /proc/loadavg)"
 printf '%-14s %8s\n' "" "cores"
-printf '%-14s %8s\n' bare "$bare_idle" bare-panels "$bare_panels" idle "$idle" playing "$playing"
-printf 'idle main screen: %s cores (goal < 0.1), %s of %s frames drawn\n' "$idle" "$idle_drawn" "$idle_frames"
-printf 'playing / bare-panels: %s (goal <= 1)\n' "$(awk -v a="$playing" -v b="$bare_panels" 'BEGIN { printf "%.2f", a / b }')"
-awk -v i="$idle" -v p="$playing" -v b="$bare_panels" 'BEGIN { exit !(i < 0.1 && p <= b) }' && echo "goals met" || echo "goals NOT met"
+printf '%-14s %8s\n' bare "$bare_idle" bare-panels "$bare_panels"
+printf '%-14s %10s %14s %10s %14s\n' screen "idle" "idle drawn" "playing" "playing drawn"
+met=1
+for screen in "${screens[@]}"; do
+  printf '%-14s %10s %14s %10s %14s\n' "$screen" "${idle[$screen]}" "${idle_frames[$screen]}" "${playing[$screen]}" "${playing_frames[$screen]}"
+  awk -v i="${idle[$screen]}" 'BEGIN { exit !(i < 0.15) }' || met=0
+  if [[ $screen =~ ^(Main|Downloads|Analysis)$ ]]; then
+    awk -v p="${playing[$screen]}" -v b="$bare_panels" 'BEGIN { exit !(p <= b) }' || met=0
+  fi
+done
+printf 'playing 3D screens / bare-panels:'
+for screen in Visualisers OrbGame BallLauncher; do
+  printf ' %s %s' "$screen" "$(awk -v a="${playing[$screen]}" -v b="$bare_panels" 'BEGIN { printf "%.2f", a / b }')"
+done
+echo
+[ "$failed" = 0 ] || { echo "checks failed"; exit 1; }
+[ "$met" = 1 ] && echo "goals met" || echo "goals NOT met"

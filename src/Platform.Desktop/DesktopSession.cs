@@ -175,6 +175,7 @@ internal sealed class DesktopSession
         var previous = 0.0;
         var frame = 0;
         var drewLast = false;
+        var cursorHidden = false;
         var wait = new FrameWait(host);
         if (!wait.WatchesEvents)
         {
@@ -215,6 +216,18 @@ internal sealed class DesktopSession
             {
                 runner?.BeforeFrame(deltaTime);
                 host.Step(deltaTime);
+            }
+            if (host.Input.CursorHidden != cursorHidden)
+            {
+                cursorHidden = host.Input.CursorHidden;
+                if (cursorHidden)
+                {
+                    Raylib.HideCursor();
+                }
+                else
+                {
+                    Raylib.ShowCursor();
+                }
             }
             var last = host.QuitRequested || window.CloseRequested || signals.Received
                 || now >= (options.QuitAfterSeconds ?? double.PositiveInfinity) || runner?.Failure is not null;

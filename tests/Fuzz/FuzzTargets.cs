@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Text;
 using HornDeck.Analysis;
 using HornDeck.Downloads;
-using Platform.Automation;
 using Platform.Audio.Decoding;
+using Platform.Automation;
 using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Storage;
+using Testing;
 using Wavelore;
 
 namespace Fuzz;
@@ -84,11 +85,11 @@ internal static class FuzzTargets
     /// </summary>
     private static FuzzOutcome AnalyseFile(byte[] bytes)
     {
-        var folder = Directory.CreateTempSubdirectory("horndeck-fuzz-analyse-");
+        var folder = new TempFolder();
         try
         {
-            var input = Path.Combine(folder.FullName, "input");
-            var output = Path.Combine(folder.FullName, "analysis.txt");
+            var input = folder.File("input");
+            var output = folder.File("analysis.txt");
             File.WriteAllBytes(input, bytes);
             var errors = new StringWriter();
             var code = AnalyseCommand.Run([input, "--out", output], TextWriter.Null, errors, showProgress: false);
@@ -101,7 +102,7 @@ internal static class FuzzTargets
         }
         finally
         {
-            folder.Delete(recursive: true);
+            folder.Dispose();
         }
     }
 
@@ -128,10 +129,10 @@ internal static class FuzzTargets
     /// <summary>Loads a script file as --script does; its file steps must name paths a file can have.</summary>
     private static FuzzOutcome ReadScript(byte[] bytes)
     {
-        var folder = Directory.CreateTempSubdirectory("horndeck-fuzz-script-");
+        var folder = new TempFolder();
         try
         {
-            var path = Path.Combine(folder.FullName, "fuzz.script");
+            var path = folder.File("fuzz.script");
             File.WriteAllBytes(path, bytes);
             var script = Script.Load(path);
             var paths = script.Steps.Select(step => step switch
@@ -145,7 +146,7 @@ internal static class FuzzTargets
         }
         finally
         {
-            folder.Delete(recursive: true);
+            folder.Dispose();
         }
     }
 
@@ -165,10 +166,10 @@ internal static class FuzzTargets
     /// <summary>Opens the settings file: it loads, or is set aside; the store never fails to open.</summary>
     private static FuzzOutcome ReadSettings(byte[] bytes)
     {
-        var folder = Directory.CreateTempSubdirectory("horndeck-fuzz-settings-");
+        var folder = new TempFolder();
         try
         {
-            var path = Path.Combine(folder.FullName, "settings.json");
+            var path = folder.File("settings.json");
             File.WriteAllBytes(path, bytes);
             var store = new JsonSettingsStore(path, new Log());
             store.GetString("SavedAudioFiles", "");
@@ -176,7 +177,7 @@ internal static class FuzzTargets
         }
         finally
         {
-            folder.Delete(recursive: true);
+            folder.Dispose();
         }
     }
 

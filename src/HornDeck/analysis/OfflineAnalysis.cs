@@ -77,6 +77,8 @@ public sealed class OfflineAnalysis
         try
         {
             host.Step(StepSeconds);
+            // The rows are written, not read back: kept on disk, they do not grow the memory with the clip's length.
+            recorder.audioData?.KeepRowsOnDisk();
             recorder.StartRecording();
             long rendered = 0;
             for (var step = 0; !recorder.doneRecording && step <= expectedSteps + 1000; step++)
@@ -103,6 +105,7 @@ public sealed class OfflineAnalysis
             // Leaving the scene disables the sampler, detector and recorder: none stays the sampler instance or on an event.
             host.Scenes.Load(DoneSceneName);
             device.Stop();
+            recorder.audioData?.ReleaseRows();
         }
         return new OfflineResult(recorder, found?.Track);
     }

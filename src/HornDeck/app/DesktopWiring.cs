@@ -12,6 +12,7 @@ using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Scenes;
 using Platform.UI;
+using Platform.UI.FileBrowser;
 
 namespace HornDeck.App;
 

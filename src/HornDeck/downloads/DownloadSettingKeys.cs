@@ -1,8 +1,11 @@
 namespace HornDeck.Downloads;
 
-/// <summary>Settings of the download screen's external links, with the values used when none is stored.</summary>
+/// <summary>Settings of the download screen (its tone host, its external links, its size limit), with the values used when none is stored.</summary>
 public static class DownloadSettingKeys
 {
+    /// <summary>The tone host's listing address; empty or absent means the bundled host.</summary>
+    public const string ToneHostUrl = "ToneHostUrl";
+
     /// <summary>The profile page on the social video service.</summary>
     public const string TiktokUrl = "TiktokUrl";
 

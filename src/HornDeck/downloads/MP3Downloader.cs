@@ -118,6 +118,7 @@ public sealed class MP3Downloader : Component
             Folder.DeleteUnfinishedDownloads();
         }
         ShowKeptListing();
+        TakeBackSoundingTone();
         // Downloads started before the screen was left: their progress, or how they ended meanwhile.
         foreach (var download in Downloads.All.ToArray())
         {
@@ -144,6 +145,40 @@ public sealed class MP3Downloader : Component
 
     /// <inheritdoc />
     protected override void OnDestroy() => Downloads.Listing = (mp3Files, dropdown.Value);
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Host.Scenes.Leaving += OnLeaving;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => Host.Scenes.Leaving -= OnLeaving;
+
+    // A downloaded tone that sounds when the screen is left for another plays on there (see ToneSession).
+    private void OnLeaving(Scene leaving, string next)
+    {
+        if (leaving == SceneObject.Scene && next != leaving.Name && audioSource.IsPlaying
+            && Host.Services.TryGet<Tones.ToneSession>(out var session) && audioSource.HandOverVoice() is { } voice)
+        {
+            session.Carry(new Tones.CarriedTone(voice, leaving.Name, songTitleText.Text, ""));
+        }
+    }
+
+    /// <summary>Plays on the downloaded tone this screen left sounding, with its title and stop button, as before.</summary>
+    private void TakeBackSoundingTone()
+    {
+        if (!Host.Services.TryGet<Tones.ToneSession>(out var session) || session.TakeCarried(SceneObject.Scene.Name) is not { } carried)
+        {
+            return;
+        }
+        if (!carried.Voice.IsPlaying)
+        {
+            carried.Voice.Dispose();
+            return;
+        }
+        audioSource.TakeOverVoice(carried.Voice);
+        songTitleText.Text = carried.Title;
+        songTitleText.SceneObject.SetActive(true);
+        stopButton.SceneObject.SetActive(true);
+    }
 
     /// <summary>Plays the selected tone's downloaded file, or says that it is missing.</summary>
     public void PlayAudio()

@@ -6,7 +6,7 @@ namespace HornDeck.Downloads;
 
 /// <summary>
 /// Decides which tone host the download screen lists: the address given on the command line, else the one
-/// stored under <see cref="AppSettingKeys.ToneHostUrl"/>, else the bundled <see cref="ToneHost"/>.
+/// stored under <see cref="DownloadSettingKeys.ToneHostUrl"/>, else the bundled <see cref="ToneHost"/>.
 /// </summary>
 public static class ToneHostAddress
 {
@@ -20,7 +20,7 @@ public static class ToneHostAddress
         }
         if (services.TryGet<ISettingsStore>(out var settings))
         {
-            var stored = settings.GetString(AppSettingKeys.ToneHostUrl, "");
+            var stored = settings.GetString(DownloadSettingKeys.ToneHostUrl, "");
             if (stored.Length > 0)
             {
                 if (Normalize(stored) is { } fromSettings)

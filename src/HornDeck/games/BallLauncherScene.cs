@@ -11,9 +11,10 @@ using Wavelore;
 namespace HornDeck.Games;
 
 /// <summary>
-/// The ball launcher: three launch pads face three targets across the stage; on every recorded beat of the track a
-/// ball arcs from a pad to its target, flying the replay's lead so that it strikes as the beat is heard; a target
-/// flashes and bursts when hit. The camera sways slowly around the stage, and a ring of spinning cubes turns behind it.
+/// The ball launcher, a demo to watch: three launch pads face three targets across the stage; on every recorded beat
+/// of the chosen song a ball arcs from a pad to its target, flying the replay's lead so that it strikes as the beat is
+/// heard; a target flashes and bursts when hit and shows how far from its beat the strike came (<see cref="StrikeTiming"/>).
+/// The camera sways slowly around the stage, and a ring of spinning cubes turns behind it.
 /// </summary>
 public sealed class BallLauncherScene : SceneDefinition
 {

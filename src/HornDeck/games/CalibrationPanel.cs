@@ -90,6 +90,11 @@ public sealed class CalibrationPanel : Component
         }
         if (!IsRunning)
         {
+            // A round started (R, or a song picked) while the verdict was still shown: the panel gives way.
+            if (round.IsPlaying && panel.ActiveSelf)
+            {
+                panel.SetActive(false);
+            }
             return;
         }
         if (Host.Input.GetKeyDown(Key.Escape))

@@ -225,6 +225,8 @@ public sealed class GameStage
             begin = begin,
             lead = lead,
         });
+        // Between rounds (and paused) nothing moves the stage but its last bursts: it rests.
+        scene.CreateObject("WorldRest").Attach(new WorldRest { isActive = () => round.IsRunning || WorldRest.AnyVoicePlays(scene.Host) });
         Songs = SongControls.Build(scene, this, round);
         round.betweenRounds.AddRange(Songs.Selectables);
         Pooler.SceneObject.SetActive(true);

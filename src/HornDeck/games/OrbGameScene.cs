@@ -14,10 +14,11 @@ using Wavelore;
 namespace HornDeck.Games;
 
 /// <summary>
-/// The orb game: four rings in a row, keys D, F, J and K written under them; on every beat an orb falls down a
-/// lane onto a ring and lands as the beat is heard; pressing the ring's key while the orb is inside scores a hit,
-/// an orb that falls through is a miss. The beats are the track's recorded ones, or with "Live beats" on, those the
-/// detector hears on a silent copy of the track playing the orbs' travel time ahead of the sound.
+/// The orb game: four rings in a row, keys D, F, J and K written under them; on every beat of the chosen song an
+/// orb falls down a lane onto a ring and lands as the beat is heard (moved by the player's offset); each press of a
+/// ring's key is judged by its own moment against the landing of that ring's orb (<see cref="OrbJudge"/>), and the
+/// round ends with its result and the song's best score. The beats are the song's recorded ones, or with "Live
+/// beats" on, those the detector hears on a silent copy of the track playing the orbs' travel time ahead of the sound.
 /// </summary>
 public sealed class OrbGameScene : SceneDefinition
 {
@@ -112,6 +113,8 @@ public sealed class OrbGameScene : SceneDefinition
         judge.judging = () => round.IsRunning;
         round.betweenRounds.AddRange(OffsetControls.Build(scene, stage, game, round, judge.keys));
         var hint = stage.Hint.Text;
+        var bestText = AppStyle.Caption(stage.Canvas, "bestText", "", AppStyle.CaptionSize, AppStyle.MutedText);
+        bestText.RectTransform.SetRect(730, 18, 190, 24);
         ShowBest();
         round.starting = () =>
         {
@@ -131,9 +134,14 @@ public sealed class OrbGameScene : SceneDefinition
         };
 
         stage.Songs.Changed += ShowBest;
-        void ShowBest() => stage.Hint.Text = hint + (bestScores.For(stage.Songs.ScoreKey) is { } best
-            ? "\nBest on this song: " + best.ToString("N0", System.Globalization.CultureInfo.CurrentCulture)
-            : "\nNo best score on this song yet.");
+        // The song's best, on the start panel and in the top bar (a picked song's round starts at once).
+        void ShowBest()
+        {
+            var best = bestScores.For(stage.Songs.ScoreKey);
+            var shown = best?.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+            stage.Hint.Text = hint + (shown is null ? "\nNo best score on this song yet." : "\nBest on this song: " + shown);
+            bestText.Text = shown is null ? "Best: none yet" : "Best " + shown;
+        }
     }
 
     // The judgement of the latest press or miss, shown just above its ring.

@@ -65,7 +65,7 @@ public sealed class SongAnalysisCache
     {
         var analysisPath = Path.Combine(folder, key + ".txt");
         var strengthsPath = Path.Combine(folder, key + ".strengths");
-        if (File.Exists(analysisPath) && ReadStrengths(strengthsPath) is { } kept)
+        if (File.Exists(analysisPath) && ReadStrengths(strengthsPath) is { } kept && ReadsBack(analysisPath, kept.Length))
         {
             progress(1f);
             return new LoadedSong(title, decoding.Clip, TextAsset.FromFile(analysisPath), kept, key, FromCache: true);
@@ -90,6 +90,25 @@ public sealed class SongAnalysisCache
     private sealed class Progress(Action<float> report) : IProgress<double>
     {
         public void Report(double value) => report((float)value);
+    }
+
+    // An entry damaged on disk (cut short, edited) is made again rather than played without its beats.
+    private bool ReadsBack(string path, int beats)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            if (AudioDataFile.TryRead(file, out var data, out var error) && data.beats.Count == beats)
+            {
+                return true;
+            }
+            log.Warning("The stored analysis " + path + " does not read back (" + (error.Length > 0 ? error : "its beats do not match its strengths") + "); analysing the song again");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("The stored analysis " + path + " cannot be read (" + ex.Message + "); analysing the song again");
+        }
+        return false;
     }
 
     private static float[]? ReadStrengths(string path)

@@ -43,7 +43,9 @@ public sealed class SongControls
         bar.RectTransform.Stretch();
 
         var shippedTrack = stage.Track;
-        var shipped = new LoadedSong(BeatTrackAssets.Title, shippedTrack.Clip!, shippedTrack.Analysis ?? TextAsset.FromText(BeatTrackAssets.FileName, "{}"), null, BeatTrackAssets.FileName, FromCache: true);
+        // A missing shipped track (logged as it loads) stands as a silent moment, so the screen still opens and picks songs.
+        var shippedClip = shippedTrack.Clip ?? Platform.Audio.AudioClip.Create(BeatTrackAssets.FileName, new float[1], 1, 48000);
+        var shipped = new LoadedSong(BeatTrackAssets.Title, shippedClip, shippedTrack.Analysis ?? TextAsset.FromText(BeatTrackAssets.FileName, "{}"), null, BeatTrackAssets.FileName, FromCache: true);
         beats = new SongBeats(stage.Sampler.audioDatas.Count > 0 ? stage.Sampler.audioDatas[0].beats : []);
         Picker = scene.CreateObject("SongPicker").Attach(new SongPicker
         {

@@ -40,6 +40,8 @@ public sealed class SongPicker : Component
     /// <summary>Gets each song once it is ready.</summary>
     public Action<LoadedSong> picked = _ => { };
 
+    private const float MessageSeconds = 6f;
+
     private ToneChoices tones = null!;
     private SongAnalysisCache cache = null!;
     private Task<LoadedSong>? loading;
@@ -151,6 +153,7 @@ public sealed class SongPicker : Component
 
     private void Load(string title, Func<(string Key, WholeDecoding Decoding)> open)
     {
+        CancelInvoke(nameof(HideMessage));
         share = 0f;
         progressBar.FillAmount = 0f;
         progressText.Text = "Analysing " + title + "…";
@@ -173,11 +176,22 @@ public sealed class SongPicker : Component
 
     private int IndexOfCurrent() => Current == shipped || Current is null ? 0 : Math.Max(0, tones.Titles.ToList().IndexOf(Current.Title) + 1);
 
+    // A message stays a few seconds, then the panel gives the stage back.
     private void ShowMessage(string text)
     {
         progressText.Text = text;
         progressBar.FillAmount = 0f;
         progressPanel.SetActive(true);
+        CancelInvoke(nameof(HideMessage));
+        Invoke(nameof(HideMessage), MessageSeconds);
+    }
+
+    private void HideMessage()
+    {
+        if (!IsLoading)
+        {
+            progressPanel.SetActive(false);
+        }
     }
 
     private void AddToCollection(string path)

@@ -12,6 +12,9 @@ namespace HornDeck.Instrument;
 /// </summary>
 public static class MelodicaNotes
 {
+    /// <summary>The lowest note of the right keyboard (F4); lower notes go to the left one.</summary>
+    public const int RightKeyboardFirstMidi = 65;
+
     /// <summary>The list's file name inside the notes folder.</summary>
     public const string ListFileName = "notes.json";
 

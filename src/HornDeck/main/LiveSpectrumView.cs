@@ -1,6 +1,6 @@
 using System.Numerics;
 using HornDeck.Instrument;
-using HornDeck.Visualisers;
+using HornDeck.Screens;
 using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;

@@ -18,9 +18,6 @@ namespace HornDeck.Main;
 /// </summary>
 public static class MelodicaView
 {
-    /// <summary>The lowest note of the right keyboard (F4); lower notes go to the left one.</summary>
-    public const int RightKeyboardFirstMidi = 65;
-
     /// <summary>Width of a black key as a share of a white key's.</summary>
     public const float BlackKeyWidth = 0.6f;
 
@@ -39,8 +36,8 @@ public static class MelodicaView
         var host = scene.Host;
         var notes = MelodicaNotes.Load(host.Services.Get<AppPaths>().Asset("notes"), host.Log);
         var rig = host.Services.Get<MixerRig>();
-        var left = notes.Where(n => n.Midi < RightKeyboardFirstMidi).ToList();
-        var right = notes.Where(n => n.Midi >= RightKeyboardFirstMidi).ToList();
+        var left = notes.Where(n => n.Midi < MelodicaNotes.RightKeyboardFirstMidi).ToList();
+        var right = notes.Where(n => n.Midi >= MelodicaNotes.RightKeyboardFirstMidi).ToList();
         var whiteLeft = left.Count(n => !n.IsBlack);
         var split = notes.Count(n => !n.IsBlack) is var whites and > 0 ? whiteLeft / (float)whites : 0.5f;
 

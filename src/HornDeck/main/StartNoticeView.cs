@@ -1,4 +1,4 @@
-using HornDeck.App;
+using HornDeck.Shared;
 using HornDeck.Tones;
 using Platform.Scenes;
 

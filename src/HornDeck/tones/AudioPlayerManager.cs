@@ -274,6 +274,8 @@ public sealed class AudioPlayerManager : Component
         }
         var path = tones[i];
         playStarts++;
+        // A tone another screen left sounding gives way: tones never mix.
+        ToneSession.StopCarried(Host);
         if (BuiltInClip(i) is { } clip)
         {
             audioSource.Clip = clip;
@@ -409,6 +411,7 @@ public sealed class AudioPlayerManager : Component
             ShowInfo("Nomor Nada Tidak Tersedia");
             return;
         }
+        ToneSession.StopCarried(Host);
         sequenceRoutine = StartRoutine(PlaySequence(indices));
     }
 

@@ -5,7 +5,8 @@ namespace HornDeck.Tones;
 
 /// <summary>
 /// What the user chose on one screen that the next screens of the same run start from: the chosen tone, the main
-/// screen's selection and tempo, and a tone still sounding when the main screen was left. Held in memory only:
+/// screen's selection and tempo, and a tone still sounding when its screen was left (it plays on until another screen
+/// plays a sound of its own, and the screen it came from takes it back). Held in memory only:
 /// none of it is stored, so a new run starts as the first one did.
 /// </summary>
 public sealed class ToneSession
@@ -29,10 +30,13 @@ public sealed class ToneSession
         Carried = tone;
     }
 
-    /// <summary>Takes the carried tone back (for the main screen to play on); null when none is carried.</summary>
-    public CarriedTone? TakeCarried()
+    /// <summary>Takes the carried tone back when <paramref name="screen"/> handed it on (for that screen to play on); null otherwise.</summary>
+    public CarriedTone? TakeCarried(string screen)
     {
-        var taken = Carried;
+        if (Carried is not { } taken || taken.Screen != screen)
+        {
+            return null;
+        }
         Carried = null;
         return taken;
     }

@@ -45,7 +45,7 @@ public sealed class ToneSessionKeeper : Component
         {
             dropdown.Value = position;
         }
-        if (session.TakeCarried() is { } carried)
+        if (session.TakeCarried(SceneObject.Scene.Name) is { } carried)
         {
             if (carried.Voice.IsPlaying)
             {
@@ -79,7 +79,7 @@ public sealed class ToneSessionKeeper : Component
         session.Tempo = tempo?.tempoMultiplier ?? session.Tempo;
         if (manager.audioSource.IsPlaying && manager.audioSource.HandOverVoice() is { } voice)
         {
-            session.Carry(new CarriedTone(voice, manager.soundTitleTMP.Text, manager.indexPlayedTMP.Text));
+            session.Carry(new CarriedTone(voice, leaving.Name, manager.soundTitleTMP.Text, manager.indexPlayedTMP.Text));
         }
     }
 }

@@ -9,7 +9,7 @@ namespace HornDeck.Visualisers;
 
 /// <summary>
 /// The spectrum analyser's settings strip: bands, scale, look, transform size, palette, automatic level, peaks, the
-/// floor, the noise gate and the release, and the presets (pick one from the list, or type a name and save the current
+/// floor and the top in dB, the noise gate, the attack and the release, and the presets (pick one from the list, or type a name and save the current
 /// look under it). Every change applies at once and is remembered.
 /// </summary>
 public sealed class AnalyserControls : Component
@@ -57,6 +57,12 @@ public sealed class AnalyserControls : Component
     /// <summary>The level at the bottom of the display, in dB.</summary>
     public Slider floorSlider = null!;
 
+    /// <summary>The level at the top of the display, in dB.</summary>
+    public Slider topSlider = null!;
+
+    /// <summary>The attack time in seconds.</summary>
+    public Slider attackSlider = null!;
+
     /// <summary>The noise gate's threshold in dB; the lowest value turns it off.</summary>
     public Slider gateSlider = null!;
 
@@ -98,6 +104,8 @@ public sealed class AnalyserControls : Component
         autoToggle.SetIsOnWithoutNotify(s.AutoSensitivity);
         peaksToggle.SetIsOnWithoutNotify(s.ShowPeaks);
         floorSlider.SetValueWithoutNotify(s.MinDecibels);
+        topSlider.SetValueWithoutNotify(s.MaxDecibels);
+        attackSlider.SetValueWithoutNotify(s.AttackSeconds);
         gateSlider.SetValueWithoutNotify(float.IsNegativeInfinity(s.GateDecibels) ? GateOff : s.GateDecibels);
         releaseSlider.SetValueWithoutNotify(s.ReleaseSeconds);
     }
@@ -155,6 +163,8 @@ public sealed class AnalyserControls : Component
         autoToggle.OnValueChanged.AddListener(on => Change(s => s with { AutoSensitivity = on }));
         peaksToggle.OnValueChanged.AddListener(on => Change(s => s with { ShowPeaks = on }));
         floorSlider.OnValueChanged.AddListener(v => Change(s => s with { MinDecibels = MathF.Round(v) }));
+        topSlider.OnValueChanged.AddListener(v => Change(s => s with { MaxDecibels = MathF.Round(v) }));
+        attackSlider.OnValueChanged.AddListener(v => Change(s => s with { AttackSeconds = v }));
         gateSlider.OnValueChanged.AddListener(v => Change(s => s with { GateDecibels = v <= GateOff ? float.NegativeInfinity : MathF.Round(v) }));
         releaseSlider.OnValueChanged.AddListener(v => Change(s => s with { ReleaseSeconds = v }));
         presetDropdown.OnValueChanged.AddListener(ApplyPreset);
@@ -164,6 +174,8 @@ public sealed class AnalyserControls : Component
     private void Change(Func<SpectrumSettings, SpectrumSettings> edit)
     {
         display.Settings = edit(display.Settings);
+        // The settings come back checked (a floor above the top moves below it): the controls show what holds.
+        Show(display.Settings, Palette);
         changed?.Invoke(display.Settings, Palette);
     }
 

@@ -1,4 +1,4 @@
-using HornDeck.Games;
+using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Audio.Capture;
 using Platform.Audio.Decoding;
@@ -46,6 +46,7 @@ public sealed class AnalyserSourceSwitch : Component
 
     private readonly List<(string Label, string? Device)> sources = [];
     private SceneObject? capture;
+    private string? pendingChoice;
 
     /// <summary>The source in use, as the list shows it.</summary>
     public string Current => sources.Count == 0 ? ToneSource : sources[sourceDropdown.Value].Label;
@@ -56,6 +57,12 @@ public sealed class AnalyserSourceSwitch : Component
     /// <summary>Switches to the source listed as <paramref name="label"/>; the tone when it is not listed (a device unplugged since).</summary>
     public void Choose(string label)
     {
+        if (sources.Count == 0)
+        {
+            // Not started yet: the list is made at start, which then takes this choice.
+            pendingChoice = label;
+            return;
+        }
         var index = Math.Max(0, sources.FindIndex(s => s.Label == label));
         sourceDropdown.SetValueWithoutNotify(index);
         Apply(index, askForFile: false);
@@ -103,6 +110,10 @@ public sealed class AnalyserSourceSwitch : Component
         sourceDropdown.AddOptions(sources.Select(s => s.Label));
         sourceDropdown.OnValueChanged.AddListener(index => Apply(index, askForFile: true));
         display.source ??= toneVoice;
+        if (pendingChoice is { } label)
+        {
+            Choose(label);
+        }
     }
 
     /// <inheritdoc />

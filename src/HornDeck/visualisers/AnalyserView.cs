@@ -43,22 +43,26 @@ public static class AnalyserView
         var peaksToggle = look.Toggle("peaksToggle", "peaks", 90);
 
         var levels = ControlRow.At(panel.SceneObject, "analyserLevels", StripsTop + StripStep);
-        levels.Caption("floorCaption", "Floor dB", 64);
-        var floorSlider = levels.Slider("floorSlider", -120f, -30f, 150);
-        levels.Caption("gateCaption", "Gate dB", 60);
-        var gateSlider = levels.Slider("gateSlider", AnalyserControls.GateOff, -20f, 150);
-        levels.Caption("releaseCaption", "Release s", 70);
-        var releaseSlider = levels.Slider("releaseSlider", 0.02f, 1.5f, 150);
-        levels.Caption("sourceCaption", "Source", 54);
-        var sourceDropdown = levels.Dropdown("sourceDropdown", 260);
+        levels.Caption("floorCaption", "Floor dB", 62);
+        var floorSlider = levels.Slider("floorSlider", -120f, -30f, 110);
+        levels.Caption("topCaption", "Top dB", 52);
+        var topSlider = levels.Slider("topSlider", -60f, 6f, 110);
+        levels.Caption("gateCaption", "Gate dB", 58);
+        var gateSlider = levels.Slider("gateSlider", AnalyserControls.GateOff, -20f, 110);
+        levels.Caption("attackCaption", "Attack s", 62);
+        var attackSlider = levels.Slider("attackSlider", 0f, 0.3f, 110);
+        levels.Caption("releaseCaption", "Release s", 68);
+        var releaseSlider = levels.Slider("releaseSlider", 0.02f, 1.5f, 110);
+        var presetStatus = levels.Caption("presetStatus", "", 200, AppStyle.Text);
 
         var presetRow = ControlRow.At(panel.SceneObject, "analyserPresets", StripsTop + (2 * StripStep));
+        presetRow.Caption("sourceCaption", "Source", 52);
+        var sourceDropdown = presetRow.Dropdown("sourceDropdown", 240);
         presetRow.Caption("presetCaption", "Preset", 50);
-        var presetDropdown = presetRow.Dropdown("presetDropdown", 200);
-        var presetNameField = presetRow.Field("presetNameField", "name", 170);
-        var savePresetButton = presetRow.Button("savePresetButton", "Save preset", AppStyle.Blue, 130);
-        var presetStatus = presetRow.Caption("presetStatus", "", 260, AppStyle.Text);
-        var sourceStatus = presetRow.Caption("sourceStatus", "", 400, AppStyle.Text);
+        var presetDropdown = presetRow.Dropdown("presetDropdown", 190);
+        var presetNameField = presetRow.Field("presetNameField", "name", 150);
+        var savePresetButton = presetRow.Button("savePresetButton", "Save preset", AppStyle.Blue, 120);
+        var sourceStatus = presetRow.Caption("sourceStatus", "", 370, AppStyle.Text);
 
         var controls = panel.SceneObject.Attach(new AnalyserControls
         {
@@ -71,6 +75,8 @@ public static class AnalyserView
             autoToggle = autoToggle,
             peaksToggle = peaksToggle,
             floorSlider = floorSlider,
+            topSlider = topSlider,
+            attackSlider = attackSlider,
             gateSlider = gateSlider,
             releaseSlider = releaseSlider,
             presetDropdown = presetDropdown,

@@ -1,5 +1,4 @@
 using HornDeck.Instrument;
-using HornDeck.Main;
 using HornDeck.Shared;
 using Platform.Audio;
 using Platform.Scenes;
@@ -32,7 +31,7 @@ public static class MelodicaVoices
             var voice = key.Attach(new AudioSource
             {
                 Clip = note.Clip,
-                OutputGroup = note.Midi < MelodicaView.RightKeyboardFirstMidi ? rig?.LeftKeysGroup : rig?.RightKeysGroup,
+                OutputGroup = note.Midi < MelodicaNotes.RightKeyboardFirstMidi ? rig?.LeftKeysGroup : rig?.RightKeysGroup,
             });
             key.Attach(new PianoTile { audioSource = voice, noteClip = note.Clip });
             voices.Add(voice);

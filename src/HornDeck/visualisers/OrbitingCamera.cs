@@ -21,6 +21,9 @@ public sealed class OrbitingCamera : Component
     /// <summary>The angle in degrees where the circling starts.</summary>
     public float startAngle;
 
+    /// <summary>While true the camera holds its place (its screen's world rests).</summary>
+    public bool holding;
+
     private float angle;
 
     /// <inheritdoc />
@@ -33,6 +36,10 @@ public sealed class OrbitingCamera : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        if (holding)
+        {
+            return;
+        }
         angle = (angle + (speed * Time.DeltaTime)) % 360f;
         Place();
     }

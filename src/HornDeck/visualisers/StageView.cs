@@ -1,4 +1,5 @@
 using System.Numerics;
+using HornDeck.Screens;
 using Platform.Rendering;
 using Platform.Rendering.World;
 using Platform.Scenes;

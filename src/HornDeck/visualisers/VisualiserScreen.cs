@@ -1,4 +1,5 @@
 using HornDeck.Analysis;
+using HornDeck.Screens;
 using HornDeck.Tones;
 using Platform.Audio;
 using Platform.Input;
@@ -69,6 +70,9 @@ public sealed class VisualiserScreen : Component
     /// <summary>The visual shown and full-window mode, which Escape leaves before it leaves the screen.</summary>
     public VisualiserViews? views;
 
+    /// <summary>Lets the stage rest while nothing plays; woken by a ripple sent by hand.</summary>
+    public WorldRest? rest;
+
     /// <summary>The scene the back button and Escape open.</summary>
     public string backScene = "Main";
 
@@ -111,6 +115,7 @@ public sealed class VisualiserScreen : Component
     /// <summary>Sends a ripple over the pad and flashes its station.</summary>
     public void SendRipple()
     {
+        rest?.Nudge();
         pad.SendRipple(rippleTime);
         rippleFlash.SetActive(false);
         rippleFlash.SetActive(true);

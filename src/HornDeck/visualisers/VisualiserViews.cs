@@ -10,8 +10,8 @@ namespace HornDeck.Visualisers;
 /// <summary>
 /// Which visual the Visualisers screen shows and how: the whole stage under the circling camera, one station of it up
 /// close, or the spectrum analyser over the whole window; ← and → (or the view button) go through them in turn. In
-/// full-window mode the controls hide after <see cref="IdleSeconds"/> without mouse movement and come back when it
-/// moves; Escape leaves the mode. The choice, the mode and the analyser's look and source are remembered.
+/// full-window mode the controls (and the mouse cursor) hide after <see cref="IdleSeconds"/> without mouse movement and
+/// come back when it moves; Escape leaves the mode. The choice, the mode and the analyser's look and source are remembered.
 /// </summary>
 public sealed class VisualiserViews : Component
 {
@@ -167,6 +167,7 @@ public sealed class VisualiserViews : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
+        Host.Input.CursorHidden = false;
         if (unsavedSince is not null)
         {
             SaveNow();
@@ -184,6 +185,7 @@ public sealed class VisualiserViews : Component
         {
             control.SetActive(shown);
         }
+        Host.Input.CursorHidden = !shown;
     }
 
     private void Remember(RememberedVisual next)

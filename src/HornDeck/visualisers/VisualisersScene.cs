@@ -95,9 +95,12 @@ public sealed class VisualisersScene : SceneDefinition
             fullWindowToggle = fullWindowToggle,
         });
 
+        // With nothing playing, the stage holds still and is drawn a few times a second.
+        var rest = scene.CreateObject("WorldRest").Attach(new WorldRest { rested = holding => views.orbit.holding = holding });
         scene.CreateObject("VisualiserScreen").Attach(new VisualiserScreen
         {
             views = views,
+            rest = rest,
             sampler = sampler,
             toneVoice = toneVoice,
             tuning = tuning,

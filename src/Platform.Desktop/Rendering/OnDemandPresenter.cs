@@ -13,7 +13,7 @@ namespace Platform.Desktop.Rendering;
 /// canvas texture kept from frame to frame, only that part again (a level meter moving costs its own pixels, not
 /// the whole screen's), and the canvas is copied into the window. A frame that changed as a whole is drawn
 /// straight into the window; the world, when a camera sees one, is presented first, under the recorded canvas
-/// and overlay. A frame is drawn whole when asked (a resize, a focus change) and at least once every
+/// and overlay, every frame unless its screen lets it rest (<see cref="WorldPace"/>). A frame is drawn whole when asked (a resize, a focus change) and at least once every
 /// <see cref="RefreshSeconds"/>, which repairs a window the desktop uncovered.
 /// </summary>
 internal sealed class OnDemandPresenter : IDisposable
@@ -31,6 +31,7 @@ internal sealed class OnDemandPresenter : IDisposable
     private PaintRecording recording;
     private PaintRecording shown;
     private double shownAt = double.NegativeInfinity;
+    private double worldShownAt = double.NegativeInfinity;
     private const float MostOfTheScreen = 0.5f;
 
     private bool whole;
@@ -58,9 +59,14 @@ internal sealed class OnDemandPresenter : IDisposable
     {
         recording.Clear();
         host.Render(recording);
-        whole = redrawWhole || world.HasFrame || FramesDrawn == 0 || now - shownAt >= RefreshSeconds;
+        whole = redrawWhole || WorldDue(host, now) || FramesDrawn == 0 || now - shownAt >= RefreshSeconds;
         return whole || !recording.SameAs(shown);
     }
+
+    // A world seen by a camera is drawn every frame, or, while its screen lets it rest, a few times a second (and
+    // with any frame whose canvas changed).
+    private bool WorldDue(GameHost host, double now) =>
+        world.HasFrame && (host.WorldPace.RestingFramesPerSecond is not { } rate || now - worldShownAt >= 1.0 / rate);
 
     /// <summary>
     /// Draws the recorded frame into the window, runs <paramref name="beforePresent"/> while the frame is
@@ -85,6 +91,7 @@ internal sealed class OnDemandPresenter : IDisposable
             painter.BeginFrame();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             world.Present();
+            worldShownAt = now;
             recording.Replay(painter);
         }
         else

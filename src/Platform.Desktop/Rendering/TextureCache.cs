@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Raylib_cs;
 using EngineTexture = Platform.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
@@ -12,6 +13,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, Entry> entries = new();
     private readonly List<int> stale = new();
+    private byte[] partBuffer = [];
 
     /// <summary>The GPU copy of <paramref name="texture"/>, uploaded or refreshed as needed; null when it has no pixels.</summary>
     public GpuTexture? Get(EngineTexture texture)
@@ -29,7 +31,14 @@ internal sealed class TextureCache : IDisposable
             }
             if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
-                Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+                if (texture.TryGetChangedSince(entry.Version, out var part))
+                {
+                    UploadPart(entry.Gpu, texture, part);
+                }
+                else
+                {
+                    Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+                }
                 entries[texture.Id] = entry with { Version = texture.Version };
                 return entry.Gpu;
             }
@@ -82,6 +91,26 @@ internal sealed class TextureCache : IDisposable
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             return gpu;
         }
+    }
+
+    // Copies the changed rows of the part into one run of pixels, as the upload takes them, and uploads only those.
+    private void UploadPart(GpuTexture gpu, EngineTexture texture, PixelRect part)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+        var rowBytes = part.Width * 4;
+        var size = rowBytes * part.Height;
+        if (partBuffer.Length < size)
+        {
+            partBuffer = new byte[size];
+        }
+        for (var row = 0; row < part.Height; row++)
+        {
+            texture.Pixels.AsSpan((((part.Y + row) * texture.Width) + part.X) * 4, rowBytes).CopyTo(partBuffer.AsSpan(row * rowBytes));
+        }
+        Raylib.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), partBuffer.AsSpan(0, size));
     }
 
     private void Unload(int id)

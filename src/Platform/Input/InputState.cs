@@ -27,6 +27,12 @@ public sealed class InputState
     /// <summary>Size of the window (or headless screen) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>
+    /// Whether the pointer's cursor is hidden over the window (a screen showing a visual with its controls away asks
+    /// for it). Set by components; the desktop backend applies it after each frame.
+    /// </summary>
+    public bool CursorHidden { get; set; }
+
     /// <summary>True in the frame in which <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 

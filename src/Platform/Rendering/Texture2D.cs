@@ -2,11 +2,17 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA8 pixels, top row first. The desktop renderer uploads it on first draw and again
-/// whenever <see cref="Version"/> changes; <see cref="Release"/> frees both copies.
+/// whenever <see cref="Version"/> changes (only the changed part when <see cref="TryGetChangedSince"/> knows it);
+/// <see cref="Release"/> frees both copies.
 /// </summary>
 public sealed class Texture2D
 {
+    // How many recent part changes are remembered for renderers that are that many versions behind.
+    private const int KeptChanges = 8;
+
     private static int nextId;
+    private readonly (int Version, PixelRect Part)[] changes = new (int, PixelRect)[KeptChanges];
+    private int wholeChangeVersion;
     private static readonly Lazy<Texture2D> PlainWhite = new(() =>
     {
         var texture = new Texture2D(1, 1) { Name = "white" };
@@ -50,7 +56,7 @@ public sealed class Texture2D
         Height = height;
         Pixels = rgba;
         IsReleased = false;
-        Version++;
+        ChangedWhole();
     }
 
     /// <summary>
@@ -69,13 +75,44 @@ public sealed class Texture2D
     }
 
     /// <summary>Marks the pixels changed after an in-place edit.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => ChangedWhole();
+
+    /// <summary>Marks <paramref name="part"/> of the pixels changed after an in-place edit, and nothing else.</summary>
+    public void MarkChanged(PixelRect part)
+    {
+        Version++;
+        changes[Version % KeptChanges] = (Version, part);
+    }
+
+    /// <summary>
+    /// The part of the pixels changed since version <paramref name="version"/> (empty when none did); false when that
+    /// is not known: a change of the whole picture came after it, or more part changes than are remembered.
+    /// </summary>
+    public bool TryGetChangedSince(int version, out PixelRect part)
+    {
+        part = default;
+        if (version < wholeChangeVersion || version > Version || Version - version > KeptChanges)
+        {
+            return false;
+        }
+        for (var v = version + 1; v <= Version; v++)
+        {
+            part = part.Union(changes[v % KeptChanges].Part);
+        }
+        return true;
+    }
 
     /// <summary>Frees the pixels; the renderer frees its GPU copy on its next frame.</summary>
     public void Release()
     {
         Pixels = Array.Empty<byte>();
         IsReleased = true;
+        ChangedWhole();
+    }
+
+    private void ChangedWhole()
+    {
         Version++;
+        wholeChangeVersion = Version;
     }
 }

@@ -70,6 +70,9 @@ public sealed class GameHost
     /// <summary>The registered scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>How often the world needs drawing; see <see cref="Scenes.WorldPace"/>.</summary>
+    public WorldPace WorldPace { get; } = new();
+
     /// <summary>The scene now loaded, or null.</summary>
     public Scene? ActiveScene => Scenes.ActiveScene;
 
@@ -196,6 +199,7 @@ public sealed class GameHost
 
     internal void SceneLoaded(Scene scene)
     {
+        WorldPace.Wake();
         foreach (var system in systems)
         {
             system.SceneLoaded(this, scene);

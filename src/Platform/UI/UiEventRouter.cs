@@ -304,6 +304,11 @@ internal sealed class UiEventRouter
     private void MoveFocus(int direction)
     {
         var order = walk.Selectables();
+        // While a message box is shown, Tab goes round its own controls only: the ones it covers cannot be used.
+        if (host.ActiveScene?.FindComponents<DefaultButton>().LastOrDefault(d => d.IsActiveAndEnabled) is { } box)
+        {
+            order.RemoveAll(s => !s.Transform.IsChildOf(box.Transform));
+        }
         if (order.Count == 0)
         {
             return;

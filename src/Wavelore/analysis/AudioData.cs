@@ -63,6 +63,9 @@ public sealed class AudioData
     // The texts of the rows recorded into this record, as codes.
     private ThousandthsRows? recordedRows;
 
+    // Where recorded rows go instead of the lists, once the record keeps them on disk.
+    private RowSpill? spill;
+
     /// <summary>An empty record, as the file reader creates before filling it.</summary>
     public AudioData()
     {
@@ -97,8 +100,43 @@ public sealed class AudioData
     {
         recordedRows ??= new ThousandthsRows();
         var row = recordedRows.TryAppend(values, out var codes) ? new Array(codes) : new Array(values.ToArray(), compress: true);
+        if (spill is not null)
+        {
+            spill.Add(BandIndex(freqRange), row);
+            return;
+        }
         GetSampleArray(freqRange).Add(row);
     }
+
+    /// <summary>
+    /// From now on the rows go to temporary files instead of the lists (the rows already recorded move there too, and
+    /// the lists stay empty), for a recording that is written and not read back in this run: its memory no longer
+    /// grows with its length. The file writer takes the rows from there; <see cref="ReleaseRows"/> deletes the files.
+    /// </summary>
+    public void KeepRowsOnDisk()
+    {
+        if (spill is not null)
+        {
+            return;
+        }
+        spill = new RowSpill(8);
+        for (var band = FrequencyRange.SubBase; band <= FrequencyRange.Decibal; band++)
+        {
+            var rows = GetSampleArray(band);
+            rows.ForEach(row => spill.Add((int)band, row));
+            rows.Clear();
+        }
+    }
+
+    /// <summary>Deletes the temporary files of <see cref="KeepRowsOnDisk"/>; the rows kept there are gone.</summary>
+    public void ReleaseRows()
+    {
+        spill?.Dispose();
+        spill = null;
+    }
+
+    /// <summary>Where the rows recorded since <see cref="KeepRowsOnDisk"/> are, or null when they are in the lists.</summary>
+    internal RowSpill? SpilledRows => spill;
 
     /// <summary>The row list of <paramref name="freqRange"/>.</summary>
     public List<Array> GetSampleArray(FrequencyRange freqRange) => freqRange switch
@@ -158,6 +196,9 @@ public sealed class AudioData
         var index = r > 0f ? (int)Math.Min((double)r * (rows.Count - 1), rows.Count - 1) : 0;
         return rows[index].data;
     }
+
+    // The index of the list of a band in the file's order (a band outside 0..6 is kept with the waveform's rows).
+    private static int BandIndex(FrequencyRange freqRange) => freqRange is >= FrequencyRange.SubBase and <= FrequencyRange.Decibal ? (int)freqRange : (int)FrequencyRange.Decibal;
 
     private static bool DecompressArrayList(List<Array> rows)
     {

@@ -44,6 +44,18 @@ public static class AudioDataFile
 
     private static void Write(AudioData data, Stream stream, Action? bandWritten)
     {
+        if (data.SpilledRows is { } spill)
+        {
+            WriteHead(data, stream);
+            for (var band = 0; band < BandKeys.Length; band++)
+            {
+                stream.Write(BandKeyTexts[band]);
+                spill.WriteBand(band, stream);
+                bandWritten?.Invoke();
+            }
+            stream.WriteByte((byte)'}');
+            return;
+        }
         // The bands' rows, millions of texts in a long recording, are laid out in stretches on other threads while
         // the start of the file is written; each stretch goes out as soon as those before it have gone, and only a
         // few stretches are ahead at any time, so the text in memory does not grow with the recording.
@@ -51,11 +63,6 @@ public static class AudioDataFile
         for (var band = 0; band < BandKeys.Length; band++)
         {
             var rows = data.GetSampleArray((FrequencyRange)band);
-            if (!RowListText.AllPlain(rows))
-            {
-                stretches.Enqueue((band, () => RowListText.ByJson(rows)));
-                continue;
-            }
             var start = 0;
             do
             {
@@ -78,24 +85,7 @@ public static class AudioDataFile
         {
             LayOutNext();
         }
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false, SkipValidation = false }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("clipLength", data.clipLength);
-            json.WriteNumber("bufferSize", data.bufferSize);
-            json.WriteBoolean("abs", data.abs);
-            json.WriteStartArray("beats");
-            foreach (var beat in data.beats)
-            {
-                json.WriteStartObject();
-                json.WriteNumber("time", beat.time);
-                json.WriteNumber("volume", beat.volume);
-                json.WriteString("formattedTime", beat.formattedTime);
-                json.WriteString("formattedVolume", beat.formattedVolume);
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
-        }
+        WriteHead(data, stream);
         // The record's object stays open: its row lists follow as they are laid out, keys being plain ASCII.
         var current = -1;
         while (ahead.TryDequeue(out var stretch))
@@ -115,6 +105,29 @@ public static class AudioDataFile
         }
         bandWritten?.Invoke();
         stream.WriteByte((byte)'}');
+    }
+
+    // The record's object up to its row lists, which stay open: they follow, their keys being plain ASCII.
+    private static void WriteHead(AudioData data, Stream stream)
+    {
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false, SkipValidation = false }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("clipLength", data.clipLength);
+            json.WriteNumber("bufferSize", data.bufferSize);
+            json.WriteBoolean("abs", data.abs);
+            json.WriteStartArray("beats");
+            foreach (var beat in data.beats)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("time", beat.time);
+                json.WriteNumber("volume", beat.volume);
+                json.WriteString("formattedTime", beat.formattedTime);
+                json.WriteString("formattedVolume", beat.formattedVolume);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
     }
 
     /// <summary>The file's text for <paramref name="data"/>.</summary>

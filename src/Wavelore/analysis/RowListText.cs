@@ -25,35 +25,40 @@ internal sealed class RowListText
     }
 
     /// <summary>Lays out the text of <paramref name="rows"/>.</summary>
-    public static RowListText Of(List<Array> rows) => AllPlain(rows) ? Stretch(rows, 0, rows.Count, opens: true, closes: true) : ByJson(rows);
-
-    /// <summary>Whether every row is spelled out directly (then its list can be laid out in stretches).</summary>
-    public static bool AllPlain(List<Array> rows) => rows.TrueForAll(IsPlain);
-
-    /// <summary>The text of a list <paramref name="rows"/> that is not <see cref="AllPlain"/>, through the JSON writer.</summary>
-    public static RowListText ByJson(List<Array> rows)
-    {
-        var text = new RowListText();
-        var bytes = WrittenByJson(rows);
-        text.blocks.Add((bytes, bytes.Length, false));
-        return text;
-    }
+    public static RowListText Of(List<Array> rows) => Stretch(rows, 0, rows.Count, opens: true, closes: true);
 
     /// <summary>
-    /// The text of <paramref name="count"/> plain rows from <paramref name="start"/> on: with the list's opening
-    /// bracket when <paramref name="opens"/>, its closing one when <paramref name="closes"/>, and a comma before a
-    /// first row that is not the list's first. Stretches laid out in order make the list's text.
+    /// The text of <paramref name="count"/> rows from <paramref name="start"/> on: with the list's opening bracket
+    /// when <paramref name="opens"/>, its closing one when <paramref name="closes"/>, and a comma before a first row
+    /// that is not the list's first (it is not when <paramref name="start"/> is 0, unless <paramref name="follows"/>
+    /// says rows of the list came before these). Stretches laid out in order make the list's text.
     /// </summary>
-    public static RowListText Stretch(List<Array> rows, int start, int count, bool opens, bool closes)
+    public static RowListText Stretch(List<Array> rows, int start, int count, bool opens, bool closes, bool follows = false)
     {
         var text = new RowListText();
         if (opens)
         {
             text.Put("["u8);
         }
+        if (!rows.GetRange(start, count).TrueForAll(IsPlain))
+        {
+            // Through the JSON writer, which escapes what a plain row never holds; its brackets are the stretch's to set.
+            var bytes = WrittenByJson(rows.GetRange(start, count));
+            if (count > 0 && (start > 0 || follows))
+            {
+                text.Put(","u8);
+            }
+            text.Put(bytes.AsSpan(1, bytes.Length - 2));
+            if (closes)
+            {
+                text.Put("]"u8);
+            }
+            text.EndBlock();
+            return text;
+        }
         for (var r = start; r < start + count; r++)
         {
-            if (r > 0)
+            if (r > 0 || follows)
             {
                 text.Put(","u8);
             }

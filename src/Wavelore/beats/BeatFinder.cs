@@ -78,9 +78,9 @@ public sealed class BeatFinder
             return new BeatTrack(duration, onsets, [], 0, 0, []);
         }
         var strength = PulseStrength.From(function);
-        var first = Math.Max(0, function.FrameAt(onsets[0].Time + OnsetPicker.Delay) - 1);
-        var last = Math.Min(function.Length - 1, function.FrameAt(onsets[^1].Time + OnsetPicker.Delay) + 1);
-        var hits = onsets.Select(o => (function.FrameAt(o.Time + OnsetPicker.Delay), o.Strength)).ToList();
+        var first = Math.Max(0, function.FrameAt(onsets[0].Time) - 1);
+        var last = Math.Min(function.Length - 1, function.FrameAt(onsets[^1].Time) + 1);
+        var hits = onsets.Select(o => (function.FrameAt(o.Time), o.Strength)).ToList();
         if (last - first <= 2 || tempo.SlowestPeriod(strength, first, last) is not { } period)
         {
             return new BeatTrack(duration, onsets, [], 0, 0, []);
@@ -109,7 +109,7 @@ public sealed class BeatFinder
         var beats = new List<Beat>(frames.Count);
         for (var i = 0; i < frames.Count; i++)
         {
-            var time = Math.Max(0, function.TimeOf(frames[i]) - OnsetPicker.Delay);
+            var time = Math.Max(0, function.TimeOf(frames[i]));
             var hit = Nearest(onsets, time);
             if (hit is { } near && Math.Abs(near.Time - time) <= SnapSeconds)
             {

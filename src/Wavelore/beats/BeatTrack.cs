@@ -14,9 +14,6 @@ public sealed class BeatTrack
         TempoChanges = tempoChanges;
     }
 
-    /// <summary>A track of a sound without any hits.</summary>
-    public static BeatTrack Empty(double duration) => new(duration, [], [], 0, 0, []);
-
     /// <summary>Length of the analysed sound in seconds.</summary>
     public double Duration { get; }
 

@@ -3,24 +3,21 @@ namespace Wavelore.BeatFinding;
 /// <summary>
 /// Picks the hits out of an <see cref="OnsetFunction"/>'s drum hit function: a frame is a hit when it is the
 /// highest within 30 ms, rises above the moving median of the 100 ms before and 50 ms after it by an offset,
-/// reaches a share of the strongest hit within half a second, and is loud enough (the silence gate). Hits closer than the minimum gap keep only the stronger. A hit's time is refined between frames
-/// from the shape of its peak and moved back by the function's own delay, to about a millisecond.
+/// reaches half the strongest hit within 0.45 s, and is loud enough (the silence gate). Hits closer than the
+/// minimum gap keep only the stronger. A hit's time lies between frames, at the vertex of its peak
+/// (<see cref="OnsetRefiner"/> then places it in the sound itself).
 /// </summary>
 public sealed class OnsetPicker
 {
-    // Seconds from the start of a hit's sound to the peak of the function it causes (the window and the 10 ms lag
-    // of the rise put the peak a little after the start); measured on clicks, drums and plucked notes.
-    internal const double Delay = 0.0;
-
     private const int PeakRadius = 6;
     private const int MedianBefore = 20;
     private const int MedianAfter = 10;
     // Frames of loudness looked at for the gate: from 10 ms before to 50 ms after the peak.
     private const int GateBefore = 2;
     private const int GateAfter = 10;
-    private const double PeakShare = 0.15;
-    private const float LocalShare = 0.4f;
-    private const int LocalRadius = 100;
+    private const double PeakShare = 0.25;
+    private const float LocalShare = 0.5f;
+    private const int LocalRadius = 90;
 
     private readonly BeatFinderSettings settings;
 
@@ -45,8 +42,8 @@ public sealed class OnsetPicker
             }
         }
         // The offset a hit must clear above the median: a share of the clear hits' peaks, and never less than the
-        // typical rise, so the flutter of a decaying noise or a held chord does not count. A hit must also reach a
-        // share of the strongest within half a second: a cymbal or a bass note beside a kick is no hit of its own,
+        // typical rise, so the flutter of a decaying noise or a held chord does not count. A hit must also reach
+        // half of the strongest within 0.45 s: a cymbal or a bass note beside a kick is no hit of its own,
         // while the hits of a quiet passage, measured against each other, still are.
         var clearPeak = Percentile(candidates.Select(k => flux[k]), 0.95);
         var offset = (float)(Math.Max(PeakShare * clearPeak, TypicalRise(function, gate)) / settings.Sensitivity);
@@ -56,7 +53,7 @@ public sealed class OnsetPicker
             .ToList();
         var kept = KeepApart(peaks, flux, Math.Max(1, (int)Math.Round(settings.MinGapSeconds / OnsetFunction.FrameSeconds)));
         var strongest = Percentile(kept.Select(k => flux[k]), 0.95);
-        return [.. kept.Select(k => new Onset(Math.Max(0, function.TimeOf(k + Vertex(flux, k)) - Delay), Math.Min(1f, flux[k] / strongest)))];
+        return [.. kept.Select(k => new Onset(Math.Max(0, function.TimeOf(k + Vertex(flux, k))), Math.Min(1f, flux[k] / strongest)))];
     }
 
     // The rise a clear hit makes above its surroundings: the mean rise over the frames loud enough to count.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Audio;
 using Platform.Audio.Decoding;
 
@@ -111,11 +112,9 @@ public sealed class WaveformPeaks
         {
             var columnEnd = ColumnEnd(filled);
             var take = (int)Math.Min(frames - at, columnEnd - framesSeen);
-            foreach (var sample in interleaved.Slice(at * channels, take * channels))
-            {
-                low = Math.Min(low, sample);
-                high = Math.Max(high, sample);
-            }
+            var (min, max) = Extremes(interleaved.Slice(at * channels, take * channels));
+            low = Math.Min(low, min);
+            high = Math.Max(high, max);
             at += take;
             framesSeen += take;
             if (framesSeen == columnEnd)
@@ -126,6 +125,35 @@ public sealed class WaveformPeaks
                 Volatile.Write(ref filled, filled + 1);
             }
         }
+    }
+
+    // The lowest and highest value, a vector's width at a time.
+    private static (float Min, float Max) Extremes(ReadOnlySpan<float> values)
+    {
+        var (min, max) = (float.PositiveInfinity, float.NegativeInfinity);
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && values.Length >= Vector<float>.Count)
+        {
+            var lows = new Vector<float>(float.PositiveInfinity);
+            var highs = new Vector<float>(float.NegativeInfinity);
+            for (; i <= values.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var v = new Vector<float>(values.Slice(i, Vector<float>.Count));
+                lows = Vector.Min(lows, v);
+                highs = Vector.Max(highs, v);
+            }
+            for (var k = 0; k < Vector<float>.Count; k++)
+            {
+                min = Math.Min(min, lows[k]);
+                max = Math.Max(max, highs[k]);
+            }
+        }
+        for (; i < values.Length; i++)
+        {
+            min = Math.Min(min, values[i]);
+            max = Math.Max(max, values[i]);
+        }
+        return (min, max);
     }
 
     private long ColumnEnd(int column) => (column + 1) * Frames / Columns;

@@ -140,6 +140,10 @@ public sealed class AnalysisViewsTests : IDisposable
         app.Listen(5f, FramesPerStep);
         var history = app.Test.Get<BandHistoryView>("bandHistory");
         Assert.True(history.SceneObject.ActiveInHierarchy, "the band history shows while recording");
+        // A built-in tone has its overview too, made from the clip in memory.
+        Assert.Equal("Telolet Klasik", Views.Shown!.Title);
+        Assert.True(Views.Shown.Peaks!.IsComplete, "the built-in tone's overview is whole");
+        Assert.InRange(Views.Shown.Peaks.Duration, 4.0, 4.5);
 
         app.Test.Click("replayButton");
         // The recording loads on a worker thread, then the replay starts.

@@ -42,6 +42,20 @@ public sealed class BatchAnalyseTests : IDisposable
         Assert.StartsWith("analyse: failed: " + Path.Combine(Input, "broken.mp3") + ": cannot read", errors.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_beats_option_reaches_every_file_of_a_folder_as_it_does_one_file()
+    {
+        var klasik = AddTone("01-telolet-klasik.wav", "klasik.wav");
+
+        Assert.Equal(0, Run(Input, "--out-dir", Out, "--beats", "live", "--ranges", "Bass"));
+
+        var alone = Path.Combine(folder, "alone.txt");
+        Assert.Equal(0, AnalyseCommand.Run([klasik, "--out", alone, "--beats", "live", "--ranges", "Bass"], new StringWriter(), new StringWriter(), showProgress: false));
+        Assert.Equal(File.ReadAllBytes(alone), File.ReadAllBytes(Path.Combine(Out, "klasik.txt")));
+        Assert.Equal(0, AnalyseCommand.Run([klasik, "--out", alone, "--ranges", "Bass"], new StringWriter(), new StringWriter(), showProgress: false));
+        Assert.NotEqual(File.ReadAllBytes(alone), File.ReadAllBytes(Path.Combine(Out, "klasik.txt")));
+    }
+
     public static TheoryData<string, string[], string[]> Reruns => new()
     {
         { "nothing changed", [], [] },

@@ -17,6 +17,7 @@ public sealed class DownloadAcrossScreensTests : IDisposable
     {
         server.Page("/", "<a href=\"a.mp3\">a</a>\n<a href=\"slow.mp3\">slow</a>\n");
         server.HoldHalfway("/slow.mp3", body, rest.Task);
+        server.File("/a.mp3", body);
         screen = new DownloadScreen(server.BaseUrl);
         screen.Refresh();
         screen.App.Test.Select("dropdown", 1);
@@ -83,5 +84,32 @@ public sealed class DownloadAcrossScreensTests : IDisposable
         Assert.False(screen.IsShown("progressBar"));
         Assert.True(screen.IsShown("IklanInterstitial"), "the end of the download is not told");
         Assert.Empty(Test.Host.Services.Get<ToneDownloads>().All);
+    }
+
+    [Fact]
+    public void ADownloadedToneKeepsPlayingOnTheMainScreenUntilItPlaysOneOfItsOwnAndComesBackWithItsStopButton()
+    {
+        Test.Select("dropdown", 0);
+        screen.Download();
+        Test.Click("iklanCloseButton");
+        screen.Play();
+
+        Test.Click("backButton");
+        Test.Step();
+        var session = Test.Host.Services.Get<HornDeck.Tones.ToneSession>();
+        Assert.True(session.IsCarriedPlaying, "the downloaded tone stopped on the main screen");
+        Assert.True(HornDeck.Tests.Instrument.Signal.Rms(screen.App.Listen(0.3f)) > 0.01, "the downloaded tone went silent");
+
+        Test.Click("downloadsButton");
+        Test.Step();
+        Assert.True(screen.IsShown("stopButton"), "the sounding tone's stop button is gone");
+        Assert.Equal("Memutar: a.mp3", screen.Text("songTitleText"));
+        Assert.True(Test.Get<Platform.Audio.AudioSource>("audioSource").IsPlaying, "the downloaded tone did not come back");
+
+        Test.Click("backButton");
+        Test.Step();
+        Test.Click("playSoundButton");
+        Assert.Null(session.Carried);
+        Assert.Single(Test.Host.Services.Get<Platform.Audio.AudioEngine>().Voices, v => v.IsPlaying);
     }
 }

@@ -24,7 +24,7 @@ internal sealed class DownloadScreen : IDisposable
         Directory.CreateDirectory(App.DownloadFolder);
         if (toneHostUrl is not null)
         {
-            App.Test.Host.Services.Get<ISettingsStore>().SetString(AppSettingKeys.ToneHostUrl, toneHostUrl);
+            App.Test.Host.Services.Get<ISettingsStore>().SetString(DownloadSettingKeys.ToneHostUrl, toneHostUrl);
         }
         beforeLoad?.Invoke(App);
         App.Load("Downloads");

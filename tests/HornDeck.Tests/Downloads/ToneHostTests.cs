@@ -49,7 +49,7 @@ public sealed class ToneHostTests
         }
         if (stored is not null)
         {
-            settings.SetString(AppSettingKeys.ToneHostUrl, stored);
+            settings.SetString(DownloadSettingKeys.ToneHostUrl, stored);
         }
 
         Assert.Equal(expected == "bundled" ? bundled.BaseUrl : expected, ToneHostAddress.Resolve(services));

@@ -69,16 +69,23 @@ public sealed class BeatGamesEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void ThePlayerPicksAnImportedMp3PlaysARoundWithScriptedPressesAndTheResultPanelShowsItsHistogram()
+    public void ThePlayerImportsAnMp3PicksItInOrbRingsPlaysARoundWithScriptedPressesAndTheResultPanelShowsItsHistogram()
     {
         var mp3 = Games.DrumTrackMp3.Make(folder, "Terminal Sprint.mp3", "trim", "0", "12");
         var dump = Path.Combine(folder, "result.json");
         var shot = Path.Combine(folder, "result.png");
-        var (exitCode, output) = Play("OrbGame",
+        // Imported on the main screen, then picked in the game's song list, after the shipped track and the built-in tones.
+        var builtIns = HornDeck.Tones.BuiltInTones.Load(Path.Combine(AppContext.BaseDirectory, "assets", "tones"), new Platform.Diagnostics.Log()).Count(c => c is not null);
+        var (exitCode, output) = Play("Main",
         [
             "wait 2",
             $"pick {mp3}",
-            "click chooseSongButton",
+            "click addSoundButton",
+            "waituntil closeInfoButton active true 5",
+            "click closeInfoButton",
+            "click orbGameButton",
+            "waituntil startButton active true 20",
+            $"select songDropdown {1 + builtIns}",
             "waituntil startButton active false 20",
             "wait 4.4",
             .. Enumerable.Range(0, 14).SelectMany(i => new[] { "key " + "DFJK"[i % 4], "wait 0.5" }),

@@ -40,6 +40,8 @@ public sealed class OrbJudgementTests : IDisposable
         }
         Assert.Equal(0, round.Strays);
         Assert.Equal(planned.Count, round.BestCombo);
+        Assert.Equal(100.0 * ((round.Count(HitGrade.Perfect) * 1.0) + (round.Count(HitGrade.Great) * 0.7) + (round.Count(HitGrade.Good) * 0.4)) / planned.Count, round.Accuracy, 9);
+        Assert.StartsWith("Score " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture) + "   Combo " + planned.Count + "   Accuracy ", screen.ScoreText, StringComparison.Ordinal);
         Assert.Equal(ErrorHistogram.Bins(planned), ErrorHistogram.Bins(round.Errors));
     }
 
@@ -65,6 +67,7 @@ public sealed class OrbJudgementTests : IDisposable
         screen.App.Load(OrbGameScene.SceneName);
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
         Assert.EndsWith("Best on this song: " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), screen.App.Test.Get<Platform.UI.Controls.Label>("hintText").Text, StringComparison.Ordinal);
+        Assert.Equal("Best " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), screen.App.Test.Get<Platform.UI.Controls.Label>("bestText").Text);
     }
 
     [Fact]

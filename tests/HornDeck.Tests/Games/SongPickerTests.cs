@@ -100,6 +100,23 @@ public sealed class SongPickerTests : IDisposable
         Assert.False(screen.Round.IsPlaying);
     }
 
+    [Fact]
+    public void A_stored_analysis_cut_short_on_disk_is_made_again_instead_of_playing_without_beats()
+    {
+        var mp3 = Mp3("Cut.mp3", "trim", "0", "8");
+        var cache = new SongAnalysisCache(Path.Combine(folder, "data"), new Platform.Diagnostics.Log());
+        var key = SongAnalysisCache.KeyOfFile(mp3);
+        var first = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
+        var stored = File.ReadAllText(first.Analysis.FilePath!);
+        File.WriteAllText(first.Analysis.FilePath!, stored[..(stored.Length / 2)]);
+
+        var again = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
+
+        Assert.False(again.FromCache);
+        Assert.Equal(stored, File.ReadAllText(again.Analysis.FilePath!));
+        Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache);
+    }
+
     public static TheoryData<string> Screens => new() { OrbGameScene.SceneName, BallLauncherScene.SceneName };
 
     [Theory]

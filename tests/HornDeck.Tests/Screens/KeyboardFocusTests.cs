@@ -56,11 +56,15 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
-    public void EnterPressesTheMessageBoxsOkButtonAndTheRingShowsItIsTheDefault()
+    public void EnterPressesTheMessageBoxsOkButtonWhichKeepsTheFocusWhileTheBoxIsShown()
     {
         app.Load(MainScene.SceneName);
         app.Test.Click("deleteSoundButton"); // a built-in tone is selected: refused, with a message
         Assert.True(app.Test.Find("Info").ActiveInHierarchy, "the refusal opens the message box");
+        Assert.Equal("closeInfoButton", app.Test.Ui.FocusedElement?.SceneObject.Name);
+        // The controls the box covers are out of Tab's reach while it is shown.
+        app.Test.PressKey(Key.Tab);
+        app.Test.PressChord(Key.LeftShift, Key.Tab);
         Assert.Equal("closeInfoButton", app.Test.Ui.FocusedElement?.SceneObject.Name);
 
         app.Test.PressKey(Key.Enter);

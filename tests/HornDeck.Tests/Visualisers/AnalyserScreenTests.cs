@@ -120,6 +120,20 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_level_sliders_keep_the_floor_below_the_top()
+    {
+        var display = OpenAnalyser();
+
+        app.Test.Get<Slider>("attackSlider").Value = 0.1f;
+        app.Test.Get<Slider>("floorSlider").Value = -40f;
+        app.Test.Get<Slider>("topSlider").Value = -50f;
+        app.Test.Step();
+
+        Assert.Equal((-56f, -50f, 0.1f), (display.Settings.MinDecibels, display.Settings.MaxDecibels, display.Settings.AttackSeconds));
+        Assert.Equal(-56f, app.Test.Get<Slider>("floorSlider").Value);
+    }
+
+    [Fact]
     public void A_saved_preset_and_the_chosen_look_survive_a_restart()
     {
         OpenAnalyser();

@@ -48,10 +48,12 @@ public sealed class VisualiserViewsTests : IDisposable
         Assert.All(controls, name => Assert.True(app.Test.Scene.FindIncludingInactive(name)!.ActiveSelf, name + " hid before 2 s"));
         app.Test.Step(10, 0.02f);
         Assert.All(controls, name => Assert.False(app.Test.Scene.FindIncludingInactive(name)!.ActiveSelf, name + " still shows after 2 s"));
+        Assert.True(app.Test.Host.Input.CursorHidden, "the cursor still shows with the controls away");
 
         app.Test.MoveTo(new Vector2(300, 300));
         app.Test.Step();
         Assert.All(controls, name => Assert.True(app.Test.Scene.FindIncludingInactive(name)!.ActiveSelf, name + " did not come back"));
+        Assert.False(app.Test.Host.Input.CursorHidden, "the cursor did not come back");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Testing;
 using Wavelore;
 
 namespace Wavelore.Tests.Analysis;
@@ -117,6 +118,36 @@ public sealed class AudioDataFileTests
         Assert.Contains(expected, written, StringComparison.Ordinal);
         Assert.EndsWith("\"decibalSamples\":[]}", written, StringComparison.Ordinal);
         Assert.Contains("\"bassSamples\":[{\"data\":[],\"formattedData\":[\"1.000\",\"2.000\"]}],\"lowMidSamples\":[],\"midSamples\":[{", written, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_record_that_keeps_its_rows_on_disk_writes_the_bytes_of_one_that_keeps_them_in_memory()
+    {
+        // Rows before and after the switch, more than a stretch of them in one band, and rows only the JSON writer
+        // spells (not numbers, beyond the coded range) between plain ones.
+        var inMemory = new AudioData(3, abs: true, clipLength: 100f);
+        var onDisk = new AudioData(3, abs: true, clipLength: 100f);
+        void Record(FrequencyRange band, float[] row)
+        {
+            inMemory.RecordSamples(band, row);
+            onDisk.RecordSamples(band, row);
+        }
+        Record(FrequencyRange.Bass, [0.5f, 1f, -1f]);
+        onDisk.KeepRowsOnDisk();
+        for (var r = 0; r < 5000; r++)
+        {
+            Record(FrequencyRange.Midrange, [r / 7f, -r / 3f, r]);
+            Record(FrequencyRange.Decibal, r == 4200 ? [float.NaN, float.PositiveInfinity, 3e9f] : [r % 10 / 10f, 0f, -0f]);
+        }
+        onDisk.RecordBeat(1.5f, 0.25f);
+        inMemory.RecordBeat(1.5f, 0.25f);
+
+        var expected = AudioDataFile.ToJson(inMemory);
+        var written = AudioDataFile.ToJson(onDisk);
+        onDisk.ReleaseRows();
+
+        Assert.Equal(expected, written);
+        Assert.All(RecordingText.BandKeys.Select((_, band) => onDisk.GetSampleArray((FrequencyRange)band)), Assert.Empty);
     }
 
     [Theory]

@@ -46,9 +46,9 @@ internal sealed class DrumFixture
         });
     }
 
-    /// <summary>A held chord (A minor) from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>A held chord (A minor) from <paramref name="from"/> to <paramref name="to"/>, faded in and out over 50 ms.</summary>
     public DrumFixture Chord(double from, double to, float gain = 0.05f) =>
-        Add(from, to - from, t => gain * (Math.Sin(2 * Math.PI * 220 * t) + Math.Sin(2 * Math.PI * 261.6 * t) + Math.Sin(2 * Math.PI * 329.6 * t)) * Math.Min(1, t / 0.05));
+        Add(from, to - from, t => gain * (Math.Sin(2 * Math.PI * 220 * t) + Math.Sin(2 * Math.PI * 261.6 * t) + Math.Sin(2 * Math.PI * 329.6 * t)) * Math.Min(1, Math.Min(t, to - from - t) / 0.05));
 
     /// <summary>White noise at <paramref name="gain"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public DrumFixture NoiseFloor(double from, double to, float gain) => Add(from, to - from, _ => gain * Noise());

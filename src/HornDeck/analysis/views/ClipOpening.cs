@@ -52,7 +52,7 @@ public sealed class ClipOpening
     public static ClipOpening Open(string path, string title, bool keepClip)
     {
         var opening = new ClipOpening(title, path);
-        _ = Task.Run(() => opening.Decode(path, keepClip));
+        Work(() => opening.Decode(path, keepClip));
         return opening;
     }
 
@@ -62,7 +62,7 @@ public sealed class ClipOpening
         var opening = new ClipOpening(title, null);
         opening.peaks = new WaveformPeaks(inMemory.Samples, inMemory.Frequency, OverviewColumns);
         opening.clip = inMemory;
-        _ = Task.Run(() =>
+        Work(() =>
         {
             opening.peaks.Fill(WholeDecoding.Done(inMemory), opening.cancel.Token);
             opening.FindBeats(inMemory);
@@ -73,11 +73,22 @@ public sealed class ClipOpening
     /// <summary>Stops the work (the screen went to another clip).</summary>
     public void Cancel() => cancel.Cancel();
 
+    // A thread of its own: the work waits on the decoding, whose workers take the thread pool's threads.
+    private static void Work(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "Clip opening" }.Start();
+
     private void FindBeats(AudioClip whole)
     {
-        if (!cancel.IsCancellationRequested)
+        if (cancel.IsCancellationRequested)
+        {
+            return;
+        }
+        try
         {
             beats = ClipBeats.Find(whole, new BeatFinder());
+        }
+        catch (OutOfMemoryException)
+        {
+            // The clip opened; only its found beats are left out (the overview shows none).
         }
     }
 
@@ -104,6 +115,11 @@ public sealed class ClipOpening
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = ex.Message;
+        }
+        catch (OutOfMemoryException)
+        {
+            // This thread is the opening's own: what escapes it would end the app.
+            error = "it is too long to hold in memory";
         }
     }
 }

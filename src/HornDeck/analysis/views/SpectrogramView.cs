@@ -43,7 +43,7 @@ public sealed class SpectrogramView : Graphic
         {
             pixels[((rows - 1 - r) * columns.Columns) + place] = AnalysisPalette.Level(levels[r]);
         }
-        picture.Texture.MarkChanged();
+        picture.Texture.MarkChanged(new PixelRect(place, 0, 1, rows));
     }
 
     /// <summary>The pixel at (<paramref name="u"/>, <paramref name="v"/>) of the spectrogram as drawn: the oldest column at the left.</summary>

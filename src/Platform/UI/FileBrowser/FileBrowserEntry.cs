@@ -1,4 +1,4 @@
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>One row of the file browser: a subfolder or a file of the current folder.</summary>
 /// <param name="Name">The name shown.</param>

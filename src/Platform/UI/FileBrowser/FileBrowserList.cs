@@ -4,7 +4,7 @@ using Platform.Rendering;
 using Platform.Rendering.Painting;
 using Platform.UI.Controls;
 
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>
 /// The scrolling list of the file browser, drawn row by row (only the rows in view): a folder or file marker

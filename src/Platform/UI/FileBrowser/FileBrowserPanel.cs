@@ -2,7 +2,7 @@ using Platform.Device;
 using Platform.Input;
 using Platform.Scenes;
 
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>
 /// Runs an open file browser: navigation (double-click or Enter on a folder, "Up" or Backspace, the shortcut

@@ -1,7 +1,7 @@
 using Platform.Device;
 using Platform.Scenes;
 
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>
 /// Lets the user choose a file with a browser drawn by the app itself, for desktops without a file chooser

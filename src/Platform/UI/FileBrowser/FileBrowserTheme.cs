@@ -1,7 +1,7 @@
 using Platform.Rendering;
 using Platform.UI.Controls;
 
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>The file browser's colours and sizes: a dark panel with light text and a blue accent.</summary>
 internal static class FileBrowserTheme

@@ -4,7 +4,7 @@ using Platform.Scenes;
 using Platform.UI.Controls;
 using Platform.UI.Layout;
 
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>
 /// Builds the file browser's objects on a canvas of their own: a dimming backdrop over the whole screen and a

@@ -1,6 +1,6 @@
 using Platform.Device;
 
-namespace Platform.UI;
+namespace Platform.UI.FileBrowser;
 
 /// <summary>
 /// What the file browser shows for one folder: its subfolders, then its files of the wanted types, each

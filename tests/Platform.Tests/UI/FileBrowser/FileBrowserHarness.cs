@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Device;
 using Platform.UI;
+using Platform.UI.FileBrowser;
 using Testing;
 
 namespace Platform.Tests.UI.FileBrowser;

@@ -3,6 +3,7 @@ using Platform.Device;
 using Platform.Input;
 using Platform.UI;
 using Platform.UI.Controls;
+using Platform.UI.FileBrowser;
 
 namespace Platform.Tests.UI.FileBrowser;
 

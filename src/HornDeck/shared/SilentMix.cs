@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Platform.Audio;
 
-namespace HornDeck.Games;
+namespace HornDeck.Shared;
 
 /// <summary>A mixer group whose output is silenced, one per audio engine: the silent twins of the beat games play into it.</summary>
 public static class SilentMix

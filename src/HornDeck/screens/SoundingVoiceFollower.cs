@@ -1,7 +1,7 @@
 using Platform.Scenes;
 using Wavelore;
 
-namespace HornDeck.Visualisers;
+namespace HornDeck.Screens;
 
 /// <summary>
 /// Points displays at whichever of the sampler's voices sounds: the first voice in the sampler's list that plays

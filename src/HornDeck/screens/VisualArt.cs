@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace HornDeck.Visualisers;
+namespace HornDeck.Screens;
 
 /// <summary>Small pictures the displays draw with, made in code once per run: a rounded cell and a soft round glow.</summary>
 public static class VisualArt

@@ -1,4 +1,4 @@
-namespace HornDeck.App;
+namespace HornDeck.Shared;
 
 /// <summary>What the user should read once the first screen opens, such as settings that cannot be saved this run.</summary>
 public sealed class StartNotices
