@@ -211,7 +211,8 @@ public sealed class HttpGetRequest : IRequest
                     if (refusal is not null)
                     {
                         contentRefused = true;
-                        Finish(false, refusal); // disposing the writer deletes the temporary file
+                        file.Dispose(); // deletes the temporary file before anyone hears that the request is done
+                        Finish(false, refusal);
                         return;
                     }
                 }

@@ -101,6 +101,28 @@ public sealed class SongPickerTests : IDisposable
     }
 
     [Fact]
+    public void A_built_in_tone_without_a_file_is_analysed_by_its_sound_and_kept_for_the_next_pick()
+    {
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        var title = screen.App.Test.Get<Dropdown>("songDropdown").Options[1];
+        screen.App.Test.Select("songDropdown", 1);
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f));
+        Assert.False(Picker.Current.FromCache);
+        var key = Picker.Current.Key;
+
+        screen.Press(Key.P);
+        screen.App.Test.Click("leaveButton");
+        screen.App.Load(OrbGameScene.SceneName);
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        screen.App.Test.Select("songDropdown", 1);
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f));
+
+        Assert.True(Picker.Current.FromCache);
+        Assert.Equal(key, Picker.Current.Key);
+        Assert.True(screen.Round.IsPlaying);
+    }
+
+    [Fact]
     public void A_stored_analysis_cut_short_on_disk_is_made_again_instead_of_playing_without_beats()
     {
         var mp3 = Mp3("Cut.mp3", "trim", "0", "8");
