@@ -67,6 +67,14 @@ public sealed class AnalysisViewsTests : IDisposable
         var foundColour = AnalysisPalette.Pack(AnalysisPalette.FoundBeat);
         var bottom = overview.Picture.Height - 2;
         Assert.Equal(Views.Marks.Known.Select(overview.ColumnOf).Distinct().Order(), Enumerable.Range(0, overview.Picture.Width).Where(x => overview.Picture.At(x, bottom) == foundColour));
+        // Another tone chosen while this one plays: its overview carries none of the playing take's beats.
+        app.Test.Select("toneDropdown", 0);
+        app.Listen(1f, FramesPerStep);
+        Assert.Equal("Telolet Klasik", Views.Shown!.Title);
+        Assert.Empty(Views.Marks.Live);
+        Assert.Equal(-1f, overview.Playhead);
+        app.Test.Select("toneDropdown", app.Test.Get<Dropdown>("toneDropdown").Options.Count - 1);
+        app.Test.Step();
         // The waveform reaches higher early on than late in the fade.
         Assert.True(WaveTop(overview, 0.25f) < WaveTop(overview, 0.75f) - 4, "the louder start draws taller");
     }

@@ -213,8 +213,12 @@ public sealed class AnalysisViews : Component
         {
             return;
         }
-        Marks.AddLive(beat.time);
         history.History.AddBeat(beat.time);
+        // The overview marks the take's beats only while it shows the tone the take plays.
+        if (takeSelection == selection)
+        {
+            Marks.AddLive(beat.time);
+        }
     }
 
     private void ShowCaption()
