@@ -4,7 +4,11 @@ using Platform.Audio.Decoding;
 
 namespace AudioDecodeBench;
 
-/// <summary>Decoding a whole ten-minute MP3. Baseline: Debian's mpg123 decoding the same file to /dev/null.</summary>
+/// <summary>
+/// Decoding a whole ten-minute MP3 (the engine's decoder: libsndfile through libmpg123 where installed, else the managed
+/// one). Baseline: Debian's mpg123 decoding the same file to /dev/null. The engine's decode is checked to give the
+/// file's exact length (ten minutes at 44.1 kHz, the encoder's delay and padding removed).
+/// </summary>
 [Config(typeof(LongOperationConfig))]
 public class DecodeThroughputBenchmarks
 {
@@ -27,7 +31,7 @@ public class DecodeThroughputBenchmarks
         {
             frames += read;
         }
-        return frames;
+        return frames == 600 * 44100 ? frames : throw new InvalidOperationException($"the engine decoded {frames} frames, not ten minutes");
     }
 
     [Benchmark]

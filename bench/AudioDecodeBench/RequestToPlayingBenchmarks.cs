@@ -7,25 +7,28 @@ using Platform.Audio.Effects;
 namespace AudioDecodeBench;
 
 /// <summary>
-/// From asking for a ten-minute MP3 to the moment its first audible sample leaves the output (goal: under 10 ms): the
-/// request decodes on its worker, the clip is set on a voice of a real engine and played, and the engine renders
-/// 256-frame blocks back to back (a device with an empty buffer asks for them that way) until one is not silent; the
-/// blocks rendered while the clip's stream has nothing decoded yet are silent, so that wait is measured too. The
-/// output plays from the moment the first block is rendered, one frame per 1/48000 s, so every silent frame in front of
-/// the first audible one (an effect's delay, say) is waited for as the listener waits for it. Two paths: the voice
-/// straight into the engine's master group, and the voice into a tone group built as the app builds its own (a pitch
-/// shifter at ratio 1 and a reverb with its room off, in a mixer of its own). Baseline: NLayer opening the same file
-/// and decoding its first block, the least any decoder-based path can do. Every side checks that it produced sound.
+/// From asking for a ten-minute MP3 to the moment its first audible sample leaves for the sound card, the app's own
+/// way (the window's part is in bench/PressToSoundBench, which times the whole path from an X press): the request
+/// decodes on its worker while the asker looks for its completion once a millisecond (as the app's frame loop does
+/// while it sleeps), the clip is set on a voice of a real engine and played, and the engine renders 240-frame periods
+/// (the app's default) on a device clock that started before the request, so the play waits for the next period as
+/// it does at a real device; the period holding the first audible sample leaves one period after it was rendered
+/// (SDL hands a period over when it renders the next). Blocks rendered while the clip's stream has nothing decoded
+/// are silent and waited for too. Two paths: the voice straight into the engine's master group, and the voice into a
+/// tone group built as the app builds its own (a pitch shifter at ratio 1 and a reverb with its room off). Baseline:
+/// NLayer opening the same file and decoding its first block, the least any decoder-based path can do. Every side
+/// checks that it produced sound.
 /// </summary>
 [Config(typeof(InProcessConfig))]
 public class RequestToPlayingBenchmarks
 {
-    private const int BlockFrames = 256;
+    private const int BlockFrames = 240;
     private const int Rate = 48000;
 
     private readonly float[] mix = new float[BlockFrames * 2];
     private readonly float[] decoded = new float[1152 * 2 * 4];
     private string path = "";
+    private readonly Stopwatch device = Stopwatch.StartNew();
     private AudioEngine engine = null!;
     private AudioVoice masterVoice = null!;
     private AudioVoice toneVoice = null!;
@@ -89,30 +92,36 @@ public class RequestToPlayingBenchmarks
             effect.Reset(); // as after the silence of an idle app: nothing left of the previous round
         }
         using var request = new AudioClipRequest("file://" + path);
-        var wait = new SpinWait();
         while (!request.IsDone)
         {
-            wait.SpinOnce();
+            Thread.Sleep(1);
         }
         voice.Clip = request.Clip ?? throw new InvalidOperationException(request.Error);
         voice.Play();
-        Stopwatch? output = null;
-        for (long played = 0; output is null || output.Elapsed < TimeSpan.FromSeconds(1); played += BlockFrames)
+        // The device renders at the period boundaries of its own clock.
+        var periods = (long)Math.Ceiling(device.Elapsed.TotalSeconds * Rate / BlockFrames);
+        WaitUntil(device, (double)periods * BlockFrames / Rate);
+        for (long block = 0; block < Rate / BlockFrames; block++)
         {
             engine.Render(mix);
-            output ??= Stopwatch.StartNew();
             var first = FirstAudible(mix);
             if (first >= 0)
             {
-                var heard = played + first / 2;
-                while (output.Elapsed.TotalSeconds < (double)heard / Rate)
-                {
-                    Thread.SpinWait(64);
-                }
+                var heard = (periods + block + 1) * BlockFrames + (first / 2);
+                WaitUntil(device, (double)heard / Rate);
                 return heard;
             }
+            WaitUntil(device, (double)(periods + block + 1) * BlockFrames / Rate);
         }
         throw new InvalidOperationException("a second went by without the tone in the mix");
+    }
+
+    private static void WaitUntil(Stopwatch clock, double seconds)
+    {
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.SpinWait(64);
+        }
     }
 
     // Index of the first sample above the silence threshold, or -1.

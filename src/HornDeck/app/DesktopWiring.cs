@@ -2,6 +2,7 @@ using HornDeck.Downloads;
 using HornDeck.Screens;
 using HornDeck.Shared;
 using Platform.Audio;
+using Platform.Audio.Decoding;
 using Platform.Desktop;
 using Platform.Desktop.Audio;
 using Platform.Desktop.Device;
@@ -26,6 +27,10 @@ public static class DesktopWiring
         // First, so the decoding runs beside the audio device's opening as well as the window's.
         var paths = new AppPaths(AppPaths.DefaultAssetsFolder, folders);
         AssetWarmUp.Start(paths, host.Log);
+        if (AudioFormats.NativeDecodingMissing is { } missing)
+        {
+            host.Log.Info($"Audio decoding: {missing}; the managed decoders read MP3, WAV and Ogg Vorbis files, and FLAC files cannot be played.");
+        }
         // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
         var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log, periodFrames: HornDeckOptions.AudioPeriodOf(options)) ?? new ManualAudioDevice();
         // After the output: input shares its SDL audio driver, which the output may have switched to dummy.

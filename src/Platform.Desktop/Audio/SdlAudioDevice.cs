@@ -16,14 +16,18 @@ namespace Platform.Desktop.Audio;
 /// The <c>disk</c> driver (SDL_AUDIO_DRIVER=disk) writes the output to SDL_AUDIO_DISK_OUTPUT_FILE as raw
 /// interleaved 32-bit little-endian float stereo at <see cref="SampleRate"/>, without a header;
 /// SDL_AUDIO_DISK_TIMESCALE multiplies its pacing delay (0.25 runs four times faster than real time).
-/// The device is asked for a short period (<see cref="DefaultPeriodFrames"/> frames, 5.3 ms at 48 kHz), so a
+/// The device is asked for a short period (<see cref="DefaultPeriodFrames"/> frames, 5 ms at 48 kHz), so a
 /// voice started on the main thread is heard within about one period; drivers that cannot run that short choose
 /// their own, and a slower machine that crackles can ask for a longer one.
 /// </summary>
 public sealed unsafe class SdlAudioDevice : IAudioDevice
 {
-    /// <summary>The period the device is asked for unless told otherwise: 256 frames, 5.3 ms at 48 kHz.</summary>
-    public const int DefaultPeriodFrames = 256;
+    /// <summary>
+    /// The period the device is asked for unless told otherwise: 240 frames, 5 ms at 48 kHz. A whole number of
+    /// milliseconds: SDL's dummy and disk drivers pace themselves in whole milliseconds, so with 256 frames (5.33 ms,
+    /// paced as 5) their clock, which is the app's audio clock without a sound card, ran 6.7% fast.
+    /// </summary>
+    public const int DefaultPeriodFrames = 240;
 
     /// <summary>The shortest and longest periods that may be asked for.</summary>
     public const int MinimumPeriodFrames = 32, MaximumPeriodFrames = 8192;
@@ -131,6 +135,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         }
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = FallbackRate };
         stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &OnAudioRequested, GCHandle.ToIntPtr(self));
+        // The short period is the output's: a recording device opened later keeps SDL's own.
+        SDL_ResetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES);
         if (stream is null)
         {
             failure = $"SDL driver \"{SDL_GetCurrentAudioDriver()}\" found no sound device: {SDL_GetError()}";

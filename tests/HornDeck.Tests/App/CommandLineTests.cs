@@ -64,7 +64,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--audio-period 1024", 1024)]
     [InlineData("--audio-period=32", 32)]
-    [InlineData("--scene Main", 256)]
+    [InlineData("--scene Main", 240)]
     public void TheAudioPeriodIsTheOneGivenElseTheShortDefault(string line, int expected)
     {
         Assert.True(DesktopOptions.TryParse(line.Split(' '), HornDeckOptions.All, out var options, out var error), error);

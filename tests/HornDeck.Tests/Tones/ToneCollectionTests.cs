@@ -68,7 +68,7 @@ public sealed class ToneCollectionTests : IDisposable
 
         app.Import(mp3, keepInfo: true);
 
-        Assert.Equal(new FilePickRequest("Select an audio file (MP3, WAV or Ogg Vorbis)", "audio/*"), app.App.Picker.Requests.Single());
+        Assert.Equal(new FilePickRequest("Select an audio file (MP3, WAV, Ogg Vorbis or FLAC)", "audio/*"), app.App.Picker.Requests.Single());
         Assert.Equal(9, app.Options.Count);
         Assert.Equal("Om Telolet Om", app.Options[8]);
         Assert.Equal("9", app.Text("totalAudioTMP"));
@@ -258,7 +258,7 @@ public sealed class ToneCollectionTests : IDisposable
         app.Import(path, keepInfo: true);
 
         Assert.True(app.InfoShown);
-        Assert.Equal($"Cannot add {fileName}: it is not an audio file HornDeck plays (MP3, WAV or Ogg Vorbis).", app.Text("textInfo"));
+        Assert.Equal($"Cannot add {fileName}: it is not an audio file HornDeck plays (MP3, WAV, Ogg Vorbis or FLAC).", app.Text("textInfo"));
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to add " + path, StringComparison.Ordinal));
         Assert.Equal(8, app.Options.Count);
         Assert.Null(app.StoredOnDisk());

@@ -36,7 +36,8 @@ public sealed class SdlAudioDeviceTests
     }
 
     [SdlAudioTheory]
-    [InlineData(SdlAudioDevice.DefaultPeriodFrames, 256)]
+    [InlineData(SdlAudioDevice.DefaultPeriodFrames, 240)]
+    [InlineData(256, 256)]
     [InlineData(1024, 1024)]
     [InlineData(8, SdlAudioDevice.MinimumPeriodFrames)]
     public void The_device_plays_in_periods_of_the_length_asked_for(int asked, int expected)

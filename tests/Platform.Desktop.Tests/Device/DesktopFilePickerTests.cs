@@ -41,7 +41,7 @@ public sealed class DesktopFilePickerTests : IDisposable
         [
             "--file-selection",
             "--title=Select an MP3 file",
-            "--file-filter=Audio files | *.mp3 *.wav *.ogg *.MP3 *.WAV *.OGG",
+            "--file-filter=Audio files | *.mp3 *.wav *.ogg *.flac *.MP3 *.WAV *.OGG *.FLAC",
             "--file-filter=All files | *",
         ], FakeProgram.WaitForArguments(zenity));
         Assert.DoesNotContain(FakeProgram.WaitForArguments(zenity), a => a.StartsWith("--timeout"));

@@ -48,7 +48,7 @@ public sealed class PortalFilePickerTests : IDisposable
         Assert.Equal("Select an MP3 file", call.Title);
         Assert.False(call.Multiple);
         Assert.Equal(["Audio files", "All files"], call.Filters.Select(f => f.Name));
-        Assert.Equal([(0u, "*.mp3"), (0u, "*.wav"), (0u, "*.ogg"), (0u, "*.MP3"), (0u, "*.WAV"), (0u, "*.OGG"), (1u, "audio/*")], call.Filters[0].Patterns);
+        Assert.Equal([(0u, "*.mp3"), (0u, "*.wav"), (0u, "*.ogg"), (0u, "*.flac"), (0u, "*.MP3"), (0u, "*.WAV"), (0u, "*.OGG"), (0u, "*.FLAC"), (1u, "audio/*")], call.Filters[0].Patterns);
     }
 
     [Fact]

@@ -14,4 +14,7 @@ public enum AudioFormat
 
     /// <summary>Ogg Vorbis.</summary>
     Ogg,
+
+    /// <summary>FLAC (decoded only where libsndfile is installed).</summary>
+    Flac,
 }

@@ -7,7 +7,7 @@ internal static class AudioFormatSniffer
     public const int HeadLength = 12;
 
     /// <summary>
-    /// The format the bytes start with: RIFF/WAVE, OggS, an ID3v2 tag or an MPEG frame header; <see cref="AudioFormat.Auto"/>
+    /// The format the bytes start with: RIFF/WAVE, OggS, fLaC, an ID3v2 tag or an MPEG frame header; <see cref="AudioFormat.Auto"/>
     /// when none matches (MPEG streams may still start after leading junk).
     /// </summary>
     public static AudioFormat Detect(ReadOnlySpan<byte> head)
@@ -19,6 +19,10 @@ internal static class AudioFormatSniffer
         if (head.Length >= 4 && head[..4].SequenceEqual("OggS"u8))
         {
             return AudioFormat.Ogg;
+        }
+        if (head.Length >= 4 && head[..4].SequenceEqual("fLaC"u8))
+        {
+            return AudioFormat.Flac;
         }
         if ((head.Length >= 3 && head[..3].SequenceEqual("ID3"u8)) || MpegFrameHeader.TryParse(head, out _))
         {
@@ -33,6 +37,7 @@ internal static class AudioFormatSniffer
         AudioFormat.Wav => "WAV audio",
         AudioFormat.Mp3 => "MPEG audio",
         AudioFormat.Ogg => "Ogg Vorbis audio",
+        AudioFormat.Flac => "FLAC audio",
         _ => "audio of an unknown format",
     };
 }

@@ -1,9 +1,11 @@
+using Platform.Audio.Decoding.Native;
+
 namespace Platform.Audio.Decoding;
 
 /// <summary>
 /// The one list of the audio formats the engine decodes. Everything that offers or filters audio files reads it:
 /// the "audio/*" file types of choosers and the in-app browser, the app's import check and its messages. A format
-/// joins the list together with its decoder.
+/// joins the list together with its decoder (FLAC's is libsndfile: without it a FLAC file is refused with the reason).
 /// </summary>
 public static class AudioFormats
 {
@@ -13,7 +15,11 @@ public static class AudioFormats
         new(AudioFormat.Mp3, "MP3", ["mp3"], ["audio/mpeg", "audio/mp3"]),
         new(AudioFormat.Wav, "WAV", ["wav"], ["audio/wav", "audio/x-wav"]),
         new(AudioFormat.Ogg, "Ogg Vorbis", ["ogg"], ["audio/ogg"]),
+        new(AudioFormat.Flac, "FLAC", ["flac"], ["audio/flac", "audio/x-flac"]),
     ];
+
+    /// <summary>Null when libsndfile decodes; otherwise why the managed decoders do (and FLAC is not decoded), for the log.</summary>
+    public static string? NativeDecodingMissing => Sndfile.Missing;
 
     /// <summary>Every extension of every format, lower case, without the dot.</summary>
     public static IReadOnlyList<string> Extensions { get; } = All.SelectMany(f => f.Extensions).ToArray();

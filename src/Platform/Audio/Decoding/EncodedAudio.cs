@@ -1,3 +1,5 @@
+using Platform.Audio.Decoding.Native;
+
 namespace Platform.Audio.Decoding;
 
 /// <summary>
@@ -15,23 +17,30 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
         expected is AudioFormat.Auto or AudioFormat.Mp3 && AudioFormatSniffer.Detect(head) is AudioFormat.Auto or AudioFormat.Mp3;
 
     /// <summary>
-    /// A long MPEG audio file whose decoders read it from <paramref name="head"/> on at once, while its frame index is
-    /// built on a worker (decoders wait for it only to seek). The index's length is the exact length.
+    /// A long MPEG audio file whose decoders read it from <paramref name="head"/> on at once (libsndfile where it is
+    /// installed), while its frame index is built on a worker (the managed decoders wait for it only to seek). The
+    /// index's length is the exact length.
     /// </summary>
     public static EncodedAudio LongMpegFile(string path, MpegStreamHead head)
     {
         DecodeLimits.CheckFormat(path, head.First.Channels, head.First.SampleRate);
         var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
         var size = new FileInfo(path).Length;
+        var native = Sndfile.Library;
         return new EncodedAudio(path, AudioFormat.Mp3,
-            () => DecodeLimits.Open(path, () => new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult()), size, MpegFramesPerByte),
+            () => DecodeLimits.Open(path, () => native is null
+                ? new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult())
+                : new SndfileDecoder(native, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), path), size, MpegFramesPerByte),
             ExactLength: indexing.ContinueWith(built => built.Result.TotalFrames, TaskScheduler.Default));
     }
 
     /// <summary>
     /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
-    /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV and Ogg
-    /// decoders each open their own stream.
+    /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV, Ogg and FLAC
+    /// decoders each open their own stream. Where libsndfile is installed it decodes MPEG audio (in one pass, which
+    /// costs less than the managed decoder on every core) and FLAC, which has no managed decoder; WAV (a conversion
+    /// as quick as the library's) and Ogg Vorbis stay with their managed decoders, whose header checks and reasons
+    /// they keep.
     /// </summary>
     /// <remarks>Every decoder opened goes through <see cref="DecodeLimits.Open"/>, bounded by <paramref name="encodedBytes"/>.</remarks>
     public static EncodedAudio Identify(string sourceName, ReadOnlySpan<byte> head, AudioFormat expected,
@@ -39,24 +48,36 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
     {
         var found = AudioFormatSniffer.Detect(head);
         var format = Resolve(sourceName, found, expected);
+        var native = Sndfile.Library;
         switch (format)
         {
             case AudioFormat.Wav:
                 return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new WavDecoder(openStream(), sourceName), encodedBytes, PcmFramesPerByte));
             case AudioFormat.Ogg:
                 return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new VorbisDecoder(openStream(), sourceName), encodedBytes, VorbisFramesPerByte));
+            case AudioFormat.Flac:
+                return native is null
+                    ? throw AudioDecodeException.For(sourceName, $"FLAC audio needs libsndfile, and {Sndfile.Missing}")
+                    : new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new SndfileDecoder(native, openStream(), sourceName), encodedBytes, FlacFramesPerByte));
             default:
                 MpegFrameIndex index;
+                byte[] bytes = readAllBytes();
                 try
                 {
-                    index = MpegFrameIndex.Build(readAllBytes(), sourceName);
+                    index = MpegFrameIndex.Build(bytes, sourceName);
                 }
                 catch (AudioDecodeException) when (expected == AudioFormat.Auto && found == AudioFormat.Auto)
                 {
-                    throw AudioDecodeException.For(sourceName, "not a WAV, Ogg Vorbis or MPEG audio file");
+                    throw AudioDecodeException.For(sourceName, $"not {AudioFormats.Names} audio");
                 }
                 DecodeLimits.CheckFormat(sourceName, index.Channels, index.SampleRate);
                 DecodeLimits.CheckDeclaredFrames(sourceName, index.TotalFrames, index.Channels, encodedBytes, MpegFramesPerByte);
+                if (native is not null)
+                {
+                    Mp3Decoder.CheckAFrameDecodes(index, sourceName);
+                    return new EncodedAudio(sourceName, AudioFormat.Mp3, () => DecodeLimits.Open(sourceName,
+                        () => new SndfileDecoder(native, new MemoryStream(bytes, writable: false), sourceName, index.TotalFrames), encodedBytes, MpegFramesPerByte));
+                }
                 // The decoding threads leave a core to whoever reads the clip while it decodes.
                 return new EncodedAudio(sourceName, AudioFormat.Mp3, () => DecodeLimits.Open(sourceName, () => new Mp3Decoder(index, sourceName), encodedBytes, MpegFramesPerByte),
                     clipName => ParallelMp3Decode.Begin(index, sourceName, clipName, Environment.ProcessorCount - 1));
@@ -65,10 +86,11 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
 
     // The most frames of one channel one encoded byte can hold: PCM spends at least a byte on a sample; MPEG audio's
     // thinnest stream (8 kbit/s at 8 kHz) about 8 frames a byte; Vorbis, whose packets for silence are a few bytes
-    // for up to 4096 frames, is given room for long quiet passages.
+    // for up to 4096 frames, is given room for long quiet passages, and so is FLAC.
     private const double PcmFramesPerByte = 1;
     private const double MpegFramesPerByte = 16;
     private const double VorbisFramesPerByte = 256;
+    private const double FlacFramesPerByte = 512; // a constant (silent) block of 4096 frames takes a few bytes
 
     private static AudioFormat Resolve(string sourceName, AudioFormat found, AudioFormat expected)
     {

@@ -99,6 +99,20 @@ internal sealed class Mp3Decoder : IAudioDecoder
     {
     }
 
+    /// <summary>
+    /// Throws, as the end of a whole decode would, when no frame of <paramref name="index"/> decodes; stops at the
+    /// first frame that does (the check another decoder of the same stream passes first).
+    /// </summary>
+    public static void CheckAFrameDecodes(MpegFrameIndex index, string sourceName)
+    {
+        var decoder = new Mp3Decoder(index, sourceName);
+        while (!decoder.decoding.AnyDecoded && decoder.nextFrame < index.FrameOffsets.Length)
+        {
+            decoder.DecodeNextFrame();
+        }
+        decoder.decoding.ThrowIfNothingDecoded(sourceName);
+    }
+
     private void DecodeNextFrame()
     {
         int frameIndex = nextFrame++;

@@ -24,6 +24,9 @@ internal sealed class MpegFrameDecoding
     /// <summary>The samples of the frame decoded last (interleaved, within -1..1; silence for a damaged frame).</summary>
     public float[] Samples { get; }
 
+    /// <summary>True once a frame has decoded.</summary>
+    public bool AnyDecoded => goodFrames > 0;
+
     /// <summary>Frames found damaged so far (each decoded as silence).</summary>
     public int DamagedFrames { get; private set; }
 

@@ -9,7 +9,8 @@ namespace Platform.Audio.Dsp;
 /// frequency and rotated by a phase that advances by the frequency change per hop, so partials stay
 /// coherent from frame to frame (peak phase locking for pitch shifting, after Laroche and Dolson).
 /// Analysis and synthesis use the same hop, so the duration does not change. Streaming: one output sample
-/// per input sample, delayed by <see cref="Latency"/> samples. Allocates only in the constructor.
+/// per input sample, delayed by <see cref="Latency"/> samples. Allocates only in the constructor. The input frame and
+/// the overlap-add sum are rings that move on by a hop per frame, so nothing is shifted along them.
 /// While the shifting is not wanted the channel only keeps its most recent input (<see cref="Listen"/>), so that
 /// <see cref="Resume"/> can rebuild its state as though it had been running at ratio 1 all along.
 /// </summary>
@@ -52,6 +53,8 @@ internal sealed class PhaseVocoderChannel
     private readonly int[] peaks = new int[Bins];
     private readonly float[] recent = new float[RecentLength];
     private long recentCount;
+    private int inputStart;
+    private int overlapStart;
     private int filled;
     private int readyPosition;
 
@@ -127,6 +130,8 @@ internal sealed class PhaseVocoderChannel
         Array.Clear(previousRe);
         Array.Clear(previousIm);
         Array.Clear(rotation);
+        inputStart = 0;
+        overlapStart = 0;
         filled = 0;
         readyPosition = 0;
     }
@@ -136,7 +141,7 @@ internal sealed class PhaseVocoderChannel
     /// <summary>Takes in one sample and returns the output sample due now.</summary>
     private float Step(float sample, float ratio)
     {
-        input[FrameLength - Hop + filled] = sample;
+        input[(inputStart + FrameLength - Hop + filled) & (FrameLength - 1)] = sample;
         filled++;
         if (filled == Hop)
         {
@@ -150,7 +155,10 @@ internal sealed class PhaseVocoderChannel
 
     private void ProcessFrame(float ratio)
     {
-        Multiply(input, window, frame);
+        // The ring from its oldest sample on: the part after inputStart, then the part before it.
+        int older = FrameLength - inputStart;
+        Multiply(input.AsSpan(inputStart), window.AsSpan(0, older), frame.AsSpan(0, older));
+        Multiply(input.AsSpan(0, inputStart), window.AsSpan(older), frame.AsSpan(older));
 
         fft.Forward(frame, re, im);
 
@@ -170,12 +178,15 @@ internal sealed class PhaseVocoderChannel
 
         fft.Inverse(shiftedRe, shiftedIm, frame);
 
-        AddWindowed(frame, window, 1f / OverlapGain, overlap);
+        int ahead = FrameLength - overlapStart;
+        AddWindowed(frame.AsSpan(0, ahead), window.AsSpan(0, ahead), 1f / OverlapGain, overlap.AsSpan(overlapStart));
+        AddWindowed(frame.AsSpan(ahead), window.AsSpan(ahead), 1f / OverlapGain, overlap.AsSpan(0, overlapStart));
 
-        overlap.AsSpan(0, Hop).CopyTo(ready);
-        overlap.AsSpan(Hop).CopyTo(overlap);
-        Array.Clear(overlap, FrameLength - Hop, Hop);
-        input.AsSpan(Hop).CopyTo(input);
+        // The sum's oldest hop is complete: it is the output, and its place becomes the sum's newest hop.
+        overlap.AsSpan(overlapStart, Hop).CopyTo(ready);
+        Array.Clear(overlap, overlapStart, Hop);
+        overlapStart = (overlapStart + Hop) & (FrameLength - 1);
+        inputStart = (inputStart + Hop) & (FrameLength - 1);
     }
 
     private void ShiftRegions(float ratio)
