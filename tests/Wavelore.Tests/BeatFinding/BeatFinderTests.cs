@@ -92,22 +92,24 @@ public sealed class BeatFinderTests
         Assert.All(track.Beats.Where(b => before.Any(h => Math.Abs(h - b.Time) < 0.02)), b => Assert.True(b.Strength > 0.3f, $"beat on a hit at {b.Time:F3} has strength {b.Strength:F2}"));
     }
 
-    [Fact]
-    public void Bars_begin_where_the_kick_falls()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(3)]
+    public void Bars_of_four_or_three_begin_where_the_kick_falls(int beatsPerBar)
     {
-        // One kick and three snares to the bar, the first bar starting on the third beat found.
+        // One kick and then snares to the bar, the first bar starting on the third beat found.
         var fixture = new DrumFixture(14);
         var period = 0.5;
         for (var i = 0; i < 24; i++)
         {
             var t = 0.5 + i * period;
-            _ = (i + 2) % 4 == 0 ? fixture.Kick(t) : fixture.Snare(t, 0.3f);
+            _ = (i + beatsPerBar - 2) % beatsPerBar == 0 ? fixture.Kick(t) : fixture.Snare(t, 0.3f);
         }
 
         var track = Analyse(fixture);
 
         Assert.Equal(24, track.Beats.Count);
-        Assert.All(track.Beats, b => Assert.Equal(((int)Math.Round((b.Time - 0.5) / period) + 2) % 4 == 0, b.IsDownbeat));
+        Assert.All(track.Beats, b => Assert.Equal(((int)Math.Round((b.Time - 0.5) / period) + beatsPerBar - 2) % beatsPerBar == 0, b.IsDownbeat));
     }
 
     [Theory]
