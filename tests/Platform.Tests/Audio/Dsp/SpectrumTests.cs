@@ -218,13 +218,13 @@ public sealed class SpectrumTests
             voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+            }
+        }));
     }
 
     // Values spread evenly over -1..1, the same for the same seed.

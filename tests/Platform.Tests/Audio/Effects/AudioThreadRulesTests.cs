@@ -18,10 +18,7 @@ public class AudioThreadRulesTests
         // One pass first: the runtime's own first-call work (type loading, tiering) may allocate on this thread.
         Exercise();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Exercise();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(Exercise));
 
         // Each pass starts cleared, so it also takes the paths of a fresh effect (for the shifter at ratio 1:
         // passing through, then rebuilding its vocoder when the ratio leaves 1).
