@@ -25,7 +25,7 @@ public sealed class AnalysisViewsTests : IDisposable
     private AnalysisScreen Screen => app.Test.Get<AnalysisScreen>("AnalysisScreen");
 
     [Fact]
-    public void An_mp3_opened_by_the_chooser_shows_its_whole_waveform_and_plays_with_its_live_beats_marked_at_their_times()
+    public void AnMp3OpenedByTheChooserShowsItsWholeWaveformAndPlaysWithItsLiveBeatsMarkedAtTheirTimes()
     {
         // 8 s of noise hits twice a second, fading out over the whole time.
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "pulse.mp3"), 1, "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "gain", "-3", "repeat", "15", "fade", "t", "0", "8", "8");
@@ -80,7 +80,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void Pressing_or_dragging_on_the_overview_plays_from_that_place()
+    public void PressingOrDraggingOnTheOverviewPlaysFromThatPlace()
     {
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "long.mp3"), 1, "10", "sine", "440");
         Open();
@@ -108,7 +108,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void The_spectrogram_draws_a_playing_tone_as_a_line_at_its_frequency_and_the_band_history_marks_the_beats()
+    public void TheSpectrogramDrawsAPlayingToneAsALineAtItsFrequencyAndTheBandHistoryMarksTheBeats()
     {
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "tone.mp3"), 1, "6", "sine", "2500", "tremolo", "2", "95");
         Open();
@@ -141,7 +141,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void A_replayed_recording_shows_its_band_rows_as_a_heat_map_with_its_beats_and_both_exports_land_beside_it()
+    public void AReplayedRecordingShowsItsBandRowsAsAHeatMapWithItsBeatsAndBothExportsLandBesideIt()
     {
         Open();
         app.Test.Click("recordButton");
@@ -188,7 +188,7 @@ public sealed class AnalysisViewsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_file_that_will_not_decode_says_why_and_joins_nothing(string name, string message)
+    public void AFileThatWillNotDecodeSaysWhyAndJoinsNothing(string name, string message)
     {
         File.WriteAllBytes(Path.Combine(folder, "noise.mp3"), [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 71))]);
         Open();
@@ -204,7 +204,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void A_file_dropped_on_the_window_opens_as_one_picked_in_the_chooser()
+    public void AFileDroppedOnTheWindowOpensAsOnePickedInTheChooser()
     {
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "dropped.mp3"), 2, "3", "sine", "300");
         Open();
@@ -214,6 +214,56 @@ public sealed class AnalysisViewsTests : IDisposable
 
         Assert.Equal("dropped", app.Test.Get<Dropdown>("toneDropdown").Options[app.Test.Get<Dropdown>("toneDropdown").Value]);
         Assert.Empty(app.Picker.Requests);
+    }
+
+    [Theory]
+    [InlineData("built-in")]
+    [InlineData("imported")]
+    [InlineData("opened")]
+    public void AToneShowsTheSameFoundBeatsOnTheOverviewAndInTheTempoAndTheFinderRunsOnceHoweverOftenItPlays(string kind)
+    {
+        // A drum loop of 20 noise bursts at 120 BPM, 44.1 kHz mono.
+        var loop = Path.Combine(folder, "Loop 120.wav");
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "1", "-b", "16", loop, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "1");
+        if (kind == "imported")
+        {
+            var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+            settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+        }
+        Open();
+        if (kind == "opened")
+        {
+            OpenByChooser(loop);
+        }
+        var dropdown = app.Test.Get<Dropdown>("toneDropdown");
+        var index = kind == "built-in" ? 0 : dropdown.Options.Count - 1;
+        var title = dropdown.Options[index];
+        var tempo = app.Test.Get<Label>("tempoText");
+
+        // Chosen and played in one frame: the tempo waits for the beats the overview is finding.
+        app.Test.Select("toneDropdown", index);
+        app.Test.Click("playButton");
+        StepUntil(() => tempo.Text != "Tempo: ..." && Views.Marks.KnownKind == "found", () => tempo.Text + ", " + Views.Marks.KnownKind);
+        var found = Views.Shown!.Beats!.Track;
+        Assert.Equal(AnalysisScreen.TempoCaption(found), tempo.Text);
+        Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
+        if (kind != "built-in")
+        {
+            Assert.Equal("Tempo: 120 BPM", tempo.Text);
+        }
+
+        // Another tone, then this one again, played again: its tempo is there at once and its ticks come back.
+        app.Test.Click("stopButton");
+        app.Test.Select("toneDropdown", index == 1 ? 0 : 1);
+        app.Test.Step();
+        app.Test.Select("toneDropdown", index);
+        app.Test.Click("playButton");
+        Assert.Equal(AnalysisScreen.TempoCaption(found), tempo.Text);
+        app.Test.Step();
+        Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
+
+        var runs = app.Test.Logs.Count(e => e.Message.StartsWith("Found ", StringComparison.Ordinal) && e.Message.Contains(" beats in " + title + " at ", StringComparison.Ordinal));
+        Assert.True(runs == 1, $"the beat finder ran {runs} times on {title}:\n{app.Test.LogText}");
     }
 
     public void Dispose()

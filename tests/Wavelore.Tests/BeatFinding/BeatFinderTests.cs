@@ -6,7 +6,7 @@ namespace Wavelore.Tests.BeatFinding;
 public sealed class BeatFinderTests
 {
     [Fact]
-    public void A_click_track_gives_every_hit_to_the_millisecond_its_tempo_and_beats_on_the_hits()
+    public void AClickTrackGivesEveryHitToTheMillisecondItsTempoAndBeatsOnTheHits()
     {
         var fixture = new DrumFixture(12);
         var hits = fixture.RockBeat(0.5, 10, 120);
@@ -32,7 +32,7 @@ public sealed class BeatFinderTests
 
     [Theory]
     [MemberData(nameof(Pulses))]
-    public void The_beats_are_the_quarter_notes_neither_twice_nor_half_as_fast(string style, double bpm, bool hats, double swing)
+    public void TheBeatsAreTheQuarterNotesNeitherTwiceNorHalfAsFast(string style, double bpm, bool hats, double swing)
     {
         var fixture = new DrumFixture(20);
         var quarters = fixture.RockBeat(0.5, 19, bpm, hats: hats, swing: swing);
@@ -46,7 +46,7 @@ public sealed class BeatFinderTests
     }
 
     [Fact]
-    public void A_tempo_step_is_followed_beat_for_beat_and_named_where_it_happens()
+    public void ATempoStepIsFollowedBeatForBeatAndNamedWhereItHappens()
     {
         var fixture = new DrumFixture(25);
         var slow = fixture.RockBeat(0.5, 12.5, 100);
@@ -62,7 +62,7 @@ public sealed class BeatFinderTests
     }
 
     [Fact]
-    public void A_quiet_intro_silent_tail_and_quiet_passage_keep_their_hits_and_have_no_beats_where_nothing_plays()
+    public void AQuietIntroSilentTailAndQuietPassageKeepTheirHitsAndHaveNoBeatsWhereNothingPlays()
     {
         // A soft chord alone for 2 s, drums until 12 s with a passage 20 dB down from 6 to 8 s, then a faint hiss.
         var fixture = new DrumFixture(18).Chord(0, 12, 0.01f).NoiseFloor(12, 18, 0.0003f);
@@ -78,7 +78,7 @@ public sealed class BeatFinderTests
     }
 
     [Fact]
-    public void A_bar_without_hits_is_carried_through_on_the_pulse_with_weak_beats()
+    public void ABarWithoutHitsIsCarriedThroughOnThePulseWithWeakBeats()
     {
         var fixture = new DrumFixture(16);
         var before = fixture.RockBeat(0.5, 6.5, 120);
@@ -95,7 +95,7 @@ public sealed class BeatFinderTests
     [Theory]
     [InlineData(4)]
     [InlineData(3)]
-    public void Bars_of_four_or_three_begin_where_the_kick_falls(int beatsPerBar)
+    public void BarsOfFourOrThreeBeginWhereTheKickFalls(int beatsPerBar)
     {
         // One kick and then snares to the bar, the first bar starting on the third beat found.
         var fixture = new DrumFixture(14);
@@ -116,7 +116,7 @@ public sealed class BeatFinderTests
     [InlineData(22050)]
     [InlineData(48000)]
     [InlineData(96000)]
-    public void Other_sample_rates_give_the_same_hits_and_beats(int sampleRate)
+    public void OtherSampleRatesGiveTheSameHitsAndBeats(int sampleRate)
     {
         var fixture = new DrumFixture(10, sampleRate);
         var hits = fixture.RockBeat(0.5, 9, 110, hats: true);
@@ -137,7 +137,7 @@ public sealed class BeatFinderTests
 
     [Theory]
     [MemberData(nameof(NoPulse))]
-    public void Sound_without_a_pulse_gives_no_beats_and_no_tempo(string what, float[] samples)
+    public void SoundWithoutAPulseGivesNoBeatsAndNoTempo(string what, float[] samples)
     {
         var track = new BeatFinder().Analyse(samples, 44100);
 

@@ -9,7 +9,7 @@ public sealed class BeatFindingStageTests
     [InlineData(-0.012)]
     [InlineData(0)]
     [InlineData(0.009)]
-    public void A_rough_hit_time_is_moved_to_where_the_sound_starts(double roughError)
+    public void ARoughHitTimeIsMovedToWhereTheSoundStarts(double roughError)
     {
         // A steady low hum, then a click with a ringing tail at exactly 1 s.
         var fixture = new DrumFixture(2).Chord(0, 2, 0.05f).Snare(1);
@@ -20,7 +20,7 @@ public sealed class BeatFindingStageTests
     }
 
     [Fact]
-    public void The_tempo_is_read_at_the_slowest_of_its_octave_and_its_path_follows_a_step()
+    public void TheTempoIsReadAtTheSlowestOfItsOctaveAndItsPathFollowsAStep()
     {
         // Pulses every 100 frames (120 BPM) for 40 s, then every 80 (150 BPM) for 40 s.
         var strength = new float[16000];
@@ -44,7 +44,7 @@ public sealed class BeatFindingStageTests
     }
 
     [Fact]
-    public void The_beat_path_keeps_the_pulse_through_a_missing_beat_and_past_an_off_beat_hit()
+    public void TheBeatPathKeepsThePulseThroughAMissingBeatAndPastAnOffBeatHit()
     {
         var strength = new float[3000];
         var periods = Enumerable.Repeat(100.0, strength.Length).ToArray();
@@ -70,7 +70,7 @@ public sealed class BeatFindingStageTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Beats_are_counted_twice_as_fast_when_clear_hits_fall_halfway_between_them(string what, int[] hitFrames, bool faster)
+    public void BeatsAreCountedTwiceAsFastWhenClearHitsFallHalfwayBetweenThem(string what, int[] hitFrames, bool faster)
     {
         int[] beats = [0, 100, 200, 300, 400, 500, 600];
 

@@ -5,7 +5,7 @@ using Platform.Rendering.Painting;
 using Platform.UI;
 using Testing;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers.Spectrum;
 
 /// <summary>The analyser's looks as the painter receives them: inside the analyser's rectangle (the ring's turned bars too), gradients one or two per bar.</summary>
 public sealed class SpectrumDrawingTests : IDisposable
@@ -41,7 +41,7 @@ public sealed class SpectrumDrawingTests : IDisposable
     [InlineData(SpectrumLook.Mirror, 2)]
     [InlineData(SpectrumLook.Radial, 1)]
     [InlineData(SpectrumLook.Led, 0)]
-    public void Every_look_stays_inside_the_analyser_with_one_quad_per_piece(SpectrumLook look, int gradientsPerBar)
+    public void EveryLookStaysInsideTheAnalyserWithOneQuadPerPiece(SpectrumLook look, int gradientsPerBar)
     {
         display.Settings = display.Settings with { Look = look, BandsPerOctave = 3, FftSize = 4096, AttackSeconds = 0f };
 
