@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Writes the recorded analysis of every built-in tone (all eight bands, 40 values per row, beats) into
-# src/HornDeck/assets/analysis/, with the offline analyse command: the same file recording the tone on the
-# Analysis screen gives. Scenes that replay recorded beats ship these files as text assets.
+# src/HornDeck/assets/analysis/, with the offline analyse command, its beats from the beat finder (pass
+# --beats live for the very file recording the tone on the Analysis screen gives). Scenes that replay recorded
+# beats ship these files as text assets.
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"

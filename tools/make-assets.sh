@@ -18,7 +18,7 @@ fi
 
 dotnet run --project "$root/tools/ToneForge" -c Release -- "$assets" "$work/host"
 
-# The games replay the beats the detector finds in the track; the kick times beside it say where they should be.
+# The games replay the beats the beat finder finds in the track; the kick times beside it say where they should be.
 beats="$assets/beats/derap-terminal"
 dotnet run --project "$root/src/HornDeck" -c Release -- analyse "$beats.wav" --out "$beats.txt" --ranges Bass,Decibal
 

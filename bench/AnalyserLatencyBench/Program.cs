@@ -14,16 +14,19 @@ using Wavelore;
 // 0.2 ms between frames); it is shown by the end of the first frame whose 1 kHz bar stands at least half way up.
 // Parts: the wait from the arrival to the next frame, the frames the analyser needs beyond that one (its window
 // and attack), and the frame's own work. Not in it: the frame's drawing (AnalyserWindowBench measures it).
-// Usage: dotnet run -c Release --project bench/AnalyserLatencyBench [seconds] [fft size]
+// Usage: bench/AnalyserLatencyBench/run.sh [seconds] [fft size] [output period frames]
 const double FrameTime = 1.0 / 60;
 const double Hertz = 1000;
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 20;
-var fftSize = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2048;
+var fftSize = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1024;
+// The output's period (the app's --audio-period): with the default 256 frames a PulseAudio monitor loses most of its
+// sound on a busy machine (see the README), with 512 it keeps pace.
+var period = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : SdlAudioDevice.DefaultPeriodFrames;
 
 var log = new Log();
 var lines = new MemoryLogSink();
 log.AddSink(lines);
-using var output = SdlAudioDevice.Open(log, "pulseaudio") ?? throw new InvalidOperationException("SDL's pulseaudio driver did not open");
+using var output = SdlAudioDevice.Open(log, "pulseaudio", period) ?? throw new InvalidOperationException("SDL's pulseaudio driver did not open");
 using var capture = SdlCaptureDevice.Open(log);
 var monitor = capture.InputDevices.FirstOrDefault(capture.IsOutputMonitor)
     ?? throw new InvalidOperationException("The sound server offers no monitor source: " + string.Join(", ", capture.InputDevices));

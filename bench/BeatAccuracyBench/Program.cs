@@ -20,6 +20,7 @@ var onsetScores = detectors.Select(_ => new List<Score>()).ToList();
 var beatScores = detectors.Select(_ => new List<Score>()).ToList();
 var tails = new int[detectors.Count];
 var firstHits = new int[detectors.Count];
+var downbeats = new List<Score>();
 foreach (var song in songs)
 {
     var wav = Rendering.Render(song, folder);
@@ -37,7 +38,8 @@ foreach (var song in songs)
         firstHits[d] += found.Any(t => Math.Abs(t - hits[0]) <= 0.05) ? 1 : 0;
         cells.Add($"{onsets.F,8:F2} {beats.F,8:F2}");
     }
-    Console.WriteLine($"{song.Name,-16} {song.Kind,-26} " + string.Join(" ", cells.Select(c => $"{c,17}")));
+    downbeats.Add(Downbeats.Match(song, wav, latency));
+    Console.WriteLine($"{song.Name,-16} {song.Kind,-26} " + string.Join(" ", cells.Select(c => $"{c,17}")) + $"   downbeat F {downbeats[^1].F:F2}");
 }
 Console.WriteLine();
 Row("mean onset F", d => $"{onsetScores[d].Average(s => s.F):F3}");
@@ -48,6 +50,7 @@ Row("median |error| ms", d => $"{1000 * Median(onsetScores[d].SelectMany(s => s.
 Row("median error ms", d => $"{1000 * Median(onsetScores[d].SelectMany(s => s.Errors)):F1}");
 Row("first hit found", d => $"{firstHits[d]}/{songs.Count}");
 Row("times in tails", d => $"{tails[d]}");
+Console.WriteLine($"mean downbeat F of HornDeck's beat finder (bars of 3 or 4, ±70 ms): {downbeats.Average(s => s.F):F3}");
 if (!args.Contains("--no-speed"))
 {
     Console.WriteLine();

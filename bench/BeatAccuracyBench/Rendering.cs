@@ -58,7 +58,7 @@ public static class Rendering
         if (song.NoiseDb is { } db)
         {
             var noise = Path.Combine(folder, song.Name + ".noise.wav");
-            Tool.Run("sox", "-n", "-r", "44100", "-c", "2", "-b", "16", noise, "synth", total, "pinknoise", "gain", db.ToString(CultureInfo.InvariantCulture));
+            Tool.Run("sox", "-R", "-n", "-r", "44100", "-c", "2", "-b", "16", noise, "synth", total, "pinknoise", "gain", db.ToString(CultureInfo.InvariantCulture));
             Tool.Run("sox", "-m", shaped, noise, wav);
             File.Delete(noise);
             File.Delete(shaped);

@@ -27,13 +27,13 @@ public sealed class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("run.script"), options.ScriptPath);
         Assert.Equal("World/Orb", options.DumpFilter);
-        Assert.False(options.ShowHelp);
+        Assert.False(options.ShowHelp, "options.ShowHelp is true");
     }
 
     [Fact]
     public void NoArgumentsLeaveEverythingToDefaults()
     {
-        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var options, out _));
+        Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var options, out _), "DesktopOptions.TryParse(Array.Empty<string>(), out var options, out _) is false");
         Assert.Equal(new DesktopOptions(), options);
     }
 
@@ -69,7 +69,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--list-inputs=yes", "--list-inputs takes no value")]
     public void RefusesBadCommandLines(string line, string expected)
     {
-        Assert.False(DesktopOptions.TryParse(line.Split(' '), AppOptions, out _, out var error));
+        Assert.False(DesktopOptions.TryParse(line.Split(' '), AppOptions, out _, out var error), "DesktopOptions.TryParse(line.Split(' '), AppOptions, out _, out var error) is true");
         Assert.Contains(expected, error);
     }
 
@@ -82,7 +82,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal("Main", options.Scene);
         Assert.Empty(options.AppValues);
         var help = DesktopOptions.Usage("Sample", ["Main"], AppOptions);
-        Assert.True(help.IndexOf("--dump-filter PATH-PREFIX", StringComparison.Ordinal) < help.IndexOf("--mirror URL", StringComparison.Ordinal));
+        Assert.True(help.IndexOf("--dump-filter PATH-PREFIX", StringComparison.Ordinal) < help.IndexOf("--mirror URL", StringComparison.Ordinal), "help.IndexOf(\"--dump-filter PATH-PREFIX\", StringComparison.Ordinal) < help.IndexOf(\"--mirror URL\", StringComparison.Ordinal) is false");
         Assert.Contains("--theme NAME", help);
     }
 

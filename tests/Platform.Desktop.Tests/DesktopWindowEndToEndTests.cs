@@ -79,7 +79,7 @@ public sealed class DesktopWindowEndToEndTests
 
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{rest}\n{await errors}");
         Assert.Contains("screenshot saved", rest);
-        Assert.True(new FileInfo(shot).Length > 0);
+        Assert.True(new FileInfo(shot).Length > 0, "new FileInfo(shot).Length > 0 is false");
     }
 
     [Fact]

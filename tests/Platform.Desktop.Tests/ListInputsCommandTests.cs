@@ -15,7 +15,7 @@ public sealed class ListInputsCommandTests
     [InlineData("dummy", null, "No audio input devices (SDL driver \"dummy\")")]
     // As in a run: the output falls back to the dummy driver, and so do the inputs.
     [InlineData("no-such-driver", null, "No audio input devices (SDL driver \"dummy\")")]
-    public void Prints_only_the_input_devices_of_the_driver_and_exits_without_a_display(string driver, string? deviceLine, string? note)
+    public void PrintsOnlyTheInputDevicesOfTheDriverAndExitsWithoutADisplay(string driver, string? deviceLine, string? note)
     {
         using var folder = new TempFolder();
         var start = SmokeApp.WithDisplay(null, "--list-inputs");

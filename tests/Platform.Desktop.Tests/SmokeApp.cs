@@ -7,23 +7,11 @@ internal static class SmokeApp
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "DesktopSmoke");
 
-    /// <summary>
-    /// A start description for the app under its own Xvfb server (1280x720, 24-bit). The search for a free
-    /// server number starts at a random number, so parallel xvfb-run calls (other test assemblies) rarely race.
-    /// </summary>
+    /// <summary>A start description for the app under its own Xvfb server (1280x720, 24-bit).</summary>
     public static ProcessStartInfo UnderXvfb(params string[] appArguments) => CommandUnderXvfb(appArguments.Prepend(Executable).ToArray());
 
     /// <summary>A start description for any command under its own Xvfb server, as <see cref="UnderXvfb"/>.</summary>
-    public static ProcessStartInfo CommandUnderXvfb(params string[] command)
-    {
-        var start = Prepare("xvfb-run");
-        var firstServer = Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var arg in new[] { "-a", "-n", firstServer, "-s", "-screen 0 1280x720x24" }.Concat(command))
-        {
-            start.ArgumentList.Add(arg);
-        }
-        return start;
-    }
+    public static ProcessStartInfo CommandUnderXvfb(params string[] command) => WithOwnState(Testing.VirtualDisplay.Start("1280x720", command));
 
     /// <summary>A start description for the app itself, with DISPLAY set to <paramref name="display"/> (removed when null).</summary>
     public static ProcessStartInfo WithDisplay(string? display, params string[] appArguments)
@@ -59,14 +47,16 @@ internal static class SmokeApp
         return (process.ExitCode, output.Result, errors.Result);
     }
 
-    private static ProcessStartInfo Prepare(string file)
-    {
-        var start = new ProcessStartInfo(file)
+    private static ProcessStartInfo Prepare(string file) =>
+        WithOwnState(new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-        };
+        });
+
+    private static ProcessStartInfo WithOwnState(ProcessStartInfo start)
+    {
         // A state folder of its own for each run: the window's remembered place never carries from one test to the next.
         start.Environment["XDG_STATE_HOME"] = Directory.CreateTempSubdirectory("horndeck-smoke-state-").FullName;
         return start;

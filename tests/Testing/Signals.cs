@@ -2,7 +2,7 @@ using Platform.Audio;
 
 namespace Testing;
 
-/// <summary>Signals the audio tests build and take apart: sines, noise and single channels of interleaved sound.</summary>
+/// <summary>Signals the audio tests build and take apart: sines, noise, ramps, single channels of interleaved sound, and their levels.</summary>
 public static class Signals
 {
     /// <summary>The sample rate the builders use unless told otherwise.</summary>
@@ -100,5 +100,96 @@ public static class Signals
             BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767));
         }
         return bytes;
+    }
+
+    /// <summary>A mono clip whose frame n holds (n + 1) / 10000: every output sample tells which frame it came from.</summary>
+    public static AudioClip Ramp(int frames, int rate = Rate)
+    {
+        var samples = new float[frames];
+        for (var n = 0; n < frames; n++)
+        {
+            samples[n] = (n + 1) / 10000f;
+        }
+        return AudioClip.Create("ramp", samples, 1, rate);
+    }
+
+    /// <summary>A stereo clip with a constant level on each channel.</summary>
+    public static AudioClip StereoConstant(float left, float right, int frames)
+    {
+        var samples = new float[frames * 2];
+        for (var n = 0; n < frames; n++)
+        {
+            samples[2 * n] = left;
+            samples[(2 * n) + 1] = right;
+        }
+        return AudioClip.Create("stereo", samples, 2, Rate);
+    }
+
+    /// <summary>The largest magnitude of the samples (0 for none).</summary>
+    public static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        return peak;
+    }
+
+    /// <summary>The index of the largest value.</summary>
+    public static int ArgMax(ReadOnlySpan<float> values)
+    {
+        var best = 0;
+        for (var i = 1; i < values.Length; i++)
+        {
+            if (values[i] > values[best])
+            {
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Root mean square of the samples.</summary>
+    public static double Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (var s in samples)
+        {
+            sum += s * s;
+        }
+        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>Power of one frequency over the samples (Goertzel), with a Hann window.</summary>
+    public static double PowerAt(ReadOnlySpan<float> samples, int sampleRate, double hz)
+    {
+        var coefficient = 2 * Math.Cos(2 * Math.PI * hz / sampleRate);
+        double s1 = 0, s2 = 0;
+        for (var n = 0; n < samples.Length; n++)
+        {
+            var window = 0.5 - 0.5 * Math.Cos(2 * Math.PI * n / (samples.Length - 1));
+            var s0 = samples[n] * window + coefficient * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return s1 * s1 + s2 * s2 - coefficient * s1 * s2;
+    }
+
+    /// <summary>The index of the strongest of <paramref name="candidates"/> in the samples.</summary>
+    public static int Strongest(ReadOnlySpan<float> samples, int sampleRate, IReadOnlyList<double> candidates)
+    {
+        var best = 0;
+        var bestPower = double.MinValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var power = PowerAt(samples, sampleRate, candidates[i]);
+            if (power > bestPower)
+            {
+                bestPower = power;
+                best = i;
+            }
+        }
+        return best;
     }
 }

@@ -75,6 +75,9 @@ public sealed class TestHost
     /// <summary>True when a line of exactly this level and text was logged.</summary>
     public bool HasLog(LogLevel level, string text) => LogSink.Contains(level, text);
 
+    /// <summary>The log so far, a line per entry with its level, for a failing test to show.</summary>
+    public string LogText => string.Join('\n', Logs.Select(e => $"{e.Level}: {e.Message}"));
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> seconds, rendering each.</summary>
     public void Step(int frames = 1, float deltaTime = DefaultFrameTime)
     {

@@ -110,7 +110,7 @@ public static class AnalyseCommand
         "  --buffer N                 values per row, 1 to " + AudioDataFile.MaxBufferSize.ToString(CultureInfo.InvariantCulture) + " (default 40)",
         "  --abs                      record absolute values",
         "  --beats beats|onsets|live  the beats written: beats (default) the tracked pulse of the whole file, one per",
-        "                             quarter note; onsets every percussive hit; live the live detector's, as a",
+        "                             quarter note; onsets every drum hit (kicks, snares); live the live detector's, as a",
         "                             recording on the Analysis screen gives",
         "  --out-dir DIR              analyse several files or a folder into DIR",
         "  --jobs N                   files analysed at once (default: one per core)",

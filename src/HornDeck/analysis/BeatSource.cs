@@ -6,7 +6,7 @@ public enum BeatSource
     /// <summary>The tracked pulse of the whole file: one beat per quarter note.</summary>
     Beats,
 
-    /// <summary>Every percussive hit of the whole file.</summary>
+    /// <summary>Every drum hit (kicks and snares) of the whole file.</summary>
     Onsets,
 
     /// <summary>The live detector, as recording the clip on the Analysis screen gives.</summary>

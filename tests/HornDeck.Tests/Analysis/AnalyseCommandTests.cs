@@ -17,7 +17,7 @@ public sealed class AnalyseCommandTests : IDisposable
     private readonly StringWriter errors = new();
 
     [Fact]
-    public void The_chosen_bands_row_size_and_absolute_values_are_what_the_file_holds()
+    public void TheChosenBandsRowSizeAndAbsoluteValuesAreWhatTheFileHolds()
     {
         var file = Path.Combine(folder, "out", "tone.txt");
 
@@ -27,13 +27,13 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal((16, true), (data.bufferSize, data.abs));
         Assert.NotEmpty(data.bassSamples);
         Assert.Equal(data.bassSamples.Count, data.decibalSamples.Count);
-        Assert.All(data.decibalSamples, row => Assert.All(row.data, v => Assert.True(v >= 0f)));
+        Assert.All(data.decibalSamples, row => Assert.All(row.data, v => Assert.True(v >= 0f, $"expected v >= 0f; v is {v}")));
         Assert.Empty(data.midSamples);
         Assert.StartsWith("Wrote " + file + ": " + data.bassSamples.Count + " rows per band, " + data.beats.Count + " beats", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_long_file_is_analysed_whole_so_every_run_gives_the_same_rows()
+    public void ALongFileIsAnalysedWholeSoEveryRunGivesTheSameRows()
     {
         // 25 s: long enough that playback would stream it, which cannot keep up with a simulated clock.
         var wav = Path.Combine(folder, "long.wav");
@@ -45,13 +45,13 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.Equal(0, Run(wav, "--out", second, "--ranges", "Bass"));
 
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
-        Assert.True(AudioDataFile.TryRead(File.OpenRead(first), out var data, out _));
+        Assert.True(AudioDataFile.TryRead(File.OpenRead(first), out var data, out _), "AudioDataFile.TryRead(File.OpenRead(first), out var data, out _) is false");
         Assert.Equal(1250, data.bassSamples.Count);
         Assert.NotEmpty(data.beats);
     }
 
     [Fact]
-    public void An_mp3_decoded_on_several_threads_gives_the_bytes_of_one_front_to_back_decode()
+    public void AnMp3DecodedOnSeveralThreadsGivesTheBytesOfOneFrontToBackDecode()
     {
         // 30 s of MP3: split among threads for decoding, with beats and every band.
         var wav = Path.Combine(folder, "pulses.wav");
@@ -64,7 +64,7 @@ public sealed class AnalyseCommandTests : IDisposable
 
         var onePass = OfflineAnalysis.Run(DecodeFrontToBack(mp3), AnalysisSettings.Default, folder + Path.DirectorySeparatorChar, "one-pass", new Platform.Diagnostics.Log());
         Assert.Null(onePass.saveError);
-        Assert.True(onePass.numBeats > 0);
+        Assert.True(onePass.numBeats > 0, $"expected onePass.numBeats > 0; onePass.numBeats is {onePass.numBeats}");
         Assert.Equal(File.ReadAllBytes(onePass.FilePath), File.ReadAllBytes(command));
     }
 
@@ -72,7 +72,7 @@ public sealed class AnalyseCommandTests : IDisposable
     // sysfs refuses new files even to root: the write fails where the temporary file would be made.
     [InlineData("/sys/horndeck-analysis.txt", "permission denied")]
     [InlineData("{dir}/blocker/a.txt", "a file stands where its folder should be")]
-    public void An_unwritable_output_is_named_as_the_user_gave_it_with_the_reason_and_never_the_temporary_file(string output, string reason)
+    public void AnUnwritableOutputIsNamedAsTheUserGaveItWithTheReasonAndNeverTheTemporaryFile(string output, string reason)
     {
         File.WriteAllText(Path.Combine(folder, "blocker"), "");
         var target = output.Replace("{dir}", folder, StringComparison.Ordinal);
@@ -97,7 +97,7 @@ public sealed class AnalyseCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Bad_input_or_output_ends_with_a_clear_message_and_leaves_the_old_file(string[] args, int code, string message)
+    public void BadInputOrOutputEndsWithAClearMessageAndLeavesTheOldFile(string[] args, int code, string message)
     {
         File.WriteAllBytes(Path.Combine(folder, "noise.mp3"), [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37))]);
         File.WriteAllText(Path.Combine(folder, "blocker"), "");
@@ -116,7 +116,7 @@ public sealed class AnalyseCommandTests : IDisposable
     [InlineData(4_000, true)]
     [InlineData(384_000, true)]
     [InlineData(384_001, false)]
-    public void A_wav_whose_header_declares_an_implausible_rate_is_refused_before_anything_is_written(int rate, bool accepted)
+    public void AWavWhoseHeaderDeclaresAnImplausibleRateIsRefusedBeforeAnythingIsWritten(int rate, bool accepted)
     {
         var wav = Path.Combine(folder, "rate.wav");
         File.WriteAllBytes(wav, EightBitMonoWav(rate, frames: 1_200));
@@ -132,7 +132,7 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Fact]
-    public void By_default_the_file_carries_the_tracked_pulse_with_its_tempo_and_onsets_every_hit_each_with_its_level()
+    public void ByDefaultTheFileCarriesTheTrackedPulseWithItsTempoAndOnsetsEveryHitEachWithItsLevel()
     {
         // 20 noise bursts at 120 BPM from 0.3 s, then 3 s of silence.
         var wav = Path.Combine(folder, "bursts.wav");
@@ -152,7 +152,7 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Fact]
-    public void An_ogg_whose_header_declares_two_billion_hertz_is_refused_by_the_whole_file_decode()
+    public void AnOggWhoseHeaderDeclaresTwoBillionHertzIsRefusedByTheWholeFileDecode()
     {
         var ogg = Path.Combine(AppContext.BaseDirectory, "Fixtures", "audio", "declares-huge-rate.ogg");
         var file = Path.Combine(folder, "rate.txt");
@@ -164,7 +164,7 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_of_killed_runs_in_the_output_folder_are_swept_and_a_running_writers_kept()
+    public void TemporaryFilesOfKilledRunsInTheOutputFolderAreSweptAndARunningWritersKept()
     {
         // What a run killed while it wrote leaves: the hidden temporary file beside its output.
         var killed = new[] { ".0123456789ab", ".ba9876543210" }.Select(n => Path.Combine(folder, n + Platform.Storage.AtomicFile.TempSuffix)).ToArray();
@@ -184,7 +184,7 @@ public sealed class AnalyseCommandTests : IDisposable
     }
 
     [Fact]
-    public void Help_prints_the_usage_with_every_option_and_succeeds()
+    public void HelpPrintsTheUsageWithEveryOptionAndSucceeds()
     {
         Assert.Equal(0, Run("--help"));
 

@@ -18,7 +18,7 @@ public sealed class AnalysisScreenTests : IDisposable
     private readonly AppHost app = new();
 
     [Fact]
-    public void A_playing_tone_shows_its_bands_on_the_overlay_and_counts_live_beats()
+    public void APlayingToneShowsItsBandsOnTheOverlayAndCountsLiveBeats()
     {
         var screen = Open();
         Assert.Equal("Telolet Klasik", app.Test.Get<Dropdown>("toneDropdown").Options[0]);
@@ -30,12 +30,12 @@ public sealed class AnalysisScreenTests : IDisposable
         app.Listen(3f, FramesPerStep);
 
         var detected = screen.CurrentTake!.Detector!.numBeats;
-        Assert.True(detected > 0);
+        Assert.True(detected > 0, $"expected detected > 0; detected is {detected}");
         Assert.Equal("Beats: " + detected, app.Test.Get<Label>("beatCountText").Text);
     }
 
     [Fact]
-    public void Recording_sweeps_the_temporary_files_that_killed_recordings_left_in_the_analysis_folder()
+    public void RecordingSweepsTheTemporaryFilesThatKilledRecordingsLeftInTheAnalysisFolder()
     {
         Open();
         var analysis = Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName;
@@ -49,7 +49,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void Recording_writes_the_analysis_into_the_users_data_folder_and_replay_brings_its_beats_back()
+    public void RecordingWritesTheAnalysisIntoTheUsersDataFolderAndReplayBringsItsBeatsBack()
     {
         var screen = Open();
         app.Test.Click("recordButton");
@@ -93,7 +93,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void Replay_without_a_recording_or_of_a_damaged_one_says_so()
+    public void ReplayWithoutARecordingOrOfADamagedOneSaysSo()
     {
         Open();
         app.Test.Click("replayButton");
@@ -109,7 +109,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_longer_than_a_hundred_megabytes_replays_after_showing_how_far_it_has_loaded()
+    public void ARecordingLongerThanAHundredMegabytesReplaysAfterShowingHowFarItHasLoaded()
     {
         Open();
         var file = Path.Combine(Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName, "Telolet_Klasik.txt");
@@ -127,7 +127,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_offline_command_with_live_beats_writes_the_very_bytes_of_a_live_recording()
+    public void TheOfflineCommandWithLiveBeatsWritesTheVeryBytesOfALiveRecording()
     {
         Open();
         app.Test.Click("recordButton");
@@ -148,7 +148,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void Imported_and_downloaded_tones_are_offered_after_the_built_in_ones_and_play()
+    public void ImportedAndDownloadedTonesAreOfferedAfterTheBuiltInOnesAndPlay()
     {
         var imported = Path.Combine(app.DataFolder, "imported", "Lagu Mudik.mp3");
         Directory.CreateDirectory(Path.GetDirectoryName(imported)!);
@@ -179,7 +179,7 @@ public sealed class AnalysisScreenTests : IDisposable
     [InlineData("../../etc/x", "______etc_x")]
     [InlineData("lagu.mp3", "lagu_mp3")]
     [InlineData("", "tone")]
-    public void Recording_names_keep_only_safe_characters(string title, string name) =>
+    public void RecordingNamesKeepOnlySafeCharacters(string title, string name) =>
         Assert.Equal(name, AnalysisScreen.RecordingName(title));
 
     // The recording is read on a worker while the screen says how far it has got; the message after that.
@@ -195,7 +195,7 @@ public sealed class AnalysisScreenTests : IDisposable
     }
 
     [Fact]
-    public void Playing_a_tone_shows_the_tempo_the_beat_finder_hears_in_it_and_listening_to_a_device_shows_none()
+    public void PlayingAToneShowsTheTempoTheBeatFinderHearsInItAndListeningToADeviceShowsNone()
     {
         // An imported drum loop: 20 noise bursts at 120 BPM.
         var imported = Path.Combine(app.DataFolder, "imported", "Loop 120.wav");

@@ -25,7 +25,7 @@ public sealed class AnalysisViewsTests : IDisposable
     private AnalysisScreen Screen => app.Test.Get<AnalysisScreen>("AnalysisScreen");
 
     [Fact]
-    public void An_mp3_opened_by_the_chooser_shows_its_whole_waveform_and_plays_with_its_live_beats_marked_at_their_times()
+    public void AnMp3OpenedByTheChooserShowsItsWholeWaveformAndPlaysWithItsLiveBeatsMarkedAtTheirTimes()
     {
         // 8 s of noise hits twice a second, fading out over the whole time.
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "pulse.mp3"), 1, "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "gain", "-3", "repeat", "15", "fade", "t", "0", "8", "8");
@@ -80,7 +80,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void Pressing_or_dragging_on_the_overview_plays_from_that_place()
+    public void PressingOrDraggingOnTheOverviewPlaysFromThatPlace()
     {
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "long.mp3"), 1, "10", "sine", "440");
         Open();
@@ -108,7 +108,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void The_spectrogram_draws_a_playing_tone_as_a_line_at_its_frequency_and_the_band_history_marks_the_beats()
+    public void TheSpectrogramDrawsAPlayingToneAsALineAtItsFrequencyAndTheBandHistoryMarksTheBeats()
     {
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "tone.mp3"), 1, "6", "sine", "2500", "tremolo", "2", "95");
         Open();
@@ -141,7 +141,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void A_replayed_recording_shows_its_band_rows_as_a_heat_map_with_its_beats_and_both_exports_land_beside_it()
+    public void AReplayedRecordingShowsItsBandRowsAsAHeatMapWithItsBeatsAndBothExportsLandBesideIt()
     {
         Open();
         app.Test.Click("recordButton");
@@ -188,7 +188,7 @@ public sealed class AnalysisViewsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_file_that_will_not_decode_says_why_and_joins_nothing(string name, string message)
+    public void AFileThatWillNotDecodeSaysWhyAndJoinsNothing(string name, string message)
     {
         File.WriteAllBytes(Path.Combine(folder, "noise.mp3"), [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 71))]);
         Open();
@@ -204,7 +204,7 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     [Fact]
-    public void A_file_dropped_on_the_window_opens_as_one_picked_in_the_chooser()
+    public void AFileDroppedOnTheWindowOpensAsOnePickedInTheChooser()
     {
         var mp3 = SoundFiles.Mp3(Path.Combine(folder, "dropped.mp3"), 2, "3", "sine", "300");
         Open();

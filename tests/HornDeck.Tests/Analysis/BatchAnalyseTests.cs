@@ -19,7 +19,7 @@ public sealed class BatchAnalyseTests : IDisposable
     private string Out => Path.Combine(folder, "out");
 
     [Fact]
-    public void A_folder_is_analysed_file_by_file_as_one_file_alone_is_and_a_broken_file_fails_the_run_by_name()
+    public void AFolderIsAnalysedFileByFileAsOneFileAloneIsAndABrokenFileFailsTheRunByName()
     {
         var klasik = AddTone("01-telolet-klasik.wav", "klasik.wav");
         AddTone("02-klakson-bus-malam.wav", Path.Combine("night", "malam.wav"));
@@ -43,7 +43,7 @@ public sealed class BatchAnalyseTests : IDisposable
     }
 
     [Fact]
-    public void The_beats_option_reaches_every_file_of_a_folder_as_it_does_one_file()
+    public void TheBeatsOptionReachesEveryFileOfAFolderAsItDoesOneFile()
     {
         var klasik = AddTone("01-telolet-klasik.wav", "klasik.wav");
 
@@ -68,7 +68,7 @@ public sealed class BatchAnalyseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Reruns))]
-    public void Only_files_whose_analysis_is_not_up_to_date_are_analysed_again(string change, string[] arguments, string[] redone)
+    public void OnlyFilesWhoseAnalysisIsNotUpToDateAreAnalysedAgain(string change, string[] arguments, string[] redone)
     {
         var a = AddTone("01-telolet-klasik.wav", "a.wav");
         AddTone("03-lintas-jawa.wav", "b.wav");
@@ -105,7 +105,7 @@ public sealed class BatchAnalyseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadArguments))]
-    public void Unusable_arguments_end_before_any_file_is_analysed(string[] args, string message)
+    public void UnusableArgumentsEndBeforeAnyFileIsAnalysed(string[] args, string message)
     {
         AddTone("01-telolet-klasik.wav", "a.wav");
         AddTone("03-lintas-jawa.wav", "b.wav");

@@ -23,7 +23,7 @@ public sealed class MicrophoneScreenTests : IDisposable
     private AppHost app = null!;
 
     [Fact]
-    public void The_microphone_source_counts_the_clicks_it_hears_as_beats_and_plays_nothing_back()
+    public void TheMicrophoneSourceCountsTheClicksItHearsAsBeatsAndPlaysNothingBack()
     {
         var screen = Open("Desk microphone", "Headset");
         app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
@@ -33,8 +33,8 @@ public sealed class MicrophoneScreenTests : IDisposable
         Assert.Equal("Input device", app.Test.Get<Label>("toneCaption").Text);
         Assert.Null(app.Test.Scene.Find("toneDropdown"));
         Assert.Equal("Listening to Desk microphone", app.Test.Get<Label>("messageText").Text);
-        Assert.True(screen.sampler.usingMic);
-        Assert.True(app.Capture.IsRecording("Desk microphone"));
+        Assert.True(screen.sampler.usingMic, "screen.sampler.usingMic is false");
+        Assert.True(app.Capture.IsRecording("Desk microphone"), "app.Capture.IsRecording(\"Desk microphone\") is false");
 
         var clicks = Signals.ClickTrain(4, CaptureRate, first: 1, interval: 0.5, out var clickFrames);
         var speakers = Hear("Desk microphone", clicks);
@@ -49,11 +49,11 @@ public sealed class MicrophoneScreenTests : IDisposable
 
         app.Test.Click("backButton");
         app.Test.Step();
-        Assert.False(app.Capture.IsRecording("Desk microphone"));
+        Assert.False(app.Capture.IsRecording("Desk microphone"), "app.Capture.IsRecording(\"Desk microphone\") is true");
     }
 
     [Fact]
-    public void Picking_another_device_listens_to_it_and_going_back_to_tones_lets_the_microphone_go()
+    public void PickingAnotherDeviceListensToItAndGoingBackToTonesLetsTheMicrophoneGo()
     {
         var screen = Open("Desk microphone", "Headset");
         app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
@@ -61,28 +61,28 @@ public sealed class MicrophoneScreenTests : IDisposable
         app.Test.Select("inputDropdown", 1);
         app.Test.Step();
 
-        Assert.False(app.Capture.IsRecording("Desk microphone"));
-        Assert.True(app.Capture.IsRecording("Headset"));
+        Assert.False(app.Capture.IsRecording("Desk microphone"), "app.Capture.IsRecording(\"Desk microphone\") is true");
+        Assert.True(app.Capture.IsRecording("Headset"), "app.Capture.IsRecording(\"Headset\") is false");
         Assert.Equal("Listening to Headset", app.Test.Get<Label>("messageText").Text);
         Hear("Headset", Signals.ClickTrain(1, CaptureRate, first: 0.5, interval: 0.5, out _));
-        Assert.True(screen.CurrentTake!.Voice.IsPlaying);
+        Assert.True(screen.CurrentTake!.Voice.IsPlaying, "screen.CurrentTake!.Voice.IsPlaying is false");
 
         app.Test.Click("recordButton");
         Assert.Equal("Recording and replay take a tone: switch the source to Tone.", app.Test.Get<Label>("messageText").Text);
-        Assert.False(Directory.Exists(Path.Combine(app.DataFolder, "Analysis")));
+        Assert.False(Directory.Exists(Path.Combine(app.DataFolder, "Analysis")), "Directory.Exists(Path.Combine(app.DataFolder, \"Analysis\")) is true");
 
         app.Test.Select("sourceDropdown", AnalysisScreen.ToneSource);
         app.Test.Step();
-        Assert.False(app.Capture.IsRecording("Headset"));
+        Assert.False(app.Capture.IsRecording("Headset"), "app.Capture.IsRecording(\"Headset\") is true");
         Assert.Null(app.Test.Scene.Find("inputDropdown"));
         Assert.Equal("Tone", app.Test.Get<Label>("toneCaption").Text);
         app.Test.Click("playButton");
-        Assert.False(screen.sampler.usingMic);
+        Assert.False(screen.sampler.usingMic, "screen.sampler.usingMic is true");
         Assert.Equal("Playing Telolet Klasik", app.Test.Get<Label>("messageText").Text);
     }
 
     [Fact]
-    public void Without_an_input_device_the_screen_listens_to_none_in_silence()
+    public void WithoutAnInputDeviceTheScreenListensToNoneInSilence()
     {
         var screen = Open();
         app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
@@ -93,13 +93,13 @@ public sealed class MicrophoneScreenTests : IDisposable
         Assert.DoesNotContain(app.Test.Logs, e => e.Message.StartsWith("Mic Filtered Out", StringComparison.Ordinal));
         Assert.Equal("Capturing silence: there is no input device.", app.Test.Get<Label>("messageText").Text);
         Assert.Contains(app.Test.Painter.Commands, c => c.Text == "none" && c.Corners.Bounds.X == 10);
-        Assert.True(app.Capture.IsRecording("none"));
+        Assert.True(app.Capture.IsRecording("none"), "app.Capture.IsRecording(\"none\") is false");
         Assert.Equal(0, screen.CurrentTake!.Detector!.numBeats);
         Assert.DoesNotContain(app.Test.Logs, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void An_input_device_that_does_not_open_is_named_with_the_reason_and_silence_is_captured()
+    public void AnInputDeviceThatDoesNotOpenIsNamedWithTheReasonAndSilenceIsCaptured()
     {
         var screen = Open("Desk microphone", "Headset");
         app.Capture.FailToOpen("Headset", "device busy");
@@ -111,7 +111,7 @@ public sealed class MicrophoneScreenTests : IDisposable
         app.Test.Step(2);
 
         Assert.Equal("Capturing silence: \"Headset\" did not open (device busy).", app.Test.Get<Label>("messageText").Text);
-        Assert.True(app.Capture.IsRecording("Headset"));
+        Assert.True(app.Capture.IsRecording("Headset"), "app.Capture.IsRecording(\"Headset\") is false");
         Assert.Equal(0, screen.CurrentTake!.Detector!.numBeats);
     }
 

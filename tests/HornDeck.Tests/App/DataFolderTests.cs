@@ -29,12 +29,12 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(app.InfoShown, "the start says nothing of the settings that will not be saved");
         Assert.Equal($"Settings and the tone list cannot be saved in {dataFolder} (a file stands where its folder should be): changes last only until HornDeck closes.", app.Text("textInfo"));
         app.Test.PressKey(Platform.Input.Key.Enter);
-        Assert.False(app.InfoShown);
+        Assert.False(app.InfoShown, "app.InfoShown is true");
         host.Load("Main");
         Assert.False(app.InfoShown, "the start notice came again");
         app.Test.Select("soundDropdownTMP", 1);
         app.Test.Click("playSoundButton");
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
 
         app.Import(app.CopyMp3ToFolder(temp.Path), keepInfo: true);
         Assert.Equal(9, app.Options.Count);
@@ -55,7 +55,7 @@ public sealed class DataFolderTests : IDisposable
         app.Test.Click("refreshButton");
         app.Test.Step(3);
 
-        Assert.True(Directory.Exists(host.DataFolder));
-        Assert.False(Directory.Exists(host.DownloadFolder));
+        Assert.True(Directory.Exists(host.DataFolder), "Directory.Exists(host.DataFolder) is false");
+        Assert.False(Directory.Exists(host.DownloadFolder), "Directory.Exists(host.DownloadFolder) is true");
     }
 }

@@ -78,7 +78,7 @@ public sealed class BackgroundImageChangerTests
         }, TimeSpan.FromMilliseconds(50));
 
         SpinWait.SpinUntil(() => load.IsDone, TimeSpan.FromSeconds(30));
-        Assert.True(load.IsDone);
+        Assert.True(load.IsDone, "load.IsDone is false");
         release.Set();
         Thread.Sleep(20);
 
@@ -97,7 +97,7 @@ public sealed class BackgroundImageChangerTests
         app.Test.Click("uploadButton");
         app.Test.Step();
 
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Permission Denied to access gallery!"));
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Permission Denied to access gallery!"), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Same(ownPicture, Background(app).Sprite);
 
         app.Picker.Permission = PermissionState.Granted;
@@ -130,12 +130,12 @@ public sealed class BackgroundImageChangerTests
 
         app.Test.Click("uploadButton");
         app.Test.Click("uploadButton");
-        Assert.True(app.Picker.IsBusy);
+        Assert.True(app.Picker.IsBusy, "app.Picker.IsBusy is false");
         Assert.Single(app.Picker.Requests);
 
         app.Picker.Enqueue(FixtureImages.PathOf("picture-1920x1080.png"));
         app.Test.Step();
-        Assert.False(app.Picker.IsBusy);
+        Assert.False(app.Picker.IsBusy, "app.Picker.IsBusy is true");
         StepWhileLoading(app);
         Assert.Equal(1920, Background(app).Sprite!.Rect.Width);
     }
@@ -152,15 +152,15 @@ public sealed class BackgroundImageChangerTests
         PickBackground(app, FixtureImages.PathOf("picture-1920x1080.jpg"));
         var second = Background(app).Sprite!.Texture;
 
-        Assert.True(first.IsReleased);
-        Assert.False(second.IsReleased);
-        Assert.False(ownPicture.Texture.IsReleased);
+        Assert.True(first.IsReleased, "first.IsReleased is false");
+        Assert.False(second.IsReleased, "second.IsReleased is true");
+        Assert.False(ownPicture.Texture.IsReleased, "ownPicture.Texture.IsReleased is true");
 
         app.Test.Click("restartButton");
         app.Test.Step();
 
-        Assert.True(second.IsReleased);
-        Assert.False(ownPicture.Texture.IsReleased);
+        Assert.True(second.IsReleased, "second.IsReleased is false");
+        Assert.False(ownPicture.Texture.IsReleased, "ownPicture.Texture.IsReleased is true");
         Assert.Same(ownPicture, Background(app).Sprite);
     }
 

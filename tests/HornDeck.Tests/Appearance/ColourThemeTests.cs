@@ -17,7 +17,7 @@ public sealed class ColourThemeTests
         var (start, targets) = ColourGroups.ByPicker[pickerName];
         Assert.Equal(start, ColoursPanel.Picker(app.Test, pickerName).Color);
         Assert.All(targets, t => Assert.Equal(start, ColoursPanel.ColourOf(app.Test, t)));
-        Assert.False(app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy);
+        Assert.False(app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy, "app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy is true");
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class ColourThemeTests
 
         ColoursPanel.TypeHex(app.Test, pickerName, hex);
 
-        Assert.True(Color.TryParse(hex, out var expected));
+        Assert.True(Color.TryParse(hex, out var expected), "Color.TryParse(hex, out var expected) is false");
         Assert.Equal(expected, ColoursPanel.Picker(app.Test, pickerName).Color);
         Assert.All(ColourGroups.ByPicker[pickerName].Targets, t => Assert.Equal(expected, ColoursPanel.ColourOf(app.Test, t)));
         // The other groups keep their own starting colours.
@@ -95,9 +95,9 @@ public sealed class ColourThemeTests
 
         ColoursPanel.Open(app.Test);
         app.Test.Click("closeAppearanceButton");
-        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(panel.ActiveInHierarchy, "panel.ActiveInHierarchy is true");
         ColoursPanel.Open(app.Test);
         app.Test.Click("appearanceButton");
-        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(panel.ActiveInHierarchy, "panel.ActiveInHierarchy is true");
     }
 }

@@ -13,7 +13,7 @@ internal static class ColoursPanel
     public static void Open(TestHost test)
     {
         test.Click("appearanceButton");
-        Assert.True(test.Scene.FindIncludingInactive("AppearancePanel")!.ActiveInHierarchy);
+        Assert.True(test.Scene.FindIncludingInactive("AppearancePanel")!.ActiveInHierarchy, "test.Scene.FindIncludingInactive(\"AppearancePanel\")!.ActiveInHierarchy is false");
     }
 
     /// <summary>Clicks a picker's hex field, replaces its text with <paramref name="hex"/> and presses Enter.</summary>

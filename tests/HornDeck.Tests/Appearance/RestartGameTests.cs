@@ -45,7 +45,7 @@ public sealed class RestartGameTests
         Assert.Contains("Om Telolet Om", options[^1]);
         Assert.Equal((builtIn + 1).ToString(CultureInfo.InvariantCulture), app.Test.Get<Label>("totalAudioTMP").Text);
         Assert.Same(ownPicture, app.Test.Get<Image>("background").Sprite);
-        Assert.False(app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy);
+        Assert.False(app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy, "app.Test.Scene.FindIncludingInactive(AppearanceView.PanelName)!.ActiveInHierarchy is true");
         foreach (var (picker, (start, targets)) in ColourGroups.ByPicker)
         {
             Assert.Equal(start, ColoursPanel.Picker(app.Test, picker).Color);

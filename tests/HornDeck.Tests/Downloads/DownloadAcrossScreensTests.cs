@@ -2,6 +2,7 @@ using HornDeck.Downloads;
 using HornDeck.Main;
 using HornDeck.Tests.Downloads.Peers;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Downloads;
 
@@ -81,7 +82,7 @@ public sealed class DownloadAcrossScreensTests : IDisposable
         Test.Click("downloadsButton");
         Test.Step();
         Assert.Equal("Download Selesai!", screen.Notification);
-        Assert.False(screen.IsShown("progressBar"));
+        Assert.False(screen.IsShown("progressBar"), "screen.IsShown(\"progressBar\") is true");
         Assert.True(screen.IsShown("IklanInterstitial"), "the end of the download is not told");
         Assert.Empty(Test.Host.Services.Get<ToneDownloads>().All);
     }
@@ -98,7 +99,7 @@ public sealed class DownloadAcrossScreensTests : IDisposable
         Test.Step();
         var session = Test.Host.Services.Get<HornDeck.Tones.ToneSession>();
         Assert.True(session.IsCarriedPlaying, "the downloaded tone stopped on the main screen");
-        Assert.True(HornDeck.Tests.Instrument.Signal.Rms(screen.App.Listen(0.3f)) > 0.01, "the downloaded tone went silent");
+        Assert.True(Signals.Rms(screen.App.Listen(0.3f)) > 0.01, "the downloaded tone went silent");
 
         Test.Click("downloadsButton");
         Test.Step();

@@ -34,7 +34,7 @@ public sealed class DownloadLimitsTests
         Assert.Equal("Download Gagal!", screen.Notification);
         Assert.Empty(screen.DownloadFolderFiles());
         Assert.Contains(screen.App.Test.Logs, e => e.Level == LogLevel.Error && e.Message.Contains("above the limit of 1048576", StringComparison.Ordinal));
-        Assert.True(screen.IsShown("downloadButton"));
+        Assert.True(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is false");
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class DownloadLimitsTests
         Assert.Equal(MP3Downloader.MaxListedTones, screen.Options.Count);
         Assert.Equal("<color=white>t9999.mp3</color>", screen.Options[^1]);
         Assert.Equal($"Total Nada di Hosting: {MP3Downloader.MaxListedTones}", screen.Text("indexFileText"));
-        Assert.True(screen.App.Test.HasLog(LogLevel.Warning, $"The tone host lists {MP3Downloader.MaxListedTones + 2000} tones; showing the first {MP3Downloader.MaxListedTones}."));
+        Assert.True(screen.App.Test.HasLog(LogLevel.Warning, $"The tone host lists {MP3Downloader.MaxListedTones + 2000} tones; showing the first {MP3Downloader.MaxListedTones}."), $"the log holds no such line:\n{screen.App.Test.LogText}");
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class DownloadLimitsTests
 
         Assert.Equal("Download Selesai!", screen.Notification);
         Assert.Equal(body, File.ReadAllBytes(Path.Combine(screen.DownloadFolder, "tone.mp3")));
-        Assert.True(screen.App.Test.HasLog(LogLevel.Warning, $"{server.BaseUrl}tone.mp3 was redirected to another host: {elsewhere.BaseUrl}moved.mp3"));
+        Assert.True(screen.App.Test.HasLog(LogLevel.Warning, $"{server.BaseUrl}tone.mp3 was redirected to another host: {elsewhere.BaseUrl}moved.mp3"), $"the log holds no such line:\n{screen.App.Test.LogText}");
     }
 
     private static byte[] Gzip(byte[] body)

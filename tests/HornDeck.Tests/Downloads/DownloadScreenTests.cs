@@ -39,18 +39,18 @@ public sealed class DownloadScreenTests
         Assert.Equal(("List Nada sudah di Refresh!", Green), (screen.Notification, screen.NotificationColor));
         Assert.Equal("Total Nada di Hosting: 3", screen.Text("indexFileText"));
         Assert.Equal("Nada Terunduh: 2", screen.Text("downloadedFileText"));
-        Assert.False(screen.IsShown("progressBar"));
+        Assert.False(screen.IsShown("progressBar"), "screen.IsShown(\"progressBar\") is true");
         // The buttons follow the first tone, which the new list selects: not downloaded yet.
-        Assert.True(screen.IsShown("downloadButton"));
-        Assert.False(screen.IsShown("playButton"));
-        Assert.True(screen.App.Test.HasLog(LogLevel.Info, $"Listed 3 tones, 1 of them in the Download folder {screen.DownloadFolder}."));
+        Assert.True(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is false");
+        Assert.False(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is true");
+        Assert.True(screen.App.Test.HasLog(LogLevel.Info, $"Listed 3 tones, 1 of them in the Download folder {screen.DownloadFolder}."), $"the log holds no such line:\n{screen.App.Test.LogText}");
 
         screen.App.Test.Select("dropdown", 1);
-        Assert.True(screen.IsShown("playButton"));
-        Assert.False(screen.IsShown("downloadButton"));
+        Assert.True(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is false");
+        Assert.False(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is true");
         screen.App.Test.Select("dropdown", 2);
-        Assert.False(screen.IsShown("playButton"));
-        Assert.True(screen.IsShown("downloadButton"));
+        Assert.False(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is true");
+        Assert.True(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is false");
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class DownloadScreenTests
         Assert.Equal(("Gagal Memuat List Nada!", Red), (screen.Notification, screen.NotificationColor));
         Assert.Equal("Total Nada di Hosting: 0", screen.Text("indexFileText"));
         Assert.Equal("Nada Terunduh: 0", screen.Text("downloadedFileText"));
-        Assert.True(screen.App.Test.HasLog(LogLevel.Error, $"Cannot load the tone list from {server.BaseUrl}: HTTP 500 Internal Server Error"));
+        Assert.True(screen.App.Test.HasLog(LogLevel.Error, $"Cannot load the tone list from {server.BaseUrl}: HTTP 500 Internal Server Error"), $"the log holds no such line:\n{screen.App.Test.LogText}");
 
         server.Page("/", "<a href=\"a.mp3\">a</a>\n<a href=\"b.mp3\">b</a>\n");
         screen.Refresh();
@@ -75,7 +75,7 @@ public sealed class DownloadScreenTests
         Assert.Equal("Gagal Memuat List Nada!", screen.Notification);
         Assert.Equal(["<color=white>a.mp3</color>", "<color=white>b.mp3</color>"], screen.Options);
         Assert.Equal("Total Nada di Hosting: 2", screen.Text("indexFileText"));
-        Assert.False(screen.IsShown("progressText"));
+        Assert.False(screen.IsShown("progressText"), "screen.IsShown(\"progressText\") is true");
     }
 
     [Fact]
@@ -95,17 +95,17 @@ public sealed class DownloadScreenTests
         Assert.Equal(2, screen.Selected);
         Assert.Equal("<color=green>Om Telolet Om.mp3</color>", screen.Options[2]);
         Assert.Equal("<color=green>Om Telolet Om.mp3</color>", screen.Text("Label"));
-        Assert.True(screen.IsShown("playButton"));
-        Assert.False(screen.IsShown("downloadButton"));
-        Assert.False(screen.IsShown("stopButton"));
-        Assert.False(screen.IsShown("progressBar"));
-        Assert.False(screen.IsShown("progressText"));
+        Assert.True(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is false");
+        Assert.False(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is true");
+        Assert.False(screen.IsShown("stopButton"), "screen.IsShown(\"stopButton\") is true");
+        Assert.False(screen.IsShown("progressBar"), "screen.IsShown(\"progressBar\") is true");
+        Assert.False(screen.IsShown("progressText"), "screen.IsShown(\"progressText\") is true");
         Assert.Equal("Nada Terunduh: 1", screen.Text("downloadedFileText"));
         Assert.Equal("Om Telolet Om.mp3", screen.Text("iklanTitleText"));
-        Assert.True(screen.IsShown("iklanPlayButton"));
+        Assert.True(screen.IsShown("iklanPlayButton"), "screen.IsShown(\"iklanPlayButton\") is false");
 
         screen.App.Test.Click("iklanCloseButton");
-        Assert.False(screen.IsShown("IklanInterstitial"));
+        Assert.False(screen.IsShown("IklanInterstitial"), "screen.IsShown(\"IklanInterstitial\") is true");
         screen.App.Test.Click("checkFolderButton");
         Assert.Equal(("Buka File Manager: " + screen.DownloadFolder, new Color(1f, 0.92156863f, 0.015686275f, 1f)), (screen.Notification, screen.NotificationColor));
     }
@@ -160,9 +160,9 @@ public sealed class DownloadScreenTests
         screen.Download();
 
         Assert.Equal(("Download Gagal!", Red), (screen.Notification, screen.NotificationColor));
-        Assert.False(screen.IsShown("progressBar"));
-        Assert.False(screen.IsShown("progressText"));
-        Assert.False(screen.IsShown("checkFolderButton"));
+        Assert.False(screen.IsShown("progressBar"), "screen.IsShown(\"progressBar\") is true");
+        Assert.False(screen.IsShown("progressText"), "screen.IsShown(\"progressText\") is true");
+        Assert.False(screen.IsShown("checkFolderButton"), "screen.IsShown(\"checkFolderButton\") is true");
         Assert.Contains(screen.App.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith($"Cannot download {server.BaseUrl}Tone%20A.mp3: ", StringComparison.Ordinal));
         Assert.Equal(fileAlreadyThere ? ["Tone A.mp3"] : [], screen.DownloadFolderFiles());
         if (fileAlreadyThere)
@@ -184,7 +184,7 @@ public sealed class DownloadScreenTests
 
         screen.App.Test.Click("downloadButton");
         screen.StepUntil(() => screen.Text("progressText") == "50%", "half the body");
-        Assert.True(screen.IsShown("progressBar"));
+        Assert.True(screen.IsShown("progressBar"), "screen.IsShown(\"progressBar\") is false");
         Assert.Equal(0.5f, screen.Object("progressBar").GetComponent<Slider>()!.Value, 2);
 
         server.Dispose();
@@ -254,12 +254,12 @@ public sealed class DownloadScreenTests
 
         Assert.Equal(("Download Gagal! Cannot save it in the Download folder: " + reason, Red), (screen.Notification, screen.NotificationColor));
         Assert.Contains(screen.App.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith($"Cannot save the download to {path}: ", StringComparison.Ordinal));
-        Assert.False(screen.IsShown("checkFolderButton"));
-        Assert.True(screen.IsShown("downloadButton"));
+        Assert.False(screen.IsShown("checkFolderButton"), "screen.IsShown(\"checkFolderButton\") is true");
+        Assert.True(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is false");
         if (obstacle == "folder at the tone's place")
         {
             Assert.Empty(screen.DownloadFolderFiles());
-            Assert.True(Directory.Exists(path));
+            Assert.True(Directory.Exists(path), "Directory.Exists(path) is false");
         }
     }
 
@@ -274,10 +274,10 @@ public sealed class DownloadScreenTests
         screen.Refresh();
 
         Assert.Equal("<color=white>..\\..\\evil.mp3</color>", screen.Options[2]);
-        Assert.True(screen.App.Test.HasLog(LogLevel.Warning, "Skipping the tone '..\\..\\evil.mp3': its name is not a file name in the Download folder."));
+        Assert.True(screen.App.Test.HasLog(LogLevel.Warning, "Skipping the tone '..\\..\\evil.mp3': its name is not a file name in the Download folder."), $"the log holds no such line:\n{screen.App.Test.LogText}");
         screen.App.Test.Select("dropdown", 2);
-        Assert.False(screen.IsShown("downloadButton"));
-        Assert.False(screen.IsShown("playButton"));
+        Assert.False(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is true");
+        Assert.False(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is true");
 
         screen.App.Test.Select("dropdown", 1);
         screen.Download();
@@ -305,7 +305,7 @@ public sealed class DownloadScreenTests
         });
         screen.Refresh();
         screen.App.Test.Select("dropdown", 2);
-        Assert.True(screen.IsShown("playButton"));
+        Assert.True(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is false");
 
         screen.Refresh();
 
@@ -329,15 +329,15 @@ public sealed class DownloadScreenTests
         using var screen = new DownloadScreen(server.BaseUrl, app => File.WriteAllText(Path.Combine(app.DownloadFolder, "b.mp3"), "x"));
         screen.Refresh();
         screen.App.Test.Select("dropdown", 1);
-        Assert.True(screen.IsShown("playButton"));
+        Assert.True(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is false");
 
         server.Page("/", "<html><body>Nothing here</body></html>\n");
         screen.Refresh();
         Assert.Empty(screen.Options);
         Assert.Equal(("List Nada sudah di Refresh!", "Total Nada di Hosting: 0"), (screen.Notification, screen.Text("indexFileText")));
-        Assert.False(screen.IsShown("playButton"));
-        Assert.False(screen.IsShown("downloadButton"));
-        Assert.False(screen.IsShown("stopButton"));
+        Assert.False(screen.IsShown("playButton"), "screen.IsShown(\"playButton\") is true");
+        Assert.False(screen.IsShown("downloadButton"), "screen.IsShown(\"downloadButton\") is true");
+        Assert.False(screen.IsShown("stopButton"), "screen.IsShown(\"stopButton\") is true");
 
         // The operations behind the buttons, reached some other way, find no tone and change nothing.
         var requestsBefore = server.Requests.Count;
@@ -346,8 +346,8 @@ public sealed class DownloadScreenTests
         screen.App.Test.Step(5);
         Assert.Equal(requestsBefore, server.Requests.Count);
         Assert.Equal("List Nada sudah di Refresh!", screen.Notification);
-        Assert.False(screen.IsShown("IklanInterstitial"));
-        Assert.False(screen.IsShown("progressBar"));
+        Assert.False(screen.IsShown("IklanInterstitial"), "screen.IsShown(\"IklanInterstitial\") is true");
+        Assert.False(screen.IsShown("progressBar"), "screen.IsShown(\"progressBar\") is true");
         Assert.Equal(2, screen.App.Test.Logs.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("No tone is selected", StringComparison.Ordinal)));
         Assert.DoesNotContain(screen.App.Test.Logs, e => e.Level == LogLevel.Error);
     }

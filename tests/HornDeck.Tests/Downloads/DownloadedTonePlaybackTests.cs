@@ -2,6 +2,7 @@ using HornDeck.Instrument;
 using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Rendering;
+using Testing;
 
 namespace HornDeck.Tests.Downloads;
 
@@ -22,28 +23,28 @@ public sealed class DownloadedTonePlaybackTests
 
         screen.App.Test.Click("iklanPlayButton");
         screen.StepUntil(() => screen.Notification == "Memutar Audio", "the tone to play");
-        Assert.False(screen.IsShown("IklanInterstitial"));
+        Assert.False(screen.IsShown("IklanInterstitial"), "screen.IsShown(\"IklanInterstitial\") is true");
         Assert.Equal(new Color(0, 1, 0, 1), screen.NotificationColor);
         Assert.Equal("Memutar: Lagu Mudik.mp3", screen.Text("songTitleText"));
-        Assert.True(screen.IsShown("songTitleText"));
-        Assert.True(screen.IsShown("stopButton"));
-        Assert.True(Loudest(screen.App.Listen(0.5f)) > 0.01f);
+        Assert.True(screen.IsShown("songTitleText"), "screen.IsShown(\"songTitleText\") is false");
+        Assert.True(screen.IsShown("stopButton"), "screen.IsShown(\"stopButton\") is false");
+        Assert.True(Signals.Peak(screen.App.Listen(0.5f)) > 0.01f, "Signals.Peak(screen.App.Listen(0.5f)) > 0.01f is false");
 
         screen.App.Test.Click("stopButton");
-        Assert.False(screen.IsShown("stopButton"));
-        Assert.False(screen.IsShown("songTitleText"));
+        Assert.False(screen.IsShown("stopButton"), "screen.IsShown(\"stopButton\") is true");
+        Assert.False(screen.IsShown("songTitleText"), "screen.IsShown(\"songTitleText\") is true");
         screen.App.Listen(0.05f);
-        Assert.Equal(0f, Loudest(screen.App.Listen(0.3f)));
+        Assert.Equal(0f, Signals.Peak(screen.App.Listen(0.3f)));
 
         screen.Play();
         Assert.Equal("Memutar Audio", screen.Notification);
-        Assert.True(Loudest(screen.App.Listen(0.3f)) > 0.01f);
+        Assert.True(Signals.Peak(screen.App.Listen(0.3f)) > 0.01f, "Signals.Peak(screen.App.Listen(0.3f)) > 0.01f is false");
 
         // The voice plays through the download mixer: its volume turns the tone down in the mix.
         var rig = screen.App.Test.Host.Services.Get<MixerRig>();
-        Assert.True(rig.MixerMerovi.SetFloat("VolumeMerovi", -80f));
+        Assert.True(rig.MixerMerovi.SetFloat("VolumeMerovi", -80f), "rig.MixerMerovi.SetFloat(\"VolumeMerovi\", -80f) is false");
         screen.App.Listen(0.05f);
-        Assert.True(Loudest(screen.App.Listen(0.3f)) < 0.001f);
+        Assert.True(Signals.Peak(screen.App.Listen(0.3f)) < 0.001f, "Signals.Peak(screen.App.Listen(0.3f)) < 0.001f is false");
     }
 
     [Fact]
@@ -51,8 +52,8 @@ public sealed class DownloadedTonePlaybackTests
     {
         using var screen = new DownloadScreen("http://127.0.0.1:1/");
         screen.Downloader.StopAudio();
-        Assert.False(screen.IsShown("stopButton"));
-        Assert.False(screen.IsShown("songTitleText"));
+        Assert.False(screen.IsShown("stopButton"), "screen.IsShown(\"stopButton\") is true");
+        Assert.False(screen.IsShown("songTitleText"), "screen.IsShown(\"songTitleText\") is true");
     }
 
     [Fact]
@@ -68,14 +69,13 @@ public sealed class DownloadedTonePlaybackTests
         screen.Play();
         Assert.Equal(("Gagal Memuat Audio!", new Color(1, 0, 0, 1)), (screen.Notification, screen.NotificationColor));
         Assert.Contains(screen.App.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error memuat audio: ", StringComparison.Ordinal));
-        Assert.False(screen.IsShown("stopButton"));
+        Assert.False(screen.IsShown("stopButton"), "screen.IsShown(\"stopButton\") is true");
 
         var path = screen.DownloadFolder + "/Lagu Mudik.mp3";
         File.Delete(path);
         screen.App.Test.Click("playButton");
         Assert.Equal(("File tidak ditemukan: " + path, new Color(1, 0, 0, 1)), (screen.Notification, screen.NotificationColor));
-        Assert.True(screen.App.Test.HasLog(LogLevel.Error, "File tidak ditemukan: " + path));
+        Assert.True(screen.App.Test.HasLog(LogLevel.Error, "File tidak ditemukan: " + path), $"the log holds no such line:\n{screen.App.Test.LogText}");
     }
 
-    private static float Loudest(float[] samples) => samples.Length == 0 ? 0f : samples.Max(Math.Abs);
 }

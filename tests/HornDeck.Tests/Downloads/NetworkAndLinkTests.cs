@@ -13,19 +13,19 @@ public sealed class NetworkAndLinkTests
         using var screen = new DownloadScreen("http://127.0.0.1:1/", app => app.Network.Reachability = NetworkReachability.NotReachable);
         var check = screen.Object("NetworkCheck").GetComponent<NetworkCheck>()!;
         screen.App.Test.Step();
-        Assert.True(screen.IsShown("NetworkImage"));
-        Assert.False(check.internetTersedia);
+        Assert.True(screen.IsShown("NetworkImage"), "screen.IsShown(\"NetworkImage\") is false");
+        Assert.False(check.internetTersedia, "check.internetTersedia is true");
 
         // Connected without internet access still counts as available: no request is made.
         screen.App.Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         screen.App.Test.Step(200);
-        Assert.False(screen.IsShown("NetworkImage"));
-        Assert.True(check.internetTersedia);
+        Assert.False(screen.IsShown("NetworkImage"), "screen.IsShown(\"NetworkImage\") is true");
+        Assert.True(check.internetTersedia, "check.internetTersedia is false");
 
         screen.App.Network.Reachability = NetworkReachability.NotReachable;
         screen.App.Test.Step(200);
-        Assert.True(screen.IsShown("NetworkImage"));
-        Assert.False(check.internetTersedia);
+        Assert.True(screen.IsShown("NetworkImage"), "screen.IsShown(\"NetworkImage\") is false");
+        Assert.False(check.internetTersedia, "check.internetTersedia is true");
     }
 
     [Fact]

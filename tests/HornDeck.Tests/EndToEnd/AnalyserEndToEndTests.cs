@@ -16,7 +16,7 @@ public sealed class AnalyserEndToEndTests : IDisposable
     private readonly TempFolder folder = new();
 
     [Fact]
-    public void A_tone_file_in_full_window_lights_the_bars_at_its_frequency_with_the_controls_hidden()
+    public void AToneFileInFullWindowLightsTheBarsAtItsFrequencyWithTheControlsHidden()
     {
         var tone = ToneFile.Sine(folder.File("tone.wav"), 1000, 20);
         var script = Script(
@@ -39,7 +39,7 @@ public sealed class AnalyserEndToEndTests : IDisposable
     }
 
     [PulseAudioFact]
-    public void Desktop_sound_captures_the_sound_servers_monitor_and_lights_the_tones_band()
+    public void DesktopSoundCapturesTheSoundServersMonitorAndLightsTheTonesBand()
     {
         using var server = PulseAudioServer.Start();
         server.Play(ToneFile.Sine(folder.File("desktop.wav"), 2500, 30));

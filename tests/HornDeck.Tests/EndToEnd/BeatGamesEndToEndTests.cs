@@ -32,7 +32,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
 
         Assert.True(exitCode == 0, $"the app ended with {exitCode}:\n{output}");
         var scenes = dumps.Select(DumpedScene.Load).ToList();
-        Assert.False(scenes[0].IsActive("startButton"));
+        Assert.False(scenes[0].IsActive("startButton"), "scenes[0].IsActive(\"startButton\") is true");
         Assert.NotEqual("Score 0   Combo 0   Accuracy 100.0%", scenes[^1].LabelText("scoreText"));
         Assert.Equal("D", scenes[0].LabelText("keyD"));
         var falling = scenes.SelectMany(s => Shown(s, "orb")).Select(o => Position(o)[1]).Where(y => y > 0.5f && y < 10f).ToList();
@@ -102,7 +102,7 @@ public sealed class BeatGamesEndToEndTests : IDisposable
         Assert.StartsWith("Round over · Terminal Sprint\nScore ", result, StringComparison.Ordinal);
         Assert.Matches(@"Perfect \d+ · Great \d+ · Good \d+ · Miss \d+ · Stray \d+\nAccuracy [\d.,]+% · best combo \d+\nTiming: ", result);
         Assert.StartsWith("♪ Terminal Sprint · ", scene.LabelText("trackText"), StringComparison.Ordinal);
-        Assert.True(scene.IsActive("errorHistogram"));
+        Assert.True(scene.IsActive("errorHistogram"), "scene.IsActive(\"errorHistogram\") is false");
         // The histogram's pale blue, drawn in the middle of the result panel, is in the window's picture.
         Assert.True(PaleBluePixels(shot, 410, 354, 460, 120) > 2000, "the screenshot shows no histogram");
     }

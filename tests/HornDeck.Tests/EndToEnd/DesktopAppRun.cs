@@ -19,19 +19,8 @@ public static partial class DesktopAppRun
     /// <summary>As <see cref="Run"/>, on a virtual screen of <paramref name="screenSize"/> ("800x600").</summary>
     public static (int ExitCode, string Output) RunOnScreen(string screenSize, string workingFolder, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        // xvfb-run -a searches upwards from its start number; a random start keeps parallel runs (here and in
-        // other test assemblies) off each other's displays.
-        var display = Random.Shared.Next(100, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var argument in (string[])["-a", "-n", display, "-s", $"-screen 0 {screenSize}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments])
-        {
-            start.ArgumentList.Add(argument);
-        }
+        var start = Testing.VirtualDisplay.Start(screenSize, ["dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), .. arguments]);
+        start.WorkingDirectory = workingFolder;
         // Runs without --data-dir keep the window's place in the test's folder, not the user's.
         start.Environment["XDG_STATE_HOME"] = Path.Combine(workingFolder, "state");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

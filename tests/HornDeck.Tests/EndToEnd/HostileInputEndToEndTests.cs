@@ -93,12 +93,7 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
     {
         var script = Path.Combine(folder, "wait.script");
         File.WriteAllLines(script, [$"pick {FixtureImages.PathOf("bomb-23000x23000.png")}", "click uploadButton", "wait 120"]);
-        var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in (string[])["-a", "-n", Random.Shared.Next(100, 4000).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
-            "dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), "--data-dir", DataDir, "--script", script])
-        {
-            start.ArgumentList.Add(argument);
-        }
+        var start = Testing.VirtualDisplay.Start("1280x720", ["dotnet", Path.Combine(AppContext.BaseDirectory, "HornDeck.dll"), "--data-dir", DataDir, "--script", script]);
         using var run = System.Diagnostics.Process.Start(start)!;
         var stdout = run.StandardOutput.ReadToEndAsync();
         var stderr = run.StandardError.ReadToEndAsync();

@@ -50,11 +50,11 @@ public sealed class MelodicaEndToEndTests : IDisposable
         for (var start = 0; start + window <= samples.Length; start += hop)
         {
             var part = samples.AsMemory(start, window);
-            if (Signal.Rms(part.Span) < 0.02)
+            if (Signals.Rms(part.Span) < 0.02)
             {
                 continue;
             }
-            var scores = C4D4E4.Select(f => Enumerable.Range(1, 8).Sum(k => Signal.PowerAt(part.Span, rate, f * k))).ToArray();
+            var scores = C4D4E4.Select(f => Enumerable.Range(1, 8).Sum(k => Signals.PowerAt(part.Span, rate, f * k))).ToArray();
             var best = Array.IndexOf(scores, scores.Max());
             if (scores.Where((_, i) => i != best).All(s => scores[best] >= 2 * s))
             {

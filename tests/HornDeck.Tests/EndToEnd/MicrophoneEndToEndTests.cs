@@ -22,8 +22,10 @@ public sealed class MicrophoneEndToEndTests : IDisposable
     {
         var input = Path.Combine(folder, "in.raw");
         var output = Path.Combine(folder, "out.raw");
-        // The device reads the file from the moment it opens, when the source switches to the microphone.
-        var clicks = Signals.ClickTrain(7, DiskInputRate, first: 1, interval: 0.5, out var clickFrames);
+        // The device reads the file from the moment it opens, when the source switches to the microphone, and
+        // reads silence once the file ends. The file ends before the dump, so its last click is heard however
+        // far the app's frames fall behind the device's clock on a loaded machine, and no later click can be.
+        var clicks = Signals.ClickTrain(6.25, DiskInputRate, first: 1, interval: 0.5, out var clickFrames);
         File.WriteAllBytes(input, Signals.ToS16(clicks));
         var dump = Path.Combine(folder, "dump.json");
         var environment = new Dictionary<string, string>
@@ -40,9 +42,10 @@ public sealed class MicrophoneEndToEndTests : IDisposable
         var scene = DumpedScene.Load(dump);
         Assert.Equal("Listening to " + scene.DropdownOptions("inputDropdown")[0], scene.LabelText("messageText"));
         var beats = int.Parse(scene.LabelText("beatCountText")["Beats: ".Length..], CultureInfo.InvariantCulture);
-        // The clicks up to 6 s are beats, the next one (6.5 s) comes after the dump. The detector needs 40 frames of
-        // sound first, and a slow frame may step over a burst, so a loaded machine may miss a few.
-        var heard = clickFrames.Count(f => f <= 6 * DiskInputRate);
+        // Every click (1 s to 6 s) is a beat. The detector needs 40 frames of sound first, and a slow frame may step
+        // over a burst, so a loaded machine may miss a few.
+        var heard = clickFrames.Count;
+        Assert.Equal(11, heard);
         Assert.InRange(beats, heard - 3, heard);
 
         var played = File.ReadAllBytes(output);

@@ -41,7 +41,7 @@ public sealed class ToneImportEndToEndTests : IDisposable
         Assert.Equal(9, options.Length);
         Assert.Equal("Om Telolet Om", options[8]);
         Assert.Equal("9", scene.LabelText("totalAudioTMP"));
-        Assert.True(scene.IsActive("Info"));
+        Assert.True(scene.IsActive("Info"), "scene.IsActive(\"Info\") is false");
         Assert.Equal("Menambahkan Audio: Om Telolet Om.mp3", scene.LabelText("textInfo"));
 
         var shot = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);

@@ -47,7 +47,7 @@ public sealed class TonePlaybackEndToEndTests : IDisposable
         Assert.True(samples.Length / 2 > rate / 4, $"only {samples.Length / 2} frames were written at {rate} Hz");
         var loud = samples.Count(s => MathF.Abs(s) > 0.01f);
         Assert.True(loud > rate / 10, $"only {loud} of {samples.Length} samples are above the noise floor");
-        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1.5f));
+        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1.5f, "float.IsFinite(s) && MathF.Abs(s) <= 1.5f is false"));
     }
 
     public void Dispose()

@@ -20,7 +20,7 @@ public sealed class VisualisersEndToEndTests : IDisposable
     private string folder => temp.Path;
 
     [Fact]
-    public void The_displays_move_while_a_tone_plays_and_rest_when_it_stops()
+    public void TheDisplaysMoveWhileATonePlaysAndRestWhenItStops()
     {
         string File(string name) => Path.Combine(folder, name);
         var script = File("script.txt");
@@ -65,7 +65,7 @@ public sealed class VisualisersEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void The_main_screens_spectrum_lights_while_a_tone_plays()
+    public void TheMainScreensSpectrumLightsWhileATonePlays()
     {
         var quiet = Path.Combine(folder, "quiet.json");
         var playing = Path.Combine(folder, "playing.json");

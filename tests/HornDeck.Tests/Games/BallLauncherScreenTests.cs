@@ -10,9 +10,9 @@ public sealed class BallLauncherScreenTests : IDisposable
     private readonly GameScreen screen = new(BallLauncherScene.SceneName);
 
     [Fact]
-    public void Every_launched_ball_strikes_its_target_within_a_frame_of_its_beat_and_the_round_ends_with_the_track()
+    public void EveryLaunchedBallStrikesItsTargetWithinAFrameOfItsBeatAndTheRoundEndsWithTheTrack()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var data = screen.Sampler.GetAudioData(0);
         var targets = screen.Scene.FindComponents<CubeTarget>().ToList();
         var strikes = new List<float>();
@@ -23,11 +23,11 @@ public sealed class BallLauncherScreenTests : IDisposable
         var flashed = false;
         screen.App.Test.Click("startButton");
 
-        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f, () => flashed |= targets.Any(t => t.CurrentColor == Color.White)));
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f, () => flashed |= targets.Any(t => t.CurrentColor == Color.White)), "screen.PlayUntil(() => screen.Shown(\"againButton\"), 40f, () => flashed |= targets.Any(t => t.CurrentColor == Color.White)) is false");
 
         // The replay's events are due a lead before a stored beat; its ball strikes as that beat is heard. A hit
         // comes in a fixed step, before the sampler's update: the clock then reads the start of the frame.
-        Assert.True(flashed);
+        Assert.True(flashed, "flashed is false");
         Assert.InRange(strikes.Count, data.beats.Count - 10, data.beats.Count);
         Assert.All(strikes, at => Assert.InRange(data.beats.Min(b => MathF.Abs(b.time - at)), 0f, GameScreen.Frame + 1e-3f));
         var timing = screen.Scene.FindComponent<HornDeck.Games.StrikeTiming>()!;
@@ -40,11 +40,11 @@ public sealed class BallLauncherScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_pause_holds_the_balls_in_the_air_with_the_sound_so_after_it_they_still_strike_on_their_beats()
+    public void APauseHoldsTheBallsInTheAirWithTheSoundSoAfterItTheyStillStrikeOnTheirBeats()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("startButton");
-        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f));
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f), "screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f) is false");
         var flying = screen.ShownCopies.Where(o => o.Name == "ball").ToDictionary(o => o, o => o.Transform.Position);
         Assert.NotEmpty(flying);
 
@@ -53,10 +53,10 @@ public sealed class BallLauncherScreenTests : IDisposable
         screen.PlayUntil(() => false, 1.5f);
         Assert.All(held, pair => Assert.Equal(pair.Value, pair.Key.Transform.Position));
         screen.Press(Platform.Input.Key.P);
-        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f), "screen.PlayUntil(() => screen.Shown(\"againButton\"), 40f) is false");
 
         var timing = screen.Scene.FindComponent<HornDeck.Games.StrikeTiming>()!;
-        Assert.True(timing.Distances.Count > 40);
+        Assert.True(timing.Distances.Count > 40, $"expected timing.Distances.Count > 40; timing.Distances.Count is {timing.Distances.Count}");
         Assert.All(timing.Distances, d => Assert.InRange(d, -GameScreen.Frame - 1e-3, GameScreen.Frame + 1e-3));
     }
 

@@ -11,12 +11,12 @@ namespace HornDeck.Tests.Games;
 public sealed class BeatTrackTests
 {
     [Fact]
-    public void The_shipped_analysis_finds_the_tracks_kicks_within_a_frame_and_their_loudness_walks_over_all_four_rings()
+    public void TheShippedAnalysisFindsTheTracksKicksWithinAFrameAndTheirLoudnessWalksOverAllFourRings()
     {
         var paths = new AppPaths(AppPaths.DefaultAssetsFolder, UserFolders.UnderDataDir(Path.GetTempPath()));
         var log = new Log();
         var track = BeatTrackAssets.Load(paths, log);
-        Assert.True(track.IsComplete);
+        Assert.True(track.IsComplete, "track.IsComplete is false");
         var data = AudioDataLoader.Load(track.Analysis!, log)!;
         var kicks = File.ReadAllLines(paths.Asset("beats", BeatTrackAssets.FileName + ".beats"))
             .Select(l => float.Parse(l, CultureInfo.InvariantCulture)).ToList();

@@ -15,9 +15,9 @@ public sealed class OffsetCalibrationTests : IDisposable
     private string CalibrationText => screen.App.Test.Get<Label>("calibrationText").Text;
 
     [Fact]
-    public void Sixteen_taps_a_steady_37_ms_late_set_the_offset_that_moves_the_orbs_landing_and_the_judgement_and_it_survives_a_restart()
+    public void SixteenTapsASteady37MsLateSetTheOffsetThatMovesTheOrbsLandingAndTheJudgementAndItSurvivesARestart()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         Assert.Equal("Offset 0 ms", OffsetText);
         screen.App.Test.Click("calibrateButton");
         Assert.StartsWith("Tap Space (or D F J K) on every click\n0 of 16", CalibrationText, StringComparison.Ordinal);
@@ -29,14 +29,14 @@ public sealed class OffsetCalibrationTests : IDisposable
         Assert.Equal("Offset +37 ms", OffsetText);
         Assert.Equal(37f, screen.App.Test.Get<Slider>("offsetSlider").Value);
         screen.App.Test.Click("closeCalibrationButton");
-        Assert.False(screen.Shown("CalibrationPanel"));
+        Assert.False(screen.Shown("CalibrationPanel"), "screen.Shown(\"CalibrationPanel\") is true");
 
         // The orbs now land 37 ms after their beats, and a press then is on time.
         var beats = screen.Sampler.GetAudioData(0).beats.Select(b => (double)b.time).ToList();
         screen.App.Test.Click("startButton");
         var judge = screen.Scene.FindComponent<OrbJudge>()!;
         Orb? aimed = null;
-        Assert.True(screen.PlayUntil(() => (aimed = Enumerable.Range(0, 4).SelectMany(judge.Pending).FirstOrDefault(o => o.landingTime > 4)) is not null, 6f));
+        Assert.True(screen.PlayUntil(() => (aimed = Enumerable.Range(0, 4).SelectMany(judge.Pending).FirstOrDefault(o => o.landingTime > 4)) is not null, 6f), "screen.PlayUntil(() => (aimed = Enumerable.Range(0, 4).SelectMany(judge.Pending).FirstOrDefault(o => o.landingTime > 4)) is not null, 6f) is false");
         Assert.Equal(0.037, aimed!.landingTime - beats.MinBy(b => Math.Abs(b - aimed.landingTime)), 5);
         var ring = Enumerable.Range(0, 4).First(r => judge.Pending(r).Contains(aimed));
         PressAt(aimed.landingTime, Enum.Parse<Key>(OrbGameScene.Keys[ring]));
@@ -49,9 +49,9 @@ public sealed class OffsetCalibrationTests : IDisposable
     }
 
     [Fact]
-    public void Taps_scattered_wider_than_the_Good_window_are_refused_with_the_reason_and_leave_the_offset_as_it_was()
+    public void TapsScatteredWiderThanTheGoodWindowAreRefusedWithTheReasonAndLeaveTheOffsetAsItWas()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("calibrateButton");
 
         Tap(Enumerable.Range(4, 16).Select(i => (ClickTrack.ClickTime(i) + (i % 4 == 0 ? 0.160 : 0.010), Key.Space)));
@@ -61,14 +61,14 @@ public sealed class OffsetCalibrationTests : IDisposable
         // The track is back and a round starts as usual.
         screen.App.Test.Click("closeCalibrationButton");
         screen.App.Test.Click("startButton");
-        Assert.True(screen.PlayUntil(() => screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice").IsPlaying, 1f));
+        Assert.True(screen.PlayUntil(() => screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice").IsPlaying, 1f), "screen.PlayUntil(() => screen.App.Test.Get<Platform.Audio.AudioSource>(\"trackVoice\").IsPlaying, 1f) is false");
         Assert.Equal("derap-terminal", screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice").Clip!.Name);
     }
 
     [Fact]
-    public void Dragging_the_slider_sets_a_whole_millisecond_offset_which_is_the_one_shown_stored_and_applied()
+    public void DraggingTheSliderSetsAWholeMillisecondOffsetWhichIsTheOneShownStoredAndApplied()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var slider = screen.App.Test.Get<Slider>("offsetSlider");
         var rect = screen.App.Test.User.ScreenRect("offsetSlider");
         screen.App.Test.DragBetween(rect.Center, new System.Numerics.Vector2(rect.X + (rect.Width * 0.13f), rect.Center.Y));
@@ -94,7 +94,7 @@ public sealed class OffsetCalibrationTests : IDisposable
     private void PressAt(double clock, Key key)
     {
         var host = screen.App.Test.Host;
-        Assert.True(screen.PlayUntil(() => screen.Sampler.ClockAt(host.Time.PreciseTime) + GameScreen.Frame >= clock, 15f));
+        Assert.True(screen.PlayUntil(() => screen.Sampler.ClockAt(host.Time.PreciseTime) + GameScreen.Frame >= clock, 15f), "screen.PlayUntil(() => screen.Sampler.ClockAt(host.Time.PreciseTime) + GameScreen.Frame >= clock, 15f) is false");
         var at = host.Time.PreciseTime + (clock - screen.Sampler.ClockAt(host.Time.PreciseTime));
         host.QueueInput(new KeyPressed(key) { At = at });
         host.QueueInput(new KeyReleased(key));

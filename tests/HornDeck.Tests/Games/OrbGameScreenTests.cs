@@ -10,12 +10,12 @@ public sealed class OrbGameScreenTests : IDisposable
     private readonly GameScreen screen = new(OrbGameScene.SceneName);
 
     [Fact]
-    public void The_screen_loads_behind_a_bar_then_offers_a_start_and_a_round_scores_the_keys_pressed_on_lit_rings()
+    public void TheScreenLoadsBehindABarThenOffersAStartAndARoundScoresTheKeysPressedOnLitRings()
     {
-        Assert.True(screen.Shown("LoadingPanel"));
-        Assert.False(screen.Shown("startButton"));
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
-        Assert.False(screen.Shown("LoadingPanel"));
+        Assert.True(screen.Shown("LoadingPanel"), "screen.Shown(\"LoadingPanel\") is false");
+        Assert.False(screen.Shown("startButton"), "screen.Shown(\"startButton\") is true");
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
+        Assert.False(screen.Shown("LoadingPanel"), "screen.Shown(\"LoadingPanel\") is true");
         Assert.Equal(1f, screen.App.Test.Scene.FindIncludingInactive("loadBar")!.GetComponent<Platform.UI.Controls.Image>()!.FillAmount);
         Assert.Equal("Score 0   Combo 0   Accuracy 100.0%", screen.ScoreText);
 
@@ -30,7 +30,7 @@ public sealed class OrbGameScreenTests : IDisposable
                 screen.App.Test.PressKey(Enum.Parse<Key>(lit.key));
                 pressed++;
             }
-        }));
+        }), "screen.PlayUntil(() => pressed >= 6, 20f, () => { var lit = rings.FirstOrDefault(r => r.IsHighlighted && r.LastOrb is { } orb && orb.Transform.Position.Y < 0.2f); if (lit is not null) { screen.App.Test.PressKey(Enum.Parse<Key>(lit.key)); pressed++; } }) is false");
 
         // Pressed in the frame that shows the orb less than 0.2 units (40 ms of its fall) above the ring.
         Assert.Equal(6, screen.Score.Round.Combo);
@@ -41,14 +41,14 @@ public sealed class OrbGameScreenTests : IDisposable
     }
 
     [Fact]
-    public void Orbs_left_alone_are_misses_and_the_round_ends_with_the_track_showing_the_result_and_can_be_played_again()
+    public void OrbsLeftAloneAreMissesAndTheRoundEndsWithTheTrackShowingTheResultAndCanBePlayedAgain()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("startButton");
-        Assert.False(screen.Shown("startButton"));
+        Assert.False(screen.Shown("startButton"), "screen.Shown(\"startButton\") is true");
         screen.App.Test.PressKey(Key.K);
 
-        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f), "screen.PlayUntil(() => screen.Shown(\"againButton\"), 40f) is false");
 
         // The K pressed as the round began met no orb: a stray press.
         var round = screen.Score.Round;
@@ -58,19 +58,19 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.Equal("Round over · Derap Terminal\nScore 0 · first round on this song\nPerfect 0 · Great 0 · Good 0 · Miss " + round.Count(HornDeck.Games.HitGrade.Miss)
             + " · Stray 1\nAccuracy 0.0% · best combo 0\nTiming: no hits", screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text);
         Assert.Empty(screen.ShownCopies);
-        Assert.False(screen.Sampler.IsPlaying());
+        Assert.False(screen.Sampler.IsPlaying(), "screen.Sampler.IsPlaying() is true");
         Assert.InRange(screen.Sampler.audioTimer, 0f, 0f);
 
         screen.App.Test.Click("againButton");
         Assert.Equal("Score 0   Combo 0   Accuracy 100.0%", screen.ScoreText);
-        Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 1f));
-        Assert.True(screen.Sampler.IsPlaying());
+        Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 1f), "screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == \"orb\"), 1f) is false");
+        Assert.True(screen.Sampler.IsPlaying(), "screen.Sampler.IsPlaying() is false");
     }
 
     [Fact]
-    public void With_live_beats_the_detector_hears_a_silent_copy_ahead_and_its_orbs_land_as_the_kicks_are_heard()
+    public void WithLiveBeatsTheDetectorHearsASilentCopyAheadAndItsOrbsLandAsTheKicksAreHeard()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("liveToggle");
         Assert.Equal("Beats: live, heard 2 s ahead", screen.App.Test.Get<Platform.UI.Controls.Label>("modeText").Text);
         var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
@@ -78,11 +78,11 @@ public sealed class OrbGameScreenTests : IDisposable
         var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
         var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
         screen.App.Test.Click("startButton");
-        Assert.False(screen.App.Test.Get<Platform.UI.Controls.Toggle>("liveToggle").Interactable);
+        Assert.False(screen.App.Test.Get<Platform.UI.Controls.Toggle>("liveToggle").Interactable, "screen.App.Test.Get<Platform.UI.Controls.Toggle>(\"liveToggle\").Interactable is true");
 
-        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
-        Assert.True(silent.IsPlaying);
-        Assert.False(voice.IsPlaying);
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f), "screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f) is false");
+        Assert.True(silent.IsPlaying, "silent.IsPlaying is false");
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
         var heights = new Dictionary<Platform.Scenes.SceneObject, float>();
         var landings = new List<float>();
         Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 16f, 16f, () =>
@@ -96,19 +96,19 @@ public sealed class OrbGameScreenTests : IDisposable
                 }
                 heights[orb] = y;
             }
-        }));
+        }), "screen.PlayUntil(() => screen.Sampler.audioTimer > 16f, 16f, () => { foreach (var orb in screen.Pooler.objectPools.Where(p => p.Key.StartsWith(\"Orb\", StringComparison.Ordinal)).SelectMany(p => p.Value)) { var y = orb.ActiveSelf ? orb.Transform.Position.Y : float.NaN; if (heights.TryGetValue(orb, out var last) && last > 0f && y <= 0f) { landings.Add(silent.Time - 2f); } heights[orb] = y; } }) is false");
 
         // The detector hears each kick on the silent copy, and its orb lands the travel time (2 s) later, as the
         // audible voice, 2 s behind, plays that kick: at landing the silent copy is 2 s past a kick, plus the few
         // frames detection needs. (Where the audible voice stands is left out: on the manual device the two
         // voices' starts spread their lead by up to half a second between runs; the first kick, heard while the
         // silent copy starts, is left out for the same reason.)
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         Assert.InRange(landings.Count, 20, 32);
         Assert.All(landings.Where(at => at > 1.2f), at => Assert.InRange(at - kicks.MinBy(k => MathF.Abs(k - at)), -0.021f, 0.121f));
         // The round lasts until the audible voice has played the track out.
-        Assert.False(screen.PlayUntil(() => screen.Shown("againButton"), screen.Round.trackLength + 1.9f - screen.Sampler.audioTimer));
-        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 0.5f));
+        Assert.False(screen.PlayUntil(() => screen.Shown("againButton"), screen.Round.trackLength + 1.9f - screen.Sampler.audioTimer), "screen.PlayUntil(() => screen.Shown(\"againButton\"), screen.Round.trackLength + 1.9f - screen.Sampler.audioTimer) is true");
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 0.5f), "screen.PlayUntil(() => screen.Shown(\"againButton\"), 0.5f) is false");
     }
 
     public static TheoryData<string, float[]> FrameRates => new()
@@ -121,9 +121,9 @@ public sealed class OrbGameScreenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Each_orb_reaches_its_ring_in_the_update_whose_clock_reaches_its_recorded_beat_whatever_the_frame_rate(string rate, float[] frames)
+    public void EachOrbReachesItsRingInTheUpdateWhoseClockReachesItsRecordedBeatWhateverTheFrameRate(string rate, float[] frames)
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var beats = screen.Sampler.GetAudioData(0).beats.Select(b => b.time).ToList();
         screen.App.Test.Click("startButton");
         var heights = new Dictionary<Platform.Scenes.SceneObject, float>();
@@ -158,9 +158,9 @@ public sealed class OrbGameScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_round_lands_one_orb_on_every_kick_of_the_track_from_twice_the_travel_time_on()
+    public void ARecordedRoundLandsOneOrbOnEveryKickOfTheTrackFromTwiceTheTravelTimeOn()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var kicks = File.ReadAllLines(Path.ChangeExtension(screen.Sampler.audioFiles[0].FilePath!, ".beats"))
             .Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
         screen.App.Test.Click("startButton");
@@ -191,17 +191,17 @@ public sealed class OrbGameScreenTests : IDisposable
     }
 
     [Fact]
-    public void P_or_Escape_pauses_the_sound_and_the_orbs_together_resumes_them_in_step_and_R_starts_the_round_over()
+    public void POrEscapePausesTheSoundAndTheOrbsTogetherResumesThemInStepAndRStartsTheRoundOver()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("startButton");
-        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f));
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f), "screen.PlayUntil(() => screen.Sampler.audioTimer > 6f, 8f) is false");
         var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
         var lag = voice.Time - screen.Sampler.audioTimer;
         var orb = screen.ShownCopies.First(o => o.Name == "orb" && o.Transform.Position.Y > 3f);
 
         screen.Press(Key.P);
-        Assert.True(screen.Shown("PausePanel"));
+        Assert.True(screen.Shown("PausePanel"), "screen.Shown(\"PausePanel\") is false");
         var (clock, heard, height) = (screen.Sampler.audioTimer, voice.Time, orb.Transform.Position.Y);
         screen.Press(Key.D);
         screen.PlayUntil(() => false, 1f);
@@ -209,7 +209,7 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.Equal(0, screen.Score.Round.Strays);
 
         screen.Press(Key.Escape);
-        Assert.False(screen.Shown("PausePanel"));
+        Assert.False(screen.Shown("PausePanel"), "screen.Shown(\"PausePanel\") is true");
         screen.PlayUntil(() => false, 1f);
         Assert.True(orb.Transform.Position.Y < height - 4f, "the orb did not fall on after the pause");
         Assert.InRange(voice.Time - screen.Sampler.audioTimer - lag, -0.025f, 0.025f);
@@ -218,27 +218,27 @@ public sealed class OrbGameScreenTests : IDisposable
         Assert.InRange(screen.Sampler.audioTimer, 0f, 0.05f);
         Assert.Equal(0, screen.Score.Round.Judged);
         Assert.DoesNotContain(screen.ShownCopies, o => o.Name == "orb" && o.Transform.Position.Y < 5f);
-        Assert.True(screen.Round.IsRunning);
+        Assert.True(screen.Round.IsRunning, "screen.Round.IsRunning is false");
     }
 
     [Fact]
-    public void With_live_beats_a_pause_before_the_audible_track_starts_keeps_it_the_lead_behind_the_clock()
+    public void WithLiveBeatsAPauseBeforeTheAudibleTrackStartsKeepsItTheLeadBehindTheClock()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("liveToggle");
         screen.App.Test.Click("startButton");
         var voice = screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice");
         var silent = screen.App.Test.Get<Platform.Audio.AudioSource>("silentTrackVoice");
-        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f));
+        Assert.True(screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f), "screen.PlayUntil(() => screen.Sampler.audioTimer > 1f, 2f) is false");
 
         screen.Press(Key.P);
         var (clock, ahead) = (screen.Sampler.audioTimer, silent.Time);
         screen.PlayUntil(() => false, 3f);
-        Assert.False(voice.IsPlaying);
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
         Assert.Equal((clock, ahead), (screen.Sampler.audioTimer, silent.Time));
 
         screen.Press(Key.P);
-        Assert.True(screen.PlayUntil(() => voice.IsPlaying, 2f));
+        Assert.True(screen.PlayUntil(() => voice.IsPlaying, 2f), "screen.PlayUntil(() => voice.IsPlaying, 2f) is false");
         // The audible track starts as the clock reaches the lead (2 s), as without the pause.
         Assert.InRange(screen.Sampler.audioTimer, 2f - 0.05f, 2f + 0.05f);
         Assert.InRange(silent.Time - voice.Time, 2f - 0.05f, 2f + 0.05f);

@@ -23,7 +23,7 @@ public sealed class OrbJudgementTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void Presses_at_known_offsets_from_their_orbs_are_judged_to_the_millisecond_from_their_own_moment_at_any_frame_rate(int fps)
+    public void PressesAtKnownOffsetsFromTheirOrbsAreJudgedToTheMillisecondFromTheirOwnMomentAtAnyFrameRate(int fps)
     {
         var planned = PlayRound(fps, 16f, orb => Offsets[orb % Offsets.Length].Ms / 1000);
 
@@ -46,10 +46,10 @@ public sealed class OrbJudgementTests : IDisposable
     }
 
     [Fact]
-    public void The_result_panel_shows_the_grades_the_timing_and_the_histogram_and_the_best_score_is_kept_for_the_next_visit()
+    public void TheResultPanelShowsTheGradesTheTimingAndTheHistogramAndTheBestScoreIsKeptForTheNextVisit()
     {
         PlayRound(60, 9f, orb => orb % 3 == 2 ? double.NaN : (orb % 3 == 0 ? 0.010 : -0.040));
-        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f), "screen.PlayUntil(() => screen.Shown(\"againButton\"), 40f) is false");
 
         var round = screen.Score.Round;
         var text = screen.App.Test.Get<Platform.UI.Controls.Label>("resultText").Text;
@@ -65,15 +65,15 @@ public sealed class OrbJudgementTests : IDisposable
         var stored = File.ReadAllText(Path.Combine(screen.App.DataFolder, BestScores.FileName));
         Assert.Contains(round.Points.ToString(System.Globalization.CultureInfo.InvariantCulture), stored, StringComparison.Ordinal);
         screen.App.Load(OrbGameScene.SceneName);
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         Assert.EndsWith("Best on this song: " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), screen.App.Test.Get<Platform.UI.Controls.Label>("hintText").Text, StringComparison.Ordinal);
         Assert.Equal("Best " + round.Points.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), screen.App.Test.Get<Platform.UI.Controls.Label>("bestText").Text);
     }
 
     [Fact]
-    public void Mashing_every_ring_key_cannot_win_stray_presses_break_the_combo_and_pull_accuracy_down()
+    public void MashingEveryRingKeyCannotWinStrayPressesBreakTheComboAndPullAccuracyDown()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("startButton");
         var frame = 0;
         screen.PlayUntil(() => screen.Sampler.audioTimer > 12f, 15f, () =>
@@ -95,7 +95,7 @@ public sealed class OrbJudgementTests : IDisposable
     }
 
     [Fact]
-    public void A_press_too_far_from_every_orb_of_its_ring_is_stray_and_the_orb_it_missed_is_still_there_to_hit()
+    public void APressTooFarFromEveryOrbOfItsRingIsStrayAndTheOrbItMissedIsStillThereToHit()
     {
         // Each orb gets a press 150 ms early (nothing within the Good window: stray), then one on time.
         var planned = PlayRound(60, 8f, _ => -0.150, alsoOnTime: true);
@@ -113,7 +113,7 @@ public sealed class OrbJudgementTests : IDisposable
     /// </summary>
     private List<double> PlayRound(int fps, float untilClock, Func<int, double> offsetOf, bool alsoOnTime = false)
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("startButton");
         var rate = screen.App.Audio.SampleRate;
         var length = (float)Math.Round(rate / (double)fps) / rate;

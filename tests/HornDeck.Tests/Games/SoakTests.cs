@@ -12,10 +12,10 @@ public sealed class SoakTests
     [Theory]
     [InlineData("OrbGame", 600)]
     [InlineData("BallLauncher", 180)]
-    public void Rounds_played_back_to_back_keep_memory_flat_and_leave_every_copy_in_its_pool_and_no_routine_running(string scene, int seconds)
+    public void RoundsPlayedBackToBackKeepMemoryFlatAndLeaveEveryCopyInItsPoolAndNoRoutineRunning(string scene, int seconds)
     {
         using var screen = new GameScreen(scene);
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Click("startButton");
         var rings = screen.Scene.FindComponents<Ring>().ToList();
         void Player()
@@ -44,7 +44,7 @@ public sealed class SoakTests
             }
         }
 
-        Assert.True(screen.Shown("againButton"));
+        Assert.True(screen.Shown("againButton"), "screen.Shown(\"againButton\") is false");
         Assert.Empty(screen.ShownCopies);
         var copies = screen.Pooler.objectPools.Values.Sum(p => p.Count);
         Assert.InRange(copies, 1, 80);

@@ -20,21 +20,21 @@ public sealed class SongPickerTests : IDisposable
     private string CacheFolder => Path.Combine(screen.App.DataFolder, "Analysis", "Songs");
 
     [Fact]
-    public void A_chosen_mp3_is_analysed_behind_a_progress_bar_joins_the_collection_plays_by_its_beats_and_a_second_pick_reads_the_cache()
+    public void AChosenMp3IsAnalysedBehindAProgressBarJoinsTheCollectionPlaysByItsBeatsAndASecondPickReadsTheCache()
     {
         var mp3 = Mp3("Kick Song.mp3");
         var kicks = Kicks();
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Picker.Enqueue(mp3);
         screen.App.Test.Click("chooseSongButton");
         screen.App.Test.Step();
-        Assert.True(screen.Shown("AnalysisPanel"));
+        Assert.True(screen.Shown("AnalysisPanel"), "screen.Shown(\"AnalysisPanel\") is false");
         Assert.Equal("Analysing Kick Song…", screen.App.Test.Get<Label>("analysisText").Text);
 
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 60f));
-        Assert.False(screen.Shown("AnalysisPanel"));
-        Assert.False(Picker.Current.FromCache);
-        Assert.True(screen.Round.IsRunning);
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 60f), "screen.PlayUntil(() => !Picker.IsLoading, 60f) is false");
+        Assert.False(screen.Shown("AnalysisPanel"), "screen.Shown(\"AnalysisPanel\") is true");
+        Assert.False(Picker.Current.FromCache, "Picker.Current.FromCache is true");
+        Assert.True(screen.Round.IsRunning, "screen.Round.IsRunning is false");
         Assert.Equal("Kick Song", screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice").Clip!.Name);
         Assert.StartsWith("♪ Kick Song · ", screen.App.Test.Get<Label>("trackText").Text, StringComparison.Ordinal);
         Assert.Contains(mp3, File.ReadAllText(screen.App.SettingsFile), StringComparison.Ordinal);
@@ -44,86 +44,86 @@ public sealed class SongPickerTests : IDisposable
         Assert.True(beats.Count(b => kicks.Min(k => MathF.Abs(k - b.time)) < 0.05f) >= kicks.Count - 6, "the round's beats are not the song's kicks");
         var entry = Assert.Single(Directory.GetFiles(CacheFolder, "*.txt"));
         Assert.Single(Directory.GetFiles(CacheFolder, "*.strengths"));
-        Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 3f));
+        Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 3f), "screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == \"orb\"), 3f) is false");
 
         // Between rounds the shipped track comes back at once, and the MP3 again from its cached analysis.
-        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("againButton"), 40f), "screen.PlayUntil(() => screen.Shown(\"againButton\"), 40f) is false");
         var written = File.GetLastWriteTimeUtc(entry);
         screen.App.Test.Select("songDropdown", 0);
         Assert.Equal("derap-terminal", screen.App.Test.Get<Platform.Audio.AudioSource>("trackVoice").Clip!.Name);
         screen.Press(Key.Escape);
         screen.App.Load(OrbGameScene.SceneName);
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Select("songDropdown", screen.App.Test.Get<Dropdown>("songDropdown").Options.ToList().IndexOf("Kick Song"));
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 10f));
-        Assert.True(Picker.Current.FromCache);
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 10f), "screen.PlayUntil(() => !Picker.IsLoading, 10f) is false");
+        Assert.True(Picker.Current.FromCache, "Picker.Current.FromCache is false");
         Assert.Equal(written, File.GetLastWriteTimeUtc(entry));
         Assert.Equal(beats.Select(b => b.time), screen.Sampler.GetAudioData(0).beats.Select(b => b.time));
     }
 
     [Fact]
-    public void A_file_dropped_on_the_window_is_picked_and_once_its_content_changes_it_is_analysed_anew()
+    public void AFileDroppedOnTheWindowIsPickedAndOnceItsContentChangesItIsAnalysedAnew()
     {
         var mp3 = Mp3("Dropped.mp3");
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Host.QueueInput(new FilesDropped([mp3]));
-        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped", 60f));
+        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped", 60f), "screen.PlayUntil(() => Picker.Current.Title == \"Dropped\", 60f) is false");
         var first = Picker.Current.Key;
         screen.Press(Key.P);
         screen.App.Test.Click("leaveButton");
 
         Mp3("Dropped.mp3", "trim", "0", "12");
         screen.App.Load(OrbGameScene.SceneName);
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Host.QueueInput(new FilesDropped([mp3]));
-        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped" && !Picker.IsLoading, 60f));
+        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped" && !Picker.IsLoading, 60f), "screen.PlayUntil(() => Picker.Current.Title == \"Dropped\" && !Picker.IsLoading, 60f) is false");
 
         Assert.NotEqual(first, Picker.Current.Key);
-        Assert.False(Picker.Current.FromCache);
+        Assert.False(Picker.Current.FromCache, "Picker.Current.FromCache is true");
         Assert.Equal(2, Directory.GetFiles(CacheFolder, "*.txt").Length);
         Assert.InRange(screen.Round.trackLength, 11.9f, 12.1f);
     }
 
     [Fact]
-    public void A_file_that_is_no_audio_is_refused_with_the_reason_and_the_game_keeps_its_song()
+    public void AFileThatIsNoAudioIsRefusedWithTheReasonAndTheGameKeepsItsSong()
     {
         var text = Path.Combine(folder, "notes.mp3");
         File.WriteAllText(text, "not audio at all");
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Picker.Enqueue(text);
         screen.App.Test.Click("chooseSongButton");
 
-        Assert.True(screen.PlayUntil(() => screen.Shown("AnalysisPanel"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("AnalysisPanel"), 5f), "screen.PlayUntil(() => screen.Shown(\"AnalysisPanel\"), 5f) is false");
         Assert.StartsWith("Cannot add notes.mp3: ", screen.App.Test.Get<Label>("analysisText").Text, StringComparison.Ordinal);
         Assert.False(File.Exists(screen.App.SettingsFile) && File.ReadAllText(screen.App.SettingsFile).Contains("notes.mp3", StringComparison.Ordinal), "the refused file joined the collection");
         Assert.Equal(BeatTrackAssets.Title, Picker.Current.Title);
-        Assert.False(screen.Round.IsPlaying);
+        Assert.False(screen.Round.IsPlaying, "screen.Round.IsPlaying is true");
     }
 
     [Fact]
-    public void A_built_in_tone_without_a_file_is_analysed_by_its_sound_and_kept_for_the_next_pick()
+    public void ABuiltInToneWithoutAFileIsAnalysedByItsSoundAndKeptForTheNextPick()
     {
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var title = screen.App.Test.Get<Dropdown>("songDropdown").Options[1];
         screen.App.Test.Select("songDropdown", 1);
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f));
-        Assert.False(Picker.Current.FromCache);
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f), "screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f) is false");
+        Assert.False(Picker.Current.FromCache, "Picker.Current.FromCache is true");
         var key = Picker.Current.Key;
 
         screen.Press(Key.P);
         screen.App.Test.Click("leaveButton");
         screen.App.Load(OrbGameScene.SceneName);
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Select("songDropdown", 1);
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f));
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f), "screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f) is false");
 
-        Assert.True(Picker.Current.FromCache);
+        Assert.True(Picker.Current.FromCache, "Picker.Current.FromCache is false");
         Assert.Equal(key, Picker.Current.Key);
-        Assert.True(screen.Round.IsPlaying);
+        Assert.True(screen.Round.IsPlaying, "screen.Round.IsPlaying is false");
     }
 
     [Fact]
-    public void A_stored_analysis_cut_short_on_disk_is_made_again_instead_of_playing_without_beats()
+    public void AStoredAnalysisCutShortOnDiskIsMadeAgainInsteadOfPlayingWithoutBeats()
     {
         var mp3 = Mp3("Cut.mp3", "trim", "0", "8");
         var cache = new SongAnalysisCache(Path.Combine(folder, "data"), new Platform.Diagnostics.Log());
@@ -134,19 +134,19 @@ public sealed class SongPickerTests : IDisposable
 
         var again = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
 
-        Assert.False(again.FromCache);
+        Assert.False(again.FromCache, "again.FromCache is true");
         Assert.Equal(stored, File.ReadAllText(again.Analysis.FilePath!));
-        Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache);
+        Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache, "cache.Load(\"Cut\", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache is false");
     }
 
     public static TheoryData<string> Screens => new() { OrbGameScene.SceneName, BallLauncherScene.SceneName };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_stronger_half_plays_the_beats_at_or_above_the_median_strength(string scene)
+    public void TheStrongerHalfPlaysTheBeatsAtOrAboveTheMedianStrength(string scene)
     {
         screen.App.Load(scene);
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var all = screen.Sampler.GetAudioData(0).beats.ToList();
         screen.App.Test.Select("densityDropdown", 1);
         screen.App.Test.Click("startButton");

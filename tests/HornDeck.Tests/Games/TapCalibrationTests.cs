@@ -16,7 +16,7 @@ public sealed class TapCalibrationTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_median_of_the_taps_becomes_the_offset_unless_they_scatter_wider_than_the_Good_window(string name, double[] ms, bool accepted, double median)
+    public void TheMedianOfTheTapsBecomesTheOffsetUnlessTheyScatterWiderThanTheGoodWindow(string name, double[] ms, bool accepted, double median)
     {
         var verdict = TapCalibration.Judge([.. ms.Select(m => m / 1000)]);
 
@@ -26,7 +26,7 @@ public sealed class TapCalibrationTests
     }
 
     [Fact]
-    public void A_refusal_says_how_wide_the_taps_scattered()
+    public void ARefusalSaysHowWideTheTapsScattered()
     {
         var verdict = TapCalibration.Judge([.. Enumerable.Range(0, 16).Select(i => i % 2 == 0 ? -0.130 : 0.130)]);
 

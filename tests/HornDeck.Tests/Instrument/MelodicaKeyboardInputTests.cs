@@ -1,6 +1,7 @@
 using HornDeck.Instrument;
 using Platform.Input;
 using Platform.UI;
+using Testing;
 
 namespace HornDeck.Tests.Instrument;
 
@@ -27,12 +28,12 @@ public sealed class MelodicaKeyboardInputTests : IDisposable
         var tile = app.Test.Get<PianoTile>(keyObject);
 
         Down(key);
-        Assert.True(tile.IsNoteHeld);
-        Assert.True(Signal.Rms(app.Listen(0.1f)) > 0.01);
+        Assert.True(tile.IsNoteHeld, "tile.IsNoteHeld is false");
+        Assert.True(Signals.Rms(app.Listen(0.1f)) > 0.01, "Signals.Rms(app.Listen(0.1f)) > 0.01 is false");
 
         Up(key);
-        Assert.False(tile.IsNoteHeld);
-        Assert.False(tile.audioSource!.IsPlaying);
+        Assert.False(tile.IsNoteHeld, "tile.IsNoteHeld is true");
+        Assert.False(tile.audioSource!.IsPlaying, "tile.audioSource!.IsPlaying is true");
     }
 
     [Fact]
@@ -54,9 +55,9 @@ public sealed class MelodicaKeyboardInputTests : IDisposable
         Assert.Same(field, app.Test.Ui.FocusedElement);
 
         Down(Key.C);
-        Assert.False(e4.IsNoteHeld);
+        Assert.False(e4.IsNoteHeld, "e4.IsNoteHeld is true");
         Up(Key.Z);
-        Assert.False(c4.IsNoteHeld);
+        Assert.False(c4.IsNoteHeld, "c4.IsNoteHeld is true");
     }
 
     private void Down(Key key)

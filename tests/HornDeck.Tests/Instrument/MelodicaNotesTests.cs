@@ -39,7 +39,7 @@ public sealed class MelodicaNotesTests : IDisposable
 
         Assert.Equal(["C4", "D4"], notes.Select(n => n.Name));
         Assert.Equal("Key_D4", notes[1].ObjectName);
-        Assert.True(notes[0].Clip.Length > 1f);
+        Assert.True(notes[0].Clip.Length > 1f, $"expected notes[0].Clip.Length > 1f; notes[0].Clip.Length is {notes[0].Clip.Length}");
         Assert.Equal(3, sink.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.Same(notes, MelodicaNotes.Load(folder, log));
     }

@@ -38,7 +38,7 @@ public sealed class MixerRigTests
             .Single(m => m.ExposedParameterNames.Contains(parameter));
 
         var full = SteadyRms(engine);
-        Assert.True(owner.SetFloat(parameter, -20f));
+        Assert.True(owner.SetFloat(parameter, -20f), "owner.SetFloat(parameter, -20f) is false");
         var quieter = SteadyRms(engine);
 
         Assert.True(full > 0.1, $"the voice should be heard at 0 dB, RMS {full}");
@@ -52,11 +52,11 @@ public sealed class MixerRigTests
         var rig = new MixerRig(engine);
         Play(engine, rig.ToneGroup);
 
-        Assert.True(rig.Mixer.SetFloat(SoundEffect.MIXER_PITCH, 2f));
+        Assert.True(rig.Mixer.SetFloat(SoundEffect.MIXER_PITCH, 2f), "rig.Mixer.SetFloat(SoundEffect.MIXER_PITCH, 2f) is false");
         var left = Signals.Left(Render(engine, Rate));
         var tail = left.AsSpan(left.Length / 2);
 
-        Assert.Equal(1, Signal.Strongest(tail, Rate, [440, 880]));
+        Assert.Equal(1, Signals.Strongest(tail, Rate, [440, 880]));
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public sealed class MixerRigTests
         var engine = new AudioEngine(Rate);
         var rig = new MixerRig(engine);
 
-        Assert.True(rig.Mixer.GetFloat(SoundEffect.MIXER_REVERB_5, out var late));
+        Assert.True(rig.Mixer.GetFloat(SoundEffect.MIXER_REVERB_5, out var late), "rig.Mixer.GetFloat(SoundEffect.MIXER_REVERB_5, out var late) is false");
         Assert.Equal(ReverbPresets.Off.ReverbLevel, late);
         Assert.Equal(0, TailAfterBurst(engine, rig), 6);
 
         rig.Reverb.ApplyPreset(ReverbPresets.Hall);
-        Assert.True(TailAfterBurst(engine, rig) > 1e-3);
+        Assert.True(TailAfterBurst(engine, rig) > 1e-3, "TailAfterBurst(engine, rig) > 1e-3 is false");
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class MixerRigTests
     private static double SteadyRms(AudioEngine engine)
     {
         Render(engine, 8192);
-        return Signal.Rms(Signals.Left(Render(engine, 4800)));
+        return Signals.Rms(Signals.Left(Render(engine, 4800)));
     }
 
     // A 50 ms burst into the tone group, then the level 0.2 s after it has passed the pitch shifter.
@@ -132,6 +132,6 @@ public sealed class MixerRigTests
         burst.OutputGroup = rig.ToneGroup;
         burst.Play();
         Render(engine, Rate / 20 + PitchShifter.LatencyFrames + Rate / 5);
-        return Signal.Rms(Signals.Left(Render(engine, Rate / 10)));
+        return Signals.Rms(Signals.Left(Render(engine, Rate / 10)));
     }
 }

@@ -3,6 +3,7 @@ using HornDeck.Instrument;
 using Platform.Rendering;
 using Platform.UI;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Instrument;
 
@@ -26,13 +27,13 @@ public sealed class PianoTileTests : IDisposable
         var face = app.Test.Get<Image>("Key_C4");
         var resting = face.Color;
         app.Test.PressAt(app.Test.CenterOf("Key_C4"));
-        Assert.True(Key("Key_C4").IsNoteHeld);
+        Assert.True(Key("Key_C4").IsNoteHeld, "Key(\"Key_C4\").IsNoteHeld is false");
         Assert.NotEqual(resting, face.Color);
         Assert.Same(Key("Key_C4"), PianoTile.currentTile);
-        Assert.True(Loudness(0.2f) > 0.01);
+        Assert.True(Loudness(0.2f) > 0.01, "Loudness(0.2f) > 0.01 is false");
 
         app.Test.ReleaseAt(app.Test.CenterOf("Key_C4"));
-        Assert.False(Key("Key_C4").IsNoteHeld);
+        Assert.False(Key("Key_C4").IsNoteHeld, "Key(\"Key_C4\").IsNoteHeld is true");
         Assert.Null(PianoTile.currentTile);
         Assert.Equal(resting, face.Color);
         app.Listen(0.05f);
@@ -45,9 +46,9 @@ public sealed class PianoTileTests : IDisposable
         app.Test.PressAt(app.Test.CenterOf("Key_C4"));
         app.Test.MoveTo(app.Test.CenterOf("Key_D4"));
 
-        Assert.False(Key("Key_C4").IsNoteHeld);
-        Assert.False(Key("Key_C4").audioSource!.IsPlaying);
-        Assert.True(Key("Key_D4").IsNoteHeld);
+        Assert.False(Key("Key_C4").IsNoteHeld, "Key(\"Key_C4\").IsNoteHeld is true");
+        Assert.False(Key("Key_C4").audioSource!.IsPlaying, "Key(\"Key_C4\").audioSource!.IsPlaying is true");
+        Assert.True(Key("Key_D4").IsNoteHeld, "Key(\"Key_D4\").IsNoteHeld is false");
         Assert.Same(Key("Key_D4"), PianoTile.currentTile);
 
         app.Listen(0.3f);
@@ -69,8 +70,8 @@ public sealed class PianoTileTests : IDisposable
         app.Test.MoveTo(cover.RectTransform.Rect.Center);
 
         Assert.Equal("Cover", app.Test.Ui.RaycastAll(cover.RectTransform.Rect.Center)[0].SceneObject.Name);
-        Assert.True(Key("Key_E4").IsNoteHeld);
-        Assert.False(Key("Key_D4").IsNoteHeld);
+        Assert.True(Key("Key_E4").IsNoteHeld, "Key(\"Key_E4\").IsNoteHeld is false");
+        Assert.False(Key("Key_D4").IsNoteHeld, "Key(\"Key_D4\").IsNoteHeld is true");
     }
 
     [Fact]
@@ -79,9 +80,9 @@ public sealed class PianoTileTests : IDisposable
         app.Test.PressAt(app.Test.CenterOf("Key_E4"));
         app.Test.MoveTo(app.Test.CenterOf("volSlider")); // the mixer panel: no key there
 
-        Assert.True(Key("Key_E4").IsNoteHeld);
+        Assert.True(Key("Key_E4").IsNoteHeld, "Key(\"Key_E4\").IsNoteHeld is false");
         Assert.Same(Key("Key_E4"), PianoTile.currentTile);
-        Assert.True(Loudness(0.2f) > 0.01);
+        Assert.True(Loudness(0.2f) > 0.01, "Loudness(0.2f) > 0.01 is false");
     }
 
     [Fact]
@@ -92,19 +93,19 @@ public sealed class PianoTileTests : IDisposable
         app.Test.ReleaseAt(app.Test.CenterOf("Key_D4"));
 
         Assert.Null(PianoTile.currentTile);
-        Assert.False(Key("Key_C4").IsNoteHeld);
-        Assert.True(Key("Key_D4").IsNoteHeld);
+        Assert.False(Key("Key_C4").IsNoteHeld, "Key(\"Key_C4\").IsNoteHeld is true");
+        Assert.True(Key("Key_D4").IsNoteHeld, "Key(\"Key_D4\").IsNoteHeld is false");
         app.Listen(0.5f);
-        Assert.True(Key("Key_D4").audioSource!.IsPlaying);
+        Assert.True(Key("Key_D4").audioSource!.IsPlaying, "Key(\"Key_D4\").audioSource!.IsPlaying is false");
 
         // The next press on D4 does not start its note over; its release stops it.
         var position = Key("Key_D4").audioSource!.Time;
         app.Test.PressAt(app.Test.CenterOf("Key_D4"));
         app.Listen(0.1f);
-        Assert.True(Key("Key_D4").audioSource!.Time > position);
+        Assert.True(Key("Key_D4").audioSource!.Time > position, "Key(\"Key_D4\").audioSource!.Time > position is false");
         app.Test.ReleaseAt(app.Test.CenterOf("Key_D4"));
-        Assert.False(Key("Key_D4").IsNoteHeld);
-        Assert.False(Key("Key_D4").audioSource!.IsPlaying);
+        Assert.False(Key("Key_D4").IsNoteHeld, "Key(\"Key_D4\").IsNoteHeld is true");
+        Assert.False(Key("Key_D4").audioSource!.IsPlaying, "Key(\"Key_D4\").audioSource!.IsPlaying is true");
     }
 
     [Fact]
@@ -114,15 +115,15 @@ public sealed class PianoTileTests : IDisposable
         app.Test.PressAt(app.Test.CenterOf("Key_G4"));
         app.Listen(key.noteClip!.Length + 0.2f);
 
-        Assert.False(key.audioSource!.IsPlaying);
-        Assert.True(key.IsNoteHeld);
+        Assert.False(key.audioSource!.IsPlaying, "key.audioSource!.IsPlaying is true");
+        Assert.True(key.IsNoteHeld, "key.IsNoteHeld is false");
         Assert.Equal(0, Loudness(0.1f));
 
         app.Test.ReleaseAt(app.Test.CenterOf("Key_G4"));
-        Assert.False(key.IsNoteHeld);
+        Assert.False(key.IsNoteHeld, "key.IsNoteHeld is true");
         app.Test.PressAt(app.Test.CenterOf("Key_G4"));
-        Assert.True(key.audioSource.IsPlaying);
-        Assert.True(Loudness(0.2f) > 0.01);
+        Assert.True(key.audioSource.IsPlaying, "key.audioSource.IsPlaying is false");
+        Assert.True(Loudness(0.2f) > 0.01, "Loudness(0.2f) > 0.01 is false");
     }
 
     [Fact]
@@ -135,19 +136,19 @@ public sealed class PianoTileTests : IDisposable
         app.Test.Host.Scenes.ReloadActive();
         app.Test.Step();
 
-        Assert.True(PianoTile.currentTile == null);
+        Assert.True(PianoTile.currentTile == null, $"expected PianoTile.currentTile == null; PianoTile.currentTile is {PianoTile.currentTile}");
         Assert.Equal(0, Loudness(0.1f));
 
         // A touch on the new keyboard behaves as if nothing had been held.
         app.Test.PressAt(app.Test.CenterOf("Key_C4"));
         app.Test.MoveTo(app.Test.CenterOf("Key_D4"));
-        Assert.True(Key("Key_D4").IsNoteHeld);
-        Assert.False(Key("Key_C4").IsNoteHeld);
+        Assert.True(Key("Key_D4").IsNoteHeld, "Key(\"Key_D4\").IsNoteHeld is false");
+        Assert.False(Key("Key_C4").IsNoteHeld, "Key(\"Key_C4\").IsNoteHeld is true");
         Assert.NotSame(old, Key("Key_C4"));
         Assert.Same(old.noteClip, Key("Key_C4").noteClip); // decoded once, shared by every load
     }
 
     private PianoTile Key(string name) => app.Test.Get<PianoTile>(name);
 
-    private double Loudness(float seconds) => Signal.Rms(app.Listen(seconds));
+    private double Loudness(float seconds) => Signals.Rms(app.Listen(seconds));
 }

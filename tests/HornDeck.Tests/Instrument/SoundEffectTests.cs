@@ -4,6 +4,7 @@ using Platform.Audio;
 using Platform.Audio.Effects;
 using Platform.UI;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Instrument;
 
@@ -56,12 +57,12 @@ public sealed class SoundEffectTests : IDisposable
         Assert.Equal(float.NegativeInfinity, Read(rig.MixerPianikaKiri, SoundEffect.MIXER_SFXPIANIKAKIRI));
         Assert.Equal("0%", Text("nomorLevelGUI_MAX"));
         app.Listen(0.05f);
-        Assert.Equal(0, Signal.Rms(app.Listen(0.1f)));
+        Assert.Equal(0, Signals.Rms(app.Listen(0.1f)));
 
         controls.SetMusicVolume(-1f);
-        Assert.True(float.IsNaN(Read(rig.Mixer, SoundEffect.MIXER_SFX)));
+        Assert.True(float.IsNaN(Read(rig.Mixer, SoundEffect.MIXER_SFX)), "float.IsNaN(Read(rig.Mixer, SoundEffect.MIXER_SFX)) is false");
         Assert.Equal("-100%", Text("nomorLevel"));
-        Assert.Equal(0, Signal.Rms(app.Listen(0.1f)));
+        Assert.Equal(0, Signals.Rms(app.Listen(0.1f)));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class LiveSpectrumTests : IDisposable
     private readonly AppHost app = new();
 
     [Fact]
-    public void The_spectrum_lights_while_a_tone_plays_and_falls_back_when_it_stops()
+    public void TheSpectrumLightsWhileATonePlaysAndFallsBackWhenItStops()
     {
         app.Load(MainScene.SceneName);
         app.Listen(0.5f, FramesPerStep);
@@ -32,7 +32,7 @@ public sealed class LiveSpectrumTests : IDisposable
     }
 
     [Fact]
-    public void A_melodica_key_lights_the_spectrum_through_its_own_voice()
+    public void AMelodicaKeyLightsTheSpectrumThroughItsOwnVoice()
     {
         app.Load(MainScene.SceneName);
         app.Test.KeyDown(Key.Q);
@@ -41,7 +41,7 @@ public sealed class LiveSpectrumTests : IDisposable
         var panel = Panel();
         var key = app.Test.Scene.Find("Key_C5")!.GetComponent<Platform.Audio.AudioSource>()!;
         Assert.Equal(AudioSampler.instance!.audioSources.IndexOf(key), panel.audioIndex);
-        Assert.True(LitAboveTheBottomRow() > 0);
+        Assert.True(LitAboveTheBottomRow() > 0, "LitAboveTheBottomRow() > 0 is false");
         app.Test.KeyUp(Key.Q);
     }
 

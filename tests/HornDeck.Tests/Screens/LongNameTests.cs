@@ -23,9 +23,9 @@ public sealed class LongNameTests : IDisposable
 
         var message = app.Test.Get<Label>("textInfo");
         Assert.Contains(Title, message.Text);
-        Assert.True(message.IsClipped);
-        Assert.True(message.DrawnSize.X <= message.RectTransform.Rect.Width + 0.5f);
-        Assert.True(message.DrawnSize.Y <= message.RectTransform.Rect.Height + 0.5f);
+        Assert.True(message.IsClipped, "message.IsClipped is false");
+        Assert.True(message.DrawnSize.X <= message.RectTransform.Rect.Width + 0.5f, "message.DrawnSize.X <= message.RectTransform.Rect.Width + 0.5f is false");
+        Assert.True(message.DrawnSize.Y <= message.RectTransform.Rect.Height + 0.5f, "message.DrawnSize.Y <= message.RectTransform.Rect.Height + 0.5f is false");
         app.Test.Click("closeInfoButton");
 
         // In the open list too: the option is cut short, and resting on it shows it whole.
@@ -44,7 +44,7 @@ public sealed class LongNameTests : IDisposable
         app.Test.Select("soundDropdownTMP", last);
         var caption = app.Dropdown.CaptionText!;
         Assert.Equal(Title, caption.Text);
-        Assert.True(caption.IsClipped);
+        Assert.True(caption.IsClipped, "caption.IsClipped is false");
         app.Test.MoveTo(app.Test.CenterOf("soundDropdownTMP"));
         app.Test.Step(45);
         Assert.Equal(Title, app.Test.Ui.ShownTooltip);
@@ -52,8 +52,8 @@ public sealed class LongNameTests : IDisposable
         app.Test.Click("playSoundButton");
         var title = app.Test.Get<Label>("soundTitleTMP");
         Assert.Equal(Title, title.Text);
-        Assert.True(title.IsClipped);
-        Assert.True(title.DrawnSize.X <= title.RectTransform.Rect.Width + 0.5f);
+        Assert.True(title.IsClipped, "title.IsClipped is false");
+        Assert.True(title.DrawnSize.X <= title.RectTransform.Rect.Width + 0.5f, "title.DrawnSize.X <= title.RectTransform.Rect.Width + 0.5f is false");
         app.Test.MoveTo(app.Test.CenterOf("soundTitleTMP"));
         app.Test.Step(45);
         Assert.Equal(Title, app.Test.Ui.ShownTooltip);

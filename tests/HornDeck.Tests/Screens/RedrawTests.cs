@@ -60,6 +60,6 @@ public sealed class RedrawTests
                 app.Test.Type("3");
                 break;
         }
-        Assert.False(before.SameAs(Record(app)));
+        Assert.False(before.SameAs(Record(app)), "before.SameAs(Record(app)) is true");
     }
 }

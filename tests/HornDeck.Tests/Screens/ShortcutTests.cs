@@ -4,6 +4,7 @@ using HornDeck.Tests.Tones;
 using Platform.Input;
 using Platform.UI;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Screens;
 
@@ -19,18 +20,18 @@ public sealed class ShortcutTests : IDisposable
     {
         app.StartMain();
         app.Test.PressKey(Key.Space);
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
         Assert.Equal("1", app.Text("indexPlayedTMP"));
 
         app.Test.PressKey(Key.Space);
-        Assert.False(app.IsPlaying);
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
         Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
 
         // The click leaves no focus on the button, so Space is still the shortcut, not a second click.
         app.Test.Click("playSoundButton");
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
         app.Test.PressKey(Key.Space);
-        Assert.False(app.IsPlaying);
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
     }
 
     [Fact]
@@ -39,7 +40,7 @@ public sealed class ShortcutTests : IDisposable
         app.StartMain();
         app.Test.Select("soundDropdownTMP", 2);
         app.Test.PressKey(Key.Space);
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
         Assert.Equal("3", app.Text("indexPlayedTMP"));
     }
 
@@ -49,7 +50,7 @@ public sealed class ShortcutTests : IDisposable
         app.StartMain();
         app.Test.Click("inputField1");
         app.Test.PressKey(Key.Space);
-        Assert.False(app.IsPlaying);
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public sealed class ShortcutTests : IDisposable
         app.Test.PressKey(Key.Enter);
         app.Test.Step();
 
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
         Assert.Equal("3", app.Text("indexPlayedTMP"));
         Assert.Null(app.Test.Ui.FocusedElement);
     }
@@ -74,7 +75,7 @@ public sealed class ShortcutTests : IDisposable
         app.Test.PressKey(Key.Space);
         app.Test.Host.QueueInput(new KeyPressed(Key.Z));
         app.Test.Step();
-        Assert.True(Signal.Rms(app.App.Listen(0.1f)) > 0.01);
+        Assert.True(Signals.Rms(app.App.Listen(0.1f)) > 0.01, "Signals.Rms(app.App.Listen(0.1f)) > 0.01 is false");
         app.App.Picker.Enqueue(null);
         app.Test.Click(opener);
         app.Test.Step();
@@ -83,14 +84,14 @@ public sealed class ShortcutTests : IDisposable
             // Cancelling the chooser leaves no message; a failed import shows one.
             app.Test.Scene.FindIncludingInactive("Info")!.SetActive(true);
         }
-        Assert.True(app.Test.Scene.FindIncludingInactive(panel)!.ActiveInHierarchy);
+        Assert.True(app.Test.Scene.FindIncludingInactive(panel)!.ActiveInHierarchy, "app.Test.Scene.FindIncludingInactive(panel)!.ActiveInHierarchy is false");
 
         app.Test.PressKey(Key.Escape);
         app.App.Listen(0.3f);
 
-        Assert.False(app.Test.Scene.FindIncludingInactive(panel)!.ActiveInHierarchy);
-        Assert.False(app.IsPlaying);
-        Assert.True(Signal.Rms(app.App.Listen(0.2f)) < 1e-4, "something still sounds after Escape");
+        Assert.False(app.Test.Scene.FindIncludingInactive(panel)!.ActiveInHierarchy, "app.Test.Scene.FindIncludingInactive(panel)!.ActiveInHierarchy is true");
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
+        Assert.True(Signals.Rms(app.App.Listen(0.2f)) < 1e-4, "something still sounds after Escape");
     }
 
     [Fact]
@@ -99,12 +100,12 @@ public sealed class ShortcutTests : IDisposable
         app.StartMain();
         app.Test.PressKey(Key.Space);
         app.Test.Click("soundDropdownTMP");
-        Assert.True(app.Dropdown.IsExpanded);
+        Assert.True(app.Dropdown.IsExpanded, "app.Dropdown.IsExpanded is false");
 
         app.Test.PressKey(Key.Escape);
 
-        Assert.False(app.Dropdown.IsExpanded);
-        Assert.True(app.IsPlaying);
+        Assert.False(app.Dropdown.IsExpanded, "app.Dropdown.IsExpanded is true");
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public sealed class ShortcutTests : IDisposable
         Assert.Equal("Z", Hint("Key_C3"));
         Assert.StartsWith("Computer keys: C3 to C5", app.Text("melodicaOctaveText"));
         app.Test.PressKey(Key.Z);
-        Assert.False(app.Test.Get<PianoTile>("Key_C3").IsNoteHeld);
+        Assert.False(app.Test.Get<PianoTile>("Key_C3").IsNoteHeld, "app.Test.Get<PianoTile>(\"Key_C3\").IsNoteHeld is true");
     }
 
     [Fact]
@@ -149,13 +150,13 @@ public sealed class ShortcutTests : IDisposable
         app.StartMain();
         app.Test.Host.QueueInput(new KeyPressed(Key.Z));
         app.Test.Step();
-        Assert.True(app.Test.Get<PianoTile>("Key_C4").IsNoteHeld);
+        Assert.True(app.Test.Get<PianoTile>("Key_C4").IsNoteHeld, "app.Test.Get<PianoTile>(\"Key_C4\").IsNoteHeld is false");
 
         app.Test.PressKey(Key.Minus);
         app.Test.Host.QueueInput(new KeyReleased(Key.Z));
         app.Test.Step();
 
-        Assert.False(app.Test.Get<PianoTile>("Key_C4").IsNoteHeld);
-        Assert.False(app.Test.Get<PianoTile>("Key_C3").IsNoteHeld);
+        Assert.False(app.Test.Get<PianoTile>("Key_C4").IsNoteHeld, "app.Test.Get<PianoTile>(\"Key_C4\").IsNoteHeld is true");
+        Assert.False(app.Test.Get<PianoTile>("Key_C3").IsNoteHeld, "app.Test.Get<PianoTile>(\"Key_C3\").IsNoteHeld is true");
     }
 }

@@ -6,6 +6,7 @@ using HornDeck.Tones;
 using Platform.Audio;
 using Platform.UI;
 using Platform.UI.Controls;
+using Testing;
 
 namespace HornDeck.Tests.Screens;
 
@@ -38,7 +39,7 @@ public sealed class StateAcrossScreensTests : IDisposable
         Test.Click(screenButton);
         Test.Step();
         Assert.NotEqual(MainScene.SceneName, Test.Scene.Name);
-        Assert.True(Signal.Rms(player.App.Listen(0.5f)) > 0.01, "the tone went silent on the other screen");
+        Assert.True(Signals.Rms(player.App.Listen(0.5f)) > 0.01, "the tone went silent on the other screen");
 
         Test.Click("backButton");
         Test.Step();

@@ -51,13 +51,13 @@ public sealed class WorldRestTests
     {
         using var screen = new GameScreen(scene);
         var pace = screen.App.Test.Host.WorldPace;
-        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f));
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.PlayUntil(() => false, 2f);
         Assert.NotNull(pace.RestingFramesPerSecond);
 
         screen.App.Test.Click("startButton");
         screen.PlayUntil(() => false, 0.5f);
-        Assert.True(screen.Round.IsRunning);
+        Assert.True(screen.Round.IsRunning, "screen.Round.IsRunning is false");
         Assert.Null(pace.RestingFramesPerSecond);
     }
 

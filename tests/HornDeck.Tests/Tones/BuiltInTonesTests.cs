@@ -24,7 +24,7 @@ public sealed class BuiltInTonesTests : IDisposable
         Assert.Equal(8, clips.Length);
         Assert.Equal("Telolet Klasik", clips[0]!.Name);
         Assert.Equal("Jalur Sumatra", clips[7]!.Name);
-        Assert.All(clips, c => Assert.True(c!.Length > 0.5f));
+        Assert.All(clips, c => Assert.True(c!.Length > 0.5f, "c!.Length > 0.5f is false"));
         Assert.Empty(logs.Entries);
     }
 

@@ -2,6 +2,7 @@ using HornDeck.Tones;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Testing;
 
 namespace HornDeck.Tests.Tones;
 
@@ -19,8 +20,8 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Equal(["A", "B", "C"], app.Options);
         Assert.Equal("3", app.Text("totalAudioTMP"));
         Assert.Equal(0, app.Dropdown.Value);
-        Assert.False(app.InfoShown);
-        Assert.True(app.Test.HasLog(LogLevel.Info, "Loaded audio collection."));
+        Assert.False(app.InfoShown, "app.InfoShown is true");
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Loaded audio collection."), $"the log holds no such line:\n{app.Test.LogText}");
 
         app.Test.Click("saveSoundButton");
         Assert.Equal("DefaultSample_0;DefaultSample_1;DefaultSample_2", app.StoredOnDisk());
@@ -55,7 +56,7 @@ public sealed class ToneCollectionTests : IDisposable
     {
         app.StartWith([], "/m/one.mp3;DefaultSample_0");
 
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Default audio clips are not assigned!"));
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Default audio clips are not assigned!"), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Equal(["one", "DefaultSample_0"], app.Options);
         Assert.Equal("2", app.Text("totalAudioTMP"));
     }
@@ -73,10 +74,10 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Equal("Om Telolet Om", app.Options[8]);
         Assert.Equal("9", app.Text("totalAudioTMP"));
         Assert.Equal(0, app.Dropdown.Value);
-        Assert.True(app.InfoShown);
+        Assert.True(app.InfoShown, "app.InfoShown is false");
         Assert.Equal("Menambahkan Audio: Om Telolet Om.mp3", app.Text("textInfo"));
-        Assert.True(app.Test.HasLog(LogLevel.Info, "Added Audio: " + mp3));
-        Assert.True(app.Test.HasLog(LogLevel.Info, "Saved audio collection."));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Added Audio: " + mp3), $"the log holds no such line:\n{app.Test.LogText}");
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Saved audio collection."), $"the log holds no such line:\n{app.Test.LogText}");
         var builtIns = string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i));
         Assert.Equal(builtIns + ";" + mp3, app.StoredOnDisk());
 
@@ -103,7 +104,7 @@ public sealed class ToneCollectionTests : IDisposable
         app.Test.Select("soundDropdownTMP", app.Options.Count - 1);
         app.Test.Click("playSoundButton");
         app.StepUntil(() => app.IsPlaying, "the imported tone plays");
-        Assert.True(Instrument.Signal.Rms(app.App.Listen(0.3f)) > 0.01, "the imported tone is silent");
+        Assert.True(Signals.Rms(app.App.Listen(0.3f)) > 0.01, "the imported tone is silent");
         app.Test.Click("stopSoundButton");
 
         app.TypeNumber(1, app.Options.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -117,11 +118,11 @@ public sealed class ToneCollectionTests : IDisposable
     {
         app.StartMain();
         app.Test.Click("saveSoundButton");
-        Assert.True(app.InfoShown);
+        Assert.True(app.InfoShown, "app.InfoShown is false");
         Assert.Equal("Saved audio collection.", app.Text("textInfo"));
 
         app.Test.Click("closeInfoButton");
-        Assert.False(app.InfoShown);
+        Assert.False(app.InfoShown, "app.InfoShown is true");
     }
 
     [Fact]
@@ -131,13 +132,13 @@ public sealed class ToneCollectionTests : IDisposable
 
         app.Import(null);
         Assert.Equal(8, app.Options.Count);
-        Assert.False(app.InfoShown);
+        Assert.False(app.InfoShown, "app.InfoShown is true");
         Assert.Null(app.StoredOnDisk());
 
         app.App.Picker.Permission = PermissionState.Denied;
         app.Test.Click("addSoundButton");
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Permission Denied to access gallery!"));
-        Assert.True(app.InfoShown);
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Permission Denied to access gallery!"), $"the log holds no such line:\n{app.Test.LogText}");
+        Assert.True(app.InfoShown, "app.InfoShown is false");
         Assert.Equal("Permission Denied to access gallery!", app.Text("textInfo"));
         Assert.Equal(8, app.Options.Count);
     }
@@ -183,7 +184,7 @@ public sealed class ToneCollectionTests : IDisposable
 
         Assert.Equal(9, app.Options.Count);
         Assert.Equal("Could not save the audio collection. A folder has the file's name.", app.Text("textInfo"));
-        Assert.False(app.Test.HasLog(LogLevel.Info, "Saved audio collection."));
+        Assert.False(app.Test.HasLog(LogLevel.Info, "Saved audio collection."), $"the log holds that line:\n{app.Test.LogText}");
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not save settings", StringComparison.Ordinal));
     }
 
@@ -195,8 +196,8 @@ public sealed class ToneCollectionTests : IDisposable
 
         app.Test.Click("deleteSoundButton");
 
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Default audio tidak bisa di Hapus!"));
-        Assert.True(app.InfoShown);
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Default audio tidak bisa di Hapus!"), $"the log holds no such line:\n{app.Test.LogText}");
+        Assert.True(app.InfoShown, "app.InfoShown is false");
         Assert.Equal("Default audio tidak bisa di Hapus!", app.Text("textInfo"));
         Assert.Equal(8, app.Options.Count);
         Assert.Equal(3, app.Dropdown.Value);
@@ -219,7 +220,7 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Equal(0, app.Dropdown.Value);
         Assert.Equal("9", app.Text("totalAudioTMP"));
         Assert.Equal("Hapus Seleksi Audio Terpilih.", app.Text("textInfo"));
-        Assert.True(app.Test.HasLog(LogLevel.Info, "Deleted selected audio."));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Deleted selected audio."), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.EndsWith("DefaultSample_7;" + second, app.StoredOnDisk());
     }
 
@@ -234,7 +235,7 @@ public sealed class ToneCollectionTests : IDisposable
 
         app.Import(odd, keepInfo: true);
 
-        Assert.True(app.InfoShown);
+        Assert.True(app.InfoShown, "app.InfoShown is false");
         Assert.Equal("Cannot add a;b.mp3: its path contains \";\". Rename the file or its folder, then add it again.", app.Text("textInfo"));
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.Contains(odd, StringComparison.Ordinal));
         Assert.Equal(9, app.Options.Count);
@@ -257,7 +258,7 @@ public sealed class ToneCollectionTests : IDisposable
 
         app.Import(path, keepInfo: true);
 
-        Assert.True(app.InfoShown);
+        Assert.True(app.InfoShown, "app.InfoShown is false");
         Assert.Equal($"Cannot add {fileName}: it is not an audio file HornDeck plays (MP3, WAV, Ogg Vorbis or FLAC).", app.Text("textInfo"));
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to add " + path, StringComparison.Ordinal));
         Assert.Equal(8, app.Options.Count);
@@ -276,7 +277,7 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Equal(9, app.Options.Count);
         Assert.Equal("Om Telolet Om", app.Options[8]);
         Assert.Equal(0, app.Dropdown.Value);
-        Assert.False(app.InfoShown);
+        Assert.False(app.InfoShown, "app.InfoShown is true");
     }
 
     [Theory]
@@ -295,7 +296,7 @@ public sealed class ToneCollectionTests : IDisposable
         Assert.Equal(8, app.Options.Count);
         Assert.Equal("Telolet Klasik", app.Options[0]);
         Assert.Single(Directory.GetFiles(app.App.DataFolder, "settings.json.damaged-*"));
-        Assert.False(File.Exists(app.App.SettingsFile));
+        Assert.False(File.Exists(app.App.SettingsFile), "File.Exists(app.App.SettingsFile) is true");
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Settings file", StringComparison.Ordinal));
     }
 
@@ -311,6 +312,6 @@ public sealed class ToneCollectionTests : IDisposable
 
         Assert.Equal(["kept"], app.Options.Skip(8));
         Assert.Null(app.StoredOnDisk());
-        Assert.False(app.InfoShown);
+        Assert.False(app.InfoShown, "app.InfoShown is true");
     }
 }

@@ -29,7 +29,7 @@ public sealed class ToneListTests
     }
 
     [Fact]
-    public void Adding_removing_and_resetting_keep_the_built_in_entries_first()
+    public void AddingRemovingAndResettingKeepTheBuiltInEntriesFirst()
     {
         var list = new ToneList(2);
         list.Load("");
@@ -39,9 +39,9 @@ public sealed class ToneListTests
         list.RemoveAt(2);
 
         Assert.Equal("DefaultSample_0;DefaultSample_1;/x/dua.mp3", list.Join());
-        Assert.True(list.Holds(2));
-        Assert.False(list.Holds(3));
-        Assert.False(list.Holds(-1));
+        Assert.True(list.Holds(2), "list.Holds(2) is false");
+        Assert.False(list.Holds(3), "list.Holds(3) is true");
+        Assert.False(list.Holds(-1), "list.Holds(-1) is true");
         list.ResetToBuiltIns();
         Assert.Equal("DefaultSample_0;DefaultSample_1", list.Join());
     }
@@ -53,7 +53,7 @@ public sealed class ToneListTests
     // Imported files show their file name without its last extension, whatever clip name is passed.
     [InlineData(2, "ignored", "lagu.pagi")]
     [InlineData(3, null, "README")]
-    public void Titles_name_built_in_clips_and_imported_files(int index, string? clipName, string expected)
+    public void TitlesNameBuiltInClipsAndImportedFiles(int index, string? clipName, string expected)
     {
         var list = new ToneList(2);
         list.Load("/musik/lagu.pagi.mp3;/musik/README");
@@ -66,7 +66,7 @@ public sealed class ToneListTests
     [InlineData("DefaultSample_12", true)]
     [InlineData("/home/DefaultSample_0.mp3", false)]
     [InlineData("defaultsample_0", false)]
-    public void Built_in_entries_are_told_by_their_prefix(string entry, bool builtIn) =>
+    public void BuiltInEntriesAreToldByTheirPrefix(string entry, bool builtIn) =>
         Assert.Equal(builtIn, ToneList.IsBuiltInEntry(entry));
 
     private static string[] Entries(ToneList list) => Enumerable.Range(0, list.Count).Select(i => list[i]).ToArray();

@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Testing;
 
 namespace HornDeck.Tests.Tones;
 
@@ -18,15 +19,15 @@ public sealed class TonePlaybackTests : IDisposable
 
         Assert.Equal("Lintas Jawa", app.Text("soundTitleTMP"));
         Assert.Equal("3", app.Text("indexPlayedTMP"));
-        Assert.True(TonePlayerApp.Peak(app.App.Listen(0.3f)) > 0.01f);
+        Assert.True(Signals.Peak(app.App.Listen(0.3f)) > 0.01f, "Signals.Peak(app.App.Listen(0.3f)) > 0.01f is false");
 
         app.Test.Click("stopSoundButton");
 
         Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
         Assert.Equal("No Audio Playing", app.Text("indexPlayedTMP"));
-        Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."), $"the log holds no such line:\n{app.Test.LogText}");
         app.App.Listen(TonePlayerApp.MixLatencySeconds);
-        Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(0.2f)));
+        Assert.Equal(0f, Signals.Peak(app.App.Listen(0.2f)));
     }
 
     [Fact]
@@ -35,13 +36,13 @@ public sealed class TonePlaybackTests : IDisposable
         app.StartWith(TonePlayerApp.Tones("A"));
         app.Test.Click("playSoundButton");
         app.App.Listen(0.3f);
-        Assert.False(app.IsPlaying);
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
 
         app.Test.Click("stopSoundButton");
 
         Assert.Equal("A", app.Text("soundTitleTMP"));
         Assert.Equal("1", app.Text("indexPlayedTMP"));
-        Assert.False(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
+        Assert.False(app.Test.HasLog(LogLevel.Info, "Audio stopped."), $"the log holds that line:\n{app.Test.LogText}");
     }
 
     [Fact]
@@ -57,12 +58,12 @@ public sealed class TonePlaybackTests : IDisposable
         Assert.Equal("9", app.Text("indexPlayedTMP"));
         Assert.Equal(8, app.Dropdown.Value);
         app.StepUntil(() => app.IsPlaying, "the decoded file plays");
-        Assert.True(TonePlayerApp.Peak(app.App.Listen(1f)) > 0.01f);
+        Assert.True(Signals.Peak(app.App.Listen(1f)) > 0.01f, "Signals.Peak(app.App.Listen(1f)) > 0.01f is false");
         Assert.DoesNotContain(app.Test.Logs, e => e.Level == LogLevel.Error);
 
         app.Test.Click("stopSoundButton");
         app.App.Listen(TonePlayerApp.MixLatencySeconds);
-        Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(0.2f)));
+        Assert.Equal(0f, Signals.Peak(app.App.Listen(0.2f)));
     }
 
     [Fact]
@@ -75,11 +76,11 @@ public sealed class TonePlaybackTests : IDisposable
         app.Test.Click("playSoundButton");
         app.Test.Step();
 
-        Assert.True(app.Test.HasLog(LogLevel.Error, "File not found: /gone/away/Lost Tone.mp3"));
+        Assert.True(app.Test.HasLog(LogLevel.Error, "File not found: /gone/away/Lost Tone.mp3"), $"the log holds no such line:\n{app.Test.LogText}");
         // The now-playing area says why the chosen tone is not heard; the tone that was sounding goes on.
         Assert.Equal("File not found: /gone/away/Lost Tone.mp3", app.Text("soundTitleTMP"));
         Assert.Equal("2", app.Text("indexPlayedTMP"));
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
     }
 
     [Fact]
@@ -106,8 +107,8 @@ public sealed class TonePlaybackTests : IDisposable
 
         var error = Assert.Single(app.Test.Logs, e => e.Level == LogLevel.Error);
         Assert.StartsWith("Error loading audio: ", error.Message);
-        Assert.True(error.Message.Length > "Error loading audio: ".Length);
-        Assert.False(app.IsPlaying);
+        Assert.True(error.Message.Length > "Error loading audio: ".Length, "error.Message.Length > \"Error loading audio: \".Length is false");
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
         Assert.Equal(error.Message, app.Text("soundTitleTMP"));
         Assert.Equal("2", app.Text("indexPlayedTMP"));
     }
@@ -123,7 +124,7 @@ public sealed class TonePlaybackTests : IDisposable
 
         Assert.Equal("A", app.Text("soundTitleTMP"));
         Assert.Equal("3", app.Text("indexPlayedTMP"));
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
     }
 
     [Fact]
@@ -134,9 +135,9 @@ public sealed class TonePlaybackTests : IDisposable
         app.Test.Click("playSoundButton");
         app.Test.Click("deleteSoundButton");
 
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "No audio files available!"));
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Invalid selection!"));
-        Assert.False(app.InfoShown);
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "No audio files available!"), $"the log holds no such line:\n{app.Test.LogText}");
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Invalid selection!"), $"the log holds no such line:\n{app.Test.LogText}");
+        Assert.False(app.InfoShown, "app.InfoShown is true");
     }
 
     [Theory]
@@ -162,7 +163,7 @@ public sealed class TonePlaybackTests : IDisposable
         app.Test.Select("soundDropdownTMP", 1);
         app.Test.Click("playSoundButton");
         Assert.Equal("Klakson Bus Malam", app.Text("soundTitleTMP"));
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
     }
 
     /// <summary>Tone A, then a stored file that is called .mp3 but holds text, selected.</summary>

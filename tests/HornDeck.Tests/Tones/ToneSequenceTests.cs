@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Rendering;
+using Testing;
 
 namespace HornDeck.Tests.Tones;
 
@@ -60,8 +61,8 @@ public sealed class ToneSequenceTests : IDisposable
         }
         else
         {
-            Assert.True(app.Test.HasLog(LogLevel.Warning, "No valid index numbers entered!"));
-            Assert.True(app.InfoShown);
+            Assert.True(app.Test.HasLog(LogLevel.Warning, "No valid index numbers entered!"), $"the log holds no such line:\n{app.Test.LogText}");
+            Assert.True(app.InfoShown, "app.InfoShown is false");
             Assert.Equal("Nomor Nada Tidak Tersedia", app.Text("textInfo"));
         }
     }
@@ -88,7 +89,7 @@ public sealed class ToneSequenceTests : IDisposable
 
         app.Test.Click("multiPlayButton");
 
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Already playing a sequence!"));
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Already playing a sequence!"), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Equal([Green, Green, Black, Black, Black], app.FieldColors);
         Assert.Equal(2, Onsets(ListenUntilFinished()));
     }
@@ -102,7 +103,7 @@ public sealed class ToneSequenceTests : IDisposable
 
         app.Test.Click("stopSoundButton");
 
-        Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."));
+        Assert.True(app.Test.HasLog(LogLevel.Info, "Audio stopped."), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
         Assert.Equal("No Audio Playing", app.Text("indexPlayedTMP"));
         Assert.All(app.FieldColors, c => Assert.Equal(Black, c));
@@ -113,7 +114,7 @@ public sealed class ToneSequenceTests : IDisposable
         // A new press runs one sequence: both tones once, and a press meanwhile is refused.
         app.Test.Click("multiPlayButton");
         app.Test.Click("multiPlayButton");
-        Assert.True(app.Test.HasLog(LogLevel.Warning, "Already playing a sequence!"));
+        Assert.True(app.Test.HasLog(LogLevel.Warning, "Already playing a sequence!"), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Equal(2, Onsets(ListenUntilFinished()));
         Assert.Equal("Playback Finished", app.Text("soundTitleTMP"));
     }
@@ -126,13 +127,13 @@ public sealed class ToneSequenceTests : IDisposable
         Enter("2", "1");
         app.Test.Click("multiPlayButton");
         Assert.Equal("Om Telolet Om", app.Text("soundTitleTMP"));
-        Assert.False(app.IsPlaying);
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
 
         app.Test.Click("stopSoundButton");
 
         Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
-        Assert.Equal(0f, TonePlayerApp.Peak(app.App.Listen(1f)));
-        Assert.False(app.IsPlaying);
+        Assert.Equal(0f, Signals.Peak(app.App.Listen(1f)));
+        Assert.False(app.IsPlaying, "app.IsPlaying is true");
         Assert.Equal("Playback Stopped", app.Text("soundTitleTMP"));
     }
 
@@ -147,8 +148,8 @@ public sealed class ToneSequenceTests : IDisposable
         app.Test.Click("multiPlayButton");
         app.StepUntil(() => app.Text("soundTitleTMP") == "B", "the last tone starts");
 
-        Assert.True(app.Test.HasLog(LogLevel.Error, "File not found: /gone/x.mp3"));
-        Assert.True(app.Test.HasLog(LogLevel.Error, "Default audio index out of range!"));
+        Assert.True(app.Test.HasLog(LogLevel.Error, "File not found: /gone/x.mp3"), $"the log holds no such line:\n{app.Test.LogText}");
+        Assert.True(app.Test.HasLog(LogLevel.Error, "Default audio index out of range!"), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Contains(app.Test.Logs, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error loading audio: ", StringComparison.Ordinal));
         Assert.Equal(1, Onsets(ListenUntilFinished()));
         Assert.Equal("Playback Finished", app.Text("soundTitleTMP"));
@@ -167,7 +168,7 @@ public sealed class ToneSequenceTests : IDisposable
         app.Test.Click("closeInfoButton");
         ListenUntilFinished();
 
-        Assert.True(app.Test.HasLog(LogLevel.Error, "Invalid index in PlaySequence: 1"));
+        Assert.True(app.Test.HasLog(LogLevel.Error, "Invalid index in PlaySequence: 1"), $"the log holds no such line:\n{app.Test.LogText}");
         Assert.Equal("Playback Finished", app.Text("soundTitleTMP"));
     }
 
@@ -183,10 +184,10 @@ public sealed class ToneSequenceTests : IDisposable
         Assert.Equal("Om Telolet Om", app.Text("soundTitleTMP"));
         Assert.Equal("9", app.Text("indexPlayedTMP"));
         app.StepUntil(() => app.IsPlaying, "the MP3 plays");
-        Assert.True(TonePlayerApp.Peak(app.App.Listen(0.5f)) > 0.01f);
+        Assert.True(Signals.Peak(app.App.Listen(0.5f)) > 0.01f, "Signals.Peak(app.App.Listen(0.5f)) > 0.01f is false");
         app.StepUntil(() => app.Text("indexPlayedTMP") == "1", "the built-in tone follows");
         Assert.Equal("Telolet Klasik", app.Text("soundTitleTMP"));
-        Assert.True(app.IsPlaying);
+        Assert.True(app.IsPlaying, "app.IsPlaying is false");
         ListenUntilFinished();
         Assert.Equal("No Audio Playing", app.Text("indexPlayedTMP"));
         Assert.DoesNotContain(app.Test.Logs, e => e.Level == LogLevel.Error);

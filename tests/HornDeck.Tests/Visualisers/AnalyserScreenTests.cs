@@ -24,7 +24,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_picked_audio_file_plays_and_lights_its_band()
+    public void APickedAudioFilePlaysAndLightsItsBand()
     {
         var display = OpenAnalyser();
         var file = ToneFile.Sine(Path.Combine(app.DataFolder, "tone.wav"), 1000, 2);
@@ -39,7 +39,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_file_dropped_on_the_analyser_plays_and_other_files_are_left_alone()
+    public void AFileDroppedOnTheAnalyserPlaysAndOtherFilesAreLeftAlone()
     {
         var display = OpenAnalyser();
         var file = ToneFile.Sine(Path.Combine(app.DataFolder, "drop.wav"), 3000, 2);
@@ -55,7 +55,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_is_not_audio_says_so_and_keeps_the_analyser_running()
+    public void AFileThatIsNotAudioSaysSoAndKeepsTheAnalyserRunning()
     {
         OpenAnalyser();
         var bad = Path.Combine(app.DataFolder, "notes.mp3");
@@ -69,7 +69,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void Microphones_are_listed_by_name_and_the_output_monitor_as_desktop_sound()
+    public void MicrophonesAreListedByNameAndTheOutputMonitorAsDesktopSound()
     {
         OpenAnalyser();
         Assert.Equal(["Tone", "Audio file…", "Input: Desk mic", "Desktop sound"], app.Test.Get<Dropdown>("sourceDropdown").Options);
@@ -83,7 +83,7 @@ public sealed class AnalyserScreenTests : IDisposable
     [Theory]
     [InlineData("Input: Desk mic", "Desk mic", 500.0)]
     [InlineData(AnalyserSourceSwitch.DesktopSource, "Monitor of Speakers", 4000.0)]
-    public void A_capture_source_feeds_the_analyser_through_the_microphone_input(string source, string device, double hertz)
+    public void ACaptureSourceFeedsTheAnalyserThroughTheMicrophoneInput(string source, string device, double hertz)
     {
         var display = OpenAnalyser();
         SelectSource(source);
@@ -101,7 +101,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_controls_change_the_analyser_at_once()
+    public void TheControlsChangeTheAnalyserAtOnce()
     {
         var display = OpenAnalyser();
 
@@ -120,7 +120,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_level_sliders_keep_the_floor_below_the_top()
+    public void TheLevelSlidersKeepTheFloorBelowTheTop()
     {
         var display = OpenAnalyser();
 
@@ -134,7 +134,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_preset_and_the_chosen_look_survive_a_restart()
+    public void ASavedPresetAndTheChosenLookSurviveARestart()
     {
         OpenAnalyser();
         app.Test.Select("lookDropdown", (int)SpectrumLook.Led);
@@ -161,7 +161,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void Saving_without_a_name_is_refused_and_a_shipped_name_is_not_overwritten()
+    public void SavingWithoutANameIsRefusedAndAShippedNameIsNotOverwritten()
     {
         OpenAnalyser();
         app.Test.Click("savePresetButton");
@@ -179,7 +179,7 @@ public sealed class AnalyserScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_memory_starts_from_the_defaults()
+    public void ADamagedMemoryStartsFromTheDefaults()
     {
         File.WriteAllText(app.SettingsFile, """{"Visualiser": "{not json", "AnalyserPresets": "[{\"Name\": 3}]"}""");
 

@@ -16,7 +16,7 @@ public sealed class VisualiserViewsTests : IDisposable
     private readonly AppHost app = new();
 
     [Fact]
-    public void The_arrows_go_round_the_stage_its_stations_and_the_analyser()
+    public void TheArrowsGoRoundTheStageItsStationsAndTheAnalyser()
     {
         var views = Open();
         var seen = new List<string> { views.Current };
@@ -37,12 +37,12 @@ public sealed class VisualiserViewsTests : IDisposable
     }
 
     [Fact]
-    public void In_full_window_the_controls_hide_after_two_resting_seconds_and_return_when_the_mouse_moves()
+    public void InFullWindowTheControlsHideAfterTwoRestingSecondsAndReturnWhenTheMouseMoves()
     {
         var views = Open();
         var controls = new[] { "ControlBar", "visualisersTitle", "statusText", "viewStrip" };
         app.Test.Click("fullWindowToggle");
-        Assert.True(views.FullWindow);
+        Assert.True(views.FullWindow, "views.FullWindow is false");
 
         app.Test.Step(95, 0.02f);
         Assert.All(controls, name => Assert.True(app.Test.Scene.FindIncludingInactive(name)!.ActiveSelf, name + " hid before 2 s"));
@@ -57,7 +57,7 @@ public sealed class VisualiserViewsTests : IDisposable
     }
 
     [Fact]
-    public void Out_of_full_window_the_controls_stay_and_Escape_leaves_the_mode_before_the_screen()
+    public void OutOfFullWindowTheControlsStayAndEscapeLeavesTheModeBeforeTheScreen()
     {
         var views = Open();
         app.Test.Step(150, 0.02f);
@@ -67,7 +67,7 @@ public sealed class VisualiserViewsTests : IDisposable
         app.Test.Step(150, 0.02f);
         app.Test.PressKey(Key.Escape);
         app.Test.Step();
-        Assert.False(views.FullWindow);
+        Assert.False(views.FullWindow, "views.FullWindow is true");
         Assert.True(app.Test.Scene.Find("ControlBar") is not null, "leaving full-window mode shows the controls");
         Assert.Equal(VisualisersScene.SceneName, app.Test.Scene.Name);
 
@@ -77,7 +77,7 @@ public sealed class VisualiserViewsTests : IDisposable
     }
 
     [Fact]
-    public void A_station_view_holds_the_camera_on_its_station_and_the_stage_view_circles_again()
+    public void AStationViewHoldsTheCameraOnItsStationAndTheStageViewCirclesAgain()
     {
         var views = Open();
         var camera = app.Test.Scene.Find("Main Camera")!.Transform;
@@ -96,7 +96,7 @@ public sealed class VisualiserViewsTests : IDisposable
     }
 
     [Fact]
-    public void The_visual_and_full_window_mode_are_remembered_across_runs()
+    public void TheVisualAndFullWindowModeAreRememberedAcrossRuns()
     {
         var views = Open();
         app.Test.PressKey(Key.RightArrow);

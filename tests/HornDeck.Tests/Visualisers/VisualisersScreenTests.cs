@@ -21,18 +21,18 @@ public sealed class VisualisersScreenTests : IDisposable
     private readonly AppHost app = new();
 
     [Fact]
-    public void Escape_with_a_dropdown_open_closes_the_list_and_stays()
+    public void EscapeWithADropdownOpenClosesTheListAndStays()
     {
         Open();
         app.Test.Click("bandDropdown");
-        Assert.True(app.Test.Get<Dropdown>("bandDropdown").IsExpanded);
+        Assert.True(app.Test.Get<Dropdown>("bandDropdown").IsExpanded, "app.Test.Get<Dropdown>(\"bandDropdown\").IsExpanded is false");
         app.Test.PressKey(Key.Escape);
         app.Test.Step();
         Assert.Equal(VisualisersScene.SceneName, app.Test.Scene.Name);
     }
 
     [Fact]
-    public void The_stations_stand_round_the_ring_at_equal_bearings()
+    public void TheStationsStandRoundTheRingAtEqualBearings()
     {
         Open();
         var bearings = StageView.Stations.Select(name =>
@@ -50,7 +50,7 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_playing_tone_moves_every_display_and_they_settle_when_it_stops()
+    public void APlayingToneMovesEveryDisplayAndTheySettleWhenItStops()
     {
         Open();
         var atRest = Reading();
@@ -74,7 +74,7 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_band_and_the_sensitivity_apply_to_every_display()
+    public void TheBandAndTheSensitivityApplyToEveryDisplay()
     {
         var screen = Open();
         var strengths = screen.tuning.Displays.Select(d => d.Strength).ToArray();
@@ -89,7 +89,7 @@ public sealed class VisualisersScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_melodica_key_on_the_computer_keyboard_drives_the_displays()
+    public void AMelodicaKeyOnTheComputerKeyboardDrivesTheDisplays()
     {
         var screen = Open();
         var atRest = Reading();
@@ -98,40 +98,40 @@ public sealed class VisualisersScreenTests : IDisposable
 
         var keyVoice = app.Test.Scene.Find("Key_C4")!.GetComponent<Platform.Audio.AudioSource>()!;
         var index = screen.sampler.audioSources.IndexOf(keyVoice);
-        Assert.True(index > 0);
+        Assert.True(index > 0, $"expected index > 0; index is {index}");
         Assert.All(screen.tuning.Displays, d => Assert.Equal((index, false), Source(d)));
         AssertEveryDisplayMoved(atRest, Reading());
         app.Test.KeyUp(Key.Z);
     }
 
     [Fact]
-    public void Ripple_flashes_the_pad_for_a_moment()
+    public void RippleFlashesThePadForAMoment()
     {
         Open();
         var flash = app.Test.Scene.FindIncludingInactive("rippleFlash")!;
-        Assert.False(flash.ActiveSelf);
+        Assert.False(flash.ActiveSelf, "flash.ActiveSelf is true");
 
         app.Test.Click("rippleButton");
-        Assert.True(flash.ActiveSelf);
+        Assert.True(flash.ActiveSelf, "flash.ActiveSelf is false");
         app.Test.Step(10, 0.02f);
-        Assert.True(flash.ActiveSelf);
+        Assert.True(flash.ActiveSelf, "flash.ActiveSelf is false");
         app.Test.Step(20, 0.02f);
-        Assert.False(flash.ActiveSelf);
+        Assert.False(flash.ActiveSelf, "flash.ActiveSelf is true");
     }
 
     [Fact]
-    public void Without_a_recording_the_recorded_switch_stays_off_and_says_why()
+    public void WithoutARecordingTheRecordedSwitchStaysOffAndSaysWhy()
     {
         var screen = Open();
         app.Test.Click("recordedToggle");
 
-        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn);
+        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn, "app.Test.Get<Toggle>(\"recordedToggle\").IsOn is true");
         Assert.Equal("No recording of Telolet Klasik yet: record it on the Analysis screen first.", app.Test.Get<Label>("statusText").Text);
-        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded, "Source(d).Recorded is true"));
     }
 
     [Fact]
-    public void A_damaged_recording_keeps_the_recorded_switch_off_and_says_what_is_wrong()
+    public void ADamagedRecordingKeepsTheRecordedSwitchOffAndSaysWhatIsWrong()
     {
         var screen = Open();
         var analysis = Directory.CreateDirectory(Path.Combine(app.DataFolder, "Analysis")).FullName;
@@ -141,23 +141,23 @@ public sealed class VisualisersScreenTests : IDisposable
 
         app.Test.Click("recordedToggle");
 
-        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn);
+        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn, "app.Test.Get<Toggle>(\"recordedToggle\").IsOn is true");
         Assert.Equal("The recording Telolet_Klasik.txt could not be read: a row of \"decibalSamples\" has texts that are not a list.", app.Test.Get<Label>("statusText").Text);
-        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded, "Source(d).Recorded is true"));
     }
 
     [Fact]
-    public void The_recorded_switch_shows_the_tones_recorded_analysis_even_with_its_voice_silent()
+    public void TheRecordedSwitchShowsTheTonesRecordedAnalysisEvenWithItsVoiceSilent()
     {
         var clip = BuiltInTones.Load(app.Test.Host)[0]!;
         var target = AnalysisScreen.RecordingPathFor(app.Test.Host, clip.Name);
         OfflineAnalysis.Run(clip, AnalysisSettings.Default, Path.GetDirectoryName(target)! + Path.DirectorySeparatorChar, Path.GetFileNameWithoutExtension(target), app.Test.Host.Log);
-        Assert.True(File.Exists(target));
+        Assert.True(File.Exists(target), "File.Exists(target) is false");
 
         var screen = Open();
         var atRest = Reading();
         app.Test.Click("recordedToggle");
-        Assert.True(app.Test.Get<Toggle>("recordedToggle").IsOn);
+        Assert.True(app.Test.Get<Toggle>("recordedToggle").IsOn, "app.Test.Get<Toggle>(\"recordedToggle\").IsOn is false");
         Assert.All(screen.tuning.Displays, d => Assert.Equal((0, true), Source(d)));
 
         app.Test.Click("playButton");
@@ -168,7 +168,7 @@ public sealed class VisualisersScreenTests : IDisposable
 
         // Back to the live voice, which is muted: the displays fall back to rest.
         app.Test.Click("recordedToggle");
-        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded));
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded, "Source(d).Recorded is true"));
         app.Listen(3f, FramesPerStep);
         var after = Reading();
         Assert.True(after.Distance(atRest) < 0.05f, $"{atRest} vs {after}");

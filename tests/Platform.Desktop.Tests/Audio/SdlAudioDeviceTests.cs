@@ -12,7 +12,7 @@ namespace Platform.Desktop.Tests.Audio;
 public sealed class SdlAudioDeviceTests
 {
     [SdlAudioFact]
-    public void Dummy_driver_opens_and_pulls_the_engine_in_real_time()
+    public void DummyDriverOpensAndPullsTheEngineInRealTime()
     {
         var sink = new MemoryLogSink();
         var log = new Log();
@@ -30,8 +30,8 @@ public sealed class SdlAudioDeviceTests
         device.Start(engine);
 
         Assert.True(AudioThreadWait.Until(() => engine.RenderedFrames >= device.SampleRate / 10), "the device did not pull 0.1 s of audio");
-        Assert.True(voice.TimeSamples > 0);
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.TimeSamples > 0, $"expected voice.TimeSamples > 0; voice.TimeSamples is {voice.TimeSamples}");
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         device.Stop();
     }
 
@@ -40,7 +40,7 @@ public sealed class SdlAudioDeviceTests
     [InlineData(256, 256)]
     [InlineData(1024, 1024)]
     [InlineData(8, SdlAudioDevice.MinimumPeriodFrames)]
-    public void The_device_plays_in_periods_of_the_length_asked_for(int asked, int expected)
+    public void TheDevicePlaysInPeriodsOfTheLengthAskedFor(int asked, int expected)
     {
         var path = Path.Combine(Path.GetTempPath(), $"horndeck-period-{Guid.NewGuid():N}.raw");
         SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, path);
@@ -63,7 +63,7 @@ public sealed class SdlAudioDeviceTests
     }
 
     [SdlAudioFact]
-    public void A_driver_that_cannot_start_falls_back_to_the_dummy_driver()
+    public void ADriverThatCannotStartFallsBackToTheDummyDriver()
     {
         var sink = new MemoryLogSink();
         var log = new Log();
@@ -77,7 +77,7 @@ public sealed class SdlAudioDeviceTests
     }
 
     [SdlAudioFact]
-    public unsafe void Disk_driver_writes_exactly_what_the_engine_rendered_as_raw_float_stereo()
+    public unsafe void DiskDriverWritesExactlyWhatTheEngineRenderedAsRawFloatStereo()
     {
         using var temp = new TempFolder();
         var path = temp.File("disk.raw");
@@ -93,7 +93,7 @@ public sealed class SdlAudioDeviceTests
                 // The ramp rises to 2: what is written must be the raw mix, unlimited.
                 using var engine = new AudioEngine(device.SampleRate) { LimitsOutput = false };
                 var voice = engine.CreateVoice();
-                voice.Clip = TestClips.Ramp(frames, device.SampleRate);
+                voice.Clip = Signals.Ramp(frames, device.SampleRate);
                 voice.Play();
                 device.Start(engine);
                 Assert.True(AudioThreadWait.Until(() => !voice.IsPlaying && engine.RenderedFrames > frames + 4096), "the disk driver did not pull the clip");
@@ -103,7 +103,7 @@ public sealed class SdlAudioDeviceTests
             var samples = new float[bytes.Length / sizeof(float)];
             Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * sizeof(float));
             var start = Array.FindIndex(samples, s => s != 0f);
-            Assert.True(start >= 0 && start % 2 == 0);
+            Assert.True(start >= 0 && start % 2 == 0, "start >= 0 && start % 2 == 0 is false");
             for (var n = 0; n < frames; n++)
             {
                 Assert.Equal((n + 1) / 10000f, samples[start + (2 * n)]);

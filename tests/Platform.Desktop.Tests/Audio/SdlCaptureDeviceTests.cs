@@ -15,7 +15,7 @@ public sealed class SdlCaptureDeviceTests
     [SdlAudioTheory]
     [InlineData(24000)]
     [InlineData(48000)]
-    public unsafe void Disk_input_delivers_the_click_train_resampled_to_the_asked_rate(int rate)
+    public unsafe void DiskInputDeliversTheClickTrainResampledToTheAskedRate(int rate)
     {
         using var temp = new TempFolder();
         var path = temp.File("disk-in.raw");
@@ -47,7 +47,7 @@ public sealed class SdlCaptureDeviceTests
                 var expected = ClickFrame(k, deviceRate, rate) - early;
                 Assert.True(Math.Abs(peaks[k] - expected) <= 2, $"click {k} at frame {peaks[k]}, expected {expected:F1} ({deviceRate} Hz device)");
             }
-            Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1.1f));
+            Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1.1f, "float.IsFinite(s) && MathF.Abs(s) <= 1.1f is false"));
         }
         finally
         {
@@ -59,7 +59,7 @@ public sealed class SdlCaptureDeviceTests
     [InlineData("dummy", "dummy", AudioCaptureDevice.NoDeviceName, "there is no input device;")]
     [InlineData("disk", "disk", "Attic microphone", "no input device is named \"Attic microphone\";")]
     [InlineData("no-such-driver", "", AudioCaptureDevice.NoDeviceName, "SDL audio did not start (")]
-    public void A_device_that_is_missing_captures_silence_in_real_time_after_one_warning(string driver, string usedDriver, string deviceName, string reason)
+    public void ADeviceThatIsMissingCapturesSilenceInRealTimeAfterOneWarning(string driver, string usedDriver, string deviceName, string reason)
     {
         var sink = new MemoryLogSink();
         using var capture = OpenWith(sink, driver);
@@ -72,7 +72,7 @@ public sealed class SdlCaptureDeviceTests
         var clip = capture.Start(deviceName, true, 5, 24000);
         Assert.True(AudioThreadWait.Until(() => capture.GetPosition(deviceName) > 2400), "the silent capture did not advance");
         capture.Start(deviceName, true, 5, 24000);
-        Assert.True(AudioThreadWait.Until(() => capture.GetPosition(deviceName) > 0));
+        Assert.True(AudioThreadWait.Until(() => capture.GetPosition(deviceName) > 0), "AudioThreadWait.Until(() => capture.GetPosition(deviceName) > 0) is false");
 
         var warning = Assert.Single(sink.Entries, e => e.Level != LogLevel.Info);
         Assert.StartsWith($"Audio input: {reason}", warning.Message);

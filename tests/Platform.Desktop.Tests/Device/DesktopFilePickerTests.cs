@@ -1,7 +1,7 @@
-using Platform.Scenes;
 using Platform.Desktop.Device;
 using Platform.Device;
 using Platform.Diagnostics;
+using Platform.Scenes;
 using Testing;
 
 namespace Platform.Desktop.Tests.Device;
@@ -26,17 +26,17 @@ public sealed class DesktopFilePickerTests : IDisposable
         new(mainThread.Post, log, fallback, new DesktopFileChooserOptions(UsePortal: false, ZenityCommand: zenity, KDialogCommand: kdialog));
 
     [Fact]
-    public void Zenity_is_asked_with_the_title_and_case_variant_globs_and_its_path_comes_back_on_the_main_thread()
+    public void ZenityIsAskedWithTheTitleAndCaseVariantGlobsAndItsPathComesBackOnTheMainThread()
     {
         var zenity = FakeProgram.Create(folder.Path, "zenity", "echo '/home/u/Music/Bus Horn 01.mp3'");
         var picker = Picker(zenity, Missing("kdialog"));
 
         Assert.Equal(PermissionState.Granted, picker.PickFile(AudioRequest, picked.Add));
-        Assert.True(picker.IsBusy);
+        Assert.True(picker.IsBusy, "picker.IsBusy is false");
         mainThread.RunNext();
 
         Assert.Equal(["/home/u/Music/Bus Horn 01.mp3"], picked);
-        Assert.False(picker.IsBusy);
+        Assert.False(picker.IsBusy, "picker.IsBusy is true");
         Assert.Equal(
         [
             "--file-selection",
@@ -48,7 +48,7 @@ public sealed class DesktopFilePickerTests : IDisposable
     }
 
     [Fact]
-    public void Cancelling_zenity_answers_null_without_trying_another_chooser()
+    public void CancellingZenityAnswersNullWithoutTryingAnotherChooser()
     {
         var zenity = FakeProgram.Create(folder.Path, "zenity", "exit 1");
         var kdialog = FakeProgram.Create(folder.Path, "kdialog", "echo /never.mp3");
@@ -57,12 +57,12 @@ public sealed class DesktopFilePickerTests : IDisposable
         mainThread.RunNext();
 
         Assert.Equal([null], picked);
-        Assert.False(File.Exists(kdialog + ".argv"));
+        Assert.False(File.Exists(kdialog + ".argv"), "File.Exists(kdialog + \".argv\") is true");
         Assert.Empty(logLines.Entries);
     }
 
     [Fact]
-    public void Zenity_without_a_display_gives_way_to_kdialog()
+    public void ZenityWithoutADisplayGivesWayToKdialog()
     {
         var zenity = FakeProgram.Create(folder.Path, "zenity", "echo 'zenity: cannot open display: :99' >&2; exit 1");
         var kdialog = FakeProgram.Create(folder.Path, "kdialog", "echo '/home/u/Pictures/bg.png'");
@@ -78,7 +78,7 @@ public sealed class DesktopFilePickerTests : IDisposable
     }
 
     [Fact]
-    public void Without_any_chooser_the_fallback_picker_answers()
+    public void WithoutAnyChooserTheFallbackPickerAnswers()
     {
         var fallback = new ScriptedFilePicker(mainThread.Post);
         fallback.Enqueue("/home/u/Downloads/tone.mp3");
@@ -86,16 +86,16 @@ public sealed class DesktopFilePickerTests : IDisposable
 
         picker.PickFile(AudioRequest, picked.Add);
         mainThread.RunNext();
-        Assert.True(picker.IsBusy);
+        Assert.True(picker.IsBusy, "picker.IsBusy is false");
         mainThread.RunNext();
 
         Assert.Equal(["/home/u/Downloads/tone.mp3"], picked);
         Assert.Equal([AudioRequest], fallback.Requests);
-        Assert.False(picker.IsBusy);
+        Assert.False(picker.IsBusy, "picker.IsBusy is true");
     }
 
     [Fact]
-    public void Without_any_chooser_or_fallback_the_request_is_cancelled_with_a_warning()
+    public void WithoutAnyChooserOrFallbackTheRequestIsCancelledWithAWarning()
     {
         var picker = Picker(Missing("zenity"), null);
 
@@ -107,7 +107,7 @@ public sealed class DesktopFilePickerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_request_while_the_chooser_is_open_is_ignored()
+    public void ASecondRequestWhileTheChooserIsOpenIsIgnored()
     {
         var release = folder.File("release");
         var zenity = FakeProgram.Create(folder.Path, "zenity", $"while [ ! -e '{release}' ]; do sleep 0.01; done; echo /a.mp3");
@@ -116,7 +116,7 @@ public sealed class DesktopFilePickerTests : IDisposable
         picker.PickFile(AudioRequest, picked.Add);
         FakeProgram.WaitForArguments(zenity);
         picker.PickFile(AudioRequest, _ => Assert.Fail("A busy picker must not answer."));
-        Assert.True(picker.IsBusy);
+        Assert.True(picker.IsBusy, "picker.IsBusy is false");
         File.WriteAllText(release, "");
         mainThread.RunNext();
 

@@ -23,26 +23,26 @@ public sealed class DesktopUrlOpenerTests : IDisposable
     [InlineData("http://")]
     [InlineData("")]
     [InlineData("-e http://example.com/")]
-    public void Anything_but_an_http_or_https_address_is_refused_and_logged(string url)
+    public void AnythingButAnHttpOrHttpsAddressIsRefusedAndLogged(string url)
     {
         var opener = FakeProgram.Create(folder.Path, "xdg-open", "exit 0");
 
-        Assert.False(new DesktopUrlOpener(log, opener).Open(url));
+        Assert.False(new DesktopUrlOpener(log, opener).Open(url), "new DesktopUrlOpener(log, opener).Open(url) is true");
 
         var warning = Assert.Single(logLines.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.False(File.Exists(opener + ".argv"));
+        Assert.False(File.Exists(opener + ".argv"), "File.Exists(opener + \".argv\") is true");
     }
 
     [Theory]
     [InlineData("https://127.0.0.1:8080/tones")]
     [InlineData("https://example.com/a;b&c=$(touch PWNED)|`touch PWNED` 'q' \"d\" > PWNED")]
     [InlineData("http://example.com/\nPWNED")]
-    public void An_address_reaches_the_opener_as_one_argument_and_no_shell_runs_it(string url)
+    public void AnAddressReachesTheOpenerAsOneArgumentAndNoShellRunsIt(string url)
     {
         var opener = FakeProgram.Create(folder.Path, "xdg-open", "exit 0");
 
-        Assert.True(new DesktopUrlOpener(log, opener).Open(url));
+        Assert.True(new DesktopUrlOpener(log, opener).Open(url), "new DesktopUrlOpener(log, opener).Open(url) is false");
 
         Assert.Equal([new Uri(url).AbsoluteUri], FakeProgram.WaitForArguments(opener));
         Assert.Empty(Directory.GetFiles(folder.Path, "PWNED*"));
@@ -50,13 +50,13 @@ public sealed class DesktopUrlOpenerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_or_failing_opener_is_logged_as_a_warning_and_not_thrown()
+    public void AMissingOrFailingOpenerIsLoggedAsAWarningAndNotThrown()
     {
-        Assert.False(new DesktopUrlOpener(log, Path.Combine(folder.Path, "no-such-opener")).Open("https://example.com/"));
+        Assert.False(new DesktopUrlOpener(log, Path.Combine(folder.Path, "no-such-opener")).Open("https://example.com/"), "new DesktopUrlOpener(log, Path.Combine(folder.Path, \"no-such-opener\")).Open(\"https://example.com/\") is true");
         Assert.Contains(logLines.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be started"));
 
         var failing = FakeProgram.Create(folder.Path, "xdg-open", "exit 4");
-        Assert.True(new DesktopUrlOpener(log, failing).Open("https://example.com/"));
+        Assert.True(new DesktopUrlOpener(log, failing).Open("https://example.com/"), "new DesktopUrlOpener(log, failing).Open(\"https://example.com/\") is false");
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (!logLines.Entries.Any(e => e.Message.Contains("exit code 4")))
         {

@@ -1,9 +1,9 @@
-using Platform.Scenes;
 using Platform.Desktop.Device;
 using Platform.Device;
 using Platform.Diagnostics;
-using Xunit.Abstractions;
+using Platform.Scenes;
 using Testing;
+using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests.Device;
 
@@ -28,7 +28,7 @@ public sealed class PortalFilePickerTests : IDisposable
     [InlineData(0u, "file:///home/u/Music/Bus%20Horn%2001.mp3", "/home/u/Music/Bus Horn 01.mp3")]
     [InlineData(1u, null, null)]
     [InlineData(2u, null, null)]
-    public void The_portal_is_asked_first_and_its_response_is_the_answer(uint code, string? uri, string? expected)
+    public void ThePortalIsAskedFirstAndItsResponseIsTheAnswer(uint code, string? uri, string? expected)
     {
         using var portal = FakePortal.Start();
         if (portal is null)
@@ -43,16 +43,16 @@ public sealed class PortalFilePickerTests : IDisposable
         mainThread.RunNext();
 
         Assert.Equal([expected], picked);
-        Assert.False(File.Exists(zenity + ".argv"));
+        Assert.False(File.Exists(zenity + ".argv"), "File.Exists(zenity + \".argv\") is true");
         var call = Assert.Single(portal.Calls);
         Assert.Equal("Select an MP3 file", call.Title);
-        Assert.False(call.Multiple);
+        Assert.False(call.Multiple, "call.Multiple is true");
         Assert.Equal(["Audio files", "All files"], call.Filters.Select(f => f.Name));
         Assert.Equal([(0u, "*.mp3"), (0u, "*.wav"), (0u, "*.ogg"), (0u, "*.flac"), (0u, "*.MP3"), (0u, "*.WAV"), (0u, "*.OGG"), (0u, "*.FLAC"), (1u, "audio/*")], call.Filters[0].Patterns);
     }
 
     [Fact]
-    public void A_bus_without_a_portal_gives_way_to_zenity()
+    public void ABusWithoutAPortalGivesWayToZenity()
     {
         using var bus = FakePortal.Start(withPortal: false);
         if (bus is null)

@@ -32,7 +32,7 @@ public sealed unsafe class FontFaceTests
         {
             Assert.Equal(0u, loaded.Texture.Id);
             Vector2 expected = Raylib.MeasureTextEx(loaded, text, fontSize, 0f);
-            Assert.True(expected.X > 0f);
+            Assert.True(expected.X > 0f, $"expected expected.X > 0f; expected.X is {expected.X}");
             Assert.Equal(expected, face.Measure(text, fontSize));
         }
         finally

@@ -1,5 +1,5 @@
-using Platform.Device;
 using Platform.Desktop.Storage;
+using Platform.Device;
 using Platform.Storage;
 
 namespace Platform.Desktop.Tests.Storage;
@@ -23,14 +23,14 @@ public sealed class XdgUserFoldersTests
     [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/unterminated", null)]
     [InlineData("XDG_DOWNLOAD_DIRS=\"$HOME/Other\"", null)]
     [InlineData("", null)]
-    public void The_download_folder_is_read_from_user_dirs(string content, string? expected)
+    public void TheDownloadFolderIsReadFromUserDirs(string content, string? expected)
     {
         Assert.Equal(expected, UserDirsFile.Find(content, "XDG_DOWNLOAD_DIR", "/home/u"));
         Assert.Equal(expected ?? "/home/u/Downloads", XdgUserFolders.FindDownloadFolder(content, "/home/u"));
     }
 
     [Fact]
-    public void Defaults_follow_home_when_no_variables_are_set()
+    public void DefaultsFollowHomeWhenNoVariablesAreSet()
     {
         var folders = Resolve(new() { ["HOME"] = "/home/u" }, files: new());
 
@@ -41,7 +41,7 @@ public sealed class XdgUserFoldersTests
     }
 
     [Fact]
-    public void Xdg_variables_move_the_folders_and_user_dirs_is_read_from_the_config_home()
+    public void XdgVariablesMoveTheFoldersAndUserDirsIsReadFromTheConfigHome()
     {
         var folders = Resolve(
             new() { ["HOME"] = "/home/u", ["XDG_CONFIG_HOME"] = "/cfg", ["XDG_STATE_HOME"] = "/st", ["XDG_DATA_HOME"] = "relative/ignored" },
@@ -51,7 +51,7 @@ public sealed class XdgUserFoldersTests
     }
 
     [Fact]
-    public void Data_dir_holds_everything_and_download_dir_overrides_the_download_folder()
+    public void DataDirHoldsEverythingAndDownloadDirOverridesTheDownloadFolder()
     {
         var environment = new Dictionary<string, string> { ["HOME"] = "/home/u", ["XDG_CONFIG_HOME"] = "/cfg" };
         var files = new Dictionary<string, string> { ["/cfg/user-dirs.dirs"] = "XDG_DOWNLOAD_DIR=\"/elsewhere\"" };

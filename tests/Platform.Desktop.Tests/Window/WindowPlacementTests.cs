@@ -26,7 +26,7 @@ public sealed class WindowPlacementTests : IDisposable
     public void APlacementComesBackFromItsFile()
     {
         Assert.Null(WindowPlacement.Load(folder));
-        Assert.True(new WindowPlacement(12, 34, 1024, 768).TrySave(folder, out _));
+        Assert.True(new WindowPlacement(12, 34, 1024, 768).TrySave(folder, out _), "new WindowPlacement(12, 34, 1024, 768).TrySave(folder, out _) is false");
         Assert.Equal(new WindowPlacement(12, 34, 1024, 768), WindowPlacement.Load(folder));
     }
 

@@ -6,7 +6,7 @@ namespace Platform.Tests.Audio;
 public sealed class AudioEngineTests
 {
     [Fact]
-    public void Rendering_allocates_nothing_once_warm()
+    public void RenderingAllocatesNothingOnceWarm()
     {
         using var rig = new AudioRig();
         var mixer = new AudioMixer("Main");
@@ -15,7 +15,7 @@ public sealed class AudioEngineTests
         var voices = new List<AudioVoice>();
         for (var i = 0; i < 6; i++)
         {
-            var voice = rig.Voice(i % 2 == 0 ? Signals.SineClip(300 + i, 0.1, rate: 44100) : TestClips.StereoConstant(0.1f, 0.2f, 3000), i < 3 ? group : null);
+            var voice = rig.Voice(i % 2 == 0 ? Signals.SineClip(300 + i, 0.1, rate: 44100) : Signals.StereoConstant(0.1f, 0.2f, 3000), i < 3 ? group : null);
             voice.Loop = i % 3 != 0;
             voice.Pitch = 0.9f + (0.07f * i);
             voice.Play();
@@ -42,7 +42,7 @@ public sealed class AudioEngineTests
     }
 
     [Fact]
-    public void Long_requests_are_rendered_in_blocks_with_the_same_result()
+    public void LongRequestsAreRenderedInBlocksWithTheSameResult()
     {
         using var whole = new AudioRig();
         using var pieces = new AudioRig();
@@ -65,10 +65,10 @@ public sealed class AudioEngineTests
     }
 
     [Fact]
-    public void A_trailing_half_frame_is_left_silent()
+    public void ATrailingHalfFrameIsLeftSilent()
     {
         using var rig = new AudioRig();
-        rig.Voice(TestClips.StereoConstant(0.5f, 0.5f, 100)).Play();
+        rig.Voice(Signals.StereoConstant(0.5f, 0.5f, 100)).Play();
         var output = new float[7];
         Array.Fill(output, 9f);
 

@@ -15,37 +15,37 @@ public sealed class AudioMixerTests
     [InlineData(40f, 10f)]
     [InlineData(float.NegativeInfinity, 0f)]
     [InlineData(float.NaN, 0f)]
-    public void Exposed_group_volume_in_decibels_scales_the_output(float volumeDb, float expectedGain)
+    public void ExposedGroupVolumeInDecibelsScalesTheOutput(float volumeDb, float expectedGain)
     {
         using var rig = new AudioRig();
         var mixer = new AudioMixer("Main");
         var sfx = mixer.AddGroup("Sfx");
         mixer.ExposeVolume("ExposeVolMaster", mixer.Master);
-        rig.Voice(TestClips.StereoConstant(Level, Level, 48000), sfx).Play();
+        rig.Voice(Signals.StereoConstant(Level, Level, 48000), sfx).Play();
 
-        Assert.True(mixer.SetFloat("ExposeVolMaster", volumeDb));
+        Assert.True(mixer.SetFloat("ExposeVolMaster", volumeDb), "mixer.SetFloat(\"ExposeVolMaster\", volumeDb) is false");
         rig.Render(AudioEngine.MaxBlockFrames);
         var output = rig.Render(64);
 
         Assert.Equal(Level * expectedGain, output[10], 5);
-        Assert.True(mixer.GetFloat("ExposeVolMaster", out var readBack));
+        Assert.True(mixer.GetFloat("ExposeVolMaster", out var readBack), "mixer.GetFloat(\"ExposeVolMaster\", out var readBack) is false");
         Assert.Equal(volumeDb, readBack);
     }
 
     [Fact]
-    public void Unknown_parameter_names_are_refused()
+    public void UnknownParameterNamesAreRefused()
     {
         var mixer = new AudioMixer("Main");
         mixer.ExposeVolume("VolumeMerovi", mixer.Master);
 
-        Assert.False(mixer.SetFloat("volumemerovi", 1f));
-        Assert.False(mixer.GetFloat("Nope", out var value));
+        Assert.False(mixer.SetFloat("volumemerovi", 1f), "mixer.SetFloat(\"volumemerovi\", 1f) is true");
+        Assert.False(mixer.GetFloat("Nope", out var value), "mixer.GetFloat(\"Nope\", out var value) is true");
         Assert.Equal(0f, value);
         Assert.Throws<ArgumentException>(() => mixer.ExposeVolume("VolumeMerovi", mixer.Master));
     }
 
     [Fact]
-    public void Exposed_effect_parameter_drives_the_effect_in_the_chain()
+    public void ExposedEffectParameterDrivesTheEffectInTheChain()
     {
         using var rig = new AudioRig();
         var mixer = new AudioMixer("Main");
@@ -53,20 +53,20 @@ public sealed class AudioMixerTests
         var effect = new ScaleEffect();
         pitchGroup.AddEffect(effect);
         mixer.ExposeEffectParameter("MyPitchFX2", pitchGroup, effect, "Gain");
-        rig.Voice(TestClips.StereoConstant(Level, Level, 48000), pitchGroup).Play();
+        rig.Voice(Signals.StereoConstant(Level, Level, 48000), pitchGroup).Play();
 
-        Assert.True(mixer.SetFloat("MyPitchFX2", 0.25f));
+        Assert.True(mixer.SetFloat("MyPitchFX2", 0.25f), "mixer.SetFloat(\"MyPitchFX2\", 0.25f) is false");
         var output = rig.Render(64);
 
         Assert.Equal(Level * 0.25f, output[10], 6);
-        Assert.True(mixer.GetFloat("MyPitchFX2", out var value));
+        Assert.True(mixer.GetFloat("MyPitchFX2", out var value), "mixer.GetFloat(\"MyPitchFX2\", out var value) is false");
         Assert.Equal(0.25f, value);
         Assert.Equal(2, effect.LastChannels);
-        Assert.Equal(TestClips.Rate, effect.LastSampleRate);
+        Assert.Equal(Signals.Rate, effect.LastSampleRate);
     }
 
     [Fact]
-    public void Effect_parameters_can_only_be_exposed_for_effects_in_the_group()
+    public void EffectParametersCanOnlyBeExposedForEffectsInTheGroup()
     {
         var mixer = new AudioMixer("Main");
         var group = mixer.AddGroup("Reverb");
@@ -78,7 +78,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Volumes_multiply_down_the_tree_and_across_mixers_into_the_engine_master()
+    public void VolumesMultiplyDownTheTreeAndAcrossMixersIntoTheEngineMaster()
     {
         using var rig = new AudioRig();
         var melodica = new AudioMixer("Pianika");
@@ -90,7 +90,7 @@ public sealed class AudioMixerTests
         melodica.Master.VolumeDb = -20f;
         instruments.VolumeDb = 20f;
         rig.Engine.Master.VolumeDb = -6.0206f;
-        rig.Voice(TestClips.StereoConstant(Level, -Level, 48000), right).Play();
+        rig.Voice(Signals.StereoConstant(Level, -Level, 48000), right).Play();
 
         var output = rig.Render(64);
 
@@ -100,12 +100,12 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Voices_without_a_group_and_mixers_without_an_output_reach_the_engine_master()
+    public void VoicesWithoutAGroupAndMixersWithoutAnOutputReachTheEngineMaster()
     {
         using var rig = new AudioRig();
         var mixer = new AudioMixer("Qev");
-        rig.Voice(TestClips.StereoConstant(0.25f, 0.25f, 48000)).Play();
-        rig.Voice(TestClips.StereoConstant(0.125f, 0.125f, 48000), mixer.Master).Play();
+        rig.Voice(Signals.StereoConstant(0.25f, 0.25f, 48000)).Play();
+        rig.Voice(Signals.StereoConstant(0.125f, 0.125f, 48000), mixer.Master).Play();
 
         var output = rig.Render(64);
 
@@ -113,11 +113,11 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Volume_changes_ramp_across_one_block()
+    public void VolumeChangesRampAcrossOneBlock()
     {
         using var rig = new AudioRig();
         var mixer = new AudioMixer("Main");
-        rig.Voice(TestClips.StereoConstant(1f, 1f, 48000), mixer.Master).Play();
+        rig.Voice(Signals.StereoConstant(1f, 1f, 48000), mixer.Master).Play();
         rig.Render(AudioEngine.MaxBlockFrames);
 
         mixer.Master.VolumeDb = float.NegativeInfinity;
@@ -125,12 +125,12 @@ public sealed class AudioMixerTests
 
         Assert.Equal(1f, ramp[0], 6);
         Assert.InRange(ramp[AudioEngine.MaxBlockFrames / 2], 0.45f, 0.55f);
-        Assert.True(ramp[^1] < 0.01f);
-        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+        Assert.True(ramp[^1] < 0.01f, $"expected ramp[^1] < 0.01f; ramp[^1] is {ramp[^1]}");
+        Assert.Equal(0f, Signals.Peak(rig.Render(64)));
     }
 
     [Fact]
-    public void Routing_that_forms_a_cycle_is_refused()
+    public void RoutingThatFormsACycleIsRefused()
     {
         var a = new AudioMixer("A");
         var b = new AudioMixer("B");
@@ -142,7 +142,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Detached_mixers_stop_processing_and_what_fed_them_reaches_the_master()
+    public void DetachedMixersStopProcessingAndWhatFedThemReachesTheMaster()
     {
         using var rig = new AudioRig();
         var old = new AudioMixer("Old");
@@ -151,9 +151,9 @@ public sealed class AudioMixerTests
         effect.TrySetParameter("Gain", 0f);
         var child = new AudioMixer("Child");
         child.Output = old.Master;
-        rig.Voice(TestClips.StereoConstant(0.25f, 0.25f, 48000), old.Master).Play();
-        rig.Voice(TestClips.StereoConstant(0.125f, 0.125f, 48000), child.Master).Play();
-        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+        rig.Voice(Signals.StereoConstant(0.25f, 0.25f, 48000), old.Master).Play();
+        rig.Voice(Signals.StereoConstant(0.125f, 0.125f, 48000), child.Master).Play();
+        Assert.Equal(0f, Signals.Peak(rig.Render(64)));
 
         rig.Engine.Detach(old);
         var output = rig.Render(64);
@@ -165,7 +165,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void A_mixer_belongs_to_one_engine()
+    public void AMixerBelongsToOneEngine()
     {
         using var first = new AudioRig();
         using var second = new AudioRig();

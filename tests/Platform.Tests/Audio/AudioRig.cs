@@ -6,7 +6,7 @@ namespace Platform.Tests.Audio;
 /// <summary>An engine on a manual device: each <see cref="Render"/> steps exactly the frames asked for.</summary>
 internal sealed class AudioRig : IDisposable
 {
-    public AudioRig(int rate = TestClips.Rate)
+    public AudioRig(int rate = Signals.Rate)
     {
         Device = new ManualAudioDevice(rate);
         // The rig's tests check the mix's arithmetic, full scale and beyond; the limiter at the end has tests of its own.

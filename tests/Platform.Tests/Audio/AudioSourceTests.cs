@@ -8,7 +8,7 @@ namespace Platform.Tests.Audio;
 public sealed class AudioSourceTests
 {
     [Fact]
-    public void Component_plays_its_settings_on_a_voice_of_the_host_engine()
+    public void ComponentPlaysItsSettingsOnAVoiceOfTheHostEngine()
     {
         using var rig = new AudioRig();
         var (host, scene) = HostWith(rig.Engine);
@@ -17,31 +17,31 @@ public sealed class AudioSourceTests
         group.VolumeDb = -20f;
 
         var source = scene.CreateObject("player").AddComponent<AudioSource>();
-        source.Clip = TestClips.StereoConstant(0.5f, 0.5f, 48000);
+        source.Clip = Signals.StereoConstant(0.5f, 0.5f, 48000);
         source.Volume = 0.5f;
         source.OutputGroup = group;
         source.Play();
         host.Step(0.02f);
 
-        Assert.True(source.IsPlaying);
+        Assert.True(source.IsPlaying, "source.IsPlaying is false");
         Assert.Equal(0.5f * 0.5f * 0.1f, rig.Render(64)[10], 6);
         Assert.Equal(64, source.TimeSamples);
         Assert.Same(group, source.Voice!.OutputGroup);
     }
 
     [Fact]
-    public void Disabling_stops_the_voice_and_destroying_releases_it()
+    public void DisablingStopsTheVoiceAndDestroyingReleasesIt()
     {
         using var rig = new AudioRig();
         var (host, scene) = HostWith(rig.Engine);
         var source = scene.CreateObject("player").AddComponent<AudioSource>();
-        source.Clip = TestClips.Ramp(10000);
+        source.Clip = Signals.Ramp(10000);
         source.Loop = true;
         source.Play();
         rig.Render(100);
 
         source.Enabled = false;
-        Assert.False(source.IsPlaying);
+        Assert.False(source.IsPlaying, "source.IsPlaying is true");
 
         var voice = source.Voice!;
         scene.Destroy(source.SceneObject);
@@ -50,38 +50,38 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
-    public void Instances_made_from_a_template_get_voices_of_their_own()
+    public void InstancesMadeFromATemplateGetVoicesOfTheirOwn()
     {
         using var rig = new AudioRig();
         var (_, scene) = HostWith(rig.Engine);
         var template = scene.CreateObject("key");
         var original = template.AddComponent<AudioSource>();
-        original.Clip = TestClips.Ramp(10000);
+        original.Clip = Signals.Ramp(10000);
 
         var copy = scene.Instantiate(template).GetComponent<AudioSource>()!;
         copy.Play();
 
         Assert.NotSame(original.Voice, copy.Voice);
-        Assert.True(copy.IsPlaying);
-        Assert.False(original.IsPlaying);
+        Assert.True(copy.IsPlaying, "copy.IsPlaying is false");
+        Assert.False(original.IsPlaying, "original.IsPlaying is true");
         Assert.Equal(2, rig.Engine.Voices.Count);
     }
 
     [Fact]
-    public void Without_an_engine_service_the_component_stays_silent()
+    public void WithoutAnEngineServiceTheComponentStaysSilent()
     {
         var host = new GameHost();
         host.Scenes.Register(SceneDefinition.Of("Empty"));
         host.Scenes.Load("Empty");
         var source = host.ActiveScene!.CreateObject("player").AddComponent<AudioSource>();
-        source.Clip = TestClips.Ramp(100);
+        source.Clip = Signals.Ramp(100);
 
         source.Play();
 
-        Assert.False(source.IsPlaying);
+        Assert.False(source.IsPlaying, "source.IsPlaying is true");
         Assert.Null(source.Voice);
         var spectrum = new float[64];
-        Assert.True(source.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris));
+        Assert.True(source.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris), "source.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris) is false");
     }
 
     private static (GameHost Host, Platform.Scenes.Scene Scene) HostWith(AudioEngine engine)

@@ -6,10 +6,10 @@ namespace Platform.Tests.Audio;
 public sealed class AudioVoiceTests
 {
     [Fact]
-    public void Playing_voice_outputs_its_clip_on_both_channels_and_silence_after_stop()
+    public void PlayingVoiceOutputsItsClipOnBothChannelsAndSilenceAfterStop()
     {
         using var rig = new AudioRig();
-        var clip = TestClips.Ramp(4000);
+        var clip = Signals.Ramp(4000);
         var voice = rig.Voice(clip);
         voice.Play();
 
@@ -21,16 +21,16 @@ public sealed class AudioVoiceTests
         }
 
         voice.Stop();
-        Assert.False(voice.IsPlaying);
-        Assert.Equal(0f, TestClips.Peak(rig.Render(256)));
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
+        Assert.Equal(0f, Signals.Peak(rig.Render(256)));
         Assert.Equal(0, voice.TimeSamples);
     }
 
     [Fact]
-    public void Stereo_clip_keeps_its_channels_apart()
+    public void StereoClipKeepsItsChannelsApart()
     {
         using var rig = new AudioRig();
-        rig.Voice(TestClips.StereoConstant(0.25f, -0.5f, 2000)).Play();
+        rig.Voice(Signals.StereoConstant(0.25f, -0.5f, 2000)).Play();
 
         var output = rig.Render(512);
 
@@ -39,26 +39,26 @@ public sealed class AudioVoiceTests
     }
 
     [Fact]
-    public void Non_looping_clip_ends_by_itself_exactly_at_its_last_frame()
+    public void NonLoopingClipEndsByItselfExactlyAtItsLastFrame()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(1000));
+        var voice = rig.Voice(Signals.Ramp(1000));
         voice.Play();
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
 
         var output = Signals.Left(rig.Render(1024));
 
         Assert.Equal(1000 / 10000f, output[999]);
-        Assert.Equal(0f, TestClips.Peak(output.AsSpan(1000)));
-        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, Signals.Peak(output.AsSpan(1000)));
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
         Assert.Equal(0, voice.TimeSamples);
     }
 
     [Fact]
-    public void Looping_clip_wraps_seamlessly_and_keeps_playing()
+    public void LoopingClipWrapsSeamlesslyAndKeepsPlaying()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(1000));
+        var voice = rig.Voice(Signals.Ramp(1000));
         voice.Loop = true;
         voice.Play();
 
@@ -68,36 +68,36 @@ public sealed class AudioVoiceTests
         {
             Assert.Equal(((n % 1000) + 1) / 10000f, output[n]);
         }
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         Assert.Equal(500, voice.TimeSamples);
     }
 
     [Fact]
-    public void Pause_holds_the_position_and_unpause_continues_from_it()
+    public void PauseHoldsThePositionAndUnpauseContinuesFromIt()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(10000));
+        var voice = rig.Voice(Signals.Ramp(10000));
         voice.Play();
         rig.Render(1000);
 
         voice.Pause();
-        Assert.False(voice.IsPlaying);
-        Assert.Equal(0f, TestClips.Peak(rig.Render(700)));
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
+        Assert.Equal(0f, Signals.Peak(rig.Render(700)));
         Assert.Equal(1000, voice.TimeSamples);
-        Assert.False(voice.IsPlaying);
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
 
         voice.UnPause();
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         var resumed = Signals.Left(rig.Render(10));
         Assert.Equal(1001 / 10000f, resumed[0]);
         Assert.Equal(1010, voice.TimeSamples);
     }
 
     [Fact]
-    public void Seeking_by_seconds_or_frames_moves_the_play_head()
+    public void SeekingBySecondsOrFramesMovesThePlayHead()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(48000));
+        var voice = rig.Voice(Signals.Ramp(48000));
         voice.Play();
         rig.Render(100);
 
@@ -115,52 +115,52 @@ public sealed class AudioVoiceTests
     }
 
     [Fact]
-    public void Play_restarts_from_the_beginning_and_the_view_follows_at_once()
+    public void PlayRestartsFromTheBeginningAndTheViewFollowsAtOnce()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(5000));
-        Assert.False(voice.IsPlaying);
+        var voice = rig.Voice(Signals.Ramp(5000));
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
 
         voice.Play();
         rig.Render(3000);
         voice.Play();
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         Assert.Equal(0, voice.TimeSamples);
         Assert.Equal(1 / 10000f, Signals.Left(rig.Render(1))[0]);
     }
 
     [Fact]
-    public void Voice_without_a_clip_does_not_play()
+    public void VoiceWithoutAClipDoesNotPlay()
     {
         using var rig = new AudioRig();
         var voice = rig.Engine.CreateVoice();
         voice.Play();
-        Assert.False(voice.IsPlaying);
-        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
+        Assert.Equal(0f, Signals.Peak(rig.Render(64)));
     }
 
     [Fact]
-    public void Changing_the_clip_stops_the_voice()
+    public void ChangingTheClipStopsTheVoice()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(5000));
+        var voice = rig.Voice(Signals.Ramp(5000));
         voice.Play();
         rig.Render(100);
 
-        voice.Clip = TestClips.Ramp(300);
-        Assert.False(voice.IsPlaying);
-        Assert.Equal(0f, TestClips.Peak(rig.Render(64)));
+        voice.Clip = Signals.Ramp(300);
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
+        Assert.Equal(0f, Signals.Peak(rig.Render(64)));
     }
 
     [Fact]
-    public void Muted_voice_is_silent_but_advances_and_still_records_its_samples()
+    public void MutedVoiceIsSilentButAdvancesAndStillRecordsItsSamples()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(5000));
+        var voice = rig.Voice(Signals.Ramp(5000));
         voice.Mute = true;
         voice.Play();
 
-        Assert.Equal(0f, TestClips.Peak(rig.Render(1000)));
+        Assert.Equal(0f, Signals.Peak(rig.Render(1000)));
         Assert.Equal(1000, voice.TimeSamples);
         var recorded = new float[4];
         voice.GetOutputData(recorded, 0);
@@ -176,10 +176,10 @@ public sealed class AudioVoiceTests
     [InlineData(0f, 0f)]
     [InlineData(2f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void Volume_scales_the_output_clamped_to_0_to_1(float volume, float expectedGain)
+    public void VolumeScalesTheOutputClampedTo0To1(float volume, float expectedGain)
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.StereoConstant(0.5f, 0.5f, 4000));
+        var voice = rig.Voice(Signals.StereoConstant(0.5f, 0.5f, 4000));
         voice.Volume = volume;
         voice.Play();
 
@@ -192,47 +192,47 @@ public sealed class AudioVoiceTests
     [InlineData(2.0, 0.25)]
     [InlineData(0.5, 1.0)]
     [InlineData(1.5, 1.0 / 3.0)]
-    public void Pitch_changes_the_duration(double pitch, double expectedSeconds)
+    public void PitchChangesTheDuration(double pitch, double expectedSeconds)
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(Signals.SineClip(440, 0.5));
         voice.Pitch = (float)pitch;
         voice.Play();
 
-        var expectedFrames = (int)Math.Round(expectedSeconds * TestClips.Rate);
+        var expectedFrames = (int)Math.Round(expectedSeconds * Signals.Rate);
         rig.Render(expectedFrames - 4);
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         rig.Render(8);
-        Assert.False(voice.IsPlaying);
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
     }
 
     [Fact]
-    public void Clip_at_another_rate_is_resampled_to_the_output_rate()
+    public void ClipAtAnotherRateIsResampledToTheOutputRate()
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(Signals.SineClip(440, 1.0, rate: 24000));
         voice.Play();
 
-        rig.Render(TestClips.Rate - 4);
-        Assert.True(voice.IsPlaying);
+        rig.Render(Signals.Rate - 4);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         Assert.Equal(23998, voice.TimeSamples);
         rig.Render(8);
-        Assert.False(voice.IsPlaying);
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
     }
 
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void Zero_or_negative_pitch_holds_the_voice_silent_in_place(float pitch)
+    public void ZeroOrNegativePitchHoldsTheVoiceSilentInPlace(float pitch)
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(5000));
+        var voice = rig.Voice(Signals.Ramp(5000));
         voice.Play();
         rig.Render(100);
 
         voice.Pitch = pitch;
-        Assert.Equal(0f, TestClips.Peak(rig.Render(2000)));
-        Assert.True(voice.IsPlaying);
+        Assert.Equal(0f, Signals.Peak(rig.Render(2000)));
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         Assert.Equal(100, voice.TimeSamples);
 
         voice.Pitch = 1f;
@@ -245,7 +245,7 @@ public sealed class AudioVoiceTests
     [InlineData(3, 1.1f)]
     [InlineData(2, 0.37f)]
     [InlineData(1, 2.9f)]
-    public void Interpolated_resampling_stays_close_to_the_ideal_signal(int channels, float pitch)
+    public void InterpolatedResamplingStaysCloseToTheIdealSignal(int channels, float pitch)
     {
         const int clipRate = 44100;
         const int clipFrames = clipRate;
@@ -266,7 +266,7 @@ public sealed class AudioVoiceTests
 
         // Output frame n plays clip position n·step; a mono clip feeds both output channels. Before clip frame 1
         // the interpolation sees the silence ahead of the clip, not the ideal signal.
-        var step = pitch * (double)clipRate / TestClips.Rate;
+        var step = pitch * (double)clipRate / Signals.Rate;
         for (var n = (int)(1 / step) + 1; n < 4000; n++)
         {
             for (var side = 0; side < 2; side++)
@@ -285,7 +285,7 @@ public sealed class AudioVoiceTests
     [InlineData(192000, 3f, 48000, 2)] // the fastest pitch: 12 frames a step
     [InlineData(384000, 3f, 8000, 1)] // 144 frames a step, beyond the largest step: plays at that step instead
     [InlineData(384000, 3f, 8000, 2)]
-    public void A_voice_stepping_many_source_frames_per_output_frame_plays_its_clip_through_beside_another(int clipRate, float pitch, int outputRate, int channels)
+    public void AVoiceSteppingManySourceFramesPerOutputFramePlaysItsClipThroughBesideAnother(int clipRate, float pitch, int outputRate, int channels)
     {
         const int clipFrames = 9000;
         var samples = new float[clipFrames * channels];
@@ -304,7 +304,7 @@ public sealed class AudioVoiceTests
         var playing = (int)(clipFrames / step);
         var output = Signals.Left(rig.Render(playing - 2));
 
-        Assert.True(fast.IsPlaying);
+        Assert.True(fast.IsPlaying, "fast.IsPlaying is false");
         // Output frame n plays the ramp at position n·step: its value, beside the steady voice's quarter.
         for (var n = 1; n < output.Length; n++)
         {
@@ -312,8 +312,8 @@ public sealed class AudioVoiceTests
             Assert.True(Math.Abs(output[n] - expected) < 1e-4, $"frame {n}: {output[n]} vs {expected}");
         }
         rig.Render(4);
-        Assert.False(fast.IsPlaying);
-        Assert.True(steady.IsPlaying);
+        Assert.False(fast.IsPlaying, "fast.IsPlaying is true");
+        Assert.True(steady.IsPlaying, "steady.IsPlaying is false");
         Assert.Equal(0.25f, Signals.Left(rig.Render(16))[^1]);
     }
 
@@ -321,10 +321,10 @@ public sealed class AudioVoiceTests
         Math.Sin((2 * Math.PI * (channel == 0 ? 1000 : channel == 1 ? 1500 : 700) * position / 44100) + channel);
 
     [Fact]
-    public void Disposed_voice_leaves_the_engine_and_goes_silent()
+    public void DisposedVoiceLeavesTheEngineAndGoesSilent()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(5000));
+        var voice = rig.Voice(Signals.Ramp(5000));
         voice.Loop = true;
         voice.Play();
         rig.Render(100);
@@ -332,7 +332,7 @@ public sealed class AudioVoiceTests
         voice.Dispose();
 
         Assert.DoesNotContain(voice, rig.Engine.Voices);
-        Assert.Equal(0f, TestClips.Peak(rig.Render(256)));
-        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, Signals.Peak(rig.Render(256)));
+        Assert.False(voice.IsPlaying, "voice.IsPlaying is true");
     }
 }

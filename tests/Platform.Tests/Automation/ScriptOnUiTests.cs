@@ -43,6 +43,6 @@ public sealed class ScriptOnUiTests
         Assert.Equal([1f, 0.5f, 0f, 1f], image.GetProperty("color").EnumerateArray().Select(v => v.GetSingle()));
         Assert.Equal([30f, 20f], image.GetProperty("sprite").EnumerateArray().Select(v => v.GetSingle()));
         Assert.Equal(JsonValueKind.Null, objects["spacer"].GetProperty("image").GetProperty("sprite").ValueKind);
-        Assert.False(objects["Row"].TryGetProperty("image", out _));
+        Assert.False(objects["Row"].TryGetProperty("image", out _), "objects[\"Row\"].TryGetProperty(\"image\", out _) is true");
     }
 }

@@ -30,7 +30,7 @@ public sealed class ScriptRunnerTests
         Assert.Null(runner.Failure);
         Assert.Equal("Halo Télolet", test.Get<InputField>("nameField").Text);
         Assert.Equal(17, test.Get<Dropdown>("toneDropdown").Value);
-        Assert.False(test.Get<Dropdown>("toneDropdown").IsExpanded);
+        Assert.False(test.Get<Dropdown>("toneDropdown").IsExpanded, "test.Get<Dropdown>(\"toneDropdown\").IsExpanded is true");
         Assert.Equal("Played Tone 18 for Halo Télolet", test.Get<Label>("status").Text);
     }
 
@@ -64,7 +64,7 @@ public sealed class ScriptRunnerTests
 
         var runner = Play(test, "frames 3\nwait 0.1\nquit", frameTime: 0.02f);
 
-        Assert.True(test.Host.QuitRequested);
+        Assert.True(test.Host.QuitRequested, "test.Host.QuitRequested is false");
         // 3 frames, 5 frames of 0.02 s, and the frame of quit.
         Assert.Equal(9, counter.Frames);
         Assert.Null(runner.Failure);
@@ -84,8 +84,8 @@ public sealed class ScriptRunnerTests
         var runner = Play(test, text);
 
         Assert.Equal(failure, runner.Failure);
-        Assert.True(test.HasLog(LogLevel.Error, failure));
-        Assert.False(test.Host.QuitRequested);
+        Assert.True(test.HasLog(LogLevel.Error, failure), $"the log holds no such line:\n{test.LogText}");
+        Assert.False(test.Host.QuitRequested, "test.Host.QuitRequested is true");
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class ScriptRunnerTests
         var runner = Play(test, text);
 
         Assert.Equal(failure, runner.Failure);
-        Assert.True(test.HasLog(LogLevel.Error, failure));
+        Assert.True(test.HasLog(LogLevel.Error, failure), $"the log holds no such line:\n{test.LogText}");
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class ScriptRunnerTests
         Assert.Contains("covered by 'modal'", error.Message);
         // The panel itself, a button inside it and an object outside it take clicks as ever.
         Assert.Null(Play(test, "click modal\nclick modalClose\nclick nameField").Failure);
-        Assert.False(test.Scene.FindIncludingInactive("modal")!.ActiveInHierarchy);
+        Assert.False(test.Scene.FindIncludingInactive("modal")!.ActiveInHierarchy, "test.Scene.FindIncludingInactive(\"modal\")!.ActiveInHierarchy is true");
         Assert.Null(Play(test, "click playButton").Failure);
         Assert.Equal("Played Tone 1 for ", test.Get<Label>("status").Text);
     }
@@ -186,7 +186,7 @@ public sealed class ScriptRunnerTests
         var runner = Play(test, "screenshot /tmp/never.png");
 
         Assert.Null(runner.Failure);
-        Assert.True(test.HasLog(LogLevel.Info, "script line 1: no screen to save to /tmp/never.png (headless run)"));
+        Assert.True(test.HasLog(LogLevel.Info, "script line 1: no screen to save to /tmp/never.png (headless run)"), $"the log holds no such line:\n{test.LogText}");
     }
 
     [Fact]
@@ -212,10 +212,10 @@ public sealed class ScriptRunnerTests
         var status = byPath["Canvas/panel/status"];
         Assert.Equal("status", status.GetProperty("name").GetString());
         Assert.Equal("Status", status.GetProperty("tag").GetString());
-        Assert.True(status.GetProperty("active").GetBoolean());
+        Assert.True(status.GetProperty("active").GetBoolean(), "status.GetProperty(\"active\").GetBoolean() is false");
         Assert.Equal("<color=red>Siap</color>", status.GetProperty("label").GetProperty("text").GetString());
         Assert.Equal(new[] { 0f, 0.5f, 1f, 0.25f }, status.GetProperty("label").GetProperty("color").EnumerateArray().Select(c => c.GetSingle()));
-        Assert.False(status.TryGetProperty("image", out _));
+        Assert.False(status.TryGetProperty("image", out _), "status.TryGetProperty(\"image\", out _) is true");
 
         var dropdown = byPath["Canvas/panel/toneDropdown"].GetProperty("dropdown");
         Assert.Equal(2, dropdown.GetProperty("value").GetInt32());
@@ -229,8 +229,8 @@ public sealed class ScriptRunnerTests
         var slider = byPath["Canvas/panel/volume"].GetProperty("slider");
         Assert.Equal((0.25f, 0f, 1f), (slider.GetProperty("value").GetSingle(), slider.GetProperty("min").GetSingle(), slider.GetProperty("max").GetSingle()));
 
-        Assert.False(byPath["Canvas/panel/hiddenButton"].GetProperty("active").GetBoolean());
-        Assert.False(byPath["Canvas/panel/hiddenButton/Text"].GetProperty("active").GetBoolean());
+        Assert.False(byPath["Canvas/panel/hiddenButton"].GetProperty("active").GetBoolean(), "byPath[\"Canvas/panel/hiddenButton\"].GetProperty(\"active\").GetBoolean() is true");
+        Assert.False(byPath["Canvas/panel/hiddenButton/Text"].GetProperty("active").GetBoolean(), "byPath[\"Canvas/panel/hiddenButton/Text\"].GetProperty(\"active\").GetBoolean() is true");
     }
 
     /// <summary>Plays a script to its end, one host frame (stepped and rendered) per runner frame.</summary>

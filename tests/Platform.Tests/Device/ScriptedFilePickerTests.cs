@@ -1,6 +1,6 @@
+using Platform.Device;
 using Platform.Scenes;
 using Testing;
-using Platform.Device;
 
 namespace Platform.Tests.Device;
 
@@ -12,28 +12,28 @@ public sealed class ScriptedFilePickerTests
     private readonly List<string?> picked = new();
 
     [Fact]
-    public void A_queued_path_answers_the_next_request_on_the_main_thread()
+    public void AQueuedPathAnswersTheNextRequestOnTheMainThread()
     {
         var picker = new ScriptedFilePicker(mainThread.Post);
         picker.Enqueue("/music/Bus Horn.mp3");
 
         Assert.Equal(PermissionState.Granted, picker.PickFile(AudioRequest, picked.Add));
         Assert.Empty(picked);
-        Assert.True(picker.IsBusy);
+        Assert.True(picker.IsBusy, "picker.IsBusy is false");
 
         mainThread.RunNext();
         Assert.Equal(["/music/Bus Horn.mp3"], picked);
-        Assert.False(picker.IsBusy);
+        Assert.False(picker.IsBusy, "picker.IsBusy is true");
         Assert.Equal([AudioRequest], picker.Requests);
     }
 
     [Fact]
-    public void A_request_without_an_answer_waits_and_refuses_a_second_request()
+    public void ARequestWithoutAnAnswerWaitsAndRefusesASecondRequest()
     {
         var picker = new ScriptedFilePicker(mainThread.Post);
         picker.PickFile(AudioRequest, picked.Add);
         picker.PickFile(new FilePickRequest("Select a background image", "image/*"), _ => Assert.Fail("A busy picker must not answer."));
-        Assert.True(picker.IsBusy);
+        Assert.True(picker.IsBusy, "picker.IsBusy is false");
         Assert.Equal(0, mainThread.Count);
 
         picker.Enqueue("");
@@ -45,14 +45,14 @@ public sealed class ScriptedFilePickerTests
     }
 
     [Fact]
-    public void A_denied_permission_refuses_the_request_without_a_callback()
+    public void ADeniedPermissionRefusesTheRequestWithoutACallback()
     {
         var picker = new ScriptedFilePicker(mainThread.Post) { Permission = PermissionState.Denied };
         picker.Enqueue("/music/a.mp3");
 
         Assert.Equal(PermissionState.Denied, picker.PickFile(AudioRequest, picked.Add));
 
-        Assert.False(picker.IsBusy);
+        Assert.False(picker.IsBusy, "picker.IsBusy is true");
         Assert.Equal(0, mainThread.Count);
         picker.Permission = PermissionState.Granted;
         picker.PickFile(AudioRequest, picked.Add);
@@ -61,18 +61,18 @@ public sealed class ScriptedFilePickerTests
     }
 
     [Fact]
-    public void Permissions_are_granted_by_default_and_can_be_denied_one_by_one()
+    public void PermissionsAreGrantedByDefaultAndCanBeDeniedOneByOne()
     {
         const string Storage = "android.permission.READ_EXTERNAL_STORAGE";
         var permissions = new ConfigurablePermissionService();
-        Assert.True(permissions.IsGranted(Storage));
+        Assert.True(permissions.IsGranted(Storage), "permissions.IsGranted(Storage) is false");
 
         permissions.Set(Storage, false);
         permissions.Request(Storage);
 
-        Assert.False(permissions.IsGranted(Storage));
-        Assert.True(permissions.IsGranted("android.permission.CAMERA"));
+        Assert.False(permissions.IsGranted(Storage), "permissions.IsGranted(Storage) is true");
+        Assert.True(permissions.IsGranted("android.permission.CAMERA"), "permissions.IsGranted(\"android.permission.CAMERA\") is false");
         Assert.Equal([Storage], permissions.Requests);
-        Assert.False(new ConfigurablePermissionService(grantByDefault: false).IsGranted(Storage));
+        Assert.False(new ConfigurablePermissionService(grantByDefault: false).IsGranted(Storage), "new ConfigurablePermissionService(grantByDefault: false).IsGranted(Storage) is true");
     }
 }

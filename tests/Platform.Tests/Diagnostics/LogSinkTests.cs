@@ -10,7 +10,7 @@ public sealed class LogSinkTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Console_sink_sends_info_to_output_and_warnings_and_errors_to_errors_with_a_level_prefix()
+    public void ConsoleSinkSendsInfoToOutputAndWarningsAndErrorsToErrorsWithALevelPrefix()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -27,7 +27,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void File_sink_appends_whole_lines_from_many_threads_and_keeps_earlier_runs()
+    public void FileSinkAppendsWholeLinesFromManyThreadsAndKeepsEarlierRuns()
     {
         var path = Path.Combine(folder.Path, "state", "horndeck.log");
         using (var first = new FileLogSink(path))
@@ -55,7 +55,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void File_sink_renames_a_full_file_aside_so_the_log_stays_under_twice_its_cap_and_keeps_the_newest_lines()
+    public void FileSinkRenamesAFullFileAsideSoTheLogStaysUnderTwiceItsCapAndKeepsTheNewestLines()
     {
         var path = Path.Combine(folder.Path, "horndeck.log");
         const long cap = 10_000;
@@ -81,7 +81,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void File_sink_keeps_a_line_longer_than_its_cap_whole()
+    public void FileSinkKeepsALineLongerThanItsCapWhole()
     {
         var path = Path.Combine(folder.Path, "horndeck.log");
         using (var sink = new FileLogSink(path, 100))

@@ -15,7 +15,7 @@ public sealed class KeyPressMomentTests
     }
 
     [Fact]
-    public void A_stamped_press_keeps_its_moment_an_unstamped_one_takes_the_frames_and_a_held_key_repeating_is_no_new_press()
+    public void AStampedPressKeepsItsMomentAnUnstampedOneTakesTheFramesAndAHeldKeyRepeatingIsNoNewPress()
     {
         host.QueueInput(new KeyPressed(Key.D) { At = 0.2625 });
         host.QueueInput(new KeyPressed(Key.F));
@@ -36,7 +36,7 @@ public sealed class KeyPressMomentTests
     }
 
     [Fact]
-    public void A_scripted_key_is_stamped_with_the_moment_of_the_frame_it_runs_in()
+    public void AScriptedKeyIsStampedWithTheMomentOfTheFrameItRunsIn()
     {
         var runner = new ScriptRunner(host, Script.Parse("key D"), null, null);
         runner.BeforeFrame(0.05f);

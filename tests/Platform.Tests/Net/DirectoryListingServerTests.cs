@@ -38,7 +38,7 @@ public sealed class DirectoryListingServerTests : IDisposable
     }
 
     [Fact]
-    public async Task The_index_lists_one_link_per_line_with_escaped_names()
+    public async Task TheIndexListsOneLinkPerLineWithEscapedNames()
     {
         using var response = await Client.GetAsync(server.BaseUrl);
         var page = await response.Content.ReadAsStringAsync();
@@ -60,7 +60,7 @@ public sealed class DirectoryListingServerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_sub_folder_index_links_back_and_a_folder_without_slash_redirects()
+    public async Task ASubFolderIndexLinksBackAndAFolderWithoutSlashRedirects()
     {
         var page = await Client.GetStringAsync(server.BaseUrl + "sub/");
         Assert.Contains("<a href=\"../\">../</a>", page);
@@ -72,7 +72,7 @@ public sealed class DirectoryListingServerTests : IDisposable
     }
 
     [Fact]
-    public async Task Files_are_served_with_their_length_and_type_and_HEAD_sends_no_body()
+    public async Task FilesAreServedWithTheirLengthAndTypeAndHEADSendsNoBody()
     {
         using var get = await Client.GetAsync(server.BaseUrl + "Name%20With%20Spaces.mp3");
         Assert.Equal(HttpStatusCode.OK, get.StatusCode);
@@ -90,7 +90,7 @@ public sealed class DirectoryListingServerTests : IDisposable
     [InlineData("POST")]
     [InlineData("PUT")]
     [InlineData("DELETE")]
-    public async Task Only_GET_and_HEAD_are_answered(string method)
+    public async Task OnlyGETAndHEADAreAnswered(string method)
     {
         var response = await RawRequestAsync($"{method} /Bus%20Horn%2001.mp3 HTTP/1.1", "Content-Length: 0\r\n");
 
@@ -115,7 +115,7 @@ public sealed class DirectoryListingServerTests : IDisposable
     [InlineData("/linkdir/")]
     [InlineData("/%00secret.txt")]
     [InlineData("/nothing-here.mp3")]
-    public async Task Paths_that_leave_the_folder_or_name_nothing_are_refused(string path)
+    public async Task PathsThatLeaveTheFolderOrNameNothingAreRefused(string path)
     {
         var response = await RawRequestAsync($"GET {path} HTTP/1.1");
 
@@ -125,7 +125,7 @@ public sealed class DirectoryListingServerTests : IDisposable
     }
 
     [Fact]
-    public async Task An_absolute_form_request_target_is_refused()
+    public async Task AnAbsoluteFormRequestTargetIsRefused()
     {
         var response = await RawRequestAsync("GET /" + outside.File("secret.txt") + " HTTP/1.1");
 

@@ -27,10 +27,10 @@ public sealed class HttpGetRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_file_arrives_whole_with_progress_rising_to_1()
+    public void AFileArrivesWholeWithProgressRisingTo1()
     {
         using var request = new HttpGetRequest(server.BaseUrl + "Bus%20Horn%2001.mp3");
-        Assert.False(request.IsDone);
+        Assert.False(request.IsDone, "request.IsDone is true");
         Assert.Equal(0f, request.DownloadProgress);
 
         var progress = RequestWaiting.WaitUntilDone(request.Send());
@@ -46,7 +46,7 @@ public sealed class HttpGetRequestTests : IDisposable
     }
 
     [Fact]
-    public void The_listing_page_reads_as_text()
+    public void TheListingPageReadsAsText()
     {
         using var request = new HttpGetRequest(server.BaseUrl).Send();
         RequestWaiting.WaitUntilDone(request);
@@ -60,7 +60,7 @@ public sealed class HttpGetRequestTests : IDisposable
     [InlineData("text/html; charset=utf-8", new byte[] { 0x4E, 0x61, 0x64, 0x61, 0x20, 0xC3, 0xA9 }, "Nada é")]
     [InlineData("text/html", new byte[] { 0xEF, 0xBB, 0xBF, 0x4E, 0x61, 0x64, 0x61, 0x20, 0xC3, 0xA9 }, "Nada é")]
     [InlineData("text/html; charset=no-such-charset", new byte[] { 0x4E, 0x61, 0x64, 0x61, 0x20, 0xC3, 0xA9 }, "Nada é")]
-    public void Text_is_decoded_with_the_charset_of_the_answer(string contentType, byte[] body, string expected)
+    public void TextIsDecodedWithTheCharsetOfTheAnswer(string contentType, byte[] body, string expected)
     {
         using var raw = new RawTcpServer(async socket =>
         {
@@ -75,7 +75,7 @@ public sealed class HttpGetRequestTests : IDisposable
     }
 
     [Fact]
-    public async Task Requests_name_the_app_of_this_process_as_their_user_agent()
+    public async Task RequestsNameTheAppOfThisProcessAsTheirUserAgent()
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
@@ -111,26 +111,26 @@ public sealed class HttpGetRequestTests : IDisposable
     [InlineData("HTTP/1.1 302 Found", "HTTP 302 Found")]
     // Control bytes in a server's reason phrase are escaped: they cannot clear a terminal or forge a log line.
     [InlineData("HTTP/1.1 503 Busy\u001b[2J\u0007 now", "HTTP 503 Busy\\x1B[2J\\x07 now")]
-    public void An_error_status_fails_with_the_status_in_the_error(string statusLine, string expectedError)
+    public void AnErrorStatusFailsWithTheStatusInTheError(string statusLine, string expectedError)
     {
         using var raw = new RawTcpServer(socket => RawTcpServer.SendAsync(socket,
             $"{statusLine}\r\nContent-Type: text/html\r\nContent-Length: 11\r\nConnection: close\r\n\r\nerror page!"));
         using var request = new HttpGetRequest(raw.Url).Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal(expectedError, request.Error);
         Assert.Empty(request.Bytes);
         Assert.Equal("", request.Text);
     }
 
     [Fact]
-    public void A_missing_file_on_the_listing_server_fails_with_404()
+    public void AMissingFileOnTheListingServerFailsWith404()
     {
         using var request = new HttpGetRequest(server.BaseUrl + "missing.mp3").Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal("HTTP 404 Not Found", request.Error);
         Assert.Equal(404, request.StatusCode);
     }
@@ -138,7 +138,7 @@ public sealed class HttpGetRequestTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_connection_lost_half_way_through_the_body_fails(bool reset)
+    public void AConnectionLostHalfWayThroughTheBodyFails(bool reset)
     {
         using var raw = new RawTcpServer(async socket =>
         {
@@ -153,7 +153,7 @@ public sealed class HttpGetRequestTests : IDisposable
         using var request = new HttpGetRequest(raw.Url).Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.NotEqual("", request.Error);
         Assert.Empty(request.Bytes);
     }
@@ -161,7 +161,7 @@ public sealed class HttpGetRequestTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_server_that_goes_silent_fails_after_the_stall_timeout(bool afterHeaders)
+    public void AServerThatGoesSilentFailsAfterTheStallTimeout(bool afterHeaders)
     {
         using var raw = new RawTcpServer(async (socket, stopping) =>
         {
@@ -174,12 +174,12 @@ public sealed class HttpGetRequestTests : IDisposable
         using var request = new HttpGetRequest(raw.Url, stallTimeout: TimeSpan.FromSeconds(1)).Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal("No data received for 1 s", request.Error);
     }
 
     [Fact]
-    public void A_body_without_a_length_arrives_whole_with_progress_0_until_done()
+    public void ABodyWithoutALengthArrivesWholeWithProgress0UntilDone()
     {
         var body = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("<a href=\"x.mp3\">x.mp3</a>\n", 5000)));
         using var raw = new RawTcpServer(async socket =>
@@ -199,17 +199,17 @@ public sealed class HttpGetRequestTests : IDisposable
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/x.mp3")]
     [InlineData("not a url")]
-    public void Only_http_and_https_addresses_are_fetched(string url)
+    public void OnlyHttpAndHttpsAddressesAreFetched(string url)
     {
         using var request = new HttpGetRequest(url).Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal("Unsupported URL: " + url, request.Error);
     }
 
     [Fact]
-    public void A_refused_connection_fails_with_a_readable_error()
+    public void ARefusedConnectionFailsWithAReadableError()
     {
         var unused = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         unused.Start();
@@ -219,7 +219,7 @@ public sealed class HttpGetRequestTests : IDisposable
         using var request = new HttpGetRequest($"http://127.0.0.1:{port}/x.mp3").Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);
     }
 
@@ -227,7 +227,7 @@ public sealed class HttpGetRequestTests : IDisposable
     [InlineData(3 * 1024 * 1024 + 17)]
     // Long enough for the file to be flushed to disk in the background a few times while the body arrives.
     [InlineData(13 * 1024 * 1024 + 5)]
-    public void Saving_to_a_file_writes_it_whole_and_leaves_no_temp_file(int length)
+    public void SavingToAFileWritesItWholeAndLeavesNoTempFile(int length)
     {
         var tone = new byte[length];
         new Random(length).NextBytes(tone);
@@ -247,7 +247,7 @@ public sealed class HttpGetRequestTests : IDisposable
     [Theory]
     [InlineData("cut")]
     [InlineData("404")]
-    public void A_failed_download_to_a_file_keeps_the_existing_file(string failure)
+    public void AFailedDownloadToAFileKeepsTheExistingFile(string failure)
     {
         var path = downloads.File("tone.mp3");
         File.WriteAllText(path, "older download");
@@ -265,13 +265,13 @@ public sealed class HttpGetRequestTests : IDisposable
         using var request = new HttpGetRequest(raw.Url, saveToPath: path).Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal("older download", File.ReadAllText(path));
         Assert.Equal(["tone.mp3"], Directory.GetFiles(downloads.Path).Select(Path.GetFileName));
     }
 
     [Fact]
-    public async Task Disposing_a_running_request_cancels_it_and_removes_its_temp_file()
+    public async Task DisposingARunningRequestCancelsItAndRemovesItsTempFile()
     {
         var sentPart = new TaskCompletionSource();
         using var raw = new RawTcpServer(async (socket, stopping) =>
@@ -292,7 +292,7 @@ public sealed class HttpGetRequestTests : IDisposable
         request.Dispose();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal("Cancelled", request.Error);
         Assert.Empty(Directory.GetFiles(downloads.Path, "*", SearchOption.AllDirectories));
     }
@@ -309,7 +309,7 @@ public sealed class HttpGetRequestTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OversizedBodies))]
-    public void A_body_above_the_limit_fails_and_leaves_nothing_behind(string body, bool toFile)
+    public void ABodyAboveTheLimitFailsAndLeavesNothingBehind(string body, bool toFile)
     {
         const long limit = 1024 * 1024;
         using var raw = new RawTcpServer(async (socket, stopping) =>
@@ -340,7 +340,7 @@ public sealed class HttpGetRequestTests : IDisposable
         using var request = new HttpGetRequest(raw.Url, saveToPath: toFile ? path : null, maxBodyBytes: limit).Send();
         RequestWaiting.WaitUntilDone(request);
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Contains("above the limit of 1048576", request.Error);
         Assert.Empty(request.Bytes);
         Assert.Empty(Directory.GetFiles(downloads.Path, "*", SearchOption.AllDirectories));
@@ -348,7 +348,7 @@ public sealed class HttpGetRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_redirect_to_another_host_is_followed_and_tells_where_it_landed()
+    public void ARedirectToAnotherHostIsFollowedAndTellsWhereItLanded()
     {
         using var other = new RawTcpServer(socket => RawTcpServer.SendAsync(socket, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\nConnection: close\r\n\r\ntone"));
         using var raw = new RawTcpServer(socket => RawTcpServer.SendAsync(socket, $"HTTP/1.1 302 Found\r\nLocation: {other.Url}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));

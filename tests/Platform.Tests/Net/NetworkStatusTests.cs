@@ -21,7 +21,7 @@ public sealed class NetworkStatusTests
     [InlineData("Wwanpp:Up Ethernet:Down", NetworkReachability.ReachableViaCarrierDataNetwork)]
     [InlineData("Ppp:Up Ethernet:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
     [InlineData("Unknown:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
-    public void Reachability_comes_from_the_interfaces_that_are_up(string interfaces, NetworkReachability expected)
+    public void ReachabilityComesFromTheInterfacesThatAreUp(string interfaces, NetworkReachability expected)
     {
         var parsed = interfaces.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(i => i.Split(':'))
             .Select(p => (Enum.Parse<NetworkInterfaceType>(p[0]), Enum.Parse<OperationalStatus>(p[1])));
@@ -30,7 +30,7 @@ public sealed class NetworkStatusTests
     }
 
     [Fact]
-    public void A_fixed_status_reports_what_it_is_set_to()
+    public void AFixedStatusReportsWhatItIsSetTo()
     {
         var status = new FixedNetworkStatus();
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, status.Reachability);
@@ -40,7 +40,7 @@ public sealed class NetworkStatusTests
     }
 
     [Fact]
-    public void In_an_offline_network_namespace_the_real_status_is_not_reachable()
+    public void InAnOfflineNetworkNamespaceTheRealStatusIsNotReachable()
     {
         var probe = Run("unshare", "-n", "cat", "/proc/net/dev");
         if (probe.ExitCode != 0)

@@ -67,7 +67,7 @@ public sealed class CollisionTests
         Assert.All(rig.Journal, line => Assert.Contains(":hit:", line, StringComparison.Ordinal));
         Assert.Equal(Vector3.Zero, leftBody.Velocity);
         Assert.Equal(Vector3.Zero, rightBody.Velocity);
-        Assert.True(left.Transform.Position.X < right.Transform.Position.X);
+        Assert.True(left.Transform.Position.X < right.Transform.Position.X, $"expected left.Transform.Position.X < right.Transform.Position.X; left.Transform.Position.X is {left.Transform.Position.X}, right.Transform.Position.X is {right.Transform.Position.X}");
         Assert.InRange(right.Transform.Position.X - left.Transform.Position.X, 0.99f, 1.01f);
     }
 
@@ -87,7 +87,7 @@ public sealed class CollisionTests
         // x = 4.5 when it stands at x = 4.4, after 22 steps of flight. The target hears it first and hides the
         // ball, whose own components are then no longer told.
         Assert.Equal(new[] { "target:hit:ball" }, rig.Journal.Select(line => line[(line.IndexOf(':') + 1)..]));
-        Assert.False(ball.SceneObject.ActiveSelf);
+        Assert.False(ball.SceneObject.ActiveSelf, "ball.SceneObject.ActiveSelf is true");
         Assert.Equal(4.4f, ball.Transform.Position.X, 3);
     }
 

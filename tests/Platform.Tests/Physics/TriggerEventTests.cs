@@ -24,7 +24,7 @@ public sealed class TriggerEventTests
 
         Assert.Equal(new[] { "16:gate:enter:orb", "16:orb:enter:gate", "46:gate:exit:orb", "46:orb:exit:gate" }, rig.Journal);
         Assert.Equal(2, rig.Test.Host.Physics.ColliderCount);
-        Assert.True(box.IsTrigger || ball.IsTrigger);
+        Assert.True(box.IsTrigger || ball.IsTrigger, "box.IsTrigger || ball.IsTrigger is false");
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public sealed class GradientAndCurveTests
         });
 
         Assert.Equal(0, allocated);
-        Assert.True(sum > 0);
+        Assert.True(sum > 0, $"expected sum > 0; sum is {sum}");
     }
 
     public static TheoryData<float, float> ArchCases => new()

@@ -9,7 +9,7 @@ public sealed class PngEncoderTests
     [InlineData(1, 1)]
     [InlineData(3, 2)]
     [InlineData(640, 7)]
-    public void A_written_picture_reads_back_pixel_for_pixel_with_its_alpha(int width, int height)
+    public void AWrittenPictureReadsBackPixelForPixelWithItsAlpha(int width, int height)
     {
         var rgba = new byte[width * height * 4];
         new Random(width * 31 + height).NextBytes(rgba);
@@ -24,7 +24,7 @@ public sealed class PngEncoderTests
     }
 
     [Fact]
-    public void A_buffer_that_does_not_match_the_size_is_refused()
+    public void ABufferThatDoesNotMatchTheSizeIsRefused()
     {
         Assert.Throws<ArgumentException>(() => PngEncoder.Encode(2, 2, new byte[15]));
         Assert.Throws<ArgumentException>(() => PngEncoder.Encode(0, 1, []));

@@ -6,7 +6,7 @@ namespace Platform.Tests.Rendering;
 public sealed class TextureChangeTests
 {
     [Fact]
-    public void A_renderer_behind_by_part_changes_gets_their_union_and_one_behind_a_whole_change_gets_nothing_partial()
+    public void ARendererBehindByPartChangesGetsTheirUnionAndOneBehindAWholeChangeGetsNothingPartial()
     {
         var texture = new Texture2D(640, 160);
         var start = texture.Version;
@@ -16,23 +16,23 @@ public sealed class TextureChangeTests
         texture.MarkChanged(new PixelRect(11, 0, 1, 160));
         texture.MarkChanged(new PixelRect(3, 20, 2, 5));
 
-        Assert.True(texture.TryGetChangedSince(start, out var all));
+        Assert.True(texture.TryGetChangedSince(start, out var all), "texture.TryGetChangedSince(start, out var all) is false");
         Assert.Equal(new PixelRect(3, 0, 9, 160), all);
-        Assert.True(texture.TryGetChangedSince(texture.Version - 1, out var last));
+        Assert.True(texture.TryGetChangedSince(texture.Version - 1, out var last), "texture.TryGetChangedSince(texture.Version - 1, out var last) is false");
         Assert.Equal(new PixelRect(3, 20, 2, 5), last);
-        Assert.True(texture.TryGetChangedSince(texture.Version, out var none));
+        Assert.True(texture.TryGetChangedSince(texture.Version, out var none), "texture.TryGetChangedSince(texture.Version, out var none) is false");
         Assert.True(none.IsEmpty, "nothing changed since the newest version");
 
         var beforeWhole = texture.Version;
         texture.MarkChanged();
         texture.MarkChanged(new PixelRect(0, 0, 1, 1));
         Assert.False(texture.TryGetChangedSince(beforeWhole, out _), "a whole change lies between");
-        Assert.True(texture.TryGetChangedSince(beforeWhole + 1, out var after));
+        Assert.True(texture.TryGetChangedSince(beforeWhole + 1, out var after), "texture.TryGetChangedSince(beforeWhole + 1, out var after) is false");
         Assert.Equal(new PixelRect(0, 0, 1, 1), after);
     }
 
     [Fact]
-    public void A_renderer_further_behind_than_the_changes_kept_uploads_the_whole_picture()
+    public void ARendererFurtherBehindThanTheChangesKeptUploadsTheWholePicture()
     {
         var texture = new Texture2D(64, 4);
         var start = texture.Version;
@@ -42,7 +42,7 @@ public sealed class TextureChangeTests
         }
 
         Assert.False(texture.TryGetChangedSince(start, out _), "nine part changes are more than are kept");
-        Assert.True(texture.TryGetChangedSince(start + 1, out var kept));
+        Assert.True(texture.TryGetChangedSince(start + 1, out var kept), "texture.TryGetChangedSince(start + 1, out var kept) is false");
         Assert.Equal(new PixelRect(1, 0, 8, 4), kept);
     }
 }

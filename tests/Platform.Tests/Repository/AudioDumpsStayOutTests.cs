@@ -13,7 +13,7 @@ public sealed class AudioDumpsStayOutTests
     [InlineData("sdlaudio.raw")]
     [InlineData("sdlaudio-in.raw")]
     [InlineData("tests/HornDeck.Tests/out.raw")]
-    public void A_disk_driver_dump_is_ignored_wherever_it_lands(string path)
+    public void ADiskDriverDumpIsIgnoredWhereverItLands(string path)
     {
         var (code, output) = Git("check-ignore", "--no-index", "-q", path);
 
@@ -21,7 +21,7 @@ public sealed class AudioDumpsStayOutTests
     }
 
     [Fact]
-    public void No_raw_audio_is_tracked()
+    public void NoRawAudioIsTracked()
     {
         var (code, output) = Git("ls-files", "--", "*.raw");
 

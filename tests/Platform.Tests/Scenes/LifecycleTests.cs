@@ -66,7 +66,7 @@ public sealed class LifecycleTests
         var child = Scene.CreateObject("child", parent);
         Add("c", child);
         Assert.Empty(journal);
-        Assert.False(child.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy, "child.ActiveInHierarchy is true");
 
         parent.SetActive(true);
         Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
@@ -87,12 +87,12 @@ public sealed class LifecycleTests
         Recorder? kept = a;
 
         Scene.Destroy(a.SceneObject);
-        Assert.True(kept != null);
+        Assert.True(kept != null, $"expected kept != null; kept is {kept}");
         host.Step(0.01f);
 
         Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, journal);
-        Assert.True(kept == null);
-        Assert.False(EngineObject.Exists(kept));
+        Assert.True(kept == null, $"expected kept == null; kept is {kept}");
+        Assert.False(EngineObject.Exists(kept), "EngineObject.Exists(kept) is true");
         Assert.Null(Scene.Find("a"));
     }
 
@@ -231,7 +231,7 @@ public sealed class LifecycleTests
 
         host.Step(0.01f);
 
-        Assert.True(ran);
+        Assert.True(ran, "ran is false");
         Assert.Contains(sink.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error && e.Message.Contains("disk gone", StringComparison.Ordinal));
     }
 

@@ -121,7 +121,7 @@ public sealed class RoutineTests
 
         op.IsDone = true;
         host.Step(0.1f);
-        Assert.True(child.IsDone);
+        Assert.True(child.IsDone, "child.IsDone is false");
         var order = log.Where(e => e.EndsWith("-done", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "seconds-done", "op-done", "child-done" }, order);
 
@@ -206,7 +206,7 @@ public sealed class RoutineTests
         Assert.Single(log, "r.Ping");
 
         owner.InvokeRepeating("Ping", 0.1f, 0.1f);
-        Assert.True(owner.IsInvoking("Ping"));
+        Assert.True(owner.IsInvoking("Ping"), "owner.IsInvoking(\"Ping\") is false");
         owner.CancelInvoke();
         host.Step(0.5f);
         Assert.Single(log, "r.Ping");

@@ -40,7 +40,7 @@ public sealed class SceneTests
         host.Step(0.01f);
         Assert.Contains("one.LateUpdate", journal);
         Assert.NotSame(oldScene, host.ActiveScene);
-        Assert.True(first! == null);
+        Assert.True(first! == null, "first! == null is false");
         Assert.Contains("one.OnDestroy", journal);
         Assert.NotNull(host.ActiveScene!.Find("thing"));
         Assert.Throws<ArgumentException>(() => host.Scenes.Load("Nope"));

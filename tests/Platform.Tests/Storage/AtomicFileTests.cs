@@ -12,7 +12,7 @@ public sealed class AtomicFileTests : IDisposable
     private string[] TempFiles() => Directory.GetFiles(folder.Path, "*" + AtomicFile.TempSuffix);
 
     [Fact]
-    public void A_writer_that_fails_half_way_leaves_the_old_content_and_no_temp_file()
+    public void AWriterThatFailsHalfWayLeavesTheOldContentAndNoTempFile()
     {
         var path = folder.File("tone.mp3");
         File.WriteAllText(path, "old content");
@@ -29,7 +29,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_completed_write_replaces_the_file_and_creates_missing_folders()
+    public void ACompletedWriteReplacesTheFileAndCreatesMissingFolders()
     {
         var path = Path.Combine(folder.Path, "a", "b", "settings.json");
         AtomicFile.WriteAllText(path, "first");
@@ -42,7 +42,7 @@ public sealed class AtomicFileTests : IDisposable
     [Theory]
     [InlineData(251, 'a')] // with ".mp3", exactly the 255-byte file-name limit
     [InlineData(60, 'é')] // two bytes a character: 124 bytes of name
-    public void A_target_named_near_the_file_name_limit_is_written_through_its_short_temp_file(int length, char letter)
+    public void ATargetNamedNearTheFileNameLimitIsWrittenThroughItsShortTempFile(int length, char letter)
     {
         var path = folder.File(new string(letter, length) + ".mp3");
 
@@ -53,24 +53,24 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void An_uncommitted_writer_leaves_nothing_behind()
+    public void AnUncommittedWriterLeavesNothingBehind()
     {
         var path = folder.File("new.bin");
         using (var writer = AtomicFile.Begin(path))
         {
             writer.Stream.Write([1, 2, 3]);
-            Assert.True(File.Exists(writer.TempPath));
+            Assert.True(File.Exists(writer.TempPath), "File.Exists(writer.TempPath) is false");
             Assert.Equal(folder.Path, Path.GetDirectoryName(writer.TempPath));
         }
 
-        Assert.False(File.Exists(path));
+        Assert.False(File.Exists(path), "File.Exists(path) is true");
         Assert.Empty(TempFiles());
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Writing_on_while_background_flushes_run_keeps_every_byte_or_leaves_nothing(bool commit)
+    public void WritingOnWhileBackgroundFlushesRunKeepsEveryByteOrLeavesNothing(bool commit)
     {
         var path = folder.File("long tone.mp3");
         File.WriteAllText(path, "older tone");
@@ -95,7 +95,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void Stray_temp_files_are_deleted_and_other_files_kept()
+    public void StrayTempFilesAreDeletedAndOtherFilesKept()
     {
         File.WriteAllText(folder.File(".settings.json.abc" + AtomicFile.TempSuffix), "half");
         File.WriteAllText(folder.File(".x.mp3.def" + AtomicFile.TempSuffix), "half");

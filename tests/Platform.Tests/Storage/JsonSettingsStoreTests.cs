@@ -19,10 +19,10 @@ public sealed class JsonSettingsStoreTests : IDisposable
     private string SettingsPath => folder.File("settings.json");
 
     [Fact]
-    public void Values_survive_a_save_and_a_fresh_load_from_the_file()
+    public void ValuesSurviveASaveAndAFreshLoadFromTheFile()
     {
         var store = new JsonSettingsStore(SettingsPath, log);
-        Assert.False(store.HasKey("SavedAudioFiles"));
+        Assert.False(store.HasKey("SavedAudioFiles"), "store.HasKey(\"SavedAudioFiles\") is true");
         Assert.Equal("fallback", store.GetString("SavedAudioFiles", "fallback"));
         store.SetString("SavedAudioFiles", "DefaultSample_0;DefaultSample_1;/home/u/Música/a \"b\";c.mp3");
         store.SetString("empty", "");
@@ -31,7 +31,7 @@ public sealed class JsonSettingsStoreTests : IDisposable
 
         var reloaded = new JsonSettingsStore(SettingsPath, log);
         Assert.Equal("DefaultSample_0;DefaultSample_1;/home/u/Música/a \"b\";c.mp3", reloaded.GetString("SavedAudioFiles", ""));
-        Assert.True(reloaded.HasKey("empty"));
+        Assert.True(reloaded.HasKey("empty"), "reloaded.HasKey(\"empty\") is false");
         Assert.Equal("", reloaded.GetString("empty", "x"));
         Assert.Equal("one\ntwo\\three", reloaded.GetString("lines", ""));
         using var document = JsonDocument.Parse(File.ReadAllText(SettingsPath));
@@ -40,7 +40,7 @@ public sealed class JsonSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Saving_creates_the_missing_folder_and_replaces_older_values()
+    public void SavingCreatesTheMissingFolderAndReplacesOlderValues()
     {
         var path = Path.Combine(folder.Path, "config", "HornDeck", "settings.json");
         var store = new JsonSettingsStore(path, log);
@@ -73,8 +73,8 @@ public sealed class JsonSettingsStoreTests : IDisposable
 
         var store = new JsonSettingsStore(SettingsPath, log);
 
-        Assert.False(store.HasKey("SavedAudioFiles"));
-        Assert.False(File.Exists(SettingsPath));
+        Assert.False(store.HasKey("SavedAudioFiles"), "store.HasKey(\"SavedAudioFiles\") is true");
+        Assert.False(File.Exists(SettingsPath), "File.Exists(SettingsPath) is true");
         var aside = Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"));
         Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
         var warning = Assert.Single(logLines.Entries);
@@ -91,7 +91,7 @@ public sealed class JsonSettingsStoreTests : IDisposable
     [InlineData("\uFEFF{\"SavedAudioFiles\": \"a;b\"}")]
     [InlineData("{\n  // the tones I use\n  \"SavedAudioFiles\": \"a;b\", /* more later */\n}")]
     [InlineData("{\"SavedAudioFiles\": \"a;b\",}")]
-    public void A_hand_edited_file_with_a_byte_order_mark_comments_or_a_trailing_comma_keeps_its_values(string content)
+    public void AHandEditedFileWithAByteOrderMarkCommentsOrATrailingCommaKeepsItsValues(string content)
     {
         File.WriteAllText(SettingsPath, content, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 
@@ -103,7 +103,7 @@ public sealed class JsonSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_larger_than_any_settings_file_is_set_aside_unread()
+    public void AFileLargerThanAnySettingsFileIsSetAsideUnread()
     {
         using (var file = File.Create(SettingsPath))
         {
@@ -112,13 +112,13 @@ public sealed class JsonSettingsStoreTests : IDisposable
 
         var store = new JsonSettingsStore(SettingsPath, log);
 
-        Assert.False(store.HasKey("SavedAudioFiles"));
+        Assert.False(store.HasKey("SavedAudioFiles"), "store.HasKey(\"SavedAudioFiles\") is true");
         Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"));
         Assert.Equal(LogLevel.Warning, Assert.Single(logLines.Entries).Level);
     }
 
     [Fact]
-    public void Temp_files_left_by_an_interrupted_save_are_removed_when_the_store_opens()
+    public void TempFilesLeftByAnInterruptedSaveAreRemovedWhenTheStoreOpens()
     {
         File.WriteAllText(SettingsPath, "{\"k\": \"v\"}");
         var stray = folder.File(".settings.json.0123456789ab" + AtomicFile.TempSuffix);
@@ -127,11 +127,11 @@ public sealed class JsonSettingsStoreTests : IDisposable
         var store = new JsonSettingsStore(SettingsPath, log);
 
         Assert.Equal("v", store.GetString("k", ""));
-        Assert.False(File.Exists(stray));
+        Assert.False(File.Exists(stray), "File.Exists(stray) is true");
     }
 
     [Fact]
-    public void A_failed_save_is_logged_as_an_error_and_keeps_the_old_file()
+    public void AFailedSaveIsLoggedAsAnErrorAndKeepsTheOldFile()
     {
         File.WriteAllText(SettingsPath, "{\"k\": \"old\"}");
         var store = new JsonSettingsStore(SettingsPath, log);

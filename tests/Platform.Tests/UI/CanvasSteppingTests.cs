@@ -15,7 +15,7 @@ public sealed class CanvasSteppingTests
 
         test.Step(60);
 
-        Assert.True(test.Painter.DrawCalls - before >= 60 * 300);
+        Assert.True(test.Painter.DrawCalls - before >= 60 * 300, "test.Painter.DrawCalls - before >= 60 * 300 is false");
         Assert.Equal(0, test.Painter.ClipDepth);
         Assert.Empty(test.Logs);
     }

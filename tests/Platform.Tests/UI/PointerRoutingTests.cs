@@ -100,7 +100,7 @@ public sealed class PointerRoutingTests
         test.Click("playSoundButton");
         Assert.Equal(1, clicks);
         // A click leaves the keyboard alone: Space and Enter stay free for the screen's shortcuts.
-        Assert.False(test.Get<Button>("playSoundButton").IsFocused);
+        Assert.False(test.Get<Button>("playSoundButton").IsFocused, "test.Get<Button>(\"playSoundButton\").IsFocused is true");
         test.PressKey(Platform.Input.Key.Enter);
         Assert.Equal(1, clicks);
 
@@ -109,7 +109,7 @@ public sealed class PointerRoutingTests
         Assert.Equal(1, clicks);
 
         test.PressKey(Platform.Input.Key.Tab);
-        Assert.True(test.Get<Button>("playSoundButton").IsFocused);
+        Assert.True(test.Get<Button>("playSoundButton").IsFocused, "test.Get<Button>(\"playSoundButton\").IsFocused is false");
         test.PressKey(Platform.Input.Key.Enter);
         Assert.Equal(2, clicks);
 

@@ -45,7 +45,7 @@ public sealed class TextClipTests
         var label = Build(LongName, wrap, new Vector2(width, height));
         var texts = DrawnText();
 
-        Assert.True(label.IsClipped);
+        Assert.True(label.IsClipped, "label.IsClipped is false");
         Assert.EndsWith("\u2026", texts[^1].Text);
         var painter = test.Painter;
         foreach (var (text, x, y) in texts)
@@ -56,7 +56,7 @@ public sealed class TextClipTests
             Assert.InRange(y + size.Y, 100, 100 + height + 0.5f);
         }
         // The emoji pair is never split into half a character.
-        Assert.All(texts, t => Assert.False(t.Text.Length > 0 && char.IsHighSurrogate(t.Text[^1])));
+        Assert.All(texts, t => Assert.False(t.Text.Length > 0 && char.IsHighSurrogate(t.Text[^1]), "t.Text.Length > 0 && char.IsHighSurrogate(t.Text[^1]) is true"));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class TextClipTests
     {
         var label = Build("Telolet Klasik", wrap: false, new Vector2(300, 30));
         Assert.Equal("Telolet Klasik", Assert.Single(DrawnText()).Text);
-        Assert.False(label.IsClipped);
+        Assert.False(label.IsClipped, "label.IsClipped is true");
     }
 
     [Fact]

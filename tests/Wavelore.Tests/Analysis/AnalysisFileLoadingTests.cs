@@ -33,7 +33,7 @@ public sealed class AnalysisFileLoadingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_logged_by_name_and_skipped_while_its_neighbours_keep_their_places(string name, string text)
+    public void ABadFileIsLoggedByNameAndSkippedWhileItsNeighboursKeepTheirPlaces(string name, string text)
     {
         var sampler = rig.Load([null], s => s.audioFiles = [Asset("first", Good), Asset(name, text), Asset("last", Good)]);
 
@@ -46,7 +46,7 @@ public sealed class AnalysisFileLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_hundred_megabytes_of_zeros_are_refused_at_the_first_byte()
+    public void AHundredMegabytesOfZerosAreRefusedAtTheFirstByte()
     {
         var path = Path.Combine(folder, "huge.txt");
         using (var stream = File.Create(path))
@@ -61,7 +61,7 @@ public sealed class AnalysisFileLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_of_fourteen_minutes_loads_into_little_more_memory_than_its_values()
+    public void ARecordingOfFourteenMinutesLoadsIntoLittleMoreMemoryThanItsValues()
     {
         // 105 MB of text, past the 96 MB that once stopped the loader; 8 bands of 42,000 rows of 40 values.
         var path = Path.Combine(folder, "long.txt");
@@ -82,7 +82,7 @@ public sealed class AnalysisFileLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_logged_and_skipped()
+    public void AMissingFileIsLoggedAndSkipped()
     {
         var sampler = rig.Load([null], s => s.audioFiles = [TextAsset.FromFile(Path.Combine(folder, "gone.txt"))]);
 

@@ -13,11 +13,11 @@ public sealed class AudioDataFileTests
     [InlineData(-0.5f, "-0.500")]
     [InlineData(0.0006f, "0.001")]
     [InlineData(1234.5678f, "1234.568")]
-    public void Numbers_travel_as_three_decimals(float value, string text) =>
+    public void NumbersTravelAsThreeDecimals(float value, string text) =>
         Assert.Equal(text, CompressedNumber.Format(value));
 
     [Fact]
-    public void The_compressed_form_is_exactly_the_invariant_three_decimal_format()
+    public void TheCompressedFormIsExactlyTheInvariantThreeDecimalFormat()
     {
         // Ties (x.xxx5 exactly representable), negative values that round to zero, values either side of ±1 (where
         // shared texts end), large and tiny values, and a seeded sweep of ordinary and arbitrary bit patterns; each
@@ -35,7 +35,7 @@ public sealed class AudioDataFileTests
     }
 
     [Fact]
-    public void A_written_record_is_the_compact_layout_byte_for_byte()
+    public void AWrittenRecordIsTheCompactLayoutByteForByte()
     {
         var data = new AudioData(bufferSize: 2, abs: true, clipLength: 3.5f);
         data.RecordBeat(1.23456f, 0.5f);
@@ -59,7 +59,7 @@ public sealed class AudioDataFileTests
     [InlineData(new[] { 0f, -0f, -0.0001f, 0.0005f, -0.9996f, 1.0004f, 1234.5678f, -1999999.9f })]
     [InlineData(new[] { 0.25f, 2.5e6f, -3e12f })]
     [InlineData(new[] { 0.5f, float.PositiveInfinity, float.NaN })]
-    public void A_recorded_row_keeps_and_writes_the_three_decimal_text_of_each_value(float[] values)
+    public void ARecordedRowKeepsAndWritesTheThreeDecimalTextOfEachValue(float[] values)
     {
         // Recorded rows keep their texts in a compact form (up to a couple of million); past that, and for values
         // that are not numbers, a row keeps strings. Either way the record and the file hold the "F3" texts.
@@ -81,7 +81,7 @@ public sealed class AudioDataFileTests
     }
 
     [Fact]
-    public void A_long_recording_keeps_every_row_as_it_was_taken()
+    public void ALongRecordingKeepsEveryRowAsItWasTaken()
     {
         // Thousands of rows, and one longer than a whole block of kept texts, fill several blocks: no row may lose
         // or share another's texts where one block ends and the next begins.
@@ -100,7 +100,7 @@ public sealed class AudioDataFileTests
     }
 
     [Fact]
-    public void A_band_longer_than_the_stretches_it_is_laid_out_in_is_written_row_after_row()
+    public void ABandLongerThanTheStretchesItIsLaidOutInIsWrittenRowAfterRow()
     {
         // 9,001 rows: two whole stretches of 4,096 and a part, in a band between two short ones.
         var data = new AudioData(2, abs: false, clipLength: 180f);
@@ -121,7 +121,7 @@ public sealed class AudioDataFileTests
     }
 
     [Fact]
-    public void A_record_that_keeps_its_rows_on_disk_writes_the_bytes_of_one_that_keeps_them_in_memory()
+    public void ARecordThatKeepsItsRowsOnDiskWritesTheBytesOfOneThatKeepsThemInMemory()
     {
         // Rows before and after the switch, more than a stretch of them in one band, and rows only the JSON writer
         // spells (not numbers, beyond the coded range) between plain ones.
@@ -156,7 +156,7 @@ public sealed class AudioDataFileTests
     [InlineData(new[] { "0.100", "say \"hi\"" }, "[\"0.100\",\"say \\u0022hi\\u0022\"]")]
     [InlineData(new[] { "1.000", "caf\u00e9", "a\\b" }, "[\"1.000\",\"caf\\u00E9\",\"a\\\\b\"]")]
     [InlineData(new[] { "0.000", null }, "[\"0.000\",null]")]
-    public void Row_texts_are_written_as_json_strings_whatever_they_hold(string?[] texts, string expected)
+    public void RowTextsAreWrittenAsJsonStringsWhateverTheyHold(string?[] texts, string expected)
     {
         // Loaded records can hold any text in a row; only number texts may skip the writer's escaping.
         var data = new AudioData(bufferSize: texts.Length, abs: false, clipLength: 1f);
@@ -171,7 +171,7 @@ public sealed class AudioDataFileTests
     [InlineData("en-US")]
     [InlineData("de-DE")]
     [InlineData("fr-FR")]
-    public void A_file_reads_back_the_same_whatever_the_machines_locale(string culture)
+    public void AFileReadsBackTheSameWhateverTheMachinesLocale(string culture)
     {
         var saved = CultureInfo.CurrentCulture;
         try
@@ -196,7 +196,7 @@ public sealed class AudioDataFileTests
     }
 
     [Fact]
-    public void Loading_takes_values_from_the_strings_and_a_row_without_strings_loads_empty()
+    public void LoadingTakesValuesFromTheStringsAndARowWithoutStringsLoadsEmpty()
     {
         const string text =
             "{\"clipLength\":2,\"bufferSize\":2,\"abs\":false," +
@@ -239,7 +239,7 @@ public sealed class AudioDataFileTests
     }
 
     [Fact]
-    public void The_last_row_of_a_band_too_long_for_single_precision_is_read_at_the_clips_end()
+    public void TheLastRowOfABandTooLongForSinglePrecisionIsReadAtTheClipsEnd()
     {
         // 16,777,219 (the last index) is not a float: multiplied in single precision it rounds up to the row count.
         const int count = 16_777_220;
@@ -259,14 +259,14 @@ public sealed class AudioDataFileTests
     [InlineData(9.99f, 98)]
     [InlineData(10f, 99)]
     [InlineData(-3f, 0)]
-    public void Rows_are_found_by_their_share_of_the_clip(float time, int row)
+    public void RowsAreFoundByTheirShareOfTheClip(float time, int row)
     {
         var data = HundredRows();
         Assert.Equal([row, row * 2], data.GetSamples(FrequencyRange.High, time));
     }
 
     [Fact]
-    public void Past_the_clip_a_band_reads_zeros_and_an_unrecorded_band_reads_nothing()
+    public void PastTheClipABandReadsZerosAndAnUnrecordedBandReadsNothing()
     {
         var data = HundredRows();
         var log = new Platform.Diagnostics.Log();
@@ -276,11 +276,11 @@ public sealed class AudioDataFileTests
 
         Assert.Equal([0f, 0f], data.GetSamples(FrequencyRange.High, 10.01f));
         Assert.Empty(data.GetSamples(FrequencyRange.Midrange, 1f));
-        Assert.True(sink.Contains(Platform.Diagnostics.LogLevel.Error, "Error: samples in the FrequencyRange: Midrange were not recorded for this file"));
+        Assert.True(sink.Contains(Platform.Diagnostics.LogLevel.Error, "Error: samples in the FrequencyRange: Midrange were not recorded for this file"), "sink.Contains(Platform.Diagnostics.LogLevel.Error, \"Error: samples in the FrequencyRange: Midrange were not recorded for this file\") is false");
     }
 
     [Fact]
-    public void A_returned_row_belongs_to_the_caller()
+    public void AReturnedRowBelongsToTheCaller()
     {
         var data = HundredRows();
         data.GetSamples(FrequencyRange.High, 0f)[0] = 42f;

@@ -12,7 +12,7 @@ public sealed class BeatDetectionTests : IDisposable
     public BeatDetectionTests() => AudioEventListener.OnBeatRecognized += beats.Add;
 
     [Fact]
-    public void Automatic_mode_waits_for_a_full_history_and_a_constant_level_is_no_beat()
+    public void AutomaticModeWaitsForAFullHistoryAndAConstantLevelIsNoBeat()
     {
         Run([1, 1, 1, 1, 1, 1, 1, 1], l => l.sampleBufferSize = 4);
 
@@ -22,19 +22,19 @@ public sealed class BeatDetectionTests : IDisposable
     }
 
     [Fact]
-    public void Automatic_mode_disarms_on_a_beat_and_re_arms_only_after_a_dip()
+    public void AutomaticModeDisarmsOnABeatAndReArmsOnlyAfterADip()
     {
         // Update 4 stands out; 5 stays high (disarmed); 6 dips and re-arms without being a beat; 7 is the next beat.
         Run([1, 1, 1, 1, 3, 3, 0.2f, 6, 1, 1], l => l.sampleBufferSize = 4);
 
         Assert.Equal([0.2f, 0.35f], beats.Select(b => MathF.Round(b.time, 3)));
-        Assert.All(beats, b => Assert.True(b.volume > 0f && b.formattedTime == "" && b.formattedVolume == ""));
+        Assert.All(beats, b => Assert.True(b.volume > 0f && b.formattedTime == "" && b.formattedVolume == "", "b.volume > 0f && b.formattedTime == \"\" && b.formattedVolume == \"\" is false"));
         Assert.Equal(2, listener.numBeats);
         Assert.Equal(0.35f, listener.lastBeatTime, 4);
     }
 
     [Fact]
-    public void Without_a_dip_a_second_spike_is_ignored()
+    public void WithoutADipASecondSpikeIsIgnored()
     {
         Run([1, 1, 1, 1, 3, 3, 6, 1], l => l.sampleBufferSize = 4);
 
@@ -42,7 +42,7 @@ public sealed class BeatDetectionTests : IDisposable
     }
 
     [Fact]
-    public void A_suppressed_candidate_still_disarms_automatic_detection()
+    public void ASuppressedCandidateStillDisarmsAutomaticDetection()
     {
         // The spike at 0.2 s falls inside the limiter (measured from clock 0) and disarms; the spike at 0.45 s comes
         // after the limiter but without a dip in between, so it is no beat either; after the dip at 0.5 s, 0.55 s is.
@@ -54,11 +54,11 @@ public sealed class BeatDetectionTests : IDisposable
         });
 
         Assert.Equal([0.55f], beats.Select(b => MathF.Round(b.time, 3)));
-        Assert.True(rig.Test.HasLog(LogLevel.Info, "BEAT LIMITED, reduce beatLimiter to allow more beats through."));
+        Assert.True(rig.Test.HasLog(LogLevel.Info, "BEAT LIMITED, reduce beatLimiter to allow more beats through."), $"the log holds no such line:\n{rig.Test.LogText}");
     }
 
     [Fact]
-    public void The_automatic_limiter_follows_half_the_mean_beat_interval()
+    public void TheAutomaticLimiterFollowsHalfTheMeanBeatInterval()
     {
         var levels = LevelSequence.Flat(70, (20, 4), (21, 0.1f), (40, 4), (41, 0.1f), (60, 4), (61, 0.1f));
         var limiters = new List<float>();
@@ -75,7 +75,7 @@ public sealed class BeatDetectionTests : IDisposable
     }
 
     [Fact]
-    public void Custom_mode_has_no_arming_so_only_the_limiter_separates_beats()
+    public void CustomModeHasNoArmingSoOnlyTheLimiterSeparatesBeats()
     {
         Run([1, 1, 1, 5, 5, 5, 5, 5, 5], l =>
         {
@@ -90,7 +90,7 @@ public sealed class BeatDetectionTests : IDisposable
     }
 
     [Fact]
-    public void After_a_stop_the_old_last_beat_time_suppresses_beats_until_the_clock_passes_it()
+    public void AfterAStopTheOldLastBeatTimeSuppressesBeatsUntilTheClockPassesIt()
     {
         Run([1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 3, 0.1f, 1, 1], l => l.sampleBufferSize = 4);
         Assert.Equal([0.5f], beats.Select(b => MathF.Round(b.time, 3)));
@@ -105,7 +105,7 @@ public sealed class BeatDetectionTests : IDisposable
     }
 
     [Fact]
-    public void The_level_is_published_scaled_into_the_bound_range_every_update()
+    public void TheLevelIsPublishedScaledIntoTheBoundRangeEveryUpdate()
     {
         var gauge = new Gauge();
         Run([1, 1, 2, 4], l =>
@@ -124,7 +124,7 @@ public sealed class BeatDetectionTests : IDisposable
     }
 
     [Fact]
-    public void Normalising_against_a_silent_history_publishes_the_bottom_of_the_range()
+    public void NormalisingAgainstASilentHistoryPublishesTheBottomOfTheRange()
     {
         Assert.Equal(0f, AudioEventListener.GetNormalizedFrequency(0f, new float[4]));
         Assert.Equal(0.5f, AudioEventListener.GetNormalizedFrequency(1f, [2f, -3f, 1f]));

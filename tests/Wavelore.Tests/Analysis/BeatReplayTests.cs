@@ -24,7 +24,7 @@ public sealed class BeatReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Rewinds))]
-    public void Replayed_beats_come_a_lead_early_and_pass_the_following_record(float offset, float nextBeatTime, int beatIndex, float[] clockThenBeat)
+    public void ReplayedBeatsComeALeadEarlyAndPassTheFollowingRecord(float offset, float nextBeatTime, int beatIndex, float[] clockThenBeat)
     {
         Replay(Record(10f, 1f, 2f, 3f, 4f), offset);
         Assert.Equal((nextBeatTime, beatIndex), (MathF.Round(listener.nextBeatTime, 4), listener.beatIndex));
@@ -37,7 +37,7 @@ public sealed class BeatReplayTests : IDisposable
     }
 
     [Fact]
-    public void The_walk_starts_over_when_the_clip_loops_and_the_recorded_level_fades_after_the_first_pass()
+    public void TheWalkStartsOverWhenTheClipLoopsAndTheRecordedLevelFadesAfterTheFirstPass()
     {
         var published = new List<float>();
         Replay(Record(5f, 1f, 2f, 3f, 4f), 0f, l => l.onFrequencyChanged.onChange.AddListener(published.Add));
@@ -51,7 +51,7 @@ public sealed class BeatReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_stop_rewinds_the_walk()
+    public void AStopRewindsTheWalk()
     {
         Replay(Record(10f, 1f, 2f, 3f), 0f);
         rig.Sampler.Play();
@@ -64,7 +64,7 @@ public sealed class BeatReplayTests : IDisposable
     }
 
     [Fact]
-    public void Beats_closer_than_a_frame_come_out_one_per_frame()
+    public void BeatsCloserThanAFrameComeOutOnePerFrame()
     {
         Replay(Record(10f, 1f, 1.01f, 1.02f, 1.03f), 0f);
         rig.Sampler.Play();
@@ -74,14 +74,14 @@ public sealed class BeatReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_record_without_beats_is_reported_and_stays_silent()
+    public void ARecordWithoutBeatsIsReportedAndStaysSilent()
     {
         var published = 0;
         Replay(Record(10f), 0f, l => l.onFrequencyChanged.onChange.AddListener(_ => published++));
         rig.Sampler.Play();
         rig.Advance(10, Frame);
 
-        Assert.True(rig.Test.HasLog(LogLevel.Error, "No beats were recorded for this Audio File"));
+        Assert.True(rig.Test.HasLog(LogLevel.Error, "No beats were recorded for this Audio File"), $"the log holds no such line:\n{rig.Test.LogText}");
         Assert.Empty(events);
         Assert.Equal(0, published);
     }

@@ -40,7 +40,7 @@ public sealed class MicrophoneInputTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void Start_logs_every_device_and_captures_the_chosen_one_into_a_five_second_looping_clip(string[] devices, int deviceNum, string chosen, bool warned)
+    public void StartLogsEveryDeviceAndCapturesTheChosenOneIntoAFiveSecondLoopingClip(string[] devices, int deviceNum, string chosen, bool warned)
     {
         var mic = Start(devices, m => m.deviceNum = deviceNum);
 
@@ -52,7 +52,7 @@ public sealed class MicrophoneInputTests : IDisposable
 
         Assert.Equal(chosen, mic.currentAudioInput);
         Assert.Equal(devices, mic.inputDevices);
-        Assert.True(capture.IsRecording(chosen));
+        Assert.True(capture.IsRecording(chosen), "capture.IsRecording(chosen) is false");
         var clip = mic.aSource!.Clip!;
         Assert.Equal((5 * CaptureRate, 1, CaptureRate), (clip.Samples, clip.Channels, clip.Frequency));
         Assert.Same(silentMixer.Master, mic.aSource.OutputGroup);
@@ -67,10 +67,10 @@ public sealed class MicrophoneInputTests : IDisposable
     [InlineData(720, false, 0)]
     [InlineData(721, true, 1)]
     [InlineData(1000, true, 280)]
-    public void The_voice_starts_only_once_more_than_the_delay_is_captured_and_then_trails_the_head_by_it(int captured, bool playing, long position)
+    public void TheVoiceStartsOnlyOnceMoreThanTheDelayIsCapturedAndThenTrailsTheHeadByIt(int captured, bool playing, long position)
     {
         var mic = Start(["Desk microphone"]);
-        Assert.False(mic.aSource!.IsPlaying);
+        Assert.False(mic.aSource!.IsPlaying, "mic.aSource!.IsPlaying is true");
 
         capture.Feed("Desk microphone", new float[captured]);
         test.Step();
@@ -80,7 +80,7 @@ public sealed class MicrophoneInputTests : IDisposable
     }
 
     [Fact]
-    public void A_playing_voice_is_left_alone_and_a_stopped_one_goes_back_behind_the_capture_head()
+    public void APlayingVoiceIsLeftAloneAndAStoppedOneGoesBackBehindTheCaptureHead()
     {
         var mic = Start(["Desk microphone"], m => m.delay = 0.1f);
         capture.Feed("Desk microphone", new float[3000]);
@@ -91,19 +91,19 @@ public sealed class MicrophoneInputTests : IDisposable
         mic.aSource.TimeSamples = 40;
         capture.Feed("Desk microphone", new float[5000]);
         test.Step(3);
-        Assert.True(mic.aSource.IsPlaying);
+        Assert.True(mic.aSource.IsPlaying, "mic.aSource.IsPlaying is false");
         Assert.Equal(40, mic.aSource.TimeSamples);
 
         mic.aSource.Stop();
         test.Step();
-        Assert.True(mic.aSource.IsPlaying);
+        Assert.True(mic.aSource.IsPlaying, "mic.aSource.IsPlaying is false");
         Assert.Equal(8000 - 2400, mic.aSource.TimeSamples);
     }
 
     [Theory]
     [InlineData(0.002f, false)]
     [InlineData(0.5f, true)]
-    public void The_sampler_hears_a_loud_microphone_and_filters_out_a_quiet_one_while_the_speakers_stay_silent(float amplitude, bool heard)
+    public void TheSamplerHearsALoudMicrophoneAndFiltersOutAQuietOneWhileTheSpeakersStaySilent(float amplitude, bool heard)
     {
         AudioSampler sampler = null!;
         var mic = Start(["Desk microphone"], extra: (scene, voice) =>
@@ -121,7 +121,7 @@ public sealed class MicrophoneInputTests : IDisposable
             test.Step(1, 0.02f);
         }
 
-        Assert.True(mic.aSource!.IsPlaying);
+        Assert.True(mic.aSource!.IsPlaying, "mic.aSource!.IsPlaying is false");
         var bass = sampler.GetFrequencyVol(0, FrequencyRange.Bass, false, false);
         var rms = sampler.GetRMS(0, false, false);
         if (heard)
@@ -139,7 +139,7 @@ public sealed class MicrophoneInputTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_debug_overlay_names_the_device_in_use(bool debug)
+    public void TheDebugOverlayNamesTheDeviceInUse(bool debug)
     {
         Start(["Desk microphone", "Headset"], m => (m.deviceNum, m.debug) = (1, debug));
 
@@ -149,7 +149,7 @@ public sealed class MicrophoneInputTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_voice_on_its_object_the_microphone_reports_it_and_captures_nothing()
+    public void WithoutAVoiceOnItsObjectTheMicrophoneReportsItAndCapturesNothing()
     {
         capture = new ManualCaptureDevice("Desk microphone");
         test = new TestHost(services => services.Add(engine).Add<IAudioCaptureDevice>(capture));
@@ -157,7 +157,7 @@ public sealed class MicrophoneInputTests : IDisposable
         test.Step();
 
         Assert.Contains(test.Logs, e => e.Level == LogLevel.Error && e.Message.Contains("needs an AudioSource", StringComparison.Ordinal));
-        Assert.False(capture.IsRecording("Desk microphone"));
+        Assert.False(capture.IsRecording("Desk microphone"), "capture.IsRecording(\"Desk microphone\") is true");
     }
 
     public void Dispose()

@@ -14,7 +14,7 @@ public sealed class RecorderTests : IDisposable
     private AudioRecorder recorder = null!;
 
     [Fact]
-    public void The_recorder_waits_records_while_the_voice_plays_and_writes_its_file_once()
+    public void TheRecorderWaitsRecordsWhileTheVoicePlaysAndWritesItsFileOnce()
     {
         Build(Clips.Sine(150, 0.5, 48000, name: "test-tone"), [FrequencyRange.Bass, FrequencyRange.Decibal]);
         Assert.Equal("Waiting...", recorder.recordingStatus);
@@ -23,8 +23,8 @@ public sealed class RecorderTests : IDisposable
         recorder.StartRecording();
         rig.Advance(5);
         Assert.Equal("Recording...", recorder.recordingStatus);
-        Assert.True(rig.Sampler.IsPlaying());
-        Assert.False(File.Exists(recorder.FilePath));
+        Assert.True(rig.Sampler.IsPlaying(), "rig.Sampler.IsPlaying() is false");
+        Assert.False(File.Exists(recorder.FilePath), "File.Exists(recorder.FilePath) is true");
         // The row taken last is the last band's, and stays as it was taken while later rows are measured.
         var taken = recorder.audioSamples!;
         var row = recorder.audioData!.decibalSamples.Count - 1;
@@ -55,7 +55,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void A_band_listed_twice_takes_two_rows_a_step_and_no_bands_still_counts_steps()
+    public void ABandListedTwiceTakesTwoRowsAStepAndNoBandsStillCountsSteps()
     {
         Build(Clips.Sine(150, 0.2, 48000), [FrequencyRange.Bass, FrequencyRange.Bass]);
         recorder.StartRecording();
@@ -71,12 +71,12 @@ public sealed class RecorderTests : IDisposable
         second.Advance(20);
 
         Assert.InRange(recorder.numSamples, 8, 12);
-        Assert.True(AudioDataFile.TryRead(File.OpenRead(Path.Combine(folder, "empty.txt")), out var data, out _));
+        Assert.True(AudioDataFile.TryRead(File.OpenRead(Path.Combine(folder, "empty.txt")), out var data, out _), "AudioDataFile.TryRead(File.OpenRead(Path.Combine(folder, \"empty.txt\")), out var data, out _) is false");
         Assert.All(Enumerable.Range(0, 8), b => Assert.Empty(data.GetSampleArray((FrequencyRange)b)));
     }
 
     [Fact]
-    public void A_file_that_cannot_be_written_is_logged_as_an_error_and_leaves_nothing_behind()
+    public void AFileThatCannotBeWrittenIsLoggedAsAnErrorAndLeavesNothingBehind()
     {
         var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "");
@@ -91,7 +91,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_path_the_recording_goes_to_the_users_analysis_folder()
+    public void WithoutAPathTheRecordingGoesToTheUsersAnalysisFolder()
     {
         using var withFolders = new SamplerRig();
         withFolders.Test.Host.Services.Add(UserFolders.UnderDataDir(folder));
@@ -101,7 +101,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_loads_back_and_replays_the_beats_it_registered()
+    public void ARecordingLoadsBackAndReplaysTheBeatsItRegistered()
     {
         var levels = LevelSequence.Flat(40, (10, 4), (11, 0.1f), (25, 4), (26, 0.1f));
         rig.Load([LevelSequence.Clip(levels)], extra: scene =>
@@ -137,7 +137,7 @@ public sealed class RecorderTests : IDisposable
     }
 
     [Fact]
-    public void The_status_overlay_shows_track_destination_counts_and_status()
+    public void TheStatusOverlayShowsTrackDestinationCountsAndStatus()
     {
         Build(Clips.Sine(150, 0.1, 48000, name: "lagu"), [FrequencyRange.Bass], debug: true);
         recorder.StartRecording();

@@ -15,7 +15,7 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
-    public void Handlers_see_the_clock_as_it_stood_at_the_start_of_each_frame()
+    public void HandlersSeeTheClockAsItStoodAtTheStartOfEachFrame()
     {
         var sampler = rig.Load([Clips.Sine(440, 2, 48000)]);
         rig.Advance(2);
@@ -29,7 +29,7 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
-    public void Pause_freezes_the_clock_and_the_voice_and_play_resumes_both()
+    public void PauseFreezesTheClockAndTheVoiceAndPlayResumesBoth()
     {
         var sampler = rig.Load([Clips.Sine(440, 5, 48000)]);
         sampler.Play();
@@ -37,8 +37,8 @@ public sealed class SamplerClockTests : IDisposable
         sampler.Pause();
         rig.Advance(10);
         var paused = rig.Voices[0].Time;
-        Assert.False(sampler.IsPlaying());
-        Assert.False(sampler.IsPlaying(0));
+        Assert.False(sampler.IsPlaying(), "sampler.IsPlaying() is true");
+        Assert.False(sampler.IsPlaying(0), "sampler.IsPlaying(0) is true");
         Assert.Equal(0.5f, sampler.audioTimer, 4);
         Assert.InRange(paused, 0.45f, 0.55f);
 
@@ -50,7 +50,7 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
-    public void A_seek_while_stopped_is_where_the_voices_start_when_played()
+    public void ASeekWhileStoppedIsWhereTheVoicesStartWhenPlayed()
     {
         var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
         sampler.SetAudioTime(2f);
@@ -64,7 +64,7 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
-    public void Stop_while_paused_rewinds_everything_and_raises_the_stop_event_every_time()
+    public void StopWhilePausedRewindsEverythingAndRaisesTheStopEventEveryTime()
     {
         var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
         sampler.PlayPreBeatSources();
@@ -86,7 +86,7 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
-    public void Play_from_the_beginning_logs_stops_once_and_restarts_at_zero()
+    public void PlayFromTheBeginningLogsStopsOnceAndRestartsAtZero()
     {
         var sampler = rig.Load([Clips.Sine(440, 5, 48000)]);
         sampler.Play();
@@ -97,35 +97,35 @@ public sealed class SamplerClockTests : IDisposable
         rig.Advance(1);
 
         Assert.Equal(["stop", "update 0 0.02"], events);
-        Assert.True(rig.Test.HasLog(LogLevel.Info, "PlayFromBeginning"));
-        Assert.True(sampler.IsPlaying(0));
+        Assert.True(rig.Test.HasLog(LogLevel.Info, "PlayFromBeginning"), $"the log holds no such line:\n{rig.Test.LogText}");
+        Assert.True(sampler.IsPlaying(0), "sampler.IsPlaying(0) is false");
     }
 
     [Fact]
-    public void A_pre_beat_offset_runs_the_clock_and_silent_voices_ahead_of_the_audible_ones()
+    public void APreBeatOffsetRunsTheClockAndSilentVoicesAheadOfTheAudibleOnes()
     {
         var sampler = rig.Load([Clips.Sine(440, 5, 48000)], silentClips: [Clips.Sine(440, 5, 48000)]);
 
         sampler.PlayWithPreBeatOffset(2f);
         rig.Advance(1);
         Assert.Equal("update 0 0.02", events[0]);
-        Assert.True(rig.SilentVoices[0].IsPlaying);
-        Assert.False(rig.Voices[0].IsPlaying);
+        Assert.True(rig.SilentVoices[0].IsPlaying, "rig.SilentVoices[0].IsPlaying is false");
+        Assert.False(rig.Voices[0].IsPlaying, "rig.Voices[0].IsPlaying is true");
 
         rig.Advance(98);
-        Assert.False(rig.Voices[0].IsPlaying);
+        Assert.False(rig.Voices[0].IsPlaying, "rig.Voices[0].IsPlaying is true");
         rig.Advance(2);
-        Assert.True(rig.Voices[0].IsPlaying);
+        Assert.True(rig.Voices[0].IsPlaying, "rig.Voices[0].IsPlaying is false");
         Assert.Equal(2.02f, sampler.audioTimer, 3);
     }
 
     [Fact]
-    public void The_first_sampler_enabled_is_the_instance_and_disabling_any_clears_it()
+    public void TheFirstSamplerEnabledIsTheInstanceAndDisablingAnyClearsIt()
     {
         AudioSampler second = null!;
         var first = rig.Load([null], extra: scene => second = scene.CreateObject("second").Attach(new AudioSampler { playOnAwake = false }));
         Assert.Same(first, AudioSampler.instance);
-        Assert.True(rig.Test.HasLog(LogLevel.Error, "Error! no audio sources attached to AudioSampler"));
+        Assert.True(rig.Test.HasLog(LogLevel.Error, "Error! no audio sources attached to AudioSampler"), $"the log holds no such line:\n{rig.Test.LogText}");
 
         second.Enabled = false;
         Assert.Null(AudioSampler.instance);
@@ -134,7 +134,7 @@ public sealed class SamplerClockTests : IDisposable
     }
 
     [Fact]
-    public void A_sampler_without_voices_takes_its_own_objects_voice_and_plays_on_awake()
+    public void ASamplerWithoutVoicesTakesItsOwnObjectsVoiceAndPlaysOnAwake()
     {
         Platform.Audio.AudioSource own = null!;
         rig.Test.Load(scene =>
@@ -146,8 +146,8 @@ public sealed class SamplerClockTests : IDisposable
         rig.Advance(2);
 
         Assert.Same(own, AudioSampler.instance!.audioSources.Single());
-        Assert.True(AudioSampler.instance.IsPlaying());
-        Assert.True(own.IsPlaying);
+        Assert.True(AudioSampler.instance.IsPlaying(), "AudioSampler.instance.IsPlaying() is false");
+        Assert.True(own.IsPlaying, "own.IsPlaying is false");
     }
 
     public void Dispose()

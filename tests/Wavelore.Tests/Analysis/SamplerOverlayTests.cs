@@ -9,7 +9,7 @@ public sealed class SamplerOverlayTests : IDisposable
     private readonly SamplerRig rig = new();
 
     [Fact]
-    public void Each_band_gets_a_bar_above_its_label_in_the_gradients_colour_and_quiet_bands_none()
+    public void EachBandGetsABarAboveItsLabelInTheGradientsColourAndQuietBandsNone()
     {
         rig.Test.Resize(1080, 720);
         var sampler = rig.Load([Clips.Sine(150, 1, 48000, amplitude: 1f), Clips.Sine(150, 1, 48000, amplitude: 1f)], s => s.debug = true);
@@ -43,7 +43,7 @@ public sealed class SamplerOverlayTests : IDisposable
     }
 
     [Fact]
-    public void Levels_are_shown_in_the_users_number_format_and_a_warm_overlay_allocates_nothing()
+    public void LevelsAreShownInTheUsersNumberFormatAndAWarmOverlayAllocatesNothing()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try
@@ -64,7 +64,7 @@ public sealed class SamplerOverlayTests : IDisposable
     }
 
     [Fact]
-    public void Without_debug_the_sampler_draws_nothing()
+    public void WithoutDebugTheSamplerDrawsNothing()
     {
         var sampler = rig.Load([Clips.Sine(150, 1, 48000)]);
         sampler.Play();

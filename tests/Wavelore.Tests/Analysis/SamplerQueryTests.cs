@@ -20,7 +20,7 @@ public sealed class SamplerQueryTests : IDisposable
     [InlineData(48000, 150, FrequencyRange.Bass)]
     [InlineData(48000, 1000, FrequencyRange.Midrange)]
     [InlineData(48000, 5000, FrequencyRange.High)]
-    public void A_sine_lights_the_band_that_holds_its_frequency(int rate, double frequency, FrequencyRange expected)
+    public void ASineLightsTheBandThatHoldsItsFrequency(int rate, double frequency, FrequencyRange expected)
     {
         var rig = Rig(rate);
         var sampler = rig.Load([Clips.Sine(frequency, 1, rate)]);
@@ -39,7 +39,7 @@ public sealed class SamplerQueryTests : IDisposable
     [Theory]
     [InlineData(44100, new[] { 0, 2, 2, 11, 11, 23, 23, 92, 92, 185, 185, 278, 278, 928, 0, 928 })]
     [InlineData(48000, new[] { 0, 2, 2, 10, 10, 21, 21, 85, 85, 170, 170, 256, 256, 853, 0, 853 })]
-    public void Band_bins_follow_the_output_rate(int rate, int[] bounds)
+    public void BandBinsFollowTheOutputRate(int rate, int[] bounds)
     {
         for (var band = 0; band < 8; band++)
         {
@@ -50,7 +50,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void The_sampler_reads_the_output_rate_when_it_starts()
+    public void TheSamplerReadsTheOutputRateWhenItStarts()
     {
         var rig = Rig(44100);
         Assert.Equal(22050f, rig.Load([null]).fMax);
@@ -59,7 +59,7 @@ public sealed class SamplerQueryTests : IDisposable
     [Theory]
     [InlineData(3, 40, 14)]
     [InlineData(17, 40, 3)]
-    public void A_short_row_is_stretched_by_whole_groups(int length, int numBins, int group)
+    public void AShortRowIsStretchedByWholeGroups(int length, int numBins, int group)
     {
         var input = Enumerable.Range(0, length).Select(i => (float)i).ToArray();
         var binned = AudioSampler.GetBinnedArray(input, numBins);
@@ -67,7 +67,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void A_long_row_is_cut_and_an_equal_one_kept()
+    public void ALongRowIsCutAndAnEqualOneKept()
     {
         var input = Enumerable.Range(0, 929).Select(i => (float)i).ToArray();
         Assert.Equal(input[..40], AudioSampler.GetBinnedArray(input, 40));
@@ -76,7 +76,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Normalising_divides_by_the_largest_magnitude_and_leaves_silence_at_zero()
+    public void NormalisingDividesByTheLargestMagnitudeAndLeavesSilenceAtZero()
     {
         Assert.Equal([0.5f, -1f, 0.25f], AudioSampler.NormalizeArray([2f, -4f, 1f]));
         Assert.Equal([0f, 0f], AudioSampler.NormalizeArray([0f, 0f]));
@@ -84,7 +84,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void A_muted_voice_answers_zeros_and_the_spectrum_queries_warn()
+    public void AMutedVoiceAnswersZerosAndTheSpectrumQueriesWarn()
     {
         var rig = Rig(48000);
         var sampler = rig.Load([Clips.Sine(1000, 1, 48000)], extra: _ => { });
@@ -103,7 +103,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Every_query_sees_the_sound_the_voice_has_produced_since_the_last_one()
+    public void EveryQuerySeesTheSoundTheVoiceHasProducedSinceTheLastOne()
     {
         var rig = Rig(48000);
         var sampler = rig.Load([Clips.Sine(1000, 1, 48000)]);
@@ -111,18 +111,18 @@ public sealed class SamplerQueryTests : IDisposable
         rig.Advance(6);
         var playing = sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false);
         Assert.Equal(playing, sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false));
-        Assert.True(sampler.GetFrequencyData(0, FrequencyRange.Midrange, 8, false, false).Max() == 1f);
+        Assert.True(sampler.GetFrequencyData(0, FrequencyRange.Midrange, 8, false, false).Max() == 1f, "sampler.GetFrequencyData(0, FrequencyRange.Midrange, 8, false, false).Max() == 1f is false");
 
         rig.Voices[0].Stop();
         rig.Listen(0.1f);
 
-        Assert.True(playing > 0.001f);
+        Assert.True(playing > 0.001f, $"expected playing > 0.001f; playing is {playing}");
         Assert.Equal(0f, sampler.GetFrequencyVol(0, FrequencyRange.Midrange, false, false));
         Assert.Equal(new float[8], sampler.GetFrequencyData(0, FrequencyRange.Midrange, 8, false, false));
     }
 
     [Fact]
-    public void Band_queries_allocate_their_result_and_nothing_else()
+    public void BandQueriesAllocateTheirResultAndNothingElse()
     {
         var rig = Rig(48000);
         var sampler = rig.Load([Clips.Sine(1000, 2, 48000)]);
@@ -139,7 +139,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Live_samples_are_raw_times_volume_in_the_four_argument_form_and_normalised_in_the_other()
+    public void LiveSamplesAreRawTimesVolumeInTheFourArgumentFormAndNormalisedInTheOther()
     {
         var rig = Rig(48000);
         var sampler = rig.Load([Clips.Constant(0.5f, 1, 48000)]);
@@ -154,7 +154,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void A_muted_voice_with_recorded_data_still_answers_from_the_record_except_the_per_bin_query()
+    public void AMutedVoiceWithRecordedDataStillAnswersFromTheRecordExceptThePerBinQuery()
     {
         var rig = Rig(48000);
         var sampler = rig.Load([null], s => s.audioFiles = [Recorded(Ramp(1024))]);
@@ -167,7 +167,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void The_per_bin_query_returns_one_normalised_value_per_band_bin()
+    public void ThePerBinQueryReturnsOneNormalisedValuePerBandBin()
     {
         var rig = Rig(48000);
         var sampler = rig.Load([null], s => s.audioFiles = [Recorded(Ramp(1024))]);
@@ -179,7 +179,7 @@ public sealed class SamplerQueryTests : IDisposable
     [Theory]
     [InlineData(0.125f, 0.5f / 3)]
     [InlineData(0.124f, 0f)]
-    public void With_the_microphone_a_band_sum_at_the_threshold_passes_and_one_below_is_cut(float third, float expected)
+    public void WithTheMicrophoneABandSumAtTheThresholdPassesAndOneBelowIsCut(float third, float expected)
     {
         var rig = Rig(48000);
         var row = new float[40];
@@ -199,7 +199,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void With_the_microphone_each_level_query_traces_its_cutting_when_it_starts_and_then_once_a_second()
+    public void WithTheMicrophoneEachLevelQueryTracesItsCuttingWhenItStartsAndThenOnceASecond()
     {
         var rig = Rig(48000);
         var row = new float[40];
@@ -241,7 +241,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Recorded_rms_divides_by_the_full_read_size_and_volume_scales_live_levels_only()
+    public void RecordedRmsDividesByTheFullReadSizeAndVolumeScalesLiveLevelsOnly()
     {
         var rig = Rig(48000);
         var row = Enumerable.Repeat(1f, 40).ToArray();
@@ -252,7 +252,7 @@ public sealed class SamplerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Past_the_clip_band_queries_read_zeros_while_sample_queries_wrap_the_clock()
+    public void PastTheClipBandQueriesReadZerosWhileSampleQueriesWrapTheClock()
     {
         var rig = Rig(48000);
         var data = new AudioData(2, abs: false, clipLength: 1f);

@@ -6,7 +6,7 @@ namespace Wavelore.Tests.BeatFinding;
 public sealed class BeatFinderTests
 {
     [Fact]
-    public void A_click_track_gives_every_hit_to_the_millisecond_its_tempo_and_beats_on_the_hits()
+    public void AClickTrackGivesEveryHitToTheMillisecondItsTempoAndBeatsOnTheHits()
     {
         var fixture = new DrumFixture(12);
         var hits = fixture.RockBeat(0.5, 10, 120);
@@ -32,7 +32,7 @@ public sealed class BeatFinderTests
 
     [Theory]
     [MemberData(nameof(Pulses))]
-    public void The_beats_are_the_quarter_notes_neither_twice_nor_half_as_fast(string style, double bpm, bool hats, double swing)
+    public void TheBeatsAreTheQuarterNotesNeitherTwiceNorHalfAsFast(string style, double bpm, bool hats, double swing)
     {
         var fixture = new DrumFixture(20);
         var quarters = fixture.RockBeat(0.5, 19, bpm, hats: hats, swing: swing);
@@ -46,7 +46,7 @@ public sealed class BeatFinderTests
     }
 
     [Fact]
-    public void A_tempo_step_is_followed_beat_for_beat_and_named_where_it_happens()
+    public void ATempoStepIsFollowedBeatForBeatAndNamedWhereItHappens()
     {
         var fixture = new DrumFixture(25);
         var slow = fixture.RockBeat(0.5, 12.5, 100);
@@ -62,7 +62,7 @@ public sealed class BeatFinderTests
     }
 
     [Fact]
-    public void A_quiet_intro_silent_tail_and_quiet_passage_keep_their_hits_and_have_no_beats_where_nothing_plays()
+    public void AQuietIntroSilentTailAndQuietPassageKeepTheirHitsAndHaveNoBeatsWhereNothingPlays()
     {
         // A soft chord alone for 2 s, drums until 12 s with a passage 20 dB down from 6 to 8 s, then a faint hiss.
         var fixture = new DrumFixture(18).Chord(0, 12, 0.01f).NoiseFloor(12, 18, 0.0003f);
@@ -78,7 +78,7 @@ public sealed class BeatFinderTests
     }
 
     [Fact]
-    public void A_bar_without_hits_is_carried_through_on_the_pulse_with_weak_beats()
+    public void ABarWithoutHitsIsCarriedThroughOnThePulseWithWeakBeats()
     {
         var fixture = new DrumFixture(16);
         var before = fixture.RockBeat(0.5, 6.5, 120);
@@ -92,29 +92,31 @@ public sealed class BeatFinderTests
         Assert.All(track.Beats.Where(b => before.Any(h => Math.Abs(h - b.Time) < 0.02)), b => Assert.True(b.Strength > 0.3f, $"beat on a hit at {b.Time:F3} has strength {b.Strength:F2}"));
     }
 
-    [Fact]
-    public void Bars_begin_where_the_kick_falls()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(3)]
+    public void BarsOfFourOrThreeBeginWhereTheKickFalls(int beatsPerBar)
     {
-        // One kick and three snares to the bar, the first bar starting on the third beat found.
+        // One kick and then snares to the bar, the first bar starting on the third beat found.
         var fixture = new DrumFixture(14);
         var period = 0.5;
         for (var i = 0; i < 24; i++)
         {
             var t = 0.5 + i * period;
-            _ = (i + 2) % 4 == 0 ? fixture.Kick(t) : fixture.Snare(t, 0.3f);
+            _ = (i + beatsPerBar - 2) % beatsPerBar == 0 ? fixture.Kick(t) : fixture.Snare(t, 0.3f);
         }
 
         var track = Analyse(fixture);
 
         Assert.Equal(24, track.Beats.Count);
-        Assert.All(track.Beats, b => Assert.Equal(((int)Math.Round((b.Time - 0.5) / period) + 2) % 4 == 0, b.IsDownbeat));
+        Assert.All(track.Beats, b => Assert.Equal(((int)Math.Round((b.Time - 0.5) / period) + beatsPerBar - 2) % beatsPerBar == 0, b.IsDownbeat));
     }
 
     [Theory]
     [InlineData(22050)]
     [InlineData(48000)]
     [InlineData(96000)]
-    public void Other_sample_rates_give_the_same_hits_and_beats(int sampleRate)
+    public void OtherSampleRatesGiveTheSameHitsAndBeats(int sampleRate)
     {
         var fixture = new DrumFixture(10, sampleRate);
         var hits = fixture.RockBeat(0.5, 9, 110, hats: true);
@@ -135,7 +137,7 @@ public sealed class BeatFinderTests
 
     [Theory]
     [MemberData(nameof(NoPulse))]
-    public void Sound_without_a_pulse_gives_no_beats_and_no_tempo(string what, float[] samples)
+    public void SoundWithoutAPulseGivesNoBeatsAndNoTempo(string what, float[] samples)
     {
         var track = new BeatFinder().Analyse(samples, 44100);
 

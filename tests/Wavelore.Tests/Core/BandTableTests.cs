@@ -15,11 +15,11 @@ public sealed class BandTableTests
     [InlineData(FrequencyRange.Midrange, 21, 85)]
     [InlineData(FrequencyRange.VeryHigh, 256, 853)]
     [InlineData(FrequencyRange.Decibal, 0, 853)]
-    public void A_band_covers_the_bins_of_its_bounds_rounded_down(FrequencyRange band, int low, int high) =>
+    public void ABandCoversTheBinsOfItsBoundsRoundedDown(FrequencyRange band, int low, int high) =>
         Assert.Equal((low, high), BandTable.Bins(band, Bins, Top));
 
     [Fact]
-    public void A_bands_level_is_the_mean_magnitude_of_its_bins_whatever_their_sign()
+    public void ABandsLevelIsTheMeanMagnitudeOfItsBinsWhateverTheirSign()
     {
         var spectrum = new float[Bins];
         spectrum[2] = 0.9f;
@@ -31,7 +31,7 @@ public sealed class BandTableTests
     }
 
     [Fact]
-    public void Bins_past_a_short_spectrum_count_in_the_divisor_but_add_nothing()
+    public void BinsPastAShortSpectrumCountInTheDivisorButAddNothing()
     {
         var shortSpectrum = Enumerable.Repeat(1f, 6).ToArray();
 
@@ -42,6 +42,6 @@ public sealed class BandTableTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void Without_a_top_frequency_every_band_reads_zero(float top) =>
+    public void WithoutATopFrequencyEveryBandReadsZero(float top) =>
         Assert.Equal(0f, BandTable.Level(Enumerable.Repeat(1f, Bins).ToArray(), FrequencyRange.Bass, Bins, top));
 }

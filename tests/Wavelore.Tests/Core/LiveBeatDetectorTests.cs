@@ -25,7 +25,7 @@ public sealed class LiveBeatDetectorTests
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void Beats_fall_where_the_level_jumps(string name, bool automatic, float limiter, float[] levels, float[] expected)
+    public void BeatsFallWhereTheLevelJumps(string name, bool automatic, float limiter, float[] levels, float[] expected)
     {
         var state = new LiveBeatState(8) { AutomaticThreshold = automatic, Limiter = limiter };
 
@@ -36,7 +36,7 @@ public sealed class LiveBeatDetectorTests
     }
 
     [Fact]
-    public void Until_the_history_is_full_automatic_mode_judges_nothing()
+    public void UntilTheHistoryIsFullAutomaticModeJudgesNothing()
     {
         var state = new LiveBeatState(4);
 
@@ -46,7 +46,7 @@ public sealed class LiveBeatDetectorTests
     }
 
     [Fact]
-    public void The_automatic_limiter_becomes_half_the_mean_interval()
+    public void TheAutomaticLimiterBecomesHalfTheMeanInterval()
     {
         var state = new LiveBeatState(8) { AutomaticLimiter = true };
 
@@ -61,7 +61,7 @@ public sealed class LiveBeatDetectorTests
     [InlineData(2f, new[] { 1f, 4f, 2f }, 0.5f)]
     [InlineData(3f, new[] { 0f, 0f }, 0f)]
     [InlineData(3f, new[] { -1f, -2f }, 0f)]
-    public void The_published_level_is_relative_to_the_loudest_in_the_history(float level, float[] history, float expected) =>
+    public void ThePublishedLevelIsRelativeToTheLoudestInTheHistory(float level, float[] history, float expected) =>
         Assert.Equal(expected, LiveBeatDetector.Normalized(level, history));
 
     private static List<float> Run(LiveBeatState state, float[] levels)

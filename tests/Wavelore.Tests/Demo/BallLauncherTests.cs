@@ -21,7 +21,7 @@ public sealed class BallLauncherTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Flights))]
-    public void A_flight_sets_one_position_per_fixed_step_on_the_lifted_line_and_stops_short_of_the_target(float travelTime, int positions)
+    public void AFlightSetsOnePositionPerFixedStepOnTheLiftedLineAndStopsShortOfTheTarget(float travelTime, int positions)
     {
         var arch = new Curve([new CurveKey(0, 0), new CurveKey(0.5f, 2), new CurveKey(1, 0)]);
         rig.Load(OrbGameRig.Record(10f), 0f, arch);
@@ -57,11 +57,11 @@ public sealed class BallLauncherTests : IDisposable
             Assert.True(Vector3.Distance(expected, seen[i]) < 1e-3f, $"position {i}: expected {expected}, got {seen[i]}");
         }
         Assert.Equal(start, seen[0]);
-        Assert.True(seen[^1].Z < goal.Position.Z);
+        Assert.True(seen[^1].Z < goal.Position.Z, $"expected seen[^1].Z < goal.Position.Z; seen[^1].Z is {seen[^1].Z}, goal.Position.Z is {goal.Position.Z}");
     }
 
     [Fact]
-    public void A_ball_launched_again_abandons_its_first_flight_and_its_trail()
+    public void ABallLaunchedAgainAbandonsItsFirstFlightAndItsTrail()
     {
         rig.Load(OrbGameRig.Record(10f), 0f);
         var ball = rig.Pooler.GetObject(BallLauncher.BallPool)!;
@@ -75,16 +75,16 @@ public sealed class BallLauncherTests : IDisposable
         var trail = ball.AddComponent<TrailRenderer>();
         flyer.LaunchBall(far, 1f);
         rig.Step(10);
-        Assert.True(trail.PointCount > 1);
+        Assert.True(trail.PointCount > 1, $"expected trail.PointCount > 1; trail.PointCount is {trail.PointCount}");
         flyer.LaunchBall(near, 1f);
-        Assert.True(trail.PointCount <= 1);
+        Assert.True(trail.PointCount <= 1, $"expected trail.PointCount <= 1; trail.PointCount is {trail.PointCount}");
         rig.Step(60);
 
-        Assert.True(ball.Transform.Position.Y < -40f);
+        Assert.True(ball.Transform.Position.Y < -40f, $"expected ball.Transform.Position.Y < -40f; ball.Transform.Position.Y is {ball.Transform.Position.Y}");
     }
 
     [Fact]
-    public void Recorded_beats_fly_balls_to_the_matching_targets_which_hide_them_flash_and_burst_as_the_beat_is_heard()
+    public void RecordedBeatsFlyBallsToTheMatchingTargetsWhichHideThemFlashAndBurstAsTheBeatIsHeard()
     {
         // Beats every half second from 0.5 s to 5 s with a lead (and flight time) of 1 s: the listener's rewind stops
         // at the beat of 2 s, so its first event is due at 2 − 2 × 1 = 0 s and lands at 1 s; the later ones are due
@@ -106,7 +106,7 @@ public sealed class BallLauncherTests : IDisposable
             // The clock as the frame of the hit began: within one frame of the beat.
             Assert.InRange(rig.Hits[i].Clock - LauncherRig.Frame - heard[i], -LauncherRig.Frame - 1e-3f, LauncherRig.Frame + 1e-3f);
         }
-        Assert.All(rig.Balls, b => Assert.False(b.ActiveSelf));
+        Assert.All(rig.Balls, b => Assert.False(b.ActiveSelf, "b.ActiveSelf is true"));
         Assert.Equal(3, rig.Balls.Count());
         Assert.Equal(rig.Hits.Count * 30, rig.Targets.Sum(t => t.particle!.ParticleCount));
         Assert.Contains(LauncherRig.Flash, colours);
@@ -116,7 +116,7 @@ public sealed class BallLauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_second_hit_within_the_flash_time_ends_early_at_the_first_reset()
+    public void ASecondHitWithinTheFlashTimeEndsEarlyAtTheFirstReset()
     {
         rig.Load(OrbGameRig.Record(10f), 0f);
         var target = rig.Targets[0];
@@ -134,7 +134,7 @@ public sealed class BallLauncherTests : IDisposable
     [Theory]
     [InlineData(new[] { 0.5f, 0.7f, 0.7f, 0.2f }, new[] { 1, 2, 1, 0 })]
     [InlineData(new[] { 0.1f, 0.2f, 0.3f, 0.4f }, new[] { 1, 2, 2, 2 })]
-    public void Louder_beats_launch_from_the_next_point_and_softer_ones_from_the_one_before(float[] volumes, int[] points)
+    public void LouderBeatsLaunchFromTheNextPointAndSofterOnesFromTheOneBefore(float[] volumes, int[] points)
     {
         var launcher = rig.Load(OrbGameRig.Record(10f), 0.5f);
         var walked = new List<int>();

@@ -19,7 +19,7 @@ public sealed class LayoutHelperTests
 
     [Theory]
     [MemberData(nameof(Circles))]
-    public void An_object_circle_sets_its_objects_around_its_own_axes_each_turned_along_the_circle(int count, float radius, float[] turns)
+    public void AnObjectCircleSetsItsObjectsAroundItsOwnAxesEachTurnedAlongTheCircle(int count, float radius, float[] turns)
     {
         var centre = new Vector3(1, 2, 3);
         var own = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
@@ -54,7 +54,7 @@ public sealed class LayoutHelperTests
     }
 
     [Fact]
-    public void An_empty_object_circle_does_nothing()
+    public void AnEmptyObjectCircleDoesNothing()
     {
         test.Load(scene => scene.CreateObject("circle").Attach(new ObjectCircle { radius = 2 }));
         Assert.Empty(test.Get<ObjectCircle>("circle").objects);
@@ -72,7 +72,7 @@ public sealed class LayoutHelperTests
     // Every frame, the load frame too, lasts 1/60 s, so the smoothed frame time is 1/60 s throughout.
     [Theory]
     [MemberData(nameof(Drifts))]
-    public void Camera_movement_drifts_along_its_own_right_axis_by_speed_times_the_clamped_rate(float speed, float lerpSpeed, int frames, float distance)
+    public void CameraMovementDriftsAlongItsOwnRightAxisBySpeedTimesTheClampedRate(float speed, float lerpSpeed, int frames, float distance)
     {
         var start = new Vector3(1, 1, 1);
         test.Load(scene =>
@@ -92,7 +92,7 @@ public sealed class LayoutHelperTests
     [InlineData(90f, 60, 90f)]
     [InlineData(-45f, 120, -90f)]
     [InlineData(0f, 30, 0f)]
-    public void A_camera_circle_orbits_its_target_and_always_faces_it(float degreesPerSecond, int frames, float swept)
+    public void ACameraCircleOrbitsItsTargetAndAlwaysFacesIt(float degreesPerSecond, int frames, float swept)
     {
         var target = new Vector3(0, 0, 10);
         test.Load(scene =>
@@ -112,7 +112,7 @@ public sealed class LayoutHelperTests
     }
 
     [Fact]
-    public void A_camera_circle_with_no_axis_stays_put_but_turns_to_its_target()
+    public void ACameraCircleWithNoAxisStaysPutButTurnsToItsTarget()
     {
         test.Load(scene =>
         {
@@ -130,7 +130,7 @@ public sealed class LayoutHelperTests
     [Theory]
     [InlineData(90f, 25, 45f)]
     [InlineData(-30f, 50, -30f)]
-    public void Rotate_spins_about_its_own_up_axis_each_fixed_step_and_stays_in_place(float speed, int steps, float degrees)
+    public void RotateSpinsAboutItsOwnUpAxisEachFixedStepAndStaysInPlace(float speed, int steps, float degrees)
     {
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         test.Load(scene =>

@@ -9,7 +9,7 @@ public sealed class ObjectPoolerTests
     private readonly PoolRig rig = new();
 
     [Fact]
-    public void Loading_makes_one_copy_per_fixed_step_filling_the_bar_from_0_to_1_and_registers_each_pool_when_it_is_full()
+    public void LoadingMakesOneCopyPerFixedStepFillingTheBarFrom0To1AndRegistersEachPoolWhenItIsFull()
     {
         var fills = new List<float>();
         var pooler = rig.Load("A:2,B:3", activeTemplates: true, decorate: (_, t) => t.Attach(new BirthProbe(() => fills.Add(rig.Bar.FillAmount))));
@@ -17,7 +17,7 @@ public sealed class ObjectPoolerTests
         fills.RemoveRange(0, 2);
         // The first copy is made when the pooler starts, in the frame after the scene was built.
         Assert.Equal([0f], fills);
-        Assert.True(rig.Canvas.ActiveSelf);
+        Assert.True(rig.Canvas.ActiveSelf, "rig.Canvas.ActiveSelf is false");
         Assert.Null(pooler.GetObject("A"));
 
         rig.Test.Step(1, PoolRig.Step);
@@ -31,11 +31,11 @@ public sealed class ObjectPoolerTests
         rig.Test.Step(1, PoolRig.Step);
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], fills);
         Assert.Equal(1, rig.LoadCompletions);
-        Assert.False(rig.Canvas.ActiveSelf);
+        Assert.False(rig.Canvas.ActiveSelf, "rig.Canvas.ActiveSelf is true");
         Assert.Equal((2, 3), (rig.Folder("A").Transform.ChildCount, rig.Folder("B").Transform.ChildCount));
         Assert.All(pooler.objectPools.Values.SelectMany(p => p), copy =>
         {
-            Assert.False(copy.ActiveSelf);
+            Assert.False(copy.ActiveSelf, "copy.ActiveSelf is true");
             Assert.Equal(new Vector3(3, 4, 5), copy.Transform.Position);
         });
 
@@ -56,7 +56,7 @@ public sealed class ObjectPoolerTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void Adjacent_entries_of_one_name_share_a_pool_and_empty_names_or_sizes_make_nothing(string pools, string registered, string[] folders)
+    public void AdjacentEntriesOfOneNameShareAPoolAndEmptyNamesOrSizesMakeNothing(string pools, string registered, string[] folders)
     {
         var pooler = rig.Load(pools);
         rig.FinishLoading();
@@ -72,7 +72,7 @@ public sealed class ObjectPoolerTests
     [InlineData("A:0,B:1", "A")]
     [InlineData("A:1", "C")]
     [InlineData("", "")]
-    public void A_name_without_a_filled_pool_gets_nothing_even_when_growth_is_allowed(string pools, string asked)
+    public void ANameWithoutAFilledPoolGetsNothingEvenWhenGrowthIsAllowed(string pools, string asked)
     {
         var pooler = rig.Load(pools);
         rig.FinishLoading();
@@ -81,7 +81,7 @@ public sealed class ObjectPoolerTests
     }
 
     [Fact]
-    public void A_load_of_one_copy_shows_a_full_bar()
+    public void ALoadOfOneCopyShowsAFullBar()
     {
         rig.Load("A:1");
         Assert.Equal(1f, rig.Bar.FillAmount);
@@ -91,7 +91,7 @@ public sealed class ObjectPoolerTests
     }
 
     [Fact]
-    public void An_exhausted_pool_grows_by_one_copy_per_request_and_reuses_it_afterwards()
+    public void AnExhaustedPoolGrowsByOneCopyPerRequestAndReusesItAfterwards()
     {
         var pooler = rig.Load("A:2", hideInListing: true);
         rig.FinishLoading();
@@ -100,10 +100,10 @@ public sealed class ObjectPoolerTests
 
         var third = pooler.GetObject("A")!;
         Assert.DoesNotContain(third, new[] { first, second });
-        Assert.False(third.ActiveSelf);
+        Assert.False(third.ActiveSelf, "third.ActiveSelf is true");
         Assert.Null(third.Parent);
-        Assert.True(third.HideInListing);
-        Assert.False(first.HideInListing);
+        Assert.True(third.HideInListing, "third.HideInListing is false");
+        Assert.False(first.HideInListing, "first.HideInListing is true");
         Assert.Equal(3, pooler.objectPools["A"].Count);
         Assert.Same(third, pooler.GetObject("A"));
 
@@ -114,7 +114,7 @@ public sealed class ObjectPoolerTests
     }
 
     [Fact]
-    public void A_pool_that_may_not_grow_answers_nothing_while_all_its_copies_are_shown()
+    public void APoolThatMayNotGrowAnswersNothingWhileAllItsCopiesAreShown()
     {
         var pooler = rig.Load("A:2!");
         rig.FinishLoading();
@@ -127,7 +127,7 @@ public sealed class ObjectPoolerTests
     }
 
     [Fact]
-    public void A_copy_below_a_hidden_parent_counts_as_free()
+    public void ACopyBelowAHiddenParentCountsAsFree()
     {
         var pooler = rig.Load("A:2");
         rig.FinishLoading();
@@ -142,7 +142,7 @@ public sealed class ObjectPoolerTests
     }
 
     [Fact]
-    public void Handing_out_and_hiding_copies_allocates_nothing_after_loading()
+    public void HandingOutAndHidingCopiesAllocatesNothingAfterLoading()
     {
         var pooler = rig.Load("Orb:8,Ball:8", decorate: (scene, t) => t.AddComponent<Platform.Physics.SphereCollider>().IsTrigger = true);
         rig.FinishLoading();

@@ -22,7 +22,7 @@ public sealed class OrbGameTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void Louder_beats_walk_to_the_next_ring_and_softer_or_equal_ones_back_and_each_drops_an_orb_above_its_ring(float[] volumes, int[] rings)
+    public void LouderBeatsWalkToTheNextRingAndSofterOrEqualOnesBackAndEachDropsAnOrbAboveItsRing(float[] volumes, int[] rings)
     {
         var game = rig.Load();
         var walked = new List<int>();
@@ -41,7 +41,7 @@ public sealed class OrbGameTests : IDisposable
     [Theory]
     [InlineData(10f, 2f, 5f)]
     [InlineData(6f, 0.5f, 12f)]
-    public void An_orb_falls_its_spawn_height_in_the_travel_time_while_the_sampler_plays_and_hangs_while_it_is_paused(float height, float travel, float speed)
+    public void AnOrbFallsItsSpawnHeightInTheTravelTimeWhileTheSamplerPlaysAndHangsWhileItIsPaused(float height, float travel, float speed)
     {
         var game = rig.Load(configure: g => (g.spawnHeight, g.ballTravelTime) = (height, travel));
         game.SpawnOrb(new Beat(0f, 1f, compress: false));
@@ -65,7 +65,7 @@ public sealed class OrbGameTests : IDisposable
     }
 
     [Fact]
-    public void A_missed_orb_lights_its_ring_while_passing_then_falls_below_the_floor_back_into_the_pool()
+    public void AMissedOrbLightsItsRingWhilePassingThenFallsBelowTheFloorBackIntoThePool()
     {
         var game = rig.Load();
         rig.Audio.Sampler.Play();
@@ -82,8 +82,8 @@ public sealed class OrbGameTests : IDisposable
 
         Assert.Contains((true, OrbGameRig.Ready, startScale * 1.25f), seen);
         Assert.Equal((false, Color.White, startScale), seen[^1]);
-        Assert.False(orb.ActiveSelf);
-        Assert.True(orb.Transform.Position.Y < -2f);
+        Assert.False(orb.ActiveSelf, "orb.ActiveSelf is true");
+        Assert.True(orb.Transform.Position.Y < -2f, $"expected orb.Transform.Position.Y < -2f; orb.Transform.Position.Y is {orb.Transform.Position.Y}");
         Assert.Equal((1, 0), (rig.Falls, rig.Hits));
         Assert.Empty(rig.ShownOrbs);
     }
@@ -91,7 +91,7 @@ public sealed class OrbGameTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_ring_key_hits_only_while_an_orb_is_inside(bool orbInside)
+    public void TheRingKeyHitsOnlyWhileAnOrbIsInside(bool orbInside)
     {
         var game = rig.Load();
         rig.Audio.Sampler.Play();
@@ -108,7 +108,7 @@ public sealed class OrbGameTests : IDisposable
 
         Assert.Equal(orbInside, !orb.ActiveSelf);
         Assert.Equal(orbInside ? 1 : 0, rig.Hits);
-        Assert.False(ring.IsHighlighted);
+        Assert.False(ring.IsHighlighted, "ring.IsHighlighted is true");
         var sparks = rig.ShownSparks.ToList();
         Assert.Equal(orbInside ? 1 : 0, sparks.Count);
         if (orbInside)
@@ -121,7 +121,7 @@ public sealed class OrbGameTests : IDisposable
     }
 
     [Fact]
-    public void With_two_orbs_in_a_ring_the_later_one_is_counted_and_the_first_leaving_clears_the_ring()
+    public void WithTwoOrbsInARingTheLaterOneIsCountedAndTheFirstLeavingClearsTheRing()
     {
         rig.Load();
         var ring = rig.Rings[0];
@@ -130,20 +130,20 @@ public sealed class OrbGameTests : IDisposable
         var second = Place(rig.Pooler.GetObject("Orb")!, ring.Transform.Position - new Vector3(0, 0.4f, 0));
         rig.Step();
         Assert.Same(second, ring.LastOrb);
-        Assert.True(ring.IsHighlighted);
+        Assert.True(ring.IsHighlighted, "ring.IsHighlighted is false");
 
         first.Transform.Position += new Vector3(0, 5, 0);
         rig.Step();
 
         Assert.Null(ring.LastOrb);
-        Assert.False(ring.IsHighlighted);
+        Assert.False(ring.IsHighlighted, "ring.IsHighlighted is true");
         rig.Audio.Test.PressKey(Key.D);
-        Assert.True(second.ActiveSelf);
+        Assert.True(second.ActiveSelf, "second.ActiveSelf is false");
         Assert.Equal(0, rig.Hits);
     }
 
     [Fact]
-    public void Recorded_beats_drop_orbs_that_reach_their_ring_as_the_beat_is_heard()
+    public void RecordedBeatsDropOrbsThatReachTheirRingAsTheBeatIsHeard()
     {
         // Beats every half second from 0.5 s to 6 s. With a lead of 2 s the listener's rewind stops at the beat of
         // 4 s, so its first event is due at 4 − 2 × 2 = 0 s, and the later ones at 2.5, 3 and 3.5 s (2 s before the
@@ -176,21 +176,21 @@ public sealed class OrbGameTests : IDisposable
             // The update that brought it there had the clock of the beat; the clock then advanced by that frame.
             Assert.Equal(heard[i], landings[i] - OrbGameRig.Frame, 3);
         }
-        Assert.True(rig.Falls > 0);
+        Assert.True(rig.Falls > 0, $"expected rig.Falls > 0; rig.Falls is {rig.Falls}");
     }
 
     [Fact]
-    public void With_live_beats_chosen_replayed_beats_drop_nothing_and_the_start_runs_the_silent_voices_a_travel_time_ahead()
+    public void WithLiveBeatsChosenReplayedBeatsDropNothingAndTheStartRunsTheSilentVoicesATravelTimeAhead()
     {
         var clip = Clips.Sine(440, 10, 48000);
         var game = rig.Load(OrbGameRig.Record(10f, (1f, 0.5f), (2f, 0.6f), (3f, 0.7f)), preBeatOffset: 0f, useAudioFile: false, clip: clip);
         game.StartGame();
         rig.Step(10);
-        Assert.True(rig.Audio.SilentVoices[0].IsPlaying);
-        Assert.False(rig.Audio.Voices[0].IsPlaying);
+        Assert.True(rig.Audio.SilentVoices[0].IsPlaying, "rig.Audio.SilentVoices[0].IsPlaying is false");
+        Assert.False(rig.Audio.Voices[0].IsPlaying, "rig.Audio.Voices[0].IsPlaying is true");
         rig.Step(150);
 
-        Assert.True(rig.Audio.Voices[0].IsPlaying);
+        Assert.True(rig.Audio.Voices[0].IsPlaying, "rig.Audio.Voices[0].IsPlaying is false");
         Assert.Empty(rig.ShownOrbs);
 
         game.Enabled = false;
@@ -203,7 +203,7 @@ public sealed class OrbGameTests : IDisposable
     }
 
     [Fact]
-    public void Without_orbs_left_in_a_pool_that_may_not_grow_a_beat_is_reported_and_skipped()
+    public void WithoutOrbsLeftInAPoolThatMayNotGrowABeatIsReportedAndSkipped()
     {
         var game = rig.Load();
         rig.Pooler.ObjectsToPool[0].canGrow = false;

@@ -14,7 +14,7 @@ public sealed class ParticleHelperTests
     [InlineData(4, 24, 4)]
     [InlineData(4, 25, 5)]
     [InlineData(30, 20, 0)]
-    public void The_particle_controller_replays_its_systems_every_rate_plus_one_fixed_steps(int updateRate, int steps, int plays)
+    public void TheParticleControllerReplaysItsSystemsEveryRatePlusOneFixedSteps(int updateRate, int steps, int plays)
     {
         var systems = new List<ParticleSystem>();
         test.Load(scene =>
@@ -41,7 +41,7 @@ public sealed class ParticleHelperTests
     [InlineData(-5f, 0)]
     [InlineData(float.NaN, 0)]
     [InlineData(1e12f, 50)]
-    public void The_frequency_emitter_emits_the_whole_part_of_its_value(float value, int particles)
+    public void TheFrequencyEmitterEmitsTheWholePartOfItsValue(float value, int particles)
     {
         test.Load(scene =>
         {
@@ -57,7 +57,7 @@ public sealed class ParticleHelperTests
     }
 
     [Fact]
-    public void A_frequency_emitter_on_an_object_without_particles_brings_its_own_system()
+    public void AFrequencyEmitterOnAnObjectWithoutParticlesBringsItsOwnSystem()
     {
         test.Load(scene => scene.CreateObject("bare").AddComponent<ParticleFrequencyEmitter>());
         var emitter = test.Get<ParticleFrequencyEmitter>("bare");

@@ -3,7 +3,7 @@ namespace Wavelore.Tests.Timeline;
 public sealed class BandHistoryTests
 {
     [Fact]
-    public void Only_the_last_seconds_of_readings_and_beats_are_kept()
+    public void OnlyTheLastSecondsOfReadingsAndBeatsAreKept()
     {
         var history = new BandHistory(2f, 2);
         for (var frame = 0; frame <= 300; frame++)
@@ -27,7 +27,7 @@ public sealed class BandHistoryTests
     }
 
     [Fact]
-    public void A_clock_that_goes_back_starts_afresh_and_a_reading_of_the_wrong_size_is_refused()
+    public void AClockThatGoesBackStartsAfreshAndAReadingOfTheWrongSizeIsRefused()
     {
         var history = new BandHistory(5f, 3);
         history.Add(10f, [1f, 2f, 3f]);

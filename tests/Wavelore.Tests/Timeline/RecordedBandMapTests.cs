@@ -3,7 +3,7 @@ namespace Wavelore.Tests.Timeline;
 public sealed class RecordedBandMapTests
 {
     [Fact]
-    public void Recorded_bands_become_lanes_of_cells_merged_by_their_largest_value_and_scaled_to_the_lane()
+    public void RecordedBandsBecomeLanesOfCellsMergedByTheirLargestValueAndScaledToTheLane()
     {
         // 8 rows of 4 values for Bass and Decibal: row r holds r, -r, 0, 0 (Bass) and 2 in every value (Decibal).
         var data = new AudioData(4, abs: false, clipLength: 0.16f);
@@ -14,7 +14,7 @@ public sealed class RecordedBandMapTests
         }
         data.RecordBeat(0.04f, 0.3f);
         data.RecordBeat(0.12f, 0.5f);
-        Assert.True(data.Decompress());
+        Assert.True(data.Decompress(), "data.Decompress() is false");
 
         var map = RecordedBandMap.Of(data, maxColumns: 4, maxCells: 2);
 
@@ -28,11 +28,11 @@ public sealed class RecordedBandMapTests
     }
 
     [Fact]
-    public void A_record_without_rows_is_an_empty_map_that_still_carries_its_beats()
+    public void ARecordWithoutRowsIsAnEmptyMapThatStillCarriesItsBeats()
     {
         var data = new AudioData(40, abs: false, clipLength: 3f);
         data.RecordBeat(1f, 0.2f);
-        Assert.True(data.Decompress());
+        Assert.True(data.Decompress(), "data.Decompress() is false");
 
         var map = RecordedBandMap.Of(data, 1024, 40);
 

@@ -10,7 +10,7 @@ public sealed class SpectrogramColumnsTests
     [InlineData(110.0)]
     [InlineData(1000.0)]
     [InlineData(7000.0)]
-    public void A_playing_tone_is_one_bright_line_at_its_row_at_its_level_in_decibels(double frequency)
+    public void APlayingToneIsOneBrightLineAtItsRowAtItsLevelInDecibels(double frequency)
     {
         // A 0.5 sine (-6 dB) through the real mixer; the column is the voice's spectrum read as the screen reads it.
         using var rig = new SamplerRig();
@@ -36,7 +36,7 @@ public sealed class SpectrogramColumnsTests
     }
 
     [Fact]
-    public void Rows_rise_evenly_in_log_frequency_and_the_ring_keeps_the_newest_columns()
+    public void RowsRiseEvenlyInLogFrequencyAndTheRingKeepsTheNewestColumns()
     {
         var columns = new SpectrogramColumns(3, 10, 100f, 10000f, -60f);
         // 10 rows over two decades: 5 rows an octave... a decade each 5 rows.

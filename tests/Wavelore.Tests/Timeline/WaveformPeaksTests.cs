@@ -6,7 +6,7 @@ namespace Wavelore.Tests.Timeline;
 public sealed class WaveformPeaksTests
 {
     [Fact]
-    public void Each_column_holds_the_extremes_of_its_frames_over_every_channel()
+    public void EachColumnHoldsTheExtremesOfItsFramesOverEveryChannel()
     {
         // 1 s stereo at 1000 Hz in 10 columns: a 0.5 sine on the left in the first half, silence after, one
         // click of 0.9 on the right at frame 777 and one of -0.7 on the left in the last frame.
@@ -40,7 +40,7 @@ public sealed class WaveformPeaksTests
 
     [Theory]
     [MemberData(nameof(Splits))]
-    public void Frames_fed_in_uneven_blocks_land_in_one_column_each_whatever_the_split(int frames, int columns, int expectedColumns)
+    public void FramesFedInUnevenBlocksLandInOneColumnEachWhateverTheSplit(int frames, int columns, int expectedColumns)
     {
         // Each frame's value is its own index, so a column's low and high are its first and last frame.
         var samples = Enumerable.Range(0, frames).Select(n => (float)n).ToArray();
@@ -66,7 +66,7 @@ public sealed class WaveformPeaksTests
     }
 
     [Fact]
-    public void A_failing_decode_keeps_the_columns_filled_before_it_and_reports_the_failure()
+    public void AFailingDecodeKeepsTheColumnsFilledBeforeItAndReportsTheFailure()
     {
         var wav = Path.Combine(Path.GetTempPath(), $"peaks-{Guid.NewGuid():N}.mp3");
         File.WriteAllBytes(wav, [1, 2, 3]);

@@ -6,7 +6,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 public sealed class ArcWaveformTests : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class ArcWaveformTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_steady_level_lights_rows_from_the_centre_line_out(string name, float level, bool abs, int upperRows, int lowerRows)
+    public void ASteadyLevelLightsRowsFromTheCentreLineOut(string name, float level, bool abs, int upperRows, int lowerRows)
     {
         var stage = Stage(Clips.Constant(level, 2, Rate), arc =>
         {
@@ -49,7 +49,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Each_column_shows_its_sample_of_the_waveform_above_or_below_the_centre_line()
+    public void EachColumnShowsItsSampleOfTheWaveformAboveOrBelowTheCentreLine()
     {
         float[] period = [0.05f, 0.25f, 0.45f, 0.15f, -0.35f, -0.05f, -0.45f, 0.35f, -0.15f, -0.25f];
         var stage = Stage(Clips.Repeating(period, 2, Rate), arc => arc.sensitivity = 1f);
@@ -68,7 +68,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void The_shown_values_follow_the_signal_at_the_smoothing_rate_and_fall_back_when_the_voice_is_muted()
+    public void TheShownValuesFollowTheSignalAtTheSmoothingRateAndFallBackWhenTheVoiceIsMuted()
     {
         var stage = Stage(Clips.Constant(0.95f, 3, Rate), arc => arc.sensitivity = 1f);
         stage.Step(1);
@@ -90,7 +90,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Cells_are_named_by_row_and_column_with_the_lower_half_negated()
+    public void CellsAreNamedByRowAndColumnWithTheLowerHalfNegated()
     {
         var stage = Stage(null, _ => { });
         var names = Children(stage.Display).Select(o => o.Name).ToList();
@@ -115,7 +115,7 @@ public sealed class ArcWaveformTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Arcs))]
-    public void Columns_stand_on_the_arc_from_minus_half_the_angle_one_step_short_of_plus_half(float angle, int columns, float[] degrees)
+    public void ColumnsStandOnTheArcFromMinusHalfTheAngleOneStepShortOfPlusHalf(float angle, int columns, float[] degrees)
     {
         var stage = Stage(null, arc =>
         {
@@ -140,7 +140,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Cells_are_half_an_arc_length_wide_and_a_row_high_less_their_spacing()
+    public void CellsAreHalfAnArcLengthWideAndARowHighLessTheirSpacing()
     {
         var stage = Stage(null, _ => { });
         Assert.Equal(1.5708f, stage.Display.WidthPerImage, 4);
@@ -158,11 +158,11 @@ public sealed class ArcWaveformTests : IDisposable
         Assert.Equal(-0.5f, stage.Display.HeightPerImage, 6);
         stage.Display.radius = 5;
         stage.Step(1);
-        Assert.True(stage.Display.WidthPerImage < 0);
+        Assert.True(stage.Display.WidthPerImage < 0, $"expected stage.Display.WidthPerImage < 0; stage.Display.WidthPerImage is {stage.Display.WidthPerImage}");
     }
 
     [Fact]
-    public void Row_colours_run_from_the_bottom_colour_one_step_short_of_the_top_colour_and_stay_as_built()
+    public void RowColoursRunFromTheBottomColourOneStepShortOfTheTopColourAndStayAsBuilt()
     {
         var stage = Stage(null, arc =>
         {
@@ -185,7 +185,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_new_radius_moves_the_same_cells_and_a_new_row_count_builds_new_ones_from_zero()
+    public void ANewRadiusMovesTheSameCellsAndANewRowCountBuildsNewOnesFromZero()
     {
         var stage = Stage(Clips.Constant(0.35f, 3, Rate), arc => arc.sensitivity = 1f);
         stage.Step(20);
@@ -201,14 +201,14 @@ public sealed class ArcWaveformTests : IDisposable
         stage.Display.numRows = 5;
         stage.Step(2);
         var after = new ArcCells(stage.Display);
-        Assert.True(cell.IsDestroyed);
+        Assert.True(cell.IsDestroyed, "cell.IsDestroyed is false");
         Assert.Equal(2 * 5 * 10, after.Count);
         // Zeroed at the rebuild, one step later the value is 0.4 × 0.35 = 0.14: row 0 of 5 only.
         Assert.Equal(1, after.LitRows(5, lower: false));
     }
 
     [Fact]
-    public void Growing_the_grid_draws_with_the_old_cells_first_and_then_builds_the_new_size()
+    public void GrowingTheGridDrawsWithTheOldCellsFirstAndThenBuildsTheNewSize()
     {
         var stage = Stage(Clips.Constant(0.55f, 3, Rate), arc =>
         {
@@ -228,7 +228,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void The_recorded_record_drives_the_waveform_but_never_a_spectrum_band()
+    public void TheRecordedRecordDrivesTheWaveformButNeverASpectrumBand()
     {
         var record = new AudioData(10, abs: false, clipLength: 10f);
         record.RecordSamples(FrequencyRange.Decibal, Enumerable.Repeat(0.35f, 10).ToArray());
@@ -249,7 +249,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_sine_lights_the_spectrum_column_that_holds_its_band()
+    public void ASineLightsTheSpectrumColumnThatHoldsItsBand()
     {
         var stage = Stage(Clips.Sine(1000, 2, Rate), arc =>
         {
@@ -265,7 +265,7 @@ public sealed class ArcWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Counts_of_zero_build_and_draw_nothing()
+    public void CountsOfZeroBuildAndDrawNothing()
     {
         var stage = Stage(Clips.Constant(0.5f, 2, Rate), arc => arc.numColumns = 0);
         stage.Step(5);

@@ -3,7 +3,7 @@ using Platform.Rendering;
 using Platform.Rendering.World;
 using Platform.Scenes;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>One display on a <see cref="VisualiserStage"/>, with a camera so the world pass draws what it shows.</summary>
 internal sealed class DisplayUnderTest<T> : IDisposable

@@ -5,7 +5,7 @@ using Platform.Rendering.World;
 using Platform.Scenes;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 public sealed class DisplaysWithoutSamplerTests : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class DisplaysWithoutSamplerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Without_a_sampler_a_display_keeps_its_last_picture_and_raises_nothing(string kind)
+    public void WithoutASamplerADisplayKeepsItsLastPictureAndRaisesNothing(string kind)
     {
         var stage = new DisplayUnderTest<Component>(Clips.Constant(0.4f, 3, VisualiserStage.Rate), scene => Build(scene, kind));
         stages.Add(stage);

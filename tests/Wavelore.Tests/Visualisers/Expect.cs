@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>Comparisons of vectors and colours within a tolerance, with the values in the failure message.</summary>
 internal static class Expect

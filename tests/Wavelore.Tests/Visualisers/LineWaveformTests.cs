@@ -7,7 +7,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 public sealed class LineWaveformTests : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class LineWaveformTests : IDisposable
     [InlineData(1, 0)]
     [InlineData(2, 1)]
     [InlineData(3, 2)]
-    public void Each_pair_of_consecutive_points_gets_one_line_named_Line(int points, int lines)
+    public void EachPairOfConsecutivePointsGetsOneLineNamedLine(int points, int lines)
     {
         var stage = Stage<LineWaveform>(Clips.Constant(0.2f, 2, Rate), points, _ => { });
         stage.Step(3);
@@ -31,7 +31,7 @@ public sealed class LineWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Lines_take_their_settings_and_share_a_given_material_or_get_an_additive_one_each()
+    public void LinesTakeTheirSettingsAndShareAGivenMaterialOrGetAnAdditiveOneEach()
     {
         var stage = Stage<LineWaveform>(null, 3, line =>
         {
@@ -57,7 +57,7 @@ public sealed class LineWaveformTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Vertices_run_along_the_segment_pushed_along_the_first_points_up_by_the_signal(bool snap)
+    public void VerticesRunAlongTheSegmentPushedAlongTheFirstPointsUpByTheSignal(bool snap)
     {
         var stage = Stage<LineWaveform>(Clips.Constant(0.2f, 2, Rate), 3, line => line.snapEndpoints = snap);
         var p = stage.Display.points;
@@ -78,7 +78,7 @@ public sealed class LineWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_muted_voice_lays_the_lines_straight_and_a_moved_point_moves_them_in_the_next_frame()
+    public void AMutedVoiceLaysTheLinesStraightAndAMovedPointMovesThemInTheNextFrame()
     {
         var stage = Stage<LineWaveform>(Clips.Sine(440, 2, Rate), 2, _ => { });
         stage.Step(5);
@@ -101,7 +101,7 @@ public sealed class LineWaveformTests : IDisposable
     [InlineData(100, 8, 8)]
     [InlineData(36, 7, 7)]
     [InlineData(36, 34, 34)]
-    public void A_vertex_reads_the_value_its_single_precision_place_rounds_down_to(int vertices, int vertex, int valueIndex)
+    public void AVertexReadsTheValueItsSinglePrecisionPlaceRoundsDownTo(int vertices, int vertex, int valueIndex)
     {
         var period = Enumerable.Range(0, 97).Select(i => (i - 48) / 100f).ToArray();
         var stage = Stage<LineWaveform>(Clips.Repeating(period, 2, Rate), 2, line => line.lineAtt.lineSegments = vertices);
@@ -115,7 +115,7 @@ public sealed class LineWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_curve_with_silent_input_arches_along_its_direction_in_the_first_points_frame()
+    public void ACurveWithSilentInputArchesAlongItsDirectionInTheFirstPointsFrame()
     {
         var stage = Stage<CurveWaveform>(null, 3, curve =>
         {
@@ -136,13 +136,13 @@ public sealed class LineWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_curve_without_a_shape_still_draws_the_signal_and_warns_with_its_object_name()
+    public void ACurveWithoutAShapeStillDrawsTheSignalAndWarnsWithItsObjectName()
     {
         var stage = Stage<CurveWaveform>(Clips.Constant(0.2f, 2, Rate), 2, curve => curve.lineAtt.lineSegments = 4);
         stage.Step(3);
 
         Assert.Equal(new Vector3(0, 1, 10 / 3f), stage.Display.SegmentLines[0].GetPosition(1), Near);
-        Assert.True(stage.Test.HasLog(LogLevel.Warning, "Warning: No Shape Curve set for CurveWaveform on Lines"));
+        Assert.True(stage.Test.HasLog(LogLevel.Warning, "Warning: No Shape Curve set for CurveWaveform on Lines"), $"the log holds no such line:\n{stage.Test.LogText}");
     }
 
     public static TheoryData<string, bool> RecordedBands => new()
@@ -153,7 +153,7 @@ public sealed class LineWaveformTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RecordedBands))]
-    public void Only_the_plain_line_reads_a_spectrum_band_from_the_record(string kind, bool followsRecord)
+    public void OnlyThePlainLineReadsASpectrumBandFromTheRecord(string kind, bool followsRecord)
     {
         var record = new AudioData(36, abs: false, clipLength: 10f);
         record.RecordSamples(FrequencyRange.Bass, Enumerable.Range(0, 36).Select(i => i % 2 == 0 ? 1f : 0.5f).ToArray());
@@ -175,7 +175,7 @@ public sealed class LineWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Points_can_be_turned_to_face_the_next_one_and_renamed_in_order()
+    public void PointsCanBeTurnedToFaceTheNextOneAndRenamedInOrder()
     {
         var stage = Stage<LineWaveform>(null, 3, _ => { });
         var p = stage.Display.points;

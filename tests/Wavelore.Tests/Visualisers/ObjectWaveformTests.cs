@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Scenes;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>Objects moved, stretched and turned by a real voice whose samples are one constant value.</summary>
 public sealed class ObjectWaveformTests : IDisposable
@@ -16,7 +16,7 @@ public sealed class ObjectWaveformTests : IDisposable
     [InlineData(-0.3f, false, -6f)] // a negative product is not capped: against the axis
     [InlineData(-0.7f, false, -14f)]
     [InlineData(0f, true, 0f)]
-    public void Positioned_objects_jump_to_their_height_with_a_full_ease(float level, bool absolute, float height)
+    public void PositionedObjectsJumpToTheirHeightWithAFullEase(float level, bool absolute, float height)
     {
         ObjectPositionWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(level, 2, VisualiserStage.Rate), (scene, s) =>
@@ -43,7 +43,7 @@ public sealed class ObjectWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Positioned_objects_ease_at_the_smoothed_frame_time_and_move_along_their_own_axis()
+    public void PositionedObjectsEaseAtTheSmoothedFrameTimeAndMoveAlongTheirOwnAxis()
     {
         ObjectPositionWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(0.25f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -60,7 +60,7 @@ public sealed class ObjectWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_scaled_bar_grows_on_its_base_and_returns_when_the_voice_is_muted()
+    public void AScaledBarGrowsOnItsBaseAndReturnsWhenTheVoiceIsMuted()
     {
         ObjectScaleWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(0.1f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -84,7 +84,7 @@ public sealed class ObjectWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_scaled_bar_eases_over_frames_and_stays_anchored_when_the_component_moves()
+    public void AScaledBarEasesOverFramesAndStaysAnchoredWhenTheComponentMoves()
     {
         ObjectScaleWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(0.1f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -105,7 +105,7 @@ public sealed class ObjectWaveformTests : IDisposable
     [InlineData(0.6f, true, 360f)]
     [InlineData(0.25f, false, 180f)]
     [InlineData(0.1f, false, 72f)]
-    public void Turned_objects_follow_the_level_about_themselves_or_the_pivot(float level, bool local, float angle)
+    public void TurnedObjectsFollowTheLevelAboutThemselvesOrThePivot(float level, bool local, float angle)
     {
         ObjectRotationWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(level, 2, VisualiserStage.Rate), (scene, s) =>
@@ -131,7 +131,7 @@ public sealed class ObjectWaveformTests : IDisposable
     }
 
     [Fact]
-    public void The_turn_eases_from_the_start_and_back_toward_the_minimum_in_silence()
+    public void TheTurnEasesFromTheStartAndBackTowardTheMinimumInSilence()
     {
         ObjectRotationWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -153,7 +153,7 @@ public sealed class ObjectWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Random_axes_differ_per_object_and_stay_fixed()
+    public void RandomAxesDifferPerObjectAndStayFixed()
     {
         ObjectRotationWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(0.05f, 4, VisualiserStage.Rate), (scene, s) =>
@@ -180,7 +180,7 @@ public sealed class ObjectWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_zero_axis_leaves_the_objects_as_they_stood()
+    public void AZeroAxisLeavesTheObjectsAsTheyStood()
     {
         ObjectRotationWaveform waveform = null!;
         stage = new VisualiserStage(Clips.Constant(0.25f, 2, VisualiserStage.Rate), (scene, s) =>

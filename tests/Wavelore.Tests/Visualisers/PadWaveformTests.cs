@@ -7,7 +7,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 public sealed class PadWaveformTests : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class PadWaveformTests : IDisposable
     private readonly List<IDisposable> stages = [];
 
     [Fact]
-    public void The_pad_starts_as_flat_rings_spread_to_the_radius_and_coloured_centre_to_rim()
+    public void ThePadStartsAsFlatRingsSpreadToTheRadiusAndColouredCentreToRim()
     {
         var stage = Stage(null, _ => { });
         var pad = stage.Display;
@@ -55,7 +55,7 @@ public sealed class PadWaveformTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Each_mode_lifts_the_rings_along_the_pads_up_direction(string name, PadWaveform.PadType mode, string voice, float[] heights)
+    public void EachModeLiftsTheRingsAlongThePadsUpDirection(string name, PadWaveform.PadType mode, string voice, float[] heights)
     {
         var record = new AudioData(36, abs: false, clipLength: 10f);
         record.RecordSamples(FrequencyRange.Decibal, Enumerable.Repeat(-0.3f, 36).ToArray());
@@ -94,7 +94,7 @@ public sealed class PadWaveformTests : IDisposable
     [InlineData(1, 2, true)]
     [InlineData(3, 3, false)]
     [InlineData(3, 4, true)]
-    public void The_pad_redraws_every_update_rate_fixed_steps_from_the_rates_own_step_on(int rate, int steps, bool lifted)
+    public void ThePadRedrawsEveryUpdateRateFixedStepsFromTheRatesOwnStepOn(int rate, int steps, bool lifted)
     {
         var stage = Stage(Clips.Constant(0.3f, 2, Rate), pad => pad.updateRate = rate);
         stage.Step(steps);
@@ -104,7 +104,7 @@ public sealed class PadWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_ripple_crest_carries_the_ripple_colour_with_the_window_fading_behind_it_and_passed_rings_restored()
+    public void ARippleCrestCarriesTheRippleColourWithTheWindowFadingBehindItAndPassedRingsRestored()
     {
         var stage = Stage(Clips.Constant(0.3f, 3, Rate), pad => pad.updateRate = 100000);
         stage.Step(3);
@@ -144,7 +144,7 @@ public sealed class PadWaveformTests : IDisposable
     [InlineData(1f, 19)]
     [InlineData(1f, 20)]
     [InlineData(1f, 50)]
-    public void A_ripple_reaches_the_rim_in_its_propagation_time_whatever_its_width(float seconds, int width)
+    public void ARippleReachesTheRimInItsPropagationTimeWhateverItsWidth(float seconds, int width)
     {
         var stage = Stage(Clips.Constant(0.3f, 6, Rate), pad =>
         {
@@ -178,7 +178,7 @@ public sealed class PadWaveformTests : IDisposable
     [InlineData(20, 1)]
     [InlineData(2, 2)]
     [InlineData(0, 36)]
-    public void Too_few_rings_or_vertices_draw_no_stray_points_and_raise_nothing(int rings, int vertices)
+    public void TooFewRingsOrVerticesDrawNoStrayPointsAndRaiseNothing(int rings, int vertices)
     {
         var stage = Stage(Clips.Constant(0.3f, 2, Rate), pad =>
         {

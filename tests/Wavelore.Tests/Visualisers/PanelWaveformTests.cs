@@ -6,7 +6,7 @@ using Platform.UI.Controls;
 using Platform.UI.Layout;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>The panel's cells: their names, slots and colours, fitted to the element and its layout, lit by a real voice.</summary>
 public sealed class PanelWaveformTests : IDisposable
@@ -25,7 +25,7 @@ public sealed class PanelWaveformTests : IDisposable
     [InlineData(Holder.Plain, 2, 40f, 20f)]
     [InlineData(Holder.OneOfFourInAColumn, 0, 40f, 5f)]
     [InlineData(Holder.InAGrid, 0, 10f, 5f)]
-    public void Cells_fill_their_slots_from_the_lower_left_corner(Holder holder, int spacingX, float slotWidth, float slotHeight)
+    public void CellsFillTheirSlotsFromTheLowerLeftCorner(Holder holder, int spacingX, float slotWidth, float slotHeight)
     {
         var panel = BuildPanel(0f, holder, p => p.spacingX = spacingX);
 
@@ -49,7 +49,7 @@ public sealed class PanelWaveformTests : IDisposable
     [InlineData(0.04f, 0)] // the bottom row is always lit
     [InlineData(0f, 0)]
     [InlineData(0.8f, 9)]
-    public void A_column_lights_its_rows_up_to_its_value(float level, int highestLit)
+    public void AColumnLightsItsRowsUpToItsValue(float level, int highestLit)
     {
         var panel = BuildPanel(level, Holder.Plain, p => p.lerpSpeed = 1000f);
         stage!.Frames(2);
@@ -64,7 +64,7 @@ public sealed class PanelWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Cells_are_coloured_by_row_and_the_old_set_stays_hidden_after_a_rebuild()
+    public void CellsAreColouredByRowAndTheOldSetStaysHiddenAfterARebuild()
     {
         var panel = BuildPanel(0.35f, Holder.Plain, p =>
         {
@@ -89,25 +89,25 @@ public sealed class PanelWaveformTests : IDisposable
     }
 
     [Fact]
-    public void The_columns_ease_at_the_fixed_step_and_fall_back_when_the_voice_is_muted()
+    public void TheColumnsEaseAtTheFixedStepAndFallBackWhenTheVoiceIsMuted()
     {
         var panel = BuildPanel(0.35f, Holder.Plain);
         // The first fixed step rebuilds (values back to 0, new cells shown); from the second, lerpSpeed 20 × fixed
         // step 0.02 = 0.4 of the way a step: 0.35 × 0.4 × sensitivity 2 = 0.28 lights rows 0 to 2.
         stage!.Frames(1);
-        Assert.True(Cell(panel, 9, 0).ActiveSelf);
+        Assert.True(Cell(panel, 9, 0).ActiveSelf, "Cell(panel, 9, 0).ActiveSelf is false");
         stage.Frames(1);
-        Assert.True(Cell(panel, 2, 0).ActiveSelf);
-        Assert.False(Cell(panel, 3, 0).ActiveSelf);
+        Assert.True(Cell(panel, 2, 0).ActiveSelf, "Cell(panel, 2, 0).ActiveSelf is false");
+        Assert.False(Cell(panel, 3, 0).ActiveSelf, "Cell(panel, 3, 0).ActiveSelf is true");
 
         stage.Frames(20);
-        Assert.True(Cell(panel, 6, 0).ActiveSelf);
-        Assert.False(Cell(panel, 8, 0).ActiveSelf);
+        Assert.True(Cell(panel, 6, 0).ActiveSelf, "Cell(panel, 6, 0).ActiveSelf is false");
+        Assert.False(Cell(panel, 8, 0).ActiveSelf, "Cell(panel, 8, 0).ActiveSelf is true");
 
         stage.Voice.Mute = true;
         stage.Frames(30);
-        Assert.True(Cell(panel, 0, 0).ActiveSelf);
-        Assert.False(Cell(panel, 1, 0).ActiveSelf);
+        Assert.True(Cell(panel, 0, 0).ActiveSelf, "Cell(panel, 0, 0).ActiveSelf is false");
+        Assert.False(Cell(panel, 1, 0).ActiveSelf, "Cell(panel, 1, 0).ActiveSelf is true");
     }
 
     public void Dispose() => stage?.Dispose();

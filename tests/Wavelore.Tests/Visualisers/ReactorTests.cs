@@ -4,7 +4,7 @@ using Platform.Scenes;
 using Testing;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>Colour and "_Blend" reactors driven by a real voice of constant level, and the timed disable.</summary>
 public sealed class ReactorTests : IDisposable
@@ -16,7 +16,7 @@ public sealed class ReactorTests : IDisposable
     [InlineData(0.5f, 1f)]
     [InlineData(0.9f, 1f)]
     [InlineData(0f, 0f)]
-    public void The_colour_follows_the_level_on_every_material_and_the_light(float level, float grey)
+    public void TheColourFollowsTheLevelOnEveryMaterialAndTheLight(float level, float grey)
     {
         SceneObject lamp = null!;
         stage = new VisualiserStage(Clips.Constant(level, 2, VisualiserStage.Rate), (scene, _) =>
@@ -39,7 +39,7 @@ public sealed class ReactorTests : IDisposable
     }
 
     [Fact]
-    public void The_alpha_eases_from_the_materials_own_alpha_and_a_shared_material_is_left_alone()
+    public void TheAlphaEasesFromTheMaterialsOwnAlphaAndASharedMaterialIsLeftAlone()
     {
         SceneObject lamp = null!;
         var shared = new Material("Lit") { Color = new Color(1, 0, 0, 0.2f) };
@@ -59,13 +59,13 @@ public sealed class ReactorTests : IDisposable
 
         var material = lamp.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal(alpha, material.Color.A, 4);
-        Assert.True(alpha < 0.99f);
+        Assert.True(alpha < 0.99f, $"expected alpha < 0.99f; alpha is {alpha}");
         Assert.Same(shared, neighbour.GetComponent<MeshRenderer>()!.Material);
         Expect.Near(new Color(1, 0, 0, 0.2f), shared.Color);
     }
 
     [Fact]
-    public void Reset_takes_colours_changed_after_creation()
+    public void ResetTakesColoursChangedAfterCreation()
     {
         SceneObject lamp = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 2, VisualiserStage.Rate), (scene, _) =>
@@ -87,7 +87,7 @@ public sealed class ReactorTests : IDisposable
     }
 
     [Fact]
-    public void The_blend_shows_a_steady_level_exactly_from_the_second_frame()
+    public void TheBlendShowsASteadyLevelExactlyFromTheSecondFrame()
     {
         Material material = null!;
         stage = new VisualiserStage(Clips.Constant(0.3f, 2, VisualiserStage.Rate), (scene, _) =>
@@ -107,7 +107,7 @@ public sealed class ReactorTests : IDisposable
     }
 
     [Fact]
-    public void A_jump_in_level_shows_k_in_the_jump_frame_and_the_level_in_the_next()
+    public void AJumpInLevelShowsKInTheJumpFrameAndTheLevelInTheNext()
     {
         Material material = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 2, VisualiserStage.Rate), (scene, _) =>
@@ -129,7 +129,7 @@ public sealed class ReactorTests : IDisposable
     }
 
     [Fact]
-    public void Disable_on_time_hides_after_the_time_has_passed_strictly_and_restarts_on_every_enable()
+    public void DisableOnTimeHidesAfterTheTimeHasPassedStrictlyAndRestartsOnEveryEnable()
     {
         var test = new TestHost();
         test.Host.Time.FixedDeltaTime = 0.25f;
@@ -147,23 +147,23 @@ public sealed class ReactorTests : IDisposable
             Assert.True(flash[0].ActiveSelf, $"hidden after fixed step {step}");
         }
         test.Step(1, 0.25f);
-        Assert.False(flash[0].ActiveSelf);
+        Assert.False(flash[0].ActiveSelf, "flash[0].ActiveSelf is true");
 
         flash[0].SetActive(true);
         test.Step(4, 0.25f);
-        Assert.True(flash[0].ActiveSelf);
+        Assert.True(flash[0].ActiveSelf, "flash[0].ActiveSelf is false");
         test.Step(1, 0.25f);
-        Assert.False(flash[0].ActiveSelf);
+        Assert.False(flash[0].ActiveSelf, "flash[0].ActiveSelf is true");
     }
 
     [Fact]
-    public void Disable_on_time_with_no_time_hides_at_the_first_fixed_step()
+    public void DisableOnTimeWithNoTimeHidesAtTheFirstFixedStep()
     {
         var test = new TestHost();
         test.Load(scene => scene.CreateObject("flash").AddComponent<DisableOnTime>());
         var flash = test.Scene.FindIncludingInactive("flash")!;
         test.Step(2, 0.02f);
-        Assert.False(flash.ActiveSelf);
+        Assert.False(flash.ActiveSelf, "flash.ActiveSelf is true");
     }
 
     public void Dispose() => stage?.Dispose();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Storage;
 using Platform.UI;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>
 /// Displays reading a recorded record while the live voice is silent: the waveform always comes from the record,
@@ -16,7 +16,7 @@ public sealed class RecordedSourceTests : IDisposable
     [Theory]
     [InlineData(FrequencyRange.Decibal, 2f)] // 10 × 2 × 0.1 from the record's waveform row
     [InlineData(FrequencyRange.Bass, 0f)] // the spectrum branch reads the silent live voice
-    public void Stretched_objects_take_the_waveform_from_the_record_and_a_band_from_the_voice(FrequencyRange band, float growth)
+    public void StretchedObjectsTakeTheWaveformFromTheRecordAndABandFromTheVoice(FrequencyRange band, float growth)
     {
         ObjectScaleWaveform waveform = null!;
         stage = Stage((scene, s) => waveform = scene.CreateObject("bars").Attach(new ObjectScaleWaveform
@@ -35,7 +35,7 @@ public sealed class RecordedSourceTests : IDisposable
     [Theory]
     [InlineData(FrequencyRange.Decibal, 2f)]
     [InlineData(FrequencyRange.Bass, 10f)] // the record's band row, normalised to 1: the full height
-    public void Moved_objects_take_waveform_and_band_from_the_record(FrequencyRange band, float height)
+    public void MovedObjectsTakeWaveformAndBandFromTheRecord(FrequencyRange band, float height)
     {
         ObjectPositionWaveform waveform = null!;
         stage = Stage((scene, s) => waveform = scene.CreateObject("row").Attach(new ObjectPositionWaveform
@@ -54,7 +54,7 @@ public sealed class RecordedSourceTests : IDisposable
     [Theory]
     [InlineData(FrequencyRange.Decibal, 2)] // 0.1 × 2 lights rows 0 to 2 of 10
     [InlineData(FrequencyRange.Bass, 0)]
-    public void The_panel_honours_the_record_for_the_waveform_only(FrequencyRange band, int highestLit)
+    public void ThePanelHonoursTheRecordForTheWaveformOnly(FrequencyRange band, int highestLit)
     {
         PanelWaveform panel = null!;
         stage = Stage((scene, _) =>

@@ -3,7 +3,7 @@ using Platform.Diagnostics;
 using Platform.Scenes;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>Objects on a circle and on a sphere whose radius breathes with a real voice, and the golden-angle spiral.</summary>
 public sealed class ShapeWaveformTests : IDisposable
@@ -11,7 +11,7 @@ public sealed class ShapeWaveformTests : IDisposable
     private VisualiserStage? stage;
 
     [Fact]
-    public void The_spiral_of_one_and_of_two_points()
+    public void TheSpiralOfOneAndOfTwoPoints()
     {
         Assert.Empty(ObjectSphere.GetPointsOnSphere(0));
         Assert.Empty(ObjectSphere.GetPointsOnSphere(-3));
@@ -25,7 +25,7 @@ public sealed class ShapeWaveformTests : IDisposable
     [Theory]
     [InlineData(10)]
     [InlineData(101)]
-    public void The_spiral_lies_on_the_unit_sphere_in_even_heights_turning_by_the_golden_angle(int count)
+    public void TheSpiralLiesOnTheUnitSphereInEvenHeightsTurningByTheGoldenAngle(int count)
     {
         var points = ObjectSphere.GetPointsOnSphere(count);
         for (var k = 0; k < count; k++)
@@ -38,7 +38,7 @@ public sealed class ShapeWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Placed_objects_sit_on_the_sphere_facing_outward()
+    public void PlacedObjectsSitOnTheSphereFacingOutward()
     {
         stage = new VisualiserStage(null, (scene, s) =>
         {
@@ -58,7 +58,7 @@ public sealed class ShapeWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Four_objects_share_the_circle_in_the_components_own_plane()
+    public void FourObjectsShareTheCircleInTheComponentsOwnPlane()
     {
         CircleWaveform circle = null!;
         stage = new VisualiserStage(Clips.Constant(0.25f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -90,7 +90,7 @@ public sealed class ShapeWaveformTests : IDisposable
     }
 
     [Fact]
-    public void The_circle_turns_at_its_speed_and_a_boost_lasts_a_tenth_of_a_second()
+    public void TheCircleTurnsAtItsSpeedAndABoostLastsATenthOfASecond()
     {
         CircleWaveform circle = null!;
         stage = new VisualiserStage(null, (scene, s) =>
@@ -121,7 +121,7 @@ public sealed class ShapeWaveformTests : IDisposable
     }
 
     [Fact]
-    public void Bumps_alternate_inward_and_outward_when_switching_sign()
+    public void BumpsAlternateInwardAndOutwardWhenSwitchingSign()
     {
         CircleWaveform circle = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -141,7 +141,7 @@ public sealed class ShapeWaveformTests : IDisposable
     [InlineData(SphereWaveform.RotationType.Uniform)]
     [InlineData(SphereWaveform.RotationType.Rand)]
     [InlineData(SphereWaveform.RotationType.Cross)]
-    public void Sphere_objects_keep_their_direction_and_ease_to_the_breathing_radius(SphereWaveform.RotationType rotation)
+    public void SphereObjectsKeepTheirDirectionAndEaseToTheBreathingRadius(SphereWaveform.RotationType rotation)
     {
         SphereWaveform sphere = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 4, VisualiserStage.Rate), (scene, s) =>
@@ -177,7 +177,7 @@ public sealed class ShapeWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_muted_voice_brings_the_sphere_back_to_its_start_radius()
+    public void AMutedVoiceBringsTheSphereBackToItsStartRadius()
     {
         SphereWaveform sphere = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 4, VisualiserStage.Rate), (scene, s) =>
@@ -191,7 +191,7 @@ public sealed class ShapeWaveformTests : IDisposable
     }
 
     [Fact]
-    public void A_zero_axis_is_reported_and_the_sphere_keeps_running()
+    public void AZeroAxisIsReportedAndTheSphereKeepsRunning()
     {
         SphereWaveform sphere = null!;
         stage = new VisualiserStage(Clips.Constant(0.5f, 2, VisualiserStage.Rate), (scene, s) =>
@@ -201,7 +201,7 @@ public sealed class ShapeWaveformTests : IDisposable
         });
         stage.Frames(3);
 
-        Assert.True(stage.Rig.Test.HasLog(LogLevel.Warning, "WARNING: rotation axis set to 0 on stillSphere SphereWaveform"));
+        Assert.True(stage.Rig.Test.HasLog(LogLevel.Warning, "WARNING: rotation axis set to 0 on stillSphere SphereWaveform"), $"the log holds no such line:\n{stage.Rig.Test.LogText}");
         Assert.Equal(Quaternion.Identity, sphere.Transform.Rotation);
         Assert.All(sphere.objects, o => Assert.Equal(11f, o.Transform.Position.Length(), 3));
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>Comparing places in the world to a tenth of a thousandth of a unit.</summary>
 internal static class Vectors

@@ -3,7 +3,7 @@ using Platform.Audio;
 using Platform.Scenes;
 using Wavelore.Tests.Analysis;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers;
 
 /// <summary>
 /// A sampler playing one real voice on the headless host, with the scene objects a display test needs. The voice's

@@ -16,7 +16,7 @@ public sealed class ManualCaptureDeviceTests
     [InlineData(true, new[] { 25 }, 5, true, new[] { 21, 22, 23, 24, 25, 16, 17, 18, 19, 20 })]
     [InlineData(false, new[] { 7, 5 }, 0, false, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
     [InlineData(false, new[] { 9 }, 9, true, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 0 })]
-    public void Fed_samples_land_in_the_clip_as_a_ring_or_until_a_one_shot_clip_is_full(bool loop, int[] writes, int position, bool recording, int[] clip)
+    public void FedSamplesLandInTheClipAsARingOrUntilAOneShotClipIsFull(bool loop, int[] writes, int position, bool recording, int[] clip)
     {
         using var device = new ManualCaptureDevice(Mic);
         var captured = device.Start(Mic, loop, 1, 10);
@@ -30,13 +30,13 @@ public sealed class ManualCaptureDeviceTests
         Assert.Equal(position, device.GetPosition(Mic));
         Assert.Equal(recording, device.IsRecording(Mic));
         var data = new float[10];
-        Assert.True(captured.TryGetData(data, 0));
+        Assert.True(captured.TryGetData(data, 0), "captured.TryGetData(data, 0) is false");
         Assert.Equal(clip.Select(n => (float)n), data);
         Assert.Equal((1, 10, 10), (captured.Channels, captured.Frequency, (int)captured.Samples));
     }
 
     [Fact]
-    public void Only_the_started_name_captures_and_stopping_keeps_the_clip_but_ends_the_capture()
+    public void OnlyTheStartedNameCapturesAndStoppingKeepsTheClipButEndsTheCapture()
     {
         using var device = new ManualCaptureDevice("First", "Second");
         var clip = device.Start("Second", true, 1, 100);
@@ -58,7 +58,7 @@ public sealed class ManualCaptureDeviceTests
     }
 
     [Fact]
-    public void A_machine_without_input_devices_still_captures_on_none()
+    public void AMachineWithoutInputDevicesStillCapturesOnNone()
     {
         using var device = new ManualCaptureDevice();
         Assert.Empty(device.InputDevices);
@@ -74,16 +74,16 @@ public sealed class ManualCaptureDeviceTests
     [InlineData(5, 0)]
     [InlineData(AudioCaptureDevice.MaxLengthSeconds + 1, 24000)]
     [InlineData(3600, 1_000_000)]
-    public void Impossible_clip_sizes_are_refused(int seconds, int rate)
+    public void ImpossibleClipSizesAreRefused(int seconds, int rate)
     {
         using var device = new ManualCaptureDevice(Mic);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => device.Start(Mic, true, seconds, rate));
-        Assert.False(device.IsRecording(Mic));
+        Assert.False(device.IsRecording(Mic), "device.IsRecording(Mic) is true");
     }
 
     [Fact]
-    public void A_voice_trailing_the_capture_hears_what_was_fed_across_the_ring_wrap()
+    public void AVoiceTrailingTheCaptureHearsWhatWasFedAcrossTheRingWrap()
     {
         // The engine runs at the capture rate, so every output frame is exactly one captured frame.
         const int rate = 8000;
@@ -116,7 +116,7 @@ public sealed class ManualCaptureDeviceTests
             }
         }
 
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         for (var n = 0; n < heard.Count; n++)
         {
             Assert.True(MathF.Abs(fed[1000 - delay + n] - heard[n]) < 1e-5f, $"frame {n}: heard {heard[n]}, fed {fed[1000 - delay + n]}");
@@ -124,7 +124,7 @@ public sealed class ManualCaptureDeviceTests
     }
 
     [Fact]
-    public void A_voice_that_catches_up_with_the_capture_waits_instead_of_playing_the_last_lap()
+    public void AVoiceThatCatchesUpWithTheCaptureWaitsInsteadOfPlayingTheLastLap()
     {
         const int rate = 8000;
         using var rig = new AudioRig(rate);
@@ -143,7 +143,7 @@ public sealed class ManualCaptureDeviceTests
         heard.AddRange(Left(rig.Render(800)));
 
         Assert.DoesNotContain(heard, s => s > 0.7f);
-        Assert.True(voice.IsPlaying);
+        Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
         // What was heard, with the silent waits taken out, is the new sound in order.
         var sound = heard.Where(s => s != 0f).ToArray();
         Assert.True(sound.Length >= fresh.Length - 4, $"only {sound.Length} of {fresh.Length} frames were heard");

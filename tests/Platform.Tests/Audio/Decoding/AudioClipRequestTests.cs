@@ -23,7 +23,7 @@ public sealed class AudioClipRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_file_url_with_spaces_in_its_path_decodes_to_a_clip_named_after_the_file()
+    public void AFileUrlWithSpacesInItsPathDecodesToAClipNamedAfterTheFile()
     {
         File.Copy(AudioFixtures.PathOf("stereo44-cbr192.mp3"), folder.File("Tone A.mp3"));
 
@@ -51,13 +51,13 @@ public sealed class AudioClipRequestTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void Content_that_is_not_a_whole_mp3_fails_with_a_readable_error_and_no_clip(string name, Func<byte[]> content, string reason)
+    public void ContentThatIsNotAWholeMp3FailsWithAReadableErrorAndNoClip(string name, Func<byte[]> content, string reason)
     {
         string path = folder.Write(name, content());
 
         using var request = Complete(new AudioClipRequest("file://" + path));
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Null(request.Clip);
         Assert.StartsWith($"Cannot decode '{path}': ", request.Error);
         Assert.Contains(reason, request.Error);
@@ -66,27 +66,27 @@ public sealed class AudioClipRequestTests : IDisposable
     [Theory]
     [InlineData("missing.mp3", "the file cannot be read")]
     [InlineData("", "names no file")]
-    public void A_file_that_cannot_be_read_fails_the_request(string name, string reason)
+    public void AFileThatCannotBeReadFailsTheRequest(string name, string reason)
     {
         string url = "file://" + (name.Length == 0 ? "" : folder.File(name));
 
         using var request = Complete(new AudioClipRequest(url));
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Contains(reason, request.Error);
     }
 
     [Fact]
-    public void Other_url_schemes_are_refused()
+    public void OtherUrlSchemesAreRefused()
     {
         using var request = Complete(new AudioClipRequest("http://127.0.0.1:1/tone.mp3"));
 
-        Assert.False(request.Succeeded);
+        Assert.False(request.Succeeded, "request.Succeeded is true");
         Assert.Equal("Unsupported URL 'http://127.0.0.1:1/tone.mp3': only file:// URLs are decoded", request.Error);
     }
 
     [Fact]
-    public void Asking_for_any_format_accepts_a_wav_file_whatever_it_is_called()
+    public void AskingForAnyFormatAcceptsAWavFileWhateverItIsCalled()
     {
         string path = folder.Write("really-a-wave.mp3", WavBytes.Build(WavBytes.Pcm, 1, 8000, 16, WavBytes.Int16(1, 2, 3)));
 
@@ -97,7 +97,7 @@ public sealed class AudioClipRequestTests : IDisposable
     }
 
     [Fact]
-    public void Disposing_a_pending_request_ends_it_without_a_clip()
+    public void DisposingAPendingRequestEndsItWithoutAClip()
     {
         string path = folder.File("long.mp3");
         AudioFixtures.MakeMp3(folder.Path, "long", 15, 2);

@@ -19,7 +19,7 @@ public sealed class DecodeLimitsTests
 
     [Theory]
     [MemberData(nameof(Implausible))]
-    public void An_implausible_format_is_refused_by_every_decode_path(string kind, string file, string reason)
+    public void AnImplausibleFormatIsRefusedByEveryDecodePath(string kind, string file, string reason)
     {
         using var folder = new TempFolder();
         var path = Fixture(folder, file);
@@ -34,7 +34,7 @@ public sealed class DecodeLimitsTests
     [Theory]
     [InlineData(4_000)]
     [InlineData(384_000)]
-    public void The_rates_at_the_ends_of_the_range_decode(int rate)
+    public void TheRatesAtTheEndsOfTheRangeDecode(int rate)
     {
         using var folder = new TempFolder();
         var path = folder.File("edge.wav");
@@ -46,7 +46,7 @@ public sealed class DecodeLimitsTests
     [Theory]
     [InlineData(1_000, 4_000, true)] // a length the bytes can hold, a library that then never ends
     [InlineData(10_000_000, 4_000, false)] // a length no 4,000 bytes hold
-    public void A_library_that_decodes_more_than_its_bytes_hold_is_stopped(long declaredFrames, long encodedBytes, bool opens)
+    public void ALibraryThatDecodesMoreThanItsBytesHoldIsStopped(long declaredFrames, long encodedBytes, bool opens)
     {
         Func<IAudioDecoder> open = () => DecodeLimits.Open("endless.ogg", () => new EndlessDecoder(declaredFrames), encodedBytes, framesPerByte: 256);
         if (!opens)

@@ -17,13 +17,13 @@ public class Mp3DecodingTests
     [InlineData("stereo48-vbr", 2, 48000)]
     [InlineData("mono44-id3v2", 1, 44100)]
     [InlineData("mono44-notag", 1, 44100)]
-    public void Decoded_samples_line_up_with_the_mpg123_reference(string name, int channels, int sampleRate)
+    public void DecodedSamplesLineUpWithTheMpg123Reference(string name, int channels, int sampleRate)
     {
         var clip = AudioDecoder.Load(AudioFixtures.PathOf(name + ".mp3"), AudioFormat.Mp3);
         var reference = AudioDecoder.Load(AudioFixtures.PathOf(name + ".ref.wav"), AudioFormat.Wav);
 
         Assert.Equal(name, clip.Name);
-        Assert.False(clip.IsStreaming);
+        Assert.False(clip.IsStreaming, "clip.IsStreaming is true");
         Assert.Equal(channels, clip.Channels);
         Assert.Equal(sampleRate, clip.Frequency);
         Assert.Equal(reference.Samples, clip.Samples);
@@ -36,7 +36,7 @@ public class Mp3DecodingTests
     }
 
     [Fact]
-    public void The_encoder_delay_and_padding_of_the_lame_tag_are_trimmed_to_the_encoded_length()
+    public void TheEncoderDelayAndPaddingOfTheLameTagAreTrimmedToTheEncodedLength()
     {
         // The tagged fixtures were encoded from exactly one second of audio.
         var clip = AudioDecoder.Load(AudioFixtures.PathOf("mono44-cbr128.mp3"));
@@ -46,7 +46,7 @@ public class Mp3DecodingTests
     }
 
     [Fact]
-    public void Random_damage_inside_frames_decodes_within_full_scale_or_fails_with_a_decode_error_but_never_throws_anything_else()
+    public void RandomDamageInsideFramesDecodesWithinFullScaleOrFailsWithADecodeErrorButNeverThrowsAnythingElse()
     {
         byte[] original = File.ReadAllBytes(AudioFixtures.PathOf("stereo44-cbr192.mp3"));
         for (int seed = 0; seed < 40; seed++)
@@ -60,7 +60,7 @@ public class Mp3DecodingTests
             try
             {
                 var clip = AudioDecoder.Decode(new MemoryStream(damaged), "damaged.mp3", AudioFormat.Mp3);
-                Assert.True(clip.Samples > 0);
+                Assert.True(clip.Samples > 0, $"expected clip.Samples > 0; clip.Samples is {clip.Samples}");
                 Assert.All(AudioFixtures.ReadAll(clip), sample => Assert.InRange(sample, -1f, 1f));
             }
             catch (AudioDecodeException error)
@@ -71,7 +71,7 @@ public class Mp3DecodingTests
     }
 
     [Fact]
-    public void One_damaged_frame_plays_as_a_moment_of_silence_and_the_rest_of_the_file_as_encoded()
+    public void OneDamagedFramePlaysAsAMomentOfSilenceAndTheRestOfTheFileAsEncoded()
     {
         // The 128 kbit/s fixture with the side information of its frame at byte 8358 overwritten by 0xFF bytes:
         // the decoder throws on that frame.
@@ -88,7 +88,7 @@ public class Mp3DecodingTests
     }
 
     [Fact]
-    public void A_stream_in_which_no_frame_decodes_fails_with_a_decode_error()
+    public void AStreamInWhichNoFrameDecodesFailsWithADecodeError()
     {
         // Twenty well-formed MPEG-1 layer III headers (128 kbit/s, 44.1 kHz, 417 bytes a frame) over 0xFF bodies.
         var frame = Enumerable.Repeat((byte)0xFF, 417).ToArray();

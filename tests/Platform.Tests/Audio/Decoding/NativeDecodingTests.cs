@@ -19,7 +19,7 @@ public sealed class NativeDecodingTests
     [InlineData("stereo48-vbr")]
     [InlineData("mono44-id3v2")]
     [InlineData("mono44-notag")]
-    public void The_native_and_the_managed_mp3_decoder_give_the_same_frames_at_the_same_places(string name)
+    public void TheNativeAndTheManagedMp3DecoderGiveTheSameFramesAtTheSamePlaces(string name)
     {
         var path = AudioFixtures.PathOf(name + ".mp3");
         var index = MpegFrameIndex.Build(File.ReadAllBytes(path), path);
@@ -34,7 +34,7 @@ public sealed class NativeDecodingTests
     }
 
     [Fact]
-    public void A_seek_lands_on_the_frame_a_front_to_back_read_gives_there()
+    public void ASeekLandsOnTheFrameAFrontToBackReadGivesThere()
     {
         var path = AudioFixtures.PathOf("stereo48-vbr.mp3");
         using var decoder = new SndfileDecoder(Library, File.OpenRead(path), path);
@@ -49,7 +49,7 @@ public sealed class NativeDecodingTests
     }
 
     [Fact]
-    public void A_flac_file_decodes_to_the_samples_it_was_made_from_whatever_it_is_called()
+    public void AFlacFileDecodesToTheSamplesItWasMadeFromWhateverItIsCalled()
     {
         using var folder = new TempFolder();
         var wav = folder.File("tone.wav");
@@ -67,7 +67,7 @@ public sealed class NativeDecodingTests
     }
 
     [Fact]
-    public void Flac_is_on_the_list_of_formats_the_engine_decodes()
+    public void FlacIsOnTheListOfFormatsTheEngineDecodes()
     {
         Assert.Contains("flac", AudioFormats.Extensions);
         Assert.EndsWith("Ogg Vorbis or FLAC", AudioFormats.Names);

@@ -16,7 +16,7 @@ public sealed class PacedDecodingTests : IDisposable
     [InlineData("wav", 2)]
     [InlineData("mp3", 2)]
     [InlineData("ogg", 1)]
-    public void Reading_at_its_own_pace_gives_the_samples_of_a_whole_decode_and_so_does_another_reader(string format, int channels)
+    public void ReadingAtItsOwnPaceGivesTheSamplesOfAWholeDecodeAndSoDoesAnotherReader(string format, int channels)
     {
         var path = folder.File($"long-{channels}.{format}");
         var made = format == "mp3" ? folder.File($"long-{channels}.wav") : path;
@@ -38,7 +38,7 @@ public sealed class PacedDecodingTests : IDisposable
     }
 
     [Fact]
-    public void Damage_midway_surfaces_from_the_wait_once_the_reader_gets_there()
+    public void DamageMidwaySurfacesFromTheWaitOnceTheReaderGetsThere()
     {
         var path = folder.File("cut.wav");
         var frames = 600_000;

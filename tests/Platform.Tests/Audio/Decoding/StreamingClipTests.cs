@@ -8,26 +8,26 @@ namespace Platform.Tests.Audio.Decoding;
 public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3Fixture>
 {
     [Fact]
-    public void A_long_file_streams_with_its_exact_length_known_up_front()
+    public void ALongFileStreamsWithItsExactLengthKnownUpFront()
     {
         var clip = AudioDecoder.Load(longMp3.Path, AudioFormat.Mp3);
 
-        Assert.True(clip.IsStreaming);
+        Assert.True(clip.IsStreaming, "clip.IsStreaming is false");
         Assert.Equal("long tone", clip.Name);
         Assert.Equal(60 * 44100, clip.Samples);
         Assert.Equal(60f, clip.Length, 3);
-        Assert.False(clip.TryGetData(new float[16], 0));
+        Assert.False(clip.TryGetData(new float[16], 0), "clip.TryGetData(new float[16], 0) is true");
     }
 
     [Fact]
-    public void Streaming_reads_give_the_same_samples_as_a_full_decode()
+    public void StreamingReadsGiveTheSameSamplesAsAFullDecode()
     {
         var clip = AudioDecoder.Load(longMp3.Path);
 
         using var reader = clip.CreateReader();
         var streamed = AudioFixtures.ReadToEnd(reader, long.MaxValue);
 
-        Assert.True(reader.IsAtEnd);
+        Assert.True(reader.IsAtEnd, "reader.IsAtEnd is false");
         Assert.Equal(clip.Samples, reader.Position);
         Assert.Equal(longMp3.FullDecode, streamed);
         Assert.Equal(0, reader.Read(new float[64]));
@@ -40,7 +40,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     [InlineData(441_000)]
     [InlineData(1_323_577)]
     [InlineData(60 * 44100 - 300)]
-    public void A_decoder_seek_lands_on_the_same_samples_as_decoding_from_the_start(long frame)
+    public void ADecoderSeekLandsOnTheSameSamplesAsDecodingFromTheStart(long frame)
     {
         using var decoder = AudioDecoder.Open(longMp3.Path);
         var read = new float[2 * 1000];
@@ -55,7 +55,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
-    public void Seeking_a_streaming_reader_restarts_it_at_that_frame_and_past_the_end_ends_it()
+    public void SeekingAStreamingReaderRestartsItAtThatFrameAndPastTheEndEndsIt()
     {
         var clip = AudioDecoder.Load(longMp3.Path);
         using var reader = clip.CreateReader();
@@ -74,14 +74,14 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
         var waited = Stopwatch.StartNew();
         while (!reader.IsAtEnd)
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10));
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "waited.Elapsed < TimeSpan.FromSeconds(10) is false");
             Assert.Equal(0, reader.Read(new float[64]));
             Thread.Sleep(1);
         }
     }
 
     [Fact]
-    public void Readers_of_one_clip_play_independently()
+    public void ReadersOfOneClipPlayIndependently()
     {
         var clip = AudioDecoder.Load(longMp3.Path);
         using var first = clip.CreateReader();
@@ -96,22 +96,22 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
-    public void The_file_request_hands_over_a_streaming_clip_for_a_long_file()
+    public void TheFileRequestHandsOverAStreamingClipForALongFile()
     {
         using var request = new AudioClipRequest("file://" + longMp3.Path);
         var waited = Stopwatch.StartNew();
         while (!request.IsDone)
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30));
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "waited.Elapsed < TimeSpan.FromSeconds(30) is false");
             Thread.Sleep(1);
         }
 
         Assert.True(request.Succeeded, request.Error);
-        Assert.True(request.Clip!.IsStreaming);
+        Assert.True(request.Clip!.IsStreaming, "request.Clip!.IsStreaming is false");
     }
 
     [Fact]
-    public void A_voice_playing_a_long_file_is_heard_in_the_first_block_the_engine_mixes()
+    public void AVoicePlayingALongFileIsHeardInTheFirstBlockTheEngineMixes()
     {
         using var engine = new AudioEngine(48000);
         var voice = engine.CreateVoice();
@@ -128,7 +128,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
-    public void Every_reader_of_a_streaming_clip_starts_with_the_same_samples()
+    public void EveryReaderOfAStreamingClipStartsWithTheSameSamples()
     {
         var clip = AudioDecoder.Load(longMp3.Path);
         using var first = clip.CreateReader();
@@ -140,7 +140,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
-    public void A_seek_made_at_once_lands_where_asked_and_a_seek_back_to_the_start_replays_the_file()
+    public void ASeekMadeAtOnceLandsWhereAskedAndASeekBackToTheStartReplaysTheFile()
     {
         var clip = AudioDecoder.Load(longMp3.Path);
         using var seekingAtOnce = clip.CreateReader();
@@ -157,7 +157,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
-    public void A_long_file_that_states_no_length_streams_with_an_estimate_that_becomes_exact()
+    public void ALongFileThatStatesNoLengthStreamsWithAnEstimateThatBecomesExact()
     {
         using var folder = new TempFolder();
         AudioFixtures.MakeMp3(folder.Path, "no info frame", 30, 1, "-t");
@@ -166,11 +166,11 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
 
         var clip = AudioDecoder.Load(path);
 
-        Assert.True(clip.IsStreaming);
+        Assert.True(clip.IsStreaming, "clip.IsStreaming is false");
         Assert.InRange(clip.Samples, fullDecode.Length * 0.99, fullDecode.Length * 1.01);
         using var reader = clip.CreateReader();
         Assert.Equal(fullDecode, AudioFixtures.ReadToEnd(reader, long.MaxValue));
-        Assert.True(reader.IsAtEnd);
+        Assert.True(reader.IsAtEnd, "reader.IsAtEnd is false");
         var waited = Stopwatch.StartNew();
         while (clip.Samples != fullDecode.Length)
         {
@@ -180,7 +180,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
-    public void A_long_file_cut_short_plays_up_to_the_cut_then_ends_and_a_seek_past_the_cut_ends_too()
+    public void ALongFileCutShortPlaysUpToTheCutThenEndsAndASeekPastTheCutEndsToo()
     {
         using var folder = new TempFolder();
         var bytes = File.ReadAllBytes(longMp3.Path);
@@ -190,7 +190,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
         var waited = Stopwatch.StartNew();
         while (!request.IsDone)
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30));
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "waited.Elapsed < TimeSpan.FromSeconds(30) is false");
             Thread.Sleep(1);
         }
         Assert.True(request.Succeeded, request.Error);
@@ -199,7 +199,7 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
         using var reader = clip.CreateReader();
         var played = AudioFixtures.ReadToEnd(reader, long.MaxValue);
 
-        Assert.True(reader.IsAtEnd);
+        Assert.True(reader.IsAtEnd, "reader.IsAtEnd is false");
         Assert.InRange(played.Length / 2, 29 * 44100, 31 * 44100);
         Assert.Equal(longMp3.FullDecode.AsSpan(0, played.Length).ToArray(), played);
         reader.Seek(45 * 44100);

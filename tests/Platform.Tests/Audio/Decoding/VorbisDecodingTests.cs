@@ -5,7 +5,7 @@ namespace Platform.Tests.Audio.Decoding;
 public class VorbisDecodingTests
 {
     [Fact]
-    public void Ogg_vorbis_decodes_like_libvorbis_and_seeks()
+    public void OggVorbisDecodesLikeLibvorbisAndSeeks()
     {
         string path = AudioFixtures.PathOf("mono44.ogg");
         var clip = AudioDecoder.Load(path);
@@ -32,7 +32,7 @@ public class VorbisDecodingTests
     [InlineData("declares-huge-rate.ogg", "2147483647 Hz")]
     // Its comment header's vendor length set to 0x7FFFFFF0: the decoding library allocates that much for the text.
     [InlineData("comment-length-overflow.ogg", "vendor text longer than the header")]
-    public void A_stream_declaring_absurd_sizes_fails_without_reserving_them(string fixture, string reason)
+    public void AStreamDeclaringAbsurdSizesFailsWithoutReservingThem(string fixture, string reason)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
 
@@ -43,7 +43,7 @@ public class VorbisDecodingTests
     }
 
     [Fact]
-    public void A_damaged_stream_that_decodes_to_not_a_number_plays_silence_there()
+    public void ADamagedStreamThatDecodesToNotANumberPlaysSilenceThere()
     {
         // A mutation of the short fixture that the fuzz suite found: the library yields 4,194 NaN samples of 22,050.
         var decoded = AudioFixtures.ReadAll(AudioDecoder.Load(AudioFixtures.PathOf("decodes-to-nan.ogg")));

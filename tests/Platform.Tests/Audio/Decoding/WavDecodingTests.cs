@@ -21,7 +21,7 @@ public class WavDecodingTests
 
     [Theory]
     [MemberData(nameof(Depths))]
-    public void Every_sample_format_decodes_to_the_expected_values(string format, byte[] file)
+    public void EverySampleFormatDecodesToTheExpectedValues(string format, byte[] file)
     {
         var clip = AudioDecoder.Decode(new MemoryStream(file), format + ".wav");
 
@@ -33,7 +33,7 @@ public class WavDecodingTests
     [Theory]
     [InlineData(32)]
     [InlineData(64)]
-    public void Float_samples_beyond_full_scale_are_clamped_and_not_a_number_is_silence(int bits)
+    public void FloatSamplesBeyondFullScaleAreClampedAndNotANumberIsSilence(int bits)
     {
         double[] stored = [1e38, -1e38, 1.5, -1.0000001, double.PositiveInfinity, double.NegativeInfinity, double.NaN, 0.75];
         var data = bits == 32 ? WavBytes.Single([.. stored.Select(v => (float)v)]) : WavBytes.Double(stored);
@@ -43,7 +43,7 @@ public class WavDecodingTests
     }
 
     [Fact]
-    public void Chunks_before_the_format_and_odd_chunk_sizes_are_walked_with_their_padding_byte()
+    public void ChunksBeforeTheFormatAndOddChunkSizesAreWalkedWithTheirPaddingByte()
     {
         var file = WavBytes.Build(WavBytes.Pcm, 2, 22050, 16, WavBytes.Int16(100, -100, 200, -200, 300),
             chunksBefore: [("LIST", new byte[7]), ("junk", new byte[3])]);
@@ -57,7 +57,7 @@ public class WavDecodingTests
     }
 
     [Fact]
-    public void A_data_size_left_unset_by_a_streaming_writer_means_the_rest_of_the_file()
+    public void ADataSizeLeftUnsetByAStreamingWriterMeansTheRestOfTheFile()
     {
         var file = WavBytes.Build(WavBytes.Pcm, 1, 8000, 16, WavBytes.Int16(1000, 2000, 3000));
         file.AsSpan(file.Length - 6 - 4, 4).Fill(0xFF);
@@ -76,7 +76,7 @@ public class WavDecodingTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void Broken_files_fail_with_a_readable_reason(string _, byte[] file, string reason)
+    public void BrokenFilesFailWithAReadableReason(string _, byte[] file, string reason)
     {
         var error = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(new MemoryStream(file), "broken.wav"));
 
@@ -85,7 +85,7 @@ public class WavDecodingTests
     }
 
     [Fact]
-    public void Seeking_a_wav_decoder_reads_from_that_frame()
+    public void SeekingAWavDecoderReadsFromThatFrame()
     {
         using var folder = new TempFolder();
         string path = folder.Write("steps.wav", WavBytes.Build(WavBytes.Pcm, 1, 8000, 16, WavBytes.Int16(0, 1, 2, 3, 4, 5)));

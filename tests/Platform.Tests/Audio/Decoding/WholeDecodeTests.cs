@@ -16,21 +16,21 @@ public sealed class WholeDecodeTests : IDisposable
     [InlineData("mono 22.05 kHz at 32 kbps", 22050, 1, "pinknoise sine 440", "-b 32")]
     [InlineData("stereo 48 kHz VBR", 48000, 2, "whitenoise tremolo 3 80", "-V 2")]
     [InlineData("stereo 44.1 kHz at 64 kbps, joint", 44100, 2, "pinknoise square 110", "-b 64 -m j")]
-    public void A_whole_decode_gives_exactly_the_samples_of_one_pass(string name, int rate, int channels, string synth, string lame)
+    public void AWholeDecodeGivesExactlyTheSamplesOfOnePass(string name, int rate, int channels, string synth, string lame)
     {
         var path = MakeMp3(name, rate, channels, synth, lame);
 
         var clip = AudioDecoder.LoadWhole(path);
 
         var onePass = AudioFixtures.DecodeAll(path);
-        Assert.False(clip.IsStreaming);
+        Assert.False(clip.IsStreaming, "clip.IsStreaming is true");
         Assert.Equal(name, clip.Name);
         Assert.Equal(onePass.Length / channels, clip.Samples);
         Assert.Equal(onePass, AudioFixtures.ReadAll(clip));
     }
 
     [Fact]
-    public void A_whole_decode_of_a_file_with_damage_inside_gives_the_samples_of_one_pass()
+    public void AWholeDecodeOfAFileWithDamageInsideGivesTheSamplesOfOnePass()
     {
         var path = MakeMp3("damaged", 44100, 2, "pinknoise sine 300", "-b 96");
         var bytes = File.ReadAllBytes(path);
@@ -49,14 +49,14 @@ public sealed class WholeDecodeTests : IDisposable
     }
 
     [Fact]
-    public void A_whole_decode_of_a_wav_holds_all_its_samples_however_long()
+    public void AWholeDecodeOfAWavHoldsAllItsSamplesHoweverLong()
     {
         var path = folder.File("long wave.wav");
         AudioFixtures.Run("sox", "-R", "-n", "-r", "8000", "-c", "1", "-b", "16", path, "synth", "30", "sine", "440");
 
         var clip = AudioDecoder.LoadWhole(path);
 
-        Assert.False(clip.IsStreaming);
+        Assert.False(clip.IsStreaming, "clip.IsStreaming is true");
         Assert.Equal(30 * 8000, clip.Samples);
         Assert.Equal(AudioFixtures.DecodeAll(path), AudioFixtures.ReadAll(clip));
     }
@@ -64,7 +64,7 @@ public sealed class WholeDecodeTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("not audio at all, just words")]
-    public void A_file_that_is_not_audio_fails_with_a_decode_error(string content)
+    public void AFileThatIsNotAudioFailsWithADecodeError(string content)
     {
         var path = folder.File("words.mp3");
         File.WriteAllText(path, content);

@@ -7,28 +7,28 @@ namespace Platform.Tests.Audio.Dsp;
 /// <summary>The limiter at the end of the mix: many loud voices stay under full scale, and a mix that fits passes untouched.</summary>
 public sealed class PeakLimiterTests
 {
-    private const int Rate = TestClips.Rate;
+    private const int Rate = Signals.Rate;
 
     [Theory]
     [InlineData(26, 0.25f)] // 26 held keys, 6.5 times full scale together
     [InlineData(100, 0.23f)] // 100 voices, 23 times full scale
-    public void Many_loud_voices_together_stay_under_full_scale(int voices, float amplitude)
+    public void ManyLoudVoicesTogetherStayUnderFullScale(int voices, float amplitude)
     {
         var output = Mix(limited: true, seconds: 1f, Enumerable.Repeat((440.0, amplitude), voices).ToArray());
 
-        Assert.True(TestClips.Peak(output) < 1f, $"the mix peaks at {TestClips.Peak(output)}");
-        Assert.True(TestClips.Peak(output.AsSpan(output.Length / 2)) > PeakLimiter.Threshold, "the limiter took the sound down further than full scale");
+        Assert.True(Signals.Peak(output) < 1f, $"the mix peaks at {Signals.Peak(output)}");
+        Assert.True(Signals.Peak(output.AsSpan(output.Length / 2)) > PeakLimiter.Threshold, "the limiter took the sound down further than full scale");
     }
 
     [Fact]
-    public void A_mix_below_the_threshold_passes_sample_for_sample()
+    public void AMixBelowTheThresholdPassesSampleForSample()
     {
         (double, float)[] chord = [(220.0, 0.3f), (330.0, 0.3f), (495.0, 0.28f)];
 
         var limited = Mix(limited: true, seconds: 0.5f, chord);
         var raw = Mix(limited: false, seconds: 0.5f, chord);
 
-        Assert.True(TestClips.Peak(raw) is > 0.7f and < PeakLimiter.Threshold, $"the chord peaks at {TestClips.Peak(raw)}");
+        Assert.True(Signals.Peak(raw) is > 0.7f and < PeakLimiter.Threshold, $"the chord peaks at {Signals.Peak(raw)}");
         Assert.Equal(raw, limited);
     }
 
@@ -36,7 +36,7 @@ public sealed class PeakLimiterTests
     [InlineData(50.0)]
     [InlineData(440.0)]
     [InlineData(3000.0)]
-    public void A_sine_four_times_over_full_scale_comes_out_with_little_distortion(double frequency)
+    public void ASineFourTimesOverFullScaleComesOutWithLittleDistortion(double frequency)
     {
         // One second; the distortion is read over the last half, after the limiter has settled on the level.
         var output = Mix(limited: true, seconds: 1f, (frequency, 1f), (frequency, 1f), (frequency, 1f), (frequency, 1f));
@@ -48,7 +48,7 @@ public sealed class PeakLimiterTests
     }
 
     [Fact]
-    public void Limiting_allocates_nothing()
+    public void LimitingAllocatesNothing()
     {
         var limiter = new PeakLimiter(Rate);
         var block = Enumerable.Range(0, 2048).Select(i => 3f * MathF.Sin(i * 0.05f)).ToArray();

@@ -13,7 +13,7 @@ public sealed class SpectrumTests
     [Theory]
     [MemberData(nameof(TransformSizes))]
     [InlineData(8192)]
-    public void Real_fft_matches_the_textbook_dft(int size)
+    public void RealFftMatchesTheTextbookDft(int size)
     {
         var input = RandomSamples(size, seed: size);
         var fft = new RealFft(size);
@@ -33,7 +33,7 @@ public sealed class SpectrumTests
 
     [Theory]
     [MemberData(nameof(TransformSizes))]
-    public void Inverse_real_fft_matches_the_textbook_inverse_and_ignores_the_imaginary_parts_of_dc_and_nyquist(int size)
+    public void InverseRealFftMatchesTheTextbookInverseAndIgnoresTheImaginaryPartsOfDcAndNyquist(int size)
     {
         var fft = new RealFft(size);
         var re = RandomSamples(fft.BinCount, seed: size);
@@ -55,7 +55,7 @@ public sealed class SpectrumTests
     [Theory]
     [InlineData(16)]
     [InlineData(1024)]
-    public void Inverse_of_forward_returns_the_samples(int size)
+    public void InverseOfForwardReturnsTheSamples(int size)
     {
         var input = RandomSamples(size, seed: size);
         var fft = new RealFft(size);
@@ -73,7 +73,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void Transforms_refuse_buffers_of_the_wrong_length()
+    public void TransformsRefuseBuffersOfTheWrongLength()
     {
         var fft = new RealFft(16);
         Assert.Throws<ArgumentException>(() => fft.Forward(new float[15], new float[9], new float[9]));
@@ -83,7 +83,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void Transform_sizes_must_be_powers_of_two()
+    public void TransformSizesMustBePowersOfTwo()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new RealFft(48));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RealFft(2));
@@ -94,7 +94,7 @@ public sealed class SpectrumTests
     [InlineData(64)]
     [InlineData(1024)]
     [InlineData(8192)]
-    public void Voice_spectrum_matches_a_naive_dft_of_its_blackman_harris_windowed_samples(int bins)
+    public void VoiceSpectrumMatchesANaiveDftOfItsBlackmanHarrisWindowedSamples(int bins)
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(TwoTones());
@@ -104,7 +104,7 @@ public sealed class SpectrumTests
 
         var spectrum = new float[bins];
         var samples = new float[2 * bins];
-        Assert.True(voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris));
+        Assert.True(voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris), "voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris) is false");
         voice.GetOutputData(samples, 0);
 
         var length = samples.Length;
@@ -140,10 +140,10 @@ public sealed class SpectrumTests
     [InlineData(1024, 100, FftWindow.Blackman)]
     [InlineData(1024, 100, FftWindow.Rectangular)]
     [InlineData(1024, 100, FftWindow.Triangle)]
-    public void Full_scale_sine_centred_on_a_bin_reads_one_there(int bins, int bin, FftWindow window)
+    public void FullScaleSineCentredOnABinReadsOneThere(int bins, int bin, FftWindow window)
     {
         using var rig = new AudioRig();
-        var frequency = bin * (TestClips.Rate / 2.0) / bins;
+        var frequency = bin * (Signals.Rate / 2.0) / bins;
         var voice = rig.Voice(Signals.SineClip(frequency, 1.0));
         voice.Play();
         rig.Render(2 * bins);
@@ -151,9 +151,9 @@ public sealed class SpectrumTests
         var spectrum = new float[bins];
         voice.GetSpectrumData(spectrum, 0, window);
 
-        Assert.Equal(bin, TestClips.ArgMax(spectrum));
+        Assert.Equal(bin, Signals.ArgMax(spectrum));
         Assert.Equal(1.0, spectrum[bin], 2e-3);
-        Assert.Equal(frequency, rig.Engine.AnalyzerFor(bins).BinFrequency(bin, TestClips.Rate), 3);
+        Assert.Equal(frequency, rig.Engine.AnalyzerFor(bins).BinFrequency(bin, Signals.Rate), 3);
     }
 
     [Theory]
@@ -161,7 +161,7 @@ public sealed class SpectrumTests
     [InlineData(2.0f, 2000.0)]
     [InlineData(1.5f, 1500.0)]
     [InlineData(0.5f, 500.0)]
-    public void Pitch_multiplies_the_frequency_of_a_sine(float pitch, double expectedFrequency)
+    public void PitchMultipliesTheFrequencyOfASine(float pitch, double expectedFrequency)
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(Signals.SineClip(1000, 1.0, rate: 44100));
@@ -172,23 +172,23 @@ public sealed class SpectrumTests
         var spectrum = new float[1024];
         voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
 
-        var binWidth = TestClips.Rate / 2.0 / spectrum.Length;
-        Assert.Equal((int)Math.Round(expectedFrequency / binWidth), TestClips.ArgMax(spectrum));
+        var binWidth = Signals.Rate / 2.0 / spectrum.Length;
+        Assert.Equal((int)Math.Round(expectedFrequency / binWidth), Signals.ArgMax(spectrum));
     }
 
     [Fact]
-    public void Output_data_is_the_newest_samples_oldest_first_with_zeros_before_the_start()
+    public void OutputDataIsTheNewestSamplesOldestFirstWithZerosBeforeTheStart()
     {
         using var rig = new AudioRig();
-        var voice = rig.Voice(TestClips.Ramp(5000));
+        var voice = rig.Voice(Signals.Ramp(5000));
         voice.Play();
         rig.Render(3);
 
         var samples = new float[5];
-        Assert.True(voice.GetOutputData(samples, 0));
+        Assert.True(voice.GetOutputData(samples, 0), "voice.GetOutputData(samples, 0) is false");
         Assert.Equal([0f, 0f, 1 / 10000f, 2 / 10000f, 3 / 10000f], samples);
 
-        Assert.False(voice.GetOutputData(samples, 1));
+        Assert.False(voice.GetOutputData(samples, 1), "voice.GetOutputData(samples, 1) is true");
         Assert.All(samples, s => Assert.Equal(0f, s));
         Assert.Throws<ArgumentException>(() => voice.GetOutputData(new float[16385], 0));
     }
@@ -197,7 +197,7 @@ public sealed class SpectrumTests
     [InlineData(32)]
     [InlineData(1000)]
     [InlineData(16384)]
-    public void Spectrum_sizes_outside_64_to_8192_or_not_powers_of_two_are_refused(int bins)
+    public void SpectrumSizesOutside64To8192OrNotPowersOfTwoAreRefused(int bins)
     {
         using var rig = new AudioRig();
         var voice = rig.Engine.CreateVoice();
@@ -206,7 +206,7 @@ public sealed class SpectrumTests
     }
 
     [Fact]
-    public void Spectrum_reads_allocate_nothing_once_warm()
+    public void SpectrumReadsAllocateNothingOnceWarm()
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(TwoTones());
@@ -218,13 +218,13 @@ public sealed class SpectrumTests
             voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                voice.GetSpectrumData(spectrum, 0, FftWindow.BlackmanHarris);
+            }
+        }));
     }
 
     // Values spread evenly over -1..1, the same for the same seed.
@@ -241,11 +241,11 @@ public sealed class SpectrumTests
 
     private static AudioClip TwoTones()
     {
-        var samples = new float[TestClips.Rate];
+        var samples = new float[Signals.Rate];
         for (var n = 0; n < samples.Length; n++)
         {
-            samples[n] = (float)((0.6 * Math.Sin(2 * Math.PI * 440 * n / TestClips.Rate)) + (0.3 * Math.Sin(2 * Math.PI * 5123.4 * n / TestClips.Rate)));
+            samples[n] = (float)((0.6 * Math.Sin(2 * Math.PI * 440 * n / Signals.Rate)) + (0.3 * Math.Sin(2 * Math.PI * 5123.4 * n / Signals.Rate)));
         }
-        return AudioClip.Create("tones", samples, 1, TestClips.Rate);
+        return AudioClip.Create("tones", samples, 1, Signals.Rate);
     }
 }

@@ -11,17 +11,14 @@ public class AudioThreadRulesTests
     [InlineData(nameof(PitchShifter), "Pitch", 1f, 2f)]
     [InlineData(nameof(Reverb), "DecayTime", 0.2f, 8f)]
     [InlineData(nameof(Reverb), "HFRatio", 0.3f, 1.8f)]
-    public void Process_allocates_nothing_while_parameters_and_formats_change(string effectName, string parameter, float low, float high)
+    public void ProcessAllocatesNothingWhileParametersAndFormatsChange(string effectName, string parameter, float low, float high)
     {
         IAudioEffect effect = effectName == nameof(PitchShifter) ? new PitchShifter() : new Reverb();
         float[] block = Signals.Noise(2 * 1024, seed: 2);
         // One pass first: the runtime's own first-call work (type loading, tiering) may allocate on this thread.
         Exercise();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Exercise();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(Exercise));
 
         // Each pass starts cleared, so it also takes the paths of a fresh effect (for the shifter at ratio 1:
         // passing through, then rebuilding its vocoder when the ratio leaves 1).

@@ -20,7 +20,7 @@ public class EffectParameterTests
     };
 
     [Fact]
-    public void Each_effect_lists_exactly_its_parameters()
+    public void EachEffectListsExactlyItsParameters()
     {
         Assert.Equal(["Pitch"], Create(nameof(PitchShifter)).ParameterNames);
         Assert.Equal(
@@ -30,49 +30,49 @@ public class EffectParameterTests
 
     [Theory]
     [MemberData(nameof(Parameters))]
-    public void A_parameter_starts_at_its_default_round_trips_and_clamps(string effectName, string name, float defaultValue, float min, float max)
+    public void AParameterStartsAtItsDefaultRoundTripsAndClamps(string effectName, string name, float defaultValue, float min, float max)
     {
         IAudioEffect effect = Create(effectName);
-        Assert.True(effect.TryGetParameter(name, out float initial));
+        Assert.True(effect.TryGetParameter(name, out float initial), "effect.TryGetParameter(name, out float initial) is false");
         Assert.Equal(defaultValue, initial);
 
         float inside = min + (max - min) * 0.25f;
-        Assert.True(effect.TrySetParameter(name, inside));
-        Assert.True(effect.TryGetParameter(name, out float stored));
+        Assert.True(effect.TrySetParameter(name, inside), "effect.TrySetParameter(name, inside) is false");
+        Assert.True(effect.TryGetParameter(name, out float stored), "effect.TryGetParameter(name, out float stored) is false");
         Assert.Equal(inside, stored);
 
         effect.TrySetParameter(name, max + 1000f);
-        Assert.True(effect.TryGetParameter(name, out float high));
+        Assert.True(effect.TryGetParameter(name, out float high), "effect.TryGetParameter(name, out float high) is false");
         Assert.Equal(max, high);
 
         effect.TrySetParameter(name, min - 1000f);
-        Assert.True(effect.TryGetParameter(name, out float low));
+        Assert.True(effect.TryGetParameter(name, out float low), "effect.TryGetParameter(name, out float low) is false");
         Assert.Equal(min, low);
     }
 
     [Theory]
     [MemberData(nameof(Parameters))]
-    public void Non_finite_values_are_ignored_and_the_signal_stays_finite(string effectName, string name, float defaultValue, float min, float max)
+    public void NonFiniteValuesAreIgnoredAndTheSignalStaysFinite(string effectName, string name, float defaultValue, float min, float max)
     {
         _ = (min, max);
         IAudioEffect effect = Create(effectName);
         foreach (float value in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
         {
-            Assert.True(effect.TrySetParameter(name, value));
+            Assert.True(effect.TrySetParameter(name, value), "effect.TrySetParameter(name, value) is false");
         }
 
         float[] signal = Signals.Noise(2 * 9600, seed: 11);
         TestSignals.ProcessInBlocks(effect, signal, 2, 480);
 
-        Assert.True(effect.TryGetParameter(name, out float stored));
+        Assert.True(effect.TryGetParameter(name, out float stored), "effect.TryGetParameter(name, out float stored) is false");
         Assert.Equal(defaultValue, stored);
-        Assert.All(signal, s => Assert.True(float.IsFinite(s)));
+        Assert.All(signal, s => Assert.True(float.IsFinite(s), "float.IsFinite(s) is false"));
     }
 
     [Theory]
     [InlineData(nameof(PitchShifter))]
     [InlineData(nameof(Reverb))]
-    public void Unknown_names_are_rejected(string effectName)
+    public void UnknownNamesAreRejected(string effectName)
     {
         IAudioEffect effect = Create(effectName);
         foreach (string name in new[] { "", "pitch", "MyPitchFX2", "PresetDecayTime", "decaytime", "Pitch ", "Room2" })
@@ -82,8 +82,8 @@ public class EffectParameterTests
                 continue;
             }
 
-            Assert.False(effect.TrySetParameter(name, 1f));
-            Assert.False(effect.TryGetParameter(name, out _));
+            Assert.False(effect.TrySetParameter(name, 1f), "effect.TrySetParameter(name, 1f) is true");
+            Assert.False(effect.TryGetParameter(name, out _), "effect.TryGetParameter(name, out _) is true");
         }
     }
 

@@ -12,10 +12,10 @@ public class PitchShifterTests
     [InlineData(0.5, 440.0, 220.0)]
     [InlineData(1.5, 440.0, 660.0)]
     [InlineData(0.8, 440.0, 352.0)]
-    public void Sine_moves_to_the_shifted_frequency_on_each_channel(double ratio, double leftHz, double expectedLeftHz)
+    public void SineMovesToTheShiftedFrequencyOnEachChannel(double ratio, double leftHz, double expectedLeftHz)
     {
         var shifter = new PitchShifter();
-        Assert.True(shifter.TrySetParameter(PitchShifter.PitchParameter, (float)ratio));
+        Assert.True(shifter.TrySetParameter(PitchShifter.PitchParameter, (float)ratio), "shifter.TrySetParameter(PitchShifter.PitchParameter, (float)ratio) is false");
         float[] signal = Signals.Sines(Rate * 2, leftHz, leftHz * 1.5);
 
         TestSignals.ProcessInBlocks(shifter, signal, 2, 512);
@@ -32,7 +32,7 @@ public class PitchShifterTests
     }
 
     [Fact]
-    public void Ratio_one_passes_the_input_through_undelayed_from_the_first_sample_whatever_the_block_sizes()
+    public void RatioOnePassesTheInputThroughUndelayedFromTheFirstSampleWhateverTheBlockSizes()
     {
         var shifter = new PitchShifter();
         float[] input = Signals.Noise(Rate * 2, seed: 7);
@@ -46,7 +46,7 @@ public class PitchShifterTests
     [Theory]
     [InlineData(440.0)]
     [InlineData(1000.0)]
-    public void Moving_the_ratio_from_one_to_two_and_back_changes_over_without_a_click(double hz)
+    public void MovingTheRatioFromOneToTwoAndBackChangesOverWithoutAClick(double hz)
     {
         const int Block = 256;
         int up = Rate / 4 / Block * Block, down = up + Rate / Block * Block;
@@ -63,7 +63,7 @@ public class PitchShifterTests
             shifter.Process(output.AsSpan(start, Block), 1, Rate);
         }
 
-        Assert.All(output, s => Assert.True(float.IsFinite(s)));
+        Assert.All(output, s => Assert.True(float.IsFinite(s), "float.IsFinite(s) is false"));
         Assert.Equal(input.AsSpan(0, up), output.AsSpan(0, up));
 
         // Once the ratio has glided back to 1 the input passes through unchanged again; the changeover ends there.
@@ -85,7 +85,7 @@ public class PitchShifterTests
         // The shifted signal takes over from the input's recent past, so nothing drops out once it has faded in.
         for (int n = up + Changeover; n < up + 3 * Changeover; n += Changeover)
         {
-            double level = Rms(output.AsSpan(n, Changeover)) / Rms(input.AsSpan(n, Changeover));
+            double level = Signals.Rms(output.AsSpan(n, Changeover)) / Signals.Rms(input.AsSpan(n, Changeover));
             Assert.True(level > 0.8, $"{(n - up) * 1000 / Rate} ms after the change the level is {level:P0}");
         }
 
@@ -97,7 +97,7 @@ public class PitchShifterTests
     [Theory]
     [InlineData(2.0)]
     [InlineData(0.5)]
-    public void A_tone_burst_keeps_its_duration(double ratio)
+    public void AToneBurstKeepsItsDuration(double ratio)
     {
         var shifter = new PitchShifter(maxChannels: 1);
         shifter.TrySetParameter(PitchShifter.PitchParameter, (float)ratio);
@@ -117,7 +117,7 @@ public class PitchShifterTests
     }
 
     [Fact]
-    public void Reset_drops_the_buffered_signal()
+    public void ResetDropsTheBufferedSignal()
     {
         var shifter = new PitchShifter(maxChannels: 1);
         shifter.TrySetParameter(PitchShifter.PitchParameter, 1.5f);
@@ -131,7 +131,7 @@ public class PitchShifterTests
     }
 
     [Fact]
-    public void Channels_beyond_the_capacity_pass_through_and_empty_or_malformed_blocks_are_ignored()
+    public void ChannelsBeyondTheCapacityPassThroughAndEmptyOrMalformedBlocksAreIgnored()
     {
         var shifter = new PitchShifter(maxChannels: 2);
         shifter.TrySetParameter(PitchShifter.PitchParameter, 2f);
@@ -146,7 +146,7 @@ public class PitchShifterTests
 
         Assert.Equal(Signals.Channel(original, 3, 2), Signals.Channel(withTrailing.AsSpan(..^1), 3, 2));
         Assert.Equal(0.75f, withTrailing[^1]);
-        Assert.All(withTrailing, s => Assert.True(float.IsFinite(s)));
+        Assert.All(withTrailing, s => Assert.True(float.IsFinite(s), "float.IsFinite(s) is false"));
     }
 
     private static double LargestStep(float[] signal, int from, int to)
@@ -160,14 +160,4 @@ public class PitchShifterTests
         return largest;
     }
 
-    private static double Rms(ReadOnlySpan<float> signal)
-    {
-        double sum = 0;
-        foreach (float s in signal)
-        {
-            sum += s * s;
-        }
-
-        return Math.Sqrt(sum / signal.Length);
-    }
 }

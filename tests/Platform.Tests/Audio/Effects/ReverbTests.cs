@@ -13,7 +13,7 @@ public class ReverbTests
     [InlineData(3.0, 1.0, 44100)]
     [InlineData(1.49, 0.83, 48000)]
     [InlineData(0.3, 1.0, 48000)]
-    public void Impulse_decays_with_the_set_reverberation_time(double decaySeconds, double hfRatio, int sampleRate)
+    public void ImpulseDecaysWithTheSetReverberationTime(double decaySeconds, double hfRatio, int sampleRate)
     {
         var reverb = new Reverb();
         reverb.TrySetParameter(Reverb.DecayTimeParameter, (float)decaySeconds);
@@ -27,7 +27,7 @@ public class ReverbTests
     [Theory]
     [InlineData(0.5)]
     [InlineData(2.0)]
-    public void High_frequencies_decay_with_the_decay_time_times_the_ratio(double hfRatio)
+    public void HighFrequenciesDecayWithTheDecayTimeTimesTheRatio(double hfRatio)
     {
         const double decaySeconds = 2;
         var reverb = new Reverb();
@@ -46,7 +46,7 @@ public class ReverbTests
     [InlineData(Reverb.ReverbLevelParameter, -600f)]
     [InlineData(Reverb.ReverbLevelParameter, 1200f)]
     [InlineData(Reverb.RoomParameter, -600f)]
-    public void Late_level_follows_its_millibels(string parameter, float millibels)
+    public void LateLevelFollowsItsMillibels(string parameter, float millibels)
     {
         float[] reference = LateOnlyResponse(parameter, 0f);
         float[] changed = LateOnlyResponse(parameter, millibels);
@@ -57,7 +57,7 @@ public class ReverbTests
     }
 
     [Fact]
-    public void Diffusion_fills_the_start_of_the_late_reverb_with_echoes()
+    public void DiffusionFillsTheStartOfTheLateReverbWithEchoes()
     {
         int Echoes(float diffusion)
         {
@@ -75,7 +75,7 @@ public class ReverbTests
     }
 
     [Fact]
-    public void Off_preset_leaves_the_dry_signal_unchanged_even_after_a_wet_room()
+    public void OffPresetLeavesTheDrySignalUnchangedEvenAfterAWetRoom()
     {
         var reverb = new Reverb();
         float[] dry = Signals.Noise(Rate * 2, seed: 3);
@@ -91,7 +91,7 @@ public class ReverbTests
     }
 
     [Fact]
-    public void Off_from_the_start_is_bit_exact()
+    public void OffFromTheStartIsBitExact()
     {
         var reverb = new Reverb();
         reverb.ApplyPreset(ReverbPresets.Off);
@@ -108,7 +108,7 @@ public class ReverbTests
     [InlineData(48000, new[] { 7, 300, 1, 4096, 513 })]
     [InlineData(8000, new[] { 3, 255, 256, 257, 2000 })]
     [InlineData(Reverb.DefaultMaxSampleRate * 2, new[] { 97, 1024 })]
-    public void The_output_does_not_depend_on_how_the_stream_is_cut_into_blocks(int sampleRate, int[] blockFrames)
+    public void TheOutputDoesNotDependOnHowTheStreamIsCutIntoBlocks(int sampleRate, int[] blockFrames)
     {
         float[] whole = [.. Signals.Noise(2 * sampleRate / 4, seed: 6), .. new float[sampleRate]];
         float[] cut = (float[])whole.Clone();
@@ -130,7 +130,7 @@ public class ReverbTests
     }
 
     [Fact]
-    public void Reset_drops_the_tail()
+    public void ResetDropsTheTail()
     {
         var reverb = new Reverb();
         reverb.ApplyPreset(ReverbPresets.Hangar);
@@ -147,7 +147,7 @@ public class ReverbTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(6)]
-    public void Any_channel_count_gets_a_finite_wet_signal(int channels)
+    public void AnyChannelCountGetsAFiniteWetSignal(int channels)
     {
         var reverb = new Reverb();
         reverb.Process(Span<float>.Empty, channels, Rate);
@@ -156,7 +156,7 @@ public class ReverbTests
 
         TestSignals.ProcessInBlocks(reverb, signal, channels, [4801]);
 
-        Assert.All(signal, s => Assert.True(float.IsFinite(s)));
+        Assert.All(signal, s => Assert.True(float.IsFinite(s), "float.IsFinite(s) is false"));
         for (int c = 0; c < channels; c++)
         {
             Assert.NotEqual(Signals.Channel(dry, channels, c), Signals.Channel(signal, channels, c));
@@ -164,7 +164,7 @@ public class ReverbTests
     }
 
     [Fact]
-    public void A_trailing_partial_frame_and_malformed_blocks_are_left_alone()
+    public void ATrailingPartialFrameAndMalformedBlocksAreLeftAlone()
     {
         var reverb = new Reverb();
         float[] partial = [0.5f];
@@ -180,7 +180,7 @@ public class ReverbTests
     }
 
     [Fact]
-    public void Every_preset_has_a_unique_name_and_values_inside_the_parameter_ranges()
+    public void EveryPresetHasAUniqueNameAndValuesInsideTheParameterRanges()
     {
         Assert.Equal(ReverbPresets.All.Count, ReverbPresets.All.Select(p => p.Name).Distinct().Count());
         foreach (ReverbPreset preset in ReverbPresets.All)
@@ -190,11 +190,11 @@ public class ReverbTests
             float[] expected = [preset.RoomHF, preset.DecayTime, preset.HFRatio, preset.Reflections, preset.ReverbLevel, preset.ReverbDelay, preset.Diffusion];
             float[] stored = reverb.ParameterNames.Take(7).Select(name => reverb.TryGetParameter(name, out float v) ? v : float.NaN).ToArray();
             Assert.Equal(expected, stored);
-            Assert.True(ReverbPresets.TryGet(preset.Name.ToUpperInvariant(), out ReverbPreset? found));
+            Assert.True(ReverbPresets.TryGet(preset.Name.ToUpperInvariant(), out ReverbPreset? found), "ReverbPresets.TryGet(preset.Name.ToUpperInvariant(), out ReverbPreset? found) is false");
             Assert.Same(preset, found);
         }
 
-        Assert.False(ReverbPresets.TryGet("Stadium ", out _));
+        Assert.False(ReverbPresets.TryGet("Stadium ", out _), "ReverbPresets.TryGet(\"Stadium \", out _) is true");
     }
 
     private static float[] WetImpulseResponse(Reverb reverb, double seconds, int sampleRate)

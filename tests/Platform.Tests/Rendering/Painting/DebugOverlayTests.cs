@@ -112,7 +112,7 @@ public sealed class DebugOverlayTests
         test.Type("lost");
         Assert.Equal("kepte", kept);
         Assert.Equal("fixed", returned[^1]);
-        Assert.False(test.Host.DebugOverlay.Overlay.HasFocusedField);
+        Assert.False(test.Host.DebugOverlay.Overlay.HasFocusedField, "test.Host.DebugOverlay.Overlay.HasFocusedField is true");
     }
 
     [Fact]

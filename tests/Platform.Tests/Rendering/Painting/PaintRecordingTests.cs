@@ -23,21 +23,21 @@ public sealed class PaintRecordingTests
     }
 
     [Fact]
-    public void FramesDrawnAlikeCompareTheSame() => Assert.True(Frame().SameAs(Frame()));
+    public void FramesDrawnAlikeCompareTheSame() => Assert.True(Frame().SameAs(Frame()), "Frame().SameAs(Frame()) is false");
 
     [Theory]
     [InlineData("rect")]
     [InlineData("text")]
     [InlineData("tint")]
     [InlineData("line")]
-    public void AnyChangedValueMakesTheFrameDifferent(string change) => Assert.False(Frame().SameAs(Frame(change)));
+    public void AnyChangedValueMakesTheFrameDifferent(string change) => Assert.False(Frame().SameAs(Frame(change)), "Frame().SameAs(Frame(change)) is true");
 
     [Fact]
     public void NewPixelsInTheSameTextureMakeTheFrameDifferent()
     {
         var before = Frame();
         Picture.MarkChanged();
-        Assert.False(before.SameAs(Frame()));
+        Assert.False(before.SameAs(Frame()), "before.SameAs(Frame()) is true");
     }
 
     [Fact]
@@ -45,17 +45,17 @@ public sealed class PaintRecordingTests
     {
         var longer = Frame();
         longer.FillRect(new RectF(0, 0, 1, 1), Color.Clear);
-        Assert.False(Frame().SameAs(longer));
+        Assert.False(Frame().SameAs(longer), "Frame().SameAs(longer) is true");
 
         var measurer = new HeadlessPainter { ScreenSize = new Vector2(800, 600) };
         var resized = new PaintRecording(measurer);
         resized.Clear();
         var same = new PaintRecording(measurer);
         same.Clear();
-        Assert.True(resized.SameAs(same));
+        Assert.True(resized.SameAs(same), "resized.SameAs(same) is false");
         measurer.ScreenSize = new Vector2(1024, 768);
         same.Clear();
-        Assert.False(resized.SameAs(same));
+        Assert.False(resized.SameAs(same), "resized.SameAs(same) is true");
     }
 
     [Fact]

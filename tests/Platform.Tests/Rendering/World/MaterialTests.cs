@@ -26,9 +26,9 @@ public sealed class MaterialTests
         var blend = new Material("Blend");
         var lit = new Material("Lit");
 
-        Assert.True(blend.HasFloat(Material.BlendProperty));
+        Assert.True(blend.HasFloat(Material.BlendProperty), "blend.HasFloat(Material.BlendProperty) is false");
         Assert.Equal(0f, blend.GetFloat(Material.BlendProperty));
-        Assert.False(lit.HasFloat(Material.BlendProperty));
+        Assert.False(lit.HasFloat(Material.BlendProperty), "lit.HasFloat(Material.BlendProperty) is true");
         Assert.Equal(0f, lit.GetFloat("_Missing"));
 
         blend.SetFloat(Material.BlendProperty, 0.6f);

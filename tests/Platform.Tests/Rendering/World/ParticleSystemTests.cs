@@ -24,7 +24,7 @@ public sealed class ParticleSystemTests
         system.Emit(0);
         system.Emit(-4);
         Assert.Equal(12, system.ParticleCount);
-        Assert.False(system.IsPlaying);
+        Assert.False(system.IsPlaying, "system.IsPlaying is true");
 
         world.Host.Step(9, 0.05f);
         Assert.Equal(12, system.ParticleCount);
@@ -73,7 +73,7 @@ public sealed class ParticleSystemTests
 
         Assert.Contains(wideDirections, d => d.Z < -0.9f);
         Assert.Contains(wideDirections, d => d.X > 0.9f);
-        Assert.All(narrowDirections, d => Assert.True(d.Z >= MathF.Cos(10f * MathF.PI / 180f) - 1e-4f));
+        Assert.All(narrowDirections, d => Assert.True(d.Z >= MathF.Cos(10f * MathF.PI / 180f) - 1e-4f, "d.Z >= MathF.Cos(10f * MathF.PI / 180f) - 1e-4f is false"));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class ParticleSystemTests
         Assert.Equal(5, system.ParticleCount);
         world.Host.Step(20, 0.05f);
 
-        Assert.False(system.IsPlaying);
+        Assert.False(system.IsPlaying, "system.IsPlaying is true");
         Assert.Equal(15, system.ParticleCount);
 
         system.Looping = true;

@@ -24,7 +24,7 @@ public sealed class PrimitiveMeshTests
 
         AssertNear(min, mesh.BoundsMin);
         AssertNear(max, mesh.BoundsMax);
-        Assert.True(mesh.Triangles.Length >= 6);
+        Assert.True(mesh.Triangles.Length >= 6, $"expected mesh.Triangles.Length >= 6; mesh.Triangles.Length is {mesh.Triangles.Length}");
         for (var i = 0; i < mesh.Triangles.Length; i += 3)
         {
             var (a, b, c) = (mesh.Triangles[i], mesh.Triangles[i + 1], mesh.Triangles[i + 2]);

@@ -32,9 +32,9 @@ public sealed class WorldDumpTests
         Assert.Equal([3f, 2f, 3f], Floats(arm.GetProperty("position")));
         Assert.Equal([0f, 90f, 30f], Floats(arm.GetProperty("rotation")));
         Assert.Equal([0.5f, 1f, 1f], Floats(arm.GetProperty("scale")));
-        Assert.False(Entry(dump, "Canvas").TryGetProperty("transform", out _));
-        Assert.False(Entry(dump, "Canvas/caption").TryGetProperty("transform", out _));
-        Assert.False(Entry(dump, "stage").TryGetProperty("renderer", out _));
+        Assert.False(Entry(dump, "Canvas").TryGetProperty("transform", out _), "Entry(dump, \"Canvas\").TryGetProperty(\"transform\", out _) is true");
+        Assert.False(Entry(dump, "Canvas/caption").TryGetProperty("transform", out _), "Entry(dump, \"Canvas/caption\").TryGetProperty(\"transform\", out _) is true");
+        Assert.False(Entry(dump, "stage").TryGetProperty("renderer", out _), "Entry(dump, \"stage\").TryGetProperty(\"renderer\", out _) is true");
     }
 
     [Fact]
@@ -66,19 +66,19 @@ public sealed class WorldDumpTests
         Assert.Equal(
             """{"kind":"sprite","visible":true,"color":[1,0.5,0,0.25]}""",
             Entry(dump, "cell").GetProperty("renderer").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
-        Assert.False(Entry(dump, "offCell").GetProperty("renderer").GetProperty("visible").GetBoolean());
+        Assert.False(Entry(dump, "offCell").GetProperty("renderer").GetProperty("visible").GetBoolean(), "Entry(dump, \"offCell\").GetProperty(\"renderer\").GetProperty(\"visible\").GetBoolean() is true");
         var cube = Entry(dump, "cube").GetProperty("renderer");
         Assert.Equal(("mesh", 0.6f, 2f), (cube.GetProperty("kind").GetString(), cube.GetProperty("floats").GetProperty("_Blend").GetSingle(), cube.GetProperty("floats").GetProperty("_Glow").GetSingle()));
         Assert.Equal([0f, 0f, 1f, 1f], Floats(cube.GetProperty("color")));
         var wave = Entry(dump, "wave").GetProperty("renderer");
         Assert.Equal(("line", 5), (wave.GetProperty("kind").GetString(), wave.GetProperty("points").GetInt32()));
         Assert.Equal([1f, 0f, 0f, 1f], Floats(wave.GetProperty("color")));
-        Assert.False(wave.TryGetProperty("floats", out _));
+        Assert.False(wave.TryGetProperty("floats", out _), "wave.TryGetProperty(\"floats\", out _) is true");
         var orb = Entry(dump, "orb").GetProperty("renderer");
         Assert.Equal(("trail", 2), (orb.GetProperty("kind").GetString(), orb.GetProperty("points").GetInt32()));
         var sparks = Entry(dump, "sparks").GetProperty("renderer");
         Assert.Equal(("particles", 7), (sparks.GetProperty("kind").GetString(), sparks.GetProperty("particles").GetInt32()));
-        Assert.False(sparks.TryGetProperty("points", out _));
+        Assert.False(sparks.TryGetProperty("points", out _), "sparks.TryGetProperty(\"points\", out _) is true");
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class WorldDumpTests
         using var dump = JsonDocument.Parse(SceneDump.ToJson(world.Scene));
 
         var cell = Entry(dump, "cell");
-        Assert.False(cell.GetProperty("active").GetBoolean());
-        Assert.False(cell.GetProperty("renderer").GetProperty("visible").GetBoolean());
+        Assert.False(cell.GetProperty("active").GetBoolean(), "cell.GetProperty(\"active\").GetBoolean() is true");
+        Assert.False(cell.GetProperty("renderer").GetProperty("visible").GetBoolean(), "cell.GetProperty(\"renderer\").GetProperty(\"visible\").GetBoolean() is true");
     }
 
     private static JsonElement Entry(JsonDocument dump, string path) =>

@@ -45,7 +45,7 @@ public sealed class ColorPickerTests
         var sv = picker.SaturationValueRect;
         test.DragBetween(new Vector2(sv.Right - 1, sv.Y), new Vector2(sv.X + sv.Width / 2, sv.Y + sv.Height / 2), steps: 5);
         AssertColor(new Color(0.5f, 0.25f, 0.25f, 1), picker.Color);
-        Assert.True(changes.Count >= 5);
+        Assert.True(changes.Count >= 5, $"expected changes.Count >= 5; changes.Count is {changes.Count}");
 
         var hue = picker.HueRect;
         test.DragBetween(new Vector2(hue.Center.X, hue.Y), new Vector2(hue.Center.X, hue.Y + hue.Height / 3), steps: 3);

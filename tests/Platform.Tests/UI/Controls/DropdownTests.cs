@@ -67,7 +67,7 @@ public sealed class DropdownTests
 
         Assert.Equal(2, dropdown.Value);
         Assert.Equal(new[] { 2 }, calls);
-        Assert.False(dropdown.IsExpanded);
+        Assert.False(dropdown.IsExpanded, "dropdown.IsExpanded is true");
 
         test.Select("dropdown", 2);
         Assert.Equal(new[] { 2 }, calls);
@@ -83,13 +83,13 @@ public sealed class DropdownTests
         Assert.Equal(35, dropdown.Value);
 
         test.Click("dropdown");
-        Assert.True(dropdown.IsExpanded);
-        Assert.False(dropdown.TryGetOptionRect(0, out _));
+        Assert.True(dropdown.IsExpanded, "dropdown.IsExpanded is false");
+        Assert.False(dropdown.TryGetOptionRect(0, out _), "dropdown.TryGetOptionRect(0, out _) is true");
         var list = dropdown.ListRect!.Value;
         // Drag the scroll bar's thumb to the top.
         test.DragBetween(new Vector2(list.Right - 6, list.Bottom - 30), new Vector2(list.Right - 6, list.Y - 200), steps: 4);
-        Assert.True(dropdown.IsExpanded);
-        Assert.True(dropdown.TryGetOptionRect(0, out var first));
+        Assert.True(dropdown.IsExpanded, "dropdown.IsExpanded is false");
+        Assert.True(dropdown.TryGetOptionRect(0, out var first), "dropdown.TryGetOptionRect(0, out var first) is false");
         test.ClickAt(first.Center);
         Assert.Equal(0, dropdown.Value);
         Assert.Equal(new[] { 35, 0 }, calls);
@@ -101,13 +101,13 @@ public sealed class DropdownTests
         var dropdown = Build(4);
 
         test.Click("dropdown");
-        Assert.True(dropdown.IsExpanded);
+        Assert.True(dropdown.IsExpanded, "dropdown.IsExpanded is false");
         test.PressKey(Key.Escape);
-        Assert.False(dropdown.IsExpanded);
+        Assert.False(dropdown.IsExpanded, "dropdown.IsExpanded is true");
 
         test.Click("dropdown");
         test.Click("Elsewhere");
-        Assert.False(dropdown.IsExpanded);
+        Assert.False(dropdown.IsExpanded, "dropdown.IsExpanded is true");
         Assert.Empty(calls);
     }
 
@@ -119,13 +119,13 @@ public sealed class DropdownTests
         test.PressKey(Key.Escape); // closes the list; the dropdown keeps focus
 
         test.PressKey(Key.Enter);
-        Assert.True(dropdown.IsExpanded);
+        Assert.True(dropdown.IsExpanded, "dropdown.IsExpanded is false");
         test.PressKey(Key.DownArrow);
         test.PressKey(Key.DownArrow);
         test.PressKey(Key.UpArrow);
         test.PressKey(Key.Enter);
 
-        Assert.False(dropdown.IsExpanded);
+        Assert.False(dropdown.IsExpanded, "dropdown.IsExpanded is true");
         Assert.Equal(new[] { 1 }, calls);
     }
 
@@ -138,6 +138,6 @@ public sealed class DropdownTests
 
         var list = dropdown.ListRect!.Value;
         Assert.Equal(650, list.Bottom, 3);
-        Assert.True(list.Height > 36);
+        Assert.True(list.Height > 36, $"expected list.Height > 36; list.Height is {list.Height}");
     }
 }

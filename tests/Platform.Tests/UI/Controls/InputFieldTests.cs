@@ -33,7 +33,7 @@ public sealed class InputFieldTests
     {
         var field = Build();
         test.Click("inputField1");
-        Assert.True(field.IsEditing);
+        Assert.True(field.IsEditing, "field.IsEditing is false");
 
         test.Type("12a4");
         test.PressKey(Key.LeftArrow);
@@ -54,7 +54,7 @@ public sealed class InputFieldTests
 
         Assert.Equal(new[] { "12a4", "124", "24", "+3", "+" }, changes);
         Assert.Equal("+", field.TextComponent!.Text);
-        Assert.False(field.Placeholder!.SceneObject.ActiveSelf);
+        Assert.False(field.Placeholder!.SceneObject.ActiveSelf, "field.Placeholder!.SceneObject.ActiveSelf is true");
     }
 
     [Fact]

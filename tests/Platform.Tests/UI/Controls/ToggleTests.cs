@@ -18,15 +18,15 @@ public sealed class ToggleTests
             toggle = UiFactory.CreateToggle(UiFactory.CreateCanvas(scene).SceneObject, "useAudioFile", "Recorded");
             toggle.OnValueChanged.AddListener(calls.Add);
         });
-        Assert.False(toggle.Checkmark!.Enabled);
+        Assert.False(toggle.Checkmark!.Enabled, "toggle.Checkmark!.Enabled is true");
 
         test.Click("useAudioFile");
-        Assert.True(toggle.IsOn);
-        Assert.True(toggle.Checkmark.Enabled);
+        Assert.True(toggle.IsOn, "toggle.IsOn is false");
+        Assert.True(toggle.Checkmark.Enabled, "toggle.Checkmark.Enabled is false");
         test.PressKey(Key.Space);
         toggle.SetIsOnWithoutNotify(true);
 
         Assert.Equal(new[] { true, false }, calls);
-        Assert.True(toggle.Checkmark.Enabled);
+        Assert.True(toggle.Checkmark.Enabled, "toggle.Checkmark.Enabled is false");
     }
 }

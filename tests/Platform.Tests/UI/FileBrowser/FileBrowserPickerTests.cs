@@ -130,7 +130,7 @@ public sealed class FileBrowserPickerTests : IDisposable
         browser.Test.Type("/nowhere");
         browser.Test.PressKey(Key.Escape);
 
-        Assert.True(browser.IsShown);
+        Assert.True(browser.IsShown, "browser.IsShown is false");
         Assert.Equal(browser.Root, browser.Test.Get<InputField>("fileBrowserPathField").Text);
         browser.Test.PressKey(Key.Escape);
         browser.Test.Step();
@@ -144,14 +144,14 @@ public sealed class FileBrowserPickerTests : IDisposable
     public void PickingAFileAnswersItsFullPathAndClosesTheBrowser(string how)
     {
         Assert.Equal(PermissionState.Granted, browser.Open());
-        Assert.True(browser.Picker.IsBusy);
+        Assert.True(browser.Picker.IsBusy, "browser.Picker.IsBusy is false");
         switch (how)
         {
             case "double-click":
                 browser.DoubleClickRow("song.MP3");
                 break;
             case "open button":
-                Assert.False(browser.Test.Get<Button>("fileBrowserOpenButton").Interactable);
+                Assert.False(browser.Test.Get<Button>("fileBrowserOpenButton").Interactable, "browser.Test.Get<Button>(\"fileBrowserOpenButton\").Interactable is true");
                 browser.ClickRow("song.MP3");
                 browser.Test.Click("fileBrowserOpenButton");
                 break;
@@ -165,8 +165,8 @@ public sealed class FileBrowserPickerTests : IDisposable
         browser.Test.Step();
 
         Assert.Equal([Path.Combine(browser.Root, "song.MP3")], browser.Answers);
-        Assert.False(browser.Picker.IsBusy);
-        Assert.False(browser.IsShown);
+        Assert.False(browser.Picker.IsBusy, "browser.Picker.IsBusy is true");
+        Assert.False(browser.IsShown, "browser.IsShown is true");
         Assert.Equal(0, browser.AppClicks);
     }
 
@@ -187,8 +187,8 @@ public sealed class FileBrowserPickerTests : IDisposable
         browser.Test.Step();
 
         Assert.Equal([null], browser.Answers);
-        Assert.False(browser.Picker.IsBusy);
-        Assert.False(browser.IsShown);
+        Assert.False(browser.Picker.IsBusy, "browser.Picker.IsBusy is true");
+        Assert.False(browser.IsShown, "browser.IsShown is true");
     }
 
     [Fact]
@@ -245,7 +245,7 @@ public sealed class FileBrowserPickerTests : IDisposable
         Assert.Equal("This folder does not exist.", browser.List.Message);
         Assert.Equal("", browser.Test.Get<Label>("fileBrowserStatus").Text);
         browser.PressKeys(Key.Enter, Key.End);
-        Assert.True(browser.IsShown);
+        Assert.True(browser.IsShown, "browser.IsShown is false");
         Assert.DoesNotContain(browser.Test.Logs, l => l.Level == Platform.Diagnostics.LogLevel.Error);
 
         browser.Test.Click("fileBrowserUpButton");
@@ -261,9 +261,9 @@ public sealed class FileBrowserPickerTests : IDisposable
         browser.Test.Step();
 
         Assert.Equal([null], browser.Answers);
-        Assert.False(browser.Picker.IsBusy);
+        Assert.False(browser.Picker.IsBusy, "browser.Picker.IsBusy is true");
         browser.Open(atRoot: false);
-        Assert.True(browser.Picker.IsBusy);
+        Assert.True(browser.Picker.IsBusy, "browser.Picker.IsBusy is false");
         Assert.Equal(browser.Root, browser.Panel.CurrentFolder);
     }
 
@@ -277,7 +277,7 @@ public sealed class FileBrowserPickerTests : IDisposable
         browser.Open();
         browser.TypePath("beta");
         var list = browser.List;
-        Assert.True(list.MaxScroll > 0);
+        Assert.True(list.MaxScroll > 0, $"expected list.MaxScroll > 0; list.MaxScroll is {list.MaxScroll}");
 
         browser.Test.ScrollAt(browser.RowCenter("tone00.mp3"), -2);
         Assert.Equal(6 * FileBrowserTheme.RowHeight, list.ScrollOffset);

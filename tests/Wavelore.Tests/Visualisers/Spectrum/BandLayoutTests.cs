@@ -1,4 +1,4 @@
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers.Spectrum;
 
 public sealed class BandLayoutTests
 {
@@ -9,7 +9,7 @@ public sealed class BandLayoutTests
     [InlineData(6, 59)]
     [InlineData(12, 119)]
     [InlineData(24, 239)]
-    public void Octave_bands_abut_span_their_fraction_and_are_centred_on_one_kilohertz(int bandsPerOctave, int expectedCount)
+    public void OctaveBandsAbutSpanTheirFractionAndAreCentredOnOneKilohertz(int bandsPerOctave, int expectedCount)
     {
         var layout = BandLayout.For(new SpectrumSettings { BandsPerOctave = bandsPerOctave }, Sines.Rate);
         var bands = layout.Bands;
@@ -38,7 +38,7 @@ public sealed class BandLayoutTests
     [InlineData(1, 707.107, 1414.214)]
     [InlineData(3, 890.899, 1122.462)]
     [InlineData(24, 985.663, 1014.55)]
-    public void The_band_around_one_kilohertz_has_the_standard_edges(int bandsPerOctave, double low, double high)
+    public void TheBandAroundOneKilohertzHasTheStandardEdges(int bandsPerOctave, double low, double high)
     {
         var layout = BandLayout.For(new SpectrumSettings { BandsPerOctave = bandsPerOctave }, Sines.Rate);
         var band = layout.Bands[Sines.BandOf(layout, 1000)];
@@ -53,7 +53,7 @@ public sealed class BandLayoutTests
     [InlineData(FrequencyScale.Linear, 0.0303, 0.0616)]
     [InlineData(FrequencyScale.Bark, 0.2794, 0.4488)]
     [InlineData(FrequencyScale.Mel, 0.1920, 0.3091)]
-    public void Each_scale_places_the_band_edges_where_its_formula_puts_them(FrequencyScale scale, float left, float right)
+    public void EachScalePlacesTheBandEdgesWhereItsFormulaPutsThem(FrequencyScale scale, float left, float right)
     {
         var layout = BandLayout.For(new SpectrumSettings { BandsPerOctave = 1, Scale = scale }, Sines.Rate);
         var band = layout.Bands[Sines.BandOf(layout, 1000)];
@@ -70,14 +70,14 @@ public sealed class BandLayoutTests
     [InlineData(FrequencyScale.Bark, 10000, 21.89)]
     [InlineData(FrequencyScale.Logarithmic, 440, 8.781)]
     [InlineData(FrequencyScale.Linear, 0, 1)]
-    public void Scale_values_match_their_published_formulas(FrequencyScale scale, double hertz, double expected) =>
+    public void ScaleValuesMatchTheirPublishedFormulas(FrequencyScale scale, double hertz, double expected) =>
         Assert.Equal(expected, FrequencyScales.Value(scale, hertz), 2);
 
     [Theory]
     [InlineData(1024, 48000, 426, 23.4375)]
     [InlineData(16384, 48000, 6820, 19.04296875)]
     [InlineData(1024, 22050, 511, 10.7666015625)]
-    public void Raw_bins_are_one_bar_per_bin_from_the_lowest_shown_frequency(int fftSize, int rate, int count, double firstLow)
+    public void RawBinsAreOneBarPerBinFromTheLowestShownFrequency(int fftSize, int rate, int count, double firstLow)
     {
         var layout = BandLayout.For(new SpectrumSettings { BandsPerOctave = 0, FftSize = fftSize }, rate);
 
@@ -88,7 +88,7 @@ public sealed class BandLayoutTests
     }
 
     [Fact]
-    public void Bands_stop_at_the_nyquist_frequency_of_a_low_rate()
+    public void BandsStopAtTheNyquistFrequencyOfALowRate()
     {
         var layout = BandLayout.For(new SpectrumSettings { BandsPerOctave = 3 }, 22050);
 

@@ -1,4 +1,4 @@
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers.Spectrum;
 
 /// <summary>Attack, release and peak marks on known level sequences.</summary>
 public sealed class BarMotionTests
@@ -10,7 +10,7 @@ public sealed class BarMotionTests
     [InlineData(0.05f, 0.2f, 1f, 0f, 0.2f, 0.3679f)]
     [InlineData(0.05f, 0.2f, 1f, 0f, 0.6f, 0.0498f)]
     [InlineData(0.05f, 0f, 1f, 0.25f, 0.001f, 0.25f)]
-    public void Bars_rise_with_the_attack_and_fall_with_the_release(float attack, float release, float from, float to, float seconds, float expected)
+    public void BarsRiseWithTheAttackAndFallWithTheRelease(float attack, float release, float from, float to, float seconds, float expected)
     {
         var smoothing = new BarSmoothing { AttackSeconds = 0f, ReleaseSeconds = 0f };
         smoothing.Step([from], 0.01f);
@@ -23,7 +23,7 @@ public sealed class BarMotionTests
     }
 
     [Fact]
-    public void Smoothing_depends_on_elapsed_time_not_on_the_frame_rate()
+    public void SmoothingDependsOnElapsedTimeNotOnTheFrameRate()
     {
         var oneStep = new BarSmoothing { AttackSeconds = 0.1f, ReleaseSeconds = 0.3f };
         var manySteps = new BarSmoothing { AttackSeconds = 0.1f, ReleaseSeconds = 0.3f };
@@ -46,7 +46,7 @@ public sealed class BarMotionTests
     [InlineData(1f, 0.6f)]
     [InlineData(1.5f, 0.2f)]
     [InlineData(3f, 0.2f)]
-    public void Peaks_hold_then_fall_onto_their_bar(float secondsAfter, float expected)
+    public void PeaksHoldThenFallOntoTheirBar(float secondsAfter, float expected)
     {
         var peaks = new PeakHold { HoldSeconds = 0.5f, FallPerSecond = 0.8f };
         peaks.Step([1f], 0.02f);
@@ -60,7 +60,7 @@ public sealed class BarMotionTests
     }
 
     [Fact]
-    public void A_bar_reaching_its_peak_again_starts_a_new_hold()
+    public void ABarReachingItsPeakAgainStartsANewHold()
     {
         var peaks = new PeakHold { HoldSeconds = 0.5f, FallPerSecond = 1f };
         peaks.Step([0.9f], 0.1f);
@@ -76,7 +76,7 @@ public sealed class BarMotionTests
     // threshold, loudest levels in turn, whether the gate is open after each
     [InlineData(-60f, new[] { -70f, -60f, -62f, -63.5f, -61f }, new[] { false, true, true, false, false })]
     [InlineData(float.NegativeInfinity, new[] { float.NegativeInfinity, -120f }, new[] { true, true })]
-    public void The_noise_gate_opens_at_its_threshold_and_closes_3_dB_below(float threshold, float[] loudest, bool[] open)
+    public void TheNoiseGateOpensAtItsThresholdAndCloses3DBBelow(float threshold, float[] loudest, bool[] open)
     {
         var gate = new NoiseGate { ThresholdDecibels = threshold };
 

@@ -2,7 +2,7 @@ using Platform.Audio;
 using Platform.Audio.Capture;
 using Testing;
 
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers.Spectrum;
 
 public sealed class MicrophoneTapTests : IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class MicrophoneTapTests : IDisposable
     }
 
     [Fact]
-    public void It_reads_the_newest_samples_oldest_first_padding_with_silence_before_the_first()
+    public void ItReadsTheNewestSamplesOldestFirstPaddingWithSilenceBeforeTheFirst()
     {
         var tap = new MicrophoneTap(microphone, capture);
         capture.Feed("Desk microphone", [1f, 2f, 3f]);
@@ -37,7 +37,7 @@ public sealed class MicrophoneTapTests : IDisposable
     }
 
     [Fact]
-    public void Across_the_rings_end_the_newest_samples_come_from_both_laps()
+    public void AcrossTheRingsEndTheNewestSamplesComeFromBothLaps()
     {
         var tap = new MicrophoneTap(microphone, capture);
         var lap = (int)microphone.aSource!.Clip!.Samples;
@@ -51,7 +51,7 @@ public sealed class MicrophoneTapTests : IDisposable
     }
 
     [Fact]
-    public void Before_the_capture_starts_it_reads_silence()
+    public void BeforeTheCaptureStartsItReadsSilence()
     {
         capture.Stop("Desk microphone");
         var read = new float[4] { 9f, 9f, 9f, 9f };

@@ -1,4 +1,4 @@
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers.Spectrum;
 
 /// <summary>Sine tones for the analyser tests.</summary>
 internal static class Sines

@@ -1,4 +1,4 @@
-namespace Wavelore.Tests;
+namespace Wavelore.Tests.Visualisers.Spectrum;
 
 public sealed class SpectrumAnalyserTests
 {
@@ -11,7 +11,7 @@ public sealed class SpectrumAnalyserTests
     [InlineData(8192, 6, 60.0)]
     [InlineData(16384, 24, 440.0)]
     [InlineData(16384, 0, 5000.0)]
-    public void A_full_scale_tone_reads_0_dB_in_its_own_band_and_lights_it_most(int fftSize, int bandsPerOctave, double hertz)
+    public void AFullScaleToneReads0DBInItsOwnBandAndLightsItMost(int fftSize, int bandsPerOctave, double hertz)
     {
         var analyser = new SpectrumAnalyser(Instant with { FftSize = fftSize, BandsPerOctave = bandsPerOctave });
 
@@ -30,7 +30,7 @@ public sealed class SpectrumAnalyserTests
     }
 
     [Fact]
-    public void Levels_map_from_the_bottom_to_the_top_of_the_decibel_range()
+    public void LevelsMapFromTheBottomToTheTopOfTheDecibelRange()
     {
         var analyser = new SpectrumAnalyser(Instant with { MinDecibels = -60f, MaxDecibels = -20f, BandsPerOctave = 3 });
 
@@ -41,7 +41,7 @@ public sealed class SpectrumAnalyserTests
     }
 
     [Fact]
-    public void The_noise_gate_keeps_quiet_hiss_dark_and_lets_a_tone_through()
+    public void TheNoiseGateKeepsQuietHissDarkAndLetsAToneThrough()
     {
         var analyser = new SpectrumAnalyser(Instant with { GateDecibels = -50f, MinDecibels = -100f });
         var random = new Random(7);
@@ -57,7 +57,7 @@ public sealed class SpectrumAnalyserTests
     }
 
     [Fact]
-    public void Fewer_samples_than_the_transform_size_count_as_silence_before_them()
+    public void FewerSamplesThanTheTransformSizeCountAsSilenceBeforeThem()
     {
         var analyser = new SpectrumAnalyser(Instant with { FftSize = 4096 });
 
@@ -71,7 +71,7 @@ public sealed class SpectrumAnalyserTests
     // A 1 kHz tone that rises from −40 dB to −6 dB and falls back: the automatic top follows it, so the tone's bar ends
     // near the top at either loudness, while fixed levels leave the quiet tone low.
     [Fact]
-    public void Automatic_sensitivity_follows_a_rising_and_falling_tone()
+    public void AutomaticSensitivityFollowsARisingAndFallingTone()
     {
         var auto = new SpectrumAnalyser(Instant with { AutoSensitivity = true, MinDecibels = -60f, MaxDecibels = 0f, BandsPerOctave = 6 });
         var fixedLevels = new SpectrumAnalyser(Instant with { MinDecibels = -60f, MaxDecibels = 0f, BandsPerOctave = 6 });
@@ -98,7 +98,7 @@ public sealed class SpectrumAnalyserTests
     }
 
     [Fact]
-    public void Automatic_sensitivity_does_not_blow_up_silence()
+    public void AutomaticSensitivityDoesNotBlowUpSilence()
     {
         var analyser = new SpectrumAnalyser(Instant with { AutoSensitivity = true, GateDecibels = -70f });
         var faint = Sines.Tone(1000, -90f, 8192);
@@ -117,7 +117,7 @@ public sealed class SpectrumAnalyserTests
     [InlineData(50000, 30, 16384, 24)]
     [InlineData(3000, -2, 4096, 0)]
     [InlineData(5000, 11, 4096, 12)]
-    public void Settings_out_of_range_come_back_in_range(int fftSize, int bandsPerOctave, int size, int bands)
+    public void SettingsOutOfRangeComeBackInRange(int fftSize, int bandsPerOctave, int size, int bands)
     {
         var settings = new SpectrumSettings { FftSize = fftSize, BandsPerOctave = bandsPerOctave, MinDecibels = 5f, MaxDecibels = 0f, MinFrequency = 30000f, MaxFrequency = 100f, ReleaseSeconds = float.NaN }.Checked();
 

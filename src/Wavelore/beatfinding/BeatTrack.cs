@@ -17,7 +17,7 @@ public sealed class BeatTrack
     /// <summary>Length of the analysed sound in seconds.</summary>
     public double Duration { get; }
 
-    /// <summary>Every percussive hit, in time order.</summary>
+    /// <summary>Every drum hit (a kick or a snare, or what sounds like one), in time order.</summary>
     public IReadOnlyList<Onset> Onsets { get; }
 
     /// <summary>The beats of the pulse (quarter notes), in time order.</summary>

@@ -3,9 +3,10 @@ namespace Wavelore.BeatFinding;
 /// <summary>
 /// Finds the hits, the beats and the tempo of a whole recorded sound: an <see cref="OnsetFunction"/> of the
 /// sound, its hits (<see cref="OnsetPicker"/>), the beat period and its changes (<see cref="TempoEstimator"/>)
-/// and the beats on that period (<see cref="BeatTracker"/>), each placed on its hit where one is near and marked
-/// as a downbeat where a bar begins (<see cref="DownbeatFinder"/>). Beats are only placed between the first and
-/// the last hit, so a silent lead-in or tail has none. Plain computation: no scene, host or device.
+/// and the beats on that period (<see cref="BeatTracker"/>) at the level the hits choose (<see cref="PulseLevel"/>),
+/// each placed on its hit where one is near and marked as a downbeat where a bar of three or four beats begins
+/// (<see cref="DownbeatFinder"/>). Beats are only placed between the first and the last hit, so a silent lead-in or
+/// tail has none. Plain computation: no scene, host or device.
 /// </summary>
 public sealed class BeatFinder
 {
@@ -105,7 +106,7 @@ public sealed class BeatFinder
         }
         var (path, frames) = levels[chosen];
         var loudest = OnsetPicker.Percentile(frames.Select(k => strength[k]), 0.95);
-        var downbeats = DownbeatFinder.Phase(function, frames);
+        var (beatsPerBar, downbeats) = DownbeatFinder.Bars(function, frames);
         var beats = new List<Beat>(frames.Count);
         for (var i = 0; i < frames.Count; i++)
         {
@@ -115,7 +116,7 @@ public sealed class BeatFinder
             {
                 time = near.Time;
             }
-            beats.Add(new Beat(time, Math.Min(1f, strength[frames[i]] / loudest), downbeats >= 0 && i % 4 == downbeats));
+            beats.Add(new Beat(time, Math.Min(1f, strength[frames[i]] / loudest), downbeats >= 0 && i % beatsPerBar == downbeats));
         }
         var changes = TempoChanges(beats);
         var main = changes.Count == 0 ? 60 / (path.MainPeriod * OnsetFunction.FrameSeconds) : MedianTempo(beats, 0, beats.Count);

@@ -59,7 +59,7 @@ public sealed class OnsetFunction
     /// <summary>The sound's loud level: the RMS that 5 % of its hops reach.</summary>
     public double LoudRms { get; }
 
-    /// <summary>Drum hits: the geometric mean of the rise below 400 Hz (a kick's or snare's body) and at 2-7 kHz (their click or crack).</summary>
+    /// <summary>Drum hits: the geometric mean of the rise below 300 Hz (a kick's or snare's body) and at 2-7 kHz (their click or crack).</summary>
     public float[] Hits { get; }
 
     /// <summary>Number of frames.</summary>
