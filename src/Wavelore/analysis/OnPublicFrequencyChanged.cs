@@ -1,6 +1,5 @@
 using System.Reflection;
 using Platform.Scenes;
-using Platform.UI;
 
 namespace Wavelore;
 

@@ -2,7 +2,6 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.World;
 using Platform.Scenes;
-using Platform.UI;
 
 namespace Wavelore;
 

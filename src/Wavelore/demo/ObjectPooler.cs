@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform.Scenes;
-using Platform.UI;
 using Platform.UI.Controls;
 
 namespace Wavelore;

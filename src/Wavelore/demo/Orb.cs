@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Rendering.World;
 using Platform.Scenes;
-using Platform.UI;
 
 namespace Wavelore;
 

@@ -3,7 +3,6 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.World;
 using Platform.Scenes;
-using Platform.UI;
 
 namespace Wavelore;
 

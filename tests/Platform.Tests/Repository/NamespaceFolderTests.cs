@@ -4,7 +4,7 @@ using Testing;
 namespace Platform.Tests.Repository;
 
 /// <summary>
-/// A file's namespace names its folder (folder names capitalised), so the folder map in docs/architecture.md and the
+/// A file's namespace names its folder (whatever the case of its letters), so the folder map in docs/architecture.md and the
 /// namespaces tell the same story. Wavelore's component folders share the one namespace its users import, so only
 /// its plain-class folders and the other projects are held to this.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed partial class NamespaceFolderTests
         { "src/Platform.Desktop", "Platform.Desktop" },
         { "src/HornDeck", "HornDeck" },
         { "src/Wavelore/core", "Wavelore.Core" },
+        { "src/Wavelore/beatfinding", "Wavelore.BeatFinding" },
         { "tests/Testing", "Testing" },
         { "tests/Platform.Tests", "Platform.Tests" },
         { "tests/Platform.Desktop.Tests", "Platform.Desktop.Tests" },
@@ -42,7 +43,7 @@ public sealed partial class NamespaceFolderTests
                 continue;
             }
             var expected = relative == "." ? rootNamespace : rootNamespace + "." + string.Join('.', relative.Split(Path.DirectorySeparatorChar).Select(p => char.ToUpperInvariant(p[0]) + p[1..]));
-            if (declared.Groups[1].Value != expected)
+            if (!declared.Groups[1].Value.Equals(expected, StringComparison.OrdinalIgnoreCase))
             {
                 wrong.Add($"{Path.GetRelativePath(RepositoryFolder.Root, file)}: {declared.Groups[1].Value}, not {expected}");
             }

@@ -3,9 +3,10 @@ namespace Wavelore.BeatFinding;
 /// <summary>
 /// Finds the hits, the beats and the tempo of a whole recorded sound: an <see cref="OnsetFunction"/> of the
 /// sound, its hits (<see cref="OnsetPicker"/>), the beat period and its changes (<see cref="TempoEstimator"/>)
-/// and the beats on that period (<see cref="BeatTracker"/>), each placed on its hit where one is near and marked
-/// as a downbeat where a bar of three or four beats begins (<see cref="DownbeatFinder"/>). Beats are only placed between the first and
-/// the last hit, so a silent lead-in or tail has none. Plain computation: no scene, host or device.
+/// and the beats on that period (<see cref="BeatTracker"/>) at the level the hits choose (<see cref="PulseLevel"/>),
+/// each placed on its hit where one is near and marked as a downbeat where a bar of three or four beats begins
+/// (<see cref="DownbeatFinder"/>). Beats are only placed between the first and the last hit, so a silent lead-in or
+/// tail has none. Plain computation: no scene, host or device.
 /// </summary>
 public sealed class BeatFinder
 {
