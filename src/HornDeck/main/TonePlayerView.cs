@@ -64,7 +64,7 @@ public static class TonePlayerView
         var number = Caption(nowPlaying.SceneObject, "indexPlayedTMP", "No Audio Playing", TextAnchor.MiddleLeft);
         number.Color = AppStyle.Accent;
         Size(number.SceneObject, width: 150);
-        var title = Caption(nowPlaying.SceneObject, "soundTitleTMP", "Select a tone and press Play", TextAnchor.MiddleLeft);
+        var title = Caption(nowPlaying.SceneObject, "soundTitleTMP", "Pick a tone and play", TextAnchor.MiddleLeft);
         title.Color = AppStyle.Text;
         title.FontSize = AppStyle.BodySize;
         title.WordWrap = false;

@@ -26,6 +26,11 @@ public sealed class MicrophoneEndToEndTests : IDisposable
         // reads silence once the file ends. The file ends before the dump, so its last click is heard however
         // far the app's frames fall behind the device's clock on a loaded machine, and no later click can be.
         var clicks = Signals.ClickTrain(6.25, DiskInputRate, first: 1, interval: 0.5, out var clickFrames);
+        // Silence until the first click. The detector judges levels once the last slot of its 40-level history
+        // holds one, which after a switch can be in the first frames of sound while the rest still holds the
+        // silence before it; the arrival of sound is then a beat. Sound that arrives with a click makes that beat
+        // the click's, however many frames the switch took.
+        Array.Clear(clicks, 0, clickFrames[0]);
         File.WriteAllBytes(input, Signals.ToS16(clicks));
         var dump = Path.Combine(folder, "dump.json");
         var environment = new Dictionary<string, string>
@@ -42,8 +47,8 @@ public sealed class MicrophoneEndToEndTests : IDisposable
         var scene = DumpedScene.Load(dump);
         Assert.Equal("Listening to " + scene.DropdownOptions("inputDropdown")[0], scene.LabelText("messageText"));
         var beats = int.Parse(scene.LabelText("beatCountText")["Beats: ".Length..], CultureInfo.InvariantCulture);
-        // Every click (1 s to 6 s) is a beat. The detector needs 40 frames of sound first, and a slow frame may step
-        // over a burst, so a loaded machine may miss a few.
+        // Every click (1 s to 6 s) is a beat. The first clicks may come while the detector's history fills, and a
+        // slow frame may step over a burst, so a loaded machine may miss a few.
         var heard = clickFrames.Count;
         Assert.Equal(11, heard);
         Assert.InRange(beats, heard - 3, heard);
