@@ -31,9 +31,9 @@ internal sealed class TextLayout
         get
         {
             var width = 0f;
-            foreach (var line in Lines)
+            for (var l = 0; l < Lines.Count; l++)
             {
-                width = MathF.Max(width, line.Width);
+                width = MathF.Max(width, Lines[l].Width);
             }
             return new System.Numerics.Vector2(width, Height);
         }

@@ -3,6 +3,7 @@ using HornDeck.Analysis;
 using HornDeck.Tests.Analysis;
 using HornDeck.Tones;
 using HornDeck.Visualisers;
+using Platform.Audio;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Rendering.World;
@@ -72,6 +73,40 @@ public sealed class VisualisersScreenTests : IDisposable
         app.Listen(0.5f, FramesPerStep);
         Assert.True(settled.Distance(Reading()) < 1e-3f, "the displays still move after the tone stopped");
         Assert.True(settled.Distance(atRest) < 0.02f, $"the displays did not return to rest: {atRest} vs {settled}");
+    }
+
+    // Each frame's work on the main thread, the audio device's rendering included, makes no garbage while a tone
+    // plays: on the whole stage and on the spectrum analyser (the last view, one ← from the stage).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlayingScreenAllocatesNothingPerFrame(bool analyser)
+    {
+        Open();
+        if (analyser)
+        {
+            app.Test.PressKey(Key.LeftArrow);
+            app.Test.Step();
+            Assert.Equal(VisualiserViews.AnalyserView, app.Test.Scene.FindComponent<VisualiserViews>()!.Current);
+        }
+        var voice = app.Test.Find("toneVoice").GetComponent<AudioSource>()!;
+        voice.Loop = true;
+        app.Test.Click("playButton");
+        var sound = new float[2 * 800];
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                app.Audio.Render(sound);
+                app.Test.Step(1, 800f / app.Audio.SampleRate);
+            }
+        }
+        Frames(300);
+
+        var bytes = Allocations.Fewest(() => Frames(30));
+
+        Assert.True(voice.IsPlaying, "the tone stopped before the frames were measured");
+        Assert.True(bytes == 0, $"30 frames allocated {bytes} bytes on the main thread");
     }
 
     [Fact]

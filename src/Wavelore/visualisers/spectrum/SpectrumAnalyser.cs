@@ -134,7 +134,13 @@ public sealed class SpectrumAnalyser
         }
         Layout = BandLayout.For(settings, rate);
         var binWidth = (double)rate / settings.FftSize;
-        bins = Layout.Bands.Select(b => BandBins.For(b, binWidth, magnitudes.Length)).ToArray();
+        // A loop, not a lambda: a lambda's captured locals would be made on every call, the early return included.
+        var bands = Layout.Bands;
+        bins = new BandBins[bands.Count];
+        for (var i = 0; i < bins.Length; i++)
+        {
+            bins[i] = BandBins.For(bands[i], binWidth, magnitudes.Length);
+        }
         levels = new float[bins.Length];
         targets = new float[bins.Length];
     }

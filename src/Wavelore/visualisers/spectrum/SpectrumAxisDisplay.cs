@@ -39,15 +39,22 @@ public sealed class SpectrumAxisDisplay : Graphic
         }
         if (!ReferenceEquals(layout, labelledLayout) || rect.Width != labelledWidth)
         {
-            labels = FrequencyAxis.Labels(layout, rect.Width, text => painter.MeasureText(text, fontSize).X);
-            labelledLayout = layout;
-            labelledWidth = rect.Width;
+            Relabel(layout, rect.Width, painter);
         }
         var color = DrawColor;
-        foreach (var label in labels)
+        for (var i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             painter.FillRect(new RectF(rect.X + (label.Position * rect.Width) - 0.5f, rect.Y, 1f, TickHeight), color);
             painter.DrawText(label.Text, new System.Numerics.Vector2(rect.X + label.TextLeft, rect.Y + TickHeight + 1f), fontSize, color);
         }
+    }
+
+    // Apart from Draw, so the measuring lambda and what it captures are made only when the labels change.
+    private void Relabel(BandLayout layout, float width, IPainter painter)
+    {
+        labels = FrequencyAxis.Labels(layout, width, text => painter.MeasureText(text, fontSize).X);
+        labelledLayout = layout;
+        labelledWidth = width;
     }
 }
