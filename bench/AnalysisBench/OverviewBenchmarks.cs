@@ -68,7 +68,7 @@ public class OverviewBenchmarks
     [Benchmark(Description = "overview of the opened file")]
     public float OpenOverview()
     {
-        var opening = ClipOpening.Open(mp3, "ten minutes", keepClip: true);
+        var opening = ClipOpening.Open(mp3, "ten minutes", keepClip: true, new Platform.Diagnostics.Log());
         while (opening.Peaks is not { IsComplete: true } && opening.Error is null)
         {
             Thread.Sleep(1);

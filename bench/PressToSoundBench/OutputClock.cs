@@ -6,10 +6,10 @@ namespace PressToSoundBench;
 /// <summary>
 /// Watches the raw output file of SDL's disk driver grow and so knows when each output frame was played: the
 /// driver hands a period to the file as a device would start playing it and then waits out its length, so frame p
-/// is heard when the period holding it was handed over plus p's place in that period. The file may grow by more
-/// than a period at once (its writes are buffered): the last period of a growth was handed over as the file grew,
-/// each earlier one a period before the next, so frame p of a growth ending at frame E is heard when the file grew
-/// plus (p - (E - period)) / rate.
+/// is heard when the period holding it was handed over plus p's place in that period. The file grows by whole
+/// 4 KB buffers of the C library, not by periods: a growth to frame E happened as the period holding frame E - 1 (the
+/// one that filled the buffer) was handed over, each earlier period a period before the next, so frame p is heard
+/// when the file grew plus (p - S) / rate, S being the first frame of the period holding E - 1.
 /// </summary>
 internal sealed class OutputClock : IDisposable
 {
@@ -51,7 +51,8 @@ internal sealed class OutputClock : IDisposable
             {
                 return null;
             }
-            var lastPeriodStart = writes[index].Frames - period;
+            // The growth happened as the period holding its last frame was handed over (periods start at frame 0).
+            var lastPeriodStart = (writes[index].Frames - 1) / period * period;
             return writes[index].Timestamp + (long)((frame - lastPeriodStart) * (double)Stopwatch.Frequency / rate);
         }
     }

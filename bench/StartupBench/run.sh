@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Start-up time of a desktop command: process start -> first frame presented in its window.
+# Start-up time of a desktop command: process start -> its first frame as the X server sees it (bench/FirstFrameWatch:
+# the DAMAGE extension's first report of drawing in the window after its background), for the command and the
+# baseline alike.
 #
 #   bench/StartupBench/run.sh [-n RUNS] [-r TARGET_RATIO] [-- COMMAND [ARGS...]]
 #
@@ -7,9 +9,9 @@
 # `dotnet publish src/HornDeck -c Release` (ahead-of-time compiled, see HornDeck.csproj), run with
 # --scene Main --quit-after 0 and a data folder of its own for this session (the warm-up run creates the
 # settings and the window's placement, so the counted runs start like a returning user's).
-# A COMMAND must be an app built on Platform.Desktop (it logs "first frame drawn N ms after process start
-# (entry point at A ms, window open at B ms, ...)") given --quit-after 0 so each run ends after its first
-# frame, e.g.
+# A COMMAND must open one window and end after its first frame (an app built on Platform.Desktop given
+# --quit-after 0; its log line "first frame drawn ... (entry point at A ms, window open at B ms, ...)" adds those
+# phases to the report), e.g.
 #
 #   bench/StartupBench/run.sh -n 10 -- src/HornDeck/bin/Release/net10.0/HornDeck --scene Main --quit-after 0
 #
@@ -38,6 +40,8 @@ shift $((OPTIND - 1))
 publish() { dotnet publish "$1" -c Release -o "$2" -v quiet -nologo >/dev/null; }
 
 publish bench/BareWindow bench/BareWindow/bin/publish
+dotnet build bench/FirstFrameWatch -c Release -v quiet -nologo >/dev/null
+watch=bench/FirstFrameWatch/bin/Release/net10.0/FirstFrameWatch
 baseline=(bench/BareWindow/bin/publish/BareWindow --quit-after 0)
 
 data_dir=""
@@ -51,14 +55,16 @@ fi
 # shellcheck source=../xvfb-session.sh
 source bench/xvfb-session.sh
 
-# Runs "$@" once; prints "FIRST_FRAME_MS WALL_MS ENTRY_POINT_MS WINDOW_OPEN_MS".
+# Runs "$@" once under FirstFrameWatch; prints "FIRST_FRAME_MS WALL_MS ENTRY_POINT_MS WINDOW_OPEN_MS": the first
+# frame as the X server saw it (not the program's own report, which comes after raylib's frame wait), the rest as
+# the program reports them.
 measure() {
   local start end out first phases
   start=$(date +%s%N)
-  out=$("$@" 2>&1) || { echo "the command failed:" >&2; echo "$out" >&2; exit 1; }
+  out=$("$watch" "$@" 2>&1) || { echo "the command failed:" >&2; echo "$out" >&2; exit 1; }
   end=$(date +%s%N)
-  first=$(sed -n 's/.*first frame drawn \([0-9]*\) ms after process start.*/\1/p' <<<"$out" | head -n1)
-  [ -n "$first" ] || { echo "no 'first frame drawn' line from: $*" >&2; echo "$out" >&2; exit 1; }
+  first=$(sed -n 's/.*first frame seen by the X server \([0-9]*\) ms after process start.*/\1/p' <<<"$out" | head -n1)
+  [ -n "$first" ] || { echo "the X server saw no frame of: $*" >&2; echo "$out" >&2; exit 1; }
   phases=$(sed -n 's/.*first frame drawn.*entry point at \([0-9]*\) ms, window open at \([0-9]*\) ms.*/\1 \2/p' <<<"$out" | head -n1)
   echo "$first $(((end - start) / 1000000)) ${phases:-0 0}"
 }

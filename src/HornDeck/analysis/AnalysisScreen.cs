@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using HornDeck.Analysis.Views;
 using HornDeck.Instrument;
 using HornDeck.Tones;
 using Platform.Audio;
@@ -105,7 +106,8 @@ public sealed class AnalysisScreen : Component
     private float liveFlash;
     private float replayFlash;
     private (string, int, int) shownStatus;
-    private Task<BeatTrack>? tempoFinding;
+    private readonly ToneOpenings openings = new();
+    private ClipOpening? tempoSource;
 
     /// <summary>The take now playing, if any.</summary>
     public AnalysisTake? CurrentTake => take;
@@ -133,11 +135,21 @@ public sealed class AnalysisScreen : Component
     /// <summary>True while a recording's beats are replayed.</summary>
     public bool IsReplaying => replayObject is not null;
 
-    /// <summary>Offers a clip opened from a file after the collection's tones and chooses it (switching the source to tones); returns its index.</summary>
-    public int AddOpened(string title, AudioClip clip, string path)
+    /// <summary>
+    /// The opening of tone <paramref name="index"/>: its waveform's peaks and the beats the finder hears in it, begun
+    /// the first time the tone is shown or played and shared by the overview and the tempo from then on.
+    /// </summary>
+    public ClipOpening? OpeningOf(int index) => openings.Of(tones, index, Host.Log);
+
+    /// <summary>
+    /// Offers a file opened and decoded whole (its clip kept) after the collection's tones, with that opening as its
+    /// own, and chooses it (switching the source to tones); returns its index.
+    /// </summary>
+    public int AddOpened(ClipOpening opening)
     {
-        var index = tones.Add(title, clip, path);
-        toneDropdown.AddOptions([title]);
+        var index = tones.Add(opening.Title, opening.Clip!, opening.Path!);
+        openings.Remember(index, opening);
+        toneDropdown.AddOptions([opening.Title]);
         if (ListensToMicrophone)
         {
             sourceDropdown.Value = ToneSource;
@@ -167,7 +179,7 @@ public sealed class AnalysisScreen : Component
     {
         StopAll();
         // The beat finder hears whole tones; what comes in from a device has no tempo shown.
-        tempoFinding = null;
+        tempoSource = null;
         tempoText.Text = NoTempo;
         take = AnalysisTake.Listen(SceneObject.Scene, sampler, Host.Services.Get<MixerRig>().MicrophoneGroup, inputDropdown.Value, settings with { BeatBand = (FrequencyRange)bandDropdown.Value });
         ResetCounts(take);
@@ -300,12 +312,11 @@ public sealed class AnalysisScreen : Component
         beatLamp.Color = Color.Lerp(LampOff, LampOn, liveFlash);
         replayLamp.Color = Color.Lerp(LampOff, LampOn, replayFlash);
         ShowRecorderStatus();
-        if (tempoFinding is { IsCompleted: true } found)
-        {
-            tempoText.Text = found.IsCompletedSuccessfully ? TempoCaption(found.Result) : NoTempo;
-            tempoFinding = null;
-        }
+        ShowTempo();
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => openings.CancelAll();
 
     private AnalysisTake? StartTake(bool record, bool detectBeats = true)
     {
@@ -321,7 +332,7 @@ public sealed class AnalysisScreen : Component
             Show("Could not play " + tones.Title(index) + ": " + error);
             return null;
         }
-        FindTempo(clip);
+        FindTempo(index);
         var chosen = settings with { BeatBand = (FrequencyRange)bandDropdown.Value };
         take = AnalysisTake.Create(SceneObject.Scene, sampler, clip, chosen, detectBeats, record ? RecordingName(tones.Title(index)) : null);
         ResetCounts(take);
@@ -329,11 +340,31 @@ public sealed class AnalysisScreen : Component
         return take;
     }
 
-    // The beat finder listens to the whole clip on another thread; the label shows its tempo once it is done.
-    private void FindTempo(AudioClip clip)
+    // The tone's opening finds its beats on another thread (or has found them already, for the overview): the label
+    // shows their tempo once they are there.
+    private void FindTempo(int index)
     {
-        tempoText.Text = "Tempo: ...";
-        tempoFinding = Task.Run(() => ClipBeats.Find(clip, new BeatFinder()).Track);
+        tempoSource = OpeningOf(index);
+        tempoText.Text = tempoSource is null ? NoTempo : "Tempo: ...";
+        ShowTempo();
+    }
+
+    private void ShowTempo()
+    {
+        if (tempoSource is not { } source)
+        {
+            return;
+        }
+        if (source.Beats is { } found)
+        {
+            tempoText.Text = TempoCaption(found.Track);
+            tempoSource = null;
+        }
+        else if (source.IsDone)
+        {
+            tempoText.Text = NoTempo;
+            tempoSource = null;
+        }
     }
 
     /// <summary>"Tempo: 120 BPM", "Tempo: 100-130 BPM" for a tone whose tempo changes, or that it has no steady pulse.</summary>

@@ -9,7 +9,8 @@ namespace HornDeck.Visualisers;
 
 /// <summary>
 /// Builds the spectrum analyser's view of the Visualisers screen: the analyser over the whole window (hidden until its
-/// view is chosen) and, over it, three strips of its settings, sources and presets below the screen's title.
+/// view is chosen) with its frequency axis under the bars, and three strips of its settings, sources and presets below
+/// the screen's title; the bars sit below the strips while they show (<see cref="AnalyserFrame"/>).
 /// </summary>
 public static class AnalyserView
 {
@@ -18,18 +19,32 @@ public static class AnalyserView
 
     private const float StripStep = 46f;
 
-    /// <summary>The built view: its panel, its strips (which hide with the other controls), and its components.</summary>
-    public sealed record Parts(SceneObject Panel, IReadOnlyList<SceneObject> Strips, SpectrumAnalyserDisplay Display, AnalyserControls Controls, AnalyserSourceSwitch Source);
+    /// <summary>How far down the last strip ends.</summary>
+    public const float StripsBottom = StripsTop + (2 * StripStep) + ControlRow.StripHeight;
 
-    /// <summary>Builds the view under <paramref name="canvas"/>; the analyser starts on <paramref name="toneVoice"/>.</summary>
-    public static Parts Build(SceneObject canvas, AudioSource toneVoice)
+    /// <summary>
+    /// The built view: its panel, its strips (which hide with the other controls), its components, and the frame that
+    /// fits the bars to the controls shown.
+    /// </summary>
+    public sealed record Parts(
+        SceneObject Panel, IReadOnlyList<SceneObject> Strips, SpectrumAnalyserDisplay Display, AnalyserControls Controls, AnalyserSourceSwitch Source,
+        AnalyserFrame Frame);
+
+    /// <summary>
+    /// Builds the view under <paramref name="canvas"/>, leaving room for a bar <paramref name="bottomBarHeight"/>
+    /// pixels high along the bottom; the analyser starts on <paramref name="toneVoice"/>.
+    /// </summary>
+    public static Parts Build(SceneObject canvas, AudioSource toneVoice, float bottomBarHeight)
     {
         var panel = UiFactory.CreateImage(canvas, "analyserPanel", AppStyle.ScreenBackground);
         panel.RectTransform.Stretch();
         panel.RaycastTarget = false;
         var area = UiFactory.CreateRect(panel.SceneObject, "spectrumAnalyser");
-        area.Stretch(24, 24, 24, 24);
         var display = area.SceneObject.Attach(new SpectrumAnalyserDisplay { source = toneVoice, RaycastTarget = false });
+        var axis = UiFactory.CreateRect(panel.SceneObject, "spectrumAxis");
+        axis.SceneObject.Attach(new SpectrumAxisDisplay { display = display, Color = AppStyle.MutedText, RaycastTarget = false });
+        var frame = new AnalyserFrame(area, axis, StripsBottom, bottomBarHeight);
+        frame.Fit(controlsShown: true);
 
         var look = ControlRow.At(panel.SceneObject, "analyserLook", StripsTop);
         look.Caption("lookCaption", "Bars", 40);
@@ -91,6 +106,6 @@ public static class AnalyserView
             sourceDropdown = sourceDropdown,
             sourceStatus = sourceStatus,
         });
-        return new Parts(panel.SceneObject, [look.Strip, levels.Strip, presetRow.Strip], display, controls, source);
+        return new Parts(panel.SceneObject, [look.Strip, levels.Strip, presetRow.Strip], display, controls, source, frame);
     }
 }

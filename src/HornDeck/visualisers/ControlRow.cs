@@ -11,6 +11,9 @@ namespace HornDeck.Visualisers;
 /// <summary>A row of controls laid out left to right on a translucent strip, each control given its width.</summary>
 internal sealed class ControlRow
 {
+    /// <summary>The height of a strip, its padding included.</summary>
+    public const float StripHeight = Height + 8;
+
     private const float Height = 36f;
 
     private ControlRow(SceneObject strip) => Strip = strip;
@@ -28,7 +31,7 @@ internal sealed class ControlRow
         rect.AnchorMax = new Vector2(width > 0 ? 0 : 1, 0);
         rect.Pivot = new Vector2(0, 0);
         rect.OffsetMin = new Vector2(left, top);
-        rect.OffsetMax = new Vector2(width > 0 ? left + width : -left, top + Height + 8);
+        rect.OffsetMax = new Vector2(width > 0 ? left + width : -left, top + StripHeight);
         var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Padding = new Padding(8, 4, 8, 4);
         layout.Spacing = 8;

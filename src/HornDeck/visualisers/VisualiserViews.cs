@@ -45,6 +45,9 @@ public sealed class VisualiserViews : Component
     /// <summary>Everything that hides in full-window mode while the mouse rests.</summary>
     public List<SceneObject> controls = [];
 
+    /// <summary>Told when the controls show (true) or hide (false), in the same frame.</summary>
+    public Action<bool> controlsShownChanged = _ => { };
+
     /// <summary>Shows the current view's name.</summary>
     public Label viewCaption = null!;
 
@@ -186,6 +189,7 @@ public sealed class VisualiserViews : Component
             control.SetActive(shown);
         }
         Host.Input.CursorHidden = !shown;
+        controlsShownChanged(shown);
     }
 
     private void Remember(RememberedVisual next)

@@ -40,7 +40,7 @@ public sealed class VisualisersScene : SceneDefinition
         var follower = sampler.SceneObject.Attach(new SoundingVoiceFollower { sampler = sampler, showVoice = tuning.SetAudioIndex });
 
         var canvas = UiFactory.CreateCanvas(scene);
-        var analyser = AnalyserView.Build(canvas.SceneObject, toneVoice);
+        var analyser = AnalyserView.Build(canvas.SceneObject, toneVoice, BarHeight);
         var title = Caption(canvas.SceneObject, "visualisersTitle", "Visualisers", AppStyle.TitleSize, AppStyle.Text);
         title.RectTransform.SetRect(20, 12, 300, 36);
         var statusText = Caption(canvas.SceneObject, "statusText", "", AppStyle.BodySize, AppStyle.MutedText);
@@ -90,6 +90,7 @@ public sealed class VisualisersScene : SceneDefinition
             analyserControls = analyser.Controls,
             analyserSource = analyser.Source,
             controls = [bar.SceneObject, title.SceneObject, statusText.SceneObject, viewStrip.Strip, .. analyser.Strips],
+            controlsShownChanged = analyser.Frame.Fit,
             viewCaption = viewCaption,
             nextViewButton = nextViewButton,
             fullWindowToggle = fullWindowToggle,

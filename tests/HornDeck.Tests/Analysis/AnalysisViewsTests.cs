@@ -216,6 +216,56 @@ public sealed class AnalysisViewsTests : IDisposable
         Assert.Empty(app.Picker.Requests);
     }
 
+    [Theory]
+    [InlineData("built-in")]
+    [InlineData("imported")]
+    [InlineData("opened")]
+    public void AToneShowsTheSameFoundBeatsOnTheOverviewAndInTheTempoAndTheFinderRunsOnceHoweverOftenItPlays(string kind)
+    {
+        // A drum loop of 20 noise bursts at 120 BPM, 44.1 kHz mono.
+        var loop = Path.Combine(folder, "Loop 120.wav");
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "1", "-b", "16", loop, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "1");
+        if (kind == "imported")
+        {
+            var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+            settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+        }
+        Open();
+        if (kind == "opened")
+        {
+            OpenByChooser(loop);
+        }
+        var dropdown = app.Test.Get<Dropdown>("toneDropdown");
+        var index = kind == "built-in" ? 0 : dropdown.Options.Count - 1;
+        var title = dropdown.Options[index];
+        var tempo = app.Test.Get<Label>("tempoText");
+
+        // Chosen and played in one frame: the tempo waits for the beats the overview is finding.
+        app.Test.Select("toneDropdown", index);
+        app.Test.Click("playButton");
+        StepUntil(() => tempo.Text != "Tempo: ..." && Views.Marks.KnownKind == "found", () => tempo.Text + ", " + Views.Marks.KnownKind);
+        var found = Views.Shown!.Beats!.Track;
+        Assert.Equal(AnalysisScreen.TempoCaption(found), tempo.Text);
+        Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
+        if (kind != "built-in")
+        {
+            Assert.Equal("Tempo: 120 BPM", tempo.Text);
+        }
+
+        // Another tone, then this one again, played again: its tempo is there at once and its ticks come back.
+        app.Test.Click("stopButton");
+        app.Test.Select("toneDropdown", index == 1 ? 0 : 1);
+        app.Test.Step();
+        app.Test.Select("toneDropdown", index);
+        app.Test.Click("playButton");
+        Assert.Equal(AnalysisScreen.TempoCaption(found), tempo.Text);
+        app.Test.Step();
+        Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
+
+        var runs = app.Test.Logs.Count(e => e.Message.StartsWith("Found ", StringComparison.Ordinal) && e.Message.Contains(" beats in " + title + " at ", StringComparison.Ordinal));
+        Assert.True(runs == 1, $"the beat finder ran {runs} times on {title}:\n{app.Test.LogText}");
+    }
+
     public void Dispose()
     {
         app.Load(MainScene.SceneName);

@@ -84,7 +84,7 @@ public sealed class AnalyserEndToEndTests : IDisposable
         var centres = spectrum.GetProperty("centres").EnumerateArray().Select(v => v.GetDouble()).ToArray();
         var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
         var (tallest, lit) = Enumerable.Range((int)rect[0], (int)rect[2])
-            .Select(x => (x, Enumerable.Range(200, 490).Count(y => Brightness(image, x, y) > 120)))
+            .Select(x => (x, Enumerable.Range((int)rect[1], (int)rect[3]).Count(y => Brightness(image, x, y) > 120)))
             .MaxBy(c => c.Item2);
         var across = (tallest + 0.5f - rect[0]) / rect[2];
         var band = Math.Clamp(System.Array.FindLastIndex(edges, e => e <= across), 0, centres.Length - 1);

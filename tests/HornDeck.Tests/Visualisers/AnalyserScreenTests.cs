@@ -1,6 +1,8 @@
 using HornDeck.Tests.Analysis;
 using HornDeck.Visualisers;
 using Platform.Input;
+using Platform.Rendering;
+using Platform.Rendering.Painting;
 using Platform.UI;
 using Platform.UI.Controls;
 using Testing;
@@ -211,6 +213,58 @@ public sealed class AnalyserScreenTests : IDisposable
         app = Track(AppHost.InDataFolder(folder));
         app.Load(VisualisersScene.SceneName);
         return app;
+    }
+
+    [Theory]
+    [InlineData("Log")]
+    [InlineData("Mel")]
+    public void TheOneKilohertzLabelStandsUnderTheBarHoldingOneKilohertz(string scale)
+    {
+        var display = OpenAnalyser();
+        app.Test.Select("scaleDropdown", AnalyserControls.ScaleChoices.ToList().IndexOf(scale));
+        app.Test.Step();
+
+        var rect = display.RectTransform.Rect;
+        var band = Assert.Single(display.Analyser.Layout.Bands, b => b.Low <= 1000 && 1000 < b.High);
+        var label = Assert.Single(app.Test.Painter.Commands, c => c.Kind == PaintKind.Text && c.Text == "1k").Corners.Bounds;
+        Assert.InRange(label.Center.X, rect.X + (band.Left * rect.Width), rect.X + (band.Right * rect.Width));
+        Assert.InRange(label.Y, rect.Bottom, app.Test.Get<SpectrumAxisDisplay>("spectrumAxis").RectTransform.Rect.Bottom);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void TheBarsLieBetweenTheControlsWhileTheyShowAndFillTheWindowWhenTheyHide(int width, int height)
+    {
+        OpenAnalyser();
+        app.Test.Resize(width, height);
+        string[] controls = ["viewStrip", "analyserLook", "analyserLevels", "analyserPresets", "ControlBar"];
+        RectF Area(string name) => app.Test.Scene.FindIncludingInactive(name)!.GetComponent<RectTransform>()!.Rect;
+        void AssertClear(string when)
+        {
+            foreach (var area in new[] { "spectrumAnalyser", "spectrumAxis" })
+            {
+                Assert.All(controls, control => Assert.True(
+                    Area(area).Intersect(Area(control)) is { Width: 0 } or { Height: 0 },
+                    $"{when}: {area} {Area(area)} overlaps {control} {Area(control)}"));
+            }
+        }
+
+        AssertClear("controls shown");
+        var shown = Area("spectrumAnalyser");
+        app.Test.Click("fullWindowToggle");
+        app.Test.Step(110, 0.02f);
+        Assert.False(app.Test.Scene.FindIncludingInactive("analyserLook")!.ActiveSelf, "the strips still show");
+        var hidden = Area("spectrumAnalyser");
+        Assert.True(hidden.Y < Area("viewStrip").Y && hidden.Bottom > Area("ControlBar").Y && hidden.Width == shown.Width,
+            $"with the controls away the bars take the window: {hidden}, shown {shown}");
+        Assert.Equal(hidden.Bottom, Area("spectrumAxis").Y);
+        Assert.True(Area("spectrumAxis").Bottom <= height, $"the axis {Area("spectrumAxis")} leaves the window");
+
+        app.Test.MoveTo(new System.Numerics.Vector2(300, 300));
+        app.Test.Step();
+        AssertClear("controls back");
+        Assert.Equal(shown, Area("spectrumAnalyser"));
     }
 
     private SpectrumAnalyserDisplay OpenAnalyser()

@@ -34,7 +34,7 @@ public sealed class AnalysisFileOpener : Component
             return;
         }
         pending?.Cancel();
-        pending = ClipOpening.Open(path, Path.GetFileNameWithoutExtension(path), keepClip: true);
+        pending = ClipOpening.Open(path, Path.GetFileNameWithoutExtension(path), keepClip: true, Host.Log);
         views.Show(pending);
         viewsMessageText.Text = "Opening " + Path.GetFileName(path) + "…";
     }
@@ -61,10 +61,10 @@ public sealed class AnalysisFileOpener : Component
             viewsMessageText.Text = "Could not open " + Path.GetFileName(opening.Path) + ": " + error;
             Host.Log.Warning("Could not open " + opening.Path + ": " + error);
         }
-        else if (opening.Clip is { } clip)
+        else if (opening.Clip is not null)
         {
             pending = null;
-            views.Remember(screen.AddOpened(opening.Title, clip, opening.Path!), opening);
+            screen.AddOpened(opening);
             viewsMessageText.Text = "Opened " + Path.GetFileName(opening.Path) + ": press Play, or click the overview to play from there.";
         }
     }

@@ -40,7 +40,6 @@ public sealed class AnalysisViews : Component
     /// <summary>A replayed recording's heat map, shown in the history's place while it replays.</summary>
     public RecordedBandMapView heatMap = null!;
 
-    private readonly Dictionary<int, ClipOpening> openings = [];
     private readonly float[] spectrum = new float[SpectrumBins];
     private readonly float[] levels = new float[8];
     private ClipOpening? shown;
@@ -62,9 +61,6 @@ public sealed class AnalysisViews : Component
         shown = opening;
         Marks.Clear();
     }
-
-    /// <summary>Takes <paramref name="opening"/> as the overview of tone <paramref name="index"/>, so it is not made again.</summary>
-    public void Remember(int index, ClipOpening opening) => openings[index] = opening;
 
     /// <summary>Plays the shown tone from <paramref name="seconds"/>: the playing take seeks, or the chosen tone starts there.</summary>
     public void Seek(float seconds)
@@ -101,14 +97,7 @@ public sealed class AnalysisViews : Component
     protected override void OnDisable() => AudioEventListener.OnBeatRecognized -= OnLiveBeat;
 
     /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        foreach (var opening in openings.Values)
-        {
-            opening.Cancel();
-        }
-        shown?.Cancel();
-    }
+    protected override void OnDestroy() => shown?.Cancel();
 
     /// <inheritdoc />
     protected override void Update()
@@ -141,28 +130,8 @@ public sealed class AnalysisViews : Component
             return;
         }
         selection = wanted;
-        shown = wanted < 0 ? null : OpeningOf(wanted);
+        shown = wanted < 0 ? null : screen.OpeningOf(wanted);
         Marks.Clear();
-    }
-
-    private ClipOpening? OpeningOf(int index)
-    {
-        if (openings.TryGetValue(index, out var known))
-        {
-            return known;
-        }
-        var title = screen.Tones.Title(index);
-        var opening = screen.Tones.Source(index) switch
-        {
-            ({ IsStreaming: false } clip, _) => ClipOpening.Of(clip, title),
-            (_, { } path) => ClipOpening.Open(path, title, keepClip: false),
-            _ => null,
-        };
-        if (opening is not null)
-        {
-            openings[index] = opening;
-        }
-        return opening;
     }
 
     private void FollowTake()

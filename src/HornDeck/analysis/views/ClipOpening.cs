@@ -1,5 +1,7 @@
+using System.Globalization;
 using Platform.Audio;
 using Platform.Audio.Decoding;
+using Platform.Diagnostics;
 using Wavelore;
 using Wavelore.BeatFinding;
 
@@ -8,7 +10,8 @@ namespace HornDeck.Analysis.Views;
 /// <summary>
 /// A clip being made ready for the Analysis screen's overview on a worker thread: a file decoded whole (on several
 /// threads for MP3) while its waveform peaks fill in behind the decoding, or the peaks of a clip already in memory.
-/// The main thread polls <see cref="Peaks"/>, <see cref="Clip"/> and <see cref="Error"/>.
+/// Once decoded, the beat finder runs on the same clip. The main thread polls <see cref="Peaks"/>, <see cref="Clip"/>,
+/// <see cref="Beats"/>, <see cref="Error"/> and <see cref="IsDone"/>.
 /// </summary>
 public sealed class ClipOpening
 {
@@ -20,11 +23,14 @@ public sealed class ClipOpening
     private volatile AudioClip? clip;
     private volatile string? error;
     private volatile ClipBeats? beats;
+    private volatile bool done;
+    private readonly Log log;
 
-    private ClipOpening(string title, string? path)
+    private ClipOpening(string title, string? path, Log log)
     {
         Title = title;
         Path = path;
+        this.log = log;
     }
 
     /// <summary>What the clip is called.</summary>
@@ -45,24 +51,27 @@ public sealed class ClipOpening
     /// <summary>Why the file could not be opened, once that is known.</summary>
     public string? Error => error;
 
+    /// <summary>True once the work is over: what <see cref="Beats"/> and <see cref="Error"/> hold then is all there will be.</summary>
+    public bool IsDone => done;
+
     /// <summary>
     /// Decodes the file at <paramref name="path"/> whole, filling its peaks as it goes; with <paramref name="keepClip"/>
-    /// the decoded clip is kept (to play it), else only the peaks are.
+    /// the decoded clip is kept (to play it), else only the peaks and the beats are. The beats found go to <paramref name="log"/>.
     /// </summary>
-    public static ClipOpening Open(string path, string title, bool keepClip)
+    public static ClipOpening Open(string path, string title, bool keepClip, Log log)
     {
-        var opening = new ClipOpening(title, path);
-        Work(() => opening.Decode(path, keepClip));
+        var opening = new ClipOpening(title, path, log);
+        opening.Work(() => opening.Decode(path, keepClip));
         return opening;
     }
 
-    /// <summary>Takes the peaks of <paramref name="inMemory"/>, whose samples are all there.</summary>
-    public static ClipOpening Of(AudioClip inMemory, string title)
+    /// <summary>Takes the peaks of <paramref name="inMemory"/>, whose samples are all there, and finds its beats (told to <paramref name="log"/>).</summary>
+    public static ClipOpening Of(AudioClip inMemory, string title, Log log)
     {
-        var opening = new ClipOpening(title, null);
+        var opening = new ClipOpening(title, null, log);
         opening.peaks = new WaveformPeaks(inMemory.Samples, inMemory.Frequency, OverviewColumns);
         opening.clip = inMemory;
-        Work(() =>
+        opening.Work(() =>
         {
             opening.peaks.Fill(WholeDecoding.Done(inMemory), opening.cancel.Token);
             opening.FindBeats(inMemory);
@@ -74,7 +83,17 @@ public sealed class ClipOpening
     public void Cancel() => cancel.Cancel();
 
     // A thread of its own: the work waits on the decoding, whose workers take the thread pool's threads.
-    private static void Work(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "Clip opening" }.Start();
+    private void Work(Action work) => new Thread(() =>
+    {
+        try
+        {
+            work();
+        }
+        finally
+        {
+            done = true;
+        }
+    }) { IsBackground = true, Name = "Clip opening" }.Start();
 
     private void FindBeats(AudioClip whole)
     {
@@ -84,7 +103,9 @@ public sealed class ClipOpening
         }
         try
         {
-            beats = ClipBeats.Find(whole, new BeatFinder());
+            var found = ClipBeats.Find(whole, new BeatFinder());
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Found {found.Track.Beats.Count} beats in {Title} at {found.Track.Tempo:F0} BPM"));
+            beats = found;
         }
         catch (OutOfMemoryException)
         {

@@ -11,10 +11,46 @@ public sealed class BandLayout
     /// <summary>The octave fractions offered: whole octaves down to 1/24 octave.</summary>
     public static readonly IReadOnlyList<int> AllowedBandsPerOctave = [1, 2, 3, 6, 12, 24];
 
-    private BandLayout(SpectrumBand[] bands) => Bands = bands;
+    private BandLayout(SpectrumBand[] bands, FrequencyScale scale)
+    {
+        Bands = bands;
+        Scale = scale;
+    }
 
     /// <summary>The bars, lowest first.</summary>
     public IReadOnlyList<SpectrumBand> Bands { get; }
+
+    /// <summary>The scale the bars are placed on across the display.</summary>
+    public FrequencyScale Scale { get; }
+
+    /// <summary>
+    /// Where <paramref name="hertz"/> falls across the display (0..1): inside the band that holds it, placed on the
+    /// scale between that band's edges; null outside the bands.
+    /// </summary>
+    public float? PositionOf(double hertz)
+    {
+        var bands = Bands;
+        if (bands.Count == 0 || hertz < bands[0].Low || hertz > bands[^1].High)
+        {
+            return null;
+        }
+        var lo = 0;
+        var hi = bands.Count - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (hertz >= bands[mid].High)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        var band = bands[lo];
+        return band.Left + ((band.Right - band.Left) * FrequencyScales.Position(Scale, hertz, band.Low, band.High));
+    }
 
     /// <summary>
     /// Lays out the bars of <paramref name="settings"/> for a transform of its size at <paramref name="sampleRate"/>.
@@ -29,7 +65,7 @@ public sealed class BandLayout
             : OctaveEdges(low, high, settings.BandsPerOctave);
         if (edges.Count == 0)
         {
-            return new BandLayout([]);
+            return new BandLayout([], settings.Scale);
         }
         var first = edges[0].Low;
         var last = edges[^1].High;
@@ -41,7 +77,7 @@ public sealed class BandLayout
                 FrequencyScales.Position(settings.Scale, e.Low, first, last),
                 FrequencyScales.Position(settings.Scale, e.High, first, last)))
             .ToArray();
-        return new BandLayout(bands);
+        return new BandLayout(bands, settings.Scale);
     }
 
     private static List<(double Low, double Centre, double High)> OctaveEdges(double low, double high, int bandsPerOctave)
