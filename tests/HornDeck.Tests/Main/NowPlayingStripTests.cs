@@ -9,7 +9,7 @@ public sealed class NowPlayingStripTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(800, 600)] // text at the 11-pixel minimum, larger than the layout scaled down
-    public void TheIdleHintHasTheRoomOfTheBlankTimesAndTheTimesTakeItBackWhileATonePlays(int width, int height)
+    public void TheIdleHintHasTheRoomOfTheBlankTimesUntilAToneIsAskedForAndThenTheRowStaysPut(int width, int height)
     {
         using var app = new AppHost();
         app.Load("Main");
@@ -31,9 +31,13 @@ public sealed class NowPlayingStripTests
         Assert.True(title.RectTransform.Rect.Right <= times.RectTransform.Rect.X, "the title runs into the times");
         Assert.True(title.RectTransform.Rect.Right < idleRight, "the blank times kept their room");
 
+        var playingRight = title.RectTransform.Rect.Right;
+
+        // Stopped, the title says so and the blank times keep their room: the row moves only once, as play is asked for.
         app.Test.Click("stopSoundButton");
         app.Test.Step(2);
         Assert.Equal("", times.Text);
-        Assert.Equal(idleRight, title.RectTransform.Rect.Right);
+        Assert.Equal("Playback Stopped", title.Text);
+        Assert.Equal(playingRight, title.RectTransform.Rect.Right);
     }
 }
