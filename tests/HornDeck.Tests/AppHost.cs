@@ -81,6 +81,21 @@ public sealed class AppHost : IDisposable
         return output.ToArray();
     }
 
+    /// <summary>
+    /// Steps frames while the label <paramref name="labelName"/> says a recording is loading (it is read on a
+    /// worker, so each frame leaves it a moment), then gives what the label says.
+    /// </summary>
+    public string TextOnceLoaded(string labelName)
+    {
+        var label = Test.Get<Platform.UI.Controls.Label>(labelName);
+        for (var frame = 0; frame < 1000 && label.Text.StartsWith("Loading ", StringComparison.Ordinal); frame++)
+        {
+            Thread.Sleep(10);
+            Test.Step();
+        }
+        return label.Text;
+    }
+
     public void Dispose()
     {
         // An empty scene disables every component, so no sampler of this host stays the static instance and no

@@ -224,9 +224,9 @@ public sealed class AnalysisScreen : Component
     private IEnumerator ReplayOnceLoaded(AudioDataLoading reading, string file)
     {
         var name = Path.GetFileName(file);
-        while (!reading.IsDone)
+        while (!reading.IsDone && loading == reading)
         {
-            Show(string.Create(CultureInfo.CurrentCulture, $"Loading {name}: {reading.Progress:P0}"));
+            Show(reading.ProgressText(name));
             yield return null;
         }
         if (loading != reading)
@@ -240,10 +240,7 @@ public sealed class AnalysisScreen : Component
             Show("The analysis file " + name + " could not be read: " + reading.Error + ".");
             yield break;
         }
-        data.Log = Host.Log;
-        sampler.audioFiles = [TextAsset.FromFile(file)];
-        sampler.audioDatas = [data];
-        sampler.unreadableAudioFiles = [];
+        sampler.UseRecord(TextAsset.FromFile(file), data);
         if (StartTake(record: false, detectBeats: false) is null)
         {
             yield break;

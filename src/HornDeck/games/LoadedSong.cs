@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Storage;
+using Wavelore;
 
 namespace HornDeck.Games;
 
@@ -10,4 +11,8 @@ namespace HornDeck.Games;
 /// <param name="Strengths">The strength of each recorded beat, in order; null to take the beats' loudness.</param>
 /// <param name="Key">The key of the best score: the song's content and the analysis settings.</param>
 /// <param name="FromCache">True when the analysis was read from the cache rather than made now.</param>
-public sealed record LoadedSong(string Title, AudioClip Clip, TextAsset Analysis, IReadOnlyList<float>? Strengths, string Key, bool FromCache);
+public sealed record LoadedSong(string Title, AudioClip Clip, TextAsset Analysis, IReadOnlyList<float>? Strengths, string Key, bool FromCache)
+{
+    /// <summary>The analysis, once read (on a worker); null when the sampler is to read <see cref="Analysis"/> itself.</summary>
+    public AudioData? Data { get; init; }
+}

@@ -95,8 +95,15 @@ public sealed class SongControls
     {
         stage.Voice.Clip = song.Clip;
         stage.SilentVoice.Clip = song.Clip;
-        stage.Sampler.audioFiles = [song.Analysis];
-        stage.Sampler.LoadAudioFiles();
+        if (song.Data is { } data)
+        {
+            stage.Sampler.UseRecord(song.Analysis, data);
+        }
+        else
+        {
+            stage.Sampler.audioFiles = [song.Analysis];
+            stage.Sampler.LoadAudioFiles();
+        }
         beats = new SongBeats(stage.Sampler.audioDatas[0].beats, song.Strengths);
         stage.Listener.TakeRecord();
         round.trackLength = song.Clip.Length;

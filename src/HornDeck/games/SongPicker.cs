@@ -4,6 +4,7 @@ using Platform.Audio.Decoding;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI.Controls;
+using Wavelore;
 
 namespace HornDeck.Games;
 
@@ -12,7 +13,8 @@ namespace HornDeck.Games;
 /// downloaded), or a file chosen with the file chooser or dropped onto the window (which joins the collection, as an
 /// import on the main screen does). A song without an analysis is analysed on another thread while a progress bar
 /// fills; its analysis is kept in the data folder (<see cref="SongAnalysisCache"/>), so picking it again starts at
-/// once. When the song is ready, <see cref="picked"/> gets it (the screen then starts a round).
+/// once. Its analysis is then read on another thread too (an hour's song is many megabytes of text) while the panel
+/// shows how far. When the song is ready, <see cref="picked"/> gets it (the screen then starts a round).
 /// </summary>
 public sealed class SongPicker : Component
 {
@@ -45,13 +47,14 @@ public sealed class SongPicker : Component
     private ToneChoices tones = null!;
     private SongAnalysisCache cache = null!;
     private Task<LoadedSong>? loading;
+    private (LoadedSong Song, AudioDataLoading Reading)? reading;
     private volatile float share;
 
     /// <summary>The song now chosen (the shipped track until another is ready).</summary>
     public LoadedSong Current { get; private set; } = null!;
 
     /// <summary>True while a song is being decoded or analysed.</summary>
-    public bool IsLoading => loading is not null;
+    public bool IsLoading => loading is not null || reading is not null;
 
     /// <summary>Picks the file at <paramref name="path"/>, adding it to the collection first (refused files are said why).</summary>
     public void PickFile(string? path)
@@ -103,6 +106,11 @@ public sealed class SongPicker : Component
                 break;
             }
         }
+        if (reading is { } read)
+        {
+            ShowReading(read.Song, read.Reading);
+            return;
+        }
         if (loading is not { } task)
         {
             return;
@@ -115,12 +123,37 @@ public sealed class SongPicker : Component
         loading = null;
         if (task.IsCompletedSuccessfully)
         {
-            progressPanel.SetActive(false);
-            Current = task.Result;
-            picked(task.Result);
+            reading = (task.Result, AudioDataLoading.Start(task.Result.Analysis));
+            ShowReading(reading.Value.Song, reading.Value.Reading);
             return;
         }
-        var why = task.Exception?.InnerException?.Message ?? "the analysis stopped";
+        Refuse(task.Exception?.InnerException?.Message ?? "the analysis stopped");
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => reading?.Reading.Dispose();
+
+    private void ShowReading(LoadedSong song, AudioDataLoading analysis)
+    {
+        progressBar.FillAmount = analysis.Progress;
+        progressText.Text = analysis.ProgressText(song.Title);
+        if (!analysis.IsDone)
+        {
+            return;
+        }
+        reading = null;
+        if (analysis.Data is not { } data)
+        {
+            Refuse("its analysis " + song.Analysis.Name + " could not be read: " + analysis.Error);
+            return;
+        }
+        progressPanel.SetActive(false);
+        Current = song with { Data = data };
+        picked(Current);
+    }
+
+    private void Refuse(string why)
+    {
         Host.Log.Error("Cannot play this song in the game: " + why);
         ShowMessage("Cannot play this song: " + why);
         dropdown.SetValueWithoutNotify(0);

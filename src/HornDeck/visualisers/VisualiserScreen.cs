@@ -1,3 +1,4 @@
+using System.Collections;
 using HornDeck.Analysis;
 using HornDeck.Screens;
 using HornDeck.Tones;
@@ -77,6 +78,7 @@ public sealed class VisualiserScreen : Component
     public string backScene = "Main";
 
     private ToneChoices tones = new();
+    private AudioDataLoading? loading;
 
     /// <summary>Plays the chosen tone from its start; the sampler's clock runs with it (the recorded analysis follows that clock).</summary>
     public void PlaySelected()
@@ -97,11 +99,11 @@ public sealed class VisualiserScreen : Component
         toneVoice.Play();
         // Only the clock starts here: the sampler's own Play would also start every melodica key's voice.
         sampler.playing = true;
+        Show("Playing " + clip.Name);
         if (tuning.Recorded)
         {
-            LoadRecording();
+            LoadRecording(() => Show("Playing " + clip.Name + " · showing its recorded analysis"));
         }
-        Show("Playing " + clip.Name + (tuning.Recorded ? " · showing its recorded analysis" : ""));
     }
 
     /// <summary>Stops the tone and the clock.</summary>
@@ -124,11 +126,17 @@ public sealed class VisualiserScreen : Component
     /// <summary>Switches every display to the tone's recorded analysis (true) or to the live sound (false).</summary>
     public void ShowRecorded(bool recorded)
     {
-        if (recorded && !LoadRecording())
+        if (recorded)
         {
-            recordedToggle.SetIsOnWithoutNotify(false);
+            LoadRecording(() => Switch(true));
             return;
         }
+        StopLoading();
+        Switch(false);
+    }
+
+    private void Switch(bool recorded)
+    {
         tuning.SetRecorded(recorded);
         follower.Enabled = !recorded;
         tuning.SetAudioIndex(recorded ? 0 : Math.Max(follower.Current, 0));
@@ -171,35 +179,75 @@ public sealed class VisualiserScreen : Component
         }
     }
 
+    /// <inheritdoc />
+    protected override void OnDestroy() => StopLoading();
+
     private void GoBack() => Host.Scenes.Load(backScene);
 
-    // The recording the Analysis screen (or the analyse command) made of the chosen tone, as the sampler's record 0.
-    private bool LoadRecording()
+    private void StopLoading()
     {
+        loading?.Dispose();
+        loading = null;
+    }
+
+    // Reads the recording the Analysis screen (or the analyse command) made of the chosen tone into the sampler's
+    // record 0, then runs loaded. An hour's recording is hundreds of megabytes of text: it is read on a worker while
+    // the status shows how far. A missing or refused recording turns the switch off and says why.
+    private void LoadRecording(Action loaded)
+    {
+        StopLoading();
         if (tones.Count == 0)
         {
-            return false;
+            Refuse(null);
+            return;
         }
         var title = tones.Title(toneDropdown.Value);
         var path = AnalysisScreen.RecordingPathFor(Host, title);
         if (!File.Exists(path))
         {
-            Show("No recording of " + title + " yet: record it on the Analysis screen first.");
-            return false;
+            Refuse("No recording of " + title + " yet: record it on the Analysis screen first.");
+            return;
         }
-        var file = TextAsset.FromFile(path);
-        if (!AudioDataLoader.TryRead(file, null, CancellationToken.None, out var data, out var error) || data.clipLength <= 0f)
+        loading = AudioDataLoading.Start(TextAsset.FromFile(path));
+        StartRoutine(UseOnceLoaded(loading, path, loaded));
+    }
+
+    private IEnumerator UseOnceLoaded(AudioDataLoading reading, string path, Action loaded)
+    {
+        var name = Path.GetFileName(path);
+        while (!reading.IsDone && loading == reading)
         {
-            error = error.Length > 0 ? error : "it records no sound";
-            Host.Log.Error($"Could not read the analysis file {file}: {error}");
-            Show("The recording " + Path.GetFileName(path) + " could not be read: " + error + ".");
-            return false;
+            Show(reading.ProgressText(name));
+            yield return null;
         }
-        data.Log = Host.Log;
-        sampler.audioFiles = [file];
-        sampler.audioDatas = [data];
-        sampler.unreadableAudioFiles = [];
-        return true;
+        if (loading != reading)
+        {
+            yield break; // the switch went off, or another recording is being read
+        }
+        loading = null;
+        if (reading.Data is not { } data || data.clipLength <= 0f)
+        {
+            var error = reading.Error.Length > 0 ? reading.Error : "it records no sound";
+            Host.Log.Error($"Could not read the analysis file {path}: {error}");
+            Refuse("The recording " + name + " could not be read: " + error + ".");
+            yield break;
+        }
+        sampler.UseRecord(TextAsset.FromFile(path), data);
+        loaded();
+    }
+
+    // The displays go back to the live sound (they may show another tone's recording) with the switch off.
+    private void Refuse(string? why)
+    {
+        recordedToggle.SetIsOnWithoutNotify(false);
+        if (tuning.Recorded)
+        {
+            Switch(false);
+        }
+        if (why is not null)
+        {
+            Show(why);
+        }
     }
 
     private void Show(string message) => statusText.Text = message;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Storage;
 
 namespace Wavelore;
@@ -31,6 +32,9 @@ public sealed class AudioDataLoading : IDisposable
 
     /// <summary>Why the file was refused, once done; empty when it was read.</summary>
     public string Error => done ? error : "";
+
+    /// <summary>What a screen shows while the file <paramref name="name"/> loads: "Loading name: NN %".</summary>
+    public string ProgressText(string name) => string.Create(CultureInfo.CurrentCulture, $"Loading {name}: {Progress:P0}");
 
     /// <summary>Starts reading <paramref name="file"/>.</summary>
     public static AudioDataLoading Start(TextAsset file)

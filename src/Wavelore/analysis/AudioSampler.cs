@@ -480,6 +480,15 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
         audioTimer = (float)preciseClock;
     }
 
+    /// <summary>Makes <paramref name="data"/>, read from <paramref name="file"/> already (say on a worker), the only record.</summary>
+    public void UseRecord(TextAsset file, AudioData data)
+    {
+        data.Log = Host.Log;
+        audioFiles = [file];
+        audioDatas = [data];
+        unreadableAudioFiles = [];
+    }
+
     /// <summary>
     /// Reads every entry of <see cref="audioFiles"/> into <see cref="audioDatas"/> (done at creation; call it again
     /// after changing the files). An unreadable file is logged with its name, listed in

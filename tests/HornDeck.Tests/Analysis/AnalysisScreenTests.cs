@@ -182,18 +182,6 @@ public sealed class AnalysisScreenTests : IDisposable
     public void RecordingNamesKeepOnlySafeCharacters(string title, string name) =>
         Assert.Equal(name, AnalysisScreen.RecordingName(title));
 
-    // The recording is read on a worker while the screen says how far it has got; the message after that.
-    private string ShownOnceLoaded()
-    {
-        var label = app.Test.Get<Label>("messageText");
-        for (var frame = 0; frame < 500 && label.Text.StartsWith("Loading ", StringComparison.Ordinal); frame++)
-        {
-            Thread.Sleep(10);
-            app.Test.Step();
-        }
-        return label.Text;
-    }
-
     [Fact]
     public void PlayingAToneShowsTheTempoTheBeatFinderHearsInItAndListeningToADeviceShowsNone()
     {
@@ -223,6 +211,8 @@ public sealed class AnalysisScreenTests : IDisposable
         app.Test.Select("sourceDropdown", AnalysisScreen.MicrophoneSource);
         Assert.Equal(AnalysisScreen.NoTempo, tempo.Text);
     }
+
+    private string ShownOnceLoaded() => app.TextOnceLoaded("messageText");
 
     public void Dispose()
     {

@@ -220,11 +220,10 @@ public sealed class AnalysisViewsTests : IDisposable
     [InlineData("built-in")]
     [InlineData("imported")]
     [InlineData("opened")]
-    public void AToneShowsTheSameFoundBeatsOnTheOverviewAndInTheTempoAndTheFinderRunsOnceHoweverOftenItPlays(string kind)
+    public void AToneShowsTheSameFoundBeatsOnTheOverviewAndInTheTempoAndTheFinderRunsOnceHoweverOftenItIsShownAndPlayed(string kind)
     {
-        // A drum loop of 20 noise bursts at 120 BPM, 44.1 kHz mono.
         var loop = Path.Combine(folder, "Loop 120.wav");
-        SoundFiles.Sox("-n", "-r", "44100", "-c", "1", "-b", "16", loop, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "19", "pad", "0.3", "1");
+        Loop(loop, "0.5");
         if (kind == "imported")
         {
             var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
@@ -238,18 +237,18 @@ public sealed class AnalysisViewsTests : IDisposable
         var dropdown = app.Test.Get<Dropdown>("toneDropdown");
         var index = kind == "built-in" ? 0 : dropdown.Options.Count - 1;
         var title = dropdown.Options[index];
-        var tempo = app.Test.Get<Label>("tempoText");
+        string Tempo() => app.Test.Get<Label>("tempoText").Text;
 
         // Chosen and played in one frame: the tempo waits for the beats the overview is finding.
         app.Test.Select("toneDropdown", index);
         app.Test.Click("playButton");
-        StepUntil(() => tempo.Text != "Tempo: ..." && Views.Marks.KnownKind == "found", () => tempo.Text + ", " + Views.Marks.KnownKind);
+        StepUntil(() => Tempo() != "Tempo: ..." && Views.Marks.KnownKind == "found", () => Tempo() + ", " + Views.Marks.KnownKind);
         var found = Views.Shown!.Beats!.Track;
-        Assert.Equal(AnalysisScreen.TempoCaption(found), tempo.Text);
+        Assert.Equal(AnalysisScreen.TempoCaption(found), Tempo());
         Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
         if (kind != "built-in")
         {
-            Assert.Equal("Tempo: 120 BPM", tempo.Text);
+            Assert.Equal("Tempo: 120 BPM", Tempo());
         }
 
         // Another tone, then this one again, played again: its tempo is there at once and its ticks come back.
@@ -258,12 +257,53 @@ public sealed class AnalysisViewsTests : IDisposable
         app.Test.Step();
         app.Test.Select("toneDropdown", index);
         app.Test.Click("playButton");
-        Assert.Equal(AnalysisScreen.TempoCaption(found), tempo.Text);
+        Assert.Equal(AnalysisScreen.TempoCaption(found), Tempo());
         app.Test.Step();
         Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
 
+        // The screen left and come back to, the tone shown (the file opened again) and played: the same beats.
+        app.Load(MainScene.SceneName);
+        Open();
+        if (kind == "opened")
+        {
+            OpenByChooser(loop);
+        }
+        app.Test.Select("toneDropdown", index);
+        app.Test.Click("playButton");
+        StepUntil(() => Tempo() != "Tempo: ..." && Views.Marks.KnownKind == "found", () => Tempo() + ", " + Views.Marks.KnownKind);
+        Assert.Equal(AnalysisScreen.TempoCaption(found), Tempo());
+        Assert.Equal(found.Beats.Select(b => (float)b.Time), Views.Marks.Known);
+
+        // The built-in tones are the run's own: another test may have had their beats found already.
         var runs = app.Test.Logs.Count(e => e.Message.StartsWith("Found ", StringComparison.Ordinal) && e.Message.Contains(" beats in " + title + " at ", StringComparison.Ordinal));
-        Assert.True(runs == 1, $"the beat finder ran {runs} times on {title}:\n{app.Test.LogText}");
+        Assert.True(kind == "built-in" ? runs <= 1 : runs == 1, $"the beat finder ran {runs} times on {title}:\n{app.Test.LogText}");
+    }
+
+    [Fact]
+    public void AnImportedFileChangedSinceItsBeatsWereFoundIsAnalysedAnewWhenTheScreenOpensAgain()
+    {
+        var loop = Path.Combine(folder, "Loop.wav");
+        Loop(loop, "0.5");
+        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
+        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+        string Tempo() => app.Test.Get<Label>("tempoText").Text;
+        void PlayLoop()
+        {
+            Open();
+            app.Test.Select("toneDropdown", 8);
+            app.Test.Click("playButton");
+            StepUntil(() => Tempo() != "Tempo: ..." && Views.Marks.KnownKind == "found", () => Tempo() + ", " + Views.Marks.KnownKind);
+        }
+
+        PlayLoop();
+        Assert.Equal("Tempo: 120 BPM", Tempo());
+        app.Load(MainScene.SceneName);
+        // The same name, other bursts: 100 BPM now.
+        Loop(loop, "0.6");
+        PlayLoop();
+
+        Assert.Equal("Tempo: 100 BPM", Tempo());
+        Assert.Equal(2, app.Test.Logs.Count(e => e.Message.StartsWith("Found ", StringComparison.Ordinal) && e.Message.Contains(" beats in Loop at ", StringComparison.Ordinal)));
     }
 
     public void Dispose()
@@ -274,6 +314,13 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     private void Open() => app.Load(AnalysisScene.SceneName);
+
+    // A drum loop of 20 noise bursts, one every so many seconds, 44.1 kHz mono.
+    private static void Loop(string path, string seconds)
+    {
+        var fadeOut = (double.Parse(seconds, CultureInfo.InvariantCulture) - 0.05).ToString(CultureInfo.InvariantCulture);
+        SoundFiles.Sox("-n", "-r", "44100", "-c", "1", "-b", "16", path, "synth", seconds, "whitenoise", "fade", "q", "0.002", seconds, fadeOut, "repeat", "19", "pad", "0.3", "1");
+    }
 
     private void OpenByChooser(string path, Func<bool>? until = null)
     {

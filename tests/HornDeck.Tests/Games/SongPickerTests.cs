@@ -139,6 +139,37 @@ public sealed class SongPickerTests : IDisposable
         Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache, "cache.Load(\"Cut\", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache is false");
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void ASongWithALongStoredAnalysisPlaysAfterThePanelShowsHowFarItHasLoaded(string scene)
+    {
+        var mp3 = Mp3("Long Song.mp3");
+        Directory.CreateDirectory(CacheFolder);
+        var key = SongAnalysisCache.KeyOfFile(mp3);
+        const int Seconds = 14 * 60;
+        RecordingText.Write(Path.Combine(CacheFolder, key + ".txt"), Seconds, bufferSize: 16);
+        File.WriteAllLines(Path.Combine(CacheFolder, key + ".strengths"), Enumerable.Repeat("0.5", Seconds));
+        screen.App.Load(scene);
+        Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
+
+        screen.App.Picker.Enqueue(mp3);
+        screen.App.Test.Click("chooseSongButton");
+        var text = Picker.progressText;
+        // The analysis is read on a worker while the frames go on and the panel counts up the share read;
+        // each frame leaves the worker a moment.
+        void Wait() => Thread.Sleep(10);
+        Assert.True(screen.PlayUntil(() => text.Text.StartsWith("Loading ", StringComparison.Ordinal), 300f, Wait), "no progress was shown: " + text.Text);
+        Assert.Matches(@"^Loading Long Song: \d+", text.Text);
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 300f, Wait), "screen.PlayUntil(() => !Picker.IsLoading, 300f, Wait) is false");
+
+        Assert.True(Picker.Current.FromCache, "Picker.Current.FromCache is false");
+        Assert.True(screen.Round.IsRunning, "screen.Round.IsRunning is false");
+        Assert.False(screen.Shown("AnalysisPanel"), "screen.Shown(\"AnalysisPanel\") is true");
+        Assert.Equal(Seconds, screen.Sampler.GetAudioData(0).clipLength);
+        Assert.Equal(Seconds, screen.Sampler.GetAudioData(0).beats.Count);
+        Assert.StartsWith("♪ Long Song · 840 beats", screen.App.Test.Get<Label>("trackText").Text, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> Screens => new() { OrbGameScene.SceneName, BallLauncherScene.SceneName };
 
     [Theory]

@@ -27,7 +27,7 @@ public sealed class NowPlayingStripTests
         app.Test.Click("playSoundButton");
         app.Test.Step(2);
         Assert.NotEqual("", times.Text);
-        Assert.False(times.IsClipped);
+        Assert.False(times.IsClipped, "times.IsClipped is true");
         Assert.True(title.RectTransform.Rect.Right <= times.RectTransform.Rect.X, "the title runs into the times");
         Assert.True(title.RectTransform.Rect.Right < idleRight, "the blank times kept their room");
 

@@ -9,6 +9,7 @@ using Platform.Rendering.World;
 using Platform.Scenes;
 using Platform.UI;
 using Platform.UI.Controls;
+using Testing;
 using Wavelore;
 
 namespace HornDeck.Tests.Visualisers;
@@ -141,8 +142,8 @@ public sealed class VisualisersScreenTests : IDisposable
 
         app.Test.Click("recordedToggle");
 
+        Assert.Equal("The recording Telolet_Klasik.txt could not be read: a row of \"decibalSamples\" has texts that are not a list.", ShownOnceLoaded());
         Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn, "app.Test.Get<Toggle>(\"recordedToggle\").IsOn is true");
-        Assert.Equal("The recording Telolet_Klasik.txt could not be read: a row of \"decibalSamples\" has texts that are not a list.", app.Test.Get<Label>("statusText").Text);
         Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded, "Source(d).Recorded is true"));
     }
 
@@ -157,6 +158,7 @@ public sealed class VisualisersScreenTests : IDisposable
         var screen = Open();
         var atRest = Reading();
         app.Test.Click("recordedToggle");
+        Assert.Equal("Showing the recorded analysis of Telolet Klasik", ShownOnceLoaded());
         Assert.True(app.Test.Get<Toggle>("recordedToggle").IsOn, "app.Test.Get<Toggle>(\"recordedToggle\").IsOn is false");
         Assert.All(screen.tuning.Displays, d => Assert.Equal((0, true), Source(d)));
 
@@ -174,7 +176,43 @@ public sealed class VisualisersScreenTests : IDisposable
         Assert.True(after.Distance(atRest) < 0.05f, $"{atRest} vs {after}");
     }
 
+    [Fact]
+    public void ALongRecordingLoadsWhileTheScreenAnswersAndSwitchingBackMeanwhileKeepsTheLiveSound()
+    {
+        var screen = Open();
+        var file = AnalysisScreen.RecordingPathFor(app.Test.Host, "Telolet Klasik");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        RecordingText.Write(file, seconds: 14 * 60);
+        var flash = app.Test.Scene.FindIncludingInactive("rippleFlash")!;
+
+        app.Test.Click("recordedToggle");
+        Assert.Matches(@"^Loading Telolet_Klasik\.txt: \d+", app.Test.Get<Label>("statusText").Text);
+        app.Test.Click("rippleButton");
+        Assert.True(flash.ActiveSelf, "the screen did not answer while the recording loaded");
+        Assert.Equal("Showing the recorded analysis of Telolet Klasik", ShownOnceLoaded());
+        Assert.All(screen.tuning.Displays, d => Assert.Equal((0, true), Source(d)));
+        Assert.Equal(14 * 60, screen.sampler.GetAudioData(0).clipLength);
+
+        // Off while a reading is under way: the reading is dropped, the displays stay on the live sound.
+        app.Test.Click("recordedToggle");
+        app.Test.Click("recordedToggle");
+        Assert.StartsWith("Loading ", app.Test.Get<Label>("statusText").Text, StringComparison.Ordinal);
+        app.Test.Click("recordedToggle");
+        Assert.Equal("Showing the live sound", ShownOnceLoaded());
+        for (var frame = 0; frame < 100; frame++)
+        {
+            Thread.Sleep(10);
+            app.Test.Step();
+        }
+        Assert.Equal("Showing the live sound", app.Test.Get<Label>("statusText").Text);
+        Assert.False(app.Test.Get<Toggle>("recordedToggle").IsOn, "app.Test.Get<Toggle>(\"recordedToggle\").IsOn is true");
+        Assert.All(screen.tuning.Displays, d => Assert.False(Source(d).Recorded, "Source(d).Recorded is true"));
+    }
+
+    private string ShownOnceLoaded() => app.TextOnceLoaded("statusText");
+
     public void Dispose() => app.Dispose();
+
 
     private static (int Index, bool Recorded) Source(ITunableDisplay display) => display switch
     {

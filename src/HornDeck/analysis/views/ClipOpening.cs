@@ -103,9 +103,12 @@ public sealed class ClipOpening
         }
         try
         {
-            var found = ClipBeats.Find(whole, new BeatFinder());
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"Found {found.Track.Beats.Count} beats in {Title} at {found.Track.Tempo:F0} BPM"));
-            beats = found;
+            beats = FoundBeats.Of(whole, Path, () =>
+            {
+                var found = ClipBeats.Find(whole, new BeatFinder());
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"Found {found.Track.Beats.Count} beats in {Title} at {found.Track.Tempo:F0} BPM"));
+                return found;
+            });
         }
         catch (OutOfMemoryException)
         {
