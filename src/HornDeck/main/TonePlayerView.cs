@@ -64,7 +64,8 @@ public static class TonePlayerView
         var number = Caption(nowPlaying.SceneObject, "indexPlayedTMP", "No Audio Playing", TextAnchor.MiddleLeft);
         number.Color = AppStyle.Accent;
         Size(number.SceneObject, width: 150);
-        var title = Caption(nowPlaying.SceneObject, "soundTitleTMP", "Pick a tone and play", TextAnchor.MiddleLeft);
+        const string IdleHint = "Pick a tone and play";
+        var title = Caption(nowPlaying.SceneObject, "soundTitleTMP", IdleHint, TextAnchor.MiddleLeft);
         title.Color = AppStyle.Text;
         title.FontSize = AppStyle.BodySize;
         title.WordWrap = false;
@@ -72,6 +73,7 @@ public static class TonePlayerView
         Size(title.SceneObject, width: 100, flexible: 1);
         var times = Caption(nowPlaying.SceneObject, "toneTimeText", "", TextAnchor.MiddleRight);
         Size(times.SceneObject, width: 112);
+        nowPlaying.SceneObject.Attach(new IdleHintRoom { title = title, hint = IdleHint, times = times.GetComponent<LayoutElement>()! });
         var spectrumSlot = UiFactory.CreateRect(nowPlaying.SceneObject, "LiveSpectrumSlot").SceneObject;
         Size(spectrumSlot, width: LiveSpectrumView.Width);
         var position = UiFactory.CreateProgressBar(nowPlaying.SceneObject, "toneProgressBar");

@@ -3,15 +3,12 @@ using Platform.Audio;
 using Platform.Scenes;
 using Platform.UI;
 using Platform.UI.Controls;
-using Platform.UI.Layout;
 
 namespace HornDeck.Tones;
 
 /// <summary>
 /// Shows where the tone voice is in its clip while it sounds: a progress bar and "position / length" in minutes
-/// and seconds ("0:07 / 0:42"). With nothing sounding the bar is empty and the times are blank, and a layout
-/// element on the times gives their room in the row to what stands beside them (the idle hint is longer than a
-/// tone's title).
+/// and seconds ("0:07 / 0:42"). With nothing sounding the bar is empty and the times are blank.
 /// </summary>
 public sealed class TonePositionDisplay : Component
 {
@@ -24,9 +21,8 @@ public sealed class TonePositionDisplay : Component
     /// <summary>The position and length.</summary>
     public Label timeText = null!;
 
-    // What the text shows (-1: blank); nothing until the first update, which then writes the text and its room.
-    private int shownPosition = int.MinValue;
-    private int shownLength = int.MinValue;
+    private int shownPosition = -1;
+    private int shownLength = -1;
 
     /// <summary>Minutes and whole seconds of <paramref name="seconds"/>, as "m:ss".</summary>
     public static string Clock(int seconds) =>
@@ -57,9 +53,5 @@ public sealed class TonePositionDisplay : Component
         }
         (shownPosition, shownLength) = (position, length);
         timeText.Text = position < 0 ? "" : Clock(position) + " / " + Clock(length);
-        if (timeText.GetComponent<LayoutElement>() is { } slot)
-        {
-            slot.IgnoreLayout = position < 0;
-        }
     }
 }

@@ -55,7 +55,7 @@ public sealed class SongPickerTests : IDisposable
         screen.App.Load(OrbGameScene.SceneName);
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Select("songDropdown", screen.App.Test.Get<Dropdown>("songDropdown").Options.ToList().IndexOf("Kick Song"));
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 10f), "screen.PlayUntil(() => !Picker.IsLoading, 10f) is false");
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 10f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => !Picker.IsLoading, 10f) is false");
         Assert.True(Picker.Current.FromCache, "Picker.Current.FromCache is false");
         Assert.Equal(written, File.GetLastWriteTimeUtc(entry));
         Assert.Equal(beats.Select(b => b.time), screen.Sampler.GetAudioData(0).beats.Select(b => b.time));
@@ -115,7 +115,7 @@ public sealed class SongPickerTests : IDisposable
         screen.App.Load(OrbGameScene.SceneName);
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Select("songDropdown", 1);
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f), "screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f) is false");
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 10f) is false");
 
         Assert.True(Picker.Current.FromCache, "Picker.Current.FromCache is false");
         Assert.Equal(key, Picker.Current.Key);
@@ -155,12 +155,10 @@ public sealed class SongPickerTests : IDisposable
         screen.App.Picker.Enqueue(mp3);
         screen.App.Test.Click("chooseSongButton");
         var text = Picker.progressText;
-        // The analysis is read on a worker while the frames go on and the panel counts up the share read;
-        // each frame leaves the worker a moment.
-        void Wait() => Thread.Sleep(10);
-        Assert.True(screen.PlayUntil(() => text.Text.StartsWith("Loading ", StringComparison.Ordinal), 300f, Wait), "no progress was shown: " + text.Text);
+        // The analysis is read on a worker while the frames go on and the panel counts up the share read.
+        Assert.True(screen.PlayUntil(() => text.Text.StartsWith("Loading ", StringComparison.Ordinal), 300f, LeaveTheWorkersAMoment), "no progress was shown: " + text.Text);
         Assert.Matches(@"^Loading Long Song: \d+", text.Text);
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 300f, Wait), "screen.PlayUntil(() => !Picker.IsLoading, 300f, Wait) is false");
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 300f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => !Picker.IsLoading, 300f) is false");
 
         Assert.True(Picker.Current.FromCache, "Picker.Current.FromCache is false");
         Assert.True(screen.Round.IsRunning, "screen.Round.IsRunning is false");
@@ -187,6 +185,10 @@ public sealed class SongPickerTests : IDisposable
         Assert.Equal(all.Where(b => b.volume >= median).Select(b => b.time), played.Select(b => b.time));
         Assert.InRange(played.Count, all.Count / 2, all.Count * 3 / 4);
     }
+
+    // A cached song is still decoded and its analysis read on workers: frames that leave them a moment give them
+    // the time they take on a busy machine.
+    private static void LeaveTheWorkersAMoment() => Thread.Sleep(5);
 
     private static float Median(IEnumerable<float> values)
     {

@@ -6,20 +6,22 @@ namespace HornDeck.Tests.Main;
 public sealed class NowPlayingStripTests
 {
     [Theory]
-    [InlineData(1280, 720, true)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(800, 600, false)] // the strip is too narrow for the hint: it is cut with an ellipsis
-    public void TheIdleHintHasTheRoomOfTheBlankTimesAndTheTimesTakeItBackWhileATonePlays(int width, int height, bool hintFits)
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)] // text at the 11-pixel minimum, larger than the layout scaled down
+    public void TheIdleHintHasTheRoomOfTheBlankTimesUntilAToneIsAskedForAndThenTheRowStaysPut(int width, int height)
     {
         using var app = new AppHost();
         app.Load("Main");
+        // As the desktop window does: the layout keeps its shape and scales with the window.
+        app.Test.Ui.ReferenceResolution = HornDeck.App.AppLayout.ReferenceSize;
         app.Test.Resize(width, height);
         app.Test.Step(2);
         var title = app.Test.Get<Label>("soundTitleTMP");
         var times = app.Test.Get<Label>("toneTimeText");
 
         Assert.Equal("Pick a tone and play", title.Text);
-        Assert.Equal(hintFits, !title.IsClipped);
+        Assert.False(title.IsClipped, $"the hint is cut to {title.RectTransform.Rect.Width} units");
         var idleRight = title.RectTransform.Rect.Right;
 
         app.Test.Click("playSoundButton");
@@ -29,9 +31,13 @@ public sealed class NowPlayingStripTests
         Assert.True(title.RectTransform.Rect.Right <= times.RectTransform.Rect.X, "the title runs into the times");
         Assert.True(title.RectTransform.Rect.Right < idleRight, "the blank times kept their room");
 
+        var playingRight = title.RectTransform.Rect.Right;
+
+        // Stopped, the title says so and the blank times keep their room: the row moves only once, as play is asked for.
         app.Test.Click("stopSoundButton");
         app.Test.Step(2);
         Assert.Equal("", times.Text);
-        Assert.Equal(idleRight, title.RectTransform.Rect.Right);
+        Assert.Equal("Playback Stopped", title.Text);
+        Assert.Equal(playingRight, title.RectTransform.Rect.Right);
     }
 }

@@ -39,10 +39,15 @@ public sealed class BandHistoryView : PaintedView<(float Newest, int Count, int 
     protected override void DrawOver(IPainter painter, RectF rect)
     {
         var lane = rect.Height / History.Bands;
+        var step = LaneLabels.Step(Host, lane);
         for (var band = 0; band < Math.Min(BandNames.Count, History.Bands); band++)
         {
+            if (!LaneLabels.Shows(History.Bands - 1 - band, step, History.Bands - 1 - BeatBand))
+            {
+                continue;
+            }
             var color = band == BeatBand ? AnalysisPalette.LiveBeat : AppStyle.MutedText;
-            painter.DrawText(BandNames[band], new(rect.X + 4, rect.Y + ((History.Bands - 1 - band) * lane) + (lane / 2) - 7), 12f, color);
+            painter.DrawText(BandNames[band], new(rect.X + 4, rect.Y + ((History.Bands - 1 - band) * lane) + (lane / 2) - 7), LaneLabels.FontSize, color);
         }
     }
 

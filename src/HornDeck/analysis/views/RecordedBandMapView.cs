@@ -45,12 +45,13 @@ public sealed class RecordedBandMapView : Graphic
         }
         painter.DrawTexture(picture.Texture, new RectF(0, 0, picture.Width, picture.Height), rect, Color.White);
         var lane = rect.Height / Math.Max(1, shown.Bands.Count);
+        var step = LaneLabels.Step(Host, lane);
         for (var l = 0; l < shown.Bands.Count; l++)
         {
             var band = (int)shown.Bands[l];
-            if (band < BandNames.Count)
+            if (band < BandNames.Count && LaneLabels.Shows(shown.Bands.Count - 1 - l, step, 0))
             {
-                painter.DrawText(BandNames[band], new(rect.X + 4, rect.Y + ((shown.Bands.Count - 1 - l) * lane) + (lane / 2) - 7), 12f, AppStyle.Text);
+                painter.DrawText(BandNames[band], new(rect.X + 4, rect.Y + ((shown.Bands.Count - 1 - l) * lane) + (lane / 2) - 7), LaneLabels.FontSize, AppStyle.Text);
             }
         }
         var tick = Math.Max(4f, rect.Height / 8);

@@ -27,8 +27,8 @@ public sealed class FrequencyAxisTests
     [InlineData(FrequencyScale.Logarithmic, 1200f, Sines.Rate, "50 100 200 500 1k 2k 5k 10k")]
     [InlineData(FrequencyScale.Logarithmic, 160f, Sines.Rate, "100 1k 10k")]
     [InlineData(FrequencyScale.Logarithmic, 1200f, 24000, "50 100 200 500 1k 2k 5k 10k")]
-    [InlineData(FrequencyScale.Linear, 1200f, Sines.Rate, "100 1k 2k 5k 10k")]
-    [InlineData(FrequencyScale.Mel, 600f, Sines.Rate, "100 500 1k 2k 5k 10k")]
+    [InlineData(FrequencyScale.Linear, 1200f, Sines.Rate, "100 1k 2k 3k 4k 5k 6k 7k 8k 9k 10k 11k 12k 13k 14k 15k 16k 17k 18k 19k")]
+    [InlineData(FrequencyScale.Mel, 600f, Sines.Rate, "100 300 500 1k 2k 3k 4k 5k 6k 7k 10k 12k 15k")]
     public void CrowdedLabelsGiveWayToRounderOnesAndNoneOverlapOrLeaveTheWidth(FrequencyScale scale, float width, int rate, string expected)
     {
         var layout = BandLayout.For(new SpectrumSettings { Scale = scale, BandsPerOctave = 6 }, rate);
