@@ -44,39 +44,56 @@ public sealed class BeatFinder
     public BeatTrack Analyse(ReadOnlySpan<float> monoSamples, int sampleRate, IProgress<double>? progress)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
-        var mono = monoSamples.ToArray();
-        var spectrum = SpectrumFrames.Of(mono, sampleRate);
-        progress?.Report(0.5);
-        return Analyse(spectrum, mono, progress);
+        return Analyse(new ArraySound(monoSamples.ToArray(), sampleRate), progress).Track;
     }
 
     /// <summary>
-    /// Analyses the sound <paramref name="mono"/> whose <paramref name="spectrum"/> is computed already (as
-    /// <see cref="ClipBeats"/> does while a clip decodes), telling <paramref name="progress"/> the share done.
+    /// Analyses <paramref name="sound"/>, reading it three times (its loudness, its frames, the samples around
+    /// each hit), with the <see cref="SoundLevel"/> at each beat and each hit; telling <paramref name="progress"/>
+    /// the share done.
     /// </summary>
-    public BeatTrack Analyse(SpectrumFrames spectrum, float[] mono, IProgress<double>? progress = null)
+    internal (BeatTrack Track, float[] BeatLevels, float[] OnsetLevels) Analyse(MonoSound sound, IProgress<double>? progress)
     {
-        var function = OnsetFunction.From(spectrum);
+        var function = OnsetFunction.Of(sound);
         progress?.Report(0.6);
-        var onsets = Refined(picker.Pick(function), mono, spectrum.SampleRate);
+        var (onsets, onsetLevels) = Refined(picker.Pick(function), sound);
         progress?.Report(0.7);
-        var track = Track(function, onsets, (double)mono.Length / spectrum.SampleRate);
+        var (track, beatOnsets) = Track(function, onsets, (double)sound.Length / sound.SampleRate);
+        var beatLevels = new float[track.Beats.Count];
+        for (var i = 0; i < beatLevels.Length; i++)
+        {
+            beatLevels[i] = beatOnsets[i].Onset >= 0 ? onsetLevels[beatOnsets[i].Onset] : function.FrameLevels[beatOnsets[i].Frame];
+        }
         progress?.Report(1);
-        return track;
+        return (track, beatLevels, onsetLevels);
     }
 
-    private static Onset[] Refined(IReadOnlyList<Onset> onsets, float[] samples, int sampleRate)
+    // Each hit placed in the samples around it, and the level there, read in one pass over the sound.
+    private static (Onset[] Onsets, float[] Levels) Refined(IReadOnlyList<Onset> onsets, MonoSound sound)
     {
+        var sampleRate = sound.SampleRate;
+        var levelWindow = SoundLevel.Window(sampleRate);
+        var order = Enumerable.Range(0, onsets.Count).Select(i => (Index: i, Reach: OnsetRefiner.Reach(sampleRate, onsets[i].Time))).OrderBy(o => o.Reach.Start).ToArray();
+        var ranges = order.Select(o => (o.Reach.Start, Math.Max(o.Reach.End, o.Reach.LatestStart + levelWindow + 1))).ToArray();
         var refined = new Onset[onsets.Count];
-        Parallel.For(0, refined.Length, i => refined[i] = onsets[i] with { Time = OnsetRefiner.Refine(samples, sampleRate, onsets[i].Time) });
-        return [.. refined.OrderBy(o => o.Time)];
+        var levels = new float[onsets.Count];
+        SoundWindows.Visit(sound, ranges, (k, samples, first) =>
+        {
+            var i = order[k].Index;
+            var span = samples.Span;
+            refined[i] = onsets[i] with { Time = OnsetRefiner.Refine(span, first, sound.Length, sampleRate, onsets[i].Time) };
+            levels[i] = SoundLevel.Of(span, first, sound.Length, SoundLevel.StartOf(refined[i].Time, sampleRate), levelWindow);
+        });
+        var byTime = Enumerable.Range(0, refined.Length).OrderBy(i => refined[i].Time).ToArray();
+        return ([.. byTime.Select(i => refined[i])], [.. byTime.Select(i => levels[i])]);
     }
 
-    private BeatTrack Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)
+    // The track, and where each beat lies: on a hit (its index) or on its frame (no hit, -1).
+    private (BeatTrack Track, (int Onset, int Frame)[] Places) Track(OnsetFunction function, IReadOnlyList<Onset> onsets, double duration)
     {
         if (onsets.Count < 4)
         {
-            return new BeatTrack(duration, onsets, [], 0, 0, []);
+            return (new BeatTrack(duration, onsets, [], 0, 0, []), []);
         }
         var strength = PulseStrength.From(function);
         var first = Math.Max(0, function.FrameAt(onsets[0].Time) - 1);
@@ -84,7 +101,7 @@ public sealed class BeatFinder
         var hits = onsets.Select(o => (function.FrameAt(o.Time), o.Strength)).ToList();
         if (last - first <= 2 || tempo.SlowestPeriod(strength, first, last) is not { } period)
         {
-            return new BeatTrack(duration, onsets, [], 0, 0, []);
+            return (new BeatTrack(duration, onsets, [], 0, 0, []), []);
         }
         // The slowest tempo in range and its doublings in range are tracked at once, on all cores; from the
         // slowest, the tempo doubles while the hits say the beat is there.
@@ -108,22 +125,25 @@ public sealed class BeatFinder
         var loudest = OnsetPicker.Percentile(frames.Select(k => strength[k]), 0.95);
         var (beatsPerBar, downbeats) = DownbeatFinder.Bars(function, frames);
         var beats = new List<Beat>(frames.Count);
+        var places = new (int Onset, int Frame)[frames.Count];
         for (var i = 0; i < frames.Count; i++)
         {
             var time = Math.Max(0, function.TimeOf(frames[i]));
-            var hit = Nearest(onsets, time);
-            if (hit is { } near && Math.Abs(near.Time - time) <= SnapSeconds)
+            var near = Nearest(onsets, time);
+            places[i] = (-1, frames[i]);
+            if (Math.Abs(onsets[near].Time - time) <= SnapSeconds)
             {
-                time = near.Time;
+                time = onsets[near].Time;
+                places[i] = (near, frames[i]);
             }
             beats.Add(new Beat(time, Math.Min(1f, strength[frames[i]] / loudest), downbeats >= 0 && i % beatsPerBar == downbeats));
         }
         var changes = TempoChanges(beats);
         var main = changes.Count == 0 ? 60 / (path.MainPeriod * OnsetFunction.FrameSeconds) : MedianTempo(beats, 0, beats.Count);
-        return new BeatTrack(duration, onsets, beats, main, Confidence(strength, frames, path.Periods), changes);
+        return (new BeatTrack(duration, onsets, beats, main, Confidence(strength, frames, path.Periods), changes), places);
     }
 
-    private static Onset? Nearest(IReadOnlyList<Onset> onsets, double time)
+    private static int Nearest(IReadOnlyList<Onset> onsets, double time)
     {
         var low = 0;
         var high = onsets.Count - 1;
@@ -139,10 +159,10 @@ public sealed class BeatFinder
                 high = mid;
             }
         }
-        var best = onsets[low];
-        if (low > 0 && Math.Abs(onsets[low - 1].Time - time) < Math.Abs(best.Time - time))
+        var best = low;
+        if (low > 0 && Math.Abs(onsets[low - 1].Time - time) < Math.Abs(onsets[best].Time - time))
         {
-            best = onsets[low - 1];
+            best = low - 1;
         }
         return best;
     }

@@ -9,9 +9,6 @@ namespace Wavelore.BeatFinding;
 /// </summary>
 public sealed class ClipBeats
 {
-    private const double LevelSeconds = 1024 / 48000.0;
-    private const int BlockFrames = 65536;
-
     private ClipBeats(BeatTrack track, float[] beatLevels, float[] onsetLevels)
     {
         Track = track;
@@ -29,79 +26,13 @@ public sealed class ClipBeats
     public IReadOnlyList<float> OnsetLevels { get; }
 
     /// <summary>
-    /// Mixes <paramref name="clip"/> down and analyses it with <paramref name="finder"/>. A streaming clip is read
-    /// as it decodes, each stretch's frames computed at once, so little is left to do when its last frame comes in.
+    /// Analyses the mono mix of <paramref name="clip"/> with <paramref name="finder"/>. The clip is read through
+    /// readers of its own, a block at a time, three times over (a streaming clip is decoded each time), so memory
+    /// stays flat in the clip's length: a few values for every 5 ms and the samples around each hit.
     /// </summary>
     public static ClipBeats Find(AudioClip clip, BeatFinder finder, IProgress<double>? progress = null)
     {
-        var frames = (int)Math.Min(int.MaxValue, clip.Samples);
-        var mono = new float[frames];
-        var spectrum = new SpectrumFrames(clip.Frequency, frames);
-        var block = new float[BlockFrames * clip.Channels];
-        using var reader = clip.IsStreaming ? clip.CreateReader() : null;
-        var written = 0;
-        while (written < frames)
-        {
-            int read;
-            if (reader is null)
-            {
-                clip.TryGetData(block, written);
-                read = Math.Min(BlockFrames, frames - written);
-            }
-            else
-            {
-                if (reader.IsAtEnd)
-                {
-                    break;
-                }
-                read = Math.Min(reader.Read(block), frames - written);
-                if (read == 0)
-                {
-                    // The clip's decoder has not caught up yet.
-                    Thread.Sleep(1);
-                    continue;
-                }
-            }
-            MixInto(block, clip.Channels, mono.AsSpan(written, read));
-            written += read;
-            spectrum.Advance(mono, written);
-        }
-        spectrum.Advance(mono, frames);
-        return Found(clip, finder, spectrum, mono, progress);
-    }
-
-    private static ClipBeats Found(AudioClip clip, BeatFinder finder, SpectrumFrames spectrum, float[] mono, IProgress<double>? progress)
-    {
-        var track = finder.Analyse(spectrum, mono, progress);
-        var window = Math.Max(1, (int)Math.Round(LevelSeconds * clip.Frequency));
-        return new ClipBeats(
-            track,
-            [.. track.Beats.Select(b => Level(mono, (int)Math.Round(b.Time * clip.Frequency), window))],
-            [.. track.Onsets.Select(o => Level(mono, (int)Math.Round(o.Time * clip.Frequency), window))]);
-    }
-
-    private static float Level(float[] mono, int start, int window)
-    {
-        start = Math.Clamp(start, 0, mono.Length);
-        var end = Math.Min(mono.Length, start + window);
-        double sum = 0;
-        for (var i = start; i < end; i++)
-        {
-            sum += mono[i] * mono[i];
-        }
-        return (float)Math.Sqrt(sum / window);
-    }
-
-    private static void MixInto(ReadOnlySpan<float> interleaved, int channels, Span<float> mono)
-    {
-        for (var i = 0; i < mono.Length; i++)
-        {
-            float sum = 0;
-            for (var c = 0; c < channels; c++)
-            {
-                sum += interleaved[i * channels + c];
-            }
-            mono[i] = sum / channels;
-        }
+        var (track, beatLevels, onsetLevels) = finder.Analyse(new ClipSound(clip), progress);
+        return new ClipBeats(track, beatLevels, onsetLevels);
     }
 }

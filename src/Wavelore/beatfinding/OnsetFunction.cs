@@ -24,10 +24,13 @@ public sealed class OnsetFunction
     // Magnitudes are compressed as log(1 + Compression · m / loud level): rises are measured in decibels down
     // to 60 dB below the loud level, and fall to nothing in near-silence.
     private const float Compression = 1000f;
-    private const int LevelsPerTask = 65536;
+    // Frames read at once (about 20 s) and frames per task within them.
+    private const int FramesPerStretch = 4096;
+    private const int FramesPerTask = 256;
 
-    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms)
+    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms, float[] frameLevels)
     {
+        FrameLevels = frameLevels;
         Hits = hits;
         SampleRate = sampleRate;
         Hop = hop;
@@ -56,6 +59,9 @@ public sealed class OnsetFunction
     /// <summary>RMS level of the hop around every frame.</summary>
     public float[] Rms { get; }
 
+    /// <summary>The <see cref="SoundLevel"/> from the time of every frame: the loudness a beat placed on it carries.</summary>
+    internal float[] FrameLevels { get; }
+
     /// <summary>The sound's loud level: the RMS that 5 % of its hops reach.</summary>
     public double LoudRms { get; }
 
@@ -72,24 +78,36 @@ public sealed class OnsetFunction
     public int FrameAt(double seconds) => Math.Clamp((int)Math.Round(seconds * SampleRate / Hop), 0, Math.Max(0, Length - 1));
 
     /// <summary>Computes the function of <paramref name="samples"/> (mono) at <paramref name="sampleRate"/>.</summary>
-    public static OnsetFunction Compute(ReadOnlySpan<float> samples, int sampleRate)
-    {
-        return From(SpectrumFrames.Of(samples.ToArray(), sampleRate));
-    }
+    public static OnsetFunction Compute(ReadOnlySpan<float> samples, int sampleRate) => Of(new ArraySound(samples.ToArray(), sampleRate));
 
-    /// <summary>The function of a sound whose frames are <paramref name="spectrum"/> (all computed).</summary>
-    public static OnsetFunction From(SpectrumFrames spectrum)
+    /// <summary>
+    /// The function of <paramref name="sound"/>, read twice: once for the loudness of every hop (its loud level
+    /// scales the compression), once for the frames, a stretch at a time, each reduced to its few values at once.
+    /// Also measures the <see cref="SoundLevel"/> from every frame's time (<see cref="FrameLevels"/>).
+    /// </summary>
+    internal static OnsetFunction Of(MonoSound sound)
     {
+        var spectrum = new SpectrumFrames(sound.SampleRate, sound.Length);
         var frames = spectrum.Count;
         var hop = spectrum.Hop;
-        var rms = spectrum.Rms;
+        var rms = new float[frames];
+        SoundWindows.Visit(sound, Stretches(frames, hop, hop, hop + 1), (stretch, samples, first) =>
+        {
+            var span = samples.Span;
+            var end = Math.Min(frames, (stretch + 1) * FramesPerStretch);
+            for (var frame = stretch * FramesPerStretch; frame < end; frame++)
+            {
+                rms[frame] = spectrum.HopRms(span, first, frame);
+            }
+        });
         var loud = LoudLevel(rms);
         var flux = new float[frames];
         var lowFlux = new float[frames];
         var hits = new float[frames];
+        var levels = new float[frames];
         if (loud <= 0)
         {
-            return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, 0);
+            return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, 0, levels);
         }
         var bands = spectrum.Bands;
         var weights = bands.Centres.Select(DrumWeight).ToArray();
@@ -97,36 +115,70 @@ public sealed class OnsetFunction
         var lowCount = bands.Centres.Count(c => c < LowBandTopHz);
         var bodyCount = bands.Centres.Count(c => c < BodyTopHz);
         var scale = Compression / (float)(loud * spectrum.FullScale);
-        var levels = new float[spectrum.Magnitudes.Length];
-        Parallel.For(0, (levels.Length + LevelsPerTask - 1) / LevelsPerTask, task =>
+        var levelWindow = SoundLevel.Window(sound.SampleRate);
+        var reach = Stretches(frames, hop, Lag * hop + spectrum.WindowSize / 2, spectrum.WindowSize + levelWindow + 2);
+        SoundWindows.Visit(sound, reach, (stretch, samples, first) =>
         {
-            var end = Math.Min(levels.Length, (task + 1) * LevelsPerTask);
-            for (var i = task * LevelsPerTask; i < end; i++)
+            var from = stretch * FramesPerStretch;
+            var to = Math.Min(frames, from + FramesPerStretch);
+            Parallel.For(0, (to - from + FramesPerTask - 1) / FramesPerTask, () => (spectrum.CreateTransform(), new float[(FramesPerTask + Lag) * bands.Count]), (task, _, work) =>
             {
-                levels[i] = MathF.Log(1 + scale * spectrum.Magnitudes[i]);
-            }
-        });
-        for (var frame = Lag; frame < frames; frame++)
-        {
-            var now = levels.AsSpan(frame * bands.Count, bands.Count);
-            var before = levels.AsSpan((frame - Lag) * bands.Count, bands.Count);
-            float sum = 0, low = 0, body = 0, crack = 0;
-            for (var b = 0; b < now.Length; b++)
-            {
-                var rise = now[b] - before[b];
-                if (rise > 0)
+                var (transform, compressed) = work;
+                var span = samples.Span;
+                var start = from + task * FramesPerTask;
+                var end = Math.Min(to, start + FramesPerTask);
+                // The frames a task's rises are measured against are computed again by it, as they were by the one before.
+                var earliest = Math.Max(0, start - Lag);
+                for (var frame = earliest; frame < end; frame++)
                 {
-                    sum += weights[b] * rise;
-                    crack += crackWeights[b] * rise;
-                    low += b < lowCount ? rise : 0;
-                    body += b < bodyCount ? rise : 0;
+                    var row = compressed.AsSpan((frame - earliest) * bands.Count, bands.Count);
+                    transform.Magnitudes(span, first, frame, row);
+                    for (var b = 0; b < row.Length; b++)
+                    {
+                        row[b] = MathF.Log(1 + scale * row[b]);
+                    }
                 }
-            }
-            flux[frame] = sum;
-            lowFlux[frame] = low;
-            hits[frame] = MathF.Sqrt(body * crack);
+                for (var frame = Math.Max(start, Lag); frame < end; frame++)
+                {
+                    var now = compressed.AsSpan((frame - earliest) * bands.Count, bands.Count);
+                    var before = compressed.AsSpan((frame - Lag - earliest) * bands.Count, bands.Count);
+                    float sum = 0, low = 0, body = 0, crack = 0;
+                    for (var b = 0; b < now.Length; b++)
+                    {
+                        var rise = now[b] - before[b];
+                        if (rise > 0)
+                        {
+                            sum += weights[b] * rise;
+                            crack += crackWeights[b] * rise;
+                            low += b < lowCount ? rise : 0;
+                            body += b < bodyCount ? rise : 0;
+                        }
+                    }
+                    flux[frame] = sum;
+                    lowFlux[frame] = low;
+                    hits[frame] = MathF.Sqrt(body * crack);
+                }
+                for (var frame = start; frame < end; frame++)
+                {
+                    var at = SoundLevel.StartOf(Math.Max(0, (double)frame * hop / sound.SampleRate), sound.SampleRate);
+                    levels[frame] = SoundLevel.Of(span, first, sound.Length, at, levelWindow);
+                }
+                return work;
+            }, _ => { });
+        });
+        return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, loud, levels);
+    }
+
+    // The sample ranges of stretches of frames, each reaching from before its first frame to after its last.
+    private static List<(long Start, long End)> Stretches(int frames, int hop, int before, int after)
+    {
+        var stretches = new List<(long Start, long End)>();
+        for (var from = 0; from < frames; from += FramesPerStretch)
+        {
+            var last = Math.Min(frames, from + FramesPerStretch) - 1;
+            stretches.Add(((long)from * hop - before, (long)last * hop + after));
         }
-        return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, loud);
+        return stretches;
     }
 
     // The crack of a snare and the click of a kick beater sit at 2-7 kHz; the middle adds a little of it.

@@ -3,35 +3,30 @@ using Platform.Audio.Dsp;
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// The band magnitudes of a mono sound, one frame every 5 ms: a Hann window (about 23 ms) centred on each frame,
-/// transformed with <see cref="RealFft"/>, its bins summed into sixth-octave bands from 30 Hz (the mean magnitude
-/// of each band), and the RMS level of the hop around it. The sound may arrive in pieces (<see cref="Advance"/>,
-/// as it is decoded): each frame is computed once all of its window is there, on all cores.
+/// The frames of a mono sound, one every 5 ms: a Hann window (about 23 ms) centred on each frame, transformed with
+/// <see cref="RealFft"/>, its bins summed into sixth-octave bands from 30 Hz (the mean magnitude of each band), and
+/// the RMS level of the hop around it. Each frame is computed from the samples around it alone, so a sound can be
+/// read in stretches and never held whole.
 /// </summary>
-public sealed class SpectrumFrames
+internal sealed class SpectrumFrames
 {
     /// <summary>Seconds between frames.</summary>
     public const double FrameSeconds = 0.005;
 
     private const double LowestHz = 30;
     private const double BandsPerOctave = 6;
-    private const int FramesPerTask = 256;
 
     private readonly float[] window;
-    private readonly int totalSamples;
-    private int done;
 
     /// <summary>Frames for a sound of <paramref name="totalSamples"/> mono samples at <paramref name="sampleRate"/>.</summary>
     public SpectrumFrames(int sampleRate, int totalSamples)
     {
         SampleRate = sampleRate;
-        this.totalSamples = totalSamples;
+        TotalSamples = totalSamples;
         Hop = Math.Max(1, (int)Math.Round(sampleRate * FrameSeconds));
         WindowSize = 1 << Math.Clamp((int)Math.Round(Math.Log2(sampleRate * 0.0232)), 6, 14);
         Count = totalSamples / Hop + 1;
         Bands = SpectrumBands.Build(WindowSize, sampleRate, LowestHz, BandsPerOctave);
-        Magnitudes = new float[Count * Bands.Count];
-        Rms = new float[Count];
         window = new float[WindowSize];
         for (var i = 0; i < WindowSize; i++)
         {
@@ -41,6 +36,9 @@ public sealed class SpectrumFrames
 
     /// <summary>Samples per second of the sound.</summary>
     public int SampleRate { get; }
+
+    /// <summary>Samples in the sound.</summary>
+    public int TotalSamples { get; }
 
     /// <summary>Samples between frames.</summary>
     public int Hop { get; }
@@ -54,71 +52,63 @@ public sealed class SpectrumFrames
     /// <summary>The bands of each frame.</summary>
     public SpectrumBands Bands { get; }
 
-    /// <summary>Mean magnitude of every band of every frame, frame after frame (<see cref="Bands"/>.Count values each).</summary>
-    public float[] Magnitudes { get; }
-
-    /// <summary>RMS level of the hop around every frame.</summary>
-    public float[] Rms { get; }
-
     /// <summary>The magnitude of a sine at amplitude 1 in its band, as the window gives it.</summary>
     public float FullScale => window.Sum() / 2;
 
-    /// <summary>All frames of <paramref name="mono"/>.</summary>
-    public static SpectrumFrames Of(float[] mono, int sampleRate)
-    {
-        var frames = new SpectrumFrames(sampleRate, mono.Length);
-        frames.Advance(mono, mono.Length);
-        return frames;
-    }
-
     /// <summary>
-    /// Computes the frames whose windows lie within the first <paramref name="available"/> samples of
-    /// <paramref name="mono"/> (all that are left once every sample is there).
+    /// The RMS level of the hop around <paramref name="frame"/>, from <paramref name="samples"/>, which hold the
+    /// sound's samples from <paramref name="first"/> on (at least the hop's).
     /// </summary>
-    public void Advance(float[] mono, int available)
+    public float HopRms(ReadOnlySpan<float> samples, int first, int frame)
     {
-        var end = available >= totalSamples ? Count : Math.Clamp((available - WindowSize / 2) / Hop, done, Count);
-        var from = done;
-        var tasks = (end - from + FramesPerTask - 1) / FramesPerTask;
-        Parallel.For(0, tasks, () => new FrameWork(this), (task, _, work) =>
+        var hopStart = Math.Max(0, frame * Hop - Hop / 2);
+        var hopEnd = Math.Min(TotalSamples, hopStart + Hop);
+        double sum = 0;
+        for (var i = hopStart; i < hopEnd; i++)
         {
-            var last = Math.Min(end, from + (task + 1) * FramesPerTask);
-            for (var frame = from + task * FramesPerTask; frame < last; frame++)
-            {
-                work.Compute(mono, Math.Min(mono.Length, totalSamples), frame);
-            }
-            return work;
-        }, _ => { });
-        done = end;
+            var sample = samples[i - first];
+            sum += sample * sample;
+        }
+        return hopEnd > hopStart ? (float)Math.Sqrt(sum / (hopEnd - hopStart)) : 0;
     }
 
-    // One thread's transform and buffers.
-    private sealed class FrameWork(SpectrumFrames frames)
-    {
-        private readonly RealFft fft = new(frames.WindowSize);
-        private readonly float[] input = new float[frames.WindowSize];
-        private readonly float[] real = new float[frames.WindowSize / 2 + 1];
-        private readonly float[] imaginary = new float[frames.WindowSize / 2 + 1];
+    /// <summary>A transform with its buffers, for one thread at a time.</summary>
+    public Transform CreateTransform() => new(this);
 
-        public void Compute(float[] mono, int length, int frame)
+    /// <summary>One thread's transform and buffers.</summary>
+    internal sealed class Transform
+    {
+        private readonly SpectrumFrames frames;
+        private readonly RealFft fft;
+        private readonly float[] input;
+        private readonly float[] real;
+        private readonly float[] imaginary;
+
+        internal Transform(SpectrumFrames frames)
         {
+            this.frames = frames;
+            fft = new RealFft(frames.WindowSize);
+            input = new float[frames.WindowSize];
+            real = new float[frames.WindowSize / 2 + 1];
+            imaginary = new float[frames.WindowSize / 2 + 1];
+        }
+
+        /// <summary>
+        /// Writes the band magnitudes of <paramref name="frame"/> into <paramref name="magnitudes"/>, from
+        /// <paramref name="samples"/>, which hold the sound's samples from <paramref name="first"/> on (at least
+        /// those of the frame's window that lie in the sound).
+        /// </summary>
+        public void Magnitudes(ReadOnlySpan<float> samples, int first, int frame, Span<float> magnitudes)
+        {
+            var length = frames.TotalSamples;
             var start = frame * frames.Hop - frames.WindowSize / 2;
             for (var i = 0; i < input.Length; i++)
             {
                 var at = start + i;
-                input[i] = at >= 0 && at < length ? mono[at] * frames.window[i] : 0f;
+                input[i] = at >= 0 && at < length ? samples[at - first] * frames.window[i] : 0f;
             }
             fft.Forward(input, real, imaginary);
-            var hopStart = Math.Max(0, frame * frames.Hop - frames.Hop / 2);
-            var hopEnd = Math.Min(length, hopStart + frames.Hop);
-            double sum = 0;
-            for (var i = hopStart; i < hopEnd; i++)
-            {
-                sum += mono[i] * mono[i];
-            }
-            frames.Rms[frame] = hopEnd > hopStart ? (float)Math.Sqrt(sum / (hopEnd - hopStart)) : 0;
             var bands = frames.Bands;
-            var magnitudes = frames.Magnitudes.AsSpan(frame * bands.Count, bands.Count);
             for (var b = 0; b < bands.Count; b++)
             {
                 float power = 0;

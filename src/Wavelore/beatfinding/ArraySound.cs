@@ -1,0 +1,13 @@
+namespace Wavelore.BeatFinding;
+
+/// <summary>A mono sound held in memory.</summary>
+internal sealed class ArraySound(float[] samples, int sampleRate) : MonoSound(sampleRate, samples.Length)
+{
+    protected override void ReadSource(Action<ReadOnlyMemory<float>> onBlock)
+    {
+        for (var at = 0; at < samples.Length; at += BlockSize)
+        {
+            onBlock(samples.AsMemory(at, Math.Min(BlockSize, samples.Length - at)));
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Wavelore.BeatFinding;
+
+/// <summary>
+/// Reads a <see cref="MonoSound"/> once and hands over stretches of it, each as soon as all of it has been read,
+/// keeping only the samples from the first stretch not yet handed over: memory in the stretches' length, not the
+/// sound's.
+/// </summary>
+internal static class SoundWindows
+{
+    /// <summary>
+    /// Hands <paramref name="visit"/> each of <paramref name="ranges"/> (sample ranges, in the order of their starts,
+    /// that may reach outside the sound) by its index, with the samples of it that lie in the sound and the index of
+    /// the first of them.
+    /// </summary>
+    public static void Visit(MonoSound sound, IReadOnlyList<(long Start, long End)> ranges, Action<int, ReadOnlyMemory<float>, int> visit)
+    {
+        var buffer = new float[65536];
+        var first = 0;
+        var count = 0;
+        var next = 0;
+        int Clamped(long at) => (int)Math.Clamp(at, 0, sound.Length);
+        void Serve()
+        {
+            while (next < ranges.Count && Clamped(ranges[next].End) <= first + count)
+            {
+                var start = Clamped(ranges[next].Start);
+                var end = Math.Max(start, Clamped(ranges[next].End));
+                visit(next, buffer.AsMemory(start - first, end - start), start);
+                next++;
+            }
+        }
+        sound.ReadThrough(block =>
+        {
+            var at = first + count;
+            var keepFrom = next < ranges.Count ? Clamped(ranges[next].Start) : sound.Length;
+            var drop = Math.Clamp(keepFrom - first, 0, count);
+            if (drop > 0)
+            {
+                System.Array.Copy(buffer, drop, buffer, 0, count - drop);
+                count -= drop;
+                first += drop;
+            }
+            var skip = Math.Clamp(keepFrom - at, 0, block.Length);
+            first += count == 0 ? skip : 0;
+            var kept = block.Span[(count == 0 ? skip : 0)..];
+            if (count + kept.Length > buffer.Length)
+            {
+                System.Array.Resize(ref buffer, Math.Max(buffer.Length * 2, count + kept.Length));
+            }
+            kept.CopyTo(buffer.AsSpan(count));
+            count += kept.Length;
+            Serve();
+        });
+        Serve();
+    }
+}
