@@ -38,11 +38,14 @@ public sealed class DownloadIndicator : Component
     {
         var count = 0;
         var percent = 0;
-        foreach (var download in downloads?.Running ?? [])
+        // By index over every listed download, so the check each frame makes no garbage.
+        var listed = downloads?.All ?? [];
+        for (var i = 0; i < listed.Count; i++)
         {
-            if (count++ == 0)
+            var request = listed[i].Request;
+            if (!request.IsDone && count++ == 0)
             {
-                percent = (int)MathF.Round(download.Request.DownloadProgress * 100f);
+                percent = (int)MathF.Round(request.DownloadProgress * 100f);
             }
         }
         if ((count, percent) == shown)
