@@ -136,6 +136,13 @@ public sealed class AudioClip
         : new StreamingClipReader(openDecoder!, this);
 
     /// <summary>
+    /// A decoder of its own for a streaming clip decoded from a file (null for any other clip), from frame 0, as fast
+    /// as it decodes and with no ring in between: for work that reads the whole sound in order away from the audio
+    /// thread. It gives the frames a reader of the clip gives; the caller disposes it.
+    /// </summary>
+    public IAudioDecoder? OpenDecoder() => samples is null && capture is null ? openDecoder?.Invoke() : null;
+
+    /// <summary>
     /// Copies interleaved samples of an in-memory clip from <paramref name="offsetFrames"/> on into <paramref name="destination"/>,
     /// filling whatever lies past the clip's end with zeros. False, and nothing written, for a streaming clip or an
     /// offset outside 0..<see cref="Samples"/>.

@@ -1,15 +1,22 @@
 using Platform.Audio;
+using Platform.Audio.Decoding;
 
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// The mono mix of a clip, read through a reader of its own each time (a streaming clip is decoded anew, as fast as
-/// its decoder gives it), so the mix is never held whole.
+/// The mono mix of a clip, read anew each time (a streaming clip through a decoder of its own, as fast as it
+/// decodes), so the mix is never held whole.
 /// </summary>
 internal sealed class ClipSound(AudioClip clip) : MonoSound(clip.Frequency, (int)Math.Min(int.MaxValue, clip.Samples))
 {
     protected override void ReadSource(Action<ReadOnlyMemory<float>> onBlock)
     {
+        using var decoder = clip.OpenDecoder();
+        if (decoder is not null)
+        {
+            ReadDecoder(decoder, onBlock);
+            return;
+        }
         var block = new float[BlockSize * clip.Channels];
         var mono = new float[BlockSize];
         using var reader = clip.IsStreaming ? clip.CreateReader() : null;
@@ -35,6 +42,34 @@ internal sealed class ClipSound(AudioClip clip) : MonoSound(clip.Frequency, (int
                     Thread.Sleep(1);
                     continue;
                 }
+            }
+            MixInto(block, clip.Channels, mono.AsSpan(0, read));
+            onBlock(mono.AsMemory(0, read));
+            written += read;
+        }
+    }
+
+    // Straight from a decoder of the clip's own; where the decoder fails, the sound ends where it got to, as a
+    // reader of the clip ends it.
+    private void ReadDecoder(IAudioDecoder decoder, Action<ReadOnlyMemory<float>> onBlock)
+    {
+        var block = new float[BlockSize * clip.Channels];
+        var mono = new float[BlockSize];
+        var written = 0;
+        while (written < Length)
+        {
+            int read;
+            try
+            {
+                read = Math.Min(decoder.Read(block), Length - written);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            if (read <= 0)
+            {
+                return;
             }
             MixInto(block, clip.Channels, mono.AsSpan(0, read));
             onBlock(mono.AsMemory(0, read));
