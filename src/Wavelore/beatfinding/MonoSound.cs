@@ -6,7 +6,8 @@ namespace Wavelore.BeatFinding;
 /// </summary>
 internal abstract class MonoSound(int sampleRate, int length)
 {
-    protected const int BlockSize = 65536;
+    /// <summary>The most samples handed over at once.</summary>
+    public const int BlockSize = 65536;
 
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; } = sampleRate;

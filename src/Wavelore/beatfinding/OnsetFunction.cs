@@ -1,5 +1,4 @@
-using Platform.Audio;
-using Platform.Audio.Dsp;
+using System.Collections.Concurrent;
 
 namespace Wavelore.BeatFinding;
 
@@ -116,12 +115,14 @@ public sealed class OnsetFunction
         var bodyCount = bands.Centres.Count(c => c < BodyTopHz);
         var scale = Compression / (float)(loud * spectrum.FullScale);
         var levelWindow = SoundLevel.Window(sound.SampleRate);
+        // Each thread's transform and buffers, kept from one stretch to the next.
+        var spare = new ConcurrentBag<(SpectrumFrames.Transform, float[])>();
         var reach = Stretches(frames, hop, Lag * hop + spectrum.WindowSize / 2, spectrum.WindowSize + levelWindow + 2);
         SoundWindows.Visit(sound, reach, (stretch, samples, first) =>
         {
             var from = stretch * FramesPerStretch;
             var to = Math.Min(frames, from + FramesPerStretch);
-            Parallel.For(0, (to - from + FramesPerTask - 1) / FramesPerTask, () => (spectrum.CreateTransform(), new float[(FramesPerTask + Lag) * bands.Count]), (task, _, work) =>
+            Parallel.For(0, (to - from + FramesPerTask - 1) / FramesPerTask, () => spare.TryTake(out var kept) ? kept : (spectrum.CreateTransform(), new float[(FramesPerTask + Lag) * bands.Count]), (task, _, work) =>
             {
                 var (transform, compressed) = work;
                 var span = samples.Span;
@@ -164,7 +165,7 @@ public sealed class OnsetFunction
                     levels[frame] = SoundLevel.Of(span, first, sound.Length, at, levelWindow);
                 }
                 return work;
-            }, _ => { });
+            }, spare.Add);
         });
         return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, loud, levels);
     }

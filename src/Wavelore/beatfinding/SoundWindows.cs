@@ -14,7 +14,9 @@ internal static class SoundWindows
     /// </summary>
     public static void Visit(MonoSound sound, IReadOnlyList<(long Start, long End)> ranges, Action<int, ReadOnlyMemory<float>, int> visit)
     {
-        var buffer = new float[65536];
+        // Room for the longest stretch and a block read past it, so the buffer is made once.
+        var longest = ranges.Count == 0 ? 0 : ranges.Max(r => Math.Clamp(r.End, 0, sound.Length) - Math.Clamp(r.Start, 0, sound.Length));
+        var buffer = new float[(int)Math.Min(sound.Length, longest) + MonoSound.BlockSize];
         var first = 0;
         var count = 0;
         var next = 0;
