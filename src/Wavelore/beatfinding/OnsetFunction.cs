@@ -23,8 +23,8 @@ public sealed class OnsetFunction
     // Magnitudes are compressed as log(1 + Compression · m / loud level): rises are measured in decibels down
     // to 60 dB below the loud level, and fall to nothing in near-silence.
     private const float Compression = 1000f;
-    // Frames read at once (about 20 s) and frames per task within them.
-    private const int FramesPerStretch = 4096;
+    // Frames read at once (about 5 s) and frames per task within them.
+    private const int FramesPerStretch = 1024;
     private const int FramesPerTask = 256;
 
     private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms, float[] frameLevels)
