@@ -1,5 +1,4 @@
 using System.Numerics;
-using HornDeck.Games;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Rendering.World;

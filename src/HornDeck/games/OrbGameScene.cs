@@ -1,6 +1,5 @@
 using System.Numerics;
 using HornDeck.Shared;
-using HornDeck.Games;
 using HornDeck.Screens;
 using Platform.Input;
 using Platform.Physics;

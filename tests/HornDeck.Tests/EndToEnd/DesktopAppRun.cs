@@ -12,6 +12,16 @@ public static partial class DesktopAppRun
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(120);
 
+    /// <summary>
+    /// Makes the data folder <paramref name="dataFolder"/> with the window's stored place at the top left and the
+    /// size <paramref name="width"/> × <paramref name="height"/>, so the app opens its window as a last run left it.
+    /// </summary>
+    public static void StoreWindowSize(string dataFolder, int width, int height)
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Path.Combine(dataFolder, "window.json"), $"{{\"X\":0,\"Y\":0,\"Width\":{width},\"Height\":{height}}}");
+    }
+
     /// <summary>Runs the app with <paramref name="arguments"/> in <paramref name="workingFolder"/>; returns its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(string workingFolder, IReadOnlyDictionary<string, string>? environment, params string[] arguments) =>
         RunOnScreen("1280x720", workingFolder, environment, arguments);

@@ -18,8 +18,7 @@ public sealed class FocusRingEndToEndTests : IDisposable
     public void TheRingRoundTheFocusedControlHasAtLeastThreeToOneContrastWithBothItsSides(int width, int height, int tabs)
     {
         var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "window.json"), $"{{\"X\":0,\"Y\":0,\"Width\":{width},\"Height\":{height}}}");
+        DesktopAppRun.StoreWindowSize(data, width, height);
         var dump = Path.Combine(folder, "dump.json");
         var shot = Path.Combine(folder, "shot.png");
         var script = Path.Combine(folder, "script.txt");

@@ -47,9 +47,8 @@ public sealed partial class WindowEndToEndTests : IDisposable
     public void EveryTextStaysInsideItsControlAndReadableFromTheSmallestWindowTo4K(string scene, int width, int height)
     {
         var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
         // The window opens as the last run left it: here, at the size under test.
-        File.WriteAllText(Path.Combine(data, "window.json"), $"{{\"X\":0,\"Y\":0,\"Width\":{width},\"Height\":{height}}}");
+        DesktopAppRun.StoreWindowSize(data, width, height);
         var dump = Path.Combine(folder, "dump.json");
         var shot = Path.Combine(folder, "shot.png");
         var script = Path.Combine(folder, "script.txt");
@@ -123,8 +122,7 @@ public sealed partial class WindowEndToEndTests : IDisposable
     private ImageResult FirstFrameOnSmallScreen(string name, int storedWidth, int storedHeight)
     {
         var data = Path.Combine(folder, name);
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "window.json"), $"{{\"X\":0,\"Y\":0,\"Width\":{storedWidth},\"Height\":{storedHeight}}}");
+        DesktopAppRun.StoreWindowSize(data, storedWidth, storedHeight);
         var shot = Path.Combine(folder, name + ".png");
 
         var (exitCode, output) = DesktopAppRun.RunOnScreen("800x600", folder, null, "--data-dir", data, "--scene", "Main", "--quit-after", "0", "--screenshot", shot);
