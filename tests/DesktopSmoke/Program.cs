@@ -10,7 +10,7 @@ return DesktopApp.Run(args, new DesktopAppSetup
     DefaultScene = "Smoke",
     Configure = (host, _) =>
     {
-        // Tests read the process id to signal this process (xvfb-run is its parent).
+        // Tests read the process id to signal this process (the display wrapper is its parent).
         host.Log.Info($"smoke app pid {Environment.ProcessId}");
         host.AddSystem(new SmokeDrawing());
         host.AddSystem(new UiSystem(host));

@@ -12,7 +12,7 @@ namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// End-to-end: the smoke app in a real raylib window under Xvfb (needs the xvfb package). In the collection of desktop
-/// runs, so the xvfb-run servers start one after another.
+/// runs, so the Xvfb servers start one after another.
 /// </summary>
 [Trait("Category", "EndToEnd")]
 [Collection(DesktopRunCollection.Name)]

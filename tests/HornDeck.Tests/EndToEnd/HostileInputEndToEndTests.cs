@@ -99,7 +99,7 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
         var stderr = run.StandardError.ReadToEndAsync();
         try
         {
-            // The app is the dotnet process xvfb-run started.
+            // The app is the dotnet process the display wrapper started.
             var app = WaitFor(() => ChildrenOf(run.Id).FirstOrDefault(IsTheApp), "the app to start");
             WaitFor(() => Directory.Exists(DataDir) && Directory.EnumerateFiles(DataDir, "*.log", SearchOption.AllDirectories).Any(f => ReadShared(f).Length > 0) ? app : 0, "the app's log");
             await Task.Delay(TimeSpan.FromSeconds(3)); // the script picks the picture and waits
@@ -148,7 +148,7 @@ public sealed partial class HostileInputEndToEndTests : IDisposable
         return 0;
     }
 
-    /// <summary>True for the dotnet process running HornDeck.dll (not the shells of xvfb-run, whose arguments name it too).</summary>
+    /// <summary>True for the dotnet process running HornDeck.dll (not the display wrapper's shell, whose arguments name it too).</summary>
     private static bool IsTheApp(int pid)
     {
         var arguments = ReadProc($"/proc/{pid}/cmdline").Split('\0');
