@@ -10,7 +10,7 @@ namespace WorldScreenBench;
 /// <summary>
 /// Counts the frames rendered (it renders last, in the overlay pass; a screen whose world is seen draws every
 /// frame it renders), measures the process's CPU time over all its threads (the GL's rasteriser threads
-/// included) between <see cref="Start"/> and <see cref="Stop"/>, and when asked writes the frame it renders
+/// included) and the managed bytes the main thread allocated between <see cref="Start"/> and <see cref="Stop"/>, and when asked writes the frame it renders
 /// to a stage file for the bare peer (<see cref="StageWriter"/>, <see cref="CanvasWriter"/>).
 /// </summary>
 public sealed class FrameMeter : IRenderSystem
@@ -19,6 +19,7 @@ public sealed class FrameMeter : IRenderSystem
     private long startFrames;
     private TimeSpan startCpu;
     private long startTicks;
+    private long startBytes;
     private string? captureTo;
     private bool capturing;
 
@@ -54,13 +55,15 @@ public sealed class FrameMeter : IRenderSystem
     public void Start()
     {
         (startFrames, startCpu, startTicks) = (frames, Process.GetCurrentProcess().TotalProcessorTime, Stopwatch.GetTimestamp());
+        startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>The measurement as a log line: "measured FRAMES frames, CPU MS ms, WALL s".</summary>
+    /// <summary>The measurement as a log line: "measured FRAMES frames, CPU MS ms, WALL s, BYTES B on the main thread".</summary>
     public string Stop()
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - startCpu;
         var wall = Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
-        return FormattableString.Invariant($"measured {frames - startFrames} frames, CPU {cpu.TotalMilliseconds:F0} ms, {wall:F2} s");
+        return FormattableString.Invariant($"measured {frames - startFrames} frames, CPU {cpu.TotalMilliseconds:F0} ms, {wall:F2} s, {bytes} B on the main thread");
     }
 }

@@ -3,7 +3,7 @@ using Platform.Scenes;
 namespace WorldScreenBench;
 
 /// <summary>An app screen, built as the app builds it, with a <see cref="StageProbe"/> on an object of its own.</summary>
-public sealed class ProbedScene(SceneDefinition screen, string stageFile, FrameMeter meter) : SceneDefinition
+public sealed class ProbedScene(SceneDefinition screen, string stageFile, float seconds, FrameMeter meter) : SceneDefinition
 {
     public override string Name => screen.Name;
 
@@ -11,6 +11,6 @@ public sealed class ProbedScene(SceneDefinition screen, string stageFile, FrameM
     {
         screen.Build(scene);
         var probe = scene.CreateObject("stageProbe").AddComponent<StageProbe>();
-        (probe.StageFile, probe.Meter) = (stageFile, meter);
+        (probe.StageFile, probe.MeasureSeconds, probe.Meter) = (stageFile, seconds, meter);
     }
 }

@@ -2,7 +2,7 @@
 // frame pacing, with a probe that writes the screen's stage to a file for the bare peer to draw
 // (StageProbe, StageWriter, CanvasWriter) and, in the app's own process, measures the CPU of its drawn frames
 // (FrameMeter).
-//   WorldScreenBench SCREEN STAGE-FILE [app options: --script, --quit-after, --screenshot, --data-dir, ...]
+//   WorldScreenBench SCREEN STAGE-FILE SECONDS [app options: --script, --quit-after, --screenshot, --data-dir, ...]
 // `WorldScreenBench --coverage SCREENSHOT R G B` prints the share of a screenshot's pixels drawn over the
 // background colour R G B (any channel off it), so the run script can compare what both programs cover.
 using System.Globalization;
@@ -24,9 +24,9 @@ if (args.Length == 5 && args[0] == "--coverage")
     return 0;
 }
 
-if (args.Length < 2)
+if (args.Length < 3)
 {
-    Console.Error.WriteLine("usage: WorldScreenBench SCREEN STAGE-FILE [app options]");
+    Console.Error.WriteLine("usage: WorldScreenBench SCREEN STAGE-FILE SECONDS [app options]");
     return 2;
 }
 var app = HornDeckSetup.Create();
@@ -37,11 +37,12 @@ if (screen is null)
     return 2;
 }
 var meter = new FrameMeter();
-return DesktopApp.Run(args[2..], new DesktopAppSetup
+var seconds = float.Parse(args[2], CultureInfo.InvariantCulture);
+return DesktopApp.Run(args[3..], new DesktopAppSetup
 {
     Identity = app.Identity,
     Options = app.Options,
-    Scenes = [.. app.Scenes.Where(scene => scene != screen), new ProbedScene(screen, args[1], meter)],
+    Scenes = [.. app.Scenes.Where(scene => scene != screen), new ProbedScene(screen, args[1], seconds, meter)],
     DefaultScene = screen.Name,
     Configure = (host, options) =>
     {

@@ -22,6 +22,7 @@ public sealed class StageProbe : Component
     private float busySince = -1;
     private float measuringSince = -1;
     private bool captured;
+    private GameRound? round;
 
     protected override void Start()
     {
@@ -29,11 +30,11 @@ public sealed class StageProbe : Component
         {
             voice.Loop = true;
         }
+        round = SceneObject.Scene.FindComponent<GameRound>();
     }
 
     protected override void Update()
     {
-        var round = SceneObject.Scene.FindComponent<GameRound>();
         if (busySince < 0 && (round is null || round.IsPlaying))
         {
             busySince = Time.Time;

@@ -10,7 +10,8 @@
 # file: the camera, the lights, every mesh draw with its own vertices, look, colour and matrix, every quad
 # (sprites, ribbons, particles) and the whole canvas (rectangles, gradients, textures by size, lines, text with
 # its font size). Then it measures SECONDS (default 8) of frames in its own process: CPU time over all threads
-# (the GL's rasteriser threads included) / frames drawn, and quits. The peer (bench/BareWorld --stage) draws
+# (the GL's rasteriser threads included) / frames drawn, and the managed bytes its main thread allocated per
+# frame (the Visualisers' goal is none), and quits. The peer (bench/BareWorld --stage) draws
 # that stage every frame with raylib directly (meshes lit per pixel or through raylib's default shader, quads
 # through rlgl, the 2D drawing with raylib's shapes and the same font at the same sizes), paced at 60 fps by
 # sleeping, and measures itself the same way after a 2 s warm-up; so both draw the same counts at the same
@@ -48,35 +49,36 @@ script() {
   echo "$work/play-$1.txt"
 }
 
-# Prints "MS FPS" from a log's "measured N frames, CPU C ms, S s" line; fails below 90% of 60 fps.
+# Prints "MS FPS BYTES" (CPU ms and main-thread bytes per frame) from a log's "measured N frames, CPU C ms, S s[, B B
+# on the main thread]" line; fails below 90% of 60 fps.
 per_frame() {
   local line
-  line=$(sed -n 's/.*measured \([0-9]*\) frames, CPU \([0-9]*\) ms, \([0-9.]*\) s.*/\1 \2 \3/p' "$1")
+  line=$(sed -n 's/.*measured \([0-9]*\) frames, CPU \([0-9]*\) ms, \([0-9.]*\) s\(, \([0-9]*\) B\)\{0,1\}.*/\1 \2 \3 \5/p' "$1")
   [ -n "$line" ] || { echo "no measurement in $1:" >&2; tail -20 "$1" >&2; exit 1; }
-  read -r frames cpu wall <<<"$line"
+  read -r frames cpu wall bytes <<<"$line"
   awk -v f="$frames" -v w="$wall" 'BEGIN { exit !(f >= 0.9 * 60 * w) }' || { echo "$1: only $frames frames in $wall s" >&2; exit 1; }
-  awk -v f="$frames" -v c="$cpu" -v w="$wall" 'BEGIN { printf "%.2f %.1f\n", c / f, f / w }'
+  awk -v f="$frames" -v c="$cpu" -v w="$wall" -v b="${bytes:-0}" 'BEGIN { printf "%.2f %.1f %.1f\n", c / f, f / w, b / f }'
 }
 
-printf '%-12s %5s %10s %10s %7s %16s %18s\n' screen round "app ms" "bare ms" ratio "coverage app" "coverage bare" >"$work/table"
+printf '%-12s %5s %10s %10s %7s %16s %18s %14s\n' screen round "app ms" "bare ms" ratio "coverage app" "coverage bare" "app B/frame" >"$work/table"
 for screen in "${screens[@]}"; do
   play=$(script "$screen")
   for round in $(seq "$rounds"); do
     name="$screen-$round"
-    "$app" "$screen" "$work/stage-$name.txt" --data-dir "$work/data-$name" --script "$play" \
+    "$app" "$screen" "$work/stage-$name.txt" "$seconds" --data-dir "$work/data-$name" --script "$play" \
       --quit-after $((seconds + 40)) --screenshot "$work/app-$name.png" >"$work/app-$name.log" 2>&1 \
       || { cat "$work/app-$name.log" >&2; exit 1; }
     "$bare" --stage "$work/stage-$name.txt" --font "$font" --warm-up 2 --measure "$seconds" \
       --screenshot "$work/bare-$name.png" >"$work/bare-$name.log" 2>&1 || { cat "$work/bare-$name.log" >&2; exit 1; }
-    read -r app_ms app_fps < <(per_frame "$work/app-$name.log")
-    read -r bare_ms bare_fps < <(per_frame "$work/bare-$name.log")
+    read -r app_ms _ app_bytes < <(per_frame "$work/app-$name.log")
+    read -r bare_ms _ _ < <(per_frame "$work/bare-$name.log")
     read -r _ r g b _ < <(grep '^clear ' "$work/stage-$name.txt")
     app_cover=$("$app" --coverage "$work/app-$name.png" "$r" "$g" "$b")
     bare_cover=$("$app" --coverage "$work/bare-$name.png" "$r" "$g" "$b")
     awk -v a="$app_cover" -v b="$bare_cover" 'BEGIN { d = a - b; exit !(d < 0.05 && d > -0.05) }' \
       || { echo "$name: the peer covers $bare_cover of the frame, the screen $app_cover" >&2; exit 1; }
-    printf '%-12s %5s %10s %10s %7s %16s %18s\n' "$screen" "$round" "$app_ms" "$bare_ms" \
-      "$(awk -v a="$app_ms" -v b="$bare_ms" 'BEGIN { printf "%.2f", a / b }')" "$app_cover" "$bare_cover" >>"$work/table"
+    printf '%-12s %5s %10s %10s %7s %16s %18s %14s\n' "$screen" "$round" "$app_ms" "$bare_ms" \
+      "$(awk -v a="$app_ms" -v b="$bare_ms" 'BEGIN { printf "%.2f", a / b }')" "$app_cover" "$bare_cover" "$app_bytes" >>"$work/table"
     echo "$screen $app_ms $bare_ms" >>"$work/sums"
   done
 done
