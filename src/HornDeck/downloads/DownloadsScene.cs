@@ -24,7 +24,7 @@ public sealed class DownloadsScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var canvas = AppStyle.ScreenCanvas(scene);
-        AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(0, 0), new Vector2(16, 8));
+        var back = AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(0, 0), new Vector2(16, 8));
 
         var title = Text(canvas.SceneObject, "downloadsTitle", "Download Tones", AppStyle.TitleSize);
         title.Alignment = TextAnchor.MiddleCenter;
@@ -100,6 +100,7 @@ public sealed class DownloadsScene : SceneDefinition
             playButton = playButton,
             stopButton = stopButton,
             panels = [ScreenKeys.Closer(scene, "IklanInterstitial", "iklanCloseButton")],
+            backButton = back,
         });
         ButtonTips.Attach(scene);
     }
