@@ -46,7 +46,8 @@ internal sealed class PhaseVocoderChannel
     private readonly float[] im = new float[Bins];
     private readonly float[] previousRe = new float[Bins];
     private readonly float[] previousIm = new float[Bins];
-    private readonly float[] power = new float[Bins];
+    // Room for a whole vector read from any bin.
+    private readonly float[] power = new float[Bins + 8];
     private readonly float[] shiftedRe = new float[Bins];
     private readonly float[] shiftedIm = new float[Bins];
     private float[] rotation = new float[Bins];
@@ -271,7 +272,7 @@ internal sealed class PhaseVocoderChannel
     /// <summary>Local maxima of the power spectrum above its four nearest neighbours, in ascending bin order.</summary>
     private int FindPeaks()
     {
-        float loudest = SquaredMagnitudes(re, im, power);
+        float loudest = SquaredMagnitudes(re, im, power.AsSpan(0, Bins));
 
         // Bins more than 100 dB below the loudest one are rounding noise, not partials.
         float floor = MathF.Max(loudest * 1e-10f, float.Epsilon);
@@ -323,18 +324,37 @@ internal sealed class PhaseVocoderChannel
         return count;
     }
 
+    /// <summary>The first bin of least power strictly between two peaks (at least three bins apart), eight bins at a time.</summary>
     private int LowestBinBetween(int low, int high)
     {
-        int lowest = low;
-        for (int k = low + 1; k < high; k++)
+        const int Lanes = 8;
+        ReadOnlySpan<float> levels = power;
+        int first = low + 1, count = high - first;
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var beyond = Vector256.Create(float.PositiveInfinity);
+        Vector256<float> least = beyond;
+        for (int k = 0; k < count; k += Lanes)
         {
-            if (power[k] < power[lowest])
+            Vector256<float> inside = Vector256.LessThan(lane + Vector256.Create(k), Vector256.Create(count)).AsSingle();
+            least = Vector256.Min(least, Vector256.ConditionalSelect(inside, Vector256.Create(levels.Slice(first + k, Lanes)), beyond));
+        }
+
+        // Every lane gets the least of all eight.
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        for (int k = 0; k < count; k += Lanes)
+        {
+            uint found = Vector256.Equals(Vector256.Create(levels.Slice(first + k, Lanes)), least).ExtractMostSignificantBits();
+            if (found != 0)
             {
-                lowest = k;
+                int bin = first + k + BitOperations.TrailingZeroCount(found);
+                return bin < high ? bin : low;
             }
         }
 
-        return lowest;
+        // Only when the spectrum holds no number (NaN): as the scalar search, the region ends at the peak.
+        return low;
     }
 
     private static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
