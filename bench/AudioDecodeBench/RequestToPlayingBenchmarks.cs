@@ -37,7 +37,7 @@ public class RequestToPlayingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        path = TenMinuteMp3.Path;
+        path = TenMinuteClips.Mp3;
         engine = new AudioEngine(Rate);
         masterVoice = engine.CreateVoice();
 
