@@ -144,7 +144,7 @@ public sealed class DownloadsScene : SceneDefinition
     {
         var links = scene.CreateObject("MyLink").AddComponent<MyLink>();
         Text(area, "linksCaption", "Links", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(24, -78), new Vector2(600, 22));
-        AlongBottom(Button(area, "tiktokButton", "Follow on TikTok", AppStyle.Neutral, 24, 0, 270)).OnClick.AddListener(links.FollowTiktok);
+        AlongBottom(Button(area, "tiktokButton", "Follow the creator", AppStyle.Neutral, 24, 0, 270)).OnClick.AddListener(links.FollowTiktok);
         AlongBottom(Button(area, "downloadTeloletButton", "Tone collection", AppStyle.Neutral, 315, 0, 270)).OnClick.AddListener(links.DownloadTelolet);
         AlongBottom(Button(area, "bintangLimaButton", "Rate the app", AppStyle.Neutral, 606, 0, 270)).OnClick.AddListener(links.BintangLima);
     }
