@@ -12,8 +12,8 @@ namespace AudioDecodeBench;
 /// decodes on its worker while the asker looks for its completion once a millisecond (as the app's frame loop does
 /// while it sleeps), the clip is set on a voice of a real engine and played, and the engine renders 240-frame periods
 /// (the app's default) on a device clock that started before the request, so the play waits for the next period as
-/// it does at a real device; the period holding the first audible sample leaves one period after it was rendered
-/// (SDL hands a period over when it renders the next). Blocks rendered while the clip's stream has nothing decoded
+/// it does at a real device; the period holding the first audible sample leaves as soon as it is rendered (SDL
+/// renders a period and hands it to the driver, then waits for the next). Blocks rendered while the clip's stream has nothing decoded
 /// are silent and waited for too. Two paths: the voice straight into the engine's master group, and the voice into a
 /// tone group built as the app builds its own (a pitch shifter at ratio 1 and a reverb with its room off). Baseline:
 /// NLayer opening the same file and decoding its first block, the least any decoder-based path can do. Every side
@@ -37,7 +37,7 @@ public class RequestToPlayingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        path = TenMinuteMp3.Path;
+        path = TenMinuteClips.Mp3;
         engine = new AudioEngine(Rate);
         masterVoice = engine.CreateVoice();
 
@@ -107,7 +107,7 @@ public class RequestToPlayingBenchmarks
             var first = FirstAudible(mix);
             if (first >= 0)
             {
-                var heard = (periods + block + 1) * BlockFrames + (first / 2);
+                var heard = ((periods + block) * BlockFrames) + (first / 2);
                 WaitUntil(device, (double)heard / Rate);
                 return heard;
             }
