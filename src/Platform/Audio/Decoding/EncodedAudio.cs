@@ -24,13 +24,18 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
     public static EncodedAudio LongMpegFile(string path, MpegStreamHead head)
     {
         DecodeLimits.CheckFormat(path, head.First.Channels, head.First.SampleRate);
-        var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
         var size = new FileInfo(path).Length;
         var native = Sndfile.Library;
+        if (native is not null)
+        {
+            // The library seeks on its own: only the exact length is needed, and the file's bytes are not kept.
+            return new EncodedAudio(path, AudioFormat.Mp3,
+                () => DecodeLimits.Open(path, () => new SndfileDecoder(native, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), path), size, MpegFramesPerByte),
+                ExactLength: Task.Run(() => MpegFrameIndex.LengthOfFile(path)));
+        }
+        var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
         return new EncodedAudio(path, AudioFormat.Mp3,
-            () => DecodeLimits.Open(path, () => native is null
-                ? new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult())
-                : new SndfileDecoder(native, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), path), size, MpegFramesPerByte),
+            () => DecodeLimits.Open(path, () => new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult()), size, MpegFramesPerByte),
             ExactLength: indexing.ContinueWith(built => built.Result.TotalFrames, TaskScheduler.Default));
     }
 
