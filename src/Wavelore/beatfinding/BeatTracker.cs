@@ -19,10 +19,12 @@ public sealed class BeatTracker
         {
             return [];
         }
-        var score = new double[length];
         var previous = new int[length];
         // Logarithms of every step length, so the inner loop needs no transcendental function.
-        var longest = (int)Math.Ceiling(2 * periods.AsSpan(first, length).ToArray().Max()) + 1;
+        var longest = (int)Math.Ceiling(2 * Max(periods.AsSpan(first, length))) + 1;
+        // A frame's score is looked back at from at most the longest step on: the scores are kept in a ring that long.
+        var ring = longest + 1;
+        var score = new double[ring];
         var logSteps = new double[longest + 1];
         for (var d = 1; d <= longest; d++)
         {
@@ -39,21 +41,21 @@ public sealed class BeatTracker
             for (var p = from; p <= to; p++)
             {
                 var off = logSteps[i - p] - logPeriod;
-                var candidate = score[p] - Tightness * off * off;
+                var candidate = score[p % ring] - Tightness * off * off;
                 if (candidate > best)
                 {
                     best = candidate;
                     previous[i] = p;
                 }
             }
-            score[i] = strength[first + i] + best;
+            score[i % ring] = strength[first + i] + best;
         }
         // The chain ends at its best score within the last period of the stretch.
         var lastPeriod = (int)Math.Round(periods[last]);
         var end = Math.Max(0, length - lastPeriod);
         for (var i = end + 1; i < length; i++)
         {
-            if (score[i] > score[end])
+            if (score[i % ring] > score[end % ring])
             {
                 end = i;
             }
@@ -65,5 +67,15 @@ public sealed class BeatTracker
         }
         beats.Reverse();
         return beats;
+    }
+
+    private static double Max(ReadOnlySpan<double> values)
+    {
+        var max = double.NegativeInfinity;
+        foreach (var value in values)
+        {
+            max = Math.Max(max, value);
+        }
+        return max;
     }
 }

@@ -23,7 +23,7 @@ internal sealed class MpegFrameIndex
     /// <summary>Bytes of an ID3v2 tag header.</summary>
     internal const int Id3v2HeaderSize = 10;
 
-    private MpegFrameIndex(byte[] data, int[] offsets, in MpegFrameHeader first, int leadingFrames, long totalFrames)
+    private MpegFrameIndex(ReadOnlyMemory<byte> data, int[] offsets, in MpegFrameHeader first, int leadingFrames, long totalFrames)
     {
         Data = data;
         FrameOffsets = offsets;
@@ -35,7 +35,7 @@ internal sealed class MpegFrameIndex
     }
 
     /// <summary>The whole file.</summary>
-    public byte[] Data { get; }
+    public ReadOnlyMemory<byte> Data { get; }
 
     /// <summary>The byte offset of each audio frame (the information frame excluded).</summary>
     public int[] FrameOffsets { get; }
@@ -56,9 +56,9 @@ internal sealed class MpegFrameIndex
     public long TotalFrames { get; }
 
     /// <summary>Indexes <paramref name="data"/>; throws <see cref="AudioDecodeException"/> when it is not a whole MPEG audio stream.</summary>
-    public static MpegFrameIndex Build(byte[] data, string sourceName)
+    public static MpegFrameIndex Build(ReadOnlyMemory<byte> data, string sourceName)
     {
-        var (offsets, first, leading, total) = Walk(data, sourceName);
+        var (offsets, first, leading, total) = Walk(data.Span, sourceName);
         return new MpegFrameIndex(data, offsets, first, leading, total);
     }
 
