@@ -38,10 +38,11 @@ public sealed class BeatTracker
             var to = i - (int)Math.Round(period / 2);
             var best = 0.0;
             previous[i] = -1;
-            for (var p = from; p <= to; p++)
+            var slot = from % ring;
+            for (var p = from; p <= to; p++, slot = slot + 1 == ring ? 0 : slot + 1)
             {
                 var off = logSteps[i - p] - logPeriod;
-                var candidate = score[p % ring] - Tightness * off * off;
+                var candidate = score[slot] - Tightness * off * off;
                 if (candidate > best)
                 {
                     best = candidate;
