@@ -237,7 +237,7 @@ public sealed class BeatFinder
     }
 
     // How much stronger the sound is on the beats than halfway between them, 0..1.
-    private static double Confidence(float[] strength, IReadOnlyList<int> frames, double[] periods)
+    private static double Confidence(float[] strength, IReadOnlyList<int> frames, IReadOnlyList<double> periods)
     {
         double on = 0, between = 0;
         foreach (var k in frames)

@@ -12,7 +12,7 @@ public sealed class BeatTracker
     private const double Tightness = 300;
 
     /// <summary>The beat frames of <paramref name="strength"/> between <paramref name="first"/> and <paramref name="last"/> (inclusive), following <paramref name="periods"/>.</summary>
-    public IReadOnlyList<int> Track(float[] strength, double[] periods, int first, int last)
+    public IReadOnlyList<int> Track(float[] strength, IReadOnlyList<double> periods, int first, int last)
     {
         var length = last - first + 1;
         if (length <= 0)
@@ -21,7 +21,7 @@ public sealed class BeatTracker
         }
         var previous = new int[length];
         // Logarithms of every step length, so the inner loop needs no transcendental function.
-        var longest = (int)Math.Ceiling(2 * Max(periods.AsSpan(first, length))) + 1;
+        var longest = (int)Math.Ceiling(2 * Max(periods, first, length)) + 1;
         // A frame's score is looked back at from at most the longest step on: the scores are kept in a ring that long.
         var ring = longest + 1;
         var score = new double[ring];
@@ -70,12 +70,12 @@ public sealed class BeatTracker
         return beats;
     }
 
-    private static double Max(ReadOnlySpan<double> values)
+    private static double Max(IReadOnlyList<double> values, int first, int count)
     {
         var max = double.NegativeInfinity;
-        foreach (var value in values)
+        for (var k = first; k < first + count; k++)
         {
-            max = Math.Max(max, value);
+            max = Math.Max(max, values[k]);
         }
         return max;
     }
