@@ -16,34 +16,18 @@ public class DecodeThroughputBenchmarks
     private string path = "";
 
     [GlobalSetup]
-    public void Setup() => path = TenMinuteMp3.Path;
+    public void Setup() => path = TenMinuteClips.Mp3;
 
     [Benchmark(Baseline = true)]
-    public void Mpg123ToDevNull() => TenMinuteMp3.Run("mpg123", "-q", "-w", "/dev/null", path);
+    public void Mpg123ToDevNull() => TenMinuteClips.Run("mpg123", "-q", "-w", "/dev/null", path);
 
     [Benchmark]
-    public long EngineDecoder()
-    {
-        using var decoder = AudioDecoder.Open(path, AudioFormat.Mp3);
-        long frames = 0;
-        int read;
-        while ((read = decoder.Read(block)) > 0)
-        {
-            frames += read;
-        }
-        return frames == 600 * 44100 ? frames : throw new InvalidOperationException($"the engine decoded {frames} frames, not ten minutes");
-    }
+    public long EngineDecoder() => WholeReads.Engine(path, AudioFormat.Mp3, block);
 
     [Benchmark]
     public long BareNLayerMpegFile()
     {
         using var file = new MpegFile(path);
-        long samples = 0;
-        int read;
-        while ((read = file.ReadSamples(block, 0, block.Length)) > 0)
-        {
-            samples += read;
-        }
-        return samples;
+        return WholeReads.Samples(file.ReadSamples, block);
     }
 }

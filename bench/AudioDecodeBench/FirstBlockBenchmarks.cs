@@ -15,7 +15,7 @@ public class FirstBlockBenchmarks
     private string path = "";
 
     [GlobalSetup]
-    public void Setup() => path = TenMinuteMp3.Path;
+    public void Setup() => path = TenMinuteClips.Mp3;
 
     [Benchmark(Baseline = true)]
     public int BareNLayerFirstBlock()

@@ -12,9 +12,11 @@ namespace AudioDecodeBench;
 /// decodes on its worker while the asker looks for its completion once a millisecond (as the app's frame loop does
 /// while it sleeps), the clip is set on a voice of a real engine and played, and the engine renders 240-frame periods
 /// (the app's default) on a device clock that started before the request, so the play waits for the next period as
-/// it does at a real device; the period holding the first audible sample leaves one period after it was rendered
-/// (SDL hands a period over when it renders the next). Blocks rendered while the clip's stream has nothing decoded
-/// are silent and waited for too. Two paths: the voice straight into the engine's master group, and the voice into a
+/// it does at a real device; the period holding the first audible sample leaves as soon as it is rendered (SDL
+/// renders a period and hands it to the driver, then waits for the next). Blocks rendered while the clip's stream has nothing decoded
+/// are silent and waited for too. Each request starts at a different place in the device's period (stepped by the
+/// golden ratio, so the places spread evenly), as a user's click does; otherwise every round would start where the
+/// previous one's sound left off, at a period boundary, and measure the request's time rounded up to whole periods. Two paths: the voice straight into the engine's master group, and the voice into a
 /// tone group built as the app builds its own (a pitch shifter at ratio 1 and a reverb with its room off). Baseline:
 /// NLayer opening the same file and decoding its first block, the least any decoder-based path can do. Every side
 /// checks that it produced sound.
@@ -30,6 +32,7 @@ public class RequestToPlayingBenchmarks
     private string path = "";
     private readonly Stopwatch device = Stopwatch.StartNew();
     private AudioEngine engine = null!;
+    private double phase;
     private AudioVoice masterVoice = null!;
     private AudioVoice toneVoice = null!;
     private IAudioEffect[] toneChain = [];
@@ -37,7 +40,7 @@ public class RequestToPlayingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        path = TenMinuteMp3.Path;
+        path = TenMinuteClips.Mp3;
         engine = new AudioEngine(Rate);
         masterVoice = engine.CreateVoice();
 
@@ -76,6 +79,16 @@ public class RequestToPlayingBenchmarks
         }
     }
 
+    // Before each round, outside the time measured: on to the request's place in the next period (for the baseline
+    // too, so all three run alike, one round per iteration).
+    [IterationSetup]
+    public void WaitForTheRequestsPlaceInThePeriod()
+    {
+        phase = (phase + 0.6180339887) % 1;
+        var period = (long)(device.Elapsed.TotalSeconds * Rate / BlockFrames);
+        WaitUntil(device, (period + 1 + phase) * BlockFrames / Rate);
+    }
+
     [Benchmark]
     public long RequestToFirstSoundInTheMix() => FirstSound(masterVoice);
 
@@ -107,7 +120,7 @@ public class RequestToPlayingBenchmarks
             var first = FirstAudible(mix);
             if (first >= 0)
             {
-                var heard = (periods + block + 1) * BlockFrames + (first / 2);
+                var heard = ((periods + block) * BlockFrames) + (first / 2);
                 WaitUntil(device, (double)heard / Rate);
                 return heard;
             }

@@ -6,10 +6,12 @@
 //
 //   BareWorld [--quit-after SECONDS] [--screenshot FILE] [--quads N] [--strips N] [--strip-vertices N]
 //             [--meshes N] [--spheres N] [--unlit N] [--particles N] [--lights N]
+//   BareWorld --stage FILE --font TTF [--warm-up SECONDS] [--measure SECONDS] [--screenshot FILE]
 //
 // The counts (default: the benchmark world's) let it stand in for another screen's load: --strip-vertices is the
 // total over all strips, shared out evenly; --spheres of the meshes are spheres, the others cubes (alternating
 // while both last); the last --unlit meshes are drawn without lighting; lights are at most 4.
+// With --stage it draws a screen's stage as the world screens' benchmark wrote it instead (StagePeer), at 60 fps.
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -17,6 +19,9 @@ using WorldBench;
 
 var quitAfter = 10.0;
 string? screenshot = null;
+string? stage = null;
+var font = "";
+var (warmUp, measure) = (2.0, 8.0);
 var counts = new Dictionary<string, int>
 {
     ["--quads"] = WorldLoad.QuadCount,
@@ -41,10 +46,26 @@ for (var i = 0; i < args.Length; i++)
         case "--screenshot" when i + 1 < args.Length:
             screenshot = args[++i];
             break;
+        case "--stage" when i + 1 < args.Length:
+            stage = args[++i];
+            break;
+        case "--font" when i + 1 < args.Length:
+            font = args[++i];
+            break;
+        case "--warm-up" when i + 1 < args.Length:
+            warmUp = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--measure" when i + 1 < args.Length:
+            measure = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         default:
             Console.Error.WriteLine($"BareWorld: unknown argument '{args[i]}'");
             return 2;
     }
+}
+if (stage is not null)
+{
+    return BareWorld.StagePeer.Run(stage, font, warmUp, measure, screenshot);
 }
 var (quadCount, stripCount, stripVertices) = (counts["--quads"], counts["--strips"], counts["--strip-vertices"]);
 var (meshCount, sphereCount, unlitCount) = (counts["--meshes"], Math.Min(counts["--meshes"], counts["--spheres"]), counts["--unlit"]);
@@ -219,10 +240,7 @@ while (!Raylib.WindowShouldClose())
     Raylib.EndMode3D();
     if (last && screenshot is not null)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, screenshot);
-        Raylib.UnloadImage(image);
+        BareWorld.StagePeer.SaveScreen(screenshot);
     }
     Raylib.EndDrawing();
     frame++;

@@ -7,9 +7,12 @@ namespace PressToSoundBench;
 /// Watches the raw output file of SDL's disk driver grow and so knows when each output frame was played: the
 /// driver hands a period to the file as a device would start playing it and then waits out its length, so frame p
 /// is heard when the period holding it was handed over plus p's place in that period. The file grows by whole
-/// 4 KB buffers of the C library, not by periods: a growth to frame E happened as the period holding frame E - 1 (the
-/// one that filled the buffer) was handed over, each earlier period a period before the next, so frame p is heard
-/// when the file grew plus (p - S) / rate, S being the first frame of the period holding E - 1.
+/// 4 KB buffers of the C library, not by periods: the library writes its full buffer out when a period no longer
+/// fits into it, so a growth to E frames happened as period E / period (counted from 0) was handed over; when E
+/// ends a period exactly (always with 256-frame periods, one growth in seven with 240), that is the period after the
+/// one holding frame E - 1 (checked against an strace of the driver's sleeps and writes). A period between two
+/// growths was handed over at its place between theirs, so the driver's own pace (its sleeps run a little long) is
+/// followed, not the nominal one.
 /// </summary>
 internal sealed class OutputClock : IDisposable
 {
@@ -46,16 +49,25 @@ internal sealed class OutputClock : IDisposable
     {
         lock (gate)
         {
-            var index = writes.FindIndex(w => w.Frames > frame);
-            if (index < 0)
+            var after = writes.FindIndex(w => w.Frames > frame);
+            if (after < 0)
             {
                 return null;
             }
-            // The growth happened as the period holding its last frame was handed over (periods start at frame 0).
-            var lastPeriodStart = (writes[index].Frames - 1) / period * period;
-            return writes[index].Timestamp + (long)((frame - lastPeriodStart) * (double)Stopwatch.Frequency / rate);
+            var holding = frame / period;
+            // The growths around the period holding the frame: each marks the moment its own period was handed over.
+            var next = writes.FindIndex(after, w => HandedOver(w) >= holding);
+            var previous = writes.FindLastIndex(next, w => HandedOver(w) <= holding);
+            double at = previous < 0 || previous == next
+                ? writes[next].Timestamp - ((HandedOver(writes[next]) - holding) * (double)period * Stopwatch.Frequency / rate)
+                : writes[previous].Timestamp + ((holding - HandedOver(writes[previous])) * (double)(writes[next].Timestamp - writes[previous].Timestamp)
+                    / (HandedOver(writes[next]) - HandedOver(writes[previous])));
+            return (long)(at + ((frame - (holding * period)) * (double)Stopwatch.Frequency / rate));
         }
     }
+
+    // The period (counted from 0) whose hand-over made the file grow to this write's length.
+    private long HandedOver((long Timestamp, long Frames) write) => write.Frames / period;
 
     /// <summary>How often the file grew by each number of frames.</summary>
     public string Growths()

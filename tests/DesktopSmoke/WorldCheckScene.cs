@@ -7,7 +7,7 @@ namespace DesktopSmoke;
 
 /// <summary>
 /// The visual check of the world renderer: one of every kind under a camera, on a dark clear colour — a lit
-/// floor, a lit cube, sphere and cylinder, a cube in the blend look, flat tinted sprites (plain and textured),
+/// floor, a lit cube, sphere and cylinder, a cube in the blend look, an unlit cube, flat tinted sprites (plain and textured),
 /// a colour-graded line, a closed ring, a trail on an orbiting object and a glowing particle fountain, lit by a
 /// directional light and two point lights. Tests read the places of the flat sprites and the line from it.
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class WorldCheckScene : SceneDefinition
         ("greenSprite", Color.FromBytes(40, 200, 60)),
         ("blueSprite", Color.FromBytes(50, 80, 240)),
     ];
+
+    /// <summary>The unlit cube's colour, which its every pixel shows.</summary>
+    public static readonly Color UnlitColour = Color.FromBytes(200, 60, 160);
 
     /// <summary>The line's colour at both ends, so its pixels read the same everywhere.</summary>
     public static readonly Color LineColour = Color.FromBytes(255, 220, 0);
@@ -59,6 +62,8 @@ public sealed class WorldCheckScene : SceneDefinition
         blend.SetColor(Material.BlendColorProperty, Color.FromBytes(255, 230, 0));
         AddMesh(scene, "blendCube", PrimitiveType.Cube, new Vector3(4.5f, 0.5f, 0), Vector3.One * 1.5f, blend)
             .Transform.Rotate(new Vector3(-15, 20, 10));
+        AddMesh(scene, "unlitCube", PrimitiveType.Cube, new Vector3(0, 1.5f, 1.5f), Vector3.One * 0.8f, new Material("Unlit") { Color = UnlitColour })
+            .Transform.Rotate(new Vector3(10, 30, 0));
 
         for (var i = 0; i < FlatSprites.Length; i++)
         {

@@ -183,6 +183,9 @@ public sealed class DesktopWindowEndToEndTests
         var blend = At(headless.Find("blendCube").Transform.Position);
         (r, g, b) = Pixel(image, blend.X, blend.Y);
         Assert.True(r > b && g > b, $"blend cube {(r, g, b)}");
+        // An unlit mesh shows its colour as it is, on every face.
+        var unlit = At(headless.Find("unlitCube").Transform.Position);
+        AssertNear(Bytes(WorldCheckScene.UnlitColour), Pixel(image, unlit.X, unlit.Y), "unlit cube");
         // The fountain's additive sparks glow near white over the grey floor.
         var fountain = At(headless.Find("fountain").Transform.Position);
         var sparks = 0;

@@ -51,9 +51,10 @@ public sealed class OfflineAnalysis
     public static OfflineResult Record(IClipDecoding decoding, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null)
     {
         var clip = decoding.Clip;
-        var finding = settings.Beats == BeatSource.Live ? null : Task.Run(() => ClipBeats.Find(decoding.ClipForAnotherReader(), new BeatFinder()));
+        var finding = settings.Beats == BeatSource.Live ? null : FindBeats(decoding);
         var device = new ManualAudioDevice(SampleRate);
-        using var engine = new AudioEngine(SampleRate);
+        // The analysis reads each voice's own output; nothing hears the mix, so it needs no limiting.
+        using var engine = new AudioEngine(SampleRate) { LimitsOutput = false };
         device.Start(engine);
         var services = new ServiceRegistry().Add(log).Add(engine);
         var host = new GameHost(services);
@@ -108,6 +109,23 @@ public sealed class OfflineAnalysis
             recorder.audioData?.ReleaseRows();
         }
         return new OfflineResult(recorder, found?.Track);
+    }
+
+    // The finder reads the clip on a worker; a paced decoding is followed, so the file is decoded once for both.
+    private static Task<ClipBeats> FindBeats(IClipDecoding decoding)
+    {
+        if ((decoding as PacedDecoding)?.Follow() is not { } follower)
+        {
+            return Task.Run(() => ClipBeats.Find(decoding.ClipForAnotherReader(), new BeatFinder()));
+        }
+        var clip = decoding.Clip;
+        return Task.Run(() =>
+        {
+            using (follower)
+            {
+                return ClipBeats.Find(clip, follower, new BeatFinder());
+            }
+        });
     }
 
     private static void RecordBeats(AudioRecorder recorder, ClipBeats found, BeatSource source)

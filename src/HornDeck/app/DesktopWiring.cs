@@ -29,7 +29,7 @@ public static class DesktopWiring
         AssetWarmUp.Start(paths, host.Log);
         if (AudioFormats.NativeDecodingMissing is { } missing)
         {
-            host.Log.Info($"Audio decoding: {missing}; the managed decoders read MP3, WAV and Ogg Vorbis files, and FLAC files cannot be played.");
+            host.Log.Info($"Audio decoding: {missing}.");
         }
         // With no SDL driver at all the app still runs, silently; the failure is logged by the device.
         var audio = (IAudioDevice?)SdlAudioDevice.Open(host.Log, periodFrames: HornDeckOptions.AudioPeriodOf(options)) ?? new ManualAudioDevice();

@@ -21,8 +21,8 @@ public static class DownloadSettingKeys
     /// <summary>The download size limit until another is stored.</summary>
     public const int DefaultMaxDownloadMegabytes = 200;
 
-    /// <summary>The social video service, until a profile address is stored.</summary>
-    public const string DefaultTiktokUrl = "https://www.tiktok.com/";
+    /// <summary>The creator's video page, until another profile address is stored.</summary>
+    public const string DefaultTiktokUrl = "https://horndeck.example/videos";
 
     /// <summary>The rating page, until another address is stored.</summary>
     public const string DefaultRatingUrl = "https://horndeck.example/rate";

@@ -24,7 +24,7 @@ public sealed class DownloadsScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var canvas = AppStyle.ScreenCanvas(scene);
-        AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(0, 0), new Vector2(16, 8));
+        var back = AppStyle.BackButton(canvas.SceneObject, scene.Host, new Vector2(0, 0), new Vector2(16, 8));
 
         var title = Text(canvas.SceneObject, "downloadsTitle", "Download Tones", AppStyle.TitleSize);
         title.Alignment = TextAnchor.MiddleCenter;
@@ -100,6 +100,7 @@ public sealed class DownloadsScene : SceneDefinition
             playButton = playButton,
             stopButton = stopButton,
             panels = [ScreenKeys.Closer(scene, "IklanInterstitial", "iklanCloseButton")],
+            backButton = back,
         });
         ButtonTips.Attach(scene);
     }
@@ -143,7 +144,7 @@ public sealed class DownloadsScene : SceneDefinition
     {
         var links = scene.CreateObject("MyLink").AddComponent<MyLink>();
         Text(area, "linksCaption", "Links", AppStyle.CaptionSize, AppStyle.MutedText).RectTransform.SetAnchored(new Vector2(0, 1), new Vector2(24, -78), new Vector2(600, 22));
-        AlongBottom(Button(area, "tiktokButton", "Follow on TikTok", AppStyle.Neutral, 24, 0, 270)).OnClick.AddListener(links.FollowTiktok);
+        AlongBottom(Button(area, "tiktokButton", "Follow the creator", AppStyle.Neutral, 24, 0, 270)).OnClick.AddListener(links.FollowTiktok);
         AlongBottom(Button(area, "downloadTeloletButton", "Tone collection", AppStyle.Neutral, 315, 0, 270)).OnClick.AddListener(links.DownloadTelolet);
         AlongBottom(Button(area, "bintangLimaButton", "Rate the app", AppStyle.Neutral, 606, 0, 270)).OnClick.AddListener(links.BintangLima);
     }

@@ -35,7 +35,7 @@ public static class ButtonTips
         ["checkFolderButton"] = "Show which tones are already in the Download folder",
         ["iklanPlayButton"] = "Play the tone just downloaded",
         ["iklanCloseButton"] = "Close this panel (Esc)",
-        ["tiktokButton"] = "Open the app's video page in the browser",
+        ["tiktokButton"] = "Open the creator's video page in the browser",
         ["downloadTeloletButton"] = "Open the tone collection page in the browser",
         ["bintangLimaButton"] = "Open the app's rating page in the browser",
     };

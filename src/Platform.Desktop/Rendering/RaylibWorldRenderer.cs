@@ -15,8 +15,9 @@ namespace Platform.Desktop.Rendering;
 /// lights and draws, the strips' corners copied); <see cref="Present"/> draws it, between BeginDrawing and
 /// EndDrawing and before the canvas, so the window can decide after recording whether to draw the frame.
 /// Meshes go through the world shader (lit per pixel, or per vertex when an object spans more than
-/// <see cref="PerVertexLightingSize"/> units, which keeps big floors cheap on a software rasteriser; unlit and
-/// blend looks through the same shader; it takes the first directional light and the first four point lights).
+/// <see cref="PerVertexLightingSize"/> units, which keeps big floors cheap on a software rasteriser; blend looks
+/// and textured unlit ones through the same shader; it takes the first directional light and the first four point
+/// lights); untextured unlit and additive looks through a flat shader that only fills in their colour.
 /// Sprites, strips and particles are batched camera-space quads
 /// without depth writes: sprites and plain strips blend by alpha, additive materials and particles without a
 /// material add up.
@@ -158,7 +159,6 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
         LeaveQuads();
         var size = (mesh.BoundsMax - mesh.BoundsMin) * renderer.Transform.LossyScale;
         var shader = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) > PerVertexLightingSize ? pipeline.PerVertex : pipeline.PerPixel;
-        pipeline.Material.Shader = shader.Shader;
         var transform = RaylibSpace.ToRaylib(world);
         var drawn = renderer.Materials;
         if (drawn.Count == 0)
@@ -219,10 +219,20 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private unsafe void DrawWith(Raylib_cs.Mesh gpu, Matrix4x4 transform, WorldShader shader, EngineMaterial? look)
     {
         var kind = look?.Shader ?? ShaderKind.Lit;
-        var blendAmount = kind == ShaderKind.Blend ? look!.GetFloat(EngineMaterial.BlendProperty) : 0f;
-        var other = kind == ShaderKind.Blend ? look!.GetColor(EngineMaterial.BlendColorProperty) : EngineColor.Clear;
-        shader.SetLook(kind is ShaderKind.Lit or ShaderKind.Blend, blendAmount, new Vector4(other.R, other.G, other.B, other.A));
         ref var material = ref pipeline!.Material;
+        // An unlit look without a texture is its colour alone (the world shader would multiply it by white and
+        // light it by one): the flat shader fills it in for less.
+        if (kind is ShaderKind.Unlit or ShaderKind.Additive && look?.MainTexture is null)
+        {
+            material.Shader = pipeline.Flat;
+        }
+        else
+        {
+            var blendAmount = kind == ShaderKind.Blend ? look!.GetFloat(EngineMaterial.BlendProperty) : 0f;
+            var other = kind == ShaderKind.Blend ? look!.GetColor(EngineMaterial.BlendColorProperty) : EngineColor.Clear;
+            shader.SetLook(kind is ShaderKind.Lit or ShaderKind.Blend, blendAmount, new Vector4(other.R, other.G, other.B, other.A));
+            material.Shader = shader.Shader;
+        }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(look?.Color ?? EngineColor.White);
         var texture = look?.MainTexture is { } t ? textures.Get(t) : null;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? WorldPipeline.DefaultTexture;

@@ -19,6 +19,9 @@ internal sealed class WorldPipeline : IDisposable
     /// <summary>The shader lighting each vertex, for big objects.</summary>
     public WorldShader PerVertex { get; } = new(perVertex: true);
 
+    /// <summary>The flat shader for untextured unlit looks (<see cref="WorldShaderSource.FlatFragmentShader"/>).</summary>
+    public Shader Flat { get; } = LoadFlat();
+
     /// <summary>raylib's 1 × 1 white texture, drawn where a material has none.</summary>
     public static Texture2D DefaultTexture =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -32,5 +35,12 @@ internal sealed class WorldPipeline : IDisposable
         Raylib.UnloadMaterial(Material);
         PerPixel.Dispose();
         PerVertex.Dispose();
+        Raylib.UnloadShader(Flat);
+    }
+
+    private static Shader LoadFlat()
+    {
+        var shader = Raylib.LoadShaderFromMemory(WorldShaderSource.FlatVertexShader, WorldShaderSource.FlatFragmentShader);
+        return Raylib.IsShaderValid(shader) ? shader : throw new InvalidOperationException("The flat world shader did not compile.");
     }
 }

@@ -4,7 +4,8 @@ namespace Platform.Desktop.Rendering;
 /// GLSL 330 source of the world's mesh shader: diffuse lighting from up to four point lights and one directional
 /// light over an ambient floor, a "lighting" switch (0 draws the colour as it is), and a blend towards a second
 /// colour by "blend". Compiled twice: lit per pixel, and lit per vertex for big surfaces, which a software
-/// rasteriser shades far faster.
+/// rasteriser shades far faster. A third, flat shader draws untextured unlit looks in their colour alone: a
+/// software rasteriser fills with it without a texture read or varyings per pixel.
 /// </summary>
 internal static class WorldShaderSource
 {
@@ -84,6 +85,30 @@ internal static class WorldShaderSource
             vec3 light = shade(fragPosition, normalize(fragNormal));
         #endif
             finalColor = mix(vec4(albedo.rgb * light, albedo.a), blendColor, clamp(blend, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>The flat shader's vertex stage: the position alone.</summary>
+    public const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The flat shader's fragment stage: the material's colour.</summary>
+    public const string FlatFragmentShader = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = colDiffuse;
         }
         """;
 

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Audio.Decoding;
 
 namespace Wavelore.BeatFinding;
 
@@ -26,13 +27,21 @@ public sealed class ClipBeats
     public IReadOnlyList<float> OnsetLevels { get; }
 
     /// <summary>
-    /// Analyses the mono mix of <paramref name="clip"/> with <paramref name="finder"/>. The clip is read through
-    /// readers of its own, a block at a time, three times over (a streaming clip is decoded each time), so memory
-    /// stays flat in the clip's length: a few values for every 5 ms and the samples around each hit.
+    /// Analyses the mono mix of <paramref name="clip"/> with <paramref name="finder"/>. The clip is read a block at
+    /// a time, three times over; a streaming clip is decoded once, its mix kept in a temporary file for the other
+    /// two, so memory stays flat in the clip's length: a few values for every 5 ms and the samples around each hit.
     /// </summary>
-    public static ClipBeats Find(AudioClip clip, BeatFinder finder, IProgress<double>? progress = null)
+    public static ClipBeats Find(AudioClip clip, BeatFinder finder, IProgress<double>? progress = null) => Find(clip, null, finder, progress);
+
+    /// <summary>
+    /// Analyses <paramref name="clip"/> as <see cref="Find(AudioClip, BeatFinder, IProgress{double}?)"/> does,
+    /// decoding it through <paramref name="decoder"/> (from its first frame; the caller disposes it), such as one
+    /// that follows the decoding another reader of the clip is waiting on.
+    /// </summary>
+    public static ClipBeats Find(AudioClip clip, IAudioDecoder? decoder, BeatFinder finder, IProgress<double>? progress = null)
     {
-        var (track, beatLevels, onsetLevels) = finder.Analyse(new ClipSound(clip), progress);
+        using var sound = new ClipSound(clip, decoder);
+        var (track, beatLevels, onsetLevels) = finder.Analyse(sound, progress);
         return new ClipBeats(track, beatLevels, onsetLevels);
     }
 }

@@ -1,20 +1,51 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using Platform.Audio;
 using Platform.Audio.Decoding;
 
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// The mono mix of a clip, read anew each time (a streaming clip through a decoder of its own, as fast as it
-/// decodes), so the mix is never held whole.
+/// The mono mix of a clip, never held whole. A clip in memory is mixed anew at each read. A clip that decodes is
+/// decoded once, by the first read (through the decoder it was given, or one of its own), which keeps the mix in a
+/// temporary file that the later reads come from; where that file cannot be written, each read decodes again.
 /// </summary>
-internal sealed class ClipSound(AudioClip clip) : MonoSound(clip.Frequency, (int)Math.Min(int.MaxValue, clip.Samples))
+internal sealed class ClipSound(AudioClip clip, IAudioDecoder? firstDecoder = null) : MonoSound(clip.Frequency, (int)Math.Min(int.MaxValue, clip.Samples)), IDisposable
 {
+    private IAudioDecoder? given = firstDecoder;
+    private SafeFileHandle? spill;
+    private long spilledSamples;
+    private bool spillWhole;
+
+    public void Dispose()
+    {
+        spill?.Dispose();
+        spill = null;
+    }
+
     protected override void ReadSource(Action<ReadOnlyMemory<float>> onBlock)
     {
-        using var decoder = clip.OpenDecoder();
+        if (spillWhole)
+        {
+            ReadSpill(onBlock);
+            return;
+        }
+        var decoder = given ?? clip.OpenDecoder();
+        var owned = given is null;
+        given = null;
         if (decoder is not null)
         {
-            ReadDecoder(decoder, onBlock);
+            try
+            {
+                ReadDecoder(decoder, onBlock);
+            }
+            finally
+            {
+                if (owned)
+                {
+                    decoder.Dispose();
+                }
+            }
             return;
         }
         var block = new float[BlockSize * clip.Channels];
@@ -49,13 +80,14 @@ internal sealed class ClipSound(AudioClip clip) : MonoSound(clip.Frequency, (int
         }
     }
 
-    // Straight from a decoder of the clip's own; where the decoder fails, the sound ends where it got to, as a
-    // reader of the clip ends it.
+    // Straight from a decoder; where the decoder fails, the sound ends where it got to, as a reader of the clip ends
+    // it. The mix is kept for the next reads when it can be.
     private void ReadDecoder(IAudioDecoder decoder, Action<ReadOnlyMemory<float>> onBlock)
     {
         var block = new float[BlockSize * clip.Channels];
         var mono = new float[BlockSize];
         var written = 0;
+        BeginSpill();
         while (written < Length)
         {
             int read;
@@ -65,15 +97,74 @@ internal sealed class ClipSound(AudioClip clip) : MonoSound(clip.Frequency, (int
             }
             catch (Exception)
             {
-                return;
+                break;
             }
             if (read <= 0)
             {
-                return;
+                break;
             }
             MixInto(block, clip.Channels, mono.AsSpan(0, read));
+            Keep(mono.AsSpan(0, read));
             onBlock(mono.AsMemory(0, read));
             written += read;
+        }
+        spillWhole = spill is not null;
+    }
+
+    private void BeginSpill()
+    {
+        if (spill is not null)
+        {
+            return;
+        }
+        try
+        {
+            spill = File.OpenHandle(Path.Combine(Path.GetTempPath(), $"wavelore-mix-{Guid.NewGuid():N}.f32"), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, FileOptions.DeleteOnClose);
+            spilledSamples = 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            spill = null;
+        }
+    }
+
+    private void Keep(ReadOnlySpan<float> samples)
+    {
+        if (spill is null)
+        {
+            return;
+        }
+        try
+        {
+            RandomAccess.Write(spill, MemoryMarshal.AsBytes(samples), spilledSamples * sizeof(float));
+            spilledSamples += samples.Length;
+        }
+        catch (IOException)
+        {
+            // A full disk: the later reads decode again.
+            Dispose();
+        }
+    }
+
+    private void ReadSpill(Action<ReadOnlyMemory<float>> onBlock)
+    {
+        var mono = new float[BlockSize];
+        for (long at = 0; at < spilledSamples;)
+        {
+            var count = (int)Math.Min(BlockSize, spilledSamples - at);
+            var bytes = MemoryMarshal.AsBytes(mono.AsSpan(0, count));
+            var got = 0;
+            while (got < bytes.Length)
+            {
+                var read = RandomAccess.Read(spill!, bytes[got..], at * sizeof(float) + got);
+                if (read <= 0)
+                {
+                    throw new IOException("The temporary file of a sound's mix ended early.");
+                }
+                got += read;
+            }
+            onBlock(mono.AsMemory(0, count));
+            at += count;
         }
     }
 

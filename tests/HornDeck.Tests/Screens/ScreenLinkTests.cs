@@ -35,11 +35,19 @@ public sealed class ScreenLinkTests
         Assert.Equal(MainScene.SceneName, app.Test.Scene.Name);
     }
 
+    public static TheoryData<string> ScreensBesideHome()
+    {
+        var screens = HornDeckScreens.Create();
+        var data = new TheoryData<string>();
+        foreach (var entry in screens.Entries.Where(e => e.Scene.Name != screens.Home))
+        {
+            data.Add(entry.Scene.Name);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("Analysis")]
-    [InlineData("Visualisers")]
-    [InlineData("OrbGame")]
-    [InlineData("BallLauncher")]
+    [MemberData(nameof(ScreensBesideHome))]
     public void EscapeReturnsToTheMainScreen(string sceneName)
     {
         using var app = new AppHost();

@@ -13,7 +13,7 @@ public sealed class ClipBeatsTests : IDisposable
 
     // The clip is read in passes, a stretch at a time: its first hit within the first 20 ms, its last hit too near
     // the end for the whole level window, a tail that a streaming clip's length claims but its decoder never gives
-    // (silence), all must come out as from the whole mono mix held at once.
+    // (silence), all must come out as from the whole mono mix held at once; the streaming clip is decoded once.
     [Theory]
     [InlineData(0)]
     [InlineData(20000)]
@@ -25,7 +25,12 @@ public sealed class ClipBeatsTests : IDisposable
         var path = WriteStereoWav(fixture.Samples, right: 0.5f);
         var whole = AudioDecoder.LoadWhole(path);
         var frames = whole.Samples + framesClaimedBeyondTheFile;
-        var streaming = AudioClip.CreateStreaming("drums", whole.Channels, SampleRate, frames, () => AudioDecoder.Open(path));
+        var decoders = 0;
+        var streaming = AudioClip.CreateStreaming("drums", whole.Channels, SampleRate, frames, () =>
+        {
+            decoders++;
+            return AudioDecoder.Open(path);
+        });
         var mono = MonoMix(whole, frames);
 
         var expected = new BeatFinder().Analyse(mono, SampleRate);
@@ -44,6 +49,7 @@ public sealed class ClipBeatsTests : IDisposable
             Assert.Equal(track.Beats.Select(b => Level(mono, b.Time)), found.BeatLevels);
             Assert.Equal(track.Onsets.Select(o => Level(mono, o.Time)), found.OnsetLevels);
         }
+        Assert.Equal(1, decoders);
     }
 
     // RMS over the 21.3 ms from the moment, cut at the sound's end (still divided by the whole window).

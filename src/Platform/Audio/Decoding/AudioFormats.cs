@@ -18,8 +18,20 @@ public static class AudioFormats
         new(AudioFormat.Flac, "FLAC", ["flac"], ["audio/flac", "audio/x-flac"]),
     ];
 
-    /// <summary>Null when libsndfile decodes; otherwise why the managed decoders do (and FLAC is not decoded), for the log.</summary>
-    public static string? NativeDecodingMissing => Sndfile.Missing;
+    /// <summary>
+    /// Null when the system's libraries decode every format; otherwise, for the log, which library is missing and why,
+    /// and what the managed decoders read instead.
+    /// </summary>
+    public static string? NativeDecodingMissing => (Sndfile.Missing, Vorbisfile.Missing) switch
+    {
+        (null, null) => null,
+        ({ } off, _) when NativeLibraries.TurnedOff is not null =>
+            $"{off}; the managed decoders read MP3, WAV and Ogg Vorbis files, and FLAC files cannot be played",
+        ({ } sndfile, null) => $"{sndfile}; the managed decoders read MP3 and WAV files, and FLAC files cannot be played",
+        (null, { } vorbisfile) => $"{vorbisfile}; the managed decoder reads Ogg Vorbis files",
+        ({ } sndfile, { } vorbisfile) =>
+            $"{sndfile} and {vorbisfile}; the managed decoders read MP3, WAV and Ogg Vorbis files, and FLAC files cannot be played",
+    };
 
     /// <summary>Every extension of every format, lower case, without the dot.</summary>
     public static IReadOnlyList<string> Extensions { get; } = All.SelectMany(f => f.Extensions).ToArray();

@@ -38,9 +38,9 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
     /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
     /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV, Ogg and FLAC
     /// decoders each open their own stream. Where libsndfile is installed it decodes MPEG audio (in one pass, which
-    /// costs less than the managed decoder on every core) and FLAC, which has no managed decoder; WAV (a conversion
-    /// as quick as the library's) and Ogg Vorbis stay with their managed decoders, whose header checks and reasons
-    /// they keep.
+    /// costs less than the managed decoder on every core), WAV (after our own walk of its chunks) and FLAC, which has
+    /// no managed decoder; where libvorbisfile is, it decodes Ogg Vorbis (after our own header check). Without them
+    /// the managed decoders do, with the same checks and reasons in front.
     /// </summary>
     /// <remarks>Every decoder opened goes through <see cref="DecodeLimits.Open"/>, bounded by <paramref name="encodedBytes"/>.</remarks>
     public static EncodedAudio Identify(string sourceName, ReadOnlySpan<byte> head, AudioFormat expected,
@@ -52,9 +52,14 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
         switch (format)
         {
             case AudioFormat.Wav:
-                return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new WavDecoder(openStream(), sourceName), encodedBytes, PcmFramesPerByte));
+                return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => native is null
+                    ? new WavDecoder(openStream(), sourceName)
+                    : SndfileDecoder.ForWav(native, openStream(), sourceName), encodedBytes, PcmFramesPerByte));
             case AudioFormat.Ogg:
-                return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new VorbisDecoder(openStream(), sourceName), encodedBytes, VorbisFramesPerByte));
+                var vorbis = Vorbisfile.Library;
+                return new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => vorbis is null
+                    ? new VorbisDecoder(openStream(), sourceName)
+                    : new VorbisfileDecoder(vorbis, openStream(), sourceName), encodedBytes, VorbisFramesPerByte));
             case AudioFormat.Flac:
                 return native is null
                     ? throw AudioDecodeException.For(sourceName, $"FLAC audio needs libsndfile, and {Sndfile.Missing}")

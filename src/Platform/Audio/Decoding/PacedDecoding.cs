@@ -3,9 +3,10 @@ namespace Platform.Audio.Decoding;
 /// <summary>
 /// A file decoded on a worker only as far ahead of its clip's first reader as a window of <see cref="WindowFrames"/>
 /// frames holds, so the memory does not grow with the file's length: what that reader has passed is dropped. The
-/// first reader follows the decoding (<see cref="WaitFor"/> before each read; it plays front to back only), any
-/// later reader of the clip streams from a decoder of its own. For work that reads a clip at its own pace and once,
-/// such as offline analysis. Dispose it to stop the worker.
+/// first reader follows the decoding (<see cref="WaitFor"/> before each read; it plays front to back only), and one
+/// more reader may follow it too (<see cref="Follow"/>), so two readers share one decode; any later reader of the
+/// clip streams from a decoder of its own. For work that reads a clip at its own pace and once, such as offline
+/// analysis. Dispose it to stop the worker.
 /// </summary>
 public sealed class PacedDecoding : IClipDecoding, IDisposable
 {
@@ -21,6 +22,10 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
     private readonly int channels;
     private long decoded;
     private long consumed;
+    // Where the follower stands, or -1 while none reads; and whether the first reader has reached the end.
+    private long followed = -1;
+    private bool firstReaderDone;
+    private bool workerWaits;
     private bool ended;
     private bool stopping;
     private AudioDecodeException? failure;
@@ -78,6 +83,28 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
     /// <summary>A streaming clip of the same file, with a decoder of its own: the window holds only what the first reader is near.</summary>
     public AudioClip ClipForAnotherReader() => AudioClip.CreateStreaming(Clip.Name, channels, Clip.Frequency, Clip.Samples, openDecoder);
 
+    /// <summary>
+    /// A decoder that reads this decoding's frames from the first as they are decoded, beside the clip's first
+    /// reader, so the file is decoded once for both; null when the window has already moved past the first frame
+    /// or another follower reads. Until it is disposed the window keeps every frame it has not read yet, so the
+    /// first reader waits for it: read it through on a thread of its own, and dispose it.
+    /// </summary>
+    public IAudioDecoder? Follow()
+    {
+        lock (gate)
+        {
+            // The window still holds the first frame, and the block the worker may be decoding now cannot reach it:
+            // it fits behind, or the first reader has read nothing yet, so the worker waits for room before it.
+            var firstFrameKept = decoded + BlockFrames <= WindowFrames || (KeptFrom == 0 && decoded <= WindowFrames);
+            if (followed >= 0 || stopping || !firstFrameKept)
+            {
+                return null;
+            }
+            followed = 0;
+            return new PacedFollower(this);
+        }
+    }
+
     /// <summary>Stops the worker.</summary>
     public void Dispose()
     {
@@ -95,18 +122,71 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
         {
             var count = (int)Math.Min(destination.Length / channels, decoded - position);
             count = Math.Max(0, count);
-            for (var copied = 0; copied < count;)
-            {
-                var at = (int)((position + copied) % WindowFrames);
-                var run = Math.Min(count - copied, WindowFrames - at);
-                ring.AsSpan(at * channels, run * channels).CopyTo(destination.Slice(copied * channels, run * channels));
-                copied += run;
-            }
+            CopyOut(position, destination[..(count * channels)]);
             consumed = Math.Max(consumed, position + count);
             // A decoder never delivers more than its declared length: there the stream ends, whether or not the worker has seen it yet.
             atEnd = position + count >= Clip.Samples || (ended && position + count >= decoded);
-            Monitor.PulseAll(gate);
+            // A reader at the end reads no more: the window no longer waits for it.
+            firstReaderDone |= atEnd;
+            WakeWorkerForRoom();
             return count;
+        }
+    }
+
+    /// <summary>The follower's read from <paramref name="position"/>: waits until a frame there is decoded; 0 at the end.</summary>
+    internal int ReadFollowing(long position, Span<float> destination)
+    {
+        lock (gate)
+        {
+            while (decoded <= position && !ended && !stopping)
+            {
+                Monitor.Wait(gate);
+            }
+            if (decoded <= position && failure is not null)
+            {
+                throw failure;
+            }
+            var count = (int)Math.Max(0, Math.Min(destination.Length / channels, Math.Min(decoded, Clip.Samples) - position));
+            CopyOut(position, destination[..(count * channels)]);
+            followed = position + count;
+            WakeWorkerForRoom();
+            return count;
+        }
+    }
+
+    /// <summary>The follower is done: the window no longer keeps frames for it.</summary>
+    internal void EndFollowing()
+    {
+        lock (gate)
+        {
+            followed = -1;
+            WakeWorkerForRoom();
+        }
+    }
+
+    // The worker waits for room for a whole block; a reader wakes it only once there is, not at every read.
+    private bool HasRoom => decoded - KeptFrom + BlockFrames <= WindowFrames;
+
+    private void WakeWorkerForRoom()
+    {
+        if (workerWaits && HasRoom)
+        {
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    // The first frame some reader still needs: what the window must keep.
+    private long KeptFrom => Math.Min(firstReaderDone ? long.MaxValue : consumed, followed >= 0 ? followed : long.MaxValue);
+
+    private void CopyOut(long position, Span<float> destination)
+    {
+        var count = destination.Length / channels;
+        for (var copied = 0; copied < count;)
+        {
+            var at = (int)((position + copied) % WindowFrames);
+            var run = Math.Min(count - copied, WindowFrames - at);
+            ring.AsSpan(at * channels, run * channels).CopyTo(destination.Slice(copied * channels, run * channels));
+            copied += run;
         }
     }
 
@@ -119,10 +199,12 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
             {
                 lock (gate)
                 {
-                    while (!stopping && decoded - consumed + BlockFrames > WindowFrames)
+                    while (!stopping && !HasRoom)
                     {
+                        workerWaits = true;
                         Monitor.Wait(gate);
                     }
+                    workerWaits = false;
                     if (stopping)
                     {
                         return;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Platform.Audio.Dsp;
@@ -82,35 +80,66 @@ internal sealed class FeedbackDelayNetwork
     }
 
     /// <summary>Feeds <paramref name="input"/> and writes the left and right outputs, one per input sample.</summary>
-    public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
+    public unsafe void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right)
+    {
+        Span<int> at = stackalloc int[LineCount];
+        for (int i = 0; i < LineCount; i++)
+        {
+            at[i] = starts[i] + positions[i];
+        }
+
+        fixed (float* line = storage, source = input, leftOut = left, rightOut = right)
+        {
+            int done = 0;
+            while (done < input.Length)
+            {
+                // A run in which no line reaches its end, so every line is read and written straight along.
+                int run = input.Length - done;
+                for (int i = 0; i < LineCount; i++)
+                {
+                    run = Math.Min(run, starts[i] + lengths[i] - at[i]);
+                }
+
+                ProcessRun(
+                    line + at[0], line + at[1], line + at[2], line + at[3], line + at[4], line + at[5], line + at[6], line + at[7],
+                    source + done, leftOut + done, rightOut + done, run);
+                done += run;
+                for (int i = 0; i < LineCount; i++)
+                {
+                    at[i] += run;
+                    if (at[i] == starts[i] + lengths[i])
+                    {
+                        at[i] = starts[i];
+                    }
+                }
+            }
+        }
+
+        for (int i = 0; i < LineCount; i++)
+        {
+            positions[i] = at[i] - starts[i];
+        }
+    }
+
+    private unsafe void ProcessRun(
+        float* line0, float* line1, float* line2, float* line3, float* line4, float* line5, float* line6, float* line7,
+        float* input, float* left, float* right, int count)
     {
         Vector256<float> b0 = absorptionB0, b1 = absorptionB1, a1 = absorptionA1;
         Vector256<float> lastIn = filterInput, lastOut = filterOutput;
         Vector256<float> inputSigns = Vector256.Create(InputSigns);
         var guard = Vector256.Create(FirstOrderFilter.DenormalGuard);
         var normalise = Vector256.Create(0.35355339f);
-        // Absolute read/write indices into the storage; each stays inside its line, which is what makes
-        // the unchecked access below safe.
-        Span<int> at = stackalloc int[LineCount];
-        Span<int> ends = stackalloc int[LineCount];
-        for (int i = 0; i < LineCount; i++)
+        for (int n = 0; n < count; n++)
         {
-            at[i] = starts[i] + positions[i];
-            ends[i] = starts[i] + lengths[i];
-        }
+            var delayed = Vector256.Create(line0[n], line1[n], line2[n], line3[n], line4[n], line5[n], line6[n], line7[n]);
 
-        ref float line = ref MemoryMarshal.GetArrayDataReference(storage);
-        for (int n = 0; n < input.Length; n++)
-        {
-            var delayed = Vector256.Create(
-                Unsafe.Add(ref line, at[0]), Unsafe.Add(ref line, at[1]), Unsafe.Add(ref line, at[2]), Unsafe.Add(ref line, at[3]),
-                Unsafe.Add(ref line, at[4]), Unsafe.Add(ref line, at[5]), Unsafe.Add(ref line, at[6]), Unsafe.Add(ref line, at[7]));
-
-            // The per-line absorption filters, all eight at once.
+            // The per-line absorption filters, all eight at once. What enters the lines is flushed to zero far below
+            // audibility; the filters' own state is not, which keeps the flush off the path from one sample to the next.
             Vector256<float> m = b0 * delayed + b1 * lastIn - a1 * lastOut;
             lastIn = delayed;
-            m = m + guard - guard;
             lastOut = m;
+            m = m + guard - guard;
 
             // Fast Walsh-Hadamard transform: each stage pairs lanes i and i ^ span into (a + b, a - b).
             m = Vector256.Shuffle(m, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)) + m * Vector256.Create(1f, -1, 1, -1, 1, -1, 1, -1);
@@ -119,19 +148,17 @@ internal sealed class FeedbackDelayNetwork
 
             // Scaled by 1/sqrt(8) to keep it orthonormal.
             m = m * normalise + Vector256.Create(0.5f * input[n]) * inputSigns;
-            for (int i = 0; i < LineCount; i++)
-            {
-                Unsafe.Add(ref line, at[i]) = m.GetElement(i);
-                at[i] = at[i] + 1 == ends[i] ? starts[i] : at[i] + 1;
-            }
+            line0[n] = m.GetElement(0);
+            line1[n] = m.GetElement(1);
+            line2[n] = m.GetElement(2);
+            line3[n] = m.GetElement(3);
+            line4[n] = m.GetElement(4);
+            line5[n] = m.GetElement(5);
+            line6[n] = m.GetElement(6);
+            line7[n] = m.GetElement(7);
 
             left[n] = 0.5f * (m.GetElement(0) - m.GetElement(2) + m.GetElement(4) - m.GetElement(6));
             right[n] = 0.5f * (m.GetElement(1) - m.GetElement(3) + m.GetElement(5) - m.GetElement(7));
-        }
-
-        for (int i = 0; i < LineCount; i++)
-        {
-            positions[i] = at[i] - starts[i];
         }
 
         filterInput = lastIn;

@@ -2,8 +2,8 @@ namespace Platform.Audio.Dsp;
 
 /// <summary>
 /// A first-order IIR filter y = b0 x + b1 x[-1] - a1 y[-1] with the two designs the reverb needs:
-/// a one-pole low-pass and a rising shelf, each with given gains at DC and at one reference frequency. Values far below audibility are flushed to zero so long decays never run
-/// into denormal arithmetic.
+/// a one-pole low-pass and a rising shelf, each with given gains at DC and at one reference frequency. Outputs far below audibility are flushed to zero, so what
+/// follows the filter never runs into denormal arithmetic.
 /// </summary>
 internal struct FirstOrderFilter
 {
@@ -71,12 +71,24 @@ internal struct FirstOrderFilter
         a1 = (float)((k - 1) / (k + 1));
     }
 
-    public float Process(float input)
+    /// <summary>
+    /// Filters <paramref name="signal"/> in place. The flush to zero is applied to the outputs, not to the state that
+    /// carries on to the next sample, so each output waits only for the multiply and subtract of the one before; with
+    /// silent input that state falls through the denormal range to zero within a few dozen samples.
+    /// </summary>
+    public void Process(Span<float> signal)
     {
-        float output = b0 * input + b1 * lastInput - a1 * lastOutput;
-        lastInput = input;
-        lastOutput = output + DenormalGuard - DenormalGuard;
-        return lastOutput;
+        float previousInput = lastInput, previousOutput = lastOutput;
+        for (int n = 0; n < signal.Length; n++)
+        {
+            float input = signal[n];
+            previousOutput = b0 * input + b1 * previousInput - a1 * previousOutput;
+            previousInput = input;
+            signal[n] = previousOutput + DenormalGuard - DenormalGuard;
+        }
+
+        lastInput = previousInput;
+        lastOutput = previousOutput;
     }
 
     public void Clear()

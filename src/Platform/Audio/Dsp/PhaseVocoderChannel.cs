@@ -30,6 +30,7 @@ internal sealed class PhaseVocoderChannel
 
     private const int RecentLength = 4096;
     private const int Bins = FrameLength / 2 + 1;
+    private const int PeakCapacity = (Bins + 7) / 8 * 8;
     private const float TwoPi = 2f * MathF.PI;
 
     // Sum over the overlapping frames of the squared Hann window at 4x overlap.
@@ -45,12 +46,21 @@ internal sealed class PhaseVocoderChannel
     private readonly float[] im = new float[Bins];
     private readonly float[] previousRe = new float[Bins];
     private readonly float[] previousIm = new float[Bins];
-    private readonly float[] power = new float[Bins];
+    // Room for a whole vector read from any bin.
+    private readonly float[] power = new float[Bins + 8];
     private readonly float[] shiftedRe = new float[Bins];
     private readonly float[] shiftedIm = new float[Bins];
     private float[] rotation = new float[Bins];
     private float[] nextRotation = new float[Bins];
-    private readonly int[] peaks = new int[Bins];
+    private readonly int[] peaks = new int[PeakCapacity];
+
+    // Per peak, padded to whole vectors: the phase advance's parts, the region's shift in bins, its phase.
+    private readonly float[] advanceX = new float[PeakCapacity];
+    private readonly float[] advanceY = new float[PeakCapacity];
+    private readonly int[] peakShifts = new int[PeakCapacity];
+    private readonly float[] peakAngles = new float[PeakCapacity];
+    private readonly float[] peakSin = new float[PeakCapacity];
+    private readonly float[] peakCos = new float[PeakCapacity];
     private readonly float[] recent = new float[RecentLength];
     private long recentCount;
     private int inputStart;
@@ -195,35 +205,23 @@ internal sealed class PhaseVocoderChannel
         Array.Clear(shiftedIm);
 
         int peakCount = FindPeaks();
+        MeasurePeaks(peakCount, ratio);
         int regionStart = 0;
         for (int p = 0; p < peakCount; p++)
         {
-            int peak = peaks[p];
-            int regionEnd = p + 1 < peakCount ? LowestBinBetween(peak, peaks[p + 1]) : Bins - 1;
-
-            // The peak's true frequency (radians per sample) from its phase advance over one hop,
-            // which is the angle of X * conj(previous X).
-            float advance = MathF.Atan2(
-                im[peak] * previousRe[peak] - re[peak] * previousIm[peak],
-                re[peak] * previousRe[peak] + im[peak] * previousIm[peak]);
-            float binFrequency = TwoPi * peak / FrameLength;
-            float frequency = binFrequency + Wrap(advance - binFrequency * Hop) / Hop;
-
-            int shift = (int)MathF.Round((ratio - 1f) * frequency * FrameLength / TwoPi);
-            float angle = Wrap(rotation[peak] + (ratio - 1f) * frequency * Hop);
-            (float sin, float cos) = MathF.SinCos(angle);
-
+            int regionEnd = p + 1 < peakCount ? LowestBinBetween(peaks[p], peaks[p + 1]) : Bins - 1;
+            int shift = peakShifts[p];
             int from = Math.Max(regionStart, -shift);
             int to = Math.Min(regionEnd, Bins - 1 - shift);
             if (from <= to)
             {
                 int count = to - from + 1;
                 AddRotated(
-                    re.AsSpan(from, count), im.AsSpan(from, count), cos, sin,
+                    re.AsSpan(from, count), im.AsSpan(from, count), peakCos[p], peakSin[p],
                     shiftedRe.AsSpan(from + shift, count), shiftedIm.AsSpan(from + shift, count));
             }
 
-            nextRotation.AsSpan(regionStart, regionEnd - regionStart + 1).Fill(angle);
+            nextRotation.AsSpan(regionStart, regionEnd - regionStart + 1).Fill(peakAngles[p]);
             regionStart = regionEnd + 1;
         }
 
@@ -235,10 +233,46 @@ internal sealed class PhaseVocoderChannel
         (rotation, nextRotation) = (nextRotation, rotation);
     }
 
+    /// <summary>
+    /// For each peak: its true frequency from its phase advance over one hop, the whole bins its region moves,
+    /// and the phase it is rotated to (with that phase's sine and cosine), eight peaks at a time.
+    /// </summary>
+    private void MeasurePeaks(int peakCount, float ratio)
+    {
+        // The phase advance is the angle of X * conj(previous X).
+        for (int p = 0; p < peakCount; p++)
+        {
+            int peak = peaks[p];
+            advanceY[p] = im[peak] * previousRe[peak] - re[peak] * previousIm[peak];
+            advanceX[p] = re[peak] * previousRe[peak] + im[peak] * previousIm[peak];
+            peakAngles[p] = rotation[peak];
+        }
+
+        var change = Vector256.Create(ratio - 1f);
+        var twoPi = Vector256.Create(TwoPi);
+        var hop = Vector256.Create((float)Hop);
+        var length = Vector256.Create((float)FrameLength);
+        const int Lanes = 8;
+        for (int p = 0; p < peakCount; p += Lanes)
+        {
+            Vector256<float> binFrequency = twoPi * Vector256.ConvertToSingle(Vector256.Create(peaks.AsSpan(p, Lanes))) / length;
+            Vector256<float> advance = VectorTrigonometry.Atan2(
+                Vector256.Create(advanceY.AsSpan(p, Lanes)), Vector256.Create(advanceX.AsSpan(p, Lanes)));
+            Vector256<float> frequency = binFrequency + Wrap(advance - binFrequency * hop) / hop;
+
+            Vector256.ConvertToInt32(Vector256.Round(change * frequency * length / twoPi)).CopyTo(peakShifts.AsSpan(p, Lanes));
+            Vector256<float> angle = Wrap(Vector256.Create(peakAngles.AsSpan(p, Lanes)) + change * frequency * hop);
+            angle.CopyTo(peakAngles.AsSpan(p, Lanes));
+            (Vector256<float> sin, Vector256<float> cos) = VectorTrigonometry.SinCos(angle);
+            sin.CopyTo(peakSin.AsSpan(p, Lanes));
+            cos.CopyTo(peakCos.AsSpan(p, Lanes));
+        }
+    }
+
     /// <summary>Local maxima of the power spectrum above its four nearest neighbours, in ascending bin order.</summary>
     private int FindPeaks()
     {
-        float loudest = SquaredMagnitudes(re, im, power);
+        float loudest = SquaredMagnitudes(re, im, power.AsSpan(0, Bins));
 
         // Bins more than 100 dB below the loudest one are rounding noise, not partials.
         float floor = MathF.Max(loudest * 1e-10f, float.Epsilon);
@@ -290,18 +324,37 @@ internal sealed class PhaseVocoderChannel
         return count;
     }
 
+    /// <summary>The first bin of least power strictly between two peaks (at least three bins apart), eight bins at a time.</summary>
     private int LowestBinBetween(int low, int high)
     {
-        int lowest = low;
-        for (int k = low + 1; k < high; k++)
+        const int Lanes = 8;
+        ReadOnlySpan<float> levels = power;
+        int first = low + 1, count = high - first;
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var beyond = Vector256.Create(float.PositiveInfinity);
+        Vector256<float> least = beyond;
+        for (int k = 0; k < count; k += Lanes)
         {
-            if (power[k] < power[lowest])
+            Vector256<float> inside = Vector256.LessThan(lane + Vector256.Create(k), Vector256.Create(count)).AsSingle();
+            least = Vector256.Min(least, Vector256.ConditionalSelect(inside, Vector256.Create(levels.Slice(first + k, Lanes)), beyond));
+        }
+
+        // Every lane gets the least of all eight.
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        for (int k = 0; k < count; k += Lanes)
+        {
+            uint found = Vector256.Equals(Vector256.Create(levels.Slice(first + k, Lanes)), least).ExtractMostSignificantBits();
+            if (found != 0)
             {
-                lowest = k;
+                int bin = first + k + BitOperations.TrailingZeroCount(found);
+                return bin < high ? bin : low;
             }
         }
 
-        return lowest;
+        // Only when the spectrum holds no number (NaN): as the scalar search, the region ends at the peak.
+        return low;
     }
 
     private static void Multiply(ReadOnlySpan<float> a, ReadOnlySpan<float> b, Span<float> product)
@@ -385,5 +438,9 @@ internal sealed class PhaseVocoderChannel
         return max;
     }
 
-    private static float Wrap(float angle) => angle - TwoPi * MathF.Round(angle / TwoPi);
+    private static Vector256<float> Wrap(Vector256<float> angle)
+    {
+        var twoPi = Vector256.Create(TwoPi);
+        return angle - twoPi * Vector256.Round(angle / twoPi);
+    }
 }

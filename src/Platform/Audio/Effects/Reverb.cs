@@ -172,9 +172,6 @@ public sealed class Reverb : IAudioEffect
         {
             RenderChunk(interleaved.Slice(start, Math.Min(ChunkFrames * channels, interleaved.Length - start)), channels);
         }
-
-        earlyLevel = Arrive(earlyLevel, earlyTarget);
-        lateLevel = Arrive(lateLevel, lateTarget);
     }
 
     private void RenderChunk(Span<float> interleaved, int channels)
@@ -185,16 +182,28 @@ public sealed class Reverb : IAudioEffect
         Span<float> lateLeft = lateLeftScratch.AsSpan(0, frames), lateRight = lateRightScratch.AsSpan(0, frames);
 
         float inverseChannels = 1f / channels;
-        for (int f = 0; f < frames; f++)
+        if (channels == 2)
         {
-            float sum = 0f;
-            foreach (float sample in interleaved.Slice(f * channels, channels))
+            for (int f = 0; f < frames; f++)
             {
-                sum += sample;
+                mono[f] = (interleaved[2 * f] + interleaved[2 * f + 1]) * inverseChannels;
             }
-
-            mono[f] = roomFilter.Process(sum * inverseChannels);
         }
+        else
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                float sum = 0f;
+                foreach (float sample in interleaved.Slice(f * channels, channels))
+                {
+                    sum += sample;
+                }
+
+                mono[f] = sum * inverseChannels;
+            }
+        }
+
+        roomFilter.Process(mono);
 
         preDelay.Write(mono);
         earlyLeft.Clear();
@@ -210,11 +219,17 @@ public sealed class Reverb : IAudioEffect
         diffuser.Process(mono);
         network.Process(mono, lateLeft, lateRight);
 
+        if (earlyLevel == earlyTarget && lateLevel == lateTarget && channels == 2)
+        {
+            AddSteadyStereo(interleaved, earlyLeft, earlyRight, lateLeft, lateRight);
+            return;
+        }
+
         float glide = levelGlide;
         for (int f = 0; f < frames; f++)
         {
-            earlyLevel += (earlyTarget - earlyLevel) * glide;
-            lateLevel += (lateTarget - lateLevel) * glide;
+            earlyLevel = Arrive(earlyLevel + (earlyTarget - earlyLevel) * glide, earlyTarget);
+            lateLevel = Arrive(lateLevel + (lateTarget - lateLevel) * glide, lateTarget);
             float wetLeft = earlyLevel * earlyLeft[f] + lateLevel * lateLeft[f];
             float wetRight = earlyLevel * earlyRight[f] + lateLevel * lateRight[f];
             Span<float> frame = interleaved.Slice(f * channels, channels);
@@ -222,6 +237,22 @@ public sealed class Reverb : IAudioEffect
             {
                 frame[c] += (c & 1) == 0 ? wetLeft : wetRight;
             }
+        }
+    }
+
+    /// <summary>
+    /// The wet mix into a stereo chunk once both levels have arrived at their targets: the per-sample glide would
+    /// leave them unchanged, and without it no sample waits for the one before.
+    /// </summary>
+    private void AddSteadyStereo(
+        Span<float> interleaved, ReadOnlySpan<float> earlyLeft, ReadOnlySpan<float> earlyRight,
+        ReadOnlySpan<float> lateLeft, ReadOnlySpan<float> lateRight)
+    {
+        float early = earlyLevel, late = lateLevel;
+        for (int f = 0; f < earlyLeft.Length; f++)
+        {
+            interleaved[2 * f] += early * earlyLeft[f] + late * lateLeft[f];
+            interleaved[2 * f + 1] += early * earlyRight[f] + late * lateRight[f];
         }
     }
 
@@ -269,7 +300,8 @@ public sealed class Reverb : IAudioEffect
 
     private int TapSamples(double seconds, int sampleRate) => Math.Min((int)Math.Round(seconds * sampleRate), preDelay.MaxDelay);
 
-    private static float Arrive(float level, float target) => MathF.Abs(level - target) < 1e-6f ? target : level;
+    // Within about 1e-5 of its target the glide's steps are smaller than a float can follow, so it is finished there.
+    private static float Arrive(float level, float target) => MathF.Abs(level - target) < 1e-4f ? target : level;
 
     private static float[] NormalisedTapGains(float[] gains)
     {

@@ -16,7 +16,7 @@ public sealed class PacedDecodingTests : IDisposable
     [InlineData("wav", 2)]
     [InlineData("mp3", 2)]
     [InlineData("ogg", 1)]
-    public void ReadingAtItsOwnPaceGivesTheSamplesOfAWholeDecodeAndSoDoesAnotherReader(string format, int channels)
+    public async Task ReadingAtItsOwnPaceGivesTheSamplesOfAWholeDecodeAndSoDoFollowerAndAnotherReader(string format, int channels)
     {
         var path = folder.File($"long-{channels}.{format}");
         var made = format == "mp3" ? folder.File($"long-{channels}.wav") : path;
@@ -28,13 +28,42 @@ public sealed class PacedDecodingTests : IDisposable
         var whole = AudioFixtures.ReadAll(AudioDecoder.LoadWhole(path));
 
         using var paced = AudioDecoder.BeginPaced(path);
+        // The follower reads the same decode on a thread of its own, in blocks of another size; the first reader waits for it.
+        var follower = paced.Follow()!;
+        var following = Task.Run(() =>
+        {
+            using (follower)
+            {
+                return ReadThrough(follower, blockFrames: 5000);
+            }
+        });
         var followed = Follow(paced, blockFrames: 960);
+        var second = await following;
         var other = AudioFixtures.ReadToEnd(paced.ClipForAnotherReader().CreateReader(), paced.Clip.Samples);
 
         Assert.True(paced.Clip.Samples > 2 * PacedDecoding.WindowFrames, $"{paced.Clip.Samples} frames fit a window or two");
         Assert.Equal(whole.Length, followed.Length);
         Assert.True(whole.AsSpan().SequenceEqual(followed), "the paced reader's samples differ from a whole decode's");
+        Assert.True(whole.AsSpan().SequenceEqual(second), "the follower's samples differ from a whole decode's");
         Assert.True(whole.AsSpan().SequenceEqual(other), "another reader's samples differ from a whole decode's");
+        Assert.Null(paced.Follow());
+    }
+
+    // The first reader alone reads past the window once a follower is done with it, and a follower that gave up early frees the window too.
+    [Fact]
+    public void AFollowerThatStopsReadingNoLongerHoldsTheFirstReaderBack()
+    {
+        var path = folder.File("long.wav");
+        AudioFixtures.Run("sox", "-n", "-r", "44100", "-c", "1", "-b", "16", path, "synth", "12", "sine", "440");
+        using var paced = AudioDecoder.BeginPaced(path);
+        var follower = paced.Follow()!;
+        var block = new float[1000];
+        Assert.Equal(1000, follower.Read(block));
+        follower.Dispose();
+
+        var followed = Follow(paced, blockFrames: 4096);
+
+        Assert.Equal(paced.Clip.Samples, followed.Length);
     }
 
     [Fact]
@@ -47,6 +76,18 @@ public sealed class PacedDecodingTests : IDisposable
         var error = Assert.Throws<AudioDecodeException>(() => AudioDecoder.BeginPaced(path));
 
         Assert.Contains("truncated", error.Message);
+    }
+
+    private static float[] ReadThrough(IAudioDecoder decoder, int blockFrames)
+    {
+        var samples = new List<float>();
+        var block = new float[blockFrames * decoder.Channels];
+        int read;
+        while ((read = decoder.Read(block)) > 0)
+        {
+            samples.AddRange(block.AsSpan(0, read * decoder.Channels));
+        }
+        return [.. samples];
     }
 
     // Reads the first reader through as offline work does: wait for the next block, then read it.

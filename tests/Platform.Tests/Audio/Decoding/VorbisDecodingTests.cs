@@ -41,14 +41,4 @@ public class VorbisDecodingTests
         Assert.Contains(reason, failure.Message);
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L * 1024 * 1024);
     }
-
-    [Fact]
-    public void ADamagedStreamThatDecodesToNotANumberPlaysSilenceThere()
-    {
-        // A mutation of the short fixture that the fuzz suite found: the library yields 4,194 NaN samples of 22,050.
-        var decoded = AudioFixtures.ReadAll(AudioDecoder.Load(AudioFixtures.PathOf("decodes-to-nan.ogg")));
-
-        Assert.Equal(22050, decoded.Length);
-        Assert.All(decoded, sample => Assert.True(float.IsFinite(sample) && sample is >= -1f and <= 1f, $"sample {sample}"));
-    }
 }

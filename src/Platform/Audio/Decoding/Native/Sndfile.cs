@@ -5,29 +5,29 @@ namespace Platform.Audio.Decoding.Native;
 /// <summary>
 /// The entry points of libsndfile (Debian's <c>libsndfile1</c>: WAV, FLAC, Ogg Vorbis and, through libmpg123, MP3 with
 /// its encoder delay and padding removed), looked up when the library is first asked for. <see cref="Library"/> is
-/// null when the library cannot be loaded, or when the environment variable <see cref="DisableVariable"/> is "0",
-/// "off" or "false" (the managed decoders then do all the work); <see cref="Missing"/> then says why.
+/// null when the library cannot be loaded or native decoding is turned off (see <see cref="NativeLibraries"/>);
+/// <see cref="Missing"/> then says why.
 /// </summary>
 internal sealed unsafe class Sndfile
 {
-    /// <summary>The environment variable that turns native decoding off.</summary>
-    public const string DisableVariable = "HORNDECK_NATIVE_DECODING";
-
     public const int ReadMode = 0x10;
     public const int SeekSet = 0;
     public const int FormatTypeMask = 0x0FFF0000;
-    public const int FormatWav = 0x010000, FormatFlac = 0x170000, FormatOgg = 0x200000, FormatMpeg = 0x230000;
+    public const int FormatWav = 0x010000, FormatRaw = 0x040000, FormatFlac = 0x170000, FormatOgg = 0x200000, FormatMpeg = 0x230000;
+    public const int EncodingPcmU8 = 0x0005, EncodingPcm16 = 0x0002, EncodingPcm24 = 0x0003, EncodingPcm32 = 0x0004;
+    public const int EncodingFloat = 0x0006, EncodingDouble = 0x0007, EndianLittle = 0x10000000;
 
     private const string FileName = "libsndfile.so.1";
-    private static readonly Lazy<(Sndfile? Library, string? Missing)> Loaded = new(Load);
+    private static readonly Lazy<(Sndfile? Library, string? Missing)> Loaded =
+        new(() => NativeLibraries.Load(FileName, "libsndfile1 libmpg123-0", handle => new Sndfile(handle)));
 
     private Sndfile(nint handle)
     {
-        OpenVirtual = (delegate* unmanaged<VirtualIo*, int, Info*, nint, nint>)Export(handle, "sf_open_virtual");
-        ReadFrames = (delegate* unmanaged<nint, float*, long, long>)Export(handle, "sf_readf_float");
-        SeekFrames = (delegate* unmanaged<nint, long, int, long>)Export(handle, "sf_seek");
-        Close = (delegate* unmanaged<nint, int>)Export(handle, "sf_close");
-        ErrorText = (delegate* unmanaged<nint, byte*>)Export(handle, "sf_strerror");
+        OpenVirtual = (delegate* unmanaged<VirtualIo*, int, Info*, nint, nint>)NativeLibraries.Export(handle, "sf_open_virtual");
+        ReadFrames = (delegate* unmanaged<nint, float*, long, long>)NativeLibraries.Export(handle, "sf_readf_float");
+        SeekFrames = (delegate* unmanaged<nint, long, int, long>)NativeLibraries.Export(handle, "sf_seek");
+        Close = (delegate* unmanaged<nint, int>)NativeLibraries.Export(handle, "sf_close");
+        ErrorText = (delegate* unmanaged<nint, byte*>)NativeLibraries.Export(handle, "sf_strerror");
     }
 
     /// <summary>The loaded library, or null (see <see cref="Missing"/>).</summary>
@@ -48,30 +48,6 @@ internal sealed unsafe class Sndfile
 
     /// <summary>The library's last error for <paramref name="file"/> (0: the last failed open).</summary>
     public string LastError(nint file) => Marshal.PtrToStringUTF8((nint)ErrorText(file)) ?? "unknown error";
-
-    private static (Sndfile?, string?) Load()
-    {
-        var setting = Environment.GetEnvironmentVariable(DisableVariable);
-        if (setting is "0" or "off" or "false")
-        {
-            return (null, $"native decoding is turned off ({DisableVariable}={setting})");
-        }
-        if (!NativeLibrary.TryLoad(FileName, out var handle))
-        {
-            return (null, $"{FileName} is not installed (Debian: apt-get install libsndfile1 libmpg123-0)");
-        }
-        try
-        {
-            return (new Sndfile(handle), null);
-        }
-        catch (EntryPointNotFoundException missing)
-        {
-            return (null, $"{FileName} lacks {missing.Message}");
-        }
-    }
-
-    private static nint Export(nint handle, string name) =>
-        NativeLibrary.TryGetExport(handle, name, out var address) ? address : throw new EntryPointNotFoundException(name);
 
     /// <summary>SF_INFO.</summary>
     [StructLayout(LayoutKind.Sequential)]

@@ -4,7 +4,8 @@ namespace Platform.Audio.Decoding.Native;
 
 /// <summary>
 /// Decodes a stream of encoded audio with libsndfile, which reads it through callbacks into the stream (so a file,
-/// or bytes already in memory, are read only as the library asks). Samples come as floats clamped to -1..1 (not a
+/// or bytes already in memory, are read only as the library asks); a WAV file's chunks are read by our own parser
+/// first (<see cref="ForWav"/>). Samples come as floats clamped to -1..1 (not a
 /// number as silence, see <see cref="FullScale"/>); frame-exact seeking is the library's. The decoder owns the stream. Errors of the library come
 /// as <see cref="AudioDecodeException"/>; the header checks and limits are applied by whoever opens it (see
 /// <see cref="DecodeLimits"/>).
@@ -25,14 +26,20 @@ internal sealed unsafe class SndfileDecoder : IAudioDecoder
     /// length: the library's own is an estimate for MPEG audio without a length tag.
     /// </summary>
     public SndfileDecoder(Sndfile library, Stream stream, string sourceName, long? exactFrames = null)
+        : this(library, stream, sourceName, default, exactFrames)
+    {
+    }
+
+    // With a layout (format, channels, rate), the stream is headerless samples of that layout.
+    private SndfileDecoder(Sndfile library, Stream stream, string sourceName, Sndfile.Info layout, long? exactFrames)
     {
         this.library = library;
         this.stream = stream;
         this.sourceName = sourceName;
-        self = GCHandle.Alloc(this);
+        self = GCHandle.Alloc(stream);
         callbacks = (Sndfile.VirtualIo*)NativeMemory.AllocZeroed((nuint)sizeof(Sndfile.VirtualIo));
         *callbacks = new Sndfile.VirtualIo { GetLength = &GetLength, Seek = &Seek, Read = &Read, Write = &Write, Tell = &Tell };
-        Sndfile.Info info = default;
+        var info = layout;
         file = library.OpenVirtual(callbacks, Sndfile.ReadMode, &info, GCHandle.ToIntPtr(self));
         if (file == 0)
         {
@@ -44,6 +51,42 @@ internal sealed unsafe class SndfileDecoder : IAudioDecoder
         SampleRate = info.SampleRate;
         TotalFrames = exactFrames ?? Math.Max(0, info.Frames);
         ContainerFormat = info.Format & Sndfile.FormatTypeMask;
+    }
+
+    /// <summary>
+    /// Opens a RIFF/WAVE stream: its chunks are walked and checked by <see cref="WavFormat"/> (whose reasons a broken
+    /// file is refused with), then the library converts the samples of its data chunk. Owns <paramref name="stream"/>.
+    /// </summary>
+    public static SndfileDecoder ForWav(Sndfile library, Stream stream, string sourceName)
+    {
+        WavFormat format;
+        try
+        {
+            format = WavFormat.Read(stream, sourceName);
+            // Before the library sees the layout, so an implausible one is refused with the limits' reason.
+            DecodeLimits.CheckFormat(sourceName, format.Channels, format.SampleRate);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        var encoding = (format.ContainerBits, format.IsFloat) switch
+        {
+            (8, false) => Sndfile.EncodingPcmU8,
+            (16, false) => Sndfile.EncodingPcm16,
+            (24, false) => Sndfile.EncodingPcm24,
+            (32, false) => Sndfile.EncodingPcm32,
+            (32, true) => Sndfile.EncodingFloat,
+            _ => Sndfile.EncodingDouble,
+        };
+        var layout = new Sndfile.Info
+        {
+            Format = Sndfile.FormatRaw | encoding | Sndfile.EndianLittle,
+            Channels = format.Channels,
+            SampleRate = format.SampleRate,
+        };
+        return new SndfileDecoder(library, new StreamWindow(stream, format.DataStart, format.DataLength), sourceName, layout, format.Frames);
     }
 
     /// <inheritdoc />
@@ -106,38 +149,18 @@ internal sealed unsafe class SndfileDecoder : IAudioDecoder
         stream.Dispose();
     }
 
-    // Runs a callback's work on the decoder's stream; a failure of the stream answers -1, the library's "cannot".
-    private static long OnStream(nint userData, Func<Stream, long> work)
-    {
-        try
-        {
-            return GCHandle.FromIntPtr(userData).Target is SndfileDecoder decoder ? work(decoder.stream) : -1;
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or ArgumentException)
-        {
-            return -1;
-        }
-    }
+    [UnmanagedCallersOnly]
+    private static long GetLength(nint userData) => NativeStreams.On(userData, static stream => stream.Length);
 
     [UnmanagedCallersOnly]
-    private static long GetLength(nint userData) => OnStream(userData, static stream => stream.Length);
+    private static long Seek(long offset, int whence, nint userData) => NativeStreams.Seek(userData, offset, whence);
 
     [UnmanagedCallersOnly]
-    private static long Seek(long offset, int whence, nint userData) =>
-        OnStream(userData, stream => stream.Seek(offset, whence switch { 1 => SeekOrigin.Current, 2 => SeekOrigin.End, _ => SeekOrigin.Begin }));
-
-    [UnmanagedCallersOnly]
-    private static long Read(void* destination, long count, nint userData)
-    {
-        var length = (int)Math.Clamp(count, 0, int.MaxValue);
-        var target = (nint)destination;
-        // A failed read ends the stream for the library (0 bytes) rather than answering -1.
-        return Math.Max(0, OnStream(userData, stream => stream.ReadAtLeast(new Span<byte>((void*)target, length), length, throwOnEndOfStream: false)));
-    }
+    private static long Read(void* destination, long count, nint userData) => NativeStreams.Read(userData, destination, count);
 
     [UnmanagedCallersOnly]
     private static long Write(void* source, long count, nint userData) => 0;
 
     [UnmanagedCallersOnly]
-    private static long Tell(nint userData) => OnStream(userData, static stream => stream.Position);
+    private static long Tell(nint userData) => NativeStreams.On(userData, static stream => stream.Position);
 }
