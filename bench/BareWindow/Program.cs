@@ -1,11 +1,14 @@
 // The peer the desktop benchmarks measure the app against: a bare Raylib-cs window and nothing else (no
 // engine, no fonts of our own, no audio), the same size, frame pacing and log line as the app's window.
 //
-//   BareWindow [--quit-after SECONDS] [--panels] [--spectrogram]
+//   BareWindow [--quit-after SECONDS] [--panels] [--spectrogram] [--on-demand]
 //
 // Every frame clears the window and, with --panels, fills it with a screen's worth of translucent panels
 // and a few lines of raylib's default text, so it costs what a window redrawing a full screen at 60 fps costs.
 // With --spectrogram it also makes the texture updates of the Analysis screen's live views (SpectrogramRing).
+// With --on-demand it draws only when something changes, as a well-behaved idle desktop program does: after its
+// first frame it sleeps in the window system's event wait (raylib's event waiting) and draws a frame for each event
+// that wakes it (input, exposure, resize); SIGTERM wakes it with an event of its own.
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -14,6 +17,7 @@ var startedAt = Stopwatch.GetTimestamp();
 var quitAfter = double.PositiveInfinity;
 var panels = false;
 var spectrogram = false;
+var onDemand = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,6 +31,9 @@ for (var i = 0; i < args.Length; i++)
         case "--spectrogram":
             spectrogram = true;
             break;
+        case "--on-demand":
+            onDemand = true;
+            break;
         default:
             Console.Error.WriteLine($"BareWindow: unknown argument '{args[i]}'");
             return 2;
@@ -34,11 +41,13 @@ for (var i = 0; i < args.Length; i++)
 }
 
 var stop = false;
+WakeUp? wakeUp = null;
 using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
     System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
     {
         context.Cancel = true;
         stop = true;
+        wakeUp?.Send();
     });
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -46,6 +55,11 @@ Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(1280, 720, "BareWindow");
 var windowOpenedAt = Stopwatch.GetTimestamp();
 Raylib.SetTargetFPS(60);
+if (onDemand)
+{
+    wakeUp = WakeUp.For("BareWindow");
+    Raylib.EnableEventWaiting();
+}
 var ring = spectrogram ? new SpectrogramRing() : null;
 var clock = Stopwatch.StartNew();
 var frame = 0;

@@ -21,12 +21,12 @@
 # alternately, so load from other processes on the machine falls on both alike; the report gives the
 # medians (of the first frame, the whole run, and of when each program's entry point ran and its window was
 # open, all from process start), the ratio of the command to the baseline, and whether the command meets
-# the target ratio (1.5 by default).
+# the target ratio (1.3 by default, the goal).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 runs=7
-target=1.5
+target=1.3
 while getopts "n:r:" opt; do
   case "$opt" in
     n) runs=$OPTARG ;;

@@ -29,14 +29,19 @@ internal sealed class DesktopSession
     private readonly string sceneName;
     private readonly Script? script;
     private readonly long startedAt;
+    private readonly DisplayProbe probe;
     private readonly List<string> screenshotsThisFrame = new();
     private readonly List<InputEvent> events = new();
     private long windowOpenedAt;
     private long firstFrameRecordedAt;
 
-    /// <summary>A session of <paramref name="setup"/>; <paramref name="startedAt"/> is the <see cref="Stopwatch"/> time the app's entry point began.</summary>
-    public DesktopSession(DesktopAppSetup setup, DesktopOptions options, string sceneName, Script? script, long startedAt)
+    /// <summary>
+    /// A session of <paramref name="setup"/>; <paramref name="startedAt"/> is the <see cref="Stopwatch"/> time the app's
+    /// entry point began. The session closes <paramref name="probe"/>'s connection once its first frame is on screen.
+    /// </summary>
+    public DesktopSession(DesktopAppSetup setup, DesktopOptions options, string sceneName, Script? script, long startedAt, DisplayProbe probe)
     {
+        this.probe = probe;
         this.setup = setup;
         this.options = options;
         this.sceneName = sceneName;
@@ -248,6 +253,7 @@ internal sealed class DesktopSession
             if (frame++ == 0)
             {
                 LogFirstFrame(host.Log);
+                probe.Dispose();
             }
             if (last)
             {

@@ -29,6 +29,11 @@ public sealed class OfflineAnalysis
     // Source frames a voice may read beyond its playing position: its resampler's buffer (1024 frames), with room to spare.
     private const int ReadAheadFrames = 4096;
 
+    // Steps between collections of the young objects (20 s of sound). The steps leave a little garbage each, which
+    // would otherwise pile up to the collector's whole young budget (tens of MB on a machine with a large cache)
+    // before it looks; collected now and then, the memory of a long run stays what it holds.
+    private const int StepsPerCollection = 1000;
+
     /// <summary>Analyses <paramref name="clip"/> into <paramref name="folder"/> + <paramref name="fileName"/> + ".txt"; <paramref name="progress"/> hears the share done (0..1) now and then.</summary>
     public static AudioRecorder Run(AudioClip clip, AnalysisSettings settings, string folder, string fileName, Log log, Action<float>? progress = null) =>
         Run(WholeDecoding.Done(clip), settings, folder, fileName, log, progress);
@@ -94,6 +99,10 @@ public sealed class OfflineAnalysis
                     RecordBeats(recorder, found, settings.Beats);
                 }
                 host.Step(StepSeconds);
+                if (step % StepsPerCollection == StepsPerCollection - 1)
+                {
+                    GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                }
                 if (step % 250 == 0)
                 {
                     progress?.Invoke(Math.Min(1f, step / (float)expectedSteps));

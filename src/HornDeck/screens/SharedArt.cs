@@ -29,7 +29,9 @@ public static class SharedArt
             try
             {
                 var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-                var texture = new Texture2D(image.Width, image.Height) { Name = Path.GetFileName(path) };
+                // Made empty, then given the decoded pixels, so no second picture's worth of blank pixels is made. The
+                // window's renderer keeps the picture on the GPU; its pixels are not needed after that.
+                var texture = new Texture2D(0, 0) { Name = Path.GetFileName(path), PixelsOnlyForUpload = true };
                 texture.Resize(image.Width, image.Height, image.Data);
                 sprite = Sprite.Whole(texture);
             }

@@ -124,7 +124,7 @@ internal sealed class OnDemandPresenter : IDisposable
         if (size != canvasSize)
         {
             Dispose();
-            canvas = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+            canvas = LoadCanvas((int)size.X, (int)size.Y);
             canvasSize = size;
             canvasHoldsShown = false;
         }
@@ -136,6 +136,23 @@ internal sealed class OnDemandPresenter : IDisposable
         painter.EndFrame();
         Raylib.EndTextureMode();
         canvasHoldsShown = true;
+    }
+
+    // A render texture with a colour buffer only: the canvas holds 2D painting, which tests no depth, so the depth
+    // buffer raylib's own render textures come with would only take a window's worth of memory (3.7 MB at 1280 x 720).
+    private static unsafe RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private void CopyCanvasToWindow()

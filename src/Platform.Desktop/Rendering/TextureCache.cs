@@ -25,7 +25,8 @@ internal sealed class TextureCache : IDisposable
         }
         if (entries.TryGetValue(texture.Id, out var entry))
         {
-            if (entry.Version == texture.Version)
+            // A picture whose pixels went once uploaded has nothing newer to send.
+            if (entry.Version == texture.Version || texture.Pixels.Length == 0)
             {
                 return entry.Gpu;
             }
@@ -46,6 +47,7 @@ internal sealed class TextureCache : IDisposable
         }
         var gpu = Upload(texture);
         entries[texture.Id] = new Entry(new WeakReference<EngineTexture>(texture), gpu, texture.Version);
+        texture.Uploaded();
         return gpu;
     }
 

@@ -12,13 +12,14 @@ namespace Platform.Audio;
 public sealed class AudioClip
 {
     private readonly float[]? samples;
+    private readonly short[]? pcm16;
     private readonly Func<IAudioDecoder>? openDecoder;
     private readonly CaptureBuffer? capture;
     private Func<IAudioClipReader>? firstReader;
     private long frames;
     private float[]? streamHead;
 
-    private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder, CaptureBuffer? capture = null)
+    private AudioClip(string name, int channels, int frequency, long frames, float[]? samples, Func<IAudioDecoder>? openDecoder, CaptureBuffer? capture = null, short[]? pcm16 = null)
     {
         if (channels < 1)
         {
@@ -35,6 +36,7 @@ public sealed class AudioClip
         this.samples = samples;
         this.openDecoder = openDecoder;
         this.capture = capture;
+        this.pcm16 = pcm16;
     }
 
     /// <summary>The clip's name (a decoded file's name without directory and extension).</summary>
@@ -56,7 +58,7 @@ public sealed class AudioClip
     public float Length => (float)((double)Samples / Frequency);
 
     /// <summary>True when the clip decodes while it plays instead of holding its samples in memory.</summary>
-    public bool IsStreaming => samples is null;
+    public bool IsStreaming => samples is null && pcm16 is null;
 
     /// <summary>Creates an in-memory clip from a copy of <paramref name="interleaved"/> (frames of <paramref name="channels"/> samples).</summary>
     public static AudioClip Create(string name, float[] interleaved, int channels, int sampleRate)
@@ -121,6 +123,24 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, interleaved.Length / Math.Max(channels, 1), interleaved, null);
     }
 
+    /// <summary>
+    /// A decoded file's clip over <paramref name="interleaved"/>, the decoder's output, which nothing else holds. When
+    /// every sample is a 16-bit sample exactly (a 16-bit PCM file), the clip keeps them as 16-bit numbers, half the
+    /// memory, and gives back the very same values; otherwise it adopts the array.
+    /// </summary>
+    internal static AudioClip FromDecoded(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        if (Pcm16.TryPack(interleaved) is not { } packed)
+        {
+            return FromSamples(name, interleaved, channels, sampleRate);
+        }
+        if (channels >= 1 && packed.Length % channels != 0)
+        {
+            throw new ArgumentException("The sample count is not a whole number of frames.", nameof(interleaved));
+        }
+        return new AudioClip(name, channels, sampleRate, packed.Length / Math.Max(channels, 1), null, null, pcm16: packed);
+    }
+
     /// <summary>The mono clip over a capture's ring of samples.</summary>
     internal static AudioClip FromCapture(string name, float[] ring, int sampleRate, CaptureBuffer capture) =>
         new(name, 1, sampleRate, ring.Length, ring, null, capture);
@@ -133,6 +153,7 @@ public sealed class AudioClip
         capture is not null ? new CaptureClipReader(capture)
         : Interlocked.Exchange(ref firstReader, null) is { } first ? first()
         : samples is not null ? new MemoryClipReader(samples, Channels)
+        : pcm16 is not null ? new MemoryClipReader(pcm16, Channels)
         : new StreamingClipReader(openDecoder!, this);
 
     /// <summary>
@@ -140,7 +161,7 @@ public sealed class AudioClip
     /// as it decodes and with no ring in between: for work that reads the whole sound in order away from the audio
     /// thread. It gives the frames a reader of the clip gives; the caller disposes it.
     /// </summary>
-    public IAudioDecoder? OpenDecoder() => samples is null && capture is null ? openDecoder?.Invoke() : null;
+    public IAudioDecoder? OpenDecoder() => IsStreaming && capture is null ? openDecoder?.Invoke() : null;
 
     /// <summary>
     /// Copies interleaved samples of an in-memory clip from <paramref name="offsetFrames"/> on into <paramref name="destination"/>,
@@ -149,13 +170,23 @@ public sealed class AudioClip
     /// </summary>
     public bool TryGetData(Span<float> destination, long offsetFrames)
     {
-        if (samples is null || offsetFrames < 0 || offsetFrames > Samples)
+        if (IsStreaming || offsetFrames < 0 || offsetFrames > Samples)
         {
             return false;
         }
-        var source = samples.AsSpan((int)(offsetFrames * Channels));
-        int count = Math.Min(source.Length, destination.Length);
-        source[..count].CopyTo(destination);
+        var start = (int)(offsetFrames * Channels);
+        int count;
+        if (pcm16 is not null)
+        {
+            count = Math.Min(pcm16.Length - start, destination.Length);
+            Pcm16.Unpack(pcm16.AsSpan(start, count), destination);
+        }
+        else
+        {
+            var source = samples!.AsSpan(start);
+            count = Math.Min(source.Length, destination.Length);
+            source[..count].CopyTo(destination);
+        }
         destination[count..].Clear();
         return true;
     }

@@ -36,8 +36,14 @@ public sealed class Texture2D
     public int Width { get; private set; }
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
-    /// <summary>RGBA8 pixels, top row first; empty once released.</summary>
+    /// <summary>RGBA8 pixels, top row first; empty once released, and once uploaded when <see cref="PixelsOnlyForUpload"/>.</summary>
     public byte[] Pixels { get; private set; } = Array.Empty<byte>();
+    /// <summary>
+    /// True for a picture that never changes once made (a shipped background): a renderer that keeps a GPU copy
+    /// lets the pixels go once it has uploaded them (<see cref="Uploaded"/>), so the picture is not held twice.
+    /// <see cref="Pixels"/> is then empty while the size stays; <see cref="Resize"/> gives it pixels again.
+    /// </summary>
+    public bool PixelsOnlyForUpload { get; set; }
     /// <summary>Grows whenever the pixels change.</summary>
     public int Version { get; private set; }
     /// <summary>True after <see cref="Release"/>.</summary>
@@ -100,6 +106,15 @@ public sealed class Texture2D
             part = part.Union(changes[v % KeptChanges].Part);
         }
         return true;
+    }
+
+    /// <summary>Called by a renderer once its GPU copy holds the pixels: lets them go when <see cref="PixelsOnlyForUpload"/>.</summary>
+    public void Uploaded()
+    {
+        if (PixelsOnlyForUpload && !IsReleased)
+        {
+            Pixels = Array.Empty<byte>();
+        }
     }
 
     /// <summary>Frees the pixels; the renderer frees its GPU copy on its next frame.</summary>

@@ -98,13 +98,13 @@ public sealed class AudioData
     /// <summary>Appends a compressed row of <paramref name="values"/> (copied) to the list of <paramref name="freqRange"/>.</summary>
     public void RecordSamples(FrequencyRange freqRange, ReadOnlySpan<float> values)
     {
-        recordedRows ??= new ThousandthsRows();
-        var row = recordedRows.TryAppend(values, out var codes) ? new Array(codes) : new Array(values.ToArray(), compress: true);
         if (spill is not null)
         {
-            spill.Add(BandIndex(freqRange), row);
+            spill.Add(BandIndex(freqRange), values);
             return;
         }
+        recordedRows ??= new ThousandthsRows();
+        var row = recordedRows.TryAppend(values, out var codes) ? new Array(codes) : new Array(values.ToArray(), compress: true);
         GetSampleArray(freqRange).Add(row);
     }
 

@@ -81,6 +81,35 @@ internal sealed class RowListText
         return text;
     }
 
+    /// <summary>
+    /// The text of rows kept as codes side by side, <paramref name="rowLength"/> to a row, as
+    /// <see cref="Stretch"/> lays out the same rows kept as codes one by one.
+    /// </summary>
+    public static RowListText CodedRows(ReadOnlySpan<int> codes, int rowLength, bool opens, bool closes, bool follows)
+    {
+        var text = new RowListText();
+        if (opens)
+        {
+            text.Put("["u8);
+        }
+        for (var at = 0; at < codes.Length; at += rowLength)
+        {
+            if (at > 0 || follows)
+            {
+                text.Put(","u8);
+            }
+            text.Put(RowStart);
+            text.PutCodes(codes.Slice(at, rowLength));
+            text.Put(RowEnd);
+        }
+        if (closes)
+        {
+            text.Put("]"u8);
+        }
+        text.EndBlock();
+        return text;
+    }
+
     /// <summary>Writes the text to <paramref name="stream"/> and gives its blocks back to the pool.</summary>
     public void WriteTo(Stream stream)
     {

@@ -49,7 +49,8 @@ public sealed class BeatFinder
 
     /// <summary>
     /// Analyses <paramref name="sound"/>, reading it three times (its loudness, its frames, the samples around
-    /// each hit), with the <see cref="SoundLevel"/> at each beat and each hit; telling <paramref name="progress"/>
+    /// each hit) and, where beats fall between hits, once more around them, with the <see cref="SoundLevel"/> at
+    /// each beat and each hit; telling <paramref name="progress"/>
     /// the share done.
     /// </summary>
     internal (BeatTrack Track, float[] BeatLevels, float[] OnsetLevels) Analyse(MonoSound sound, IProgress<double>? progress)
@@ -59,13 +60,34 @@ public sealed class BeatFinder
         var (onsets, onsetLevels) = Refined(picker.Pick(function), sound);
         progress?.Report(0.7);
         var (track, beatOnsets) = Track(function, onsets, (double)sound.Length / sound.SampleRate);
+        // A beat on a hit carries the hit's level; one between hits the level from its frame's time on.
         var beatLevels = new float[track.Beats.Count];
+        var offHits = Enumerable.Range(0, beatLevels.Length).Where(i => beatOnsets[i].Onset < 0).ToArray();
+        var offHitLevels = FrameLevels(sound, function, System.Array.ConvertAll(offHits, i => beatOnsets[i].Frame));
         for (var i = 0; i < beatLevels.Length; i++)
         {
-            beatLevels[i] = beatOnsets[i].Onset >= 0 ? onsetLevels[beatOnsets[i].Onset] : function.FrameLevels[beatOnsets[i].Frame];
+            beatLevels[i] = beatOnsets[i].Onset >= 0 ? onsetLevels[beatOnsets[i].Onset] : 0;
+        }
+        for (var k = 0; k < offHits.Length; k++)
+        {
+            beatLevels[offHits[k]] = offHitLevels[k];
         }
         progress?.Report(1);
         return (track, beatLevels, onsetLevels);
+    }
+
+    // The level a beat placed on each of the frames (in time order) carries: the sound's from the frame's time on.
+    private static float[] FrameLevels(MonoSound sound, OnsetFunction function, int[] frames)
+    {
+        var window = SoundLevel.Window(sound.SampleRate);
+        var starts = System.Array.ConvertAll(frames, k => SoundLevel.StartOf(Math.Max(0, (double)k * function.Hop / sound.SampleRate), sound.SampleRate));
+        var levels = new float[frames.Length];
+        if (frames.Length > 0)
+        {
+            SoundWindows.Visit(sound, System.Array.ConvertAll(starts, at => ((long)at, (long)at + window)), (k, samples, first) =>
+                levels[k] = SoundLevel.Of(samples.Span, first, sound.Length, starts[k], window));
+        }
+        return levels;
     }
 
     // Each hit placed in the samples around it, and the level there, read in one pass over the sound.
@@ -215,7 +237,7 @@ public sealed class BeatFinder
     }
 
     // How much stronger the sound is on the beats than halfway between them, 0..1.
-    private static double Confidence(float[] strength, IReadOnlyList<int> frames, double[] periods)
+    private static double Confidence(float[] strength, IReadOnlyList<int> frames, IReadOnlyList<double> periods)
     {
         double on = 0, between = 0;
         foreach (var k in frames)

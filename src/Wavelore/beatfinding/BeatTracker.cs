@@ -12,17 +12,19 @@ public sealed class BeatTracker
     private const double Tightness = 300;
 
     /// <summary>The beat frames of <paramref name="strength"/> between <paramref name="first"/> and <paramref name="last"/> (inclusive), following <paramref name="periods"/>.</summary>
-    public IReadOnlyList<int> Track(float[] strength, double[] periods, int first, int last)
+    public IReadOnlyList<int> Track(float[] strength, IReadOnlyList<double> periods, int first, int last)
     {
         var length = last - first + 1;
         if (length <= 0)
         {
             return [];
         }
-        var score = new double[length];
         var previous = new int[length];
         // Logarithms of every step length, so the inner loop needs no transcendental function.
-        var longest = (int)Math.Ceiling(2 * periods.AsSpan(first, length).ToArray().Max()) + 1;
+        var longest = (int)Math.Ceiling(2 * Max(periods, first, length)) + 1;
+        // A frame's score is looked back at from at most the longest step on: the scores are kept in a ring that long.
+        var ring = longest + 1;
+        var score = new double[ring];
         var logSteps = new double[longest + 1];
         for (var d = 1; d <= longest; d++)
         {
@@ -36,24 +38,25 @@ public sealed class BeatTracker
             var to = i - (int)Math.Round(period / 2);
             var best = 0.0;
             previous[i] = -1;
-            for (var p = from; p <= to; p++)
+            var slot = from % ring;
+            for (var p = from; p <= to; p++, slot = slot + 1 == ring ? 0 : slot + 1)
             {
                 var off = logSteps[i - p] - logPeriod;
-                var candidate = score[p] - Tightness * off * off;
+                var candidate = score[slot] - Tightness * off * off;
                 if (candidate > best)
                 {
                     best = candidate;
                     previous[i] = p;
                 }
             }
-            score[i] = strength[first + i] + best;
+            score[i % ring] = strength[first + i] + best;
         }
         // The chain ends at its best score within the last period of the stretch.
         var lastPeriod = (int)Math.Round(periods[last]);
         var end = Math.Max(0, length - lastPeriod);
         for (var i = end + 1; i < length; i++)
         {
-            if (score[i] > score[end])
+            if (score[i % ring] > score[end % ring])
             {
                 end = i;
             }
@@ -65,5 +68,15 @@ public sealed class BeatTracker
         }
         beats.Reverse();
         return beats;
+    }
+
+    private static double Max(IReadOnlyList<double> values, int first, int count)
+    {
+        var max = double.NegativeInfinity;
+        for (var k = first; k < first + count; k++)
+        {
+            max = Math.Max(max, values[k]);
+        }
+        return max;
     }
 }

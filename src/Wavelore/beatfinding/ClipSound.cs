@@ -6,9 +6,10 @@ using Platform.Audio.Decoding;
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// The mono mix of a clip, never held whole. A clip in memory is mixed anew at each read. A clip that decodes is
-/// decoded once, by the first read (through the decoder it was given, or one of its own), which keeps the mix in a
-/// temporary file that the later reads come from; where that file cannot be written, each read decodes again.
+/// The mono mix of a clip, never held whole. A clip in memory is mixed anew at each read, of any stretch at once. A
+/// clip that decodes is decoded once, by the first read (through the decoder it was given, or one of its own), which keeps the mix in a
+/// temporary file that the later reads come from, any stretch at once; where that file cannot be written, each read
+/// decodes again.
 /// </summary>
 internal sealed class ClipSound(AudioClip clip, IAudioDecoder? firstDecoder = null) : MonoSound(clip.Frequency, (int)Math.Min(int.MaxValue, clip.Samples)), IDisposable
 {
@@ -16,6 +17,27 @@ internal sealed class ClipSound(AudioClip clip, IAudioDecoder? firstDecoder = nu
     private SafeFileHandle? spill;
     private long spilledSamples;
     private bool spillWhole;
+    private float[] interleaved = [];
+
+    public override bool CanReadAt => spillWhole || !clip.IsStreaming;
+
+    public override void ReadAt(int start, Span<float> destination)
+    {
+        if (!clip.IsStreaming)
+        {
+            if (interleaved.Length < destination.Length * clip.Channels)
+            {
+                interleaved = new float[destination.Length * clip.Channels];
+            }
+            var frames = interleaved.AsSpan(0, destination.Length * clip.Channels);
+            clip.TryGetData(frames, start);
+            MixInto(frames, clip.Channels, destination);
+            return;
+        }
+        var kept = (int)Math.Clamp(spilledSamples - start, 0, destination.Length);
+        ReadSpilled(start, destination[..kept]);
+        destination[kept..].Clear();
+    }
 
     public void Dispose()
     {
@@ -152,19 +174,24 @@ internal sealed class ClipSound(AudioClip clip, IAudioDecoder? firstDecoder = nu
         for (long at = 0; at < spilledSamples;)
         {
             var count = (int)Math.Min(BlockSize, spilledSamples - at);
-            var bytes = MemoryMarshal.AsBytes(mono.AsSpan(0, count));
-            var got = 0;
-            while (got < bytes.Length)
-            {
-                var read = RandomAccess.Read(spill!, bytes[got..], at * sizeof(float) + got);
-                if (read <= 0)
-                {
-                    throw new IOException("The temporary file of a sound's mix ended early.");
-                }
-                got += read;
-            }
+            ReadSpilled(at, mono.AsSpan(0, count));
             onBlock(mono.AsMemory(0, count));
             at += count;
+        }
+    }
+
+    private void ReadSpilled(long start, Span<float> destination)
+    {
+        var bytes = MemoryMarshal.AsBytes(destination);
+        var got = 0;
+        while (got < bytes.Length)
+        {
+            var read = RandomAccess.Read(spill!, bytes[got..], start * sizeof(float) + got);
+            if (read <= 0)
+            {
+                throw new IOException("The temporary file of a sound's mix ended early.");
+            }
+            got += read;
         }
     }
 

@@ -37,6 +37,15 @@ internal abstract class MonoSound(int sampleRate, int length)
         }
     }
 
+    /// <summary>Whether <see cref="ReadAt"/> can read any stretch at once (a sound held in memory or kept in a file).</summary>
+    public virtual bool CanReadAt => false;
+
+    /// <summary>
+    /// Copies the samples from <paramref name="start"/> on into <paramref name="destination"/> (within the sound),
+    /// silence where the source ended early; only where <see cref="CanReadAt"/>.
+    /// </summary>
+    public virtual void ReadAt(int start, Span<float> destination) => throw new NotSupportedException("This sound is read front to back only.");
+
     /// <summary>Hands the source's samples, in order, to <paramref name="onBlock"/> (at most <see cref="Length"/> are used).</summary>
     protected abstract void ReadSource(Action<ReadOnlyMemory<float>> onBlock);
 }

@@ -27,9 +27,8 @@ public sealed class OnsetFunction
     private const int FramesPerStretch = 1024;
     private const int FramesPerTask = 256;
 
-    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms, float[] frameLevels)
+    private OnsetFunction(int sampleRate, int hop, int windowSize, float[] flux, float[] hits, float[] lowFlux, float[] rms, double loudRms)
     {
-        FrameLevels = frameLevels;
         Hits = hits;
         SampleRate = sampleRate;
         Hop = hop;
@@ -58,9 +57,6 @@ public sealed class OnsetFunction
     /// <summary>RMS level of the hop around every frame.</summary>
     public float[] Rms { get; }
 
-    /// <summary>The <see cref="SoundLevel"/> from the time of every frame: the loudness a beat placed on it carries.</summary>
-    internal float[] FrameLevels { get; }
-
     /// <summary>The sound's loud level: the RMS that 5 % of its hops reach.</summary>
     public double LoudRms { get; }
 
@@ -82,7 +78,6 @@ public sealed class OnsetFunction
     /// <summary>
     /// The function of <paramref name="sound"/>, read twice: once for the loudness of every hop (its loud level
     /// scales the compression), once for the frames, a stretch at a time, each reduced to its few values at once.
-    /// Also measures the <see cref="SoundLevel"/> from every frame's time (<see cref="FrameLevels"/>).
     /// </summary>
     internal static OnsetFunction Of(MonoSound sound)
     {
@@ -103,10 +98,9 @@ public sealed class OnsetFunction
         var flux = new float[frames];
         var lowFlux = new float[frames];
         var hits = new float[frames];
-        var levels = new float[frames];
         if (loud <= 0)
         {
-            return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, 0, levels);
+            return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, 0);
         }
         var bands = spectrum.Bands;
         var weights = bands.Centres.Select(DrumWeight).ToArray();
@@ -114,10 +108,9 @@ public sealed class OnsetFunction
         var lowCount = bands.Centres.Count(c => c < LowBandTopHz);
         var bodyCount = bands.Centres.Count(c => c < BodyTopHz);
         var scale = Compression / (float)(loud * spectrum.FullScale);
-        var levelWindow = SoundLevel.Window(sound.SampleRate);
         // Each thread's transform and buffers, kept from one stretch to the next.
         var spare = new ConcurrentBag<(SpectrumFrames.Transform, float[])>();
-        var reach = Stretches(frames, hop, Lag * hop + spectrum.WindowSize / 2, spectrum.WindowSize + levelWindow + 2);
+        var reach = Stretches(frames, hop, Lag * hop + spectrum.WindowSize / 2, spectrum.WindowSize + 2);
         SoundWindows.Visit(sound, reach, (stretch, samples, first) =>
         {
             var from = stretch * FramesPerStretch;
@@ -159,15 +152,10 @@ public sealed class OnsetFunction
                     lowFlux[frame] = low;
                     hits[frame] = MathF.Sqrt(body * crack);
                 }
-                for (var frame = start; frame < end; frame++)
-                {
-                    var at = SoundLevel.StartOf(Math.Max(0, (double)frame * hop / sound.SampleRate), sound.SampleRate);
-                    levels[frame] = SoundLevel.Of(span, first, sound.Length, at, levelWindow);
-                }
                 return work;
             }, spare.Add);
         });
-        return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, loud, levels);
+        return new OnsetFunction(spectrum.SampleRate, hop, spectrum.WindowSize, flux, hits, lowFlux, rms, loud);
     }
 
     // The sample ranges of stretches of frames, each reaching from before its first frame to after its last.

@@ -1,9 +1,9 @@
 namespace Wavelore.BeatFinding;
 
 /// <summary>
-/// Reads a <see cref="MonoSound"/> once and hands over stretches of it, each as soon as all of it has been read,
-/// keeping only the samples from the first stretch not yet handed over: memory in the stretches' length, not the
-/// sound's.
+/// Hands over stretches of a <see cref="MonoSound"/>: read at once each where the sound can be read anywhere, or else
+/// from one read through it, each as soon as all of it has been read, keeping only the samples from the first stretch
+/// not yet handed over: memory in the stretches' length, not the sound's.
 /// </summary>
 internal static class SoundWindows
 {
@@ -14,13 +14,26 @@ internal static class SoundWindows
     /// </summary>
     public static void Visit(MonoSound sound, IReadOnlyList<(long Start, long End)> ranges, Action<int, ReadOnlyMemory<float>, int> visit)
     {
-        // Room for the longest stretch and a block read past it, so the buffer is made once.
+        int Clamped(long at) => (int)Math.Clamp(at, 0, sound.Length);
         var longest = ranges.Count == 0 ? 0 : ranges.Max(r => Math.Clamp(r.End, 0, sound.Length) - Math.Clamp(r.Start, 0, sound.Length));
+        if (sound.CanReadAt)
+        {
+            // Each stretch read on its own: nothing between them is read.
+            var stretch = new float[(int)longest];
+            for (var k = 0; k < ranges.Count; k++)
+            {
+                var start = Clamped(ranges[k].Start);
+                var length = Math.Max(start, Clamped(ranges[k].End)) - start;
+                sound.ReadAt(start, stretch.AsSpan(0, length));
+                visit(k, stretch.AsMemory(0, length), start);
+            }
+            return;
+        }
+        // Room for the longest stretch and a block read past it, so the buffer is made once.
         var buffer = new float[(int)Math.Min(sound.Length, longest) + MonoSound.BlockSize];
         var first = 0;
         var count = 0;
         var next = 0;
-        int Clamped(long at) => (int)Math.Clamp(at, 0, sound.Length);
         void Serve()
         {
             while (next < ranges.Count && Clamped(ranges[next].End) <= first + count)

@@ -101,9 +101,8 @@ public sealed class TempoEstimator
 
     // The period in windows along the sound, as a path that best fits each window's correlation while changing
     // by at most StepLimit per window, then spread over every frame.
-    private double[] FollowChanges(float[] strength, int first, int last, double main)
+    private PeriodCurve FollowChanges(float[] strength, int first, int last, double main)
     {
-        var periods = new double[strength.Length];
         var low = Math.Max(2, (int)Math.Floor(main / LocalRange));
         var high = (int)Math.Ceiling(main * LocalRange);
         var states = high - low + 1;
@@ -155,15 +154,6 @@ public sealed class TempoEstimator
         {
             path[w - 1] = back[w, path[w]];
         }
-        for (var k = 0; k < periods.Length; k++)
-        {
-            var at = (k - first - windowLength / 2.0) / WindowHop;
-            var w = Math.Clamp((int)Math.Floor(at), 0, windows - 1);
-            var share = Math.Clamp(at - w, 0, 1);
-            var here = low + path[w];
-            var there = low + path[Math.Min(windows - 1, w + 1)];
-            periods[k] = here + (there - here) * share;
-        }
-        return periods;
+        return new PeriodCurve(strength.Length, first, windowLength, WindowHop, low, path);
     }
 }

@@ -73,7 +73,7 @@ public static class AudioDecoder
         {
             throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");
         }
-        return WholeDecoding.Done(AudioClip.FromSamples(name, samples, decoder.Channels, decoder.SampleRate));
+        return WholeDecoding.Done(AudioClip.FromDecoded(name, samples, decoder.Channels, decoder.SampleRate));
     }
 
     /// <summary>
@@ -248,7 +248,7 @@ public static class AudioDecoder
         {
             Array.Resize(ref samples, (int)(decoded * channels));
         }
-        return AudioClip.FromSamples(name, samples, channels, decoder.SampleRate);
+        return AudioClip.FromDecoded(name, samples, channels, decoder.SampleRate);
     }
 
     // The buffer grows with what actually decodes rather than with the length a header declares, and a library that

@@ -24,23 +24,28 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
     public static EncodedAudio LongMpegFile(string path, MpegStreamHead head)
     {
         DecodeLimits.CheckFormat(path, head.First.Channels, head.First.SampleRate);
-        var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
         var size = new FileInfo(path).Length;
         var native = Sndfile.Library;
+        if (native is not null)
+        {
+            // The library seeks on its own: only the exact length is needed, and the file's bytes are not kept.
+            return new EncodedAudio(path, AudioFormat.Mp3,
+                () => DecodeLimits.Open(path, () => new SndfileDecoder(native, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), path), size, MpegFramesPerByte),
+                ExactLength: Task.Run(() => MpegFrameIndex.LengthOfFile(path)));
+        }
+        var indexing = Task.Run(() => MpegFrameIndex.Build(File.ReadAllBytes(path), path));
         return new EncodedAudio(path, AudioFormat.Mp3,
-            () => DecodeLimits.Open(path, () => native is null
-                ? new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult())
-                : new SndfileDecoder(native, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), path), size, MpegFramesPerByte),
+            () => DecodeLimits.Open(path, () => new Mp3StreamDecoder(path, head, () => indexing.GetAwaiter().GetResult()), size, MpegFramesPerByte),
             ExactLength: indexing.ContinueWith(built => built.Result.TotalFrames, TaskScheduler.Default));
     }
 
     /// <summary>
     /// Settles the format from the content's first bytes and what the caller asked for, then prepares decoders:
-    /// MPEG audio is read whole and indexed once (every decoder shares the bytes and the index); WAV, Ogg and FLAC
-    /// decoders each open their own stream. Where libsndfile is installed it decodes MPEG audio (in one pass, which
-    /// costs less than the managed decoder on every core), WAV (after our own walk of its chunks) and FLAC, which has
-    /// no managed decoder; where libvorbisfile is, it decodes Ogg Vorbis (after our own header check). Without them
-    /// the managed decoders do, with the same checks and reasons in front.
+    /// MPEG audio is read whole, checked and indexed once (the managed decoders share the bytes and the index); WAV,
+    /// Ogg and FLAC decoders each open their own stream. Where libsndfile is installed it decodes MPEG audio (in one
+    /// pass, which costs less than the managed decoder on every core, from a stream of its own), WAV (after our own
+    /// walk of its chunks) and FLAC, which has no managed decoder; where libvorbisfile is, it decodes Ogg Vorbis
+    /// (after our own header check). Without them the managed decoders do, with the same checks and reasons in front.
     /// </summary>
     /// <remarks>Every decoder opened goes through <see cref="DecodeLimits.Open"/>, bounded by <paramref name="encodedBytes"/>.</remarks>
     public static EncodedAudio Identify(string sourceName, ReadOnlySpan<byte> head, AudioFormat expected,
@@ -65,28 +70,43 @@ internal sealed record EncodedAudio(string SourceName, AudioFormat Format, Func<
                     ? throw AudioDecodeException.For(sourceName, $"FLAC audio needs libsndfile, and {Sndfile.Missing}")
                     : new EncodedAudio(sourceName, format, () => DecodeLimits.Open(sourceName, () => new SndfileDecoder(native, openStream(), sourceName), encodedBytes, FlacFramesPerByte));
             default:
-                MpegFrameIndex index;
-                byte[] bytes = readAllBytes();
-                try
-                {
-                    index = MpegFrameIndex.Build(bytes, sourceName);
-                }
-                catch (AudioDecodeException) when (expected == AudioFormat.Auto && found == AudioFormat.Auto)
-                {
-                    throw AudioDecodeException.For(sourceName, $"not {AudioFormats.Names} audio");
-                }
-                DecodeLimits.CheckFormat(sourceName, index.Channels, index.SampleRate);
-                DecodeLimits.CheckDeclaredFrames(sourceName, index.TotalFrames, index.Channels, encodedBytes, MpegFramesPerByte);
                 if (native is not null)
                 {
-                    Mp3Decoder.CheckAFrameDecodes(index, sourceName);
+                    // The library decodes from a stream of its own: the whole content is looked at once, for the
+                    // checks and the exact length, and given back at once.
+                    long totalFrames;
+                    using (var stream = openStream())
+                    using (var content = UnmanagedBytes.Read(stream, encodedBytes))
+                    {
+                        var checkedIndex = CheckedMpegIndex(sourceName, content.Memory, found, expected, encodedBytes);
+                        Mp3Decoder.CheckAFrameDecodes(checkedIndex, sourceName);
+                        totalFrames = checkedIndex.TotalFrames;
+                    }
                     return new EncodedAudio(sourceName, AudioFormat.Mp3, () => DecodeLimits.Open(sourceName,
-                        () => new SndfileDecoder(native, new MemoryStream(bytes, writable: false), sourceName, index.TotalFrames), encodedBytes, MpegFramesPerByte));
+                        () => new SndfileDecoder(native, openStream(), sourceName, totalFrames), encodedBytes, MpegFramesPerByte));
                 }
+                var index = CheckedMpegIndex(sourceName, readAllBytes(), found, expected, encodedBytes);
                 // The decoding threads leave a core to whoever reads the clip while it decodes.
                 return new EncodedAudio(sourceName, AudioFormat.Mp3, () => DecodeLimits.Open(sourceName, () => new Mp3Decoder(index, sourceName), encodedBytes, MpegFramesPerByte),
                     clipName => ParallelMp3Decode.Begin(index, sourceName, clipName, Environment.ProcessorCount - 1));
         }
+    }
+
+    // The index of MPEG audio content, checked: a format and a declared length it can hold.
+    private static MpegFrameIndex CheckedMpegIndex(string sourceName, ReadOnlyMemory<byte> content, AudioFormat found, AudioFormat expected, long encodedBytes)
+    {
+        MpegFrameIndex index;
+        try
+        {
+            index = MpegFrameIndex.Build(content, sourceName);
+        }
+        catch (AudioDecodeException) when (expected == AudioFormat.Auto && found == AudioFormat.Auto)
+        {
+            throw AudioDecodeException.For(sourceName, $"not {AudioFormats.Names} audio");
+        }
+        DecodeLimits.CheckFormat(sourceName, index.Channels, index.SampleRate);
+        DecodeLimits.CheckDeclaredFrames(sourceName, index.TotalFrames, index.Channels, encodedBytes, MpegFramesPerByte);
+        return index;
     }
 
     // The most frames of one channel one encoded byte can hold: PCM spends at least a byte on a sample; MPEG audio's

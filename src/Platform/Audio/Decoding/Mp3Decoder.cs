@@ -117,7 +117,7 @@ internal sealed class Mp3Decoder : IAudioDecoder
     {
         int frameIndex = nextFrame++;
         int offset = index.FrameOffsets[frameIndex];
-        var bytes = index.Data.AsSpan(offset);
+        var bytes = index.Data.Span.Slice(offset);
         MpegFrameHeader.TryParse(bytes, out var header);
         decoding.Decode(header, bytes, frameIndex, offset, warmingUp: frameIndex < firstExactFrame);
         pendingEnd = index.SamplesPerFrame;
@@ -130,7 +130,7 @@ internal sealed class Mp3Decoder : IAudioDecoder
         {
             return 0;
         }
-        var bytes = index.Data.AsSpan(index.FrameOffsets[frameIndex]);
+        var bytes = index.Data.Span.Slice(index.FrameOffsets[frameIndex]);
         MpegFrameHeader.TryParse(bytes, out var header);
         if (header.Layer != 3)
         {
@@ -143,7 +143,7 @@ internal sealed class Mp3Decoder : IAudioDecoder
         int frames = 0;
         for (int previous = frameIndex - 1; previous >= 0 && mainDataBegin > 0; previous--, frames++)
         {
-            MpegFrameHeader.TryParse(index.Data.AsSpan(index.FrameOffsets[previous]), out var earlier);
+            MpegFrameHeader.TryParse(index.Data.Span.Slice(index.FrameOffsets[previous]), out var earlier);
             mainDataBegin -= earlier.FrameLength - MpegFrameHeader.Size - (earlier.HasCrc ? 2 : 0) - earlier.SideInfoSize;
         }
         return frames;

@@ -1,3 +1,5 @@
+using System.IO.MemoryMappedFiles;
+
 namespace Platform.Audio.Decoding;
 
 /// <summary>
@@ -21,7 +23,7 @@ internal sealed class MpegFrameIndex
     /// <summary>Bytes of an ID3v2 tag header.</summary>
     internal const int Id3v2HeaderSize = 10;
 
-    private MpegFrameIndex(byte[] data, int[] offsets, in MpegFrameHeader first, int leadingFrames, long totalFrames)
+    private MpegFrameIndex(ReadOnlyMemory<byte> data, int[] offsets, in MpegFrameHeader first, int leadingFrames, long totalFrames)
     {
         Data = data;
         FrameOffsets = offsets;
@@ -33,7 +35,7 @@ internal sealed class MpegFrameIndex
     }
 
     /// <summary>The whole file.</summary>
-    public byte[] Data { get; }
+    public ReadOnlyMemory<byte> Data { get; }
 
     /// <summary>The byte offset of each audio frame (the information frame excluded).</summary>
     public int[] FrameOffsets { get; }
@@ -54,15 +56,47 @@ internal sealed class MpegFrameIndex
     public long TotalFrames { get; }
 
     /// <summary>Indexes <paramref name="data"/>; throws <see cref="AudioDecodeException"/> when it is not a whole MPEG audio stream.</summary>
-    public static MpegFrameIndex Build(byte[] data, string sourceName)
+    public static MpegFrameIndex Build(ReadOnlyMemory<byte> data, string sourceName)
+    {
+        var (offsets, first, leading, total) = Walk(data.Span, sourceName);
+        return new MpegFrameIndex(data, offsets, first, leading, total);
+    }
+
+    /// <summary>
+    /// The exact output length of the MPEG audio file at <paramref name="path"/>, checked as <see cref="Build"/>
+    /// checks it, read through a map of the file instead of a copy in memory, so nothing of it stays behind.
+    /// </summary>
+    public static unsafe long LengthOfFile(string path)
+    {
+        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+        var length = new FileInfo(path).Length;
+        if (length > int.MaxValue)
+        {
+            throw AudioDecodeException.For(path, "the file is too large");
+        }
+        byte* pointer = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref pointer);
+        try
+        {
+            return Walk(new ReadOnlySpan<byte>(pointer + view.PointerOffset, (int)length), path).Total;
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
+    }
+
+    // The frames' offsets, the first frame's header and the output's leading frames and length.
+    private static (int[] Offsets, MpegFrameHeader First, int Leading, long Total) Walk(ReadOnlySpan<byte> data, string sourceName)
     {
         int start = FindFirstFrame(data, SkipId3v2Tags(data));
         if (start < 0)
         {
             throw AudioDecodeException.For(sourceName, "no MPEG audio frames found");
         }
-        MpegFrameHeader.TryParse(data.AsSpan(start), out var first);
-        MpegInfoTag? infoTag = MpegInfoTag.TryRead(first, data.AsSpan(start, Math.Min(first.FrameLength, data.Length - start)), out var tag)
+        MpegFrameHeader.TryParse(data[start..], out var first);
+        MpegInfoTag? infoTag = MpegInfoTag.TryRead(first, data.Slice(start, Math.Min(first.FrameLength, data.Length - start)), out var tag)
             ? tag
             : null;
 
@@ -70,7 +104,7 @@ internal sealed class MpegFrameIndex
         int position = infoTag is null ? start : start + first.FrameLength;
         while (position + MpegFrameHeader.Size <= data.Length)
         {
-            if (!MpegFrameHeader.TryParse(data.AsSpan(position), out var header) || !first.IsCompatibleWith(header))
+            if (!MpegFrameHeader.TryParse(data[position..], out var header) || !first.IsCompatibleWith(header))
             {
                 if (FindFirstFrame(data, position + 1, data.Length) >= 0)
                 {
@@ -100,7 +134,7 @@ internal sealed class MpegFrameIndex
         {
             throw AudioDecodeException.For(sourceName, "the MPEG stream holds no samples");
         }
-        return new MpegFrameIndex(data, offsets.ToArray(), first, leading, total);
+        return (offsets.ToArray(), first, leading, total);
     }
 
     /// <summary>
@@ -134,11 +168,11 @@ internal sealed class MpegFrameIndex
         return Id3v2HeaderSize + tagSize + (hasFooter ? Id3v2HeaderSize : 0);
     }
 
-    private static int SkipId3v2Tags(byte[] data)
+    private static int SkipId3v2Tags(ReadOnlySpan<byte> data)
     {
         int position = 0;
         int tagLength;
-        while ((tagLength = Id3v2TagLength(data.AsSpan(position))) > 0)
+        while ((tagLength = Id3v2TagLength(data[position..])) > 0)
         {
             position += tagLength;
             if (position >= data.Length)
@@ -150,11 +184,11 @@ internal sealed class MpegFrameIndex
     }
 
     /// <summary>The first offset in [from, from + 64 KiB) where a run of compatible frames starts, or -1.</summary>
-    internal static int FindFirstFrame(byte[] data, int from) =>
+    internal static int FindFirstFrame(ReadOnlySpan<byte> data, int from) =>
         FindFirstFrame(data, from, (int)Math.Min(data.Length, (long)from + FirstFrameSearchLimit));
 
     /// <summary>The first offset in [from, limit) where a run of compatible frames starts, or -1.</summary>
-    private static int FindFirstFrame(byte[] data, int from, int limit)
+    private static int FindFirstFrame(ReadOnlySpan<byte> data, int from, int limit)
     {
         for (int candidate = from; candidate + MpegFrameHeader.Size <= limit; candidate++)
         {
@@ -170,9 +204,9 @@ internal sealed class MpegFrameIndex
     /// True when a frame starts at <paramref name="position"/> and is followed by compatible frames (or it reaches the
     /// end of the data exactly), so a stray sync pattern in other bytes is not taken for audio.
     /// </summary>
-    private static bool StartsFrameRun(byte[] data, int position)
+    private static bool StartsFrameRun(ReadOnlySpan<byte> data, int position)
     {
-        if (!MpegFrameHeader.TryParse(data.AsSpan(position), out var first))
+        if (!MpegFrameHeader.TryParse(data[position..], out var first))
         {
             return false;
         }
@@ -184,7 +218,7 @@ internal sealed class MpegFrameIndex
                 return true;
             }
             if (next + MpegFrameHeader.Size > data.Length
-                || !MpegFrameHeader.TryParse(data.AsSpan(next), out var header) || !first.IsCompatibleWith(header))
+                || !MpegFrameHeader.TryParse(data[next..], out var header) || !first.IsCompatibleWith(header))
             {
                 return false;
             }

@@ -30,6 +30,37 @@ public class WavDecodingTests
         Assert.Equal(Expected, AudioFixtures.ReadAll(clip));
     }
 
+    // A decoded clip keeps 16-bit samples as 16-bit numbers: whatever it keeps, readers, seeks and the clip's data give
+    // back exactly what the file holds, the extremes included (a float file whose values are off the 16-bit grid,
+    // and one whose values are all on it).
+    public static TheoryData<string, byte[], float[]> Kept => new()
+    {
+        { "16-bit PCM", WavBytes.Build(WavBytes.Pcm, 2, 8000, 16, WavBytes.Int16(short.MinValue, short.MaxValue, 1, -1, 12345, -4321)),
+            [-1f, 32767 / 32768f, 1 / 32768f, -1 / 32768f, 12345 / 32768f, -4321 / 32768f] },
+        { "float off the 16-bit grid", WavBytes.Build(WavBytes.Float, 2, 8000, 32, WavBytes.Single(0.1f, -0.3f, 1e-7f, 0.5f, -1f, 0.7f)),
+            [0.1f, -0.3f, 1e-7f, 0.5f, -1f, 0.7f] },
+        { "float on the 16-bit grid", WavBytes.Build(WavBytes.Float, 2, 8000, 32, WavBytes.Single(0.5f, -0.25f, 0f, -1f, 0.125f, 0.75f)),
+            [0.5f, -0.25f, 0f, -1f, 0.125f, 0.75f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kept))]
+    public void ADecodedClipGivesBackExactlyTheFilesSamplesHoweverItKeepsThem(string format, byte[] file, float[] expected)
+    {
+        var clip = AudioDecoder.Decode(new MemoryStream(file), format + ".wav");
+
+        Assert.False(clip.IsStreaming, "clip.IsStreaming is true");
+        Assert.Equal(expected, AudioFixtures.ReadAll(clip));
+        using var reader = clip.CreateReader();
+        reader.Seek(1);
+        var block = new float[6];
+        Assert.Equal(2, reader.Read(block));
+        Assert.Equal(expected[2..].Concat([0f, 0f]), block);
+        var data = new float[6];
+        Assert.True(clip.TryGetData(data, 2), "clip.TryGetData(data, 2) is false");
+        Assert.Equal(expected[4..].Concat([0f, 0f, 0f, 0f]), data);
+    }
+
     [Theory]
     [InlineData(32)]
     [InlineData(64)]
