@@ -226,8 +226,7 @@ public sealed class AnalysisViewsTests : IDisposable
         Loop(loop, "0.5");
         if (kind == "imported")
         {
-            var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
-            settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+            Import(loop);
         }
         Open();
         if (kind == "opened")
@@ -291,8 +290,7 @@ public sealed class AnalysisViewsTests : IDisposable
         SoundFiles.Tool("lame", "--quiet", "-b", "16", wav, mp3);
         if (kind == "imported")
         {
-            var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
-            settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(mp3)));
+            Import(mp3);
         }
         Open();
         if (kind == "opened")
@@ -349,8 +347,7 @@ public sealed class AnalysisViewsTests : IDisposable
     {
         var loop = Path.Combine(folder, "Loop.wav");
         Loop(loop, "0.5");
-        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
-        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+        Import(loop);
         string Tempo() => app.Test.Get<Label>("tempoText").Text;
         void PlayLoop()
         {
@@ -379,6 +376,10 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     private void Open() => app.Load(AnalysisScene.SceneName);
+
+    // The file joins the tone list after the built-in tones, as an import on the main screen puts it.
+    private void Import(string path) => app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>()
+        .SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(path)));
 
     // A drum loop of 20 noise bursts, one every so many seconds, 44.1 kHz mono.
     private static void Loop(string path, string seconds)
