@@ -7,6 +7,7 @@ using Platform.Rendering.World;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
 using EngineMaterial = Platform.Rendering.World.Material;
+using EngineMesh = Platform.Rendering.World.Mesh;
 
 namespace Platform.Desktop.Rendering;
 
@@ -43,6 +44,9 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     {
         this.windowSize = windowSize;
     }
+
+    /// <summary>Spheres whose radius on screen is under this many pixels are drawn with the sphere's coarse twin (<see cref="EngineMesh.CoarseSphere"/>).</summary>
+    public const float CoarseSpherePixels = 16f;
 
     /// <summary>Objects whose scaled mesh spans more than this many units are lit per vertex.</summary>
     public float PerVertexLightingSize { get; set; } = 4f;
@@ -152,12 +156,16 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private unsafe void PresentMesh(MeshRenderer renderer, in Matrix4x4 world)
     {
         var pipeline = this.pipeline!;
-        if (renderer.Mesh is not { } mesh || meshes.Get(mesh) is not { } gpu)
+        if (renderer.Mesh is not { } mesh)
+        {
+            return;
+        }
+        var size = (mesh.BoundsMax - mesh.BoundsMin) * renderer.Transform.LossyScale;
+        if (meshes.Get(SmallOnScreen(mesh, world.Translation, size) ? EngineMesh.CoarseSphere : mesh) is not { } gpu)
         {
             return;
         }
         LeaveQuads();
-        var size = (mesh.BoundsMax - mesh.BoundsMin) * renderer.Transform.LossyScale;
         var shader = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) > PerVertexLightingSize ? pipeline.PerVertex : pipeline.PerPixel;
         var transform = RaylibSpace.ToRaylib(world);
         var drawn = renderer.Materials;
@@ -170,6 +178,21 @@ public sealed class RaylibWorldRenderer : IWorldRenderer, IDisposable
             DrawWith(gpu, transform, shader, drawn[i]);
         }
     }
+
+    // A sphere a few pixels across looks the same in far fewer triangles, and the software rasteriser sets up every
+    // triangle on the main thread: a stage of small spheres spent most of its frame on them.
+    private bool SmallOnScreen(EngineMesh mesh, Vector3 at, Vector3 size) =>
+        mesh == EngineMesh.Primitive(PrimitiveType.Sphere)
+        && IsSmallOnScreen(MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z))) / 2f,
+            Vector3.Distance(at, view.Position), view.FieldOfView, view.ViewportSize.Y);
+
+    /// <summary>
+    /// True when a sphere of <paramref name="radius"/> at <paramref name="distance"/> from the eye, seen through a
+    /// vertical field of view of <paramref name="fieldOfView"/> degrees on a viewport <paramref name="viewportHeight"/>
+    /// pixels high, is under <see cref="CoarseSpherePixels"/> in radius on screen (never when the eye is inside it).
+    /// </summary>
+    internal static bool IsSmallOnScreen(float radius, float distance, float fieldOfView, float viewportHeight) =>
+        distance > radius && radius / (distance * MathF.Tan(fieldOfView * (MathF.PI / 360f))) * (viewportHeight / 2f) < CoarseSpherePixels;
 
     private void PresentSprite(SpriteRenderer renderer, in Matrix4x4 world)
     {

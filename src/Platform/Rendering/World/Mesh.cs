@@ -21,6 +21,8 @@ public sealed class Mesh
         new(() => PrimitiveMeshes.Cylinder(24)),
     ];
 
+    private static readonly Lazy<Mesh> CoarseSphereMesh = new(() => PrimitiveMeshes.Sphere(12, 8));
+
     /// <summary>An empty mesh.</summary>
     public Mesh()
     {
@@ -56,6 +58,12 @@ public sealed class Mesh
 
     /// <summary>The shared built-in mesh of a primitive shape.</summary>
     public static Mesh Primitive(PrimitiveType type) => Primitives[(int)type].Value;
+
+    /// <summary>
+    /// The sphere primitive's shape in a quarter of its triangles, for a renderer to draw a sphere that covers only
+    /// a few pixels: the same size and bounds, its outline within a fraction of a pixel at that size.
+    /// </summary>
+    internal static Mesh CoarseSphere => CoarseSphereMesh.Value;
 
     /// <summary>Replaces all data; normals and texture coordinates must match the positions, indices must be in range.</summary>
     public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles)
