@@ -3,11 +3,18 @@ using BeatAccuracyBench;
 
 // Beat and onset accuracy on rendered songs whose every hit is known, for HornDeck's three beat modes against
 // aubioonset and aubiotrack in the same run; then the whole analyse command on a three-minute MP3 as a process
-// against aubioonset on the same file. Pass --no-speed to skip the second part, or song names to score only those.
+// against aubioonset on the same file. Pass --no-speed to skip the second part, --speed-only to run only it,
+// --command PATH to time another build of the app (a published one), or song names to score only those.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var folder = Path.Combine(Path.GetTempPath(), "horndeck-beat-bench");
 Directory.CreateDirectory(folder);
-var chosen = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
+var command = args.SkipWhile(a => a != "--command").Skip(1).FirstOrDefault();
+if (args.Contains("--speed-only"))
+{
+    Speed.Run(folder, command);
+    return;
+}
+var chosen = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != command).ToHashSet();
 var songs = SongBook.All().Where(s => chosen.Count == 0 || chosen.Contains(s.Name)).ToList();
 var detectors = Detectors.All(folder);
 var latency = Rendering.DrumLatency(folder);
@@ -54,7 +61,7 @@ Console.WriteLine($"mean downbeat F of HornDeck's beat finder (bars of 3 or 4, Â
 if (!args.Contains("--no-speed"))
 {
     Console.WriteLine();
-    Speed.Run(folder);
+    Speed.Run(folder, command);
 }
 
 void Row(string label, Func<int, string> cell) =>

@@ -16,7 +16,9 @@
 #   SCREEN idle    nobody touching it, nothing playing, no round running         goal: < 0.15 core
 #   SCREEN playing while its tone plays (the games: while a round runs)
 # Goals: every idle screen under 0.15 core; the idle main screen's memory at most 1.5x the bare window's; the 2D
-# screens (Main, Downloads, Analysis) playing at most the bare-panels window; the 3D screens playing draw (nearly) every frame, their cost is reported beside the peer.
+# screens (Main, Downloads, Analysis) playing at most the bare-panels window. The 3D screens playing draw (nearly)
+# every frame; their cost per frame against a peer drawing the same stage at the same pixel coverage is
+# bench/WorldScreenBench's, so here they are only listed.
 # Each run is checked from the app's log: an idle screen must have drawn at most a tenth of its frames (after the
 # 1.5 s a 3D screen stays awake at its start), a playing
 # 3D screen at least half of them (it draws every frame while it plays).
@@ -138,10 +140,5 @@ for screen in "${screens[@]}"; do
 done
 awk -v a="${idle[Main]}" -v b="$bare_demand" 'BEGIN { printf "idle Main screen / bare-on-demand: %.3f cores against %.3f (%+.3f)\n", a, b, a - b }'
 awk -v a="${idle_rss[Main]}" -v b="$bare_rss" 'BEGIN { printf "idle Main screen memory / bare window: %.2f\n", a / b; exit !(a <= 1.5 * b) }' || met=0
-printf 'playing 3D screens / bare-panels:'
-for screen in Visualisers OrbGame BallLauncher; do
-  printf ' %s %s' "$screen" "$(awk -v a="${playing[$screen]}" -v b="$bare_panels" 'BEGIN { printf "%.2f", a / b }')"
-done
-echo
 [ "$failed" = 0 ] || { echo "checks failed"; exit 1; }
 [ "$met" = 1 ] && echo "goals met" || echo "goals NOT met"

@@ -18,7 +18,8 @@ namespace Platform.Desktop.Rendering;
 /// Meshes go through the world shader (lit per pixel, or per vertex when an object spans more than
 /// <see cref="PerVertexLightingSize"/> units, which keeps big floors cheap on a software rasteriser; blend looks
 /// and textured unlit ones through the same shader; it takes the first directional light and the first four point
-/// lights); untextured unlit and additive looks through a flat shader that only fills in their colour.
+/// lights); untextured unlit and additive looks through a flat shader that only fills in their colour. A sphere
+/// only a few pixels across on screen is drawn with the sphere's coarse twin.
 /// Sprites, strips and particles are batched camera-space quads
 /// without depth writes: sprites and plain strips blend by alpha, additive materials and particles without a
 /// material add up.

@@ -8,24 +8,32 @@ namespace Platform.Scenes;
 /// </summary>
 public sealed class UiEvent : IInstanceCopy
 {
-    private readonly List<Action> listeners = new();
+    // Replaced as a whole on every change, so an invocation runs over the array it started with and allocates nothing.
+    private Action[] listeners = [];
 
     /// <summary>Number of registered listeners.</summary>
-    public int ListenerCount => listeners.Count;
+    public int ListenerCount => listeners.Length;
 
     /// <summary>Adds a listener.</summary>
-    public void AddListener(Action listener) => listeners.Add(listener);
+    public void AddListener(Action listener) => listeners = [.. listeners, listener];
 
     /// <summary>Removes one registration of a listener.</summary>
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        var at = Array.IndexOf(listeners, listener);
+        if (at >= 0)
+        {
+            listeners = [.. listeners.AsSpan(0, at), .. listeners.AsSpan(at + 1)];
+        }
+    }
 
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => listeners = [];
 
     /// <summary>Calls every listener.</summary>
     public void Invoke()
     {
-        foreach (var listener in listeners.ToArray())
+        foreach (var listener in listeners)
         {
             listener();
         }
@@ -35,7 +43,7 @@ public sealed class UiEvent : IInstanceCopy
     public object CopyForInstance()
     {
         var copy = new UiEvent();
-        copy.listeners.AddRange(listeners);
+        copy.listeners = listeners;
         return copy;
     }
 }

@@ -9,24 +9,32 @@ namespace Platform.Scenes;
 /// <typeparam name="T">The type of the value passed to listeners.</typeparam>
 public sealed class UiEvent<T> : IInstanceCopy
 {
-    private readonly List<Action<T>> listeners = new();
+    // Replaced as a whole on every change, so an invocation runs over the array it started with and allocates nothing.
+    private Action<T>[] listeners = [];
 
     /// <summary>Number of registered listeners.</summary>
-    public int ListenerCount => listeners.Count;
+    public int ListenerCount => listeners.Length;
 
     /// <summary>Adds a listener.</summary>
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    public void AddListener(Action<T> listener) => listeners = [.. listeners, listener];
 
     /// <summary>Removes one registration of a listener.</summary>
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        var at = Array.IndexOf(listeners, listener);
+        if (at >= 0)
+        {
+            listeners = [.. listeners.AsSpan(0, at), .. listeners.AsSpan(at + 1)];
+        }
+    }
 
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => listeners = [];
 
     /// <summary>Calls every listener with <paramref name="value"/>.</summary>
     public void Invoke(T value)
     {
-        foreach (var listener in listeners.ToArray())
+        foreach (var listener in listeners)
         {
             listener(value);
         }
@@ -36,7 +44,7 @@ public sealed class UiEvent<T> : IInstanceCopy
     public object CopyForInstance()
     {
         var copy = new UiEvent<T>();
-        copy.listeners.AddRange(listeners);
+        copy.listeners = listeners;
         return copy;
     }
 }

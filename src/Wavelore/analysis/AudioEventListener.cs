@@ -86,7 +86,7 @@ public sealed class AudioEventListener : Component, ILiveBeatState
     public static event BeatEvent? OnBeatRecognized;
 
     /// <summary>The level published for <paramref name="frequency"/> against <paramref name="values"/>: frequency / their largest value (0 when that is not positive).</summary>
-    public static float GetNormalizedFrequency(float frequency, float[] values) => LiveBeatDetector.Normalized(frequency, values);
+    public static float GetNormalizedFrequency(float frequency, ReadOnlySpan<float> values) => LiveBeatDetector.Normalized(frequency, values);
 
     /// <summary>The newest level scaled into <paramref name="min"/> .. <paramref name="max"/>.</summary>
     public float GetScaledFrequency(float min, float max) => min + ((max - min) * GetNormalizedFrequency(frequency, sampleBuffer));

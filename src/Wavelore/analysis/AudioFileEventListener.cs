@@ -148,7 +148,7 @@ public sealed class AudioFileEventListener : Component
             return;
         }
         var level = sampler.GetFrequencyVol(audioIndex, frequencyRange, true, false);
-        var samples = sampler.GetAudioSamples(audioIndex, true);
+        var samples = sampler.ReadAudioSamples(audioIndex, true);
         onFrequencyChanged.Publish(AudioEventListener.GetNormalizedFrequency(level, samples));
     }
 }

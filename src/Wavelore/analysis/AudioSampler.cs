@@ -247,6 +247,12 @@ public sealed class AudioSampler : Component, IDebugOverlayHandler
     /// <summary><see cref="samplesToTake"/> waveform samples: the record's row at the wrapped clock, or the voice's newest output normalised.</summary>
     public float[] GetAudioSamples(int audioSourceIndex, bool useAudioFile) => Samples(audioSourceIndex, useAudioFile).ToArray();
 
+    /// <summary>
+    /// The same samples as <see cref="GetAudioSamples(int, bool)"/> without a copy, for a reader that is done with them
+    /// before the sampler's next read (every frame's level events): they are the sampler's own buffer.
+    /// </summary>
+    public ReadOnlySpan<float> ReadAudioSamples(int audioSourceIndex, bool useAudioFile) => Samples(audioSourceIndex, useAudioFile);
+
     /// <summary>The sum of the squared waveform samples (times the voice's volume unless it carries the microphone).</summary>
     public float GetInstantEnergy(int audioSourceIndex, bool useAudioFile)
     {

@@ -172,10 +172,11 @@ internal sealed class RowListText
 
     private void PutCodes(ReadOnlySpan<int> codes)
     {
+        // Room for the whole row at once: each value takes at most its text, two quotes and a comma.
+        var room = Room(codes.Length * (CompressedNumber.MaxCodeTextLength + 3));
+        var at = 0;
         for (var i = 0; i < codes.Length; i++)
         {
-            var room = Room(CompressedNumber.MaxCodeTextLength + 3);
-            var at = 0;
             if (i > 0)
             {
                 room[at++] = (byte)',';
@@ -183,8 +184,8 @@ internal sealed class RowListText
             room[at++] = (byte)'"';
             at += CompressedNumber.WriteText(codes[i], room[at..]);
             room[at++] = (byte)'"';
-            used += at;
         }
+        used += at;
     }
 
     private void PutTexts(string[] texts)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Audio.Dsp;
 
 namespace Wavelore.BeatFinding;
@@ -72,6 +73,21 @@ internal sealed class SpectrumFrames
         return hopEnd > hopStart ? (float)Math.Sqrt(sum / (hopEnd - hopStart)) : 0;
     }
 
+    // Each sample times its window value, a vector at a time.
+    private static void Windowed(ReadOnlySpan<float> samples, ReadOnlySpan<float> window, Span<float> windowed)
+    {
+        var vectors = Vector<float>.Count;
+        var i = 0;
+        for (; i + vectors <= windowed.Length; i += vectors)
+        {
+            (new Vector<float>(samples[i..]) * new Vector<float>(window[i..])).CopyTo(windowed[i..]);
+        }
+        for (; i < windowed.Length; i++)
+        {
+            windowed[i] = samples[i] * window[i];
+        }
+    }
+
     /// <summary>A transform with its buffers, for one thread at a time.</summary>
     public Transform CreateTransform() => new(this);
 
@@ -102,10 +118,17 @@ internal sealed class SpectrumFrames
         {
             var length = frames.TotalSamples;
             var start = frame * frames.Hop - frames.WindowSize / 2;
-            for (var i = 0; i < input.Length; i++)
+            if (start >= 0 && start + input.Length <= length)
             {
-                var at = start + i;
-                input[i] = at >= 0 && at < length ? samples[at - first] * frames.window[i] : 0f;
+                Windowed(samples.Slice(start - first, input.Length), frames.window, input);
+            }
+            else
+            {
+                for (var i = 0; i < input.Length; i++)
+                {
+                    var at = start + i;
+                    input[i] = at >= 0 && at < length ? samples[at - first] * frames.window[i] : 0f;
+                }
             }
             fft.Forward(input, real, imaginary);
             var bands = frames.Bands;

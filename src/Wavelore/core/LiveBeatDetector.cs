@@ -16,7 +16,7 @@ public static class LiveBeatDetector
     }
 
     /// <summary>The level published for <paramref name="level"/> against <paramref name="history"/>: the level / the history's largest value (0 when that is not positive).</summary>
-    public static float Normalized(float level, float[] history)
+    public static float Normalized(float level, ReadOnlySpan<float> history)
     {
         var m = float.NegativeInfinity;
         foreach (var v in history)

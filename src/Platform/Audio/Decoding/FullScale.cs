@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Platform.Audio.Decoding;
 
 /// <summary>
@@ -13,7 +16,21 @@ internal static class FullScale
     /// <summary>Every sample of <paramref name="samples"/>, clamped in place.</summary>
     public static void Clamp(Span<float> samples)
     {
-        for (var i = 0; i < samples.Length; i++)
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var low = new Vector<float>(-1f);
+            var high = Vector<float>.One;
+            var vectors = MemoryMarshal.Cast<float, Vector<float>>(samples);
+            for (var v = 0; v < vectors.Length; v++)
+            {
+                var value = vectors[v];
+                // NaN is the one value unequal to itself.
+                vectors[v] = Vector.ConditionalSelect(Vector.Equals(value, value), Vector.Min(Vector.Max(value, low), high), Vector<float>.Zero);
+            }
+            i = vectors.Length * Vector<float>.Count;
+        }
+        for (; i < samples.Length; i++)
         {
             samples[i] = Clamp(samples[i]);
         }

@@ -26,6 +26,8 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
     private long followed = -1;
     private bool firstReaderDone;
     private bool workerWaits;
+    // The fewest decoded frames a waiting reader needs: the worker wakes the readers only once there are as many.
+    private long readersWaitFor = long.MaxValue;
     private bool ended;
     private bool stopping;
     private AudioDecodeException? failure;
@@ -71,7 +73,7 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
             frames = Math.Min(Math.Min(frames, Clip.Samples), consumed + WindowFrames);
             while (decoded < frames && !ended)
             {
-                Monitor.Wait(gate);
+                WaitForDecoded(frames);
             }
             if (decoded < frames && failure is not null)
             {
@@ -138,9 +140,12 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
     {
         lock (gate)
         {
-            while (decoded <= position && !ended && !stopping)
+            // Up to half a window at once (the window can always hold that much beyond the follower), so that the
+            // follower is not woken for every block the worker decodes.
+            var wanted = Math.Min(position + Math.Min(destination.Length / channels, WindowFrames / 2), Clip.Samples);
+            while (decoded < Math.Max(wanted, position + 1) && !ended && !stopping)
             {
-                Monitor.Wait(gate);
+                WaitForDecoded(Math.Max(wanted, position + 1));
             }
             if (decoded <= position && failure is not null)
             {
@@ -162,6 +167,12 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
             followed = -1;
             WakeWorkerForRoom();
         }
+    }
+
+    private void WaitForDecoded(long frames)
+    {
+        readersWaitFor = Math.Min(readersWaitFor, frames);
+        Monitor.Wait(gate);
     }
 
     // The worker waits for room for a whole block; a reader wakes it only once there is, not at every read.
@@ -235,7 +246,12 @@ public sealed class PacedDecoding : IClipDecoding, IDisposable
                         copied += run;
                     }
                     decoded += read;
-                    Monitor.PulseAll(gate);
+                    if (decoded >= readersWaitFor)
+                    {
+                        // Each reader still short of what it needs waits again, saying so anew.
+                        readersWaitFor = long.MaxValue;
+                        Monitor.PulseAll(gate);
+                    }
                 }
             }
         }
