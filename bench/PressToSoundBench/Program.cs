@@ -48,7 +48,7 @@ try
         latencies.Sort();
         double At(double q) => latencies[(int)Math.Round(q * (latencies.Count - 1))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-24} median {At(0.5):F1} ms, p10 {At(0.1):F1}, p90 {At(0.9):F1}, min {latencies[0]:F1}, max {latencies[^1]:F1} ({latencies.Count} heard)"));
+            $"  {name,-36} median {At(0.5):F1} ms, p10 {At(0.1):F1}, p90 {At(0.9):F1}, min {latencies[0]:F1}, max {latencies[^1]:F1} ({latencies.Count} heard)"));
     }
 }
 finally
