@@ -6,8 +6,8 @@ namespace AnalysisBench;
 
 /// <summary>
 /// Opening a ten-minute 44.1 kHz stereo MP3 on the Analysis screen until its whole waveform overview is there
-/// (the file decoded on worker threads, peaks filling behind the decoding: what <see cref="ClipOpening"/> does for
-/// the overview), against mpg123 decoding the same file to raw samples whose peaks are taken as they arrive, the
+/// (the file streams, decoded once front to back by the beat finder's first pass, whose blocks fill the peaks: what
+/// <see cref="ClipOpening"/> does for the overview), against mpg123 decoding the same file to raw samples whose peaks are taken as they arrive, the
 /// same work. Goal: the overview within 0.5 s. Both outputs are checked: every column is filled, and the loudest
 /// peak agrees with mpg123's within 2%.
 /// </summary>
@@ -33,7 +33,7 @@ public class OverviewBenchmarks
     }
 
     // The beat finder goes on after the overview is complete; its work is not the overview's, so it ends between
-    // runs, and the clip it kept (100 MB) is let go then, as a user opens one file at a time.
+    // runs, as a user opens one file at a time.
     [IterationCleanup]
     public void FinishBeats()
     {

@@ -70,7 +70,7 @@ public class SongPickBenchmarks
     // The song made ready on the picker's thread, then its analysis read as the screen's sampler reads it.
     private (LoadedSong Song, int Beats) Pick()
     {
-        var song = cache.Load("three-minute pulses", SongAnalysisCache.KeyOfFile(mp3), AudioDecoder.BeginWhole(mp3), _ => { });
+        var song = cache.Load("three-minute pulses", SongAnalysisCache.KeyOfFile(mp3), AudioDecoder.Load(mp3), _ => { });
         return (song, Wavelore.AudioDataLoader.Load(song.Analysis, log)?.beats.Count ?? 0);
     }
 }

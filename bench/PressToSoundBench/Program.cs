@@ -18,7 +18,9 @@ using Testing;
 // press's moment is when the bench sends it; its sound's moment is when the first output frame after the press that
 // is not silent is heard (see OutputClock). Between trials the sound is stopped (Stop, or the key's release) and the
 // output let fall silent. Cases: Play of a built-in tone, Play sequence with one built-in tone number typed, a
-// melodica key, and Play of an imported ten-minute MP3 (decoded and streamed as the app plays any long file).
+// melodica key, and Play of an imported ten-minute MP3 (decoded and streamed as the app plays any long file) on the
+// main screen, on the Analysis screen (whose overview and beat finder read the same file meanwhile) and on the
+// Visualisers.
 // Usage: bench/PressToSoundBench/run.sh [TRIALS] [-- app options such as --audio-period 1024]
 var trials = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 15;
 var appOptions = args.SkipWhile(a => a != "--").Skip(1).ToArray();
@@ -30,10 +32,15 @@ try
     var layout = Layout.Read(Path.Combine(folder, "layout-data"));
     Console.WriteLine("controls at " + string.Join(", ", layout.Centres.Select(c => $"{c.Key} ({c.Value.X:F0}, {c.Value.Y:F0})")));
     var results = new List<(string Case, List<double> Latencies)>();
-    results.AddRange(Session.Run(appDll, folder, appOptions, mp3, selected: 0, layout, trials,
+    results.AddRange(Session.Run(appDll, folder, appOptions, mp3, null, $"select soundDropdownTMP 0", layout, trials,
         [("built-in tone (Play)", "playSoundButton", "stopSoundButton"), ("sequence's first tone", "multiPlayButton", "stopSoundButton"), ("melodica key", "Key_C4", null)]));
-    results.AddRange(Session.Run(appDll, folder, appOptions, mp3, selected: layout.BuiltInCount, layout, trials,
+    results.AddRange(Session.Run(appDll, folder, appOptions, mp3, null, $"select soundDropdownTMP {layout.BuiltInCount}", layout, trials,
         [("10-minute MP3 (Play)", "playSoundButton", "stopSoundButton")]));
+    foreach (var screen in Layout.ToneScreens)
+    {
+        results.AddRange(Session.Run(appDll, folder, appOptions, mp3, screen, $"select toneDropdown {layout.BuiltInCount}", layout, trials,
+            [($"10-minute MP3 on {screen} (Play)", screen + ":playButton", screen + ":stopButton")]));
+    }
 
     Console.WriteLine($"press -> first sound, {trials} trials each, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}, app options: {(appOptions.Length == 0 ? "(none)" : string.Join(' ', appOptions))}");
     foreach (var (name, latencies) in results)
@@ -41,7 +48,7 @@ try
         latencies.Sort();
         double At(double q) => latencies[(int)Math.Round(q * (latencies.Count - 1))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-24} median {At(0.5):F1} ms, p10 {At(0.1):F1}, p90 {At(0.9):F1}, min {latencies[0]:F1}, max {latencies[^1]:F1} ({latencies.Count} heard)"));
+            $"  {name,-36} median {At(0.5):F1} ms, p10 {At(0.1):F1}, p90 {At(0.9):F1}, min {latencies[0]:F1}, max {latencies[^1]:F1} ({latencies.Count} heard)"));
     }
 }
 finally
@@ -66,9 +73,15 @@ static string TenMinuteMp3(string folder)
     return mp3;
 }
 
-/// <summary>Where the controls are, in the 1280 × 720 layout every screen is made for, read from the main screen built headless.</summary>
+/// <summary>
+/// Where the controls are, in the 1280 × 720 layout every screen is made for, read from the screens built headless:
+/// the main screen's by their names, another screen's as "SCREEN:name".
+/// </summary>
 internal sealed record Layout(IReadOnlyDictionary<string, Vector2> Centres, int BuiltInCount)
 {
+    /// <summary>The screens besides the main one whose tone list plays a tone with Play.</summary>
+    public static readonly string[] ToneScreens = [HornDeck.Analysis.AnalysisScene.SceneName, HornDeck.Visualisers.VisualisersScene.SceneName];
+
     public static Layout Read(string dataFolder)
     {
         Platform.Scenes.GameHost? host = null;
@@ -82,7 +95,18 @@ internal sealed record Layout(IReadOnlyDictionary<string, Vector2> Centres, int 
         test.Step(5);
         var names = new[] { "playSoundButton", "stopSoundButton", "multiPlayButton", "Key_C4" };
         var manager = scene.FindIncludingInactive("AudioPlayerManager")!.GetComponent<HornDeck.Tones.AudioPlayerManager>()!;
-        return new Layout(names.ToDictionary(name => name, test.CenterOf), manager.defaultAudioClip.Length);
+        var centres = names.ToDictionary(name => name, test.CenterOf);
+        var builtIns = manager.defaultAudioClip.Length;
+        foreach (var screen in (Platform.Scenes.SceneDefinition[])[new HornDeck.Analysis.AnalysisScene(), new HornDeck.Visualisers.VisualisersScene()])
+        {
+            test.LoadScene(screen);
+            test.Step(5);
+            foreach (var name in (string[])["playButton", "stopButton"])
+            {
+                centres[screen.Name + ":" + name] = test.CenterOf(name);
+            }
+        }
+        return new Layout(centres, builtIns);
     }
 
     private sealed class NoUrlOpener : IUrlOpener
@@ -97,23 +121,27 @@ internal static class Session
     private const float Silence = 1e-4f;
 
     public static List<(string Case, List<double> Latencies)> Run(
-        string appDll, string folder, string[] appOptions, string mp3, int selected, Layout layout, int trials,
+        string appDll, string folder, string[] appOptions, string mp3, string? screen, string selection, Layout layout, int trials,
         (string Name, string Control, string? Stopper)[] cases)
     {
-        var data = Path.Combine(folder, $"data-{selected}");
+        var run = Directory.CreateDirectory(Path.Combine(folder, "run-" + (screen ?? "Main") + "-" + Guid.NewGuid().ToString("N")[..8])).FullName;
+        var data = Path.Combine(run, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["SavedAudioFiles"] = mp3 }));
-        var script = Path.Combine(folder, $"script-{selected}.txt");
-        File.WriteAllLines(script, [$"select soundDropdownTMP {selected}", "click inputField1", "type 1", $"dump {Path.Combine(folder, $"dump-{selected}.json")}", "wait 3600"]);
-        var raw = Path.Combine(folder, $"out-{selected}.raw");
+        var script = Path.Combine(run, "script.txt");
+        // The main screen's sequence field holds one built-in tone's number for the sequence case.
+        string[] sequence = screen is null ? ["click inputField1", "type 1"] : [];
+        File.WriteAllLines(script, [selection, .. sequence, $"dump {Path.Combine(run, "dump.json")}", "wait 3600"]);
+        var raw = Path.Combine(run, "out.raw");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in (string[])[appDll, "--data-dir", data, "--script", script, .. appOptions])
+        string[] scene = screen is null ? [] : ["--scene", screen];
+        foreach (var argument in (string[])[appDll, "--data-dir", data, "--script", script, .. scene, .. appOptions])
         {
             start.ArgumentList.Add(argument);
         }
         start.Environment["SDL_AUDIO_DRIVER"] = "disk";
         start.Environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = raw;
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(run, "state");
         using var app = Process.Start(start)!;
         var log = new AppLog(app);
         try

@@ -56,24 +56,23 @@ public sealed class SongAnalysisCache
     }
 
     /// <summary>
-    /// The song <paramref name="title"/> under <paramref name="key"/>, whose sound <paramref name="decoding"/> gives:
-    /// read from the cache, or analysed now (reporting the share done to <paramref name="progress"/>) and stored.
-    /// Throws <see cref="AudioDecodeException"/> when the sound cannot be decoded, <see cref="IOException"/> when the
-    /// analysis cannot be stored.
+    /// The song <paramref name="title"/> under <paramref name="key"/>, whose sound is <paramref name="clip"/>: read
+    /// from the cache, or analysed now (reporting the share done to <paramref name="progress"/>) and stored. A streaming
+    /// clip is decoded once for it, front to back (the finder's first pass makes the rows as it reads), and plays
+    /// streaming. Throws <see cref="AudioDecodeException"/> when the sound cannot be decoded, <see cref="IOException"/>
+    /// when the analysis cannot be stored.
     /// </summary>
-    public LoadedSong Load(string title, string key, WholeDecoding decoding, Action<float> progress)
+    public LoadedSong Load(string title, string key, AudioClip clip, Action<float> progress)
     {
         var analysisPath = Path.Combine(folder, key + ".txt");
         var strengthsPath = Path.Combine(folder, key + ".strengths");
         if (File.Exists(analysisPath) && ReadStrengths(strengthsPath) is { } kept && ReadsBack(analysisPath, kept.Length))
         {
             progress(1f);
-            return new LoadedSong(title, decoding.Clip, TextAsset.FromFile(analysisPath), kept, key, FromCache: true);
+            return new LoadedSong(title, clip, TextAsset.FromFile(analysisPath), kept, key, FromCache: true);
         }
         Directory.CreateDirectory(folder);
-        decoding.WaitForAll();
-        var found = ClipBeats.Find(decoding.Clip, new BeatFinder(), new Progress(progress));
-        var record = SongRecord.Of(decoding.Clip, found, Settings.BufferSize);
+        var (found, record) = Analyse(clip, new Progress(progress));
         var strengths = found.Track.Beats.Select(b => b.Strength).ToArray();
         AtomicFile.WriteAllText(strengthsPath, string.Join('\n', strengths.Select(s => s.ToString("R", CultureInfo.InvariantCulture))));
         using (var file = AtomicFile.Begin(analysisPath))
@@ -83,7 +82,20 @@ public sealed class SongAnalysisCache
         }
         progress(1f);
         log.Info("Analysed " + title + " for the beat games: " + strengths.Length + " beats");
-        return new LoadedSong(title, decoding.Clip, TextAsset.FromFile(analysisPath), strengths, key, FromCache: false);
+        return new LoadedSong(title, clip, TextAsset.FromFile(analysisPath), strengths, key, FromCache: false);
+    }
+
+    private static (ClipBeats Found, AudioData Record) Analyse(AudioClip clip, Progress progress)
+    {
+        if (clip.OpenDecoder() is not { } decoder)
+        {
+            var found = ClipBeats.Find(clip, new BeatFinder(), progress);
+            return (found, SongRecord.Of(clip, found, Settings.BufferSize));
+        }
+        var record = new SongRecord(clip, Settings.BufferSize);
+        using var tapped = new TappedDecoder(decoder, record.Add);
+        var heard = ClipBeats.Find(clip, tapped, new BeatFinder(), progress);
+        return (heard, record.Finish(heard));
     }
 
     // Reports the finder's progress straight from its thread (an IProgress that posts would hand it to the pool).

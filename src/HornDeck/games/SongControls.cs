@@ -113,5 +113,8 @@ public sealed class SongControls
     }
 
     private void Caption(LoadedSong song) => stage.TrackText.Text = "♪ " + song.Title + " · "
-        + beats.Count.ToString(CultureInfo.CurrentCulture) + " beats · " + TimeSpan.FromSeconds(Math.Round(song.Clip.Length)).ToString(@"m\:ss", CultureInfo.InvariantCulture);
+        + beats.Count.ToString(CultureInfo.CurrentCulture) + " beats · " + Minutes((int)Math.Round(song.Clip.Length));
+
+    // "4:05"; an hour's song is "60:00", not the hour's "0:00".
+    private static string Minutes(int seconds) => (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
 }

@@ -74,7 +74,7 @@ public sealed class SongPicker : Component
         ShowChoices();
         var index = Enumerable.Range(0, tones.Count).FirstOrDefault(i => tones.FilePath(i) == path, -1);
         dropdown.SetValueWithoutNotify(index + 1);
-        Load(TonePath.Title(path), () => (SongAnalysisCache.KeyOfFile(path), AudioDecoder.BeginWhole(path)));
+        Load(TonePath.Title(path), () => (SongAnalysisCache.KeyOfFile(path), AudioDecoder.Load(path)));
     }
 
     /// <inheritdoc />
@@ -175,16 +175,17 @@ public sealed class SongPicker : Component
         var tone = index - 1;
         if (tones.FilePath(tone) is { } path)
         {
-            Load(tones.Title(tone), () => (SongAnalysisCache.KeyOfFile(path), AudioDecoder.BeginWhole(path)));
+            Load(tones.Title(tone), () => (SongAnalysisCache.KeyOfFile(path), AudioDecoder.Load(path)));
             return;
         }
         if (tones.Clip(tone, out _) is { } clip)
         {
-            Load(tones.Title(tone), () => (SongAnalysisCache.KeyOfClip(clip), WholeDecoding.Done(clip)));
+            Load(tones.Title(tone), () => (SongAnalysisCache.KeyOfClip(clip), clip));
         }
     }
 
-    private void Load(string title, Func<(string Key, WholeDecoding Decoding)> open)
+    // A long file streams (it is never decoded whole); a short one is decoded into memory.
+    private void Load(string title, Func<(string Key, Platform.Audio.AudioClip Clip)> open)
     {
         CancelInvoke(nameof(HideMessage));
         share = 0f;
@@ -193,10 +194,9 @@ public sealed class SongPicker : Component
         progressPanel.SetActive(true);
         loading = Task.Run(() =>
         {
-            var (key, decoding) = open();
-            var song = cache.Load(title, key, decoding, done => share = done);
-            decoding.Clip.Name = title;
-            return song;
+            var (key, clip) = open();
+            clip.Name = title;
+            return cache.Load(title, key, clip, done => share = done);
         });
     }
 

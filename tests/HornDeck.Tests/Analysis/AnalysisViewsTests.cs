@@ -226,8 +226,7 @@ public sealed class AnalysisViewsTests : IDisposable
         Loop(loop, "0.5");
         if (kind == "imported")
         {
-            var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
-            settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+            Import(loop);
         }
         Open();
         if (kind == "opened")
@@ -279,13 +278,76 @@ public sealed class AnalysisViewsTests : IDisposable
         Assert.True(kind == "built-in" ? runs <= 1 : runs == 1, $"the beat finder ran {runs} times on {title}:\n{app.Test.LogText}");
     }
 
+    [Theory]
+    [InlineData("opened")]
+    [InlineData("imported")]
+    public void ALongFilePlaysStreamingWhileItsOverviewAndFoundBeatsAreThoseOfItsWholeSound(string kind)
+    {
+        // A minute of bursts twice a second, at 8 kHz: long enough to stream, quick to decode.
+        var mp3 = Path.Combine(folder, "Long Pulse.mp3");
+        var wav = Path.ChangeExtension(mp3, ".wav");
+        SoundFiles.Sox("-n", "-r", "8000", "-c", "1", "-b", "16", wav, "synth", "0.5", "whitenoise", "fade", "q", "0.002", "0.5", "0.45", "repeat", "119");
+        SoundFiles.Tool("lame", "--quiet", "-b", "16", wav, mp3);
+        if (kind == "imported")
+        {
+            Import(mp3);
+        }
+        Open();
+        if (kind == "opened")
+        {
+            OpenByChooser(mp3);
+        }
+        else
+        {
+            app.Test.Select("toneDropdown", 8);
+        }
+        var opening = Views.Shown!;
+        StepUntil(() => opening.IsDone, () => $"{opening.Peaks?.FilledColumns} columns");
+
+        // The same file decoded front to back into memory gives the same overview and the same beats.
+        using var decoder = Platform.Audio.Decoding.AudioDecoder.Open(mp3);
+        var samples = new List<float>();
+        var block = new float[4096];
+        for (int read; (read = decoder.Read(block)) > 0;)
+        {
+            samples.AddRange(block.AsSpan(0, read));
+        }
+        var whole = Platform.Audio.AudioClip.Create("whole", [.. samples], 1, decoder.SampleRate);
+        var peaks = WaveformPeaks.Of(whole, ClipOpening.OverviewColumns);
+        Assert.True(opening.Peaks!.IsComplete, $"{opening.Peaks.FilledColumns} of {opening.Peaks.Columns} columns");
+        Assert.Equal(Enumerable.Range(0, peaks.Columns).Select(c => (peaks.Low(c), peaks.High(c))), Enumerable.Range(0, opening.Peaks.Columns).Select(c => (opening.Peaks.Low(c), opening.Peaks.High(c))));
+        var found = Wavelore.BeatFinding.ClipBeats.Find(whole, new Wavelore.BeatFinding.BeatFinder()).Track;
+        Assert.Equal(found.Beats.Select(b => b.Time), opening.Beats!.Track.Beats.Select(b => b.Time));
+        Assert.Equal("Tempo: 120 BPM", AnalysisScreen.TempoCaption(opening.Beats.Track));
+
+        // Played, it streams; a press on the overview plays from there.
+        // The stream decodes on its worker while the sound goes on: the frames wait a moment for it.
+        void ListenUntil(Func<bool> done)
+        {
+            for (var wait = 0; wait < 200 && !done(); wait++)
+            {
+                Thread.Sleep(5);
+                app.Listen(0.1f, FramesPerStep);
+            }
+        }
+        app.Test.Click("playButton");
+        ListenUntil(() => Screen.CurrentTake!.Detector!.numBeats > 0);
+        Assert.True(Screen.CurrentTake!.Voice.Clip!.IsStreaming, "the take holds the whole sound");
+        Assert.True(Screen.CurrentTake.Detector!.numBeats > 0, "no live beat was heard");
+        var rect = app.Test.Get<WaveformOverviewView>("waveformOverview").RectTransform.Rect;
+        var place = 0.75f * (float)peaks.Duration;
+        app.Test.ClickAt(new(rect.X + (rect.Width * 0.75f), rect.Y + (rect.Height / 2)));
+        Assert.Equal(place, Screen.sampler.audioTimer, 0.1f);
+        ListenUntil(() => Screen.CurrentTake!.Voice.Time >= place + 0.5f);
+        Assert.InRange(Screen.CurrentTake!.Voice.Time, place + 0.5f, place + 1f);
+    }
+
     [Fact]
     public void AnImportedFileChangedSinceItsBeatsWereFoundIsAnalysedAnewWhenTheScreenOpensAgain()
     {
         var loop = Path.Combine(folder, "Loop.wav");
         Loop(loop, "0.5");
-        var settings = app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>();
-        settings.SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(loop)));
+        Import(loop);
         string Tempo() => app.Test.Get<Label>("tempoText").Text;
         void PlayLoop()
         {
@@ -314,6 +376,10 @@ public sealed class AnalysisViewsTests : IDisposable
     }
 
     private void Open() => app.Load(AnalysisScene.SceneName);
+
+    // The file joins the tone list after the built-in tones, as an import on the main screen puts it.
+    private void Import(string path) => app.Test.Host.Services.Get<Platform.Storage.ISettingsStore>()
+        .SetString(HornDeck.Tones.AudioPlayerManager.saveKey, string.Join(";", Enumerable.Range(0, 8).Select(i => "DefaultSample_" + i).Append(path)));
 
     // A drum loop of 20 noise bursts, one every so many seconds, 44.1 kHz mono.
     private static void Loop(string path, string seconds)

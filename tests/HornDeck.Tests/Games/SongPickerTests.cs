@@ -31,7 +31,7 @@ public sealed class SongPickerTests : IDisposable
         Assert.True(screen.Shown("AnalysisPanel"), "screen.Shown(\"AnalysisPanel\") is false");
         Assert.Equal("Analysing Kick Song…", screen.App.Test.Get<Label>("analysisText").Text);
 
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 60f), "screen.PlayUntil(() => !Picker.IsLoading, 60f) is false");
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading, 60f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => !Picker.IsLoading, 60f) is false");
         Assert.False(screen.Shown("AnalysisPanel"), "screen.Shown(\"AnalysisPanel\") is true");
         Assert.False(Picker.Current.FromCache, "Picker.Current.FromCache is true");
         Assert.True(screen.Round.IsRunning, "screen.Round.IsRunning is false");
@@ -44,6 +44,15 @@ public sealed class SongPickerTests : IDisposable
         Assert.True(beats.Count(b => kicks.Min(k => MathF.Abs(k - b.time)) < 0.05f) >= kicks.Count - 6, "the round's beats are not the song's kicks");
         var entry = Assert.Single(Directory.GetFiles(CacheFolder, "*.txt"));
         Assert.Single(Directory.GetFiles(CacheFolder, "*.strengths"));
+        // Half a minute streams: its record, made as the finder read the file once, is the one its whole sound gives.
+        Assert.True(Picker.Current.Clip.IsStreaming, "the song's sound is held whole");
+        var whole = Platform.Audio.Decoding.AudioDecoder.LoadWhole(mp3);
+        var record = SongRecord.Of(whole, Wavelore.BeatFinding.ClipBeats.Find(whole, new Wavelore.BeatFinding.BeatFinder()), SongAnalysisCache.Settings.BufferSize);
+        using (var text = new MemoryStream())
+        {
+            Wavelore.AudioDataFile.Write(record, text);
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(text.ToArray()), File.ReadAllText(entry));
+        }
         Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 3f), "screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == \"orb\"), 3f) is false");
 
         // Between rounds the shipped track comes back at once, and the MP3 again from its cached analysis.
@@ -67,7 +76,7 @@ public sealed class SongPickerTests : IDisposable
         var mp3 = Mp3("Dropped.mp3");
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Host.QueueInput(new FilesDropped([mp3]));
-        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped", 60f), "screen.PlayUntil(() => Picker.Current.Title == \"Dropped\", 60f) is false");
+        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped", 60f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => Picker.Current.Title == \"Dropped\", 60f) is false");
         var first = Picker.Current.Key;
         screen.Press(Key.P);
         screen.App.Test.Click("leaveButton");
@@ -76,7 +85,7 @@ public sealed class SongPickerTests : IDisposable
         screen.App.Load(OrbGameScene.SceneName);
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         screen.App.Test.Host.QueueInput(new FilesDropped([mp3]));
-        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped" && !Picker.IsLoading, 60f), "screen.PlayUntil(() => Picker.Current.Title == \"Dropped\" && !Picker.IsLoading, 60f) is false");
+        Assert.True(screen.PlayUntil(() => Picker.Current.Title == "Dropped" && !Picker.IsLoading, 60f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => Picker.Current.Title == \"Dropped\" && !Picker.IsLoading, 60f) is false");
 
         Assert.NotEqual(first, Picker.Current.Key);
         Assert.False(Picker.Current.FromCache, "Picker.Current.FromCache is true");
@@ -106,7 +115,7 @@ public sealed class SongPickerTests : IDisposable
         Assert.True(screen.PlayUntil(() => screen.Shown("startButton"), 5f), "screen.PlayUntil(() => screen.Shown(\"startButton\"), 5f) is false");
         var title = screen.App.Test.Get<Dropdown>("songDropdown").Options[1];
         screen.App.Test.Select("songDropdown", 1);
-        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f), "screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f) is false");
+        Assert.True(screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f, LeaveTheWorkersAMoment), "screen.PlayUntil(() => !Picker.IsLoading && Picker.Current.Title == title, 30f) is false");
         Assert.False(Picker.Current.FromCache, "Picker.Current.FromCache is true");
         var key = Picker.Current.Key;
 
@@ -128,15 +137,15 @@ public sealed class SongPickerTests : IDisposable
         var mp3 = Mp3("Cut.mp3", "trim", "0", "8");
         var cache = new SongAnalysisCache(Path.Combine(folder, "data"), new Platform.Diagnostics.Log());
         var key = SongAnalysisCache.KeyOfFile(mp3);
-        var first = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
+        var first = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.Load(mp3), _ => { });
         var stored = File.ReadAllText(first.Analysis.FilePath!);
         File.WriteAllText(first.Analysis.FilePath!, stored[..(stored.Length / 2)]);
 
-        var again = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { });
+        var again = cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.Load(mp3), _ => { });
 
         Assert.False(again.FromCache, "again.FromCache is true");
         Assert.Equal(stored, File.ReadAllText(again.Analysis.FilePath!));
-        Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache, "cache.Load(\"Cut\", key, Platform.Audio.Decoding.AudioDecoder.BeginWhole(mp3), _ => { }).FromCache is false");
+        Assert.True(cache.Load("Cut", key, Platform.Audio.Decoding.AudioDecoder.Load(mp3), _ => { }).FromCache, "cache.Load(\"Cut\", key, Platform.Audio.Decoding.AudioDecoder.Load(mp3), _ => { }).FromCache is false");
     }
 
     [Theory]

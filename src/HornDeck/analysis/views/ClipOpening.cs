@@ -8,10 +8,11 @@ using Wavelore.BeatFinding;
 namespace HornDeck.Analysis.Views;
 
 /// <summary>
-/// A clip being made ready for the Analysis screen's overview on a worker thread: a file decoded whole (on several
-/// threads for MP3) while its waveform peaks fill in behind the decoding, or the peaks of a clip already in memory.
-/// Once decoded, the beat finder runs on the same clip. The main thread polls <see cref="Peaks"/>, <see cref="Clip"/>,
-/// <see cref="Beats"/>, <see cref="Error"/> and <see cref="IsDone"/>.
+/// A clip being made ready for the Analysis screen's overview on a worker thread: a short file decoded whole, or the
+/// peaks of a clip already in memory, then the beat finder on the same clip; a long file streams, as it plays, and
+/// is decoded once, front to back, for its waveform peaks and the finder's beats together, so the memory it takes
+/// does not grow with its length. The main thread polls <see cref="Peaks"/>, <see cref="Clip"/>, <see cref="Beats"/>,
+/// <see cref="Error"/> and <see cref="IsDone"/>.
 /// </summary>
 public sealed class ClipOpening
 {
@@ -42,7 +43,7 @@ public sealed class ClipOpening
     /// <summary>The peaks, once the clip's length is known; they fill while it decodes.</summary>
     public WaveformPeaks? Peaks => peaks;
 
-    /// <summary>The clip, once every sample is in memory (when it is kept).</summary>
+    /// <summary>The clip, once it can play (when it is kept): in memory for a short file, streaming for a long one.</summary>
     public AudioClip? Clip => clip;
 
     /// <summary>The beats and tempo the beat finder found in the whole clip, once it has.</summary>
@@ -55,8 +56,8 @@ public sealed class ClipOpening
     public bool IsDone => done;
 
     /// <summary>
-    /// Decodes the file at <paramref name="path"/> whole, filling its peaks as it goes; with <paramref name="keepClip"/>
-    /// the decoded clip is kept (to play it), else only the peaks and the beats are. The beats found go to <paramref name="log"/>.
+    /// Opens the file at <paramref name="path"/> and fills its peaks and finds its beats; with <paramref name="keepClip"/>
+    /// the clip is kept (to play it), else only the peaks and the beats are. The beats found go to <paramref name="log"/>.
     /// </summary>
     public static ClipOpening Open(string path, string title, bool keepClip, Log log)
     {
@@ -103,12 +104,7 @@ public sealed class ClipOpening
         }
         try
         {
-            beats = FoundBeats.Of(whole, Path, () =>
-            {
-                var found = ClipBeats.Find(whole, new BeatFinder());
-                log.Info(string.Create(CultureInfo.InvariantCulture, $"Found {found.Track.Beats.Count} beats in {Title} at {found.Track.Tempo:F0} BPM"));
-                return found;
-            });
+            beats = FoundBeats.Of(whole, Path, () => Found(ClipBeats.Find(whole, new BeatFinder())));
         }
         catch (OutOfMemoryException)
         {
@@ -116,21 +112,60 @@ public sealed class ClipOpening
         }
     }
 
+    private ClipBeats Found(ClipBeats found)
+    {
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Found {found.Track.Beats.Count} beats in {Title} at {found.Track.Tempo:F0} BPM"));
+        return found;
+    }
+
+    // One decode of a streaming clip: the finder's first pass reads it, and every block it reads fills the peaks too.
+    // Beats found before (the file opened again) leave the decode to the peaks alone.
+    private void Stream(AudioClip streaming)
+    {
+        var filling = new WaveformPeaks(streaming.Samples, streaming.Frequency, OverviewColumns);
+        peaks = filling;
+        var channels = streaming.Channels;
+        IAudioDecoder Feeding() => new TappedDecoder(streaming.OpenDecoder()!, block => filling.Add(block, channels), cancel.Token);
+        var decoded = false;
+        beats = FoundBeats.Of(streaming, Path, () =>
+        {
+            decoded = true;
+            using var decoder = Feeding();
+            var found = ClipBeats.Find(streaming, decoder, new BeatFinder());
+            // A cancelled decode ends early: what the finder heard of it is not the file's beats, and is not kept.
+            cancel.Token.ThrowIfCancellationRequested();
+            return Found(found);
+        });
+        if (!decoded)
+        {
+            using var decoder = Feeding();
+            ReadThrough(decoder);
+        }
+    }
+
+    private static void ReadThrough(IAudioDecoder decoder)
+    {
+        var block = new float[(1 << 12) * decoder.Channels];
+        while (decoder.Read(block) > 0)
+        {
+            // The tap takes each block.
+        }
+    }
+
     private void Decode(string path, bool keepClip)
     {
         try
         {
-            var decoding = AudioDecoder.BeginWhole(path);
-            var filling = new WaveformPeaks(decoding.Clip.Samples, decoding.Clip.Frequency, OverviewColumns);
-            peaks = filling;
-            filling.Fill(decoding, cancel.Token);
-            if (!cancel.IsCancellationRequested)
+            var opened = AudioDecoder.Load(path, cancellation: cancel.Token);
+            opened.Name = Title;
+            clip = keepClip ? opened : null;
+            if (opened.IsStreaming)
             {
-                decoding.WaitForAll();
-                decoding.Clip.Name = Title;
-                clip = keepClip ? decoding.Clip : null;
-                FindBeats(decoding.Clip);
+                Stream(opened);
+                return;
             }
+            peaks = WaveformPeaks.Of(opened, OverviewColumns);
+            FindBeats(opened);
         }
         catch (AudioDecodeException ex)
         {
@@ -139,6 +174,10 @@ public sealed class ClipOpening
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error = ex.Message;
+        }
+        catch (OperationCanceledException)
+        {
+            // The screen went to another clip or was left.
         }
         catch (OutOfMemoryException)
         {

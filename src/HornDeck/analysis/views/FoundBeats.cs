@@ -16,8 +16,8 @@ public static class FoundBeats
     private static readonly ConcurrentDictionary<string, (long Length, DateTime Changed, ClipBeats Beats)> OfFiles = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The beats of <paramref name="whole"/>, every sample of which is in memory, decoded from <paramref name="path"/>
-    /// (null for a clip that is no file's): those found before, else what <paramref name="find"/> finds, kept.
+    /// The beats of <paramref name="whole"/> (in memory, or streaming), decoded from <paramref name="path"/> (null for a
+    /// clip that is no file's): those found before, else what <paramref name="find"/> finds, kept.
     /// </summary>
     public static ClipBeats Of(AudioClip whole, string? path, Func<ClipBeats> find)
     {
