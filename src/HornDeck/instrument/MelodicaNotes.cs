@@ -7,7 +7,8 @@ namespace HornDeck.Instrument;
 
 /// <summary>
 /// The melodica's notes from a notes folder (notes.json, a list of {file, name, midi, frequency}, beside the
-/// clips), decoded once per run and shared by every load of a scene. A note whose clip cannot be read is left
+/// clips), read once per run (each clip checked at once, its samples decoded when it is first played) and shared
+/// by every load of a scene. A note whose clip cannot be read is left
 /// out with an error line; a missing or unreadable list gives no notes.
 /// </summary>
 public static class MelodicaNotes
@@ -59,14 +60,14 @@ public static class MelodicaNotes
             }
             valid.Add(entry);
         }
-        // The notes are independent files: decoding a few side by side keeps the main screen's start short.
+        // The notes are independent files: checking a few side by side keeps the main screen's start short.
         var decoded = new (MelodicaNote? Note, string? Error)[valid.Count];
         Parallel.For(0, valid.Count, AssetDecoding.Parallelism, i =>
         {
             var entry = valid[i];
             try
             {
-                var clip = AudioDecoder.Load(Path.Combine(folder, entry.File!));
+                var clip = AudioDecoder.LoadOnFirstUse(Path.Combine(folder, entry.File!));
                 clip.Name = entry.Name!;
                 decoded[i] = (new MelodicaNote(entry.Name!, entry.Midi, entry.Frequency, clip), null);
             }

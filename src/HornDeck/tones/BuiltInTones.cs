@@ -8,8 +8,8 @@ using Platform.Scenes;
 namespace HornDeck.Tones;
 
 /// <summary>
-/// The tones shipped with the app: the WAV files listed in assets/tones/tones.json, decoded once per run and
-/// shared by every load of a scene. Each clip is named after its entry's "name". A WAV that cannot be decoded
+/// The tones shipped with the app: the WAV files listed in assets/tones/tones.json, read once per run (each
+/// file checked at once, its samples decoded when it is first played) and shared by every load of a scene. Each clip is named after its entry's "name". A WAV that cannot be decoded
 /// leaves its position empty (null), so the positions of the others stay as listed.
 /// </summary>
 public static class BuiltInTones
@@ -53,7 +53,7 @@ public static class BuiltInTones
         }
         var clips = new AudioClip?[entries.Length];
         var errors = new string?[entries.Length];
-        // The tones are independent files: decoding a few side by side keeps the main screen's start short.
+        // The tones are independent files: checking a few side by side keeps the main screen's start short.
         Parallel.For(0, entries.Length, AssetDecoding.Parallelism, i =>
         {
             if (entries[i] is not { File: { Length: > 0 } file } entry)
@@ -64,7 +64,7 @@ public static class BuiltInTones
             var wav = Path.Combine(folder, file);
             try
             {
-                var clip = AudioDecoder.Load(wav, AudioFormat.Wav);
+                var clip = AudioDecoder.LoadOnFirstUse(wav, AudioFormat.Wav);
                 clip.Name = entry.Name ?? "";
                 clips[i] = clip;
             }

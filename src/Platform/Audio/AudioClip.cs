@@ -6,13 +6,17 @@ namespace Platform.Audio;
 /// <summary>
 /// A piece of audio a voice can play: a name, its format and its length, and either its decoded samples in memory
 /// or, for a streaming clip, a way to open a decoder, so that long files decode while they play; a captured clip's
-/// samples are a <see cref="CaptureBuffer"/> still being written. Read it through
-/// <see cref="CreateReader"/>; each reader is an independent play head.
+/// samples are a <see cref="CaptureBuffer"/> still being written. A short file's clip may be decoded only when it is
+/// first used (<see cref="AudioDecoder.LoadOnFirstUse"/>): it is an in-memory clip from the start, whose samples are
+/// decoded by whichever first plays it on a voice, makes a reader of it or copies its data (a voice given the clip
+/// waits until it is played). Read it through <see cref="CreateReader"/>; each reader is an independent play head.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[]? samples;
-    private readonly short[]? pcm16;
+    private readonly Lock decoding = new();
+    private Func<AudioClip>? decodeOnFirstUse;
+    private float[]? samples;
+    private short[]? pcm16;
     private readonly Func<IAudioDecoder>? openDecoder;
     private readonly CaptureBuffer? capture;
     private Func<IAudioClipReader>? firstReader;
@@ -58,7 +62,7 @@ public sealed class AudioClip
     public float Length => (float)((double)Samples / Frequency);
 
     /// <summary>True when the clip decodes while it plays instead of holding its samples in memory.</summary>
-    public bool IsStreaming => samples is null && pcm16 is null;
+    public bool IsStreaming => samples is null && pcm16 is null && Volatile.Read(ref decodeOnFirstUse) is null;
 
     /// <summary>Creates an in-memory clip from a copy of <paramref name="interleaved"/> (frames of <paramref name="channels"/> samples).</summary>
     public static AudioClip Create(string name, float[] interleaved, int channels, int sampleRate)
@@ -141,6 +145,64 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, packed.Length / Math.Max(channels, 1), null, null, pcm16: packed);
     }
 
+    /// <summary>
+    /// An in-memory clip of <paramref name="frames"/> frames (a file's header's length) whose samples
+    /// <paramref name="decode"/> gives, as an in-memory clip of its own, when this one is first read. A decode that
+    /// fails then leaves the clip empty: readers give silence and its length becomes 0.
+    /// </summary>
+    internal static AudioClip DecodedOnFirstUse(string name, int channels, int sampleRate, long frames, Func<AudioClip> decode) =>
+        new(name, channels, sampleRate, frames, null, null) { decodeOnFirstUse = decode };
+
+    /// <summary>Decodes a clip made by <see cref="DecodedOnFirstUse"/> if nothing has read it yet; one decode, whoever asks.</summary>
+    internal void EnsureDecoded()
+    {
+        if (Volatile.Read(ref decodeOnFirstUse) is null)
+        {
+            return;
+        }
+        lock (decoding)
+        {
+            if (decodeOnFirstUse is not { } decode)
+            {
+                return;
+            }
+            try
+            {
+                var decoded = decode();
+                samples = decoded.samples;
+                pcm16 = decoded.pcm16;
+                Interlocked.Exchange(ref frames, decoded.Samples);
+            }
+            catch (AudioDecodeException)
+            {
+                pcm16 = [];
+                Interlocked.Exchange(ref frames, 0);
+            }
+            Volatile.Write(ref decodeOnFirstUse, null);
+        }
+    }
+
+    /// <summary>An in-memory clip's samples (one of the two arrays); false while a clip decoded on first use has not been.</summary>
+    internal bool TryGetSamples(out float[]? floats, out short[]? shorts)
+    {
+        floats = null;
+        shorts = null;
+        if (Volatile.Read(ref decodeOnFirstUse) is not null)
+        {
+            return false;
+        }
+        floats = samples;
+        shorts = pcm16;
+        return true;
+    }
+
+    /// <summary>
+    /// A reader for a voice: as <see cref="CreateReader"/>, except that a clip decoded on first use is not decoded
+    /// here; its reader reads nothing until the clip has been (the voice decodes it when it is played).
+    /// </summary>
+    internal IAudioClipReader CreateVoiceReader() =>
+        Volatile.Read(ref decodeOnFirstUse) is not null ? new MemoryClipReader(this) : CreateReader();
+
     /// <summary>The mono clip over a capture's ring of samples.</summary>
     internal static AudioClip FromCapture(string name, float[] ring, int sampleRate, CaptureBuffer capture) =>
         new(name, 1, sampleRate, ring.Length, ring, null, capture);
@@ -149,12 +211,15 @@ public sealed class AudioClip
     /// Creates a play head at frame 0. A streaming clip's reader starts decoding at once; a captured clip's reader
     /// never reads past what the capture has written.
     /// </summary>
-    public IAudioClipReader CreateReader() =>
-        capture is not null ? new CaptureClipReader(capture)
+    public IAudioClipReader CreateReader()
+    {
+        EnsureDecoded();
+        return capture is not null ? new CaptureClipReader(capture)
         : Interlocked.Exchange(ref firstReader, null) is { } first ? first()
         : samples is not null ? new MemoryClipReader(samples, Channels)
         : pcm16 is not null ? new MemoryClipReader(pcm16, Channels)
         : new StreamingClipReader(openDecoder!, this);
+    }
 
     /// <summary>
     /// A decoder of its own for a streaming clip decoded from a file (null for any other clip), from frame 0, as fast
@@ -170,6 +235,7 @@ public sealed class AudioClip
     /// </summary>
     public bool TryGetData(Span<float> destination, long offsetFrames)
     {
+        EnsureDecoded();
         if (IsStreaming || offsetFrames < 0 || offsetFrames > Samples)
         {
             return false;

@@ -120,11 +120,15 @@ public sealed class AudioVoice : IDisposable
 
     internal VoiceRenderer Renderer => renderer;
 
-    /// <summary>Starts the clip from its beginning (also when it is playing or paused). Does nothing without a clip.</summary>
+    /// <summary>
+    /// Starts the clip from its beginning (also when it is playing or paused). Does nothing without a clip. A clip decoded
+    /// on first use (<see cref="Decoding.AudioDecoder.LoadOnFirstUse"/>) that has not been is decoded here, on the caller's thread.
+    /// </summary>
     public void Play()
     {
         if (source is not null)
         {
+            source.Clip.EnsureDecoded();
             Issue(VoiceCommandKind.Play, 0, null, VoiceState.Playing, 0);
         }
     }
@@ -148,6 +152,7 @@ public sealed class AudioVoice : IDisposable
         var view = View();
         if (view.State == VoiceState.Paused)
         {
+            source?.Clip.EnsureDecoded();
             Issue(VoiceCommandKind.UnPause, 0, null, VoiceState.Playing, view.Position);
         }
     }

@@ -1,11 +1,16 @@
 namespace Platform.Audio;
 
-/// <summary>Reads an in-memory clip by copying from its sample array (floats, or 16-bit samples turned into floats as they are copied).</summary>
+/// <summary>
+/// Reads an in-memory clip by copying from its sample array (floats, or 16-bit samples turned into floats as they are
+/// copied). Over a clip that is decoded on first use and has not been yet, it reads nothing (an underrun: silence)
+/// until the clip's samples are there, and then reads them from its position on.
+/// </summary>
 internal sealed class MemoryClipReader : IAudioClipReader
 {
-    private readonly float[]? samples;
-    private readonly short[]? pcm16;
-    private readonly long frames;
+    private AudioClip? pending;
+    private float[]? samples;
+    private short[]? pcm16;
+    private long frames;
 
     /// <summary>Creates a reader at frame 0 over <paramref name="interleaved"/>.</summary>
     public MemoryClipReader(float[] interleaved, int channels)
@@ -23,6 +28,13 @@ internal sealed class MemoryClipReader : IAudioClipReader
         frames = interleaved.Length / channels;
     }
 
+    /// <summary>Creates a reader at frame 0 over <paramref name="clip"/>, whose samples are decoded on first use.</summary>
+    public MemoryClipReader(AudioClip clip)
+    {
+        pending = clip;
+        Channels = clip.Channels;
+    }
+
     /// <inheritdoc />
     public int Channels { get; }
 
@@ -30,11 +42,15 @@ internal sealed class MemoryClipReader : IAudioClipReader
     public long Position { get; private set; }
 
     /// <inheritdoc />
-    public bool IsAtEnd => Position >= frames;
+    public bool IsAtEnd => pending is null && Position >= frames;
 
     /// <inheritdoc />
     public int Read(Span<float> destination)
     {
+        if (pending is not null && !TakeDecoded())
+        {
+            return 0;
+        }
         int count = (int)Math.Min(destination.Length / Channels, frames - Position);
         var start = (int)(Position * Channels);
         if (pcm16 is not null)
@@ -50,7 +66,19 @@ internal sealed class MemoryClipReader : IAudioClipReader
     }
 
     /// <inheritdoc />
-    public void Seek(long frame) => Position = Math.Clamp(frame, 0, frames);
+    public void Seek(long frame) => Position = pending is null || TakeDecoded() ? Math.Clamp(frame, 0, frames) : Math.Max(frame, 0);
+
+    private bool TakeDecoded()
+    {
+        if (!pending!.TryGetSamples(out samples, out pcm16))
+        {
+            return false;
+        }
+        frames = (samples?.Length ?? pcm16!.Length) / Channels;
+        pending = null;
+        Position = Math.Min(Position, frames);
+        return true;
+    }
 
     /// <inheritdoc />
     public void Dispose()

@@ -6,7 +6,7 @@ internal sealed class VoiceSource : IDisposable
     public VoiceSource(AudioClip clip)
     {
         Clip = clip;
-        Reader = clip.CreateReader();
+        Reader = clip.CreateVoiceReader();
         Channels = clip.Channels;
         Frequency = clip.Frequency;
         Width = Channels >= 2 ? 2 : 1;

@@ -43,6 +43,33 @@ public static class AudioDecoder
         ToClip(IdentifyFile(path, expected, streamLongMpeg: true), Path.GetFileNameWithoutExtension(path), cancellation);
 
     /// <summary>
+    /// Loads the file at <paramref name="path"/> as <see cref="Load"/> does, except that a short clip's samples are
+    /// decoded only when the clip is first read (a reader made of it, its data copied): its format is checked and its
+    /// length read from the file now, and its samples take no memory until then. For clips that may never be played in
+    /// a run, such as the tones an app ships; decoding one such clip costs well under a millisecond.
+    /// </summary>
+    public static AudioClip LoadOnFirstUse(string path, AudioFormat expected = AudioFormat.Auto)
+    {
+        var source = IdentifyFile(path, expected, streamLongMpeg: true);
+        var name = Path.GetFileNameWithoutExtension(path);
+        int channels, sampleRate;
+        long frames;
+        using (var decoder = Guard(source.SourceName, source.OpenDecoder))
+        {
+            (channels, sampleRate, frames) = (decoder.Channels, decoder.SampleRate, decoder.TotalFrames);
+        }
+        if (frames >= StreamingThresholdSeconds * sampleRate || frames * channels > MaxWholeSamples || frames <= 0)
+        {
+            return ToClip(source, name, CancellationToken.None);
+        }
+        return AudioClip.DecodedOnFirstUse(name, channels, sampleRate, frames, () =>
+        {
+            using var decoder = Guard(source.SourceName, source.OpenDecoder);
+            return Guard(source.SourceName, () => DecodeWhole(source, decoder, name, CancellationToken.None));
+        });
+    }
+
+    /// <summary>
     /// Decodes the whole file at <paramref name="path"/> into an in-memory clip named after the file, however long
     /// it is (no streaming, no length or time limit: for work that needs every sample at once, such as offline
     /// analysis). MPEG audio is decoded on several threads, with the same samples as one pass gives.
