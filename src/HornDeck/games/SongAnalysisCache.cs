@@ -75,10 +75,15 @@ public sealed class SongAnalysisCache
         var (found, record) = Analyse(clip, new Progress(progress));
         var strengths = found.Track.Beats.Select(b => b.Strength).ToArray();
         AtomicFile.WriteAllText(strengthsPath, string.Join('\n', strengths.Select(s => s.ToString("R", CultureInfo.InvariantCulture))));
-        using (var file = AtomicFile.Begin(analysisPath))
+        try
         {
+            using var file = AtomicFile.Begin(analysisPath);
             AudioDataFile.Write(record, file);
             file.Commit();
+        }
+        finally
+        {
+            record.ReleaseRows();
         }
         progress(1f);
         log.Info("Analysed " + title + " for the beat games: " + strengths.Length + " beats");

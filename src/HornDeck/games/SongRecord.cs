@@ -31,6 +31,8 @@ public sealed class SongRecord
     public SongRecord(AudioClip clip, int rowSize)
     {
         data = new AudioData(rowSize, abs: false, clip.Length);
+        // Written once and read back from the file: the rows wait on disk, so an hour's song does not hold them twice.
+        data.KeepRowsOnDisk();
         channels = clip.Channels;
         frequency = clip.Frequency;
         frames = clip.Samples;
@@ -77,7 +79,10 @@ public sealed class SongRecord
         seen += count;
     }
 
-    /// <summary>The record: the rows the sound has not reached (it ended early) as silence, then the beats of <paramref name="found"/>.</summary>
+    /// <summary>
+    /// The record: the rows the sound has not reached (it ended early) as silence, then the beats of
+    /// <paramref name="found"/>. Its rows are kept in temporary files for the file writer; <see cref="AudioData.ReleaseRows"/> deletes them.
+    /// </summary>
     public AudioData Finish(ClipBeats found)
     {
         if (made < rows)

@@ -51,6 +51,7 @@ public sealed class SongPickerTests : IDisposable
         using (var text = new MemoryStream())
         {
             Wavelore.AudioDataFile.Write(record, text);
+            record.ReleaseRows();
             Assert.Equal(System.Text.Encoding.UTF8.GetString(text.ToArray()), File.ReadAllText(entry));
         }
         Assert.True(screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == "orb"), 3f), "screen.PlayUntil(() => screen.ShownCopies.Any(o => o.Name == \"orb\"), 3f) is false");
