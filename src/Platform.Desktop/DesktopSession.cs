@@ -181,6 +181,7 @@ internal sealed class DesktopSession
         var frame = 0;
         var drewLast = false;
         var cursorHidden = false;
+        var heapTrim = new IdleHeapTrim();
         var wait = new FrameWait(host);
         if (!wait.WatchesEvents)
         {
@@ -249,6 +250,7 @@ internal sealed class DesktopSession
             {
                 presenter.Draw(now, () => SaveScreenshots(host.Log));
             }
+            heapTrim.Frame(now, drewLast);
 
             if (frame++ == 0)
             {
