@@ -5,7 +5,9 @@ namespace Platform.Audio;
 /// <summary>
 /// Reads a streaming clip: a worker thread owns a decoder of its own and keeps a ring of about a second of samples
 /// filled ahead of the play head; <see cref="Read"/> drains the ring. A clip that comes with its first samples
-/// decoded has them in the ring from the start, so the first reads need not wait for the worker (which reads past them). A read that finds too little decoded returns
+/// decoded has them read straight from memory whenever the play head is among them (at the start and after a seek
+/// back there), so a voice starting from the beginning never waits for the worker, which decodes past them. A read
+/// that finds too little decoded returns
 /// only what is there (an underrun, <see cref="IsAtEnd"/> stays false). <see cref="Seek"/> hands the new position to
 /// the worker, which restarts decoding there; until it has, reads return nothing. A decoding failure midway ends
 /// the stream at that point. Disposing stops the worker, which then disposes its decoder.
@@ -18,7 +20,8 @@ internal sealed class StreamingClipReader : IAudioClipReader
     private readonly Func<IAudioDecoder> openDecoder;
     private readonly AudioClip clip;
 
-    // The clip's first frames, put in the ring before the worker starts; the worker reads past them.
+    // The clip's first frames, read from memory; the ring holds what comes after them.
+    private readonly float[] head;
     private readonly int headFrames;
     private readonly SampleRing ring;
     private readonly ManualResetEventSlim wake = new(false);
@@ -42,11 +45,8 @@ internal sealed class StreamingClipReader : IAudioClipReader
         this.clip = clip;
         Channels = clip.Channels;
         ring = new SampleRing(clip.Frequency * clip.Channels);
-        if (clip.StreamHead is { } head)
-        {
-            int samples = Math.Min(head.Length, clip.Frequency * Channels);
-            headFrames = ring.Write(head.AsSpan(0, samples - (samples % Channels))) / Channels;
-        }
+        head = clip.StreamHead ?? [];
+        headFrames = head.Length / Channels;
         StreamThreads.Run(Run);
     }
 
@@ -64,18 +64,32 @@ internal sealed class StreamingClipReader : IAudioClipReader
     /// <inheritdoc />
     public int Read(Span<float> destination)
     {
+        int fromHead = ReadHead(destination);
         if (!IsServingRequest)
         {
-            return 0;
+            return fromHead;
         }
         ring.SkipTo(Volatile.Read(ref flushMark));
-        int read = ring.Read(destination[..(destination.Length - destination.Length % Channels)], Channels) / Channels;
+        var rest = destination[(fromHead * Channels)..];
+        int read = ring.Read(rest[..(rest.Length - rest.Length % Channels)], Channels) / Channels;
         Position += read;
         if (read > 0)
         {
             wake.Set();
         }
-        return read;
+        return fromHead + read;
+    }
+
+    private int ReadHead(Span<float> destination)
+    {
+        if (Position >= headFrames)
+        {
+            return 0;
+        }
+        int frames = (int)Math.Min(headFrames - Position, destination.Length / Channels);
+        head.AsSpan((int)Position * Channels, frames * Channels).CopyTo(destination);
+        Position += frames;
+        return frames;
     }
 
     /// <inheritdoc />
@@ -130,9 +144,10 @@ internal sealed class StreamingClipReader : IAudioClipReader
             int generation = Volatile.Read(ref requestedGeneration);
             if (generation != servedGeneration)
             {
-                decoder.Seek(Volatile.Read(ref seekTarget));
+                long target = Volatile.Read(ref seekTarget);
+                decoder.Seek(target);
                 pendingStart = pendingEnd = 0;
-                toSkip = 0;
+                toSkip = Math.Max(headFrames - target, 0) * Channels;
                 finished = false;
                 Volatile.Write(ref flushMark, ring.WriteCount);
                 servedGeneration = generation;

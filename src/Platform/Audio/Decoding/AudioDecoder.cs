@@ -25,8 +25,10 @@ public static class AudioDecoder
 
     private const int BlockFrames = 8192;
 
-    // Enough decoded frames to know that a long file plays, and to play while a reader's worker starts.
-    private const int ProbeFrames = 1024;
+    // The first second of a long file, decoded as it is loaded: it proves the file plays, and every reader of the clip
+    // plays it from memory whenever it starts from the beginning (first play or a rewind), so a start never waits on
+    // its decoding worker.
+    private const int HeadSeconds = 1;
 
     /// <summary>Opens a decoder over the file at <paramref name="path"/>, positioned at its first frame.</summary>
     public static IAudioDecoder Open(string path, AudioFormat expected = AudioFormat.Auto)
@@ -213,8 +215,13 @@ public static class AudioDecoder
         }
         if (frames >= StreamingThresholdSeconds * decoder.SampleRate)
         {
-            var probe = new float[ProbeFrames * channels];
-            var read = decoder.Read(probe);
+            var probe = new float[HeadSeconds * decoder.SampleRate * channels];
+            var read = 0;
+            for (int got; read * channels < probe.Length && (got = decoder.Read(probe.AsSpan(read * channels))) > 0;)
+            {
+                cancellation.ThrowIfCancellationRequested();
+                read += got;
+            }
             if (read == 0)
             {
                 throw AudioDecodeException.For(source.SourceName, "no samples could be decoded");

@@ -140,6 +140,29 @@ public class StreamingClipTests(LongMp3Fixture longMp3) : IClassFixture<LongMp3F
     }
 
     [Fact]
+    public void EveryStartFromTheBeginningHasTheFirstSecondAtOnceWithoutWaitingForTheWorker()
+    {
+        var clip = AudioDecoder.Load(longMp3.Path);
+        using var first = clip.CreateReader();
+        using var second = clip.CreateReader();
+        var expected = longMp3.FullDecode.AsSpan(0, 44100 * 2).ToArray();
+        var block = new float[44100 * 2];
+
+        foreach (var reader in new[] { first, second })
+        {
+            // One read each, straight after the start and straight after a rewind: nothing gives the worker time.
+            Assert.Equal(44100, reader.Read(block));
+            Assert.Equal(expected, block);
+            AudioFixtures.ReadToEnd(reader, 100_000);
+            reader.Seek(0);
+            Array.Clear(block);
+            Assert.Equal(44100, reader.Read(block));
+            Assert.Equal(expected, block);
+            Assert.Equal(longMp3.FullDecode.AsSpan(44100 * 2, 4096 * 2).ToArray(), AudioFixtures.ReadToEnd(reader, 4096));
+        }
+    }
+
+    [Fact]
     public void ASeekMadeAtOnceLandsWhereAskedAndASeekBackToTheStartReplaysTheFile()
     {
         var clip = AudioDecoder.Load(longMp3.Path);
