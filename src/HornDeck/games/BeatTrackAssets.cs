@@ -51,12 +51,12 @@ public sealed class BeatTrackAssets
             }
             AudioClip? clip = null;
             var wav = Path.Combine(folder, FileName + ".wav");
-            // Decoded whole, not streamed: the audible voice and its silent twin read the same samples at once, and
-            // no reader waits on a decoding thread, so the twin stays exactly the lead ahead.
+            // Decoded whole, not streamed (the track is longer than what a plain decode keeps in memory, so it would
+            // stream): the audible voice and its silent twin read the same samples at once, and no reader waits on a
+            // decoding thread, so neither starts late on a busy machine and the twin stays exactly the lead ahead.
             try
             {
-                using var file = File.OpenRead(wav);
-                clip = AudioDecoder.Decode(file, wav);
+                clip = AudioDecoder.LoadWhole(wav);
             }
             catch (Exception ex) when (ex is AudioDecodeException or IOException or UnauthorizedAccessException)
             {

@@ -100,10 +100,11 @@ public sealed class OrbGameScreenTests : IDisposable
 
         // The detector hears each kick on the silent copy, and its orb lands the travel time (2 s) later, as the
         // audible voice, 2 s behind, plays that kick: at landing the silent copy is 2 s past a kick, plus the few
-        // frames detection needs. (Where the audible voice stands is left out: on the manual device the two
-        // voices' starts spread their lead by up to half a second between runs; the first kick, heard while the
-        // silent copy starts, is left out for the same reason.)
+        // frames detection needs, and the audible voice plays exactly the lead behind its twin, however busy the
+        // machine. (The first 1.2 s are left out: while the detector still learns the track's level, it may fire
+        // before the first kick.)
         Assert.True(voice.IsPlaying, "voice.IsPlaying is false");
+        Assert.InRange(silent.Time - voice.Time, 2f - 0.025f, 2f + 0.025f);
         Assert.InRange(landings.Count, 20, 32);
         Assert.All(landings.Where(at => at > 1.2f), at => Assert.InRange(at - kicks.MinBy(k => MathF.Abs(k - at)), -0.021f, 0.121f));
         // The round lasts until the audible voice has played the track out.
