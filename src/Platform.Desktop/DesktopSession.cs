@@ -181,6 +181,7 @@ internal sealed class DesktopSession
         var frame = 0;
         var drewLast = false;
         var cursorHidden = false;
+        var exposed = false;
         var heapTrim = new IdleHeapTrim();
         var wait = new FrameWait(host);
         if (!wait.WatchesEvents)
@@ -199,6 +200,7 @@ internal sealed class DesktopSession
                 }
                 // Input that arrives while the loop sleeps is read as it wakes, so it is handled in this frame.
                 pacer.WaitForNextTick(sleepUntil);
+                exposed = wait.TakeExposures();
                 Raylib.PollInputEvents();
             }
             var now = pacer.Now;
@@ -243,7 +245,8 @@ internal sealed class DesktopSession
             }
 
             // A screenshot draws the frame as it would be drawn anyway, so it shows what the window shows.
-            var whole = resized || window.FocusChanged();
+            // An uncovered part of the window lost its picture: the frame is drawn again, whole.
+            var whole = resized || window.FocusChanged() || exposed;
             drewLast = recorded || presenter.Record(host, now, whole) || screenshotsThisFrame.Count > 0;
             recorded = false;
             if (drewLast)

@@ -50,6 +50,17 @@ public sealed class DesktopWindowEndToEndTests
     }
 
     [Fact]
+    public void AWindowNothingChangesInIsDrawnOnlyOnce()
+    {
+        // Six seconds of a still scene, nobody touching it: the first frame is the only one drawn. A redraw on a
+        // timer (every 5 s) drew a second, identical frame, which costs the software rasteriser its buffers again.
+        var (code, output, errors) = SmokeApp.Run(SmokeApp.UnderXvfb("--quit-after", "6"));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Matches(@"\] 1 of \d+ frames drawn", output);
+    }
+
+    [Fact]
     public async Task SigtermEndsTheRunCleanlyAndStillSavesTheLastFrame()
     {
         using var folder = new TempFolder();

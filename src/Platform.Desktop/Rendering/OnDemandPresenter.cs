@@ -13,14 +13,12 @@ namespace Platform.Desktop.Rendering;
 /// canvas texture kept from frame to frame, only that part again (a level meter moving costs its own pixels, not
 /// the whole screen's), and the canvas is copied into the window. A frame that changed as a whole is drawn
 /// straight into the window; the world, when a camera sees one, is presented first, under the recorded canvas
-/// and overlay, every frame unless its screen lets it rest (<see cref="WorldPace"/>). A frame is drawn whole when asked (a resize, a focus change) and at least once every
-/// <see cref="RefreshSeconds"/>, which repairs a window the desktop uncovered.
+/// and overlay, every frame unless its screen lets it rest (<see cref="WorldPace"/>). A frame is drawn whole when asked
+/// (a resize, a focus change, the window system reporting part of the window uncovered); a window nothing changes in
+/// is not drawn again at all, so it sits still without costing the software rasteriser a frame now and then.
 /// </summary>
 internal sealed class OnDemandPresenter : IDisposable
 {
-    /// <summary>The longest time an unchanged window goes without being drawn again.</summary>
-    public const double RefreshSeconds = 5.0;
-
     // OpenGL's blend factors and equation that copy the source as it is.
     private const int GlOne = 1;
     private const int GlZero = 0;
@@ -30,7 +28,6 @@ internal sealed class OnDemandPresenter : IDisposable
     private readonly RaylibWorldRenderer world;
     private PaintRecording recording;
     private PaintRecording shown;
-    private double shownAt = double.NegativeInfinity;
     private double worldShownAt = double.NegativeInfinity;
     private const float MostOfTheScreen = 0.5f;
 
@@ -51,15 +48,15 @@ internal sealed class OnDemandPresenter : IDisposable
     public long FramesDrawn { get; private set; }
 
     /// <summary>
-    /// Records the host's frame; true when it must be drawn (it changed, the refresh is due, or a camera sees a
-    /// world, which is drawn every frame). With <paramref name="redrawWhole"/> (a resize, a focus change) the
-    /// frame is drawn whole.
+    /// Records the host's frame; true when it must be drawn (it changed, it is the first, or a camera sees a world
+    /// that is due). With <paramref name="redrawWhole"/> (a resize, a focus change, an exposure) the frame is
+    /// drawn whole.
     /// </summary>
     public bool Record(GameHost host, double now, bool redrawWhole)
     {
         recording.Clear();
         host.Render(recording);
-        whole = redrawWhole || WorldDue(host, now) || FramesDrawn == 0 || now - shownAt >= RefreshSeconds;
+        whole = redrawWhole || WorldDue(host, now) || FramesDrawn == 0;
         return whole || !recording.SameAs(shown);
     }
 
@@ -103,7 +100,6 @@ internal sealed class OnDemandPresenter : IDisposable
         beforePresent();
         Raylib.EndDrawing();
         (shown, recording) = (recording, shown);
-        shownAt = now;
         FramesDrawn++;
     }
 

@@ -9,12 +9,14 @@ namespace Platform.Desktop.Window;
 /// routines have a finished request to go on with, so a click is handled, and its sound started, as soon as it
 /// arrives instead of at the next tick, and a decoded tone starts without waiting for one either. It watches the X
 /// connection of the window's GL context (the one raylib reads its events from), reading only how many events are
-/// queued and of what kind, never taking one; without an X connection it just sleeps.
+/// queued and of what kind, never taking one but the window's exposures (<see cref="TakeExposures"/>); without an
+/// X connection it just sleeps.
 /// </summary>
 internal sealed unsafe class FrameWait
 {
     private const int QueuedAfterReading = 1;
     private const int MotionNotify = 6;
+    private const int Expose = 12;
     private const short PollIn = 1;
 
     // While a request runs, its completion is looked for this often.
@@ -26,6 +28,7 @@ internal sealed unsafe class FrameWait
     private readonly delegate* unmanaged<nint, int, int> eventsQueued;
     private readonly delegate* unmanaged<nint, void*, delegate* unmanaged<nint, int*, nint, int>, nint, int> checkIfEvent;
     private readonly delegate* unmanaged<nint, int, int> sync;
+    private readonly delegate* unmanaged<nint, int, void*, int> checkTypedEvent;
 
     /// <summary>A wait for <paramref name="host"/>'s frames; call on the thread whose GL context is the window's.</summary>
     public FrameWait(GameHost host)
@@ -37,7 +40,8 @@ internal sealed unsafe class FrameWait
             && NativeLibrary.TryGetExport(x11, "XConnectionNumber", out var connectionNumber)
             && NativeLibrary.TryGetExport(x11, "XEventsQueued", out var queued)
             && NativeLibrary.TryGetExport(x11, "XCheckIfEvent", out var check)
-            && NativeLibrary.TryGetExport(x11, "XSync", out var syncExport))
+            && NativeLibrary.TryGetExport(x11, "XSync", out var syncExport)
+            && NativeLibrary.TryGetExport(x11, "XCheckTypedEvent", out var checkTyped))
         {
             display = ((delegate* unmanaged<nint>)currentDisplay)();
             if (display != 0)
@@ -46,6 +50,7 @@ internal sealed unsafe class FrameWait
                 eventsQueued = (delegate* unmanaged<nint, int, int>)queued;
                 checkIfEvent = (delegate* unmanaged<nint, void*, delegate* unmanaged<nint, int*, nint, int>, nint, int>)check;
                 sync = (delegate* unmanaged<nint, int, int>)syncExport;
+                checkTypedEvent = (delegate* unmanaged<nint, int, void*, int>)checkTyped;
             }
         }
     }
@@ -90,6 +95,27 @@ internal sealed unsafe class FrameWait
                 sync(display, 0);
             }
         }
+    }
+
+    /// <summary>
+    /// True when the window system reported part of the window uncovered (its contents lost) since the last call:
+    /// the frame on screen must then be drawn again, changed or not. Call before raylib reads the window's events;
+    /// the exposures are taken from the queue (raylib does nothing with them) and what has arrived on the
+    /// connection is read first. Always false without an X connection.
+    /// </summary>
+    public bool TakeExposures()
+    {
+        if (display == 0)
+        {
+            return false;
+        }
+        var exposed = false;
+        var scratch = stackalloc long[24]; // an XEvent
+        while (checkTypedEvent(display, Expose, scratch) != 0)
+        {
+            exposed = true;
+        }
+        return exposed;
     }
 
     // Scans Xlib's queue without taking anything from it: the predicate declines every event.
