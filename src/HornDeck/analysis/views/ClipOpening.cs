@@ -120,10 +120,11 @@ public sealed class ClipOpening
 
     // One decode of a streaming clip: the finder's first pass reads it, and every block it reads fills the peaks too.
     // Beats found before (the file opened again) leave the decode to the peaks alone.
-    private void Stream(AudioClip streaming)
+    private void Stream(AudioClip streaming, bool keepClip)
     {
         var filling = new WaveformPeaks(streaming.Samples, streaming.Frequency, OverviewColumns);
         peaks = filling;
+        clip = keepClip ? streaming : null;
         var channels = streaming.Channels;
         IAudioDecoder Feeding() => new TappedDecoder(streaming.OpenDecoder()!, block => filling.Add(block, channels), cancel.Token);
         var decoded = false;
@@ -158,13 +159,14 @@ public sealed class ClipOpening
         {
             var opened = AudioDecoder.Load(path, cancellation: cancel.Token);
             opened.Name = Title;
-            clip = keepClip ? opened : null;
             if (opened.IsStreaming)
             {
-                Stream(opened);
+                Stream(opened, keepClip);
                 return;
             }
+            // The clip is handed out once its peaks are there: the screen shows the overview as the clip opens.
             peaks = WaveformPeaks.Of(opened, OverviewColumns);
+            clip = keepClip ? opened : null;
             FindBeats(opened);
         }
         catch (AudioDecodeException ex)
